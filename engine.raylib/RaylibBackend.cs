@@ -1,0 +1,116 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// The native window: a resizable window whose portrait viewport keeps the stage's aspect,
+/// scaled uniformly and letterboxed. Pointer input is turned into viewport pixels (origin bottom-left).
+/// </summary>
+public sealed class RaylibBackend : IBackend, IDisposable
+{
+    private readonly SceneRenderer _scene = new();
+    private readonly CanvasRenderer _canvas = new();
+    private Rectangle _viewport;
+    private bool _open;
+
+    public Rectangle Viewport => _viewport;
+
+    public void Open(int width, int height, string title)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(width, height, title);
+        Raylib.SetWindowMinSize(200, 300);
+        Raylib.SetTargetFPS(60);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _open = true;
+        UpdateViewport(firstTime: true);
+        _scene.Load();
+        _canvas.Load();
+    }
+
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>Largest rectangle of the stage's aspect inside the window, centred.</summary>
+    private void UpdateViewport(bool firstTime)
+    {
+        int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+        if (firstTime)
+        {
+            // The stage's aspect is fixed from the first window size.
+            Screen.Width = ww;
+            Screen.Height = wh;
+        }
+        float aspect = Canvas.StageAspect;
+        float w = ww, h = ww / aspect;
+        if (h > wh) { h = wh; w = wh * aspect; }
+        _viewport = new Rectangle(MathF.Floor((ww - w) / 2f), MathF.Floor((wh - h) / 2f), MathF.Round(w), MathF.Round(h));
+        Screen.Width = Math.Max(1, (int)_viewport.Width);
+        Screen.Height = Math.Max(1, (int)_viewport.Height);
+    }
+
+    /// <summary>Reads the mouse and keyboard into the engine's input queue.</summary>
+    public void PollInput()
+    {
+        UpdateViewport(firstTime: false);
+        Vector2 m = Raylib.GetMousePosition();
+        float vx = m.X - _viewport.X;
+        float vy = _viewport.Height - (m.Y - _viewport.Y);
+        bool inside = vx >= 0 && vy >= 0 && vx < _viewport.Width && vy < _viewport.Height && Raylib.IsWindowFocused();
+        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        float wheel = Raylib.GetMouseWheelMove();
+        Input.PushPointer(new Vector2(vx, vy), held, inside, wheel);
+        foreach (KeyboardKey k in _watchedKeys) Input.SetKey((int)k, Raylib.IsKeyDown(k));
+    }
+
+    private static readonly KeyboardKey[] _watchedKeys =
+    {
+        KeyboardKey.Escape, KeyboardKey.Space, KeyboardKey.Enter, KeyboardKey.Left, KeyboardKey.Right,
+        KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.F12,
+    };
+
+    public void Render()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RlColor(8, 8, 12, 255));
+        Rlgl.Viewport((int)_viewport.X, Raylib.GetScreenHeight() - (int)(_viewport.Y + _viewport.Height), (int)_viewport.Width, (int)_viewport.Height);
+        Raylib.BeginScissorMode((int)_viewport.X, (int)_viewport.Y, (int)_viewport.Width, (int)_viewport.Height);
+
+        foreach (Camera cam in Scene.FindAll<Camera>().Where(c => c.Enabled && c.SceneObject.ActiveInHierarchy && c.targetTexture == null).OrderBy(c => c.depth))
+        {
+            if (cam.clearColorBuffer)
+            {
+                RlColor bg = SceneRenderer.ToRl(cam.backgroundColor);
+                Raylib.DrawRectangle((int)_viewport.X, (int)_viewport.Y, (int)_viewport.Width, (int)_viewport.Height, bg);
+                _scene.DrawBackdrop(_viewport, cam);
+            }
+            if (cam.drawsCanvas)
+            {
+                _canvas.Draw(_viewport, cam);
+                _scene.DrawCamera(_viewport, cam, onlyLayer: 5);
+            }
+            else
+            {
+                _scene.DrawCamera(_viewport, cam, onlyLayer: -1);
+            }
+        }
+
+        Raylib.EndScissorMode();
+        Raylib.EndDrawing();
+    }
+
+    public void RenderCameraToTexture(Camera cam) => _scene.RenderToTexture(cam);
+
+    public void ReleaseRenderTexture(RenderTexture rt) => _scene.ReleaseTarget(rt);
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _canvas.Unload();
+        _scene.Unload();
+        Raylib.CloseWindow();
+        _open = false;
+    }
+}

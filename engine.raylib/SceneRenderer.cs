@@ -1,0 +1,224 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Draws the 3D scene through the engine's own camera matrices, so what the engine projects with
+/// <see cref="Camera.WorldToScreenPoint"/> is exactly where it is drawn. World cameras render into
+/// an off-screen target, which keeps the window's depth buffer clean for the UI-layer objects.
+/// </summary>
+internal sealed class SceneRenderer
+{
+    private readonly Dictionary<MeshKind, Mesh> _meshes = new();
+
+    // Generated meshes that are not centred on their origin (or lie in another plane) are moved here.
+    private static readonly Dictionary<MeshKind, Matrix4x4> _meshBase = new()
+    {
+        [MeshKind.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0),
+        [MeshKind.Cone] = Matrix4x4.CreateTranslation(0, -0.5f, 0),
+        [MeshKind.Quad] = Matrix4x4.CreateRotationX(-MathF.PI / 2),
+    };
+    private Shader _shader;
+    private Raylib_cs.Material _material;
+    private int _locLightDir, _locLightColor, _locAmbient, _locEmission, _locBrightness, _locUnlit,
+        _locFogStart, _locFogEnd, _locFogColor, _locViewPos;
+    private RenderTexture2D _worldTarget;
+    private bool _hasWorldTarget;
+    private readonly Dictionary<string, Texture2D> _textures = new();
+    private Texture2D _white;
+
+    public void Load()
+    {
+        _meshes[MeshKind.Box] = Raylib.GenMeshCube(1, 1, 1);
+        _meshes[MeshKind.BevelBox] = BevelBoxMesh.Build(0.14f);
+        _meshes[MeshKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 20);
+        _meshes[MeshKind.Cone] = Raylib.GenMeshCone(0.5f, 1f, 20);
+        _meshes[MeshKind.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 20);
+        _meshes[MeshKind.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
+        _meshes[MeshKind.Quad] = Raylib.GenMeshPlane(1, 1, 1, 1);
+        _meshes[MeshKind.Torus] = Raylib.GenMeshTorus(0.25f, 1f, 16, 24);
+
+        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
+        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_shader, "ambientColor");
+        _locEmission = Raylib.GetShaderLocation(_shader, "emission");
+        _locBrightness = Raylib.GetShaderLocation(_shader, "brightness");
+        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
+        _locFogStart = Raylib.GetShaderLocation(_shader, "fogStart");
+        _locFogEnd = Raylib.GetShaderLocation(_shader, "fogEnd");
+        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
+        _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        Image img = Raylib.GenImageColor(2, 2, RlColor.White);
+        _white = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+    }
+
+    public void Unload()
+    {
+        if (_hasWorldTarget) Raylib.UnloadRenderTexture(_worldTarget);
+        foreach (Texture2D t in _textures.Values) Raylib.UnloadTexture(t);
+        _textures.Clear();
+        Raylib.UnloadTexture(_white);
+        Raylib.UnloadShader(_shader);
+        foreach (Mesh m in _meshes.Values) Raylib.UnloadMesh(m);
+        _meshes.Clear();
+    }
+
+    public static RlColor ToRl(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    /// <summary>A vertical gradient behind the world, from the camera's colour to a deeper purple.</summary>
+    public void DrawBackdrop(Rectangle vp, Camera cam)
+    {
+        Color top = cam.backgroundColor;
+        var bottom = new Color(top.r * 0.55f + 0.12f, top.g * 0.45f + 0.03f, top.b * 0.7f + 0.12f, 1f);
+        Raylib.DrawRectangleGradientV((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height, ToRl(top), ToRl(bottom));
+    }
+
+    private void EnsureWorldTarget(int w, int h)
+    {
+        if (_hasWorldTarget && _worldTarget.Texture.Width == w && _worldTarget.Texture.Height == h) return;
+        if (_hasWorldTarget) Raylib.UnloadRenderTexture(_worldTarget);
+        _worldTarget = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_worldTarget.Texture, TextureFilter.Bilinear);
+        _hasWorldTarget = true;
+    }
+
+    /// <summary>Draws what the camera sees. onlyLayer 5: the UI layer straight into the window; -1: the world, off-screen then composited.</summary>
+    public void DrawCamera(Rectangle vp, Camera cam, int onlyLayer)
+    {
+        var renderers = Scene.FindAll<MeshRenderer>()
+            .Where(r => r.visible && r.Enabled && r.SceneObject.ActiveInHierarchy && cam.DrawsLayer(r.SceneObject.Layer))
+            .Where(r => onlyLayer < 0 ? r.SceneObject.Layer != 5 : r.SceneObject.Layer == 5)
+            .ToList();
+        if (onlyLayer == 5)
+        {
+            if (renderers.Count == 0) return;
+            // The window's depth buffer holds nothing but the frame's clear: the world drew off-screen.
+            DrawList(cam, renderers, (int)vp.Width, (int)vp.Height);
+            return;
+        }
+        int w = (int)vp.Width, h = (int)vp.Height;
+        EnsureWorldTarget(w, h);
+        Raylib.EndScissorMode();
+        Raylib.BeginTextureMode(_worldTarget);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        DrawList(cam, renderers, w, h);
+        Raylib.EndTextureMode();
+        Rlgl.Viewport((int)vp.X, Raylib.GetScreenHeight() - (int)(vp.Y + vp.Height), (int)vp.Width, (int)vp.Height);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0, 0, 1)));
+        Raylib.BeginScissorMode((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height);
+        Raylib.DrawTexturePro(_worldTarget.Texture, new Rectangle(0, 0, w, -h), vp, Vector2.Zero, 0, RlColor.White);
+    }
+
+    private void DrawList(Camera cam, List<MeshRenderer> renderers, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+
+        Light light = Light.Main;
+        Vector3 ldir = light != null ? light.SceneObject.Forward : Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
+        Color lc = light != null ? new Color(light.color.r * light.intensity, light.color.g * light.intensity, light.color.b * light.intensity) : Color.White;
+        Color amb = light?.ambient ?? new Color(0.4f, 0.4f, 0.5f);
+        SetVec3(_locLightDir, ldir);
+        SetVec3(_locLightColor, new Vector3(lc.r, lc.g, lc.b));
+        SetVec3(_locAmbient, new Vector3(amb.r, amb.g, amb.b));
+        Vector3 camPos = cam.SceneObject.Position;
+        SetVec3(_locViewPos, camPos);
+        bool ui = cam.drawsCanvas;
+        SetFloat(_locFogStart, ui ? 1e6f : 18f);
+        SetFloat(_locFogEnd, ui ? 2e6f : 40f);
+        SetVec3(_locFogColor, new Vector3(cam.backgroundColor.r, cam.backgroundColor.g, cam.backgroundColor.b));
+
+        var opaque = new List<(MeshRenderer r, Material m, int slot)>();
+        var transparent = new List<(MeshRenderer r, Material m, float d)>();
+        foreach (MeshRenderer r in renderers)
+        {
+            Material[] mats = r.materials;
+            Material m = mats.Length > 0 ? mats[0] : new Material();
+            if (m.transparent || m.color.a < 0.999f)
+                transparent.Add((r, m, Vector3.DistanceSquared(r.SceneObject.Position, camPos)));
+            else opaque.Add((r, m, 0));
+        }
+        foreach (var (r, m, _) in opaque) DrawOne(r, m);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var (r, m, _) in transparent.OrderByDescending(t => t.d)) DrawOne(r, m);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+    }
+
+    private unsafe void DrawOne(MeshRenderer r, Material m)
+    {
+        if (!_meshes.TryGetValue(r.mesh, out Mesh mesh)) return;
+        SetVec3(_locEmission, new Vector3(m.emission.r * m.emission.a, m.emission.g * m.emission.a, m.emission.b * m.emission.a));
+        SetFloat(_locBrightness, m.floats.TryGetValue("_brightness", out float b) ? b : 1f);
+        SetFloat(_locUnlit, m.unlit ? 1f : 0f);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureFor(m.texture);
+        Matrix4x4 world = _meshBase.TryGetValue(r.mesh, out Matrix4x4 b0) ? b0 * r.MeshToWorld : r.MeshToWorld;
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
+    }
+
+    private Texture2D TextureFor(string key)
+    {
+        if (key == null) return _white;
+        if (_textures.TryGetValue(key, out Texture2D t)) return t;
+        Texture tex = Resources.Load<Texture>(key);
+        t = tex != null ? Raylib.LoadTexture(tex.FilePath) : _white;
+        if (tex != null) Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        _textures[key] = t;
+        return t;
+    }
+
+    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
+    private void SetFloat(int loc, float v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Float);
+
+    // ---- render textures ----------------------------------------------------------
+
+    private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new();
+
+    public void RenderToTexture(Camera cam)
+    {
+        RenderTexture rt = cam.targetTexture;
+        if (rt == null) return;
+        if (!_targets.TryGetValue(rt, out RenderTexture2D target))
+        {
+            target = Raylib.LoadRenderTexture(rt.Width, rt.Height);
+            _targets[rt] = target;
+            rt.Native = target;
+        }
+        var renderers = Scene.FindAll<MeshRenderer>()
+            .Where(r => r.visible && r.Enabled && r.SceneObject.ActiveInHierarchy && cam.DrawsLayer(r.SceneObject.Layer)).ToList();
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(ToRl(cam.backgroundColor));
+        DrawList(cam, renderers, rt.Width, rt.Height);
+        Raylib.EndTextureMode();
+        Image img = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        var bytes = new byte[rt.Width * rt.Height * 4];
+        unsafe { System.Runtime.InteropServices.Marshal.Copy((IntPtr)img.Data, bytes, 0, bytes.Length); }
+        Raylib.UnloadImage(img);
+        rt.Pixels = bytes;
+    }
+
+    public void ReleaseTarget(RenderTexture rt)
+    {
+        if (_targets.Remove(rt, out RenderTexture2D t)) Raylib.UnloadRenderTexture(t);
+        rt.Pixels = null;
+    }
+}

@@ -1,0 +1,44 @@
+using System.Text;
+
+namespace Engine;
+
+/// <summary>The application's private data directory: $XDG_DATA_HOME/BrickKnight, else ~/.local/share/BrickKnight.</summary>
+public static class AppFiles
+{
+    private static string _dataDir;
+
+    public static string DefaultDataDir()
+    {
+        string xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string baseDir = !string.IsNullOrEmpty(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "BrickKnight");
+    }
+
+    public static string DataDir
+    {
+        get => _dataDir ??= DefaultDataDir();
+        set => _dataDir = value;
+    }
+
+    public static string PathOf(string fileName) => Path.Combine(DataDir, fileName);
+
+    public static bool Exists(string fileName) => File.Exists(PathOf(fileName));
+
+    public static string ReadAllText(string fileName) => File.ReadAllText(PathOf(fileName));
+
+    public static byte[] ReadAllBytes(string fileName) => File.ReadAllBytes(PathOf(fileName));
+
+    public static void WriteAllText(string fileName, string text, Encoding encoding)
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(PathOf(fileName), text, encoding);
+    }
+
+    public static void Delete(string fileName)
+    {
+        string p = PathOf(fileName);
+        if (File.Exists(p)) File.Delete(p);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Pointer and keyboard state for the current frame, fed by the backend (or a test harness).
+/// Pointer positions are viewport pixels, origin bottom-left, y up.
+/// </summary>
+public static class Input
+{
+    public static Vector2 PointerPosition { get; private set; }
+    public static bool PointerHeld { get; private set; }
+    public static bool PointerInside { get; private set; } = true;
+    public static float WheelDelta { get; private set; }
+
+    private static readonly Queue<PointerSample> _samples = new();
+    private static readonly HashSet<int> _keysDown = new();
+    private static readonly HashSet<int> _keysPressed = new();
+
+    public readonly record struct PointerSample(Vector2 Position, bool Held, bool Inside, float Wheel);
+
+    /// <summary>Queues a pointer state; the UI event system consumes samples in order.</summary>
+    public static void PushPointer(Vector2 pos, bool held, bool inside = true, float wheel = 0)
+    {
+        _samples.Enqueue(new PointerSample(pos, held, inside, wheel));
+    }
+
+    /// <summary>Takes the next queued sample and makes it current; false when none is queued.</summary>
+    public static bool TryNextSample(out PointerSample s)
+    {
+        if (_samples.Count == 0) { s = default; return false; }
+        s = _samples.Dequeue();
+        PointerPosition = s.Position;
+        PointerHeld = s.Held;
+        PointerInside = s.Inside;
+        WheelDelta = s.Wheel;
+        return true;
+    }
+
+    public static void SetKey(int key, bool down)
+    {
+        if (down) { if (_keysDown.Add(key)) _keysPressed.Add(key); }
+        else _keysDown.Remove(key);
+    }
+
+    public static bool KeyDown(int key) => _keysDown.Contains(key);
+    public static bool KeyPressed(int key) => _keysPressed.Contains(key);
+    public static void EndFrame() { _keysPressed.Clear(); WheelDelta = 0; }
+
+    public static void Reset()
+    {
+        _samples.Clear();
+        _keysDown.Clear();
+        _keysPressed.Clear();
+        PointerPosition = Vector2.Zero;
+        PointerHeld = false;
+        PointerInside = true;
+        WheelDelta = 0;
+    }
+}

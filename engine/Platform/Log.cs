@@ -1,0 +1,58 @@
+using System.Text;
+
+namespace Engine;
+
+/// <summary>The debug log: every line goes to stderr and, once a data directory is set, to log.txt there.</summary>
+public static class Log
+{
+    private static StreamWriter _file;
+    private static readonly object _lock = new();
+    private static readonly List<string> _recent = new();
+
+    /// <summary>Lines logged since the last <see cref="ClearRecent"/> (tests read warnings here).</summary>
+    public static IReadOnlyList<string> Recent { get { lock (_lock) return _recent.ToList(); } }
+
+    public static bool EchoToStderr { get; set; } = true;
+
+    public static void OpenFile(string dataDir)
+    {
+        lock (_lock)
+        {
+            _file?.Dispose();
+            _file = null;
+            try
+            {
+                Directory.CreateDirectory(dataDir);
+                var fs = new FileStream(Path.Combine(dataDir, "log.txt"), FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
+                _file = new StreamWriter(fs, new UTF8Encoding(false)) { AutoFlush = true };
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"[warn] log file unavailable: {e.Message}");
+            }
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (_lock) { _file?.Dispose(); _file = null; }
+    }
+
+    public static void Info(string msg) => Write("info", msg);
+    public static void Warn(string msg) => Write("warn", msg);
+    public static void Error(string msg) => Write("error", msg);
+
+    public static void ClearRecent() { lock (_lock) _recent.Clear(); }
+
+    private static void Write(string level, string msg)
+    {
+        string line = $"[{level}] {msg}";
+        lock (_lock)
+        {
+            _recent.Add(line);
+            if (_recent.Count > 2000) _recent.RemoveRange(0, 1000);
+            if (EchoToStderr) Console.Error.WriteLine(line);
+            _file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}");
+        }
+    }
+}

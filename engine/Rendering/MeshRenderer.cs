@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Primitive meshes the world is built from; all are centred on the origin, unit sized.</summary>
+public enum MeshKind
+{
+    Box,
+    /// <summary>A box with chamfered edges.</summary>
+    BevelBox,
+    Cylinder,
+    Cone,
+    Sphere,
+    /// <summary>A flat quad in the xz plane facing +y.</summary>
+    Plane,
+    /// <summary>A flat quad in the xy plane facing -z (towards a camera looking along +z).</summary>
+    Quad,
+    Torus,
+}
+
+/// <summary>Draws one primitive mesh with the object's transform and its materials.</summary>
+public sealed class MeshRenderer : Component
+{
+    public MeshKind mesh = MeshKind.Box;
+    /// <summary>Material keys for templates ("material/xxx"); resolved on first use.</summary>
+    public string[] materialKeys = Array.Empty<string>();
+    /// <summary>Inline colour used when no material key is given.</summary>
+    public Color color = Color.White;
+    /// <summary>Local offset and size of the mesh inside the object.</summary>
+    public Vector3 offset = Vector3.Zero;
+    public Vector3 size = Vector3.One;
+    public Vector3 rotation = Vector3.Zero;
+    public bool visible = true;
+
+    private Material[] _materials;
+
+    /// <summary>The renderer's own material instances (copies are made on first access, as for a live game object).</summary>
+    public Material[] materials
+    {
+        get
+        {
+            if (_materials == null)
+            {
+                if (materialKeys.Length > 0)
+                    _materials = materialKeys.Select(k => (Resources.Load<Material>(k) ?? new Material { color = color }).Copy()).ToArray();
+                else
+                    _materials = new[] { new Material { color = color } };
+            }
+            return _materials;
+        }
+        set => _materials = value;
+    }
+
+    public Material material
+    {
+        get => materials[0];
+        set => materials = new[] { value };
+    }
+
+    public Matrix4x4 MeshToWorld =>
+        Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(MathX.FromEuler(rotation)) * Matrix4x4.CreateTranslation(offset) * SceneObject.LocalToWorld;
+
+    public override void OnCloned() { _materials = _materials?.Select(m => m.Copy()).ToArray(); }
+}
+
+/// <summary>Surface settings the one lit shader reads: colour, optional texture, named floats (e.g. "_brightness").</summary>
+public sealed class Material
+{
+    public string name = "";
+    public Color color = Color.White;
+    public string texture;
+    public bool transparent;
+    public bool unlit;
+    public Color emission = Color.Clear;
+    public Dictionary<string, float> floats = new();
+
+    public Material Copy() => new()
+    {
+        name = name, color = color, texture = texture, transparent = transparent, unlit = unlit,
+        emission = emission, floats = new Dictionary<string, float>(floats),
+    };
+
+    public void SetFloat(string prop, float v) => floats[prop] = v;
+    public float GetFloat(string prop) => floats.TryGetValue(prop, out float v) ? v : 0f;
+    public bool HasProperty(string prop) => floats.ContainsKey(prop);
+}
+
+/// <summary>The scene's one directional light (the object's +z is the light direction) plus ambient.</summary>
+public sealed class Light : Component
+{
+    public Color color = new(1f, 0.95f, 0.85f, 1f);
+    public float intensity = 1f;
+    public Color ambient = new(0.45f, 0.45f, 0.55f, 1f);
+
+    public static Light Main => Scene.FindAll<Light>().FirstOrDefault(l => l.SceneObject.ActiveInHierarchy);
+}

@@ -1,0 +1,68 @@
+using System.Reflection;
+using Engine;
+using Kavo;
+
+namespace BrickKnight.Entry;
+
+/// <summary>What a host needs to boot the game.</summary>
+public sealed class HostOptions
+{
+    public string DataDir;
+    public int? Seed;
+    public string BalanceHost;
+    public string BackendHost;
+    public bool Headless;
+    public int Frames;
+    public int WindowWidth = 450;
+    public int WindowHeight = 800;
+}
+
+/// <summary>
+/// Boots the game into the engine: resets process state, applies the options, registers the
+/// component assemblies and loads the start scene. The window loop and the test harness both use it.
+/// </summary>
+public static class GameHost
+{
+    public const string StartScene = "Scene/start";
+
+    public static void RegisterAssemblies()
+    {
+        ComponentTypes.Register(typeof(Component).Assembly);
+        ComponentTypes.Register(typeof(Kavo.Main).Assembly);
+        ComponentTypes.Register(typeof(BrickKnight.Main).Assembly);
+        ComponentTypes.Register(typeof(KavoGame).Assembly);
+    }
+
+    /// <summary>Returns the process to a clean engine and framework, then loads the start scene.</summary>
+    public static List<SceneObject> Boot(HostOptions o)
+    {
+        Scene.Reset();
+        Input.Reset();
+        Canvas.ResetStageSize();
+        Clock.NowOverride = null;
+        ProcessReset.RunAll();
+        LaunchOptions.Reset();
+
+        AppFiles.DataDir = o.DataDir ?? AppFiles.DefaultDataDir();
+        Log.OpenFile(AppFiles.DataDir);
+        if (o.Seed is int seed) Rand.Seed(seed);
+        LaunchOptions.Seed = o.Seed;
+        LaunchOptions.BalanceHost = o.BalanceHost;
+        LaunchOptions.BackendHost = o.BackendHost;
+        LaunchOptions.Headless = o.Headless;
+
+        RegisterAssemblies();
+        Log.Info($"砌塔骑士 {Assembly.GetExecutingAssembly().GetName().Version} 数据目录: {AppFiles.DataDir}");
+        return SceneFile.Load(StartScene);
+    }
+
+    /// <summary>Runs <paramref name="frames"/> rendered frames of 1/60 s each, with no window.</summary>
+    public static void RunHeadless(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Scene.Tick(1.0 / 60.0);
+            Input.EndFrame();
+        }
+    }
+}

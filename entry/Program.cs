@@ -1,0 +1,35 @@
+using Engine;
+
+namespace BrickKnight.Entry;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out HostOptions o, out string error))
+        {
+            Console.Error.WriteLine($"{error}. {CommandLine.Usage}");
+            return 2;
+        }
+        try
+        {
+            if (o.Headless)
+            {
+                GameHost.Boot(o);
+                GameHost.RunHeadless(o.Frames);
+                Log.Info($"无窗口运行结束: {o.Frames} 帧, {Time.FixedStepCount} 个固定步");
+                return 0;
+            }
+            return WindowLoop.Run(o);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"致命错误: {e}");
+            return 1;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+}

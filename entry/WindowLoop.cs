@@ -1,0 +1,34 @@
+using System.Diagnostics;
+using Engine;
+using Engine.RaylibBackend;
+
+namespace BrickKnight.Entry;
+
+/// <summary>The native window's loop: input, fixed steps from real elapsed time, one rendered frame.</summary>
+public static class WindowLoop
+{
+    public const string Title = "砌塔骑士";
+
+    public static int Run(HostOptions o)
+    {
+        using var backend = new RaylibBackend();
+        backend.Open(o.WindowWidth, o.WindowHeight, Title);
+        Backend.Current = backend;
+        GameHost.Boot(o);
+        Backend.Current = backend;
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        while (!backend.ShouldClose)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            double dt = Math.Min(now - last, 0.25);
+            last = now;
+            backend.PollInput();
+            Scene.Tick(dt);
+            backend.Render();
+            Input.EndFrame();
+        }
+        Log.Info("窗口关闭");
+        return 0;
+    }
+}

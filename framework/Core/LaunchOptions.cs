@@ -1,0 +1,20 @@
+namespace Kavo;
+
+/// <summary>Settings given on the command line, readable by the framework and the game.</summary>
+public static class LaunchOptions
+{
+    /// <summary>Host (scheme and authority, e.g. "https://example.org") of the balance data; null: no download.</summary>
+    public static string BalanceHost { get; set; }
+    /// <summary>Base address of the backend service; null: every backend request fails at once.</summary>
+    public static string BackendHost { get; set; }
+    public static int? Seed { get; set; }
+    public static bool Headless { get; set; }
+
+    public static void Reset()
+    {
+        BalanceHost = null;
+        BackendHost = null;
+        Seed = null;
+        Headless = false;
+    }
+}

@@ -1,0 +1,109 @@
+using System.Globalization;
+using Engine;
+
+namespace Kavo;
+
+/// <summary>
+/// The run's timers (emptied by <c>Main.ClearGame</c>) and the time-text helpers.
+/// Every delay and animation step of the game is one of these, served on the fixed step.
+/// </summary>
+public static class Timer
+{
+    private static readonly TimerService _svc = new();
+
+    static Timer() => ProcessReset.Register(() => _svc.ClearAll());
+
+    /// <summary>A frame timer that fires once, in the <paramref name="frameNum"/>-th pass of its kind (n ≤ 1: the first).</summary>
+    public static int FrameOnce(int frameNum, SceneObject bindObj, Action<object> actionFun, object data = null, bool isCannotScale = false) =>
+        _svc.Add(TimerType.frame, false, frameNum, bindObj, actionFun, data, isCannotScale);
+
+    /// <summary>A frame timer that fires every <paramref name="freqFrame"/> passes.</summary>
+    public static int FrameLoop(int freqFrame, SceneObject bindObj, Action<object> actionFun, object data = null, bool isCannotScale = false) =>
+        _svc.Add(TimerType.frame, true, freqFrame, bindObj, actionFun, data, isCannotScale);
+
+    /// <summary>A time timer that fires once, at the first pass after <paramref name="time"/> ms.</summary>
+    public static int Once(int time, SceneObject bindObj, Action<object> actionFun, object data = null, bool isCannotScale = false) =>
+        _svc.Add(TimerType.time, false, time, bindObj, actionFun, data, isCannotScale);
+
+    /// <summary>A time timer that fires every <paramref name="freqTime"/> ms (never twice in one pass).</summary>
+    public static int Loop(int freqTime, SceneObject bindObj, Action<object> actionFun, object data = null, bool isCannotScale = false) =>
+        _svc.Add(TimerType.time, true, freqTime, bindObj, actionFun, data, isCannotScale);
+
+    // Shorthands for callbacks that take no argument.
+    public static int FrameOnce(int frameNum, SceneObject bindObj, Action actionFun) => FrameOnce(frameNum, bindObj, _ => actionFun());
+    public static int FrameLoop(int freqFrame, SceneObject bindObj, Action actionFun) => FrameLoop(freqFrame, bindObj, _ => actionFun());
+    public static int Once(int time, SceneObject bindObj, Action actionFun) => Once(time, bindObj, _ => actionFun());
+    public static int Loop(int freqTime, SceneObject bindObj, Action actionFun) => Loop(freqTime, bindObj, _ => actionFun());
+
+    /// <summary>One pass over the timers of the given kind (fixed step: false; rendered frame: true).</summary>
+    public static void Update(bool isCannotScale) => _svc.Update(isCannotScale);
+
+    public static int nextId => _svc.NextId();
+
+    /// <summary>Whole milliseconds since 1970-01-01 UTC.</summary>
+    public static long currentTime => TimerService.CurrentTime;
+
+    /// <summary>Removes the timers bound to this live object; destroyed objects and unbound timers are left alone.</summary>
+    public static void ClearByObj(SceneObject bindObj) => _svc.ClearByObj(bindObj);
+
+    public static void ClearById(int id) => _svc.ClearById(id);
+
+    /// <summary>Removes every timer and restarts ids at 1.</summary>
+    public static void ClearAll() => _svc.ClearAll();
+
+    /// <summary>Number of scheduled timers (diagnostics and tests).</summary>
+    public static int count => _svc.Count;
+
+    // ---- text formatting ---------------------------------------------------------
+
+    private static string Two(long v) => v <= 9 ? "0" + v.ToString(CultureInfo.InvariantCulture) : v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Today's local short date with "-" turned into "/": the key of the current day.</summary>
+    public static string GetDateDir() =>
+        Clock.Now.LocalDateTime.ToString("d", CultureInfo.CurrentCulture).Replace("-", "/");
+
+    /// <summary>Minutes and seconds left of <paramref name="countDownTime"/> seconds counted from <paramref name="lastTime"/>.</summary>
+    public static string CountDownMinSecGetStr(int countDownTime, long lastTime)
+    {
+        long elapsed = (currentTime - lastTime) / 1000;
+        if (elapsed >= countDownTime) return "00:00";
+        long rest = countDownTime - elapsed;
+        long min = rest / 60;
+        long sec = rest - 60 * min;
+        return Two(min) + ":" + Two(sec);
+    }
+
+    /// <summary>Minutes and seconds until the moment <paramref name="aimTime"/>.</summary>
+    public static string CountDownMinSecGetStr(long aimTime)
+    {
+        long rest = aimTime - currentTime;
+        if (rest < 1000) return "00:00";
+        long min = rest / 60000;
+        long sec = rest / 1000 - 60 * min;
+        return Two(min) + ":" + Two(sec);
+    }
+
+    public static string CountDownGetStr(long aimTime) => ConvertToHourMinSec(aimTime - currentTime);
+
+    public static string ConvertToHourMinSec(long convertTime)
+    {
+        long s = convertTime / 1000;
+        long hours = convertTime / 3600000;
+        long minutes = (s - 3600 * hours) / 60;
+        long seconds = s - 60 * minutes - 3600 * hours;
+        return Two(hours) + ":" + Two(minutes) + ":" + Two(seconds);
+    }
+
+    private static readonly DateTime _utc8Epoch = new(1970, 1, 1, 8, 0, 0, DateTimeKind.Unspecified);
+
+    /// <summary>The stamp read in UTC+8, as "yyyy/MM/dd HH:mm:ss".</summary>
+    public static string ConvertTimeStackToTimeStr(long timeStamp) =>
+        _utc8Epoch.AddMilliseconds(timeStamp).ToString("yyyy'/'MM'/'dd HH':'mm':'ss", CultureInfo.InvariantCulture);
+
+    /// <summary>The stamp read in UTC+8, as year/month/day without leading zeros.</summary>
+    public static string ConvertTimeStackToDateStr(long timeStamp)
+    {
+        DateTime d = _utc8Epoch.AddMilliseconds(timeStamp);
+        return $"{d.Year}/{d.Month}/{d.Day}";
+    }
+}

@@ -1,0 +1,8 @@
+using Engine;
+
+namespace BrickKnight;
+
+/// <summary>The floor camera.</summary>
+public class CameraSc : Component
+{
+}

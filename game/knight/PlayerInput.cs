@@ -1,0 +1,8 @@
+using Engine;
+
+namespace BrickKnight;
+
+/// <summary>The knight-control layer (a full-stage layer on the canvas).</summary>
+public class PlayerInput : Component
+{
+}

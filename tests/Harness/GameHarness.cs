@@ -1,0 +1,154 @@
+using System.Numerics;
+using BrickKnight.Entry;
+using Engine;
+using Kavo;
+
+namespace BrickKnight.Tests;
+
+/// <summary>
+/// The shared headless harness: boots the real start scene with the real templates into a fresh
+/// data directory, steps exact fixed steps or frames, and plays pointer input at stage positions.
+/// Tests using it must be in the "game" collection (they share the process-wide engine).
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    public string DataDir { get; }
+    public List<SceneObject> Roots { get; private set; }
+
+    /// <param name="boot">false: only prepare the data directory, so a test can put files there first.</param>
+    public GameHarness(bool boot = true, int? seed = 1234, string dataDir = null)
+    {
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "bk-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDir);
+        Seed = seed;
+        if (boot) Boot();
+    }
+
+    public int? Seed { get; }
+
+    /// <summary>Boots (or boots again, as a restarted game would) on the same data directory.</summary>
+    public GameHarness Boot(string balanceHost = null)
+    {
+        Log.EchoToStderr = false;
+        Backend.Current = new NullBackend();
+        Screen.Width = 450;
+        Screen.Height = 800;
+        Roots = GameHost.Boot(new HostOptions { DataDir = DataDir, Seed = Seed, Headless = true, BalanceHost = balanceHost });
+        Log.ClearRecent();
+        return this;
+    }
+
+    /// <summary>Runs exactly <paramref name="n"/> fixed steps, each followed by one rendered frame.</summary>
+    public GameHarness Steps(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            int ran = Scene.Tick(Time.FixedDeltaTime);
+            Input.EndFrame();
+        }
+        return this;
+    }
+
+    /// <summary>Runs <paramref name="n"/> rendered frames of 1/60 s (fixed steps follow scaled time).</summary>
+    public GameHarness Frames(int n)
+    {
+        GameHost.RunHeadless(n);
+        return this;
+    }
+
+    /// <summary>Runs one rendered frame with no fixed step (input delivery, per-frame work, destruction).</summary>
+    public GameHarness Frame()
+    {
+        Scene.EndFrame();
+        Input.EndFrame();
+        return this;
+    }
+
+    /// <summary>Runs fixed steps until the condition holds; fails after <paramref name="max"/> steps.</summary>
+    public GameHarness StepUntil(Func<bool> condition, int max = 2000, string what = "condition")
+    {
+        for (int i = 0; i < max; i++)
+        {
+            if (condition()) return this;
+            Steps(1);
+        }
+        if (condition()) return this;
+        throw new Xunit.Sdk.XunitException($"{what} not reached within {max} fixed steps");
+    }
+
+    // ---- pointer at stage positions ---------------------------------------------------
+
+    private bool _held;
+    private Vector2 _pos;
+
+    public static Vector2 StageToScreen(float x, float y)
+    {
+        Vector3 s = Stage.StagePosToScreen(new Vector3(x, y, 0));
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Presses the pointer at a stage position and runs one frame to deliver it.</summary>
+    public GameHarness Press(float x, float y)
+    {
+        _pos = StageToScreen(x, y);
+        _held = true;
+        Input.PushPointer(_pos, true);
+        return Frame();
+    }
+
+    /// <summary>Moves the (pressed or free) pointer to a stage position in <paramref name="steps"/> frames.</summary>
+    public GameHarness MoveTo(float x, float y, int steps = 1)
+    {
+        Vector2 to = StageToScreen(x, y);
+        Vector2 from = _pos;
+        for (int i = 1; i <= steps; i++)
+        {
+            _pos = Vector2.Lerp(from, to, i / (float)steps);
+            Input.PushPointer(_pos, _held);
+            Frame();
+        }
+        return this;
+    }
+
+    public GameHarness Release()
+    {
+        _held = false;
+        Input.PushPointer(_pos, false);
+        return Frame();
+    }
+
+    /// <summary>Press and release at one stage position.</summary>
+    public GameHarness Click(float x, float y) => Press(x, y).Release();
+
+    /// <summary>Moves the pointer out of the viewport (the window loses it).</summary>
+    public GameHarness PointerLeaves()
+    {
+        Input.PushPointer(new Vector2(-10, -10), _held, inside: false);
+        return Frame();
+    }
+
+    // ---- reading the scene ------------------------------------------------------------
+
+    public SceneObject Root(string name) => Roots.FirstOrDefault(r => r.Name == name) ?? Scene.FindRoot(name);
+
+    /// <summary>An object by path from a root, e.g. "KavoGame/Canvas".</summary>
+    public SceneObject Find(string path)
+    {
+        int slash = path.IndexOf('/');
+        SceneObject r = Root(slash < 0 ? path : path[..slash]);
+        return slash < 0 || r == null ? r : r.Find(path[(slash + 1)..]);
+    }
+
+    public IEnumerable<string> Warnings => Log.Recent.Where(l => l.StartsWith("[warn]") || l.StartsWith("[error]"));
+
+    public void Dispose()
+    {
+        Scene.Reset();
+        ProcessReset.RunAll();
+        Log.CloseFile();
+        try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+[CollectionDefinition("game", DisableParallelization = true)]
+public sealed class GameCollection { }
