@@ -5,4 +5,11 @@ namespace BrickKnight;
 /// <summary>The piece-control layer (a full-stage layer on the canvas).</summary>
 public class TetriminoInput : Component
 {
+    public bool isMouseDown { get; private set; }
+
+    /// <summary>Releases the stick; a landing calls it so each new piece needs a new touch.</summary>
+    public void OnPanelUp()
+    {
+        isMouseDown = false;
+    }
 }
