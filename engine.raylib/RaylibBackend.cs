@@ -43,10 +43,8 @@ public sealed class RaylibBackend : IBackend, IDisposable
             Screen.Width = ww;
             Screen.Height = wh;
         }
-        float aspect = Canvas.StageAspect;
-        float w = ww, h = ww / aspect;
-        if (h > wh) { h = wh; w = wh * aspect; }
-        _viewport = new Rectangle(MathF.Floor((ww - w) / 2f), MathF.Floor((wh - h) / 2f), MathF.Round(w), MathF.Round(h));
+        var (x, y, w, h) = Engine.Viewport.Fit(ww, wh, Canvas.StageAspect);
+        _viewport = new Rectangle(x, y, w, h);
         Screen.Width = Math.Max(1, (int)_viewport.Width);
         Screen.Height = Math.Max(1, (int)_viewport.Height);
     }
