@@ -73,7 +73,6 @@ public sealed class RaylibBackend : IBackend, IDisposable
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RlColor(8, 8, 12, 255));
-        Rlgl.Viewport((int)_viewport.X, Raylib.GetScreenHeight() - (int)(_viewport.Y + _viewport.Height), (int)_viewport.Width, (int)_viewport.Height);
         Raylib.BeginScissorMode((int)_viewport.X, (int)_viewport.Y, (int)_viewport.Width, (int)_viewport.Height);
 
         foreach (Camera cam in Scene.FindAll<Camera>().Where(c => c.Enabled && c.SceneObject.ActiveInHierarchy && c.targetTexture == null).OrderBy(c => c.depth))
