@@ -10,6 +10,12 @@ public static class SaveJson
 {
     private static readonly JsonSerializer _serializer = JsonSerializer.Create(new JsonSerializerSettings());
 
+    // A null member keeps the record's default, numbers and flags included, rather than failing the file.
+    private static readonly JsonSerializer _reader = JsonSerializer.Create(new JsonSerializerSettings
+    {
+        NullValueHandling = NullValueHandling.Ignore,
+    });
+
     public static string Write(object record)
     {
         var sw = new StringWriter(System.Globalization.CultureInfo.InvariantCulture);
@@ -21,7 +27,7 @@ public static class SaveJson
     public static object Read(string text, Type type)
     {
         using var r = new JsonTextReader(new StringReader(text));
-        object o = _serializer.Deserialize(r, type);
+        object o = _reader.Deserialize(r, type);
         while (r.Read())
             if (r.TokenType != JsonToken.Comment)
                 throw new JsonReaderException("多余的内容位于第 " + r.LineNumber + " 行第 " + r.LinePosition + " 列");
