@@ -27,10 +27,3 @@ public sealed class SpecialRole
 
     public void Reset() => _isElite = _isIronNpc = _isShopNpc = _isMagicNpc = false;
 }
-
-/// <summary>Process-wide counters that are never saved.</summary>
-public static class AllGlobal
-{
-    /// <summary>Pieces fixed since the program started.</summary>
-    public static int TetriminoFixTime;
-}
