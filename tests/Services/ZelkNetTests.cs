@@ -186,6 +186,24 @@ public sealed class ZelkNetTests : IDisposable
         Assert.Equal(new[] { "a" }, calls);
     }
 
+    [Fact]
+    public void RepliesWaitForFixedStepsWhileTheTimeScaleIsZero()
+    {
+        ZelkNet net = Boot();
+        var ok = new List<string>();
+        int id = net.SendRequest(_server.BaseUrl + "/x", null, Record(ok));
+        Time.TimeScale = 0;
+        DateTime limit = DateTime.UtcNow.AddSeconds(10);
+        while (_server.Seen.IsEmpty && DateTime.UtcNow < limit) System.Threading.Thread.Sleep(5);
+        _h.Frames(30); // rendered frames only
+        Assert.Empty(ok);
+        Assert.True(ZelkNet.IsInFlight(id));
+
+        Time.TimeScale = 1;
+        PumpUntilIdle();
+        Assert.Equal(new[] { "ok" }, ok);
+    }
+
     public static TheoryData<string> FailingTargets => new() { "404", "refused" };
 
     [Theory]
