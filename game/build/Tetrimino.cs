@@ -267,6 +267,14 @@ public sealed partial class Tetrimino
         return MathF.Abs(a.X - b.X) <= 0.5001f && MathF.Abs(a.Z - b.Z) <= 0.5001f;
     }
 
+    /// <summary>Removes a piece that never landed, with its shadow.</summary>
+    public void Discard()
+    {
+        ClearProjection();
+        Game.DestroyObject(_tetriminoTrs);
+        _isFixed = true;
+    }
+
     public void ClearProjection()
     {
         Game.DestroyObject(_projectionTrs);

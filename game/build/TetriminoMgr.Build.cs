@@ -42,8 +42,17 @@ public sealed partial class TetriminoMgr
             shape = 1;
         }
         ActiveRoleCheck(k);
+        CreateTetrimino(shape, k);
+    }
+
+    /// <summary>Makes a piece of the given shape and kind current, replacing a piece still in play.</summary>
+    public void CreateTetrimino(int shape, TetriminoType kind)
+    {
+        if (_currentTetrimino != null && !_currentTetrimino.isFixed) _currentTetrimino.Discard();
         SceneObject root = Game.InstantiateObject(Game.LoadTemplate<Template>("Assets/Resources/prefabs/bricks/" + shape + ".prefab"));
-        _currentTetrimino = new Tetrimino(root, k);
+        _currentTetrimino = null;
+        var piece = new Tetrimino(root, kind);
+        _currentTetrimino ??= piece;
     }
 
     /// <summary>A move request; after an accepted one, requests wait 8 passes (4 after a push downwards).</summary>
