@@ -241,6 +241,7 @@ public sealed partial class TetriminoMgr
         _npcTxts.Clear();
         _specialRole.Reset();
         _tetriminoCanMove = true;
+        if (_currentTetrimino != null && !_currentTetrimino.isFixed) _currentTetrimino.Discard();
         _currentTetrimino = null;
 
         SceneObject knight = SceneMgr.Instance.PlayerObj;
