@@ -14,7 +14,7 @@ public sealed class AudioSource : Component
     private bool _playing;
     private double _playedSeconds;
     private IAudioVoice _voice;
-    private readonly List<IAudioVoice> _oneShots = new();
+    private List<(IAudioVoice voice, float scale)> _oneShots = new();
 
     public bool mute
     {
@@ -55,7 +55,7 @@ public sealed class AudioSource : Component
     {
         if (shot == null) return;
         IAudioVoice v = AudioDevice.Current.Play(shot, false, EffectiveVolume(volumeScale));
-        if (v != null) _oneShots.Add(v);
+        if (v != null) _oneShots.Add((v, volumeScale));
     }
 
     public override void Update()
@@ -72,13 +72,13 @@ public sealed class AudioSource : Component
             if (_playedSeconds >= WavInfo.Length(clip)) _playing = false;
         }
         for (int i = _oneShots.Count - 1; i >= 0; i--)
-            if (!_oneShots[i].IsPlaying) _oneShots.RemoveAt(i);
+            if (!_oneShots[i].voice.IsPlaying) _oneShots.RemoveAt(i);
     }
 
     public override void OnDestroy()
     {
         Stop();
-        foreach (IAudioVoice v in _oneShots) v.Stop();
+        foreach (var (v, _) in _oneShots) v.Stop();
         _oneShots.Clear();
     }
 
@@ -87,7 +87,7 @@ public sealed class AudioSource : Component
         // A copy starts silent: voices belong to the original.
         _voice = null;
         _playing = false;
-        _oneShots.Clear();
+        _oneShots = new();
     }
 
     private float EffectiveVolume(float scale) => _mute ? 0f : _volume * scale;
@@ -95,7 +95,7 @@ public sealed class AudioSource : Component
     private void ApplyVolume()
     {
         if (_voice != null) _voice.Volume = EffectiveVolume(1f);
-        foreach (IAudioVoice v in _oneShots) v.Volume = EffectiveVolume(1f);
+        foreach (var (v, scale) in _oneShots) v.Volume = EffectiveVolume(scale);
     }
 
     private void StopVoice()

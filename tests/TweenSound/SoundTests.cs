@@ -151,4 +151,26 @@ public sealed class SoundTests : IDisposable
         _h.Steps((int)Math.Ceiling(WavInfo.Length(src.clip) / Time.FixedDeltaTime) + 2);
         Assert.False(src.isPlaying);
     }
+
+    [Fact]
+    public void MuteSilencesOneShotsAtTheirOwnVolumeAndACopiedPlayerStartsSilent()
+    {
+        AudioSource src = Game.CreateNewObject("speaker").AddComponent<AudioSource>();
+        src.volume = 0.8f;
+        src.PlayOneShot(Resources.Load<AudioClip>("sound/atk"), 0.5f);
+        RecordingAudioDevice.Voice shot = _dev.Started.Single();
+        Assert.Equal(0.4f, shot.Volume, 5);
+        src.mute = true;
+        Assert.Equal(0f, shot.Volume);
+        src.mute = false;
+        Assert.Equal(0.4f, shot.Volume, 5);
+
+        SceneObject copy = Scene.Instantiate(src.SceneObject, Game.gameObj);
+        AudioSource copied = copy.GetComponent<AudioSource>();
+        Assert.Equal(0, copied.oneShotCount);
+        Assert.Equal(1, src.oneShotCount);
+        Game.DestroyObject(src.SceneObject);
+        _h.Frame();
+        Assert.True(shot.Stopped);
+    }
 }
