@@ -43,10 +43,8 @@ public sealed class RaylibBackend : IBackend, IDisposable
             Screen.Width = ww;
             Screen.Height = wh;
         }
-        float aspect = Canvas.StageAspect;
-        float w = ww, h = ww / aspect;
-        if (h > wh) { h = wh; w = wh * aspect; }
-        _viewport = new Rectangle(MathF.Floor((ww - w) / 2f), MathF.Floor((wh - h) / 2f), MathF.Round(w), MathF.Round(h));
+        var (x, y, w, h) = Engine.Viewport.Fit(ww, wh, Canvas.StageAspect);
+        _viewport = new Rectangle(x, y, w, h);
         Screen.Width = Math.Max(1, (int)_viewport.Width);
         Screen.Height = Math.Max(1, (int)_viewport.Height);
     }
@@ -75,7 +73,6 @@ public sealed class RaylibBackend : IBackend, IDisposable
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RlColor(8, 8, 12, 255));
-        Rlgl.Viewport((int)_viewport.X, Raylib.GetScreenHeight() - (int)(_viewport.Y + _viewport.Height), (int)_viewport.Width, (int)_viewport.Height);
         Raylib.BeginScissorMode((int)_viewport.X, (int)_viewport.Y, (int)_viewport.Width, (int)_viewport.Height);
 
         foreach (Camera cam in Scene.FindAll<Camera>().Where(c => c.Enabled && c.SceneObject.ActiveInHierarchy && c.targetTexture == null).OrderBy(c => c.depth))

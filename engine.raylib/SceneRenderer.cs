@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
 
 namespace Engine.RaylibBackend;
 
@@ -53,7 +54,7 @@ internal sealed class SceneRenderer
         _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
-        Image img = Raylib.GenImageColor(2, 2, RlColor.White);
+        RlImage img = Raylib.GenImageColor(2, 2, RlColor.White);
         _white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
     }
@@ -103,7 +104,10 @@ internal sealed class SceneRenderer
         {
             if (renderers.Count == 0) return;
             // The window's depth buffer holds nothing but the frame's clear: the world drew off-screen.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport((int)vp.X, Raylib.GetScreenHeight() - (int)(vp.Y + vp.Height), (int)vp.Width, (int)vp.Height);
             DrawList(cam, renderers, (int)vp.Width, (int)vp.Height);
+            RestoreWindow2D();
             return;
         }
         int w = (int)vp.Width, h = (int)vp.Height;
@@ -113,10 +117,22 @@ internal sealed class SceneRenderer
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
         DrawList(cam, renderers, w, h);
         Raylib.EndTextureMode();
-        Rlgl.Viewport((int)vp.X, Raylib.GetScreenHeight() - (int)(vp.Y + vp.Height), (int)vp.Width, (int)vp.Height);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0, 0, 1)));
+        RestoreWindow2D();
         Raylib.BeginScissorMode((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height);
         Raylib.DrawTexturePro(_worldTarget.Texture, new Rectangle(0, 0, w, -h), vp, Vector2.Zero, 0, RlColor.White);
+    }
+
+    /// <summary>Back to drawing 2D in window pixels over the whole window.</summary>
+    private static void RestoreWindow2D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     private void DrawList(Camera cam, List<MeshRenderer> renderers, int w, int h)
@@ -208,7 +224,7 @@ internal sealed class SceneRenderer
         Raylib.ClearBackground(ToRl(cam.backgroundColor));
         DrawList(cam, renderers, rt.Width, rt.Height);
         Raylib.EndTextureMode();
-        Image img = Raylib.LoadImageFromTexture(target.Texture);
+        RlImage img = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
         var bytes = new byte[rt.Width * rt.Height * 4];
         unsafe { System.Runtime.InteropServices.Marshal.Copy((IntPtr)img.Data, bytes, 0, bytes.Length); }

@@ -36,6 +36,7 @@ public sealed class Canvas : Component
     public override void Awake()
     {
         _stageSize ??= ComputeStageSize(referenceResolution.X);
+        UiEvents.Install();
         RectTransform rt = SceneObject.Rect;
         if (rt == null)
         {

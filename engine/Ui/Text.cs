@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum FontStyle { Normal, Bold, Italic, BoldAndItalic }
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>
+/// A text on the canvas: rich-text colour tags, size, style, alignment, wrapping within the
+/// rectangle's width. Its preferred size comes from the font's metrics, the same with and without
+/// a window. Writing the text or its size re-fits a <see cref="ContentSizeFitter"/> at once.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string _text = "";
+    private int _fontSize = 14;
+    private FontStyle _fontStyle;
+    private string _font;
+
+    public string text { get => _text; set { _text = value ?? ""; Changed(); } }
+    public int fontSize { get => _fontSize; set { _fontSize = value; Changed(); } }
+    public FontStyle fontStyle { get => _fontStyle; set { _fontStyle = value; Changed(); } }
+    /// <summary>Font key; a key without a font file draws with <see cref="FallbackFont"/>.</summary>
+    public string font { get => _font; set { _font = value; Changed(); } }
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public bool richText = true;
+    public float lineSpacing = 1f;
+    /// <summary>Wraps lines at the rectangle's width (else they overflow).</summary>
+    public bool horizontalWrap = true;
+
+    /// <summary>The font used when a text names none, or one that does not exist.</summary>
+    public static string FallbackFont = "gameFont";
+
+    private void Changed() => SceneObject?.GetComponent<ContentSizeFitter>()?.SetLayout();
+
+    public bool IsBold => _fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
+
+    /// <summary>The font key the text is really drawn and measured with.</summary>
+    public string ResolvedFont => _font != null && Resources.Exists<Font>(_font) ? _font : FallbackFont;
+
+    public FontMetrics Metrics => FontMetrics.For(ResolvedFont);
+
+    private TextLayoutResult _cache;
+    private (string, int, FontStyle, string, float, float, bool, Color) _cacheKey;
+
+    /// <summary>Lays the text out for a wrap width (infinity: no wrap), positions from the rectangle's top-left.</summary>
+    public TextLayoutResult Layout(float wrapWidth)
+    {
+        var key = (_text, _fontSize, _fontStyle, ResolvedFont, wrapWidth, lineSpacing, richText, color);
+        if (_cache != null && key.Equals(_cacheKey)) return _cache;
+        _cacheKey = key;
+        _cache = TextLayout.Build(_text, richText, Metrics, _fontSize, IsBold, color, wrapWidth, lineSpacing);
+        return _cache;
+    }
+
+    public float preferredWidth => Layout(float.PositiveInfinity).Width;
+
+    public float preferredHeight => Layout(WrapWidth).Height;
+
+    private float WrapWidth
+    {
+        get
+        {
+            if (!horizontalWrap) return float.PositiveInfinity;
+            ContentSizeFitter f = SceneObject?.GetComponent<ContentSizeFitter>();
+            // A width that follows the text never wraps it.
+            if (f != null && f.horizontalFit == ContentSizeFitter.FitMode.PreferredSize) return float.PositiveInfinity;
+            float w = SceneObject?.Rect?.Width ?? float.PositiveInfinity;
+            return w <= 0 ? float.PositiveInfinity : w + 0.01f;
+        }
+    }
+
+    /// <summary>The layout as drawn: wrapped at the rectangle's width and offset by the alignment.</summary>
+    public (TextLayoutResult layout, int column, float offsetY, Vector2 size) LayoutInRect()
+    {
+        TextLayoutResult r = Layout(WrapWidth);
+        Vector2 size = SceneObject?.Rect?.Size ?? new Vector2(r.Width, r.Height);
+        int col = (int)alignment % 3, row = (int)alignment / 3;
+        float oy = row switch { 0 => 0, 1 => (size.Y - r.Height) / 2f, _ => size.Y - r.Height };
+        return (r, col, oy, size);
+    }
+
+    /// <summary>Horizontal offset of a line inside the rectangle for the alignment's column.</summary>
+    public static float LineOffset(int column, float rectWidth, float lineWidth) =>
+        column switch { 0 => 0, 1 => (rectWidth - lineWidth) / 2f, _ => rectWidth - lineWidth };
+}
+
+/// <summary>Makes the rectangle follow the text's preferred width and/or height.</summary>
+public sealed class ContentSizeFitter : Component
+{
+    public enum FitMode { Unconstrained, MinSize, PreferredSize }
+
+    public FitMode horizontalFit = FitMode.Unconstrained;
+    public FitMode verticalFit = FitMode.Unconstrained;
+
+    public override void Awake() => SetLayout();
+
+    /// <summary>Applies the preferred size now (width first, so the height wraps at the new width).</summary>
+    public void SetLayout()
+    {
+        Text t = SceneObject?.GetComponent<Text>();
+        RectTransform rt = SceneObject?.Rect;
+        if (t == null || rt == null) return;
+        if (horizontalFit != FitMode.Unconstrained) rt.Width = t.preferredWidth;
+        if (verticalFit != FitMode.Unconstrained) rt.Height = t.preferredHeight;
+    }
+}
+
+/// <summary>Draws the graphic four more times around itself in the effect colour.</summary>
+public sealed class Outline : Component
+{
+    public Color effectColor = new(0, 0, 0, 0.5f);
+    public Vector2 effectDistance = new(1, -1);
+    public bool useGraphicAlpha = true;
+}
+
+/// <summary>Draws the graphic once more, offset, in the effect colour (a drop shadow).</summary>
+public sealed class Shadow : Component
+{
+    public Color effectColor = new(0, 0, 0, 0.5f);
+    public Vector2 effectDistance = new(1, -1);
+    public bool useGraphicAlpha = true;
+}

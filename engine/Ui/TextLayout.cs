@@ -1,0 +1,236 @@
+using System.Globalization;
+using Newtonsoft.Json.Linq;
+
+namespace Engine;
+
+/// <summary>One placed character: x from the line's left, baseline y from the text's top, canvas units.</summary>
+public readonly record struct PlacedGlyph(int Codepoint, float X, float Baseline, float Size, Color Color, bool Bold, bool Missing, float Advance);
+
+/// <summary>A laid-out text: glyphs per line with each line's width.</summary>
+public sealed class TextLayoutResult
+{
+    public readonly List<List<PlacedGlyph>> Lines = new();
+    public readonly List<float> LineWidths = new();
+    public float Width;
+    public float Height;
+}
+
+/// <summary>
+/// Advances and vertical metrics of a font, in ems, read from the font's ".metrics" table next to
+/// it (made with the font); fonts without one get a plain estimate. Also knows which characters the
+/// font has: a missing one is drawn as a box and logged once.
+/// </summary>
+public sealed class FontMetrics
+{
+    public float Ascender = 0.9f, Descender = -0.25f, LineGap, DefaultAdvance = 1f;
+    private readonly Dictionary<int, float> _advances = new();
+    private int[][] _ranges;
+
+    private static readonly Dictionary<string, FontMetrics> _byFont = new();
+    private static readonly HashSet<int> _reportedMissing = new();
+
+    public float LineHeight => Ascender - Descender + LineGap;
+
+    public static FontMetrics For(string fontKey)
+    {
+        fontKey ??= Text.FallbackFont;
+        lock (_byFont)
+        {
+            if (_byFont.TryGetValue(fontKey, out FontMetrics m)) return m;
+            m = Load(fontKey);
+            _byFont[fontKey] = m;
+            return m;
+        }
+    }
+
+    private static FontMetrics Load(string fontKey)
+    {
+        var m = new FontMetrics();
+        TextAsset t = Resources.Load<TextAsset>(fontKey + ".metrics");
+        if (t == null) return m;
+        try
+        {
+            JObject o = JObject.Parse(t.Text);
+            m.Ascender = (float)o["ascender"];
+            m.Descender = (float)o["descender"];
+            m.LineGap = (float)(o["lineGap"] ?? 0);
+            m.DefaultAdvance = (float)(o["defaultAdvance"] ?? 1);
+            foreach (JProperty p in ((JObject)o["advances"]).Properties())
+                m._advances[int.Parse(p.Name, CultureInfo.InvariantCulture)] = (float)p.Value;
+            m._ranges = ((JArray)o["ranges"]).Select(r => new[] { (int)r[0], (int)r[1] }).ToArray();
+        }
+        catch (Exception e)
+        {
+            Log.Warn($"字体度量表无法读取: {fontKey}: {e.Message}");
+        }
+        return m;
+    }
+
+    /// <summary>Whether the font has the character (fonts without a table are assumed to).</summary>
+    public bool Has(int cp)
+    {
+        if (_ranges == null) return true;
+        int lo = 0, hi = _ranges.Length - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) / 2;
+            if (cp < _ranges[mid][0]) hi = mid - 1;
+            else if (cp > _ranges[mid][1]) lo = mid + 1;
+            else return true;
+        }
+        return false;
+    }
+
+    public float Advance(int cp)
+    {
+        if (_advances.TryGetValue(cp, out float a)) return a;
+        if (_ranges == null) return cp < 0x2E80 ? 0.55f : 1f;
+        return DefaultAdvance;
+    }
+
+    /// <summary>Logs a character the font lacks, once per process.</summary>
+    public static void ReportMissing(int cp)
+    {
+        lock (_reportedMissing)
+            if (!_reportedMissing.Add(cp)) return;
+        Log.Warn($"字体中没有字符: {char.ConvertFromUtf32(cp)} (U+{cp:X4})");
+    }
+}
+
+/// <summary>Rich-text parsing and line breaking.</summary>
+public static class TextLayout
+{
+    private readonly record struct Run(int Cp, Color Color, float Size, bool Bold);
+
+    public static TextLayoutResult Build(string text, bool rich, FontMetrics m, float size, bool bold, Color color, float wrapWidth, float lineSpacing)
+    {
+        var result = new TextLayoutResult();
+        List<Run> runs = Parse(text ?? "", rich, color, size, bold);
+        var line = new List<Run>();
+        var lines = new List<List<Run>>();
+        float lineW = 0;
+        int lastBreak = -1;
+        foreach (Run r in runs)
+        {
+            if (r.Cp == '\n') { lines.Add(line); line = new List<Run>(); lineW = 0; lastBreak = -1; continue; }
+            float adv = GlyphAdvance(m, r);
+            if (lineW + adv > wrapWidth && line.Count > 0)
+            {
+                if (r.Cp == ' ') { lines.Add(line); line = new List<Run>(); lineW = 0; lastBreak = -1; continue; }
+                List<Run> rest;
+                if (lastBreak >= 0 && lastBreak < line.Count && !IsCjk(r.Cp))
+                {
+                    rest = line.GetRange(lastBreak, line.Count - lastBreak);
+                    line.RemoveRange(lastBreak, line.Count - lastBreak);
+                    while (line.Count > 0 && line[^1].Cp == ' ') line.RemoveAt(line.Count - 1);
+                }
+                else rest = new List<Run>();
+                lines.Add(line);
+                line = rest;
+                lineW = rest.Sum(x => GlyphAdvance(m, x));
+                lastBreak = -1;
+            }
+            line.Add(r);
+            lineW += adv;
+            // A break may come after a space and on either side of a CJK character.
+            if (r.Cp == ' ' || IsCjk(r.Cp)) lastBreak = line.Count;
+        }
+        lines.Add(line);
+
+        float y = 0;
+        foreach (List<Run> l in lines)
+        {
+            float lsize = l.Count == 0 ? size : l.Max(x => x.Size);
+            float baseline = y + m.Ascender * lsize;
+            var placed = new List<PlacedGlyph>(l.Count);
+            float x = 0;
+            foreach (Run r in l)
+            {
+                bool missing = r.Cp != ' ' && !m.Has(r.Cp);
+                if (missing) FontMetrics.ReportMissing(r.Cp);
+                float adv = GlyphAdvance(m, r);
+                placed.Add(new PlacedGlyph(r.Cp, x, baseline, r.Size, r.Color, r.Bold, missing, adv));
+                x += adv;
+            }
+            result.Lines.Add(placed);
+            result.LineWidths.Add(x);
+            result.Width = MathF.Max(result.Width, x);
+            y += m.LineHeight * lsize * lineSpacing;
+        }
+        result.Height = y;
+        return result;
+    }
+
+    private static float GlyphAdvance(FontMetrics m, Run r) =>
+        (m.Has(r.Cp) || r.Cp == ' ' ? m.Advance(r.Cp) : m.DefaultAdvance * 0.8f) * r.Size;
+
+    public static bool IsCjk(int cp) => cp >= 0x2E80 && cp <= 0x9FFF || cp >= 0xF900 && cp <= 0xFAFF || cp >= 0xFF00 && cp <= 0xFFEF;
+
+    private static List<Run> Parse(string s, bool rich, Color baseColor, float size, bool bold)
+    {
+        var runs = new List<Run>(s.Length);
+        var colors = new Stack<Color>();
+        var sizes = new Stack<float>();
+        int boldDepth = 0;
+        Color cur = baseColor;
+        float curSize = size;
+        for (int i = 0; i < s.Length; i++)
+        {
+            char ch = s[i];
+            if (rich && ch == '<')
+            {
+                int close = s.IndexOf('>', i + 1);
+                if (close > i)
+                {
+                    string tag = s.Substring(i + 1, close - i - 1);
+                    if (ApplyTag(tag, baseColor, ref cur, ref curSize, ref boldDepth, colors, sizes, size)) { i = close; continue; }
+                }
+            }
+            if (ch == '\r') continue;
+            int cp = ch;
+            if (char.IsHighSurrogate(ch) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { cp = char.ConvertToUtf32(ch, s[i + 1]); i++; }
+            if (cp == '\t') cp = ' ';
+            runs.Add(new Run(cp, cur, curSize, bold || boldDepth > 0));
+        }
+        return runs;
+    }
+
+    private static bool ApplyTag(string tag, Color baseColor, ref Color cur, ref float curSize, ref int boldDepth, Stack<Color> colors, Stack<float> sizes, float baseSize)
+    {
+        if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
+        {
+            string v = tag.Substring(6).Trim('"', '\'');
+            if (!TryNamedOrHtml(v, baseColor.a, out Color c)) return false;
+            colors.Push(cur);
+            cur = c;
+            return true;
+        }
+        if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase)) { cur = colors.Count > 0 ? colors.Pop() : baseColor; return true; }
+        if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) { boldDepth++; return true; }
+        if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase)) { boldDepth = Math.Max(0, boldDepth - 1); return true; }
+        if (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase) &&
+            float.TryParse(tag.Substring(5).Trim('"'), NumberStyles.Float, CultureInfo.InvariantCulture, out float sz))
+        {
+            sizes.Push(curSize);
+            curSize = sz;
+            return true;
+        }
+        if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase)) { curSize = sizes.Count > 0 ? sizes.Pop() : baseSize; return true; }
+        return false;
+    }
+
+    private static readonly Dictionary<string, string> _named = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["red"] = "#FF0000", ["green"] = "#008000", ["blue"] = "#0000FF", ["white"] = "#FFFFFF", ["black"] = "#000000",
+        ["yellow"] = "#FFFF00", ["orange"] = "#FFA500", ["grey"] = "#808080", ["gray"] = "#808080", ["cyan"] = "#00FFFF",
+    };
+
+    private static bool TryNamedOrHtml(string v, float alpha, out Color c)
+    {
+        if (_named.TryGetValue(v, out string hex)) v = hex;
+        if (!Color.TryParseHtml(v, out c)) return false;
+        // A six-digit colour keeps the text's own alpha.
+        if (v.TrimStart('#').Length == 6) c.a = alpha;
+        return true;
+    }
+}
