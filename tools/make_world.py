@@ -451,3 +451,48 @@ scene = n("sceneObj", children=[
     ]),
 ])
 write("prefabs/sceneObj.json", scene)
+
+# ---- the build-phase screen and its settings icon -------------------------------------------------
+
+def gear_inside(u, v):
+    r = math.hypot(u, v)
+    a = math.atan2(v, u)
+    tooth = 0.72 + 0.16 * (1 if math.cos(8 * a) > 0.3 else 0)
+    return 0.3 < r < tooth
+
+
+def gear(size=64, ss=4):
+    out = [0] * (size * size * 4)
+    for y in range(size):
+        for x in range(size):
+            hit = 0
+            for sy in range(ss):
+                for sx in range(ss):
+                    u = (x + (sx + 0.5) / ss) / size * 2 - 1
+                    v = (y + (sy + 0.5) / ss) / size * 2 - 1
+                    hit += gear_inside(u, v)
+            i = (y * size + x) * 4
+            out[i:i + 4] = [255, 248, 230, int(255 * hit / (ss * ss))]
+    png(os.path.join(ROOT, "InGameView", "setting.png"), size, size, out)
+
+
+gear()
+write("ViewPrefab/TetrisView.json", {
+    "name": "TetrisView",
+    "rect": {"anchorMin": [0, 0], "anchorMax": [1, 1], "pivot": [0.5, 0.5], "size": [0, 0]},
+    "components": [{"type": "TetrisView"}],
+    "children": [
+        {"name": "settingBtn",
+         "rect": {"anchorMin": [1, 1], "anchorMax": [1, 1], "pivot": [1, 1], "size": [96, 96], "pos": [-24, -44]},
+         "components": [{"type": "Image", "sprite": "UiKit/btnRound"}],
+         "children": [
+             {"name": "icon", "rect": {"anchorMin": [0.5, 0.5], "anchorMax": [0.5, 0.5], "size": [56, 56], "pos": [0, 2]},
+              "components": [{"type": "Image", "sprite": "InGameView/setting", "raycastTarget": False}]}]},
+        {"name": "hint",
+         "rect": {"anchorMin": [0.5, 0], "anchorMax": [0.5, 0], "pivot": [0.5, 0], "size": [700, 50], "pos": [0, 36]},
+         "components": [
+             {"type": "Text", "text": "按住拖动移动方块，轻点旋转", "fontSize": 28, "color": "#E8E0FFCC",
+              "alignment": "MiddleCenter", "raycastTarget": False},
+             {"type": "Outline", "effectColor": "#1A1030AA", "effectDistance": [2, -2]}]},
+    ],
+})
