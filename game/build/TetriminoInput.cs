@@ -20,6 +20,7 @@ public class TetriminoInput : ScBase2D
     private Vector2 _dir;
     private bool _isDragged;
     private bool _isMouseDown;
+    private Vector2 _downPos;
 
     public bool isMouseDown => _isMouseDown;
     /// <summary>The stick: drag direction in stage orientation, strength 0 to 1.</summary>
@@ -88,6 +89,7 @@ public class TetriminoInput : ScBase2D
         _isDragged = false;
         SetStickAlpha(1);
         Vector2 m = MouseStagePos;
+        _downPos = m;
         _mainCircle.pos(m.X, m.Y);
         _innerCircle.posVec = RingCentre;
         _rockerDir.rotation = 0;
@@ -141,6 +143,8 @@ public class TetriminoInput : ScBase2D
 
     public void OnPanelClick()
     {
+        // The pointer moves too little for a drag event under a few pixels; any movement still counts.
+        if (MouseStagePos != _downPos) _isDragged = true;
         if (!_isDragged) SceneMgr.Instance?.TetriminoMgr?.currentTetrimino?.Rotate();
     }
 
