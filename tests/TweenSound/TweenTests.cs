@@ -34,6 +34,9 @@ public sealed class TweenTests : IDisposable
 
     public void Dispose() => _h.Dispose();
 
+    // The game runs alongside (loading screen and so on); only the tween's own reports matter here.
+    private IEnumerable<string> TweenWarnings => _h.Warnings.Where(w => w.Contains("缓动") || w.Contains("dic不存在"));
+
     [Fact]
     public void ThirtyStepLinearTweenWritesOneStepAtATimeAndCompletesOnTheLastStep()
     {
@@ -145,7 +148,7 @@ public sealed class TweenTests : IDisposable
         _h.Steps(2);
         Assert.Equal("a", obj.label);
         Assert.Equal(4f, obj.x);
-        Assert.Empty(_h.Warnings);
+        Assert.Empty(TweenWarnings);
     }
 
     [Fact]
@@ -156,7 +159,7 @@ public sealed class TweenTests : IDisposable
         _h.Steps(3);
         Assert.Equal(Vector2.Zero, obj.v2);
         Assert.Equal(2f, obj.x);
-        Assert.Single(_h.Warnings, w => w.Contains("v2"));
+        Assert.Single(_h.Warnings, w => w.Contains("缓动目标值类型不符：v2"));
     }
 
     [Fact]
@@ -255,7 +258,7 @@ public sealed class TweenTests : IDisposable
         _h.Steps(2);
         Assert.Equal(new Vector3(5, 2, -1), o.Position);
         Assert.Equal(new[] { 0.25f, 0.5f, 0.75f, 1f }, seen);
-        Assert.Empty(_h.Warnings);
+        Assert.Empty(TweenWarnings);
     }
 
     [Fact]
