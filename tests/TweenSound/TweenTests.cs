@@ -303,4 +303,35 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(expected, f.Z, 3);
         Assert.InRange(f.X, 0f, 359.9999f);
     }
+
+    [Fact]
+    public void DisplayObjectsMoveScaleAndFadeAndStopWhenDestroyed()
+    {
+        var img = new Image2D();
+        Stage.AddChild(img);
+        img.pos(100, 200);
+        int completed = 0;
+        Tween.FrameTo(img.obj, img, new EaseDic().Add("posVec", new Vector2(300, 600)).Add("scaleVec", new Vector2(2, 3)).Add("alpha", 0), 4,
+            EaseFun.linearIn, () => completed++);
+        _h.Steps(2);
+        Assert.Equal(new Vector2(200, 400), img.posVec);
+        Assert.Equal(new Vector2(1.5f, 2f), img.scaleVec);
+        Assert.Equal(0.5f, img.alpha);
+
+        var text = new Text2D();
+        Stage.AddChild(text);
+        Tween.FrameTo(text.obj, text, new EaseDic().Add("y", 50).Add("alpha", 0), 10, EaseFun.linearIn, () => completed++);
+        _h.Steps(2);
+        Assert.Equal(new Vector2(300, 600), img.posVec);
+        Assert.Equal(0f, img.alpha);
+        Assert.Equal(1, completed);
+        Assert.Equal(10f, text.y, 3);
+
+        text.Destroy();
+        _h.Steps(10);
+        Assert.Equal(10f, text.y, 3);
+        Assert.Equal(0.8f, text.alpha, 3);
+        Assert.Equal(1, completed);
+        Assert.Empty(TweenWarnings);
+    }
 }
