@@ -79,11 +79,12 @@ class Pic:
     def paint(self, mask, fill):
         """Puts a colour or a full-size image through a mask."""
         if isinstance(fill, Image.Image):
-            layer = fill
+            layer = fill.copy()
         else:
             layer = Image.new("RGBA", self.im.size, rgba(fill))
-        a = Image.composite(layer, Image.new("RGBA", self.im.size, (0, 0, 0, 0)), mask)
-        self.im = Image.alpha_composite(self.im, a)
+        # Scale the alpha only: compositing the colour channels too would darken soft edges.
+        layer.putalpha(ImageChops.multiply(layer.getchannel("A"), mask))
+        self.im = Image.alpha_composite(self.im, layer)
 
     def layer(self):
         return Image.new("RGBA", self.im.size, (0, 0, 0, 0))
@@ -186,10 +187,10 @@ class Pic:
         d.line(self._pts(pts), fill=rgba(color), width=int(width * S), joint="curve")
 
     def glow(self, cx, cy, r, color, alpha=160):
-        lay = self.layer()
-        d = ImageDraw.Draw(lay)
-        d.ellipse(self._b((cx - r, cy - r, cx + r, cy + r)), fill=rgba(color, alpha))
-        self.put(lay.filter(ImageFilter.GaussianBlur(r * S / 2.5)))
+        # Blur the coverage, not the colour layer: blurring into transparent black greys the edges.
+        m, d = self.mask()
+        d.ellipse(self._b((cx - r, cy - r, cx + r, cy + r)), fill=int(alpha))
+        self.paint(m.filter(ImageFilter.GaussianBlur(r * S / 2.5)), rgba(color))
 
     def text(self, xy, s, px, fill=WHITE, stroke=0, stroke_fill=INK, anchor="mm", shadow=0, spacing=0):
         f = font(px)
@@ -486,9 +487,9 @@ def loading_scene():
         p.circle(x - r * 0.3, y - r * 0.3, r * 0.35, (140, 220, 110), outline=None)
     # bricks scattered like toys
     tetromino(p, 40, 760, 34, [(0, 0), (1, 0), (2, 0), (1, -1)], (255, 170, 40))
-    tetromino(p, 630, 760, 30, [(0, 0), (0, -1), (1, 0), (1, 1)], (90, 200, 255))
+    tetromino(p, 640, 716, 30, [(0, 0), (0, -1), (1, 0), (1, 1)], (90, 200, 255))
     tetromino(p, 40 + 34 * 3.2, 760 + 34, 28, [(0, 0), (1, 0), (0, -1), (1, -1)], (255, 96, 120))
-    knight(p, 190, 808, 190)
+    knight(p, 170, 776, 180)
     p.save("LoadingView/tower")
 
 
@@ -641,7 +642,8 @@ def comic_frame(p, caption, corner="tl"):
     # mask the scene to the panel and add the white border and ink rim
     m, d = p.mask()
     d.rounded_rectangle((14 * S, 14 * S, (w - 14) * S, (h - 14) * S), radius=14 * S, fill=255)
-    inside = Image.composite(p.im, Image.new("RGBA", p.im.size, (0, 0, 0, 0)), m)
+    inside = p.im.copy()
+    inside.putalpha(ImageChops.multiply(inside.getchannel("A"), m))
     p.im = Image.new("RGBA", p.im.size, (0, 0, 0, 0))
     p.rect((2, 2, w - 2, h - 2), WHITE, radius=22, width=5)
     p.put(inside)
@@ -716,16 +718,15 @@ def comic_3():
 def story_bg():
     p = Pic(750, 1334)
     p.put(p.vgrad([(0, (255, 214, 150)), (0.5, (255, 240, 214)), (1, (200, 226, 255))]))
-    lay = p.layer()
-    d = ImageDraw.Draw(lay)
+    m, d = p.mask()
     cx, cy = 375 * S, -200 * S
     for k in range(18):
         a0 = math.pi * (0.15 + k * 0.7 / 18)
         a1 = a0 + 0.02
         r = 2400 * S
         d.polygon([(cx, cy), (cx + r * math.cos(a0), cy + r * math.sin(a0)), (cx + r * math.cos(a1), cy + r * math.sin(a1))],
-                  fill=(255, 255, 255, 70))
-    p.put(lay.filter(ImageFilter.GaussianBlur(6 * S)))
+                  fill=90)
+    p.paint(m.filter(ImageFilter.GaussianBlur(6 * S)), WHITE)
     rnd = random.Random(7)
     for _ in range(40):
         sparkle(p, rnd.uniform(10, 740), rnd.uniform(10, 1320), rnd.uniform(3, 9), (255, 255, 255, 200))
