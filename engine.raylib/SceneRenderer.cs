@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
 
 namespace Engine.RaylibBackend;
 
@@ -55,7 +56,7 @@ internal sealed class SceneRenderer
         _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
-        Image img = Raylib.GenImageColor(2, 2, RlColor.White);
+        RlImage img = Raylib.GenImageColor(2, 2, RlColor.White);
         _white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
     }
@@ -225,7 +226,7 @@ internal sealed class SceneRenderer
         Raylib.ClearBackground(ToRl(cam.backgroundColor));
         DrawList(cam, renderers, rt.Width, rt.Height);
         Raylib.EndTextureMode();
-        Image img = Raylib.LoadImageFromTexture(target.Texture);
+        RlImage img = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
         var bytes = new byte[rt.Width * rt.Height * 4];
         unsafe { System.Runtime.InteropServices.Marshal.Copy((IntPtr)img.Data, bytes, 0, bytes.Length); }

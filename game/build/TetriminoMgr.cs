@@ -11,4 +11,7 @@ public sealed class TetriminoMgr
         Log.Info("楼层建造尚未加入，进入建造阶段");
         SceneMgr.Instance.SwitchToTetriminoOperate();
     }
+
+    /// <summary>The layout of the floor being played, for the run's saves; null until the floor registry records one.</summary>
+    public LevelData GetLevelData() => null;
 }

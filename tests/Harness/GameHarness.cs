@@ -27,13 +27,13 @@ public sealed class GameHarness : IDisposable
     public int? Seed { get; }
 
     /// <summary>Boots (or boots again, as a restarted game would) on the same data directory.</summary>
-    public GameHarness Boot(string balanceHost = null)
+    public GameHarness Boot(string balanceHost = null, string backendHost = null)
     {
         Log.EchoToStderr = false;
         Backend.Current = new NullBackend();
         Screen.Width = 450;
         Screen.Height = 800;
-        Roots = GameHost.Boot(new HostOptions { DataDir = DataDir, Seed = Seed, Headless = true, BalanceHost = balanceHost });
+        Roots = GameHost.Boot(new HostOptions { DataDir = DataDir, Seed = Seed, Headless = true, BalanceHost = balanceHost, BackendHost = backendHost });
         Log.ClearRecent();
         return this;
     }

@@ -1,0 +1,34 @@
+namespace Kavo;
+
+/// <summary>A store of many numbered slots, one selected at a time; records are cached in <see cref="MulStorageMgr"/>.</summary>
+public abstract class MulStorageBase : StorageBase
+{
+    /// <summary>File name of a slot: "save" + the id in decimal ("save-3", "save0", "save12").</summary>
+    public static string FileNameOf(int slotId) => "save" + slotId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Selects a slot, loading its file into a new <typeparamref name="T"/> the first time it is asked for.</summary>
+    public object SelectStorage<T>(int slotId) where T : class, new() => SelectStorage(slotId, typeof(T));
+
+    /// <summary>The same with the record type given at run time (it must have a constructor without arguments).</summary>
+    public object SelectStorage(int slotId, Type recordType)
+    {
+        storageName = FileNameOf(slotId);
+        if (MulStorageMgr.storageDataDic.TryGetValue(slotId, out object cached))
+        {
+            gameData = cached;
+            return cached;
+        }
+        object record = Activator.CreateInstance(recordType);
+        MulStorageMgr.storageDataDic[slotId] = record;
+        SetStorageData(record);
+        if (lastLoadDamaged) MulStorageMgr.NoteSetAside(slotId);
+        return record;
+    }
+
+    /// <summary>Selects a slot's file without loading or creating its record.</summary>
+    internal void SelectName(int slotId)
+    {
+        storageName = FileNameOf(slotId);
+        MulStorageMgr.storageDataDic.TryGetValue(slotId, out gameData);
+    }
+}

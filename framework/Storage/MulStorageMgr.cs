@@ -1,0 +1,115 @@
+using Engine;
+
+namespace Kavo;
+
+/// <summary>
+/// The save-slot store: records by slot id, each loaded from its file the first time it is asked
+/// for and kept in memory from then on; files are written or deleted only on request.
+/// </summary>
+public static class MulStorageMgr
+{
+    /// <summary>Every slot loaded or created since start, by slot id.</summary>
+    public static readonly Dictionary<int, object> storageDataDic = new();
+
+    private static MulStorageBase _storageClass;
+    private static bool _isInit;
+    private static readonly HashSet<int> _setAsideSlots = new();
+
+    static MulStorageMgr() => ProcessReset.Register(() =>
+    {
+        storageDataDic.Clear();
+        _setAsideSlots.Clear();
+        _storageClass = null;
+        _isInit = false;
+    });
+
+    public static void Init(MulStorageBase originClass)
+    {
+        if (_isInit)
+        {
+            Log.Warn("已经初始化存档管理器，不可重复初始化！");
+            return;
+        }
+        _storageClass = originClass;
+        _isInit = true;
+    }
+
+    /// <summary>Whether <see cref="Init"/> has run; reading it when not logs a warning.</summary>
+    public static bool initOk
+    {
+        get
+        {
+            if (!_isInit) Log.Warn("未初始化存档管理器！");
+            return _isInit;
+        }
+    }
+
+    /// <summary>The slot's record if it is a <typeparamref name="T"/> (created or loaded first), else null.</summary>
+    public static T GetStorageData<T>(int slotId) where T : class, new()
+    {
+        if (!initOk) return null;
+        _storageClass.SelectStorage<T>(slotId);
+        return storageDataDic.TryGetValue(slotId, out object o) ? o as T : null;
+    }
+
+    /// <summary>The slot's record, whatever its type (created as a <typeparamref name="T"/> if new).</summary>
+    public static object SelectStorage<T>(int slotId) where T : class, new()
+    {
+        if (!initOk) return null;
+        return _storageClass.SelectStorage<T>(slotId);
+    }
+
+    /// <summary>The id of the first cached slot holding this very record; 0 when none does, −1 when not initialised.</summary>
+    public static int GetSlotId(object storageData)
+    {
+        if (!initOk) return -1;
+        foreach (KeyValuePair<int, object> kv in storageDataDic)
+            if (ReferenceEquals(kv.Value, storageData)) return kv.Key;
+        return 0;
+    }
+
+    /// <summary>Writes the slot's record to its file, loading or creating the record first if needed.</summary>
+    public static void Save<T>(int slotId) where T : class, new()
+    {
+        if (!initOk) return;
+        _storageClass.SelectStorage<T>(slotId);
+        _storageClass.Save();
+    }
+
+    /// <summary>Writes a cached slot's record to its file.</summary>
+    public static void Save(int slotId)
+    {
+        if (!initOk) return;
+        if (!storageDataDic.TryGetValue(slotId, out object record))
+        {
+            Log.Warn("存档位未加载，无法保存: " + slotId);
+            return;
+        }
+        _storageClass.SelectStorage(slotId, record.GetType());
+        _storageClass.Save();
+    }
+
+    /// <summary>Saves the slot that holds this record (slot 0 when no cached slot does).</summary>
+    public static void Save(object storageData)
+    {
+        if (!initOk || storageData == null) return;
+        int slotId = GetSlotId(storageData);
+        _storageClass.SelectStorage(slotId, storageData.GetType());
+        _storageClass.Save();
+    }
+
+    /// <summary>Deletes the slot's file and forgets its record; the next request creates a fresh one.</summary>
+    public static void Clear(int slotId)
+    {
+        if (!initOk) return;
+        _storageClass.SelectName(slotId);
+        _storageClass.Clear();
+        storageDataDic.Remove(slotId);
+        _setAsideSlots.Remove(slotId);
+    }
+
+    /// <summary>Whether the slot's file was found damaged and set aside since start.</summary>
+    public static bool WasSetAside(int slotId) => _setAsideSlots.Contains(slotId);
+
+    internal static void NoteSetAside(int slotId) => _setAsideSlots.Add(slotId);
+}

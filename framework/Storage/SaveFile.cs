@@ -1,0 +1,114 @@
+using System.Text;
+using Engine;
+
+namespace Kavo;
+
+/// <summary>A save file could not be read as text (not UTF-8, or unreadable).</summary>
+public sealed class SaveFileUnreadableException : Exception
+{
+    public SaveFileUnreadableException(string message, Exception inner = null) : base(message, inner) { }
+}
+
+/// <summary>
+/// The save files in the data directory: UTF-8 with a byte-order mark, written to a side file and
+/// then moved over the old one, so a crash mid-write never leaves a half-written save.
+/// </summary>
+internal static class SaveFile
+{
+    private static readonly byte[] _bom = { 0xEF, 0xBB, 0xBF };
+    private static readonly UTF8Encoding _strictUtf8 = new(false, true);
+
+    /// <summary>The whole file as text without its mark; the empty text when there is no file.</summary>
+    public static string Read(string name)
+    {
+        string path = AppFiles.PathOf(name);
+        if (!File.Exists(path)) return "";
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SaveFileUnreadableException("无法读取: " + e.Message, e);
+        }
+        int start = bytes.Length >= 3 && bytes[0] == _bom[0] && bytes[1] == _bom[1] && bytes[2] == _bom[2] ? 3 : 0;
+        try
+        {
+            return _strictUtf8.GetString(bytes, start, bytes.Length - start);
+        }
+        catch (DecoderFallbackException e)
+        {
+            throw new SaveFileUnreadableException("不是 UTF-8 文本", e);
+        }
+    }
+
+    /// <summary>Replaces the file with <paramref name="text"/>; false (and logged) when it could not be written.</summary>
+    public static bool Write(string name, string text)
+    {
+        string path = AppFiles.PathOf(name);
+        string side = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(AppFiles.DataDir);
+            byte[] body = Encoding.UTF8.GetBytes(text);
+            using (var fs = new FileStream(side, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(_bom, 0, _bom.Length);
+                fs.Write(body, 0, body.Length);
+                fs.Flush(true);
+            }
+            File.Move(side, path, true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("存档写入失败，原文件保持不变: " + name + " " + e.Message);
+            try { File.Delete(side); } catch (Exception) { }
+            return false;
+        }
+    }
+
+    public static void Delete(string name)
+    {
+        try
+        {
+            AppFiles.Delete(name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("存档删除失败: " + name + " " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Moves a damaged file to a new name that says so ("save1.damaged-20240105-093000"), never over
+    /// another file. Returns the new name, or null when the file could not be moved.
+    /// </summary>
+    public static string SetAside(string name)
+    {
+        string path = AppFiles.PathOf(name);
+        string stamp = Clock.Now.LocalDateTime.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        for (int n = 1; n < 1000; n++)
+        {
+            string aside = name + ".damaged-" + stamp + (n == 1 ? "" : "-" + n);
+            string asidePath = AppFiles.PathOf(aside);
+            if (File.Exists(asidePath)) continue;
+            try
+            {
+                File.Move(path, asidePath, false);
+                return aside;
+            }
+            catch (IOException) when (File.Exists(asidePath))
+            {
+                // Another file took the name meanwhile: try the next one.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("损坏的存档无法移开: " + name + " " + e.Message);
+                return null;
+            }
+        }
+        return null;
+    }
+}

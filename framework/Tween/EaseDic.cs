@@ -1,0 +1,51 @@
+using System.Numerics;
+using Engine;
+
+namespace Kavo;
+
+/// <summary>
+/// A tween's targets by property name, plus scratch fields a caller may tween and read back in its
+/// update callback (the dictionary itself can be the tweened object). A running tween reads
+/// <see cref="dic"/> itself every step, so changing an entry retargets it from the next step on.
+/// </summary>
+public sealed class EaseDic
+{
+    public readonly OrderedDictionary<string, object> dic = new();
+
+    public float float_1, float_2, float_3, float_4, float_5;
+    public int int_1, int_2, int_3, int_4, int_5;
+    public double double_1, double_2, double_3, double_4, double_5;
+    public Vector2 Vector2_1, Vector2_2, Vector2_3, Vector2_4, Vector2_5;
+    public Vector3 Vector3_1, Vector3_2, Vector3_3, Vector3_4, Vector3_5;
+    public Vector4 Vector4_1, Vector4_2, Vector4_3, Vector4_4, Vector4_5;
+
+    /// <summary>Sets the target for <paramref name="key"/>, replacing one already there.</summary>
+    public EaseDic Add(string key, object obj)
+    {
+        dic[key] = obj;
+        return this;
+    }
+
+    /// <summary>Replaces an existing target; an absent key is only reported.</summary>
+    public void Set(string key, object obj)
+    {
+        if (!dic.ContainsKey(key))
+        {
+            Log.Warn("dic不存在key:" + key);
+            return;
+        }
+        dic[key] = obj;
+    }
+
+    /// <summary>Empties the targets and zeroes every scratch field.</summary>
+    public void Clear()
+    {
+        dic.Clear();
+        float_1 = float_2 = float_3 = float_4 = float_5 = 0;
+        int_1 = int_2 = int_3 = int_4 = int_5 = 0;
+        double_1 = double_2 = double_3 = double_4 = double_5 = 0;
+        Vector2_1 = Vector2_2 = Vector2_3 = Vector2_4 = Vector2_5 = default;
+        Vector3_1 = Vector3_2 = Vector3_3 = Vector3_4 = Vector3_5 = default;
+        Vector4_1 = Vector4_2 = Vector4_3 = Vector4_4 = Vector4_5 = default;
+    }
+}

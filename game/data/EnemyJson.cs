@@ -1,0 +1,85 @@
+using Engine;
+using Kavo;
+using Newtonsoft.Json;
+
+namespace BrickKnight;
+
+/// <summary>The enemy table, and its rows scaled to the current floor.</summary>
+public static class EnemyJson
+{
+    public const string resourceKey = "Json/enemy";
+
+    private static EnemyCfgList _enemyCfgList;
+
+    static EnemyJson() => ProcessReset.Register(() => _enemyCfgList = null);
+
+    public static bool isLoaded => _enemyCfgList != null;
+
+    /// <summary>Loads the table once; later calls do nothing.</summary>
+    public static void LoadJson()
+    {
+        if (_enemyCfgList != null) return;
+        TextAsset asset = Resources.Load<TextAsset>(resourceKey);
+        if (asset == null)
+        {
+            Log.Error("敌人表缺失: " + resourceKey);
+            return;
+        }
+        try
+        {
+            _enemyCfgList = JsonConvert.DeserializeObject<EnemyCfgList>("{\"enemyList\":" + asset.Text + "}");
+        }
+        catch (JsonException e)
+        {
+            Log.Error("敌人表无法读取: " + e.Message);
+        }
+    }
+
+    /// <summary>A new copy of the enemy's row with its figures scaled to <c>Storage.level</c>.</summary>
+    public static EnemyCfg GetCfg(int enemyId) => GetCfg(enemyId, Storage.Instance.level);
+
+    /// <summary>A new copy of the enemy's row with its figures scaled to floor <paramref name="level"/>.</summary>
+    public static EnemyCfg GetCfg(int enemyId, int level)
+    {
+        LoadJson();
+        EnemyCfg row = _enemyCfgList?.enemyList?.FirstOrDefault(e => e != null && e.id == enemyId);
+        if (row == null)
+        {
+            Log.Error("敌人表中没有这个敌人: " + enemyId);
+            return null;
+        }
+        EnemyCfg cfg = row.Clone();
+        DataConfig d = JsonConfig.dataConfig;
+        float p = Multiplier(enemyId, level, d);
+        cfg.Atk = (int)MathF.Ceiling(p * (d.AtkAdd + d.AtkMul * level));
+        cfg.Def = (int)MathF.Ceiling(p * (d.DefAdd + d.DefMul * level));
+        cfg.Hp = (int)MathF.Ceiling(p * (d.HpAdd + d.HpMul * level));
+        cfg.gold = (int)MathF.Ceiling(p * (d.CoinAdd + d.CoinMul * level));
+        return cfg;
+    }
+
+    private static float Multiplier(int enemyId, int level, DataConfig d)
+    {
+        if (enemyId == 103) return d.eliteBossPer;
+        switch (GameConfig.GetEnemyType(enemyId))
+        {
+            case EnemyType.Boss: return d.bossPer;
+            case EnemyType.Elite: return d.elitePer;
+        }
+        int r = ((level - 1) % 10 + 10) % 10;
+        if (r > 8)
+        {
+            // A boss floor has no normal row; the nearest row keeps the figures sensible.
+            Log.Warn("boss楼层没有普通怪物行: " + level);
+            r = 8;
+        }
+        int n = GameConfig.enemyConfig[r].IndexOf(enemyId);
+        Log.Info("listIndex:" + r + " index:" + n + "level:" + level);
+        if (n < 0 || n >= d.enemyProp[r].Count)
+        {
+            Log.Warn("该楼层不出现此怪物，按倍率1计算: " + enemyId);
+            return 1f;
+        }
+        return d.enemyProp[r][n];
+    }
+}

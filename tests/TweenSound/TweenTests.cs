@@ -1,0 +1,303 @@
+using System.Numerics;
+using Engine;
+using Kavo;
+using Color = Engine.Color;
+
+namespace BrickKnight.Tests.TweenSound;
+
+/// <summary>A tween target whose setters record every write, in order.</summary>
+public sealed class TweenFixture
+{
+    public readonly List<(string name, object value)> writes = new();
+
+    public float x;
+    private int _count;
+    public int count { get => _count; set { _count = value; writes.Add((nameof(count), value)); } }
+    private float _y;
+    public float y { get => _y; set { _y = value; writes.Add((nameof(y), value)); } }
+    public double d;
+    public long big;
+    public Vector2 v2;
+    public Vector3 v3;
+    public Vector4 v4;
+    public Color color = Color.White;
+    public string label = "a";
+    public float readOnly => 5f;
+
+    public IEnumerable<object> WritesOf(string name) => writes.Where(w => w.name == name).Select(w => w.value);
+}
+
+[Collection("game")]
+public sealed class TweenTests : IDisposable
+{
+    private readonly GameHarness _h = new();
+
+    public void Dispose() => _h.Dispose();
+
+    [Fact]
+    public void ThirtyStepLinearTweenWritesOneStepAtATimeAndCompletesOnTheLastStep()
+    {
+        var obj = new TweenFixture();
+        var seen = new List<float>();
+        int completedAt = -1, step = 0;
+        Tween.FrameTo(null, obj, new EaseDic().Add("x", 30), 30, EaseFun.linearIn,
+            () => completedAt = step, () => seen.Add(obj.x));
+
+        Assert.Equal(0f, obj.x); // nothing is written before the first step
+        for (step = 1; step <= 35; step++) _h.Steps(1);
+
+        Assert.Equal(Enumerable.Range(1, 30).Select(i => (float)i), seen);
+        Assert.Equal(30, completedAt);
+        Assert.Equal(30f, obj.x);
+    }
+
+    [Fact]
+    public void IntegerTargetsTruncateAndTheLastStepWritesTwice()
+    {
+        var obj = new TweenFixture();
+        int completed = 0;
+        Tween.FrameTo(null, obj, new EaseDic().Add("count", 3), 4, EaseFun.linearIn, () => completed++);
+        _h.Steps(6);
+        Assert.Equal(new object[] { 0, 1, 2, 3, 3 }, obj.WritesOf("count"));
+        Assert.Equal(1, completed);
+    }
+
+    [Fact]
+    public void NegativeIntegerValuesTruncateTowardZero()
+    {
+        var obj = new TweenFixture { count = 0 };
+        obj.writes.Clear();
+        Tween.FrameTo(null, obj, new EaseDic().Add("count", -3), 4);
+        _h.Steps(4);
+        Assert.Equal(new object[] { 0, -1, -2, -3, -3 }, obj.WritesOf("count"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void DurationZeroWritesTheTargetAndCompletesAtTheFirstStep(bool byFrames)
+    {
+        var obj = new TweenFixture();
+        int completed = 0;
+        var aim = new EaseDic().Add("x", 7).Add("d", 2.5);
+        if (byFrames) Tween.FrameTo(null, obj, aim, 0, EaseFun.quadIn, () => completed++);
+        else Tween.To(null, obj, aim, 0, EaseFun.quadIn, () => completed++);
+        Assert.Equal(0, completed);
+        _h.Steps(1);
+        Assert.Equal(7f, obj.x);
+        Assert.Equal(2.5, obj.d);
+        Assert.Equal(1, completed);
+        _h.Steps(3);
+        Assert.Equal(1, completed);
+    }
+
+    public static TheoryData<string, object, object, object> Kinds => new()
+    {
+        // name, begin, target, expected halfway
+        { "x", 1f, 4, 2.5f },
+        { "count", 1, 4, 2 },
+        { "d", 1.0, 2f, 1.5 },
+        { "big", 10L, 20.0, 15L },
+        { "v2", new Vector2(0, 2), new Vector2(4, 0), new Vector2(2, 1) },
+        { "v3", new Vector3(0, 0, 0), new Vector3(2, 4, -6), new Vector3(1, 2, -3) },
+        { "v4", Vector4.Zero, new Vector4(1, 2, 3, 4), new Vector4(0.5f, 1, 1.5f, 2) },
+        { "color", Color.White, Color.Clear, new Color(0.5f, 0.5f, 0.5f, 0.5f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void EachValueKindIsInterpolatedAndKeepsItsType(string name, object begin, object target, object half)
+    {
+        var obj = new TweenFixture();
+        typeof(TweenFixture).GetField(name)?.SetValue(obj, begin);
+        typeof(TweenFixture).GetProperty(name)?.SetValue(obj, begin);
+        Tween.FrameTo(null, obj, new EaseDic().Add(name, target), 2);
+        _h.Steps(1);
+        object now = typeof(TweenFixture).GetField(name)?.GetValue(obj) ?? typeof(TweenFixture).GetProperty(name).GetValue(obj);
+        Assert.Equal(half, now);
+        _h.Steps(1);
+        now = typeof(TweenFixture).GetField(name)?.GetValue(obj) ?? typeof(TweenFixture).GetProperty(name).GetValue(obj);
+        Assert.Equal(half.GetType(), now.GetType());
+    }
+
+    [Fact]
+    public void AMissingPropertyStopsTheWritesAfterItButTheTweenStillCompletes()
+    {
+        var obj = new TweenFixture();
+        int completed = 0;
+        var aim = new EaseDic().Add("x", 10).Add("nothingHere", 1).Add("y", 10);
+        Tween.FrameTo(null, obj, aim, 3, EaseFun.linearIn, () => completed++);
+        _h.Steps(3);
+
+        Assert.Equal(10f, obj.x);
+        Assert.Empty(obj.WritesOf("y"));
+        Assert.Equal(1, completed);
+        // one warning per write: three steps and the final write
+        Assert.Equal(4, _h.Warnings.Count(w => w.EndsWith("缓动对象不存在属性：nothingHere")));
+    }
+
+    [Fact]
+    public void UnsupportedAndReadOnlyMembersAreSkippedSilentlyAndLaterNamesStillMove()
+    {
+        var obj = new TweenFixture();
+        var aim = new EaseDic().Add("label", "b").Add("readOnly", 9).Add("x", 4);
+        Tween.FrameTo(null, obj, aim, 2);
+        _h.Steps(2);
+        Assert.Equal("a", obj.label);
+        Assert.Equal(4f, obj.x);
+        Assert.DoesNotContain(_h.Warnings, w => w.Contains("缓动") || w.Contains("dic"));
+    }
+
+    [Fact]
+    public void ATargetOfTheWrongKindIsReportedOnceAndSkipped()
+    {
+        var obj = new TweenFixture();
+        Tween.FrameTo(null, obj, new EaseDic().Add("v2", 3).Add("x", 2), 3);
+        _h.Steps(3);
+        Assert.Equal(Vector2.Zero, obj.v2);
+        Assert.Equal(2f, obj.x);
+        Assert.Single(_h.Warnings, w => w.Contains("v2"));
+    }
+
+    [Fact]
+    public void ChangingTheSharedDictionaryRetargetsTheRunningTweenFromTheNextStep()
+    {
+        var obj = new TweenFixture();
+        var aim = new EaseDic().Add("x", 10);
+        Tween.FrameTo(null, obj, aim, 4);
+        _h.Steps(1);
+        Assert.Equal(2.5f, obj.x);
+        aim.Set("x", 100);
+        Assert.Equal(2.5f, obj.x);
+        _h.Steps(1);
+        Assert.Equal(50f, obj.x); // begin stays 0, half of the new target
+        aim.Add("y", 8); // a name added later has no begin value: reported, and stops nothing before it
+        _h.Steps(2);
+        Assert.Equal(100f, obj.x);
+        Assert.Contains(_h.Warnings, w => w.EndsWith("缓动对象不存在属性：y"));
+    }
+
+    [Fact]
+    public void DestroyingTheBoundObjectCancelsWithoutCompletion()
+    {
+        var obj = new TweenFixture();
+        var bound = Game.CreateNewObject("tweenHost");
+        int completed = 0;
+        Tween.FrameTo(bound, obj, new EaseDic().Add("x", 10), 10, EaseFun.linearIn, () => completed++);
+        _h.Steps(3);
+        Game.DestroyObject(bound);
+        _h.Steps(10);
+        Assert.Equal(3f, obj.x);
+        Assert.Equal(0, completed);
+    }
+
+    [Fact]
+    public void ClearingTheTimerIdStopsWhereItIs()
+    {
+        var obj = new TweenFixture();
+        int completed = 0;
+        int id = Tween.FrameTo(null, obj, new EaseDic().Add("x", 10), 10, EaseFun.linearIn, () => completed++);
+        _h.Steps(4);
+        Timer.ClearById(id);
+        _h.Steps(10);
+        Assert.Equal(4f, obj.x);
+        Assert.Equal(0, completed);
+    }
+
+    [Fact]
+    public void TwoTweensOnOneNameBothWriteAndTheLaterOneWins()
+    {
+        var obj = new TweenFixture();
+        Tween.FrameTo(null, obj, new EaseDic().Add("y", 10), 2);
+        Tween.FrameTo(null, obj, new EaseDic().Add("y", -10), 2);
+        _h.Steps(1);
+        Assert.Equal(new object[] { 5f, -5f }, obj.WritesOf("y"));
+    }
+
+    [Fact]
+    public void TimeTweenFollowsTheClockAndStandsStillWhileTimeIsStopped()
+    {
+        long now = 1_000_000;
+        Clock.NowOverride = () => DateTimeOffset.FromUnixTimeMilliseconds(now);
+        var obj = new TweenFixture();
+        int completed = 0;
+        Tween.To(null, obj, new EaseDic().Add("x", 100), 200, EaseFun.linearIn, () => completed++);
+
+        now += 50;
+        _h.Steps(1);
+        Assert.Equal(25f, obj.x);
+
+        Time.TimeScale = 0;
+        now += 1000;
+        _h.Steps(5);
+        Assert.Equal(25f, obj.x);
+
+        Time.TimeScale = 1;
+        _h.Steps(1);
+        Assert.Equal(100f, obj.x);
+        Assert.Equal(1, completed);
+    }
+
+    [Fact]
+    public void EngineObjectsAndTheDictionaryScratchFieldsCanBeTweened()
+    {
+        SceneObject o = Game.CreateNewObject("mover");
+        o.Position = new Vector3(1, 2, 3);
+        var scratch = new EaseDic().Add("float_1", 1);
+        var seen = new List<float>();
+        Tween.FrameTo(o, o, new EaseDic().Add("position", new Vector3(5, 2, -1)), 4);
+        Tween.FrameTo(o, scratch, scratch, 4, EaseFun.linearIn, null, () => seen.Add(scratch.float_1));
+        Image img = o.AddComponent<Image>();
+        Tween.FrameTo(o, img, new EaseDic().Add("color", Color.Clear), 4);
+        _h.Steps(2);
+        Assert.Equal(new Vector3(3, 2, 1), o.Position);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), img.color);
+        _h.Steps(2);
+        Assert.Equal(new Vector3(5, 2, -1), o.Position);
+        Assert.Equal(new[] { 0.25f, 0.5f, 0.75f, 1f }, seen);
+        Assert.DoesNotContain(_h.Warnings, w => w.Contains("缓动") || w.Contains("dic"));
+    }
+
+    [Fact]
+    public void EaseDicSetOfAnAbsentKeyWarnsAndClearZeroesEverything()
+    {
+        var e = new EaseDic().Add("a", 1).Add("b", 2).Add("a", 3);
+        Assert.Equal(new[] { "a", "b" }, e.dic.Keys);
+        Assert.Equal(3, e.dic["a"]);
+        e.Set("c", 4);
+        Assert.False(e.dic.ContainsKey("c"));
+        Assert.Contains(_h.Warnings, w => w.EndsWith("dic不存在key:c"));
+
+        e.float_3 = 1; e.int_5 = 2; e.double_1 = 3; e.Vector2_2 = Vector2.One; e.Vector3_4 = Vector3.One; e.Vector4_5 = Vector4.One;
+        e.Clear();
+        Assert.Empty(e.dic);
+        Assert.All(typeof(EaseDic).GetFields().Where(f => f.Name.Contains('_')),
+            f => Assert.Equal(Activator.CreateInstance(f.FieldType), f.GetValue(e)));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 350, 0, 0, 10, 0, 0, 370)]
+    [InlineData(0, 0, 10, 0, 0, 350, 0, 0, -10)]
+    [InlineData(-90, 720, 30, 90, 45, 200, 90, 45, 200)]
+    [InlineData(0, 0, 0, 0, 0, 180, 0, 0, 180)]
+    public void EulerAimsTurnTheShortWay(float bx, float by, float bz, float ax, float ay, float az, float ex, float ey, float ez)
+    {
+        Assert.Equal(new Vector3(ex, ey, ez), Tween.CalcTweenEuAngles(new Vector3(bx, by, bz), new Vector3(ax, ay, az)));
+    }
+
+    [Theory]
+    [InlineData(370, 10)]
+    [InlineData(-10, 350)]
+    [InlineData(-720, 0)]
+    [InlineData(359.9995f, 359.9995f)]
+    [InlineData(360.0005f, 0)]
+    [InlineData(-0.0005f, 0)]
+    [InlineData(-360.5f, 359.5f)]
+    public void EulerAnglesFormatIntoOneTurn(float input, float expected)
+    {
+        Vector3 f = Tween.EuAnglesFormat(new Vector3(input, 0, input));
+        Assert.Equal(expected, f.X, 3);
+        Assert.Equal(expected, f.Z, 3);
+        Assert.InRange(f.X, 0f, 359.9999f);
+    }
+}
