@@ -5,6 +5,8 @@ using RlImage = Raylib_cs.Image;
 
 namespace Engine.RaylibBackend;
 
+using Image = Raylib_cs.Image;
+
 /// <summary>
 /// Draws the 3D scene through the engine's own camera matrices, so what the engine projects with
 /// <see cref="Camera.WorldToScreenPoint"/> is exactly where it is drawn. World cameras render into

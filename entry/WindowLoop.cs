@@ -16,6 +16,10 @@ public static class WindowLoop
         Backend.Current = backend;
         GameHost.Boot(o);
         Backend.Current = backend;
+        // Opened after boot so that a missing device is reported in the run's log file too.
+        using var audio = new RaylibAudio();
+        audio.Open();
+        AudioDevice.Current = audio;
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         while (!backend.ShouldClose)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 
 namespace Kavo;
 
@@ -13,4 +14,15 @@ public static class DateUtil
 
     /// <summary>The stamp as year/month/day without leading zeros.</summary>
     public static string GetDateStr(long timeStamp) => Timer.ConvertTimeStackToDateStr(timeStamp);
+
+    /// <summary>Asks the backend for its clock; <paramref name="onSuccess"/> gets ms since 1970, and a failure calls nothing.</summary>
+    public static void GetServerTime(Action<long> onSuccess)
+    {
+        if (ZelkNet.Instance == null)
+        {
+            Log.Warn("后端客户端尚未创建，无法获取服务器时间");
+            return;
+        }
+        ZelkNet.Instance.GetServerTime(onSuccess);
+    }
 }

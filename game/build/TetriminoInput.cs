@@ -1,8 +1,8 @@
-using Engine;
+using Kavo;
 
 namespace BrickKnight;
 
 /// <summary>The piece-control layer (a full-stage layer on the canvas).</summary>
-public class TetriminoInput : Component
+public class TetriminoInput : ScBase2D
 {
 }

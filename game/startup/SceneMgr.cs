@@ -41,36 +41,45 @@ public sealed class SceneMgr : Component
         SceneObj = Game.InstantiateObject(Game.LoadTemplate<Template>("Assets/Resources/prefabs/sceneObj.prefab"));
         PlayerObj = Game.InstantiateObject(Game.LoadTemplate<Template>("Assets/Resources/prefabs/Player.prefab"));
         PlayerObj.Position = new Vector3(3, 0, 0);
-        TetriminoInput = AddControlLayer<TetriminoInput>();
-        PlayerInput = AddControlLayer<PlayerInput>();
+        TetriminoInput = Stage.AddViewCom<TetriminoInput>();
+        PlayerInput = Stage.AddViewCom<PlayerInput>();
         PlayerSc = PlayerObj.AddComponent<PlayerSc>();
         CameraSc = Camera.Main?.GetComponent<CameraSc>();
         TetriminoMgr = new TetriminoMgr();
         TetriminoMgr.TetriminoBegin(true);
     }
 
-    // The control layers are full-stage view components once display objects exist.
-    private static T AddControlLayer<T>() where T : Component, new()
-    {
-        var o = new SceneObject(typeof(T).Name);
-        o.SetParent(Stage.canvasObj);
-        return o.AddComponent<T>();
-    }
+    private Image2D _lockPanel;
+
+    /// <summary>The full-stage panel that swallows pointer input while locked; invisible, unlocked at first.</summary>
+    public Image2D lockPanel => _lockPanel;
 
     private void CreateLockPanel()
     {
-        Log.Info("锁定面板需要显示对象，尚未加入");
+        _lockPanel = new Image2D();
+        _lockPanel.name = "lockPanel";
+        _lockPanel.width = Stage.width;
+        _lockPanel.height = Stage.height;
+        Stage.AddChild(_lockPanel);
+        _lockPanel.alpha = 0;
     }
 
-    public void LockPanel() { }
-    public void UnlockPanel() { }
+    /// <summary>Catches every pointer event from now on: the panel goes on top of the canvas.</summary>
+    public void LockPanel()
+    {
+        _lockPanel.mouseEnable = true;
+        _lockPanel.obj.SetAsLastSibling();
+    }
+
+    public void UnlockPanel() => _lockPanel.mouseEnable = false;
 
     /// <summary>Enters the build phase: piece controls on, knight controls off, "TetrisView" up.</summary>
     public void SwitchToTetriminoOperate()
     {
         TetriminoInput.SceneObject.SetActive(true);
         PlayerInput.SceneObject.SetActive(false);
-        Log.Info("界面管理尚未加入: TetrisView");
+        ViewMgr.CloseView(ViewType.CombatView);
+        ViewMgr.OpenView(ViewType.TetrisView);
     }
 
     /// <summary>Enters the knight phase: knight controls on, piece controls off, "CombatView" up.</summary>
@@ -78,8 +87,15 @@ public sealed class SceneMgr : Component
     {
         TetriminoInput.SceneObject.SetActive(false);
         PlayerInput.SceneObject.SetActive(true);
-        Log.Info("界面管理尚未加入: CombatView");
+        ViewMgr.CloseView(ViewType.TetrisView);
+        ViewMgr.OpenView(ViewType.CombatView);
     }
 
-    public void FreshCombatAttr() { }
+    /// <summary>Redraws the knight's figures on the HUD and the monsters' expected losses, when the HUD is open.</summary>
+    public void FreshCombatAttr()
+    {
+        SceneObject view = ViewMgr.GetView(ViewType.CombatView);
+        if (view == null) return;
+        // The HUD's own refresh and the floor's monster labels hook in here as those screens land.
+    }
 }

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Canvas drawing: every active rectangle in hierarchy order, pictures and texts as textured quads
+/// through the object's full transform (so rotation and scale are drawn as the engine hit-tests
+/// them), masks as scissor rectangles.
+/// </summary>
+internal sealed partial class CanvasRenderer
+{
+    private readonly CanvasTextures _textures = new();
+    private readonly GlyphCache _glyphs = new();
+    private readonly List<UiNode> _nodes = new();
+    private Rectangle _vp;
+
+    partial void LoadResources()
+    {
+        _textures.Load();
+        _glyphs.Load();
+    }
+
+    partial void UnloadResources()
+    {
+        _glyphs.Unload();
+        _textures.Unload();
+    }
+
+    partial void DrawCanvas(Rectangle viewport, Camera uiCamera)
+    {
+        Canvas canvas = Scene.FindAll<Canvas>().FirstOrDefault(c => c.worldCamera == uiCamera && c.SceneObject.ActiveInHierarchy)
+            ?? Scene.FindAll<Canvas>().FirstOrDefault(c => c.SceneObject.ActiveInHierarchy);
+        if (canvas == null) return;
+        _vp = viewport;
+        UiTree.Collect(canvas.SceneObject, uiCamera, _nodes);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        ClipRect current = ClipRect.None;
+        foreach (UiNode n in _nodes)
+        {
+            Graphic g = n.Obj.GetComponent<Graphic>();
+            if (g == null || !g.Enabled) continue;
+            if (n.Obj.GetComponent<Mask>() is Mask m && !m.showMaskGraphic) continue;
+            if (!n.Clip.Equals(current))
+            {
+                SetClip(n.Clip);
+                current = n.Clip;
+            }
+            Matrix4x4 toScreen = UiTree.LocalToScreen(n.Obj, uiCamera);
+            if (g is Image img) DrawImageWithEffects(img, toScreen);
+            else if (g is Text txt) DrawTextWithEffects(txt, toScreen);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode((int)_vp.X, (int)_vp.Y, (int)_vp.Width, (int)_vp.Height);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void SetClip(ClipRect c)
+    {
+        if (c.IsNone)
+        {
+            Raylib.BeginScissorMode((int)_vp.X, (int)_vp.Y, (int)_vp.Width, (int)_vp.Height);
+            return;
+        }
+        float x0 = MathF.Max(0, c.XMin), x1 = MathF.Min(_vp.Width, c.XMax);
+        float y0 = MathF.Max(0, c.YMin), y1 = MathF.Min(_vp.Height, c.YMax);
+        int w = Math.Max(0, (int)MathF.Round(x1 - x0)), h = Math.Max(0, (int)MathF.Round(y1 - y0));
+        Raylib.BeginScissorMode((int)MathF.Round(_vp.X + x0), (int)MathF.Round(_vp.Y + _vp.Height - y1), w, h);
+    }
+
+    /// <summary>A local point (y up) to window pixels (y down).</summary>
+    private Vector2 ToWindow(Matrix4x4 m, float x, float y)
+    {
+        Vector3 s = Vector3.Transform(new Vector3(x, y, 0), m);
+        return new Vector2(_vp.X + s.X, _vp.Y + _vp.Height - s.Y);
+    }
+
+    private static RlColor ToRl(Color c) => SceneRenderer.ToRl(c);
+
+    private static Color Tint(Graphic g, Color c)
+    {
+        Button b = g.SceneObject.GetComponent<Button>();
+        if (b != null && b.IsPressed) return new Color(c.r * 0.8f, c.g * 0.8f, c.b * 0.8f, c.a);
+        if (b != null && !b.interactable) return new Color(c.r * 0.6f, c.g * 0.6f, c.b * 0.6f, c.a);
+        return c;
+    }
+
+    /// <summary>One textured quad; uv with v = 0 at the texture's top.</summary>
+    private void Quad(Texture2D tex, Matrix4x4 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RlColor c)
+    {
+        Vector2 tl = ToWindow(m, x0, y1), bl = ToWindow(m, x0, y0), br = ToWindow(m, x1, y0), tr = ToWindow(m, x1, y1);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // ---- pictures ----------------------------------------------------------------------------
+
+    private void DrawImageWithEffects(Image img, Matrix4x4 m)
+    {
+        Color c = Tint(img, img.color);
+        if (img.GetComponent<Shadow>() is Shadow sh && sh.Enabled)
+            DrawImage(img, m, sh.effectDistance, EffectColor(sh.effectColor, sh.useGraphicAlpha, c.a));
+        if (c.a <= 0.001f) return;
+        DrawImage(img, m, Vector2.Zero, c);
+    }
+
+    private static Color EffectColor(Color effect, bool useGraphicAlpha, float alpha) =>
+        useGraphicAlpha ? effect.WithAlpha(effect.a * alpha) : effect;
+
+    private void DrawImage(Image img, Matrix4x4 m, Vector2 offset, Color color)
+    {
+        if (color.a <= 0.001f) return;
+        var (x, y, w, h) = img.SceneObject.Rect.LocalRect;
+        x += offset.X;
+        y += offset.Y;
+        RlColor c = ToRl(color);
+        Texture t = img.texture;
+        Texture2D tex = _textures.Get(t);
+        if (t == null)
+        {
+            Quad(tex, m, x, y, x + w, y + h, 0, 0, 1, 1, c);
+            return;
+        }
+        float tw = tex.Width, th = tex.Height;
+        // Shown region in texture pixels, top-left origin.
+        float rx = 0, ry = 0, rw = tw, rh = th;
+        if (img.region.Z > 0 && img.region.W > 0)
+        {
+            rx = img.region.X; rw = img.region.Z; rh = img.region.W;
+            ry = th - img.region.Y - rh;
+        }
+        if (img.preserveAspect && rw > 0 && rh > 0)
+        {
+            float k = MathF.Min(w / rw, h / rh);
+            float dw = rw * k, dh = rh * k;
+            x += (w - dw) * img.SceneObject.Rect.pivot.X;
+            y += (h - dh) * img.SceneObject.Rect.pivot.Y;
+            w = dw; h = dh;
+        }
+        Vector4 b = img.border;
+        if (b == Vector4.Zero)
+        {
+            Quad(tex, m, x, y, x + w, y + h, rx / tw, ry / th, (rx + rw) / tw, (ry + rh) / th, c);
+            return;
+        }
+        // Nine-slice: corners keep their pixel size (shrunk together when the rectangle is smaller).
+        float l = b.X, bo = b.Y, r = b.Z, tp = b.W;
+        float kx = l + r > w ? w / (l + r) : 1f, ky = bo + tp > h ? h / (bo + tp) : 1f;
+        float[] xs = { x, x + l * kx, x + w - r * kx, x + w };
+        float[] ys = { y, y + bo * ky, y + h - tp * ky, y + h };
+        float[] us = { rx / tw, (rx + l) / tw, (rx + rw - r) / tw, (rx + rw) / tw };
+        // v runs from the texture's top: local bottom maps to the region's bottom.
+        float[] vs = { (ry + rh) / th, (ry + rh - bo) / th, (ry + tp) / th, ry / th };
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++)
+            {
+                if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0) continue;
+                Quad(tex, m, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j + 1], us[i + 1], vs[j], c);
+            }
+    }
+}

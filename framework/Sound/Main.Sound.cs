@@ -1,0 +1,6 @@
+namespace Kavo;
+
+public static partial class Main
+{
+    static partial void InitSound() => SoundMgr.SetSoundClass(new SoundMgr_Normal());
+}

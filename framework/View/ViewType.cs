@@ -1,0 +1,24 @@
+namespace Kavo;
+
+/// <summary>The game's screen names; each is also its template's name under "ViewPrefab/".</summary>
+public static class ViewType
+{
+    public const string LoadingView = "LoadingView";
+    public const string AgeView = "AgeView";
+    public const string LoadingCombineView = "LoadingCombineView";
+    public const string BeginTips = "BeginTips";
+    public const string TetrisView = "TetrisView";
+    public const string CombatView = "CombatView";
+    public const string CombatZone = "CombatZone";
+    public const string HandBookView = "HandBookView";
+    public const string SettingView = "SettingView";
+    public const string StorageView = "StorageView";
+    public const string OverrideView = "OverrideView";
+    public const string IronView = "IronView";
+    public const string ShopView = "ShopView";
+    public const string StrengthView = "StrengthView";
+    public const string CoinGetView = "CoinGetView";
+    public const string RewardView = "RewardView";
+    public const string SkipSureView = "SkipSureView";
+    public const string TipsView = "TipsView";
+}

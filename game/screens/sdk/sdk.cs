@@ -1,0 +1,120 @@
+using Engine;
+using Kavo;
+
+namespace BrickKnight;
+
+/// <summary>
+/// The game's one door to adverts and analytics. No service is attached: a rewarded video counts
+/// as watched at once, interstitials and events do nothing. Also draws the floating messages.
+/// </summary>
+public static class sdk
+{
+    private static Dictionary<string, object> _eventDic;
+    public const string c_videoId = "r7k2m9x4q1w8e5t3y6";
+    public const string c_insertId = "i3n8s5e2r7t4a9d1f6";
+    private static bool _isInShowInsert;
+    private static long _enterGameTime;
+    private static long _lastShowInsertTime;
+    private static long _lastShowVideoTime;
+    private static string _videoPath;
+    private static bool _started;
+
+    public static long beginRecordTime, endRecordTime;
+    public static bool isInRecord;
+
+    /// <summary>How far a floating message rises (stage units, upwards) and over how long.</summary>
+    public const float c_tipsRise = 80f;
+    public const int c_tipsRiseMs = 500;
+    public const int c_tipsStayMs = 1000;
+
+    static sdk() => ProcessReset.Register(() => _started = false);
+
+    private static void EnsureStarted()
+    {
+        if (_started) return;
+        _started = true;
+        _eventDic = new Dictionary<string, object>();
+        _isInShowInsert = false;
+        _enterGameTime = Timer.currentTime;
+        _lastShowInsertTime = 0;
+        _lastShowVideoTime = 0;
+        _videoPath = null;
+        beginRecordTime = endRecordTime = 0;
+        isInRecord = false;
+    }
+
+    public static string videoId => c_videoId;
+    public static string insertId => c_insertId;
+
+    /// <summary>
+    /// A floating message centred at height <paramref name="y"/> (callers pass half the stage height):
+    /// it rises 80 in half a second, stays a second, then goes. Messages are independent of screens.
+    /// </summary>
+    public static Image2D ShowTips(string str, float y)
+    {
+        EnsureStarted();
+        var bg = new Image2D();
+        bg.LoadImage("Assets/Resources/InGameView/tipsBg.png");
+        bg.MiddlePivot();
+        Stage.AddChild(bg);
+        bg.name = "tips";
+        bg.pos(Stage.width / 2f, y);
+        bg.alpha = 0.5f;
+
+        var txt = new Text2D { isBold = false, color = "#FFFFFF", fontSize = 25, text = str };
+        txt.MiddlePivot();
+        bg.AddChild(txt);
+        txt.pos(bg.width / 2f, bg.height / 2f);
+
+        RiseThenRemove(bg, y);
+        return bg;
+    }
+
+    // A linear rise over wall-clock time, moved on the fixed step and bound to the message.
+    private static void RiseThenRemove(Image2D bg, float y)
+    {
+        long begin = Timer.currentTime;
+        int id = 0;
+        id = Timer.FrameLoop(1, bg.obj, _ =>
+        {
+            long a = Math.Min(Timer.currentTime - begin, c_tipsRiseMs);
+            bg.y = y - c_tipsRise * a / c_tipsRiseMs;
+            if (a < c_tipsRiseMs) return;
+            Timer.ClearById(id);
+            Timer.Once(c_tipsStayMs, null, _ => bg.Destroy());
+        });
+    }
+
+    /// <summary>Shows a rewarded video; with no service behind it, the reward is granted before this returns.</summary>
+    public static void ShowVideo(Action onCompleteFun)
+    {
+        EnsureStarted();
+        onCompleteFun?.Invoke();
+    }
+
+    public static void ShowInsert() => EnsureStarted();
+
+    /// <summary>Interstitial pacing: 31 s into the game, 61 s after the last interstitial, 91 s after the last video.</summary>
+    public static bool canShowInsert
+    {
+        get
+        {
+            EnsureStarted();
+            long now = Timer.currentTime;
+            bool ok = true;
+            if (now - _enterGameTime <= 30999) { Log.Info("进入游戏30S后才可以展示插屏"); ok = false; }
+            if (now - _lastShowInsertTime <= 60999) { Log.Info("距离上次展示插屏时间不足60S"); ok = false; }
+            if (now - _lastShowVideoTime <= 90999) { Log.Info("距离上次展示激励视频时间不足90S"); ok = false; }
+            return ok;
+        }
+    }
+
+    public static void SendEvent(string eventName, object value = null) => EnsureStarted();
+
+    public static void SendNoviceEvent(string eventName) => EnsureStarted();
+}
+
+/// <summary>The advert service's scene component; nothing needs it while no service is attached.</summary>
+public sealed class SdkView : Component
+{
+}

@@ -1,0 +1,276 @@
+using Engine;
+using Kavo;
+
+namespace BrickKnight.Tests.Data;
+
+[Collection("game")]
+public sealed class GrowthTests
+{
+    private static GameHarness Started(GameHarness h)
+    {
+        h.StepUntil(() => SceneMgr.Instance != null, 200, "scene manager");
+        return h;
+    }
+
+    /// <summary>A started game whose current run has saved layouts up to floor <paramref name="maxLevel"/>.</summary>
+    private static GameHarness WithReachedFloor(int maxLevel, int level)
+    {
+        var h = new GameHarness(boot: false);
+        SaveFiles.Write(h, "save-3", "{\"storageInfos\":[{\"slotId\":-2,\"time\":5}]}");
+        SaveFiles.Write(h, "save-2", "{\"level\":" + level + ",\"levelDatas\":[{\"level\":1},{\"level\":" + maxLevel + "}]}");
+        return Started(h.Boot());
+    }
+
+    [Theory]
+    // upgrades bought, total, what the next one adds
+    [InlineData(0, 10, 2)]
+    [InlineData(58, 126, 2)]
+    [InlineData(59, 128, 3)]
+    [InlineData(60, 131, 3)]
+    [InlineData(119, 308, 4)]
+    public void UpgradesAddTwoAndOneMoreEverySixty(int upgrades, int total, int next)
+    {
+        using var h = Started(new GameHarness());
+        Storage s = Storage.Instance;
+        for (int i = 0; i < upgrades; i++)
+        {
+            s.AtkStrength();
+            s.DefStrength();
+        }
+        Assert.Equal((total, total), (s.atk, s.def));
+        Assert.Equal((next, next), (s.nextStrengthAtkAdd, s.nextStrengthDefAdd));
+        Assert.Equal((total, total), (s.currentInfo.atk, s.currentInfo.def));
+        Assert.Equal(2 * upgrades + 20, s.equipStrengthCost);
+    }
+
+    [Fact]
+    public void OnePriceServesBothKindsOfUpgrade()
+    {
+        using var h = Started(new GameHarness());
+        Storage s = Storage.Instance;
+        for (int i = 0; i < 4; i++) s.AtkStrength();
+        for (int i = 0; i < 3; i++) s.DefStrength();
+        Assert.Equal(27, s.equipStrengthCost);
+        Assert.Equal((18, 16), (s.atk, s.def));
+    }
+
+    [Theory]
+    // gem, base attack, base defence, hit points, hammers, summary atk, def, hp
+    [InlineData(0, 11, 10, 1000, 3, 11, 10, 100)]
+    [InlineData(1, 10, 11, 1000, 3, 10, 11, 100)]
+    [InlineData(2, 10, 10, 1100, 3, 10, 10, 1100)]
+    [InlineData(3, 10, 10, 1000, 4, 10, 10, 100)]
+    [InlineData(4, 10, 10, 1000, 3, 10, 10, 100)]
+    [InlineData(-1, 10, 10, 1000, 3, 10, 10, 100)]
+    public void GemsRaiseTheirFigureAndReachTheSummary(int gem, int oAtk, int oDef, int hp, int hammers, int sAtk, int sDef, int sHp)
+    {
+        using var h = Started(new GameHarness());
+        Storage s = Storage.Instance;
+        s.AddGem(gem);
+        Assert.Equal((oAtk, oDef, hp, hammers), (s.originAtk, s.originDef, s.hp, s.hammerNum));
+        StorageInfo i = s.currentInfo;
+        Assert.Equal((sAtk, sDef, sHp), (i.atk, i.def, i.hp));
+    }
+
+    [Fact]
+    public void TheFirstBlockHasTheBlacksmithOnFloorTwoAndTheMerchantOnFloorThree()
+    {
+        using var h = Started(new GameHarness());
+        var mageFloors = new HashSet<int>();
+        for (int seed = 0; seed < 60; seed++)
+        {
+            Rand.Seed(seed);
+            Storage.Instance.BeginNewGame();
+            Storage s = Storage.Instance;
+            s.GenerateNpcLevelCheck();
+            int mage = ReadNpcFloors(h, s)[1].Item3;
+            Assert.InRange(mage, 2, 9);
+            mageFloors.Add(mage);
+            s.level = 2;
+            Assert.True(s.isIronLevel);
+            Assert.False(s.isShopLevel);
+            s.level = 3;
+            Assert.True(s.isShopLevel);
+            Assert.False(s.isIronLevel);
+            Assert.False(s.isMagicLevel);
+        }
+        Assert.Equal(8, mageFloors.Count);
+    }
+
+    // The block table lives in the run record; the automatic save shows it as the file has it.
+    private static Dictionary<int, (int, int, int)> ReadNpcFloors(GameHarness h, Storage s)
+    {
+        return MulStorageMgr.GetStorageData<StorageBase>(s.currentSlotId)._npcDic;
+    }
+
+    [Fact]
+    public void LaterBlocksPlaceThreeDifferentCharacterFloorsInsideTheBlockAndKeepThem()
+    {
+        using var h = Started(new GameHarness());
+        Storage s = Storage.Instance;
+        for (int first = 11; first <= 991; first += 10)
+        {
+            s.level = first;
+            s.GenerateNpcLevelCheck();
+            (int a, int b, int c) = ReadNpcFloors(h, s)[first];
+            Assert.Equal(3, new HashSet<int> { a, b, c }.Count);
+            Assert.All(new[] { a, b, c }, f => Assert.InRange(f, first + 1, first + 8));
+        }
+
+        s.level = 11;
+        (int, int, int) chosen = ReadNpcFloors(h, s)[11];
+        s.level = 15;
+        s.GenerateNpcLevelCheck(); // not a block's first floor: nothing
+        s.level = 11;
+        s.GenerateNpcLevelCheck(); // the block was built before: kept
+        Assert.Equal(chosen, ReadNpcFloors(h, s)[11]);
+        s.level = chosen.Item1;
+        Assert.True(s.isIronLevel);
+
+        s.AutoSave();
+        Started(h.Boot());
+        Storage.Instance.level = 11;
+        Storage.Instance.GenerateNpcLevelCheck();
+        Assert.Equal(chosen, ReadNpcFloors(h, Storage.Instance)[11]);
+        Assert.Equal(99, ReadNpcFloors(h, Storage.Instance).Count);
+    }
+
+    [Theory]
+    // highest floor reached, first level, end (excluded)
+    [InlineData(1, 1, 6)]
+    [InlineData(99, 1, 6)]
+    [InlineData(100, 5, 16)]
+    [InlineData(150, 5, 16)]
+    [InlineData(230, 10, 21)]
+    public void SkillLevelsComeFromTheHighestFloorReached(int reached, int begin, int end)
+    {
+        using var h = WithReachedFloor(reached, 1);
+        Storage s = Storage.Instance;
+        Assert.Equal(reached, s.maxGameLevel);
+        Assert.Equal(reached, s.GetMaxLevel());
+        Assert.Equal((begin, end), (s.skillLevelBegin, s.skillLevelEnd));
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 400; i++) seen.Add(s.rndSkillLevel);
+        Assert.Equal(Enumerable.Range(begin, end - begin), seen.OrderBy(v => v));
+    }
+
+    [Fact]
+    public void SkillListsAppearOnFirstReadAndRollsStayInTheirSlot()
+    {
+        using var h = Started(new GameHarness());
+        Storage s = Storage.Instance;
+        s.AutoSave();
+        Assert.Contains("\"skillList\":[]", SaveFiles.ReadWithBom(h, "save-2"));
+        Assert.Equal(3, s.skillList.Count);
+        s.AutoSave();
+        Assert.Contains("\"skillList\":[[],[],[]]", SaveFiles.ReadWithBom(h, "save-2"));
+
+        for (int e = 0; e < 3; e++)
+        {
+            var types = new HashSet<SkillType>();
+            for (int i = 0; i < 200; i++) types.Add(s.GetRndSkillType(e));
+            Assert.Equal(Enumerable.Range(6 * e, 6).Select(t => (SkillType)t), types.OrderBy(t => t));
+        }
+        s.GetRndSkill(1);
+        (SkillType type, int level) = Assert.Single(s.skillList[1]);
+        Assert.InRange((int)type, 6, 11);
+        Assert.InRange(level, 1, 5);
+        Assert.Empty(s.skillList[0]);
+        Assert.Empty(s.skillList[2]);
+    }
+
+    [Theory]
+    [InlineData(21, 0)]
+    [InlineData(51, 0)]
+    [InlineData(81, 0)]
+    [InlineData(31, 1)]
+    [InlineData(61, 1)]
+    [InlineData(91, 1)]
+    [InlineData(11, 2)]
+    [InlineData(41, 2)]
+    [InlineData(71, 2)]
+    [InlineData(20, -1)]
+    [InlineData(22, -1)]
+    [InlineData(101, -1)]
+    public void ANewFloorOpensASkillInTheSlotThatUnlocksThere(int floor, int slot)
+    {
+        using var h = WithReachedFloor(floor - 1, floor);
+        Storage s = Storage.Instance;
+        s.SkillUnlockCheck();
+        for (int e = 0; e < 3; e++) Assert.Equal(e == slot ? 1 : 0, s.skillList[e].Count);
+    }
+
+    [Fact]
+    public void AFloorReachedBeforeOpensNoSkill()
+    {
+        using var h = WithReachedFloor(30, 21);
+        Storage.Instance.SkillUnlockCheck();
+        Assert.All(Storage.Instance.skillList, l => Assert.Empty(l));
+    }
+
+    [Fact]
+    public void SkillLevelsAddUpOverEveryEntryOfAType()
+    {
+        using var h = Started(new GameHarness());
+        Storage s = Storage.Instance;
+        s.skillList[0].Add((SkillType.Execute, 3));
+        s.skillList[0].Add((SkillType.Execute, 4));
+        s.skillList[0].Add((SkillType.LifeSteal, 9));
+        Assert.Equal(7, s.GetSKillLevel(SkillType.Execute));
+        Assert.Equal(0, s.GetSKillLevel(SkillType.GoldBoost));
+        Assert.Equal(7f / 121f, SkillData.GetExecuteRate(), 5);
+    }
+
+    public static TheoryData<SkillType, int, float> SkillValues => new()
+    {
+        { SkillType.CriticalRate, 30, 0.3f },
+        { SkillType.CriticalRate, 150, 1f },
+        { SkillType.CriticalDamageBoost, 250, 2.5f },
+        { SkillType.DoubleAttack, 100, 0.5f },
+        { SkillType.Execute, 10, 10f / 130f },
+        { SkillType.ArmorPenetration, 25, 0.2f },
+        { SkillType.LifeSteal, 20, 0.2f },
+        { SkillType.Evasion, 300, 0.75f },
+        { SkillType.DamageReflection, 7, 0.07f },
+        { SkillType.AttackReduction, 100, 0.5f },
+        { SkillType.DefenseStrike, 25, 0.2f },
+        { SkillType.HealthBasedAttack, 200, 0.5f },
+        { SkillType.PostBattleHealing, 50, 0.2f },
+        { SkillType.GoldBoost, 25, 0.2f },
+        { SkillType.LootBoost, 100, 0.5f },
+        { SkillType.TrapImmunityChance, 25, 0.2f },
+        { SkillType.AlchemyEnhancement, 100, 0.5f },
+        { SkillType.EquipmentUpgradeBoost, 300, 0.75f },
+        { SkillType.MerchantDiscount, 0, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SkillValues))]
+    public void SkillValuesFollowTheirLevel(SkillType type, int level, float expected)
+    {
+        using var h = Started(new GameHarness());
+        if (level > 0) Storage.Instance.skillList[(int)type / 6].Add((type, level));
+        Func<float> query = type switch
+        {
+            SkillType.CriticalRate => SkillData.GetCriticalRate,
+            SkillType.CriticalDamageBoost => SkillData.GetCriticalDamageBoost,
+            SkillType.DoubleAttack => SkillData.GetDoubleAttackRate,
+            SkillType.Execute => SkillData.GetExecuteRate,
+            SkillType.ArmorPenetration => SkillData.GetArmorPenetration,
+            SkillType.LifeSteal => SkillData.GetLifeSteal,
+            SkillType.Evasion => SkillData.GetEvasion,
+            SkillType.DamageReflection => SkillData.GetDamageReflection,
+            SkillType.AttackReduction => SkillData.GetAttackReduction,
+            SkillType.DefenseStrike => SkillData.GetDefenseStrike,
+            SkillType.HealthBasedAttack => SkillData.GetHealthBasedAttack,
+            SkillType.PostBattleHealing => SkillData.GetPostBattleHealing,
+            SkillType.GoldBoost => SkillData.GetGoldBoost,
+            SkillType.LootBoost => SkillData.GetLootBoost,
+            SkillType.TrapImmunityChance => SkillData.GetTrapImmunityChance,
+            SkillType.AlchemyEnhancement => SkillData.GetAlchemyEnhancement,
+            SkillType.EquipmentUpgradeBoost => SkillData.GetEquipmentUpgradeBoost,
+            _ => SkillData.GetMerchantDiscount,
+        };
+        Assert.Equal(expected, query(), 5);
+    }
+}

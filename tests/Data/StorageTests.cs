@@ -1,0 +1,255 @@
+using Engine;
+using Kavo;
+
+namespace BrickKnight.Tests.Data;
+
+[Collection("game")]
+public sealed class StorageTests
+{
+    private static readonly DateTimeOffset Day1 = new(2026, 5, 1, 12, 0, 0, TimeSpan.Zero);
+
+    /// <summary>Boots and runs the start-up step that opens the run state.</summary>
+    private static GameHarness Started(GameHarness h)
+    {
+        h.StepUntil(() => SceneMgr.Instance != null, 200, "scene manager");
+        return h;
+    }
+
+    private static void At(DateTimeOffset t) => Clock.NowOverride = () => t;
+
+    private static SceneMgr RestartedFrom(GameHarness h, SceneMgr old)
+    {
+        h.StepUntil(() => SceneMgr.Instance != null && SceneMgr.Instance != old, 50, "restarted scene");
+        return SceneMgr.Instance;
+    }
+
+    [Fact]
+    public void FirstStartPlaysAFreshRunInTheTemporarySlotUntilTheFirstAutomaticSave()
+    {
+        using var h = Started(new GameHarness());
+        Storage s = Storage.Instance;
+        Assert.Equal(Storage.tempSlotID, s.currentSlotId);
+        Assert.Equal((1, 1000, 100, 3, 10, 10), (s.level, s.hp, s.coin, s.hammerNum, s.atk, s.def));
+        Assert.Empty(s.storageInfos);
+        Assert.Equal((100, 0), (s.currentInfo.hp, s.currentInfo.coin));
+        Assert.Empty(SaveFiles.Named(h, "save"));
+
+        s.hp = 900;
+        Assert.Equal((900, 0), (s.currentInfo.hp, s.currentInfo.coin));
+        s.AutoSave();
+
+        Assert.Equal(Storage.autoSlotID, s.currentSlotId);
+        Assert.Equal(new[] { "save-2", "save-3" }, SaveFiles.Named(h, "save"));
+        StorageInfo info = Assert.Single(s.storageInfos);
+        Assert.Equal((-2, 900), (info.slotId, info.hp));
+        Assert.Contains("\"hp\":900", SaveFiles.ReadWithBom(h, "save-2"));
+        Assert.Contains("{\"slotId\":-2,", SaveFiles.ReadWithBom(h, "save-3"));
+    }
+
+    [Theory]
+    [InlineData(true, Storage.autoSlotID)]
+    [InlineData(false, Storage.fastSlotID)]
+    public void StartUpPlaysTheSlotSavedLast(bool autoLast, int expected)
+    {
+        using var h = Started(new GameHarness());
+        Storage s = Storage.Instance;
+        At(Day1);
+        s.level = 4;
+        if (autoLast) s.FastSave(); else s.AutoSave();
+        At(Day1.AddMinutes(1));
+        s.level = 5;
+        if (autoLast) s.AutoSave(); else s.FastSave();
+
+        Started(h.Boot());
+        s = Storage.Instance;
+        Assert.Equal(expected, s.currentSlotId);
+        Assert.Equal(5, s.level);
+        Assert.Equal(expected, s.storageInfos[0].slotId); // newest first
+        Assert.Equal(2, s.storageInfos.Count);
+    }
+
+    [Theory]
+    [InlineData(new int[0], 1)]
+    [InlineData(new[] { -2, -1, 3 }, 4)]
+    [InlineData(new[] { -2, -1 }, 1)]
+    [InlineData(new[] { -1 }, 1)]
+    [InlineData(new[] { 5, -2 }, 6)]
+    public void ANewUserSlotGoesAboveTheLargestInUse(int[] slots, int expected)
+    {
+        using var h = new GameHarness(boot: false);
+        string infos = string.Join(",", slots.Select(id => "{\"slotId\":" + id + ",\"time\":" + (1000 + id) + "}"));
+        SaveFiles.Write(h, "save-3", "{\"storageInfos\":[" + infos + "]}");
+        Started(h.Boot());
+        Assert.Equal(expected, Storage.Instance.emptySlotId);
+    }
+
+    [Fact]
+    public void SavingToAnotherSlotMovesTheRunAndLeavesTheOldSlotsRecordAlone()
+    {
+        using var h = Started(new GameHarness());
+        Storage s = Storage.Instance;
+        s.GetStorageInfo(3).saveIndex = 7;
+        s.hp = 500;
+        s.eventRecord.GetCoinNum = 40;
+        s.OverrideSave(3);
+        Assert.Equal(3, s.currentSlotId);
+        Assert.Equal((3, 7, 500), (s.currentInfo.slotId, s.currentInfo.saveIndex, s.currentInfo.hp));
+
+        // The run is played in slot 3 until the automatic save moves it on.
+        s.hp = 300;
+        s.AutoSave();
+        Assert.Equal(Storage.autoSlotID, s.currentSlotId);
+        s.hp = 1;
+        s.eventRecord.GetCoinNum = 99;
+        s.AutoSave();
+        StorageBase slot3 = MulStorageMgr.GetStorageData<StorageBase>(3);
+        Assert.Equal((300, 40), (slot3.hp, slot3.eventRecord.GetCoinNum));
+        Assert.NotSame(slot3.eventRecord, MulStorageMgr.GetStorageData<StorageBase>(Storage.autoSlotID).eventRecord);
+        Assert.Contains("\"hp\":500", SaveFiles.ReadWithBom(h, "save3"));
+
+        SceneMgr old = SceneMgr.Instance;
+        s.LoadStorage(3);
+        RestartedFrom(h, old);
+        Assert.Equal((3, 300, 40), (s.currentSlotId, s.hp, s.eventRecord.GetCoinNum));
+        Assert.Equal(300, s.currentInfo.hp);
+
+        // A later process lists both and plays the one saved last.
+        Started(h.Boot());
+        Assert.Equal(Storage.autoSlotID, Storage.Instance.currentSlotId);
+        Assert.Equal(1, Storage.Instance.hp);
+        Assert.Equal(new[] { -2, 3 }, Storage.Instance.storageInfos.Select(i => i.slotId).OrderBy(i => i));
+    }
+
+    [Fact]
+    public void DeletingTheSlotBeingPlayedContinuesFromTheTemporaryCopy()
+    {
+        using var h = Started(new GameHarness());
+        Storage s = Storage.Instance;
+        s.coin = 777;
+        s.OverrideSave(2);
+        s.BackUpToTemp(); // the save screen opens
+        SceneMgr old = SceneMgr.Instance;
+
+        s.DeleteStorage(2);
+
+        Assert.False(SaveFiles.Exists(h, "save2"));
+        Assert.DoesNotContain(s.storageInfos, i => i.slotId == 2);
+        Assert.DoesNotContain("\"slotId\":2,", SaveFiles.ReadWithBom(h, "save-3"));
+        Assert.Equal(Storage.tempSlotID, s.currentSlotId);
+        Assert.Equal(777, s.coin);
+        RestartedFrom(h, old);
+        Assert.Equal(1000, MulStorageMgr.GetStorageData<StorageBase>(2).hp); // the slot starts afresh
+    }
+
+    [Fact]
+    public void ANewGameStartsAFreshRunAndLeavesTheSavedOnes()
+    {
+        using var h = Started(new GameHarness());
+        Storage s = Storage.Instance;
+        s.coin = 5;
+        s.AutoSave();
+        SceneMgr old = SceneMgr.Instance;
+        s.BeginNewGame();
+        Assert.Equal(Storage.tempSlotID, s.currentSlotId);
+        Assert.Equal((100, 0), (s.coin, s.currentInfo.coin));
+        RestartedFrom(h, old);
+        Assert.Contains("\"coin\":5", SaveFiles.ReadWithBom(h, "save-2"));
+        Assert.False(SaveFiles.Exists(h, "save-4"));
+    }
+
+    [Fact]
+    public void TheCombatSkipLastsOnlyForTheDayItWasUnlocked()
+    {
+        using var h = Started(new GameHarness());
+        Storage s = Storage.Instance;
+        At(Day1);
+        Assert.False(s.IsTodayCanSkipCombat);
+        s.TodayCanSkipCombat();
+        s.skipCombat = true;
+        s.SkipCombatCheck();
+        Assert.True(s.skipCombat);
+
+        At(Day1.AddDays(1));
+        Assert.False(s.IsTodayCanSkipCombat);
+        s.SkipCombatCheck();
+        Assert.False(s.skipCombat);
+        Assert.Contains("\"skipCombat\":false", SaveFiles.ReadWithBom(h, "save-3"));
+
+        s.TodayCanSkipCombat();
+        Assert.True(s.IsTodayCanSkipCombat);
+        Started(h.Boot());
+        At(Day1.AddDays(1));
+        Assert.True(Storage.Instance.IsTodayCanSkipCombat);
+        Assert.Contains("\"skipCombatDateList\":[\"" + Timer.GetDateDir() + "\"]", SaveFiles.ReadWithBom(h, "save-3"));
+    }
+
+    [Fact]
+    public void SettingsAndTutorialsAreKeptOnTheDevice()
+    {
+        using var h = Started(new GameHarness());
+        Storage s = Storage.Instance;
+        s.ShowTutorial(TutorialStep.reward);
+        s.ShowTutorial(TutorialStep.reward);
+        s.ShowTutorial(TutorialStep.background);
+        s.soundEnabled = false;
+        s.AddNoviceEvent("开始加载");
+        s.AddNoviceEvent("开始加载");
+
+        Started(h.Boot());
+        s = Storage.Instance;
+        Assert.True(s.HasShowTutorial(TutorialStep.reward));
+        Assert.False(s.HasShowTutorial(TutorialStep.eliteBoss));
+        Assert.False(s.soundEnabled);
+        Assert.True(s.musicEnabled);
+        Assert.True(s.HasSendNoviceEvent("开始加载"));
+        string main = SaveFiles.ReadWithBom(h, "save-3");
+        Assert.Contains("\"tutorialList\":[9,0]", main);
+        Assert.Contains("\"noviceList\":[\"开始加载\",\"开始加载\"]", main);
+    }
+
+    [Fact]
+    public void ADamagedRunFileIsKeptAsideAndThatSlotStartsAfresh()
+    {
+        using var h = new GameHarness(boot: false);
+        SaveFiles.Write(h, "save-3", "{\"storageInfos\":[{\"slotId\":-2,\"time\":50,\"level\":8}]}");
+        SaveFiles.Write(h, "save-2", "{\"level\":8,\"hp\":4");
+        Started(h.Boot());
+        Storage s = Storage.Instance;
+        Assert.Equal(Storage.autoSlotID, s.currentSlotId);
+        Assert.Equal((1, 1000), (s.level, s.hp));
+        string aside = Assert.Single(SaveFiles.Named(h, "save-2.damaged"));
+        Assert.Contains(Log.Recent, l => l.StartsWith("[error]") && l.Contains(aside));
+
+        s.AutoSave();
+        Assert.Equal("{\"level\":8,\"hp\":4", File.ReadAllText(SaveFiles.PathOf(h, aside)));
+        Assert.Contains("\"level\":1,", SaveFiles.ReadWithBom(h, "save-2"));
+    }
+
+    [Fact]
+    public void ADamagedGlobalRecordIsKeptAsideAndTheSavedRunsAreListedAgain()
+    {
+        using var h = new GameHarness(boot: false);
+        SaveFiles.Write(h, "save-3", "{\"soundEnabled\":false,\"storageInfos\":[{\"slotId\":-2,");
+        SaveFiles.Write(h, "save-2", "{\"level\":7,\"hp\":321,\"originAtk\":12,\"atkStrength\":2}");
+        SaveFiles.Write(h, "save1", "{\"level\":3,\"coin\":9}");
+        SaveFiles.Write(h, "save-1", "not a run");
+        File.SetLastWriteTimeUtc(SaveFiles.PathOf(h, "save1"), Day1.UtcDateTime);
+        File.SetLastWriteTimeUtc(SaveFiles.PathOf(h, "save-2"), Day1.AddHours(1).UtcDateTime);
+
+        Started(h.Boot());
+        Storage s = Storage.Instance;
+        Assert.Single(SaveFiles.Named(h, "save-3.damaged"));
+        Assert.Single(SaveFiles.Named(h, "save-1.damaged"));
+        Assert.Equal(Storage.autoSlotID, s.currentSlotId);
+        Assert.Equal((7, 321, 16), (s.level, s.hp, s.atk));
+        Assert.Equal(new[] { -2, 1 }, s.storageInfos.Select(i => i.slotId));
+        StorageInfo one = s.GetStorageInfo(1);
+        Assert.Equal((3, 9, 1), (one.level, one.coin, one.saveIndex));
+        Assert.Equal(2, s.emptySlotId); // slot 1 still holds a run
+        Assert.True(s.soundEnabled);    // the settings themselves are lost with the damaged record
+
+        Started(h.Boot());
+        Assert.Equal(new[] { -2, 1 }, Storage.Instance.storageInfos.Select(i => i.slotId));
+        Assert.Single(SaveFiles.Named(h, "save-3.damaged"));
+    }
+}

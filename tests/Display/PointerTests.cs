@@ -1,0 +1,188 @@
+using Engine;
+using Kavo;
+
+namespace BrickKnight.Tests.Display;
+
+[Collection("game")]
+public sealed class PointerTests
+{
+    private static Image2D Box(float x, float y, float w = 100, float hgt = 100)
+    {
+        var img = new Image2D { width = w, height = hgt };
+        Stage.AddChild(img);
+        img.pos(x, y);
+        return img;
+    }
+
+    [Fact]
+    public void FirstListenerOfAKindStaysUntilOff()
+    {
+        using var h = new GameHarness();
+        var calls = new List<string>();
+        Image2D img = Box(100, 100);
+        img.on(Event.click, () => calls.Add("f1"));
+        img.on(Event.click, () => calls.Add("f2"));
+        h.Click(150, 150);
+        Assert.Equal(new[] { "f1" }, calls);
+        img.off(Event.click);
+        h.Click(150, 150);
+        Assert.Equal(new[] { "f1" }, calls);
+        img.on(Event.click, () => calls.Add("f2"));
+        h.Click(150, 150);
+        Assert.Equal(new[] { "f1", "f2" }, calls);
+    }
+
+    [Fact]
+    public void AddClickFunReplacesAndClicksNeedPressAndReleaseOnTheObject()
+    {
+        using var h = new GameHarness();
+        var calls = new List<string>();
+        Image2D img = Box(100, 100);
+        img.AddClickFun(() => calls.Add("f"));
+        img.AddClickFun(() => calls.Add("g"));
+        h.Click(120, 120);
+        Assert.Equal(new[] { "g" }, calls);
+        // Pressed on the object, released elsewhere: no click.
+        h.Press(120, 120).MoveTo(400, 400).Release();
+        Assert.Single(calls);
+        img.RemoveClickFun();
+        h.Click(120, 120);
+        Assert.Single(calls);
+    }
+
+    [Fact]
+    public void DownUpOutAndDragOnlyWhilePressed()
+    {
+        using var h = new GameHarness();
+        var calls = new List<string>();
+        Image2D img = Box(100, 100, 200, 200);
+        img.on(Event.mouseDown, () => calls.Add("down"));
+        img.on(Event.mouseUp, () => calls.Add("up"));
+        img.on(Event.mouseMove, () => calls.Add("move"));
+        img.on(Event.mouseOut, () => calls.Add("out"));
+
+        // Hovering over it moves nothing.
+        h.MoveTo(150, 150).MoveTo(180, 180, 3);
+        Assert.Empty(calls);
+        h.Press(150, 150).MoveTo(200, 200, 4);
+        Assert.Equal(new[] { "down", "move", "move", "move", "move" }, calls);
+        calls.Clear();
+        // The drag stays with the object after the pointer leaves it.
+        h.MoveTo(500, 500, 2).Release();
+        Assert.Equal(new[] { "out", "move", "move", "up" }, calls);
+    }
+
+    [Fact]
+    public void FrontMostTargetTakesThePressAndHiddenOrDeafObjectsDoNot()
+    {
+        using var h = new GameHarness();
+        var calls = new List<string>();
+        Image2D back = Box(100, 100);
+        back.AddClickFun(() => calls.Add("back"));
+        Image2D front = Box(150, 150);
+        front.AddClickFun(() => calls.Add("front"));
+        h.Click(160, 160);
+        h.Click(120, 120);
+        Assert.Equal(new[] { "front", "back" }, calls);
+        front.visible = false;
+        h.Click(160, 160);
+        front.visible = true;
+        front.mouseEnable = false;
+        h.Click(160, 160);
+        Assert.Equal(new[] { "front", "back", "back", "back" }, calls);
+    }
+
+    [Fact]
+    public void RotatedAndScaledObjectsAreHitWhereTheyAreDrawn()
+    {
+        using var h = new GameHarness();
+        int n = 0;
+        Image2D bar = Box(300, 300, 200, 20);
+        bar.MiddlePivot();
+        bar.AddClickFun(() => n++);
+        bar.rotation = 90;
+        h.Click(300, 380);
+        Assert.Equal(1, n);
+        h.Click(380, 300);
+        Assert.Equal(1, n);
+        bar.rotation = 0;
+        bar.scale(0.5f, 1);
+        h.Click(380, 300);
+        Assert.Equal(1, n);
+        h.Click(340, 300);
+        Assert.Equal(2, n);
+    }
+
+    [Fact]
+    public void LockPanelSwallowsInputUntilUnlocked()
+    {
+        using var h = new GameHarness();
+        h.StepUntil(() => SceneMgr.Instance?.lockPanel != null, 50, "lock panel");
+        int n = 0;
+        Image2D btn = Box(100, 100);
+        btn.AddClickFun(() => n++);
+        SceneMgr.Instance.LockPanel();
+        Assert.Same(Stage.canvasObj.Children[^1], SceneMgr.Instance.lockPanel.obj);
+        h.Click(150, 150);
+        Assert.Equal(0, n);
+        SceneMgr.Instance.UnlockPanel();
+        h.Click(150, 150);
+        Assert.Equal(1, n);
+        Assert.Equal(0f, SceneMgr.Instance.lockPanel.alpha);
+    }
+
+    [Fact]
+    public void MouseThroughPassesTheClickToTheObjectBeneath()
+    {
+        using var h = new GameHarness();
+        var calls = new List<string>();
+        Image2D below = Box(100, 100);
+        below.AddClickFun(() => calls.Add("below"));
+        Image2D cover = Box(100, 100);
+        cover.mouseEnable = true;
+        cover.mouseThrough = true;
+        h.Click(150, 150);
+        Assert.Equal(new[] { "below" }, calls);
+        cover.mouseThrough = false;
+        h.Frame();
+        h.Click(150, 150);
+        Assert.Single(calls);
+    }
+
+    [Fact]
+    public void ScrollViewScrollsByDragAndWheelAndClipsItsContent()
+    {
+        using var h = new GameHarness();
+        var view = new Image2D { width = 300, height = 300, name = "scroll" };
+        Stage.AddChild(view);
+        view.pos(100, 100);
+        view.mouseEnable = true;
+        view.obj.AddComponent<RectMask2D>();
+        var content = new Sprite2D { width = 300, height = 900 };
+        view.AddChild(content);
+        ScrollRect sr = view.obj.AddComponent<ScrollRect>();
+        sr.content = content.rectTrs;
+        sr.viewport = view.rectTrs;
+        int lowClicks = 0;
+        var low = new Image2D { width = 300, height = 100 };
+        content.AddChild(low);
+        low.pos(0, 400);
+        low.AddClickFun(() => lowClicks++);
+
+        // Below the viewport the row is clipped away.
+        h.Click(200, 100 + 450);
+        Assert.Equal(0, lowClicks);
+        // Drag up by 200: the row comes into view; the drag does not click the row.
+        h.Press(200, 350).MoveTo(200, 150, 5).Release();
+        Assert.Equal(-200f, content.y, 1);
+        Assert.Equal(0, lowClicks);
+        h.Click(200, 100 + 400 - 200 + 50);
+        Assert.Equal(1, lowClicks);
+        // Wheel and drag stop at the ends of the content.
+        Input.PushPointer(GameHarness.StageToScreen(200, 200), false, true, -100);
+        h.Frame();
+        Assert.Equal(-600f, content.y, 1);
+        h.Press(200, 150).MoveTo(200, 1300, 5).Release();
+        Assert.Equal(0f, content.y, 1);
+    }
+}

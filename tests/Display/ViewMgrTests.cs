@@ -1,0 +1,112 @@
+using Engine;
+using Kavo;
+
+namespace BrickKnight.Tests.Display;
+
+[Collection("game")]
+public sealed class ViewMgrTests
+{
+    [Fact]
+    public void MissingScreensAndPartsAreWarningsNotErrors()
+    {
+        using var h = new GameHarness();
+        Log.ClearRecent();
+        Assert.Null(ViewMgr.OpenView("NoSuchView"));
+        ViewMgr.CloseView("NoSuchView");
+        Assert.Null(ViewMgr.GetView("NoSuchView"));
+        Assert.Null(ViewMgr.GetUiCom("noSuchPart"));
+        Assert.Equal(new[]
+        {
+            "[warn] 界面不存在:NoSuchView", "[warn] 界面未打开:NoSuchView",
+            "[warn] 界面未打开:NoSuchView", "[warn] 界面组件不存在:noSuchPart",
+        }, h.Warnings);
+    }
+
+    [Fact]
+    public void OpenTwiceReturnsTheOpenOneAndCloseThenOpenMakesANewCopy()
+    {
+        using var h = new GameHarness();
+        h.Steps(2);
+        ViewMgr.SetViewOriginPath("UiCom/");
+        SceneObject first = ViewMgr.OpenView("kitPanel");
+        Assert.Same(Stage.canvasObj.Children[^1], first);
+        Log.ClearRecent();
+        Assert.Same(first, ViewMgr.OpenView("kitPanel"));
+        Assert.Equal(new[] { "[warn] 界面已打开:kitPanel" }, h.Warnings);
+
+        ViewMgr.CloseView("kitPanel");
+        SceneObject second = ViewMgr.OpenView("kitPanel");
+        Assert.NotSame(first, second);
+        Assert.Same(second, ViewMgr.GetView("kitPanel"));
+        h.Frame();
+        Assert.True(first.IsDestroyed);
+        Assert.False(second.IsDestroyed);
+        // A screen opened later lies above the earlier ones.
+        var later = new Image2D();
+        Stage.AddChild(later);
+        ViewMgr.SetViewOriginPath("ViewPrefab/");
+        Assert.Equal("ViewPrefab/", ViewMgr.viewOriginPath);
+    }
+
+    [Fact]
+    public void ClearGameForgetsScreensAndClearCanvasClosesThem()
+    {
+        using var h = new GameHarness();
+        h.Steps(2);
+        ViewMgr.SetViewOriginPath("UiCom/");
+        SceneObject v = ViewMgr.OpenView("kitPanel");
+        Kavo.Main.ClearGame(null);
+        h.Frame();
+        Assert.True(v.IsDestroyed);
+        Log.ClearRecent();
+        ViewMgr.CloseView("kitPanel");
+        Assert.Equal(new[] { "[warn] 界面未打开:kitPanel" }, h.Warnings);
+
+        SceneObject w = ViewMgr.OpenView("kitPanel");
+        var loose = new Sprite2D();
+        Stage.ClearCanvas();
+        h.Frame();
+        Assert.True(w.IsDestroyed);
+        Assert.True(loose.obj.IsDestroyed);
+        Assert.Empty(Stage.canvasObj.Children);
+        Assert.NotNull(ViewMgr.OpenView("kitPanel"));
+    }
+
+    [Fact]
+    public void PartsAreWrappedByTheirRootAndKeepTheirLook()
+    {
+        using var h = new GameHarness();
+        h.Steps(1);
+        Sprite2D part = ViewMgr.GetUiCom("kitButton");
+        var btn = Assert.IsType<Image2D>(part);
+        Assert.Same(Stage.canvasObj, btn.obj.Parent);
+        Assert.Equal(240f, btn.width);
+        Assert.True(btn.imgCom.HasPicture);
+        int clicks = 0;
+        btn.AddClickFun(() => clicks++);
+        btn.pos(100, 100);
+        // The label does not catch the pointer: the click reaches the button under it.
+        h.Click(150, 110);
+        Assert.Equal(1, clicks);
+        Text2D label = Sprite2D.CreateFrom<Text2D>(btn.obj.Find("label"));
+        Assert.Equal("确定", label.text);
+        Assert.Equal("FFFFFF", label.color);
+    }
+
+    [Fact]
+    public void SwitchingPhasesClosesTheOtherPhaseScreen()
+    {
+        using var h = new GameHarness();
+        h.StepUntil(() => SceneMgr.Instance?.lockPanel != null, 50, "scene manager");
+        Log.ClearRecent();
+        SceneMgr.Instance.SwitchToPlayerOperate();
+        Assert.Contains("[warn] 界面未打开:TetrisView", h.Warnings);
+        Assert.True(SceneMgr.Instance.PlayerInput.SceneObject.ActiveSelf);
+        Assert.False(SceneMgr.Instance.TetriminoInput.SceneObject.ActiveSelf);
+        // Both control layers are full-stage display objects on the canvas.
+        Sprite2D layer = SceneMgr.Instance.PlayerInput.pr;
+        Assert.Equal(Stage.width, layer.width);
+        Assert.Equal(Stage.height, layer.height);
+        Assert.Same(Stage.canvasObj, layer.obj.Parent);
+    }
+}
