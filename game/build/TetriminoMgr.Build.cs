@@ -203,7 +203,10 @@ public sealed partial class TetriminoMgr
         _dragTrail ??= Copy("Assets/Resources/prefabs/DragTrail.prefab");
         Timer.ClearById(_sweepTween);
         _dragTrail.Position = new Vector3(3, 1, 6);
-        _sweepTween = Tween.FrameTo(_dragTrail, _dragTrail, new EaseDic().Add("position", new Vector3(3, 1, 0)), 30, EaseFun.linearIn);
+        _dragTrail.SetActive(true);
+        // Kept for the run, but shown only while it sweeps.
+        _sweepTween = Tween.FrameTo(_dragTrail, _dragTrail, new EaseDic().Add("position", new Vector3(3, 1, 0)), 30, EaseFun.linearIn,
+            () => _dragTrail.SetActive(false));
     }
 
     public void ShowSmoke(Vector3 aimPos, Vector3 scale)
