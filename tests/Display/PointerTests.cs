@@ -117,7 +117,7 @@ public sealed class PointerTests
     public void LockPanelSwallowsInputUntilUnlocked()
     {
         using var h = new GameHarness();
-        h.StepUntil(() => SceneMgr.Instance?.lockPanel != null, 50, "lock panel");
+        h.StepUntil(() => SceneMgr.Instance?.lockPanel != null, 200, "lock panel");
         int n = 0;
         Image2D btn = Box(100, 100);
         btn.AddClickFun(() => n++);

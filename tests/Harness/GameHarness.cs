@@ -35,6 +35,8 @@ public sealed class GameHarness : IDisposable
         Screen.Height = 800;
         Roots = GameHost.Boot(new HostOptions { DataDir = DataDir, Seed = Seed, Headless = true, BalanceHost = balanceHost, BackendHost = backendHost });
         Log.ClearRecent();
+        // One frame runs the start hooks, so the start-up screens are up before a test adds to the stage.
+        Frame();
         return this;
     }
 
