@@ -48,9 +48,13 @@ public sealed class StartupScreenTests
             Assert.True(IsOpen(ViewType.LoadingView), $"closed early, at step {k}");
         }
         Assert.False(IsOpen(ViewType.LoadingCombineView));
+        AudioSource music = Assert.IsType<SoundMgr_Normal>(SoundMgr.instance).musicPlayer;
+        Assert.False(music.isPlaying);
         h.Steps(1);
         Assert.False(IsOpen(ViewType.LoadingView));
         Assert.Equal(1f, bar.scaleX);
+        Assert.True(music.isPlaying);
+        Assert.Equal("bgm", music.clip.Name);
     }
 
     [Fact]
