@@ -22,7 +22,7 @@ public sealed class BackGround : ScBase2D
     private Image2D _bgImg;
     private Image _bgCom;
 
-    // The display object is set after the component is added, so the screen is built in the start hook.
+    // Built in the start hook, after the new game's own start hook has opened its screens, so the story lies above them.
     public override void Start() => CreateView();
 
     private void CreateView()

@@ -245,3 +245,32 @@ public sealed class StartupScreenTests
         Assert.True(sureBtn.ActiveSelf);
     }
 }
+
+[Collection("game")]
+public sealed class MissingLoadingScreenTests
+{
+    [Fact]
+    public void WithoutTheLoadingTemplateTheGameStartsAtOnceAndSaysWhy()
+    {
+        string real = Resources.Root;
+        string copy = Path.Combine(Path.GetTempPath(), "bk-res-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(copy, "ViewPrefab"));
+        foreach (string e in Directory.EnumerateFileSystemEntries(real).Where(e => Path.GetFileName(e) != "ViewPrefab"))
+            Directory.CreateSymbolicLink(Path.Combine(copy, Path.GetFileName(e)), e);
+        foreach (string f in Directory.EnumerateFiles(Path.Combine(real, "ViewPrefab")).Where(f => Path.GetFileName(f) != "LoadingView.json"))
+            File.CreateSymbolicLink(Path.Combine(copy, "ViewPrefab", Path.GetFileName(f)), f);
+        try
+        {
+            Resources.Root = copy;
+            using var h = new GameHarness();
+            Assert.Contains("[warn] 界面不存在:LoadingView", h.Warnings);
+            h.Steps(1);
+            Assert.NotNull(SceneMgr.Instance);
+        }
+        finally
+        {
+            Resources.Root = real;
+            Directory.Delete(copy, true);
+        }
+    }
+}
