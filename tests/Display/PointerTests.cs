@@ -50,6 +50,33 @@ public sealed class PointerTests
         Assert.Single(calls);
     }
 
+    private sealed class CountingSound : SoundBase
+    {
+        public readonly List<string> Played = new();
+        public override void ResumeMusic() { }
+        public override void PauseMusic() { }
+        public override void PlayMusic(string bgmName) { }
+        public override void PlaySound(string soundName) => Played.Add(soundName);
+    }
+
+    [Fact]
+    public void EachClickPlaysTheClickSoundOnceBeforeItsFunction()
+    {
+        using var h = new GameHarness();
+        h.Steps(1);
+        var sound = new CountingSound();
+        SoundMgr.SetSoundClass(sound);
+        var order = new List<string>();
+        Image2D btn = Box(100, 100);
+        btn.AddClickFun(() => order.Add("click:" + sound.Played.Count));
+        Image2D other = Box(300, 300);
+        other.on(Event.click, () => order.Add("on:" + sound.Played.Count));
+        other.on(Event.mouseDown, () => order.Add("down:" + sound.Played.Count));
+        h.Click(150, 150).Click(350, 350);
+        Assert.Equal(new[] { "click:1", "down:1", "on:2" }, order);
+        Assert.Equal(new[] { "btnClick", "btnClick" }, sound.Played);
+    }
+
     [Fact]
     public void DownUpOutAndDragOnlyWhilePressed()
     {
