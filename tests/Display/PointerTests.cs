@@ -97,6 +97,10 @@ public sealed class PointerTests
         // The drag stays with the object after the pointer leaves it.
         h.MoveTo(500, 500, 2).Release();
         Assert.Equal(new[] { "out", "move", "move", "up" }, calls);
+        calls.Clear();
+        // Leaving the viewport is leaving the object too.
+        h.MoveTo(150, 150).PointerLeaves();
+        Assert.Equal(new[] { "out" }, calls);
     }
 
     [Fact]
