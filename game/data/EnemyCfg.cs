@@ -12,8 +12,3 @@ public sealed class EnemyCfg
 
     public EnemyCfg Clone() => new() { id = id, name = name, Hp = Hp, Atk = Atk, Def = Def, gold = gold };
 }
-
-public sealed class EnemyCfgList
-{
-    public List<EnemyCfg> enemyList;
-}

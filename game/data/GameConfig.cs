@@ -58,12 +58,3 @@ public static class GameConfig
         return EnemyType.Normal;
     }
 }
-
-/// <summary>Process-wide counters that are never saved.</summary>
-public static class AllGlobal
-{
-    /// <summary>Pieces fixed since the process started.</summary>
-    public static int TetriminoFixTime;
-
-    static AllGlobal() => Kavo.ProcessReset.Register(() => TetriminoFixTime = 0);
-}

@@ -83,6 +83,7 @@ public sealed partial class Storage
                 if (_currentStorage != null) break;
             }
         }
+        foreach (StorageInfo info in _mainStorage.storageInfos) ForgetSetAsideRun(info.slotId);
         if (_currentStorage == null)
         {
             _infoDataDic[tempSlotID] = NewInfo(tempSlotID);
@@ -225,6 +226,7 @@ public sealed partial class Storage
             return;
         }
         _currentStorage = record;
+        ForgetSetAsideRun(slotId);
         GameMgr.NewGame();
     }
 
@@ -396,6 +398,20 @@ public sealed partial class Storage
     }
 
     // ---- recovery ---------------------------------------------------------------------
+
+    // A slot whose file was set aside now holds a fresh run: its summary must not promise the old one.
+    private void ForgetSetAsideRun(int slotId)
+    {
+        if (slotId == mainSlotId || !MulStorageMgr.WasSetAside(slotId)) return;
+        if (!_infoDataDic.TryGetValue(slotId, out StorageInfo info)) return;
+        StorageBase run = MulStorageMgr.GetStorageData<StorageBase>(slotId);
+        if (run == null) return;
+        info.level = run.level;
+        info.hp = run.hp;
+        info.coin = run.coin;
+        info.atk = TotalOf(run.originAtk, run.atkStrength);
+        info.def = TotalOf(run.originDef, run.defStrength);
+    }
 
     // The summaries lived in the damaged global record, but the run files are intact: list them
     // again, so the newest run is played and no slot looks free while its file still holds a run.

@@ -97,11 +97,9 @@ public sealed class GrowthTests
         Assert.Equal(8, mageFloors.Count);
     }
 
-    // The block table lives in the run record; the automatic save shows it as the file has it.
-    private static Dictionary<int, (int, int, int)> ReadNpcFloors(GameHarness h, Storage s)
-    {
-        return MulStorageMgr.GetStorageData<StorageBase>(s.currentSlotId)._npcDic;
-    }
+    // The block table is kept in the current run record, which the store holds for its slot.
+    private static Dictionary<int, (int, int, int)> ReadNpcFloors(GameHarness h, Storage s) =>
+        MulStorageMgr.GetStorageData<StorageBase>(s.currentSlotId)._npcDic;
 
     [Fact]
     public void LaterBlocksPlaceThreeDifferentCharacterFloorsInsideTheBlockAndKeepThem()

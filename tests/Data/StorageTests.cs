@@ -217,6 +217,7 @@ public sealed class StorageTests
         Storage s = Storage.Instance;
         Assert.Equal(Storage.autoSlotID, s.currentSlotId);
         Assert.Equal((1, 1000), (s.level, s.hp));
+        Assert.Equal(1, s.storageInfos[0].level); // the list no longer promises floor 8
         string aside = Assert.Single(SaveFiles.Named(h, "save-2.damaged"));
         Assert.Contains(Log.Recent, l => l.StartsWith("[error]") && l.Contains(aside));
 

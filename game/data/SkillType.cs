@@ -1,12 +1,5 @@
 namespace BrickKnight;
 
-public enum EnemyType
-{
-    Normal = 0,
-    Elite = 1,
-    Boss = 2,
-}
-
 /// <summary>Skill kinds; equipment slot e holds the kinds 6e to 6e + 5.</summary>
 public enum SkillType
 {
@@ -28,21 +21,4 @@ public enum SkillType
     AlchemyEnhancement = 15,
     EquipmentUpgradeBoost = 16,
     MerchantDiscount = 17,
-}
-
-/// <summary>One-time hints; once shown, a step is kept in the global record and never shown again.</summary>
-public enum TutorialStep
-{
-    background = 0,
-    beginTutorial = 1,
-    combatTutorial = 2,
-    eliteEnemy = 3,
-    ironNpc = 4,
-    shopNpc = 5,
-    princess = 6,
-    normalBoss = 7,
-    eliteBoss = 8,
-    reward = 9,
-    playerTutorial = 10,
-    skipCombat = 11,
 }
