@@ -22,6 +22,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
 
     public void Open()
     {
+        AlsaQuiet.Apply();
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
         if (_ready) Log.Info("音频设备已打开");

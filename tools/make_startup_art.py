@@ -461,7 +461,7 @@ def loading_sky():
 
 def loading_scene():
     """The tower on its hill; anchored to the bottom of the stage."""
-    p = Pic(750, 980)
+    p = Pic(750, 984)
     # far hills
     p.ellipse((-200, 640, 420, 1100), (120, 200, 130), outline=None)
     p.ellipse((330, 610, 980, 1120), (104, 186, 120), outline=None)
@@ -490,6 +490,8 @@ def loading_scene():
     tetromino(p, 640, 716, 30, [(0, 0), (0, -1), (1, 0), (1, 1)], (90, 200, 255))
     tetromino(p, 40 + 34 * 3.2, 760 + 34, 28, [(0, 0), (1, 0), (0, -1), (1, -1)], (255, 96, 120))
     knight(p, 170, 776, 180)
+    # A clear strip along the bottom, placed below the stage: a filtered edge then blends with nothing.
+    ImageDraw.Draw(p.im).rectangle((0, 980 * S, p.im.size[0], p.im.size[1]), fill=(0, 0, 0, 0))
     p.save("LoadingView/tower")
 
 

@@ -64,7 +64,7 @@ def gold_ring(w, h, r, width, inset):
     return layer
 
 
-def panel(kind, size=192, radius=44):
+def panel(kind, size=320, radius=56):
     W = H = size * SS
     R = radius * SS
     base = Image.new("RGBA", (W, H), (0, 0, 0, 0))
@@ -73,14 +73,14 @@ def panel(kind, size=192, radius=44):
     base.paste((10, 8, 20, 150), (0, 3 * SS), sh)
     body_mask = rounded_mask(W, H, R, 6 * SS)
     if kind == "stone":
-        tex = tint(noise(W, H, 6 * SS, 90, 170), (96, 104, 128))
+        tex = tint(ImageChops.add(noise(W, H, 10 * SS, 90, 170), noise(W, H, 2 * SS, 0, 30), 1, -15), (96, 104, 128))
         # faint block joints
         d = ImageDraw.Draw(tex)
-        for y in range(0, H, 36 * SS):
+        for y in range(0, H, 54 * SS):
             d.line([(0, y), (W, y)], fill=(70, 76, 96), width=SS)
-            off = (y // (36 * SS)) % 2 * 30 * SS
-            for x in range(off, W, 60 * SS):
-                d.line([(x, y), (x, y + 36 * SS)], fill=(70, 76, 96), width=SS)
+            off = (y // (54 * SS)) % 2 * 48 * SS
+            for x in range(off, W, 96 * SS):
+                d.line([(x, y), (x, y + 54 * SS)], fill=(70, 76, 96), width=SS)
         shade = vgrad(W, H, (255, 255, 255), (150, 150, 170)).convert("RGB")
         tex = ImageChops.multiply(tex, shade)
     else:

@@ -137,7 +137,7 @@ public sealed class SoundTests : IDisposable
         Assert.True(Normal.musicPlayer.isPlaying);
         SoundMgr.PlayMusic("bgm");
         Assert.Single(Log.Recent, l => l.Contains("没有音频设备"));
-        Assert.Empty(_h.Warnings);
+        Assert.DoesNotContain(_h.Warnings, w => w.Contains("声音") || w.Contains("音频"));
     }
 
     [Fact]

@@ -34,6 +34,9 @@ public sealed class TweenTests : IDisposable
 
     public void Dispose() => _h.Dispose();
 
+    // The game runs alongside (loading screen and so on); only the tween's own reports matter here.
+    private IEnumerable<string> TweenWarnings => _h.Warnings.Where(w => w.Contains("缓动") || w.Contains("dic不存在"));
+
     [Fact]
     public void ThirtyStepLinearTweenWritesOneStepAtATimeAndCompletesOnTheLastStep()
     {
@@ -145,7 +148,7 @@ public sealed class TweenTests : IDisposable
         _h.Steps(2);
         Assert.Equal("a", obj.label);
         Assert.Equal(4f, obj.x);
-        Assert.DoesNotContain(_h.Warnings, w => w.Contains("缓动") || w.Contains("dic"));
+        Assert.Empty(TweenWarnings);
     }
 
     [Fact]
@@ -156,7 +159,7 @@ public sealed class TweenTests : IDisposable
         _h.Steps(3);
         Assert.Equal(Vector2.Zero, obj.v2);
         Assert.Equal(2f, obj.x);
-        Assert.Single(_h.Warnings, w => w.Contains("v2"));
+        Assert.Single(_h.Warnings, w => w.Contains("缓动目标值类型不符：v2"));
     }
 
     [Fact]
@@ -255,7 +258,7 @@ public sealed class TweenTests : IDisposable
         _h.Steps(2);
         Assert.Equal(new Vector3(5, 2, -1), o.Position);
         Assert.Equal(new[] { 0.25f, 0.5f, 0.75f, 1f }, seen);
-        Assert.DoesNotContain(_h.Warnings, w => w.Contains("缓动") || w.Contains("dic"));
+        Assert.Empty(TweenWarnings);
     }
 
     [Fact]
@@ -299,5 +302,36 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(expected, f.X, 3);
         Assert.Equal(expected, f.Z, 3);
         Assert.InRange(f.X, 0f, 359.9999f);
+    }
+
+    [Fact]
+    public void DisplayObjectsMoveScaleAndFadeAndStopWhenDestroyed()
+    {
+        var img = new Image2D();
+        Stage.AddChild(img);
+        img.pos(100, 200);
+        int completed = 0;
+        Tween.FrameTo(img.obj, img, new EaseDic().Add("posVec", new Vector2(300, 600)).Add("scaleVec", new Vector2(2, 3)).Add("alpha", 0), 4,
+            EaseFun.linearIn, () => completed++);
+        _h.Steps(2);
+        Assert.Equal(new Vector2(200, 400), img.posVec);
+        Assert.Equal(new Vector2(1.5f, 2f), img.scaleVec);
+        Assert.Equal(0.5f, img.alpha);
+
+        var text = new Text2D();
+        Stage.AddChild(text);
+        Tween.FrameTo(text.obj, text, new EaseDic().Add("y", 50).Add("alpha", 0), 10, EaseFun.linearIn, () => completed++);
+        _h.Steps(2);
+        Assert.Equal(new Vector2(300, 600), img.posVec);
+        Assert.Equal(0f, img.alpha);
+        Assert.Equal(1, completed);
+        Assert.Equal(10f, text.y, 3);
+
+        text.Destroy();
+        _h.Steps(10);
+        Assert.Equal(10f, text.y, 3);
+        Assert.Equal(0.8f, text.alpha, 3);
+        Assert.Equal(1, completed);
+        Assert.Empty(TweenWarnings);
     }
 }
