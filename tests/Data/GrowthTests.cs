@@ -167,7 +167,8 @@ public sealed class GrowthTests
         Storage.Instance.level = 11;
         Storage.Instance.GenerateNpcLevelCheck();
         Assert.Equal(chosen, ReadNpcFloors(h, Storage.Instance)[11]);
-        Assert.Equal(99, ReadNpcFloors(h, Storage.Instance).Count);
+        // Blocks 11 to 991, and block 1, which the game drew itself when it began floor 1.
+        Assert.Equal(100, ReadNpcFloors(h, Storage.Instance).Count);
     }
 
     [Theory]
