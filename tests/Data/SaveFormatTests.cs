@@ -6,6 +6,7 @@ namespace BrickKnight.Tests.Data;
 [Collection("game")]
 public sealed class SaveFormatTests
 {
+    // Booting starts floor 1, whose first piece marks the first-piece tutorial (step 1).
     private const string FreshMain =
         "{\"soundEnabled\":true,\"musicEnabled\":true,\"skipCombat\":false,\"tutorialList\":[],\"noviceList\":[],\"skipCombatDateList\":[],\"storageInfos\":[]}";
 

@@ -32,9 +32,8 @@ public sealed class StorageTests
         Assert.Equal((1, 1000, 100, 3, 10, 10), (s.level, s.hp, s.coin, s.hammerNum, s.atk, s.def));
         Assert.Empty(s.storageInfos);
         Assert.Equal((100, 0), (s.currentInfo.hp, s.currentInfo.coin));
-        // Only the global record is on disk: the opening comic marked itself shown.
+        // Only the global record: the opening comic and the first piece of floor 1 marked their hints there.
         Assert.Equal(new[] { "save-3" }, SaveFiles.Named(h, "save"));
-        Assert.Empty(s.storageInfos);
 
         s.hp = 900;
         Assert.Equal((900, 0), (s.currentInfo.hp, s.currentInfo.coin));
@@ -205,8 +204,7 @@ public sealed class StorageTests
         Assert.True(s.musicEnabled);
         Assert.True(s.HasSendNoviceEvent("开始加载"));
         string main = SaveFiles.ReadWithBom(h, "save-3");
-        // The opening comic of the first start marked the background step before the test's own.
-        Assert.Contains("\"tutorialList\":[0,9]", main);
+        Assert.Contains("\"tutorialList\":[0,1,9]", main);   // 0: the opening comic, 1: floor 1's first piece
         Assert.Contains("\"noviceList\":[\"开始加载\",\"开始加载\"]", main);
     }
 

@@ -6,6 +6,14 @@ namespace BrickKnight.Tests.Display;
 [Collection("game")]
 public sealed class PointerTests
 {
+    // The build phase's full-stage touch panel would take every press; these tests use their own objects.
+    private static GameHarness Quiet(GameHarness h)
+    {
+        h.StepUntil(() => SceneMgr.Instance?.TetriminoInput != null, 200, "scene manager");
+        SceneMgr.Instance.TetriminoInput.SceneObject.SetActive(false);
+        return h;
+    }
+
     private static Image2D Box(float x, float y, float w = 100, float hgt = 100)
     {
         var img = new Image2D { width = w, height = hgt };
@@ -17,7 +25,7 @@ public sealed class PointerTests
     [Fact]
     public void FirstListenerOfAKindStaysUntilOff()
     {
-        using var h = new GameHarness();
+        using var h = Quiet(new GameHarness());
         var calls = new List<string>();
         Image2D img = Box(100, 100);
         img.on(Event.click, () => calls.Add("f1"));
@@ -35,7 +43,7 @@ public sealed class PointerTests
     [Fact]
     public void AddClickFunReplacesAndClicksNeedPressAndReleaseOnTheObject()
     {
-        using var h = new GameHarness();
+        using var h = Quiet(new GameHarness());
         var calls = new List<string>();
         Image2D img = Box(100, 100);
         img.AddClickFun(() => calls.Add("f"));
@@ -50,10 +58,37 @@ public sealed class PointerTests
         Assert.Single(calls);
     }
 
+    private sealed class CountingSound : SoundBase
+    {
+        public readonly List<string> Played = new();
+        public override void ResumeMusic() { }
+        public override void PauseMusic() { }
+        public override void PlayMusic(string bgmName) { }
+        public override void PlaySound(string soundName) => Played.Add(soundName);
+    }
+
+    [Fact]
+    public void EachClickPlaysTheClickSoundOnceBeforeItsFunction()
+    {
+        using var h = new GameHarness();
+        h.Steps(1);
+        var sound = new CountingSound();
+        SoundMgr.SetSoundClass(sound);
+        var order = new List<string>();
+        Image2D btn = Box(100, 100);
+        btn.AddClickFun(() => order.Add("click:" + sound.Played.Count));
+        Image2D other = Box(300, 300);
+        other.on(Event.click, () => order.Add("on:" + sound.Played.Count));
+        other.on(Event.mouseDown, () => order.Add("down:" + sound.Played.Count));
+        h.Click(150, 150).Click(350, 350);
+        Assert.Equal(new[] { "click:1", "down:1", "on:2" }, order);
+        Assert.Equal(new[] { "btnClick", "btnClick" }, sound.Played);
+    }
+
     [Fact]
     public void DownUpOutAndDragOnlyWhilePressed()
     {
-        using var h = new GameHarness();
+        using var h = Quiet(new GameHarness());
         var calls = new List<string>();
         Image2D img = Box(100, 100, 200, 200);
         img.on(Event.mouseDown, () => calls.Add("down"));
@@ -70,12 +105,16 @@ public sealed class PointerTests
         // The drag stays with the object after the pointer leaves it.
         h.MoveTo(500, 500, 2).Release();
         Assert.Equal(new[] { "out", "move", "move", "up" }, calls);
+        calls.Clear();
+        // Leaving the viewport is leaving the object too.
+        h.MoveTo(150, 150).PointerLeaves();
+        Assert.Equal(new[] { "out" }, calls);
     }
 
     [Fact]
     public void FrontMostTargetTakesThePressAndHiddenOrDeafObjectsDoNot()
     {
-        using var h = new GameHarness();
+        using var h = Quiet(new GameHarness());
         var calls = new List<string>();
         Image2D back = Box(100, 100);
         back.AddClickFun(() => calls.Add("back"));
@@ -95,7 +134,7 @@ public sealed class PointerTests
     [Fact]
     public void RotatedAndScaledObjectsAreHitWhereTheyAreDrawn()
     {
-        using var h = new GameHarness();
+        using var h = Quiet(new GameHarness());
         int n = 0;
         Image2D bar = Box(300, 300, 200, 20);
         bar.MiddlePivot();
@@ -116,7 +155,7 @@ public sealed class PointerTests
     [Fact]
     public void LockPanelSwallowsInputUntilUnlocked()
     {
-        using var h = new GameHarness();
+        using var h = Quiet(new GameHarness());
         h.StepUntil(() => SceneMgr.Instance?.lockPanel != null, 200, "lock panel");
         int n = 0;
         Image2D btn = Box(100, 100);
@@ -134,7 +173,7 @@ public sealed class PointerTests
     [Fact]
     public void MouseThroughPassesTheClickToTheObjectBeneath()
     {
-        using var h = new GameHarness();
+        using var h = Quiet(new GameHarness());
         var calls = new List<string>();
         Image2D below = Box(100, 100);
         below.AddClickFun(() => calls.Add("below"));
@@ -152,7 +191,7 @@ public sealed class PointerTests
     [Fact]
     public void ScrollViewScrollsByDragAndWheelAndClipsItsContent()
     {
-        using var h = new GameHarness();
+        using var h = Quiet(new GameHarness());
         var view = new Image2D { width = 300, height = 300, name = "scroll" };
         Stage.AddChild(view);
         view.pos(100, 100);
