@@ -78,6 +78,16 @@ public sealed class GameHarness : IDisposable
         throw new Xunit.Sdk.XunitException($"{what} not reached within {max} fixed steps");
     }
 
+    /// <summary>
+    /// Plays the start-up screens through (loading, and on a first start the opening comic) until the
+    /// run's floor manager exists, then one more step so the floor's first phase is up.
+    /// </summary>
+    public GameHarness StartRun(int max = 2000)
+    {
+        StepUntil(() => SceneMgr.Instance?.TetriminoMgr != null, max, "the run to start");
+        return Steps(1);
+    }
+
     // ---- pointer at stage positions ---------------------------------------------------
 
     private bool _held;
