@@ -20,10 +20,12 @@ internal sealed partial class CanvasRenderer
     {
         _textures.Load();
         _glyphs.Load();
+        LoadMask();
     }
 
     partial void UnloadResources()
     {
+        UnloadMask();
         _glyphs.Unload();
         _textures.Unload();
     }
@@ -40,6 +42,7 @@ internal sealed partial class CanvasRenderer
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         ClipRect current = ClipRect.None;
+        _hasHole = false;
         foreach (UiNode n in _nodes)
         {
             Graphic g = n.Obj.GetComponent<Graphic>();
@@ -51,7 +54,7 @@ internal sealed partial class CanvasRenderer
                 current = n.Clip;
             }
             Matrix4x4 toScreen = UiTree.LocalToScreen(n.Obj, uiCamera);
-            if (g is Image img) DrawImageWithEffects(img, toScreen);
+            if (g is Image img) DrawImageMasked(img, toScreen, uiCamera);
             else if (g is Text txt) DrawTextWithEffects(txt, toScreen);
         }
         Rlgl.DrawRenderBatchActive();

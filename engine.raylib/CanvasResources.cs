@@ -1,4 +1,6 @@
-using System.Runtime.InteropServices;
+using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;
@@ -117,6 +119,28 @@ internal sealed class GlyphCache
         catch (IOException e) { Log.Warn($"screen templates unreadable for the glyph cache: {e.Message}"); }
     }
 
+    /// <summary>
+    /// The characters of the game's own string literals, so typing a story or opening a screen does
+    /// not rebuild an atlas for every new character.
+    /// </summary>
+    private unsafe void PreloadCodeStrings()
+    {
+        foreach (Assembly asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            string name = asm.GetName().Name ?? "";
+            if (asm.IsDynamic || !name.StartsWith("BrickKnight", StringComparison.Ordinal)) continue;
+            if (!asm.TryGetRawMetadata(out byte* blob, out int length)) continue;
+            var reader = new MetadataReader(blob, length);
+            UserStringHandle h = MetadataTokens.UserStringHandle(1);
+            while (!h.IsNil)
+            {
+                foreach (char ch in reader.GetUserString(h))
+                    if (ch > 127 && !char.IsSurrogate(ch)) _preload.Add(ch);
+                h = reader.GetNextHandle(h);
+            }
+        }
+    }
+
     public void Unload()
     {
         foreach (Atlas a in _atlases.Values)
@@ -128,6 +152,7 @@ internal sealed class GlyphCache
     {
         if (!_wanted.TryGetValue(file, out Wanted w))
         {
+            if (_wanted.Count == 0) PreloadCodeStrings();
             w = new Wanted();
             w.Codepoints.UnionWith(_preload);
             _wanted[file] = w;

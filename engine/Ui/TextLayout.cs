@@ -114,7 +114,8 @@ public static class TextLayout
         {
             if (r.Cp == '\n') { lines.Add(line); line = new List<Run>(); lineW = 0; lastBreak = -1; continue; }
             float adv = GlyphAdvance(m, r);
-            if (lineW + adv > wrapWidth && line.Count > 0)
+            // Closing punctuation never starts a line: it may hang past the edge instead.
+            if (lineW + adv > wrapWidth && line.Count > 0 && !IsClosingPunctuation(r.Cp))
             {
                 if (r.Cp == ' ') { lines.Add(line); line = new List<Run>(); lineW = 0; lastBreak = -1; continue; }
                 List<Run> rest;
@@ -122,9 +123,9 @@ public static class TextLayout
                 {
                     rest = line.GetRange(lastBreak, line.Count - lastBreak);
                     line.RemoveRange(lastBreak, line.Count - lastBreak);
-                    while (line.Count > 0 && line[^1].Cp == ' ') line.RemoveAt(line.Count - 1);
                 }
                 else rest = new List<Run>();
+                while (line.Count > 0 && line[^1].Cp == ' ') line.RemoveAt(line.Count - 1);
                 lines.Add(line);
                 line = rest;
                 lineW = rest.Sum(x => GlyphAdvance(m, x));
@@ -163,6 +164,10 @@ public static class TextLayout
 
     private static float GlyphAdvance(FontMetrics m, Run r) =>
         (m.Has(r.Cp) || r.Cp == ' ' ? m.Advance(r.Cp) : m.DefaultAdvance * 0.8f) * r.Size;
+
+    private const string ClosingPunctuation = "，。！？、；：”’）》】」』…,.!?;:)";
+
+    public static bool IsClosingPunctuation(int cp) => cp < 0x10000 && ClosingPunctuation.IndexOf((char)cp) >= 0;
 
     public static bool IsCjk(int cp) => cp >= 0x2E80 && cp <= 0x9FFF || cp >= 0xF900 && cp <= 0xFAFF || cp >= 0xFF00 && cp <= 0xFFEF;
 

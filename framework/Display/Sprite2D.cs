@@ -266,6 +266,5 @@ public class Sprite2D
         (_btn ?? _obj.GetComponent<Button>())?.onClick.RemoveAllListeners();
     }
 
-    // The click sound joins here once the sound service is in: SoundMgr.PlayBtnClickSound().
-    private static void PlayClickSound() { }
+    private static void PlayClickSound() => SoundMgr.PlayBtnClickSound();
 }

@@ -170,3 +170,45 @@ public sealed class DisplayObjectTests
         Assert.Equal("gameFont", new Text2D().textCom.font);
     }
 }
+
+[Collection("game")]
+public sealed class TextLayoutTests
+{
+    [Theory]
+    [InlineData("一二三，四", 3, "一二三，|四")]
+    [InlineData("ab cd ef", 1.5f, "ab|cd|ef")]
+    [InlineData("一二\r\n三", 10, "一二|三")]
+    [InlineData("<color=#FF0000>一二三四</color>", 2, "一二|三四")]
+    [InlineData("<nope>一", 10, "<nope>一")]
+    public void LinesBreakAtTheWrapWidth(string text, float widthInEms, string lines)
+    {
+        FontMetrics m = FontMetrics.For("gameFont");
+        TextLayoutResult r = TextLayout.Build(text, true, m, 10, false, Color.White, widthInEms * 10 + 0.01f, 1);
+        string got = string.Join("|", r.Lines.Select(l => new string(l.Select(g => (char)g.Codepoint).ToArray())));
+        Assert.Equal(lines, got);
+    }
+
+    [Fact]
+    public void ColourTagsColourTheirCharactersAndKeepTheTextAlpha()
+    {
+        FontMetrics m = FontMetrics.For("gameFont");
+        var baseColor = new Color(0, 0, 0, 0.5f);
+        TextLayoutResult r = TextLayout.Build("a<color=#FF0000>b</color>c", true, m, 10, false, baseColor, float.PositiveInfinity, 1);
+        Color[] cols = r.Lines[0].Select(g => g.Color).ToArray();
+        Assert.Equal(baseColor, cols[0]);
+        Assert.Equal(new Color(1, 0, 0, 0.5f), cols[1]);
+        Assert.Equal(baseColor, cols[2]);
+    }
+
+    [Fact]
+    public void ACharacterOutsideTheFontIsABoxAndLoggedOnce()
+    {
+        Log.ClearRecent();
+        FontMetrics m = FontMetrics.For("gameFont");
+        TextLayoutResult r = TextLayout.Build("❀骑❀", false, m, 10, false, Color.White, float.PositiveInfinity, 1);
+        Assert.True(r.Lines[0][0].Missing);
+        Assert.False(r.Lines[0][1].Missing);
+        TextLayout.Build("❀", false, m, 10, false, Color.White, float.PositiveInfinity, 1);
+        Assert.Single(Log.Recent, l => l.Contains("U+2740"));
+    }
+}

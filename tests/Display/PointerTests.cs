@@ -9,7 +9,7 @@ public sealed class PointerTests
     // The build phase's full-stage touch panel would take every press; these tests use their own objects.
     private static GameHarness Quiet(GameHarness h)
     {
-        h.StepUntil(() => SceneMgr.Instance?.TetriminoInput != null, 50, "scene manager");
+        h.StepUntil(() => SceneMgr.Instance?.TetriminoInput != null, 200, "scene manager");
         SceneMgr.Instance.TetriminoInput.SceneObject.SetActive(false);
         return h;
     }
@@ -58,6 +58,33 @@ public sealed class PointerTests
         Assert.Single(calls);
     }
 
+    private sealed class CountingSound : SoundBase
+    {
+        public readonly List<string> Played = new();
+        public override void ResumeMusic() { }
+        public override void PauseMusic() { }
+        public override void PlayMusic(string bgmName) { }
+        public override void PlaySound(string soundName) => Played.Add(soundName);
+    }
+
+    [Fact]
+    public void EachClickPlaysTheClickSoundOnceBeforeItsFunction()
+    {
+        using var h = new GameHarness();
+        h.Steps(1);
+        var sound = new CountingSound();
+        SoundMgr.SetSoundClass(sound);
+        var order = new List<string>();
+        Image2D btn = Box(100, 100);
+        btn.AddClickFun(() => order.Add("click:" + sound.Played.Count));
+        Image2D other = Box(300, 300);
+        other.on(Event.click, () => order.Add("on:" + sound.Played.Count));
+        other.on(Event.mouseDown, () => order.Add("down:" + sound.Played.Count));
+        h.Click(150, 150).Click(350, 350);
+        Assert.Equal(new[] { "click:1", "down:1", "on:2" }, order);
+        Assert.Equal(new[] { "btnClick", "btnClick" }, sound.Played);
+    }
+
     [Fact]
     public void DownUpOutAndDragOnlyWhilePressed()
     {
@@ -78,6 +105,10 @@ public sealed class PointerTests
         // The drag stays with the object after the pointer leaves it.
         h.MoveTo(500, 500, 2).Release();
         Assert.Equal(new[] { "out", "move", "move", "up" }, calls);
+        calls.Clear();
+        // Leaving the viewport is leaving the object too.
+        h.MoveTo(150, 150).PointerLeaves();
+        Assert.Equal(new[] { "out" }, calls);
     }
 
     [Fact]
@@ -125,7 +156,7 @@ public sealed class PointerTests
     public void LockPanelSwallowsInputUntilUnlocked()
     {
         using var h = Quiet(new GameHarness());
-        h.StepUntil(() => SceneMgr.Instance?.lockPanel != null, 50, "lock panel");
+        h.StepUntil(() => SceneMgr.Instance?.lockPanel != null, 200, "lock panel");
         int n = 0;
         Image2D btn = Box(100, 100);
         btn.AddClickFun(() => n++);

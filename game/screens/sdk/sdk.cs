@@ -66,23 +66,9 @@ public static class sdk
         bg.AddChild(txt);
         txt.pos(bg.width / 2f, bg.height / 2f);
 
-        RiseThenRemove(bg, y);
+        Tween.To(bg.obj, bg, new EaseDic().Add("y", y - c_tipsRise), c_tipsRiseMs, EaseFun.linearIn,
+            () => Timer.Once(c_tipsStayMs, null, _ => bg.Destroy()));
         return bg;
-    }
-
-    // A linear rise over wall-clock time, moved on the fixed step and bound to the message.
-    private static void RiseThenRemove(Image2D bg, float y)
-    {
-        long begin = Timer.currentTime;
-        int id = 0;
-        id = Timer.FrameLoop(1, bg.obj, _ =>
-        {
-            long a = Math.Min(Timer.currentTime - begin, c_tipsRiseMs);
-            bg.y = y - c_tipsRise * a / c_tipsRiseMs;
-            if (a < c_tipsRiseMs) return;
-            Timer.ClearById(id);
-            Timer.Once(c_tipsStayMs, null, _ => bg.Destroy());
-        });
     }
 
     /// <summary>Shows a rewarded video; with no service behind it, the reward is granted before this returns.</summary>
