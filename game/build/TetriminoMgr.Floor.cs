@@ -37,6 +37,7 @@ public sealed partial class TetriminoMgr
     public void TetriminoBegin(bool isBeginPos)
     {
         CreateLevelTxt();
+        if (Level % 10 != 0 || Storage.Instance.GetLevelData() != null) SceneMgr.Instance.CameraSc?.EnsureOverview();
         LevelData r = Storage.Instance.GetLevelData();
         if (r != null)
         {

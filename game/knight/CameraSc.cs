@@ -28,14 +28,22 @@ public class CameraSc : Component
     private Camera _cam;
     private int _glideTimer;
 
+    private bool _framed;
+
     public override void Awake() => _cam = SceneObject.GetComponent<Camera>();
 
-    public override void Start() => FrameFloor();
+    // A boss intro may already have placed the camera; only the view's width is fitted then.
+    public override void Start()
+    {
+        if (_framed) return;
+        FrameFloor();
+    }
 
     /// <summary>Puts the camera in the overview pose and narrows its view as far as the floor allows.</summary>
     public void FrameFloor()
     {
         if (_cam == null) return;
+        _framed = true;
         SceneObject.Position = beginPos;
         SceneObject.LocalEulerAngles = beginRot;
         float lo = 10f, hi = 100f;
@@ -46,6 +54,13 @@ public class CameraSc : Component
             if (Fits()) hi = mid; else lo = mid;
         }
         _cam.fieldOfView = hi;
+    }
+
+    /// <summary>The overview for a floor without an intro; a new run may have cut a boss intro short.</summary>
+    public void EnsureOverview()
+    {
+        Timer.ClearById(_glideTimer);
+        if (!_framed || SceneObject.Position != beginPos) FrameFloor();
     }
 
     private bool Fits()

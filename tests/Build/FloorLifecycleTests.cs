@@ -210,3 +210,28 @@ public sealed class FloorLifecycleTests
         Assert.Equal(4, Storage.Instance.level);
     }
 }
+
+[Collection("game")]
+public sealed class FloorCameraTests
+{
+    [Theory]
+    [InlineData(450, 800)]
+    [InlineData(390, 844)]
+    [InlineData(600, 800)]
+    public void TheWholeGridAndTheIncomingPieceShowBelowTheFloorNumber(int w, int h)
+    {
+        using var f = new BuildFloor(beforeStart: () => { Screen.Width = w; Screen.Height = h; });
+        f.H.Steps(1);
+        var corners = new[] { new Vector3(-0.5f, 0, -0.5f), new Vector3(6.5f, 0, -0.5f), new Vector3(-0.5f, 0.6f, 13.5f), new Vector3(6.5f, 0.6f, 13.5f) };
+        float textBottom = f.Mgr.levelTxt.y + f.Mgr.levelTxt.height / 2;
+        foreach (Vector3 c in corners)
+        {
+            Vector3 s = Stage.WorldPosToStage(c);
+            Assert.InRange(s.X, 0, Stage.width);
+            Assert.InRange(s.Y, textBottom, Stage.height);
+        }
+        float left = Stage.WorldPosToStage(corners[0]).X, right = Stage.WorldPosToStage(corners[1]).X;
+        // On narrow windows the width is the limit, and the grid uses most of it.
+        if (w * 16 <= h * 9) Assert.True(right - left > Stage.width * 0.6f, "the grid fills most of the width");
+    }
+}
