@@ -155,8 +155,8 @@ internal sealed class SceneRenderer
         Vector3 camPos = cam.SceneObject.Position;
         SetVec3(_locViewPos, camPos);
         bool ui = cam.drawsCanvas;
-        SetFloat(_locFogStart, ui ? 1e6f : 18f);
-        SetFloat(_locFogEnd, ui ? 2e6f : 40f);
+        SetFloat(_locFogStart, ui ? 1e6f : 27f);
+        SetFloat(_locFogEnd, ui ? 2e6f : 60f);
         SetVec3(_locFogColor, new Vector3(cam.backgroundColor.r, cam.backgroundColor.g, cam.backgroundColor.b));
 
         var opaque = new List<(MeshRenderer r, Material m, int slot)>();

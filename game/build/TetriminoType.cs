@@ -1,6 +1,6 @@
 namespace BrickKnight;
 
-/// <summary>The kind of a falling piece; the character kinds are also saved with a floor's layout.</summary>
+/// <summary>What a piece carries besides bricks; the character kinds are also stored with the character.</summary>
 public enum TetriminoType
 {
     normal = 0,
@@ -8,4 +8,22 @@ public enum TetriminoType
     ironNpc = 2,
     shopNpc = 3,
     magicNpc = 4,
+}
+
+/// <summary>The special pieces the current floor has already had, so each comes at most once.</summary>
+public sealed class SpecialRole
+{
+    private bool _isElite, _isIronNpc, _isShopNpc, _isMagicNpc;
+
+    public bool isElite => _isElite;
+    public bool isIronNpc => _isIronNpc;
+    public bool isShopNpc => _isShopNpc;
+    public bool isMagicNpc => _isMagicNpc;
+
+    public void ActivateElite() => _isElite = true;
+    public void ActivateIronNpc() => _isIronNpc = true;
+    public void ActivateShopNpc() => _isShopNpc = true;
+    public void ActivateMagicNpc() => _isMagicNpc = true;
+
+    public void Reset() => _isElite = _isIronNpc = _isShopNpc = _isMagicNpc = false;
 }

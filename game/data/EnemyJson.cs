@@ -67,17 +67,12 @@ public static class EnemyJson
             case EnemyType.Elite: return d.elitePer;
         }
         int r = ((level - 1) % 10 + 10) % 10;
-        if (r > 8)
-        {
-            // A boss floor has no normal row; the nearest row keeps the figures sensible.
-            Log.Warn("boss楼层没有普通怪物行: " + level);
-            r = 8;
-        }
-        int n = GameConfig.enemyConfig[r].IndexOf(enemyId);
+        int n = r < GameConfig.enemyConfig.Count ? GameConfig.enemyConfig[r].IndexOf(enemyId) : -1;
         Log.Info("listIndex:" + r + " index:" + n + "level:" + level);
-        if (n < 0 || n >= d.enemyProp[r].Count)
+        // Only a floor's own monsters have a multiplier; anything else is met at full strength.
+        if (n < 0 || r >= d.enemyProp.Count || d.enemyProp[r] == null || n >= d.enemyProp[r].Count)
         {
-            Log.Warn("该楼层不出现此怪物，按倍率1计算: " + enemyId);
+            Log.Warn("第" + level + "层不出现这个怪物，按倍率1计算: " + enemyId);
             return 1f;
         }
         return d.enemyProp[r][n];

@@ -96,6 +96,7 @@ public sealed class SceneMgr : Component
     {
         SceneObject view = ViewMgr.GetView(ViewType.CombatView);
         if (view == null) return;
-        // The HUD's own refresh and the floor's monster labels hook in here as those screens land.
+        TetriminoMgr?.FreshEnemyData();
+        // The HUD's own refresh hooks in here as that screen lands.
     }
 }

@@ -56,6 +56,28 @@ public sealed class EnemyTableTests
     }
 
     [Theory]
+    [InlineData(0, 10, 97, 45, 940, 44)]  // a boss floor has no row of normal monsters
+    [InlineData(17, 1, 13, 5, 94, 2)]     // not one of floor 1's monsters
+    public void ANormalMonsterOffItsFloorsIsMetAtFullStrength(int id, int floor, int atk, int def, int hp, int gold)
+    {
+        using var h = new GameHarness();
+        h.Steps(1);
+        Storage.Instance.level = floor;
+        EnemyCfg a = EnemyJson.GetCfg(id);
+        Assert.Equal((atk, def, hp, gold), (a.Atk, a.Def, a.Hp, a.gold));
+        Assert.Contains(h.Warnings, w => w.Contains("按倍率1计算"));
+    }
+
+    [Fact]
+    public void AnIdMissingFromTheTableGivesNothingAndIsLogged()
+    {
+        using var h = new GameHarness();
+        h.Steps(1);
+        Assert.Null(EnemyJson.GetCfg(77, 3));
+        Assert.Contains(h.Warnings, w => w.StartsWith("[error]") && w.Contains("77"));
+    }
+
+    [Theory]
     [InlineData(0, EnemyType.Normal)]
     [InlineData(17, EnemyType.Normal)]
     [InlineData(49, EnemyType.Normal)]

@@ -54,22 +54,59 @@ public sealed class GrowthTests
         Assert.Equal((18, 16), (s.atk, s.def));
     }
 
+    private sealed class RecordingSound : SoundBase
+    {
+        public readonly List<string> played = new();
+        public override void ResumeMusic() => played.Add("resume");
+        public override void PauseMusic() => played.Add("pause");
+        public override void PlayMusic(string bgmName) => played.Add("music " + bgmName);
+        public override void PlaySound(string soundName) => played.Add(soundName);
+    }
+
+    private static List<string> TipTexts() => Stage.canvasObj.Children
+        .Where(c => c.Name == "tips" && !c.IsDestroyed)
+        .Select(c => Sprite2D.CreateFrom<Text2D>(c.GetChild(0)).text).ToList();
+
     [Theory]
-    // gem, base attack, base defence, hit points, hammers, summary atk, def, hp
-    [InlineData(0, 11, 10, 1000, 3, 11, 10, 100)]
-    [InlineData(1, 10, 11, 1000, 3, 10, 11, 100)]
-    [InlineData(2, 10, 10, 1100, 3, 10, 10, 1100)]
-    [InlineData(3, 10, 10, 1000, 4, 10, 10, 100)]
-    [InlineData(4, 10, 10, 1000, 3, 10, 10, 100)]
-    [InlineData(-1, 10, 10, 1000, 3, 10, 10, 100)]
-    public void GemsRaiseTheirFigureAndReachTheSummary(int gem, int oAtk, int oDef, int hp, int hammers, int sAtk, int sDef, int sHp)
+    // gem, base attack, base defence, hit points, hammers, summary atk, def, hp, tip, sound
+    [InlineData(0, 11, 10, 1000, 3, 11, 10, 100, "攻击力+1", "strength")]
+    [InlineData(1, 10, 11, 1000, 3, 10, 11, 100, "防御力+1", "strength")]
+    [InlineData(2, 10, 10, 1100, 3, 10, 10, 1100, "生命值+100", "hpGet")]
+    [InlineData(3, 10, 10, 1000, 4, 10, 10, 100, "锤子+1", null)]
+    [InlineData(4, 10, 10, 1000, 3, 10, 10, 100, null, null)]
+    [InlineData(-1, 10, 10, 1000, 3, 10, 10, 100, null, null)]
+    public void GemsRaiseTheirFigureAndReachTheSummary(int gem, int oAtk, int oDef, int hp, int hammers, int sAtk, int sDef, int sHp, string tip, string sound)
     {
         using var h = Started(new GameHarness());
+        var rec = new RecordingSound();
+        SoundMgr.SetSoundClass(rec);
         Storage s = Storage.Instance;
+        List<string> tipsBefore = TipTexts();
+
         s.AddGem(gem);
+
         Assert.Equal((oAtk, oDef, hp, hammers), (s.originAtk, s.originDef, s.hp, s.hammerNum));
         StorageInfo i = s.currentInfo;
         Assert.Equal((sAtk, sDef, sHp), (i.atk, i.def, i.hp));
+        Assert.Equal(tip == null ? tipsBefore : tipsBefore.Append(tip), TipTexts());
+        Assert.Equal(sound == null ? Array.Empty<string>() : new[] { sound }, rec.played);
+    }
+
+    [Fact]
+    public void TheSoundSwitchesReachTheSoundServiceAndAreSaved()
+    {
+        using var h = Started(new GameHarness());
+        var rec = new RecordingSound();
+        SoundMgr.SetSoundClass(rec);
+        Storage.Instance.soundEnabled = false;
+        Storage.Instance.musicEnabled = false;
+        Assert.False(SoundMgr.soundEnable);
+        Assert.False(SoundMgr.musicEnable);
+        Assert.Equal(new[] { "pause" }, rec.played);
+        Assert.StartsWith("{\"soundEnabled\":false,\"musicEnabled\":false,", SaveFiles.ReadWithBom(h, "save-3"));
+        Storage.Instance.musicEnabled = true;
+        Assert.True(SoundMgr.musicEnable);
+        Assert.Equal(new[] { "pause", "resume" }, rec.played);
     }
 
     [Fact]
@@ -130,7 +167,8 @@ public sealed class GrowthTests
         Storage.Instance.level = 11;
         Storage.Instance.GenerateNpcLevelCheck();
         Assert.Equal(chosen, ReadNpcFloors(h, Storage.Instance)[11]);
-        Assert.Equal(99, ReadNpcFloors(h, Storage.Instance).Count);
+        // Blocks 11 to 991, and block 1, which the game drew itself when it began floor 1.
+        Assert.Equal(100, ReadNpcFloors(h, Storage.Instance).Count);
     }
 
     [Theory]

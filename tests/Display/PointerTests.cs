@@ -6,6 +6,14 @@ namespace BrickKnight.Tests.Display;
 [Collection("game")]
 public sealed class PointerTests
 {
+    // The build phase's full-stage touch panel would take every press; these tests use their own objects.
+    private static GameHarness Quiet(GameHarness h)
+    {
+        h.StepUntil(() => SceneMgr.Instance?.TetriminoInput != null, 50, "scene manager");
+        SceneMgr.Instance.TetriminoInput.SceneObject.SetActive(false);
+        return h;
+    }
+
     private static Image2D Box(float x, float y, float w = 100, float hgt = 100)
     {
         var img = new Image2D { width = w, height = hgt };
@@ -17,7 +25,7 @@ public sealed class PointerTests
     [Fact]
     public void FirstListenerOfAKindStaysUntilOff()
     {
-        using var h = new GameHarness();
+        using var h = Quiet(new GameHarness());
         var calls = new List<string>();
         Image2D img = Box(100, 100);
         img.on(Event.click, () => calls.Add("f1"));
@@ -35,7 +43,7 @@ public sealed class PointerTests
     [Fact]
     public void AddClickFunReplacesAndClicksNeedPressAndReleaseOnTheObject()
     {
-        using var h = new GameHarness();
+        using var h = Quiet(new GameHarness());
         var calls = new List<string>();
         Image2D img = Box(100, 100);
         img.AddClickFun(() => calls.Add("f"));
@@ -80,7 +88,7 @@ public sealed class PointerTests
     [Fact]
     public void DownUpOutAndDragOnlyWhilePressed()
     {
-        using var h = new GameHarness();
+        using var h = Quiet(new GameHarness());
         var calls = new List<string>();
         Image2D img = Box(100, 100, 200, 200);
         img.on(Event.mouseDown, () => calls.Add("down"));
@@ -106,7 +114,7 @@ public sealed class PointerTests
     [Fact]
     public void FrontMostTargetTakesThePressAndHiddenOrDeafObjectsDoNot()
     {
-        using var h = new GameHarness();
+        using var h = Quiet(new GameHarness());
         var calls = new List<string>();
         Image2D back = Box(100, 100);
         back.AddClickFun(() => calls.Add("back"));
@@ -126,7 +134,7 @@ public sealed class PointerTests
     [Fact]
     public void RotatedAndScaledObjectsAreHitWhereTheyAreDrawn()
     {
-        using var h = new GameHarness();
+        using var h = Quiet(new GameHarness());
         int n = 0;
         Image2D bar = Box(300, 300, 200, 20);
         bar.MiddlePivot();
@@ -147,7 +155,7 @@ public sealed class PointerTests
     [Fact]
     public void LockPanelSwallowsInputUntilUnlocked()
     {
-        using var h = new GameHarness();
+        using var h = Quiet(new GameHarness());
         h.StepUntil(() => SceneMgr.Instance?.lockPanel != null, 50, "lock panel");
         int n = 0;
         Image2D btn = Box(100, 100);
@@ -165,7 +173,7 @@ public sealed class PointerTests
     [Fact]
     public void MouseThroughPassesTheClickToTheObjectBeneath()
     {
-        using var h = new GameHarness();
+        using var h = Quiet(new GameHarness());
         var calls = new List<string>();
         Image2D below = Box(100, 100);
         below.AddClickFun(() => calls.Add("below"));
@@ -183,7 +191,7 @@ public sealed class PointerTests
     [Fact]
     public void ScrollViewScrollsByDragAndWheelAndClipsItsContent()
     {
-        using var h = new GameHarness();
+        using var h = Quiet(new GameHarness());
         var view = new Image2D { width = 300, height = 300, name = "scroll" };
         Stage.AddChild(view);
         view.pos(100, 100);

@@ -121,7 +121,7 @@ public sealed class ViewMgrTests
         h.StepUntil(() => SceneMgr.Instance?.lockPanel != null, 50, "scene manager");
         Log.ClearRecent();
         SceneMgr.Instance.SwitchToPlayerOperate();
-        Assert.Contains("[warn] 界面未打开:TetrisView", h.Warnings);
+        Assert.True(ViewMgr.GetView(ViewType.TetrisView) == null);
         Assert.True(SceneMgr.Instance.PlayerInput.SceneObject.ActiveSelf);
         Assert.False(SceneMgr.Instance.TetriminoInput.SceneObject.ActiveSelf);
         // Both control layers are full-stage display objects on the canvas.

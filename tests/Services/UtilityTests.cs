@@ -4,6 +4,9 @@ using Kavo;
 
 namespace BrickKnight.Tests.Services;
 
+// The game has its own Util; these tests are about the framework's.
+using Util = Kavo.Util;
+
 [Collection("game")]
 public sealed class UtilityTests : IDisposable
 {

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Engine;
+
+namespace BrickKnight.Tests.Build;
+
+/// <summary>Boots the real game onto floor 1's build phase, with contents chances chosen by the test.</summary>
+internal sealed class BuildFloor : IDisposable
+{
+    public GameHarness H { get; }
+
+    public BuildFloor(float enemyBornPer = 0f, float wallPer = 0f, float gemPer = 0f, int level = 1, Action beforeStart = null)
+    {
+        H = new GameHarness();
+        JsonConfig.dataConfig.enemyBornPer = enemyBornPer;
+        JsonConfig.dataConfig.wallPer = wallPer;
+        JsonConfig.dataConfig.gemPer = gemPer;
+        Storage.Instance.level = level;
+        beforeStart?.Invoke();
+        H.Steps(1);
+    }
+
+    public TetriminoMgr Mgr => SceneMgr.Instance.TetriminoMgr;
+    public Tetrimino Piece => Mgr.currentTetrimino;
+
+    /// <summary>Replaces the piece in play by one of the given shape and kind.</summary>
+    public Tetrimino Spawn(int shape, TetriminoType kind = TetriminoType.normal)
+    {
+        Mgr.CreateTetrimino(shape, kind);
+        return Piece;
+    }
+
+    /// <summary>Cells (x, z) of the piece's bricks, in list order.</summary>
+    public static List<(int x, int z)> Cells(Tetrimino t) =>
+        t.brickTrsList.Select(b => ((int)MathF.Round(b.Position.X), (int)MathF.Round(b.Position.Z))).ToList();
+
+    public void Columns(params (int x, int z)[] cells)
+    {
+        foreach (var (x, z) in cells)
+            if (!Mgr.HasColumn(new Vector3(x, 0, z))) Mgr.AddColumn(new Vector3(x, 0, z));
+    }
+
+    /// <summary>Fills row z with columns except the listed x.</summary>
+    public void Row(int z, params int[] except)
+    {
+        for (int x = 0; x < TetriminoMgr.gridWidth; x++)
+            if (!except.Contains(x)) Columns((x, z));
+    }
+
+    /// <summary>Moves the piece one step at a time, waiting out the move gate, until it has landed.</summary>
+    public void DropPiece(int maxSteps = 400)
+    {
+        Tetrimino p = Piece;
+        for (int i = 0; i < maxSteps && !p.isFixed; i++)
+        {
+            Mgr.TetriminoMove(new Vector2(0, 1));
+            H.Steps(1);
+        }
+        Xunit.Assert.True(p.isFixed, "the piece did not land");
+    }
+
+    public void Dispose() => H.Dispose();
+}

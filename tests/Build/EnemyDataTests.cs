@@ -1,0 +1,80 @@
+using System.Numerics;
+using Engine;
+
+namespace BrickKnight.Tests.Build;
+
+[Collection("game")]
+public sealed class EnemyDataTests
+{
+    private static string Hex(string c) => c.TrimStart('#').ToUpperInvariant();
+
+    [Theory]
+    [InlineData(0, 10, 10, 1000, 32, "32", "FFFFFF")]     // Atk 12, Def 5, Hp 85: 17 strikes, 16 answered
+    [InlineData(3, 10, 10, 1000, 80, "80", "FFFFFF")]     // Atk 14, Def 5, Hp 104: 21 strikes
+    [InlineData(0, 10, 12, 1000, 0, "0", "FFFFFF")]       // cannot hurt the knight
+    [InlineData(0, 5, 10, 1000, 1000, "???", "000000")]   // the knight cannot hurt it
+    [InlineData(3, 10, 10, 160, 80, "80", "FFFF00")]      // half of his hit points
+    [InlineData(3, 10, 10, 80, 80, "???", "000000")]      // exactly all of them
+    public void ExpectedLossOnTheFirstFloor(int id, int atk, int def, int hp, int loss, string text, string color)
+    {
+        using var f = new BuildFloor(beforeStart: () =>
+        {
+            Storage.Instance.originAtk = atk;
+            Storage.Instance.originDef = def;
+            Storage.Instance.hp = hp;
+        });
+        f.Mgr.AddEnemy(new Vector3(1, 0, 1), id, -1);
+        EnemyData d = f.Mgr.GetEnemyData(new Vector3(1, 0, 1));
+        Assert.Equal(loss, d.KillLoss());
+        Assert.Equal(loss < hp, d.IsCanDefeat);
+        Assert.Equal(loss < hp, f.Mgr.IsCanDefeat(id));
+        Assert.Equal(text, d.lossTxt.text);
+        Assert.Equal(color, Hex(d.lossTxt.color));
+        Assert.Equal(text == "???" ? 2 : 0, d.lossTxt.stroke);
+        if (text == "???") Assert.Equal("FF0000", Hex(d.lossTxt.strokeColor));
+        Assert.Null(d.gemImg);
+    }
+
+    [Theory]
+    [InlineData(0, "#FFFFFF", false)]
+    [InlineData(199, "#FFFFFF", false)]
+    [InlineData(200, "#00FF00", false)]
+    [InlineData(399, "#00FF00", false)]
+    [InlineData(400, "#FFFF00", false)]
+    [InlineData(600, "#FFA500", false)]
+    [InlineData(800, "#FF0000", false)]
+    [InlineData(999, "#FF0000", false)]
+    [InlineData(1000, "#FF0000", true)]
+    [InlineData(5000, "#FF0000", true)]
+    public void LossColourBands(int loss, string color, bool fatal)
+    {
+        Assert.Equal((color, fatal), EnemyData.LossBand(loss, 1000));
+    }
+
+    [Fact]
+    public void NumbersFollowTheKnightsFiguresAndCarryTheGemIcon()
+    {
+        using var f = new BuildFloor();
+        f.Mgr.AddEnemy(new Vector3(2, 0, 3), 0, 1);
+        EnemyData d = f.Mgr.GetEnemyData(new Vector3(2, 0, 3));
+        Assert.Equal("32", d.lossTxt.text);
+        Assert.NotNull(d.gemImg);
+        Assert.True(d.gemImg.x > d.lossTxt.x);
+
+        Storage.Instance.originDef = 12;   // as a defence gem would
+        f.Mgr.FreshEnemyData();
+        Assert.Equal("0", d.lossTxt.text);
+
+        f.Mgr.HideEnemyLossTxt();
+        Assert.False(d.lossTxt.visible);
+        Assert.False(d.gemImg.visible);
+        f.Mgr.ShowEnemyLossTxt();
+        Assert.True(d.lossTxt.visible);
+
+        f.Mgr.RemoveEnemy(new Vector3(2, 0, 3));
+        Assert.Null(d.lossTxt);
+        Assert.Empty(f.Mgr.enemyDatas);
+        d.TakeDamage(1000);
+        Assert.Equal(0, d.hp);
+    }
+}

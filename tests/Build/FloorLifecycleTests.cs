@@ -1,0 +1,213 @@
+using System.Numerics;
+using Engine;
+using Kavo;
+
+namespace BrickKnight.Tests.Build;
+
+[Collection("game")]
+public sealed class FloorLifecycleTests
+{
+    private static Vector3 V(float x, float z) => new(x, 0, z);
+
+    [Theory]
+    [InlineData(10, 100)]
+    [InlineData(20, 101)]
+    [InlineData(30, 102)]
+    [InlineData(40, 100)]
+    [InlineData(90, 102)]
+    [InlineData(100, 103)]
+    [InlineData(110, 100)]
+    [InlineData(150, 101)]
+    [InlineData(200, 103)]
+    public void BossOfEachTenthFloor(int level, int boss)
+    {
+        Assert.Equal(boss, TetriminoMgr.BossIdOf(level));
+    }
+
+    [Theory]
+    [InlineData(20, false)]
+    [InlineData(100, true)]
+    public void BossFloorsComeReadyMadeInTheKnightPhase(int level, bool princess)
+    {
+        using var f = new BuildFloor(level: level);
+        TetriminoMgr m = f.Mgr;
+        Assert.Null(m.currentTetrimino);
+        Assert.False(SceneMgr.Instance.TetriminoInput.SceneObject.ActiveSelf);
+        Assert.Equal(14 * 7 - 4 * 8, m.allColumns.Count);
+        Assert.False(m.HasColumn(V(1, 3)) || m.HasColumn(V(5, 10)) || m.HasColumn(V(0, 7)));
+        Assert.True(m.HasColumn(V(2, 3)) && m.HasColumn(V(4, 10)) && m.HasColumn(V(6, 11)));
+        Assert.Equal(7 * 2 + 6 * 2, m.allWalls.Count);
+        Assert.True(m.HasWall(V(0, -0.5f)) && m.HasWall(V(6, 13.5f)) && m.HasWall(V(-0.5f, 2)) && m.HasWall(V(6.5f, 11)));
+        Assert.False(m.HasWall(V(-0.5f, 3)) || m.HasWall(V(1.5f, 5)));
+
+        SceneObject boss = m.GetEnemy(V(3, 6));
+        Assert.Equal(V(3, 6), boss.Position);
+        for (int x = 2; x <= 4; x++)
+            for (int z = 5; z <= 7; z++)
+            {
+                Assert.Same(boss, m.GetEnemy(V(x, z)));
+                Assert.Equal(TetriminoMgr.BossIdOf(level), m.GetEnemyIndex(V(x, z)));
+            }
+        Assert.Equal(V(3, 13), m.endPortalObj.Position);
+        Assert.Equal(!princess, m.endPortalObj.ActiveSelf);
+        Assert.Equal(princess, m.cage != null);
+        Assert.Equal(princess, m.princess != null);
+        Assert.False(m.HasPrincess(V(3, 9)));   // still caged
+        Assert.NotNull(m.beginPortalObj);
+
+        // The intro glide ends in the overview and brings the boss's loss number up.
+        Assert.Empty(m.enemyDatas);
+        f.H.Steps(125);
+        Assert.Single(m.enemyDatas);
+        Assert.Equal(CameraSc.beginPos, Camera.Main.SceneObject.Position);
+    }
+
+    [Fact]
+    public void OnlyFloorsAboveTheFirstHaveABeginPortal()
+    {
+        using var f = new BuildFloor();
+        Assert.Null(f.Mgr.beginPortalObj);
+        Assert.True(f.Mgr.HasColumn(V(3, 0)) && f.Mgr.HasWall(V(3, -0.5f)));
+        Storage.Instance.level = 2;
+        f.Mgr.TetriminoNext(true);
+        Assert.Equal(V(3, 0), f.Mgr.beginPortalObj.Position);
+        Assert.Equal("第2层", f.Mgr.levelTxt.text);
+    }
+
+    /// <summary>Writes the floor's record and the run to the automatic slot, then starts the game again.</summary>
+    private static void SaveAndRestart(BuildFloor f)
+    {
+        Storage.Instance.FreshCurrentLevelData();
+        Storage.Instance.SaveToStorage(Storage.autoSlotID);
+        f.H.Boot();
+        f.H.Steps(1);
+    }
+
+    [Fact]
+    public void AnEliteIsRestoredOnItsFourCells()
+    {
+        using var f = new BuildFloor(level: 5);
+        Tetrimino elite = f.Spawn(3, TetriminoType.elite);
+        int id = elite.enemyTrsList[0].id;
+        elite.Move(new Vector2(-1, 0));
+        f.DropPiece();
+        f.Columns((3, 13), (4, 12));
+        f.Spawn(0);   // cannot come in: the build phase ends and the floor is written
+        f.H.Frame();
+        Assert.Equal(1, f.Mgr.enemyDatas.Count);
+        LevelData d = f.Mgr.GetLevelData();
+        Assert.Single(d.allEnemys);
+        Assert.Equal((new VInt3(5, 0, 3), id, -1), d.allEnemys[0]);
+
+        SaveAndRestart(f);
+        TetriminoMgr m = f.Mgr;
+        Assert.Equal(5, Storage.Instance.level);
+        Assert.Null(m.currentTetrimino);
+        SceneObject model = m.GetEnemy(V(2, 1));
+        Assert.Equal(V(2.5f, 1.5f), model.Position);
+        foreach (Vector3 c in new[] { V(2, 1), V(3, 1), V(2, 2), V(3, 2) })
+        {
+            Assert.Same(model, m.GetEnemy(c));
+            Assert.Equal(id, m.GetEnemyIndex(c));
+        }
+        Assert.Equal(4, m.allEnemys.Count);
+        Assert.Single(m.enemyDatas);
+        Assert.Equal(-1, m.enemyDatas[0].gemIndex);
+        Assert.Equal(d.allColumns, m.allColumns.Keys.ToList());
+        Assert.Equal(d.allWalls, m.allWalls.Keys.ToList());
+    }
+
+    [Fact]
+    public void ABossFloorSavedWithItsBossAliveComesBackTheSame()
+    {
+        using var f = new BuildFloor(level: 10);
+        f.H.Steps(125);
+        SaveAndRestart(f);
+        TetriminoMgr m = f.Mgr;
+        SceneObject boss = m.GetEnemy(V(3, 6));
+        Assert.Equal(9, m.allEnemys.Count);
+        Assert.All(m.allEnemys.Values, e => Assert.Equal((boss, 100, -1), e));
+        Assert.Single(m.enemyDatas);
+        Assert.True(m.endPortalObj.ActiveSelf);
+        Assert.False(SceneMgr.Instance.TetriminoInput.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheHundredthFloorAfterTheBossFellKeepsThePrincessAndHidesThePortal()
+    {
+        using var f = new BuildFloor(level: 100);
+        f.H.Steps(125);
+        f.Mgr.RemoveEnemy(V(2, 5));
+        f.Mgr.RemoveCage();
+        SaveAndRestart(f);
+        TetriminoMgr m = f.Mgr;
+        Assert.Empty(m.allEnemys);
+        Assert.Null(m.cage);
+        Assert.Equal(V(3, 9), m.princess.Position);
+        Assert.False(m.endPortalObj.ActiveSelf);
+        Assert.True(m.HasPrincess(V(3, 9)));
+        Assert.False(m.HasPrincess(V(3, 8)));
+        m.RemovePrincess();
+        Assert.True(m.endPortalObj.ActiveSelf);
+        Assert.Null(m.princess);
+    }
+
+    /// <summary>Ends the build phase at once: the next piece cannot come in.</summary>
+    private static void FinishBuild(BuildFloor f)
+    {
+        f.Columns((3, 12));
+        f.Spawn(1);
+        Assert.NotNull(f.Mgr.endPortalObj);
+    }
+
+    [Fact]
+    public void LeavingUpAndComingBackDownRestoresTheFloorAndTheKnightsPlace()
+    {
+        using var f = new BuildFloor(level: 7);
+        FinishBuild(f);
+        SceneObject knight = SceneMgr.Instance.PlayerObj;
+        knight.Position = f.Mgr.endPortalObj.Position;
+        knight.EulerAngles = new Vector3(0, 90, 0);
+        var floor7 = f.Mgr.allColumns.Keys.ToList();
+
+        f.Mgr.EndPortalCheck();
+        f.H.Steps(29);
+        Assert.Equal(7, Storage.Instance.level);
+        f.H.Steps(1);
+        Assert.Equal(8, Storage.Instance.level);
+        Assert.Equal(V(0, 0) + new Vector3(3, 0, 0), knight.Position);
+        Assert.NotNull(f.Mgr.currentTetrimino);   // floor 8 is new: its build phase begins
+        Assert.True(SceneMgr.Instance.TetriminoInput.SceneObject.ActiveSelf);
+
+        FinishBuild(f);
+        knight.Position = new Vector3(3, 0, 0);
+        f.Mgr.BeginPortalCheck();
+        f.H.Steps(30);
+        Assert.Equal(7, Storage.Instance.level);
+        Assert.Equal(floor7, f.Mgr.allColumns.Keys.ToList());
+        Assert.Equal(V(3, 13), knight.Position);
+        Assert.Equal(90, knight.EulerAngles.Y, 1);
+        Assert.Null(f.Mgr.currentTetrimino);
+
+        // Going up again arrives on the entrance of the stored floor 8, facing forward.
+        f.Mgr.EndPortalCheck();
+        f.H.Steps(30);
+        Assert.Equal(8, Storage.Instance.level);
+        Assert.Equal(new Vector3(3, 0, 0), knight.Position);
+        Assert.Equal(0, knight.EulerAngles.Y, 1);
+        Assert.Null(f.Mgr.currentTetrimino);
+    }
+
+    [Fact]
+    public void APortalLeavesOnlyOnceEvenIfCheckedAgainDuringItsPause()
+    {
+        using var f = new BuildFloor(level: 3);
+        FinishBuild(f);
+        SceneMgr.Instance.PlayerObj.Position = f.Mgr.endPortalObj.Position;
+        f.Mgr.EndPortalCheck();
+        f.H.Steps(10);
+        f.Mgr.EndPortalCheck();
+        f.H.Steps(60);
+        Assert.Equal(4, Storage.Instance.level);
+    }
+}
