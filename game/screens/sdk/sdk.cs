@@ -3,11 +3,14 @@ using Kavo;
 
 namespace BrickKnight;
 
+// The facade keeps the name the whole game calls it by.
+#pragma warning disable CS8981
 /// <summary>
 /// The game's one door to adverts and analytics. No service is attached: a rewarded video counts
 /// as watched at once, interstitials and events do nothing. Also draws the floating messages.
 /// </summary>
 public static class sdk
+#pragma warning restore CS8981
 {
     private static Dictionary<string, object> _eventDic;
     public const string c_videoId = "r7k2m9x4q1w8e5t3y6";
