@@ -18,11 +18,6 @@ public sealed partial class Main : Component
         OpenLoadingView();
         LoadEnemyTable();
         RequestBalanceData();
-        if (!_loadingViewOpened)
-        {
-            Log.Info("加载界面尚未加入，直接开始游戏");
-            GameMgr.GameBegin();
-        }
     }
 
     partial void ApplySoundSettings();

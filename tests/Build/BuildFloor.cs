@@ -11,11 +11,22 @@ internal sealed class BuildFloor : IDisposable
     public BuildFloor(float enemyBornPer = 0f, float wallPer = 0f, float gemPer = 0f, int level = 1, Action beforeStart = null)
     {
         H = new GameHarness();
+        // A returning player: the loading screen leads straight into the game, with no comic or story on top.
+        Storage.Instance.ShowTutorial(TutorialStep.background);
         JsonConfig.dataConfig.enemyBornPer = enemyBornPer;
         JsonConfig.dataConfig.wallPer = wallPer;
         JsonConfig.dataConfig.gemPer = gemPer;
         Storage.Instance.level = level;
         beforeStart?.Invoke();
+        H.StepUntil(() => SceneMgr.Instance != null, 100, "game after the loading screen");
+        H.Steps(1);
+    }
+
+    /// <summary>Starts the game again on the same data, as the player would, and waits out the loading screen.</summary>
+    public void Restart()
+    {
+        H.Boot();
+        H.StepUntil(() => SceneMgr.Instance != null, 100, "game after the loading screen");
         H.Steps(1);
     }
 

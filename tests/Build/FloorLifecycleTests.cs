@@ -79,8 +79,7 @@ public sealed class FloorLifecycleTests
     {
         Storage.Instance.FreshCurrentLevelData();
         Storage.Instance.SaveToStorage(Storage.autoSlotID);
-        f.H.Boot();
-        f.H.Steps(1);
+        f.Restart();
     }
 
     [Fact]

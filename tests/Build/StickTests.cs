@@ -130,8 +130,7 @@ public sealed class StickTests
         var walls = m.allWalls.Keys.ToList();
         var enemies = m.allEnemys.Select(e => (e.Key, e.Value.id, e.Value.gemIndex)).ToList();
 
-        f.H.Boot();
-        f.H.Steps(1);
+        f.Restart();
         TetriminoMgr r = SceneMgr.Instance.TetriminoMgr;
         Assert.Null(r.currentTetrimino);
         Assert.Equal(columns, r.allColumns.Keys.ToList());

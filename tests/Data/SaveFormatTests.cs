@@ -8,7 +8,7 @@ public sealed class SaveFormatTests
 {
     // Booting starts floor 1, whose first piece marks the first-piece tutorial (step 1).
     private const string FreshMain =
-        "{\"soundEnabled\":true,\"musicEnabled\":true,\"skipCombat\":false,\"tutorialList\":[1],\"noviceList\":[],\"skipCombatDateList\":[],\"storageInfos\":[]}";
+        "{\"soundEnabled\":true,\"musicEnabled\":true,\"skipCombat\":false,\"tutorialList\":[],\"noviceList\":[],\"skipCombatDateList\":[],\"storageInfos\":[]}";
 
     private const string FreshRun =
         "{\"level\":1,\"hp\":1000,\"coin\":100,\"isInCurse\":false,\"hammerNum\":3,\"originAtk\":10,\"originDef\":10,\"atkStrength\":0,\"defStrength\":0," +

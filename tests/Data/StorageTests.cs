@@ -32,7 +32,7 @@ public sealed class StorageTests
         Assert.Equal((1, 1000, 100, 3, 10, 10), (s.level, s.hp, s.coin, s.hammerNum, s.atk, s.def));
         Assert.Empty(s.storageInfos);
         Assert.Equal((100, 0), (s.currentInfo.hp, s.currentInfo.coin));
-        // Only the global record: the first piece of floor 1 marked its hint there.
+        // Only the global record: the opening comic and the first piece of floor 1 marked their hints there.
         Assert.Equal(new[] { "save-3" }, SaveFiles.Named(h, "save"));
 
         s.hp = 900;
@@ -204,7 +204,7 @@ public sealed class StorageTests
         Assert.True(s.musicEnabled);
         Assert.True(s.HasSendNoviceEvent("开始加载"));
         string main = SaveFiles.ReadWithBom(h, "save-3");
-        Assert.Contains("\"tutorialList\":[1,9,0]", main);   // 1: floor 1's first piece
+        Assert.Contains("\"tutorialList\":[0,1,9]", main);   // 0: the opening comic, 1: floor 1's first piece
         Assert.Contains("\"noviceList\":[\"开始加载\",\"开始加载\"]", main);
     }
 

@@ -10,7 +10,7 @@ public sealed class PointerTests
     // The build phase's full-stage touch panel would take every press; these tests use their own objects.
     private static GameHarness Quiet(GameHarness h)
     {
-        h.StepUntil(() => SceneMgr.Instance?.TetriminoInput != null, 50, "scene manager");
+        h.StepUntil(() => SceneMgr.Instance?.TetriminoInput != null, 200, "scene manager");
         SceneMgr.Instance.TetriminoInput.SceneObject.SetActive(false);
         return h;
     }
@@ -157,7 +157,7 @@ public sealed class PointerTests
     public void LockPanelSwallowsInputUntilUnlocked()
     {
         using var h = Quiet(new GameHarness());
-        h.StepUntil(() => SceneMgr.Instance?.lockPanel != null, 50, "lock panel");
+        h.StepUntil(() => SceneMgr.Instance?.lockPanel != null, 200, "lock panel");
         int n = 0;
         Image2D btn = Box(100, 100);
         btn.AddClickFun(() => n++);

@@ -118,7 +118,7 @@ public sealed class ViewMgrTests
     public void SwitchingPhasesClosesTheOtherPhaseScreen()
     {
         using var h = new GameHarness();
-        h.StepUntil(() => SceneMgr.Instance?.lockPanel != null, 50, "scene manager");
+        h.StepUntil(() => SceneMgr.Instance?.lockPanel != null, 200, "scene manager");
         Log.ClearRecent();
         SceneMgr.Instance.SwitchToPlayerOperate();
         Assert.True(ViewMgr.GetView(ViewType.TetrisView) == null);

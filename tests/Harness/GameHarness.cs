@@ -35,6 +35,8 @@ public sealed class GameHarness : IDisposable
         Screen.Height = 800;
         Roots = GameHost.Boot(new HostOptions { DataDir = DataDir, Seed = Seed, Headless = true, BalanceHost = balanceHost, BackendHost = backendHost });
         Log.ClearRecent();
+        // One frame runs the start hooks, so the start-up screens are up before a test adds to the stage.
+        Frame();
         return this;
     }
 
@@ -74,6 +76,16 @@ public sealed class GameHarness : IDisposable
         }
         if (condition()) return this;
         throw new Xunit.Sdk.XunitException($"{what} not reached within {max} fixed steps");
+    }
+
+    /// <summary>
+    /// Plays the start-up screens through (loading, and on a first start the opening comic) until the
+    /// run's floor manager exists, then one more step so the floor's first phase is up.
+    /// </summary>
+    public GameHarness StartRun(int max = 2000)
+    {
+        StepUntil(() => SceneMgr.Instance?.TetriminoMgr != null, max, "the run to start");
+        return Steps(1);
     }
 
     // ---- pointer at stage positions ---------------------------------------------------
