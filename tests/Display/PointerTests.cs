@@ -250,7 +250,8 @@ public sealed class PointerTests
         h.Frames(600);
         Assert.Equal(Vector2.Zero, sr.velocity);
         Assert.True(content.y >= -2700f - 0.01f);
-        // A flick the other way stops at the top.
+        // A flick the other way stops at the top (the list is brought above the start-up screens opened meanwhile).
+        view.obj.SetAsLastSibling();
         h.Press(200, 120).MoveTo(200, 390, 3).Release().Frames(600);
         Assert.Equal(0f, content.y, 2);
     }
