@@ -1,6 +1,6 @@
 namespace Engine.RaylibBackend;
 
-/// <summary>The one lit shader: a directional light plus ambient, colour times texture, "_brightness" as a multiplier.</summary>
+/// <summary>The one lit shader: a directional light plus ambient, colour times texture, "_brightness" above 1 as a warm glow, below 1 as a dimmer.</summary>
 internal static class LitShader
 {
     public const string Vertex = @"#version 330
@@ -45,7 +45,9 @@ void main() {
     float sky = 0.5 + 0.5 * n.y;
     vec3 lit = ambientColor * (0.75 + 0.35 * sky) + lightColor * diff;
     vec3 rgb = mix(base.rgb * lit, base.rgb, unlit) + emission;
-    rgb *= brightness;
+    // Above 1 a surface glows warm instead of washing out to white; below 1 it darkens.
+    float glow = max(brightness - 1.0, 0.0);
+    rgb = mix(rgb * min(brightness, 1.0), vec3(1.0, 0.84, 0.42), 0.45 * glow) + vec3(0.06, 0.05, 0.0) * glow;
     float d = length(fragPos - viewPos);
     float f = clamp((d - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
     rgb = mix(rgb, fogColor, f * 0.6);

@@ -121,7 +121,7 @@ def eyes(y, z, spread=0.09, size=0.07, color="#1B1B24", white=True):
     return out
 
 
-# Monsters face -z in the template; the floor turns them (0, 180, 0) towards the camera.
+# Figures face +z in the template; the floor turns them (0, 180, 0) to face the camera.
 def slime(c, accent):
     return [n("body", (0, 0.2, 0), "Sphere", (0.6, 0.42, 0.6), c),
             n("crest", (0, 0.44, 0), "Cone", (0.16, 0.16, 0.16), accent)] + eyes(0.26, 0.25, 0.1, 0.08)
@@ -140,7 +140,7 @@ def skeleton(c, accent):
     return [n("legs", (0, 0.12, 0), "BevelBox", (0.22, 0.24, 0.12), c),
             n("ribs", (0, 0.36, 0), "BevelBox", (0.3, 0.26, 0.16), c),
             n("skull", (0, 0.62, 0), "Sphere", (0.26, 0.26, 0.26), "#F2EEDF"),
-            n("jaw", (0, 0.52, -0.06), "Box", (0.16, 0.06, 0.12), "#E2DCC8"),
+            n("jaw", (0, 0.52, 0.06), "Box", (0.16, 0.06, 0.12), "#E2DCC8"),
             n("blade", (0.22, 0.42, -0.06), "Box", (0.04, 0.4, 0.03), accent, rot=(0, 0, -15))] + eyes(0.64, 0.12, 0.06, 0.06, "#101014", False)
 
 
@@ -157,7 +157,7 @@ def ghost(c, accent):
             n("head", (0, 0.46, 0), "Sphere", (0.42, 0.4, 0.42), c),
             n("armL", (-0.22, 0.36, 0), "Sphere", (0.12, 0.18, 0.1), c),
             n("armR", (0.22, 0.36, 0), "Sphere", (0.12, 0.18, 0.1), c),
-            n("mouth", (0, 0.38, -0.2), "Sphere", (0.1, 0.07, 0.04), accent)] + eyes(0.5, 0.19, 0.08, 0.07, "#15152A", False)
+            n("mouth", (0, 0.38, 0.2), "Sphere", (0.1, 0.07, 0.04), accent)] + eyes(0.5, 0.19, 0.08, 0.07, "#15152A", False)
 
 
 def orc(c, accent):
@@ -165,8 +165,8 @@ def orc(c, accent):
             n("body", (0, 0.38, 0), "BevelBox", (0.46, 0.32, 0.3), c),
             n("belt", (0, 0.26, 0), "Box", (0.48, 0.05, 0.32), accent),
             n("head", (0, 0.64, 0), "BevelBox", (0.3, 0.24, 0.26), c),
-            n("tuskL", (-0.07, 0.57, -0.14), "Cone", (0.04, 0.09, 0.04), "#FFF6E0"),
-            n("tuskR", (0.07, 0.57, -0.14), "Cone", (0.04, 0.09, 0.04), "#FFF6E0"),
+            n("tuskL", (-0.07, 0.57, 0.14), "Cone", (0.04, 0.09, 0.04), "#FFF6E0"),
+            n("tuskR", (0.07, 0.57, 0.14), "Cone", (0.04, 0.09, 0.04), "#FFF6E0"),
             n("club", (0.3, 0.42, -0.06), "Cylinder", (0.09, 0.44, 0.09), "#6B4123", rot=(0, 0, -20))] + eyes(0.68, 0.135, 0.07, 0.05, "#FFD040", False)
 
 
@@ -193,7 +193,7 @@ def golem(c, glow, rock):
     return [n("legL", (-0.22, 0.22, 0), "BevelBox", (0.24, 0.44, 0.26), rock),
             n("legR", (0.22, 0.22, 0), "BevelBox", (0.24, 0.44, 0.26), rock),
             n("body", (0, 0.72, 0), "BevelBox", (0.8, 0.6, 0.5), c),
-            n("core", (0, 0.74, -0.26), "Sphere", (0.18, 0.18, 0.06), glow),
+            n("core", (0, 0.74, 0.26), "Sphere", (0.18, 0.18, 0.06), glow),
             n("head", (0, 1.14, 0), "BevelBox", (0.34, 0.26, 0.32), c),
             n("armL", (-0.56, 0.62, 0), "BevelBox", (0.26, 0.66, 0.28), rock, rot=(0, 0, 8)),
             n("armR", (0.56, 0.62, 0), "BevelBox", (0.26, 0.66, 0.28), rock, rot=(0, 0, -8)),
@@ -203,7 +203,7 @@ def golem(c, glow, rock):
 
 GOLEMS = [("#8E8A80", "#50E0FF", "#6E6A62"), ("#7A4A3A", "#FF8A20", "#4A2E24"), ("#A8C8E0", "#E0F8FF", "#7090B0")]
 for i, (c, g, r) in enumerate(GOLEMS):
-    write("prefabs/monsters/%d.json" % (50 + i), n(str(50 + i), children=[n("model", scale=(1.45, 1.45, 1.45), children=golem(c, g, r))]))
+    write("prefabs/monsters/%d.json" % (50 + i), n(str(50 + i), children=[n("model", scale=(1.3, 1.3, 1.3), children=golem(c, g, r))]))
 
 
 def guardian(c, trim, glow, weapon):
@@ -216,7 +216,7 @@ def guardian(c, trim, glow, weapon):
             n("hornL", (-0.16, 1.58, 0), "Cone", (0.08, 0.26, 0.08), trim, rot=(0, 0, 25)),
             n("hornR", (0.16, 1.58, 0), "Cone", (0.08, 0.26, 0.08), trim, rot=(0, 0, -25)),
             n("weapon", (0.6, 0.9, -0.1), "Box", weapon[0], weapon[1]),
-            n("gem", (0, 0.9, -0.22), "Sphere", (0.14, 0.14, 0.06), glow)] + eyes(1.38, 0.165, 0.08, 0.06, glow, False)
+            n("gem", (0, 0.9, 0.22), "Sphere", (0.14, 0.14, 0.06), glow)] + eyes(1.38, 0.165, 0.08, 0.06, glow, False)
 
 
 GUARDIANS = [
@@ -229,25 +229,25 @@ for i, (c, t, g, w) in enumerate(GUARDIANS):
 
 # The dragon king: a horned, winged beast that fills its 3 x 3 block.
 dragon = [
-    n("body", (0, 0.7, 0.1), "Sphere", (1.0, 0.8, 1.3), "#8E1E2A"),
-    n("belly", (0, 0.62, -0.3), "Sphere", (0.7, 0.6, 0.5), "#E8B050"),
-    n("neck", (0, 1.2, -0.35), "Cylinder", (0.34, 0.6, 0.34), "#8E1E2A", rot=(-25, 0, 0)),
-    n("head", (0, 1.55, -0.55), "BevelBox", (0.5, 0.36, 0.6), "#A2263A"),
-    n("snout", (0, 1.48, -0.9), "BevelBox", (0.34, 0.2, 0.3), "#A2263A"),
-    n("hornL", (-0.18, 1.86, -0.45), "Cone", (0.09, 0.38, 0.09), "#F0E0B0", rot=(-20, 0, 20)),
-    n("hornR", (0.18, 1.86, -0.45), "Cone", (0.09, 0.38, 0.09), "#F0E0B0", rot=(-20, 0, -20)),
-    n("crown", (0, 1.78, -0.6), "Cylinder", (0.32, 0.1, 0.32), "#F2C040"),
-    n("wingL", (-0.9, 1.3, 0.3), "BevelBox", (1.1, 0.06, 0.8), "#5E1420", rot=(0, 0, 30)),
-    n("wingR", (0.9, 1.3, 0.3), "BevelBox", (1.1, 0.06, 0.8), "#5E1420", rot=(0, 0, -30)),
-    n("tail", (0, 0.36, 0.9), "Cone", (0.3, 0.9, 0.3), "#8E1E2A", rot=(-80, 0, 0)),
-    n("clawL", (-0.42, 0.16, -0.4), "Sphere", (0.3, 0.3, 0.4), "#6E1420"),
-    n("clawR", (0.42, 0.16, -0.4), "Sphere", (0.3, 0.3, 0.4), "#6E1420"),
-] + eyes(1.62, -0.86, 0.14, 0.07, "#FFE040", False)
+    n("body", (0, 0.7, -0.1), "Sphere", (1.0, 0.8, 1.3), "#8E1E2A"),
+    n("belly", (0, 0.62, 0.3), "Sphere", (0.7, 0.6, 0.5), "#E8B050"),
+    n("neck", (0, 1.2, 0.35), "Cylinder", (0.34, 0.6, 0.34), "#8E1E2A", rot=(25, 0, 0)),
+    n("head", (0, 1.55, 0.55), "BevelBox", (0.5, 0.36, 0.6), "#A2263A"),
+    n("snout", (0, 1.48, 0.9), "BevelBox", (0.34, 0.2, 0.3), "#A2263A"),
+    n("hornL", (-0.18, 1.86, 0.45), "Cone", (0.09, 0.38, 0.09), "#F0E0B0", rot=(20, 0, 20)),
+    n("hornR", (0.18, 1.86, 0.45), "Cone", (0.09, 0.38, 0.09), "#F0E0B0", rot=(20, 0, -20)),
+    n("crown", (0, 1.78, 0.6), "Cylinder", (0.32, 0.1, 0.32), "#F2C040"),
+    n("wingL", (-0.9, 1.3, -0.3), "BevelBox", (1.1, 0.06, 0.8), "#5E1420", rot=(0, 0, 30)),
+    n("wingR", (0.9, 1.3, -0.3), "BevelBox", (1.1, 0.06, 0.8), "#5E1420", rot=(0, 0, -30)),
+    n("tail", (0, 0.36, -0.9), "Cone", (0.3, 0.9, 0.3), "#8E1E2A", rot=(80, 0, 0)),
+    n("clawL", (-0.42, 0.16, 0.4), "Sphere", (0.3, 0.3, 0.4), "#6E1420"),
+    n("clawR", (0.42, 0.16, 0.4), "Sphere", (0.3, 0.3, 0.4), "#6E1420"),
+] + eyes(1.62, 0.86, 0.14, 0.07, "#FFE040", False)
 write("prefabs/monsters/103.json", n("103", children=[n("model", scale=(1.4, 1.4, 1.4), children=dragon)]))
 
 # ---- gems, spikes, characters, portal, cage, princess, effects --------------------------------
 
-GEMS = [("#F04848", "#FF9090"), ("#4890F0", "#A0D0FF"), ("#48D068", "#B0FFC0"), ("#F0C040", "#FFF0A0")]
+GEMS = [("#F04848", "#FF9090"), ("#4890F0", "#A0D0FF"), ("#F0508C", "#FFB0D0"), ("#F0C040", "#FFF0A0")]
 
 
 def gem_model(i):
@@ -264,7 +264,7 @@ def gem_model(i):
     elif i == 2:  # hit points: a heart
         parts += [n("lobeL", (-0.09, 0.42, 0), "Sphere", (0.22, 0.22, 0.16), c),
                   n("lobeR", (0.09, 0.42, 0), "Sphere", (0.22, 0.22, 0.16), c),
-                  n("tip", (0, 0.3, 0), "Cone", (0.2, 0.22, 0.14), c, rot=(180, 0, 45))]
+                  n("tip", (0, 0.33, 0), "BevelBox", (0.2, 0.2, 0.15), c, rot=(0, 0, 45))]
     else:         # a hammer
         parts += [n("handle", (0, 0.3, 0), "Cylinder", (0.06, 0.44, 0.06), "#8A5A30"),
                   n("head", (0, 0.52, 0), "BevelBox", (0.34, 0.14, 0.16), c),
@@ -296,21 +296,21 @@ def person(robe, skin="#F2C9A0", hair="#5A3A22", extra=()):
     return [n("legs", (0, 0.12, 0), "BevelBox", (0.26, 0.24, 0.16), "#4A3A30"),
             n("body", (0, 0.36, 0), "BevelBox", (0.34, 0.3, 0.24), robe),
             n("head", (0, 0.62, 0), "Sphere", (0.26, 0.26, 0.26), skin),
-            n("hair", (0, 0.7, 0.03), "Sphere", (0.27, 0.16, 0.27), hair)] + eyes(0.63, -0.12, 0.055, 0.04, "#201818", False) + list(extra)
+            n("hair", (0, 0.7, 0.03), "Sphere", (0.27, 0.16, 0.27), hair)] + eyes(0.63, 0.12, 0.055, 0.04, "#201818", False) + list(extra)
 
 
 iron = person("#6E4A3A", hair="#2A1A10", extra=[
-    n("apron", (0, 0.32, -0.13), "Box", (0.26, 0.3, 0.02), "#3A3A40"),
+    n("apron", (0, 0.32, 0.13), "Box", (0.26, 0.3, 0.02), "#3A3A40"),
     n("anvilBase", (0.42, 0.1, 0), "BevelBox", (0.16, 0.2, 0.16), "#3E3E48"),
     n("anvilTop", (0.42, 0.24, 0), "BevelBox", (0.34, 0.1, 0.18), "#5A5A68"),
-    n("hammer", (0.22, 0.38, -0.12), "BevelBox", (0.14, 0.08, 0.08), "#8E96A6"),
-    n("beard", (0, 0.55, -0.1), "Sphere", (0.18, 0.14, 0.1), "#2A1A10")])
+    n("hammer", (0.22, 0.38, 0.12), "BevelBox", (0.14, 0.08, 0.08), "#8E96A6"),
+    n("beard", (0, 0.55, 0.1), "Sphere", (0.18, 0.14, 0.1), "#2A1A10")])
 shop = person("#3A7A5A", hair="#A0602A", extra=[
-    n("pack", (0, 0.42, 0.2), "BevelBox", (0.32, 0.36, 0.2), "#A0703A"),
-    n("roll", (0, 0.64, 0.2), "Cylinder", (0.12, 0.34, 0.12), "#D0B070", rot=(0, 0, 90)),
+    n("pack", (0, 0.42, -0.2), "BevelBox", (0.32, 0.36, 0.2), "#A0703A"),
+    n("roll", (0, 0.64, -0.2), "Cylinder", (0.12, 0.34, 0.12), "#D0B070", rot=(0, 0, 90)),
     n("hat", (0, 0.8, 0), "Cylinder", (0.34, 0.06, 0.34), "#6A4A2A"),
     n("hatTop", (0, 0.86, 0), "Cylinder", (0.2, 0.1, 0.2), "#6A4A2A"),
-    n("coin", (0.22, 0.32, -0.1), "Cylinder", (0.1, 0.03, 0.1), "#F2C040", rot=(90, 0, 0))])
+    n("coin", (0.22, 0.32, 0.1), "Cylinder", (0.1, 0.03, 0.1), "#F2C040", rot=(90, 0, 0))])
 magic = person("#4A3A9E", hair="#D8D8E0", extra=[
     n("robe", (0, 0.2, 0), "Cone", (0.44, 0.4, 0.44), "#4A3A9E"),
     n("hat", (0, 0.92, 0), "Cone", (0.3, 0.4, 0.3), "#3A2E80"),
@@ -344,7 +344,7 @@ write("prefabs/princess.json", n("princess", children=[n("model", children=[
     n("head", (0, 0.7, 0), "Sphere", (0.24, 0.24, 0.24), "#F6D2B0"),
     n("hair", (0, 0.74, 0.04), "Sphere", (0.27, 0.26, 0.26), "#F2C040"),
     n("crown", (0, 0.86, 0), "Cylinder", (0.14, 0.07, 0.14), "#FFE060"),
-] + eyes(0.71, -0.11, 0.05, 0.035, "#3050A0", False))]))
+] + eyes(0.71, 0.11, 0.05, 0.035, "#3050A0", False))]))
 
 SMOKE = material("smoke", "#F4F2FAB0", brightness=False, transparent=True, unlit=True)
 puffs = []

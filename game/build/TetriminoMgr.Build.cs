@@ -195,22 +195,18 @@ public sealed partial class TetriminoMgr
         foreach (Material m in _hightLightMatDic.Values) m.SetFloat("_brightness", 1);
     }
 
-    private int _sweepTimer;
+    private int _sweepTween;
 
     // The sweep glides from the middle of the floor to the entrance row in 30 steps.
     private void StartRowSweep()
     {
         _dragTrail ??= Copy("Assets/Resources/prefabs/DragTrail.prefab");
-        Vector3 from = new(3, 1, 6), to = new(3, 1, 0);
-        _dragTrail.Position = from;
-        Timer.ClearById(_sweepTimer);
-        int frame = 0;
-        _sweepTimer = Timer.FrameLoop(1, _dragTrail, () =>
-        {
-            frame++;
-            _dragTrail.Position = Vector3.Lerp(from, to, Math.Min(1f, frame / 30f));
-            if (frame >= 30) Timer.ClearById(_sweepTimer);
-        });
+        Timer.ClearById(_sweepTween);
+        _dragTrail.Position = new Vector3(3, 1, 6);
+        _dragTrail.SetActive(true);
+        // Kept for the run, but shown only while it sweeps.
+        _sweepTween = Tween.FrameTo(_dragTrail, _dragTrail, new EaseDic().Add("position", new Vector3(3, 1, 0)), 30, EaseFun.linearIn,
+            () => _dragTrail.SetActive(false));
     }
 
     public void ShowSmoke(Vector3 aimPos, Vector3 scale)
