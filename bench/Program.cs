@@ -33,4 +33,23 @@ Measure("frame with 2000 more world objects", 500, () => { Scene.Tick(1.0 / 60.0
 for (int i = 0; i < 1000; i++) Timer.FrameLoop(1 + i % 3, null, _ => { });
 Measure("fixed-step timer pass, 1000 looping timers", 5000, () => Timer.Update(false));
 
+// The canvas: a screen's worth of pictures and texts, laid out, hit-tested and walked as the
+// window would each frame.
+var texts = new List<Text2D>();
+for (int i = 0; i < 200; i++)
+{
+    var img = new Image2D { width = 120, height = 60 };
+    Stage.AddChild(img);
+    img.pos(i % 6 * 125, i / 6 * 40);
+    img.mouseEnable = true;
+    var t = new Text2D { text = "第" + i + "层 攻击 +12" };
+    img.AddChild(t);
+    texts.Add(t);
+}
+int k = 0;
+Measure("text layout of a changed 12-character text", 20000, () => texts[k++ % texts.Count].text = "金币 " + (k % 1000));
+var nodes = new List<UiNode>();
+Measure("canvas walk in drawing order, 400 objects", 2000, () => UiTree.Collect(Stage.canvasObj, Stage.uiCamera, nodes));
+Measure("pointer raycast over 400 objects", 2000, () => UiEvents.RaycastAll(new System.Numerics.Vector2(200, 300)));
+
 Directory.Delete(data, true);

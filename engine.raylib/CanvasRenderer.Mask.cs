@@ -44,11 +44,16 @@ void main()
         _maskReady = false;
     }
 
-    private static int MaskKind(Image img)
+    private readonly Dictionary<string, int> _maskKinds = new();
+
+    private int MaskKind(Image img)
     {
         if (img.material == null) return 0;
+        if (_maskKinds.TryGetValue(img.material, out int kind)) return kind;
         Material m = Resources.Load<Material>(img.material);
-        return m != null && m.floats.TryGetValue("_uiMask", out float k) ? (int)k : 0;
+        kind = m != null && m.floats.TryGetValue("_uiMask", out float k) ? (int)k : 0;
+        _maskKinds[img.material] = kind;
+        return kind;
     }
 
     /// <summary>Draws a picture, honouring the cut-out masks of its material.</summary>

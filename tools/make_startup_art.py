@@ -31,7 +31,7 @@ def font_file():
             return out
     except (OSError, subprocess.CalledProcessError):
         pass
-    return "/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc"
+    raise SystemExit("Noto Sans CJK SC Bold not found: install fonts-noto-cjk (and fontconfig)")
 
 
 FONT_FILE = font_file()

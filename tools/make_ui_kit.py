@@ -270,6 +270,53 @@ def tips_bg(w=520, h=84):
     return down(img, w, h)
 
 
+def finger(w=112, h=144):
+    """A pointing hand, index finger up; the fingertip is near the picture's top-left."""
+    W, H = w * SS, h * SS
+    img = Image.new("RGBA", (W, H), (0, 0, 0, 0))
+    shape = Image.new("L", (W, H), 0)
+    d = ImageDraw.Draw(shape)
+    u = SS
+    d.rounded_rectangle((14 * u, 4 * u, 40 * u, 90 * u), 13 * u, fill=255)       # index finger
+    d.rounded_rectangle((14 * u, 62 * u, 100 * u, 134 * u), 26 * u, fill=255)     # palm and curled fingers
+    d.rounded_rectangle((38 * u, 54 * u, 62 * u, 84 * u), 11 * u, fill=255)
+    d.rounded_rectangle((60 * u, 58 * u, 82 * u, 86 * u), 10 * u, fill=255)
+    d.rounded_rectangle((80 * u, 64 * u, 100 * u, 92 * u), 9 * u, fill=255)
+    d.polygon([(14 * u, 96 * u), (2 * u, 78 * u), (8 * u, 70 * u), (24 * u, 84 * u)], fill=255)  # thumb
+    outline = shape.filter(ImageFilter.MaxFilter(9))
+    shadow = outline.filter(ImageFilter.GaussianBlur(3 * u))
+    img.paste((0, 0, 0, 110), (3 * u, 5 * u), shadow)
+    img.paste((70, 40, 20, 255), (0, 0), outline)
+    img.paste(vgrad(W, H, (255, 250, 240), (246, 214, 180)), (0, 0), shape)
+    d2 = ImageDraw.Draw(img)
+    d2.arc((18 * u, 10 * u, 36 * u, 26 * u), 200, 340, fill=(255, 255, 255, 255), width=2 * u)  # nail shine
+    return down(img, w, h)
+
+
+def arrow_left(w=150, h=110):
+    W, H = w * SS, h * SS
+    img = Image.new("RGBA", (W, H), (0, 0, 0, 0))
+    u = SS
+    pts = [(6 * u, H // 2), (66 * u, 8 * u), (66 * u, 34 * u), (W - 8 * u, 34 * u), (W - 8 * u, H - 34 * u), (66 * u, H - 34 * u), (66 * u, H - 8 * u)]
+    shape = Image.new("L", (W, H), 0)
+    ImageDraw.Draw(shape).polygon(pts, fill=255)
+    outline = shape.filter(ImageFilter.MaxFilter(11))
+    img.paste((0, 0, 0, 100), (3 * u, 5 * u), outline.filter(ImageFilter.GaussianBlur(3 * u)))
+    img.paste((140, 80, 10, 255), (0, 0), outline)
+    img.paste(vgrad(W, H, (255, 240, 150), (240, 170, 40)), (0, 0), shape)
+    return down(img, w, h)
+
+
+def spotlight_ring(size=160):
+    S = size * SS
+    img = Image.new("RGBA", (S, S), (0, 0, 0, 0))
+    glow = Image.new("L", (S, S), 0)
+    ImageDraw.Draw(glow).ellipse((6 * SS, 6 * SS, S - 6 * SS, S - 6 * SS), outline=200, width=10 * SS)
+    img.paste((255, 230, 140), (0, 0), glow.filter(ImageFilter.GaussianBlur(4 * SS)))
+    ImageDraw.Draw(img).ellipse((10 * SS, 10 * SS, S - 10 * SS, S - 10 * SS), outline=(255, 250, 220, 255), width=4 * SS)
+    return down(img, size, size)
+
+
 def main():
     save(panel("stone"), "UiKit/panelStone")
     save(panel("wood"), "UiKit/panelWood")
@@ -287,6 +334,10 @@ def main():
     save(knob(), "InGameView/circle")
     save(direction_mark(), "InGameView/dir")
     save(tips_bg(), "InGameView/tipsBg")
+    save(spotlight_ring(), "InGameView/tutorialCircle")
+    save(finger(), "mainView/finger")
+    save(arrow_left(), "mainView/left")
+    save(Image.new("RGBA", (32, 32), (8, 6, 18, 170)), "LoadingView/mask")
 
 
 if __name__ == "__main__":

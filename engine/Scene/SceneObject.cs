@@ -142,6 +142,15 @@ public sealed class SceneObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
 
+    /// <summary>Adds a component whose fields the caller sets up before its creation hook runs.</summary>
+    public T AddComponent<T>(Action<T> beforeAwake) where T : Component, new()
+    {
+        var c = new T { SceneObject = this };
+        beforeAwake?.Invoke(c);
+        AttachComponent(c, runAwake: true);
+        return c;
+    }
+
     /// <summary>Adds a component; its creation hook (Awake) runs before this returns.</summary>
     public Component AddComponent(Type type)
     {

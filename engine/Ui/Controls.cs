@@ -71,11 +71,42 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     public bool vertical = true;
     /// <summary>Canvas units per wheel notch.</summary>
     public float scrollSensitivity = 60f;
+    /// <summary>The content glides on after a flick, slowing down.</summary>
+    public bool inertia = true;
+    /// <summary>Fraction of the glide speed kept after one second.</summary>
+    public float decelerationRate = 0.135f;
 
-    public void OnBeginDrag(PointerEventData e) { }
-    public void OnEndDrag(PointerEventData e) { }
+    private Vector2 _velocity;
+    private bool _dragging;
 
-    public void OnDrag(PointerEventData e) => Move(ScreenToCanvas(e.delta, e.camera));
+    public Vector2 velocity => _velocity;
+
+    public override void OnCloned() { _velocity = Vector2.Zero; _dragging = false; }
+
+    public void OnBeginDrag(PointerEventData e) { _dragging = true; _velocity = Vector2.Zero; }
+    public void OnEndDrag(PointerEventData e) => _dragging = false;
+
+    public void OnDrag(PointerEventData e)
+    {
+        Vector2 d = ScreenToCanvas(e.delta, e.camera);
+        Move(d);
+        // Speed of the last moves, smoothed, for the glide after release.
+        _velocity = Vector2.Lerp(_velocity, d / FrameTime, 0.5f);
+    }
+
+    private static float FrameTime => Time.DeltaTime > 0 ? (float)Math.Min(Time.DeltaTime, 0.1) : 1f / 60f;
+
+    public override void Update()
+    {
+        if (_dragging || !inertia || _velocity.LengthSquared() < 1f) { if (!_dragging) _velocity = Vector2.Zero; return; }
+        float dt = FrameTime;
+        Vector2 before = content == null ? Vector2.Zero : content.anchoredPosition;
+        Move(_velocity * dt);
+        Vector2 moved = (content == null ? Vector2.Zero : content.anchoredPosition) - before;
+        // Stopped by an end of the content: the glide ends there.
+        if (moved.LengthSquared() < 1e-6f) _velocity = Vector2.Zero;
+        else _velocity *= MathF.Pow(decelerationRate, dt);
+    }
 
     // The wheel turned towards the player moves the list up, as in a browser.
     public void OnScroll(PointerEventData e) => Move(new Vector2(0, -e.scrollDelta * scrollSensitivity));

@@ -37,7 +37,21 @@ public sealed class Text : Graphic
     public bool IsBold => _fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
 
     /// <summary>The font key the text is really drawn and measured with.</summary>
-    public string ResolvedFont => _font != null && Resources.Exists<Font>(_font) ? _font : FallbackFont;
+    public string ResolvedFont
+    {
+        get
+        {
+            if (_font == null) return FallbackFont;
+            lock (_fontExists)
+            {
+                // Looked up once per key: texts ask every frame.
+                if (!_fontExists.TryGetValue(_font, out bool ok)) _fontExists[_font] = ok = Resources.Exists<Font>(_font);
+                return ok ? _font : FallbackFont;
+            }
+        }
+    }
+
+    private static readonly Dictionary<string, bool> _fontExists = new();
 
     public FontMetrics Metrics => FontMetrics.For(ResolvedFont);
 

@@ -51,6 +51,8 @@ public class Sprite2D
         return null;
     }
 
+    public static Sprite2D CreateFrom(RectTransform rt) => CreateFrom(rt?.SceneObject);
+
     public static T CreateFrom<T>(SceneObject obj) where T : Sprite2D => CreateFrom(obj) as T;
 
     /// <summary>A plain wrapper whatever the object carries (the behaviours' <c>spriteSp</c>).</summary>

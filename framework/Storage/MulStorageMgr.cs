@@ -19,6 +19,7 @@ public static class MulStorageMgr
     {
         storageDataDic.Clear();
         _setAsideSlots.Clear();
+        _unreportedSetAside = false;
         _storageClass = null;
         _isInit = false;
     });
@@ -111,5 +112,19 @@ public static class MulStorageMgr
     /// <summary>Whether the slot's file was found damaged and set aside since start.</summary>
     public static bool WasSetAside(int slotId) => _setAsideSlots.Contains(slotId);
 
-    internal static void NoteSetAside(int slotId) => _setAsideSlots.Add(slotId);
+    internal static void NoteSetAside(int slotId)
+    {
+        _setAsideSlots.Add(slotId);
+        _unreportedSetAside = true;
+    }
+
+    private static bool _unreportedSetAside;
+
+    /// <summary>True once after any slot file was set aside, so the player can be told a single time.</summary>
+    public static bool TakeSetAsideNotice()
+    {
+        bool v = _unreportedSetAside;
+        _unreportedSetAside = false;
+        return v;
+    }
 }

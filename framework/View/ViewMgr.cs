@@ -47,6 +47,18 @@ public static class ViewMgr
         return view;
     }
 
+    /// <summary>
+    /// Opens a screen whose template carries no component: adds a T to the opened object, with
+    /// <paramref name="setInputs"/> run before T's creation hook. An already open screen is returned as it is.
+    /// </summary>
+    public static SceneObject OpenView<T>(string viewName, Action<T> setInputs) where T : Component, new()
+    {
+        bool wasOpen = _openViewDic.TryGetValue(viewName, out SceneObject before) && !before.IsDestroyed;
+        SceneObject view = OpenView(viewName);
+        if (view != null && !wasOpen) view.AddComponent(setInputs);
+        return view;
+    }
+
     public static void CloseView(string viewName)
     {
         if (!_openViewDic.TryGetValue(viewName, out SceneObject view))

@@ -30,10 +30,14 @@ public sealed class SceneMgr : Component
         if (_instance == this) _instance = null;
     }
 
+    public const string c_damagedSaveTip = "存档文件已损坏，原文件已另存备份";
+
     public override void Start()
     {
         GameBegin();
         CreateLockPanel();
+        // A damaged save was set aside at start-up; say so where the player can see it.
+        if (MulStorageMgr.TakeSetAsideNotice()) sdk.ShowTips(c_damagedSaveTip, Stage.height / 2);
     }
 
     private void GameBegin()

@@ -6,7 +6,7 @@ namespace BrickKnight.Tests.Data;
 [Collection("game")]
 public sealed class SaveFormatTests
 {
-    // Booting starts floor 1, whose first piece marks the first-piece tutorial (step 1).
+    // Taken one step after boot, before the loading screen leads into floor 1 and its first hints.
     private const string FreshMain =
         "{\"soundEnabled\":true,\"musicEnabled\":true,\"skipCombat\":false,\"tutorialList\":[],\"noviceList\":[],\"skipCombatDateList\":[],\"storageInfos\":[]}";
 

@@ -122,6 +122,27 @@ public sealed class StorageTests
     }
 
     [Fact]
+    public void SavingAFloorTwiceKeepsOneLayoutTheNewer()
+    {
+        using var h = new GameHarness();
+        h.StartRun();
+        Storage s = Storage.Instance;
+        s.level = 3;
+        s.AutoSave();
+        SceneMgr.Instance.TetriminoMgr.AddWall(new System.Numerics.Vector3(2.5f, 0, 4));
+        s.AutoSave();
+
+        LevelData floor3 = Assert.Single(MulStorageMgr.GetStorageData<StorageBase>(Storage.autoSlotID).levelDatas, d => d.level == 3);
+        Assert.Contains(new VInt3(5, 0, 8), floor3.allWalls);
+        Assert.Same(floor3, s.GetLevelData());
+        Assert.Equal(3, s.maxGameLevel);
+
+        Started(h.Boot());
+        LevelData back = Assert.Single(MulStorageMgr.GetStorageData<StorageBase>(Storage.autoSlotID).levelDatas, d => d.level == 3);
+        Assert.Contains(new VInt3(5, 0, 8), back.allWalls);
+    }
+
+    [Fact]
     public void DeletingTheSlotBeingPlayedContinuesFromTheTemporaryCopy()
     {
         using var h = Started(new GameHarness());

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Kavo;
 
@@ -202,6 +203,7 @@ public sealed class PointerTests
         ScrollRect sr = view.obj.AddComponent<ScrollRect>();
         sr.content = content.rectTrs;
         sr.viewport = view.rectTrs;
+        sr.inertia = false;
         int lowClicks = 0;
         var low = new Image2D { width = 300, height = 100 };
         content.AddChild(low);
@@ -223,5 +225,34 @@ public sealed class PointerTests
         Assert.Equal(-600f, content.y, 1);
         h.Press(200, 150).MoveTo(200, 1300, 5).Release();
         Assert.Equal(0f, content.y, 1);
+    }
+
+    [Fact]
+    public void AFlickedListGlidesOnAndStopsAtItsEnd()
+    {
+        using var h = new GameHarness();
+        h.Steps(1);
+        var view = new Image2D { width = 300, height = 300 };
+        Stage.AddChild(view);
+        view.pos(100, 100);
+        view.mouseEnable = true;
+        var content = new Sprite2D { width = 300, height = 3000 };
+        view.AddChild(content);
+        ScrollRect sr = view.obj.AddComponent<ScrollRect>();
+        sr.content = content.rectTrs;
+        sr.viewport = view.rectTrs;
+
+        h.Press(200, 380).MoveTo(200, 140, 4).Release();
+        float atRelease = content.y;
+        Assert.True(sr.velocity.Y > 0);
+        h.Frames(10);
+        Assert.True(content.y < atRelease - 50, $"glided from {atRelease} to {content.y}");
+        h.Frames(600);
+        Assert.Equal(Vector2.Zero, sr.velocity);
+        Assert.True(content.y >= -2700f - 0.01f);
+        // A flick the other way stops at the top (the list is brought above the start-up screens opened meanwhile).
+        view.obj.SetAsLastSibling();
+        h.Press(200, 120).MoveTo(200, 390, 3).Release().Frames(600);
+        Assert.Equal(0f, content.y, 2);
     }
 }

@@ -48,6 +48,27 @@ public sealed class ViewMgrTests
         Assert.Equal("ViewPrefab/", ViewMgr.viewOriginPath);
     }
 
+    private sealed class InputsProbe : Component
+    {
+        public int enemyId;
+        public int seenInAwake = -1;
+        public override void Awake() => seenInAwake = enemyId;
+    }
+
+    [Fact]
+    public void AComponentAddedByTheOpenerGetsItsInputsBeforeItsCreationHook()
+    {
+        using var h = new GameHarness();
+        h.Steps(1);
+        ViewMgr.SetViewOriginPath("UiCom/");
+        SceneObject v = ViewMgr.OpenView<InputsProbe>("kitPanel", c => c.enemyId = 7);
+        Assert.Equal(7, v.GetComponent<InputsProbe>().seenInAwake);
+        Log.ClearRecent();
+        Assert.Same(v, ViewMgr.OpenView<InputsProbe>("kitPanel", c => c.enemyId = 9));
+        Assert.Single(v.GetComponents<InputsProbe>());
+        Assert.Equal(new[] { "[warn] 界面已打开:kitPanel" }, h.Warnings);
+    }
+
     [Fact]
     public void ClearGameForgetsScreensAndClearCanvasClosesThem()
     {

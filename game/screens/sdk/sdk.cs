@@ -3,20 +3,26 @@ using Kavo;
 
 namespace BrickKnight;
 
+// The facade keeps the name the whole game calls it by.
+#pragma warning disable CS8981
 /// <summary>
 /// The game's one door to adverts and analytics. No service is attached: a rewarded video counts
 /// as watched at once, interstitials and events do nothing. Also draws the floating messages.
 /// </summary>
 public static class sdk
+#pragma warning restore CS8981
 {
     private static Dictionary<string, object> _eventDic;
     public const string c_videoId = "r7k2m9x4q1w8e5t3y6";
     public const string c_insertId = "i3n8s5e2r7t4a9d1f6";
+    // Read by an advert service once one is attached behind the facade.
+#pragma warning disable CS0414
     private static bool _isInShowInsert;
     private static long _enterGameTime;
     private static long _lastShowInsertTime;
     private static long _lastShowVideoTime;
     private static string _videoPath;
+#pragma warning restore CS0414
     private static bool _started;
 
     public static long beginRecordTime, endRecordTime;
