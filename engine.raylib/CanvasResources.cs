@@ -56,6 +56,8 @@ internal sealed class CanvasTextures
         }
         else tex = _white;
         if (tex.Id == 0) tex = _white;
+        // Pictures never tile: filtering at an edge must not bleed in the opposite edge.
+        else Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         _byTexture[t] = (tex, t.Version);
         return tex;
     }

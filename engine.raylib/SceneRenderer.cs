@@ -198,7 +198,11 @@ internal sealed class SceneRenderer
         if (_textures.TryGetValue(key, out Texture2D t)) return t;
         Texture tex = Resources.Load<Texture>(key);
         t = tex != null ? Raylib.LoadTexture(tex.FilePath) : _white;
-        if (tex != null) Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        if (tex != null)
+        {
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        }
         _textures[key] = t;
         return t;
     }
