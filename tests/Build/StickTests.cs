@@ -66,6 +66,21 @@ public sealed class StickTests
     }
 
     [Fact]
+    public void TheSettingsButtonTakesItsTapAndTheFloorStaysAsItWas()
+    {
+        using var f = new BuildFloor();
+        Tetrimino t = f.Piece;
+        Quaternion start = t.tetriminoTrs.Rotation;
+        Assert.NotNull(ViewMgr.GetView(ViewType.TetrisView));
+        Log.ClearRecent();
+        f.H.Click(750 - 24 - 48, 44 + 48);
+        f.H.Steps(2);
+        Assert.Equal(start, t.tetriminoTrs.Rotation);
+        Assert.False(Stick.isMouseDown);
+        Assert.True(ViewMgr.GetView(ViewType.SettingView) != null || f.H.Warnings.Any(w => w.Contains("SettingView")));
+    }
+
+    [Fact]
     public void LeavingTheStageWhilePressedReleasesTheStick()
     {
         using var f = new BuildFloor();
