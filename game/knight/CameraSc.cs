@@ -26,7 +26,12 @@ public class CameraSc : Component
     private const float c_top = 0.78f, c_bottom = -0.9f, c_side = 0.96f;
 
     private Camera _cam;
-    private int _glideTimer;
+    private int _glideTimer, _glideTween;
+
+    private sealed class Glide
+    {
+        public float t;
+    }
 
     private bool _framed;
 
@@ -60,6 +65,7 @@ public class CameraSc : Component
     public void EnsureOverview()
     {
         Timer.ClearById(_glideTimer);
+        Timer.ClearById(_glideTween);
         if (!_framed || SceneObject.Position != beginPos) FrameFloor();
     }
 
@@ -84,17 +90,17 @@ public class CameraSc : Component
         SceneObject.Position = fromPos;
         SceneObject.LocalEulerAngles = fromRot;
         Timer.ClearById(_glideTimer);
-        int frame = 0;
-        _glideTimer = Timer.FrameLoop(1, SceneObject, () =>
+        Timer.ClearById(_glideTween);
+        _glideTimer = Timer.FrameOnce(90, SceneObject, () =>
         {
-            frame++;
-            if (frame <= 90) return;
-            float t = Math.Min(1f, (frame - 90) / 30f);
-            SceneObject.Position = Vector3.Lerp(fromPos, beginPos, t);
-            SceneObject.LocalEulerAngles = Vector3.Lerp(fromRot, beginRot, t);
-            if (t < 1f) return;
-            Timer.ClearById(_glideTimer);
-            SceneMgr.Instance?.TetriminoMgr?.LoadEnemyData();
+            var glide = new Glide();
+            _glideTween = Tween.FrameTo(SceneObject, glide, new EaseDic().Add("t", 1f), 30, EaseFun.linearIn,
+                () => SceneMgr.Instance?.TetriminoMgr?.LoadEnemyData(),
+                () =>
+                {
+                    SceneObject.Position = Vector3.Lerp(fromPos, beginPos, glide.t);
+                    SceneObject.LocalEulerAngles = Vector3.Lerp(fromRot, beginRot, glide.t);
+                });
         });
     }
 }
