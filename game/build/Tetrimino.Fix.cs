@@ -39,9 +39,22 @@ public sealed partial class Tetrimino
         Mgr.FixEnemy(_enemyTrsList, _tetriminoTrs);
         Mgr.FixSpike(_spikeTrsList, _tetriminoTrs);
         Mgr.FixNpc(_npcTrsData, _tetriminoTrs);
+        PaintAsFloor();
         Mgr.FixColumn(_brickTrsList);
         Mgr.BrickRowCheck();
         ReleaseToFloor();
+    }
+
+    // Landed bricks take the floor's stone, so a floor looks the same when it is restored from its record.
+    private void PaintAsFloor()
+    {
+        Material floor = Resources.Load<Material>("material/brick");
+        if (floor == null) return;
+        foreach (SceneObject b in _brickTrsList)
+        {
+            MeshRenderer r = b.ChildCount > 0 ? b.GetChild(0).GetComponent<MeshRenderer>() : null;
+            if (r != null) r.materials = r.materials.Select(_ => floor.Copy()).ToArray();
+        }
     }
 
     // The floor owns what it registered; lift it out of the piece so the empty root can go.

@@ -144,6 +144,7 @@ public sealed class StickTests
         var columns = m.allColumns.Keys.ToList();
         var walls = m.allWalls.Keys.ToList();
         var enemies = m.allEnemys.Select(e => (e.Key, e.Value.id, e.Value.gemIndex)).ToList();
+        var looks = m.allColumns.Values.Select(TopMaterial).ToList();
 
         f.Restart();
         TetriminoMgr r = SceneMgr.Instance.TetriminoMgr;
@@ -152,5 +153,9 @@ public sealed class StickTests
         Assert.Equal(walls, r.allWalls.Keys.ToList());
         Assert.Equal(enemies, r.allEnemys.Select(e => (e.Key, e.Value.id, e.Value.gemIndex)).ToList());
         Assert.Equal(m.PortalPos, r.endPortalObj.Position);
+        Assert.Equal(looks, r.allColumns.Values.Select(TopMaterial).ToList());   // a restored floor looks as built
     }
+
+    private static string TopMaterial(SceneObject brick) =>
+        TetriminoMgr.GetMatName(brick.GetChild(0).GetComponent<MeshRenderer>().materials[0]);
 }
