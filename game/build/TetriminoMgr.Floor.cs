@@ -37,8 +37,9 @@ public sealed partial class TetriminoMgr
     public void TetriminoBegin(bool isBeginPos)
     {
         CreateLevelTxt();
-        if (Level % 10 != 0 || Storage.Instance.GetLevelData() != null) SceneMgr.Instance.CameraSc?.EnsureOverview();
         LevelData r = Storage.Instance.GetLevelData();
+        // Only a new boss floor has an intro; every other floor shows the overview.
+        if (Level % 10 != 0 || r != null) SceneMgr.Instance.CameraSc?.EnsureOverview();
         if (r != null)
         {
             LoadStorage(r, isBeginPos);

@@ -174,7 +174,7 @@ public sealed class FloorLifecycleTests
         Assert.Equal(7, Storage.Instance.level);
         f.H.Steps(1);
         Assert.Equal(8, Storage.Instance.level);
-        Assert.Equal(V(0, 0) + new Vector3(3, 0, 0), knight.Position);
+        Assert.Equal(new Vector3(3, 0, 0), knight.Position);
         Assert.NotNull(f.Mgr.currentTetrimino);   // floor 8 is new: its build phase begins
         Assert.True(SceneMgr.Instance.TetriminoInput.SceneObject.ActiveSelf);
 
