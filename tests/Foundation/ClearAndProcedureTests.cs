@@ -93,6 +93,24 @@ public sealed class ClearAndProcedureTests
     }
 
     [Fact]
+    public void TwoSwitchesBeforeTheEntryStepEnterOnlyTheLastProcedureOnceWithItsOwnData()
+    {
+        using var h = new GameHarness();
+        ProcA.Log.Clear();
+        ProcedureMgr.ChangeToProcedure<ProcA>("a");
+        ProcedureMgr.ChangeToProcedure<ProcB>("b");
+        h.Steps(2);
+        Assert.Equal(new[] { "A.init", "A.exit", "B.init", "B.enter:b" }, ProcA.Log);
+
+        // Cleared before its entry step: nothing is entered.
+        ProcedureMgr.ChangeToProcedure<ProcA>("c");
+        ProcedureMgr.Clear();
+        h.Steps(2);
+        Assert.Equal(new[] { "A.init", "A.exit", "B.init", "B.enter:b", "B.exit", "A.init", "A.exit" }, ProcA.Log);
+        Assert.Null(ProcedureMgr.currentProcedure);
+    }
+
+    [Fact]
     public void ChangeToTheSameProcedureWithClearStartsItAgain()
     {
         using var h = new GameHarness();
