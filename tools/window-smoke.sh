@@ -11,6 +11,9 @@ Xvfb "$display" -screen 0 720x1000x24 >/dev/null 2>&1 &
 xvfb=$!
 trap 'kill $game $xvfb 2>/dev/null || true; rm -rf "$data"' EXIT
 sleep 1
+# A first start plays loading, comic and story; run it headless first so the window opens on a
+# later start and shows the floor itself.
+dotnet entry/bin/Debug/net10.0/BrickKnight.dll --headless --frames 1500 --data-dir "$data" > "$data/first.txt" 2>&1
 DISPLAY=$display dotnet entry/bin/Debug/net10.0/BrickKnight.dll --data-dir "$data" > "$data/stdout.txt" 2>&1 &
 game=$!
 # Give the window time to open and draw a few seconds of frames.
@@ -23,7 +26,7 @@ kill -0 $game 2>/dev/null || { echo "the game exited early:"; cat "$data/stdout.
 DISPLAY=$display import -window root "$out"
 colours=$(convert "$out" -format %k info:)
 echo "window smoke: $colours distinct colours in $out"
-if [ "$colours" -lt 16 ]; then
+if [ "$colours" -lt 200 ]; then
   echo "the window looks flat: nothing was drawn"
   exit 1
 fi

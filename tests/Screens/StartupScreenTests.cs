@@ -231,6 +231,31 @@ public sealed class StartupScreenTests
         Assert.Contains(Log.Recent, l => l.Contains("OperateTutorial"));
     }
 
+    // A text taller than its box runs over whatever lies below it (the age notice's last line under its button).
+    [Theory]
+    [InlineData(ViewType.LoadingView)]
+    [InlineData(ViewType.AgeView)]
+    [InlineData(ViewType.BeginTips)]
+    public void StartupTextsFitTheirBoxes(string view)
+    {
+        using var h = new GameHarness();
+        if (!IsOpen(view)) ViewMgr.OpenView(view);
+        SceneObject root = View(view);
+        if (view == ViewType.BeginTips)
+            root.Find("tipsZone/tipsTxt").GetComponent<Text>().text = BeginTipsView.tipsStr;
+
+        var texts = root.GetComponentsInChildren<Text>(true).Where(t => t.text.Length > 0).ToList();
+        Assert.NotEmpty(texts);
+        foreach (Text t in texts)
+        {
+            Vector2 box = t.SceneObject.Rect.Size;
+            Assert.True(t.preferredHeight <= box.Y + 0.5f,
+                $"{t.SceneObject.Name}: text {t.preferredHeight:0} high in a box of {box.Y:0}");
+            float widest = t.Layout(box.X + 0.01f).Width;
+            Assert.True(widest <= box.X + 0.5f, $"{t.SceneObject.Name}: a line {widest:0} wide in a box of {box.X:0}");
+        }
+    }
+
     [Fact]
     public void FirstTipsShowTheButtonOnceTheTextIsTyped()
     {
