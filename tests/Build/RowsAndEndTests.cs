@@ -61,6 +61,34 @@ public sealed class RowsAndEndTests
         Assert.True(t.isFixed);
     }
 
+    private sealed class SoundLog : SoundBase
+    {
+        public readonly List<string> Played = new();
+        public override void ResumeMusic() { }
+        public override void PauseMusic() { }
+        public override void PlayMusic(string bgmName) { }
+        public override void PlaySound(string soundName) => Played.Add(soundName);
+    }
+
+    [Fact]
+    public void ALandingSoundsOnceAndEachRowItCompletesSoundsOnce()
+    {
+        using var f = new BuildFloor();
+        f.Row(2, 0);
+        f.Row(3, 0);
+        f.Columns((0, 1));
+        var sound = new SoundLog();
+        SoundMgr.SetSoundClass(sound);
+        DropUpright(f, 0);
+        Assert.Equal(new[] { "brickFix", "rowOne", "rowOne" }, sound.Played);
+
+        // Rows already lit are not counted again by the next landing.
+        sound.Played.Clear();
+        f.Spawn(1);
+        f.DropPiece();
+        Assert.Equal(new[] { "brickFix" }, sound.Played);
+    }
+
     [Fact]
     public void LitRowsDimForTheKnightPhaseAndLightAgainOnTheNextFloor()
     {
