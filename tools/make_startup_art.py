@@ -666,11 +666,14 @@ def comic_1():
     p.circle(110, 90, 40, (255, 236, 120), outline=None)
     cloud(p, 300, 90, 150)
     cloud(p, 600, 70, 110)
-    tower(p, 540, 40, 320, 110, seed=9)
+    tower(p, 540, 84, 320, 110, seed=9)  # low enough that its flag stays inside the frame
     p.ellipse((-120, 270, 820, 560), p.vgrad([(0, (140, 220, 90)), (1, (76, 164, 60))], (0, 270, 0, 420)), width=5)
     p.poly([(470, 300), (520, 300), (420, 390), (280, 390)], (236, 214, 160), width=4)
+    # bushes as on the loading screen: two leafy humps with a light top, not bare discs
     for (x, y) in ((90, 330), (640, 340), (220, 350)):
-        p.circle(x, y, 22, (76, 170, 70), width=4)
+        for (ox, oy, r) in ((-12, 4, 20), (12, 0, 24)):
+            p.circle(x + ox, y + oy, r, (76, 170, 70), width=4)
+            p.circle(x + ox - r * 0.3, y + oy - r * 0.3, r * 0.35, (140, 220, 110), outline=None)
     knight(p, 220, 362, 200)
     sparkle(p, 330, 170, 14, (255, 255, 200))
     comic_frame(p, "勇敢的骑士来到了高塔之下", "tl")
