@@ -23,7 +23,8 @@ internal sealed partial class CanvasRenderer
         float alpha = txt.color.a;
         if (txt.GetComponent<Shadow>() is Shadow sh && sh.Enabled)
             DrawTextPass(txt, m, layout, column, offsetY, size, metrics, file, pxPerUnit, sh.effectDistance, EffectColor(sh.effectColor, sh.useGraphicAlpha, alpha));
-        if (txt.GetComponent<Outline>() is Outline ol && ol.Enabled)
+        // An outline being swapped for a new one sits disabled beside it until the frame ends.
+        if (txt.SceneObject.GetComponents<Outline>().FirstOrDefault(o => o.Enabled) is Outline ol)
         {
             Color oc = EffectColor(ol.effectColor, ol.useGraphicAlpha, alpha);
             Vector2 d = ol.effectDistance;

@@ -70,14 +70,17 @@ public class Image2D : Sprite2D
     /// <summary>Whether presses, releases and clicks pass on to the object beneath.</summary>
     public bool mouseThrough
     {
-        get => _obj.GetComponent<EventPass>() != null;
+        get => LivePass() != null;
         set
         {
-            EventPass p = _obj.GetComponent<EventPass>();
+            EventPass p = LivePass();
             if (value && p == null) _obj.AddComponent<EventPass>();
             else if (!value && p != null) { p.Enabled = false; Scene.Destroy(p); }
         }
     }
+
+    // One switched off earlier this frame stays attached, disabled, until the frame ends.
+    private EventPass LivePass() => _obj.GetComponents<EventPass>().FirstOrDefault(p => p.Enabled);
 
     public void on(Event eventType, Action call)
     {

@@ -142,18 +142,20 @@ public class Text2D : Sprite2D
             _stroke = value;
             if (value != 0)
             {
-                _outLineSc ??= _obj.GetComponent<Outline>() ?? _obj.AddComponent<Outline>();
+                // An outline removed earlier this frame is still attached until the frame ends; never reuse it.
+                _outLineSc ??= LiveOutline() ?? _obj.AddComponent<Outline>();
                 _outLineSc.effectDistance = new System.Numerics.Vector2(value, -value);
             }
-            else if (_outLineSc != null || _obj.GetComponent<Outline>() != null)
+            else if ((_outLineSc ?? LiveOutline()) is Outline o)
             {
-                Outline o = _outLineSc ?? _obj.GetComponent<Outline>();
                 o.Enabled = false;
                 Scene.Destroy(o);
                 _outLineSc = null;
             }
         }
     }
+
+    private Outline LiveOutline() => _obj.GetComponents<Outline>().FirstOrDefault(o => o.Enabled);
 
     /// <summary>Outline colour as six hex digits; none while there is no outline. Writing needs an outline.</summary>
     public string strokeColor

@@ -135,6 +135,26 @@ public sealed class DisplayObjectTests
         Assert.Null(t.obj.GetComponent<Outline>());
     }
 
+    // A monster's loss label drops its outline and takes it back in the same refresh when the fight is fatal.
+    [Fact]
+    public void AnOutlineRemovedAndRestoredInOneFrameIsKept()
+    {
+        using var h = new GameHarness();
+        var t = new Text2D { text = "???" };
+        t.stroke = 2;
+        h.Frame();
+        t.stroke = 0;
+        t.stroke = 3;
+        t.strokeColor = "#FF0000";
+        h.Frame();
+        Outline[] live = t.obj.GetComponents<Outline>();
+        Assert.Single(live);
+        Assert.True(live[0].Enabled);
+        Assert.Equal(new Vector2(3, -3), live[0].effectDistance);
+        Assert.Equal("FF0000", live[0].effectColor.ToHexRGB());
+        Assert.Equal("FF0000", t.strokeColor);
+    }
+
     [Fact]
     public void TextSizesToItsContentAndWrapsAtMaxWidth()
     {

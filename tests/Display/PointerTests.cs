@@ -184,9 +184,17 @@ public sealed class PointerTests
         h.Click(150, 150);
         Assert.Equal(new[] { "below" }, calls);
         cover.mouseThrough = false;
+        Assert.False(cover.mouseThrough);
         h.Frame();
         h.Click(150, 150);
         Assert.Single(calls);
+        // Off and on again before the frame ends: it still passes through afterwards.
+        cover.mouseThrough = false;
+        cover.mouseThrough = true;
+        h.Frame();
+        Assert.True(cover.mouseThrough);
+        h.Click(150, 150);
+        Assert.Equal(new[] { "below", "below" }, calls);
     }
 
     [Fact]
