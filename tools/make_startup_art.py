@@ -1,4 +1,4 @@
-#!/usr/bin/env python3
+#!/usr/bin/python3
 """Draws the pictures of the start-up screens: the loading screen, the age notice, the opening
 comic, the story background and the first-tips panel.
 
