@@ -1,4 +1,4 @@
-#!/usr/bin/env python3
+#!/usr/bin/python3
 """Writes the world's object templates (Resources/prefabs), their materials (Resources/material)
 and the gem icons (Resources/InGameView/0..3.png). Run from the repository root."""
 import json, math, os, struct, zlib

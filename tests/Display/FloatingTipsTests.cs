@@ -48,6 +48,24 @@ public sealed class FloatingTipsTests
         Assert.Equal(y - 80, b.y, 2);
     }
 
+    // Nothing has shown an advert yet, so only the time since the facade's first use decides.
+    [Theory]
+    [InlineData(false, "进入游戏30S后才可以展示插屏")]
+    [InlineData(true, null)]
+    public void InterstitialsWaitThirtyOneSecondsIntoTheGame(bool pastThirtyOne, string line)
+    {
+        long before = DateTimeOffset.Now.ToUnixTimeMilliseconds();
+        using var h = new GameHarness();
+        sdk.SendNoviceEvent("开始加载");
+        long firstUseBy = DateTimeOffset.Now.ToUnixTimeMilliseconds();
+        long now = pastThirtyOne ? firstUseBy + 31000 : before + 30999;
+        Clock.NowOverride = () => DateTimeOffset.FromUnixTimeMilliseconds(now);
+        Log.ClearRecent();
+        Assert.Equal(pastThirtyOne, sdk.canShowInsert);
+        string[] said = Log.Recent.Where(l => l.Contains("插屏") || l.Contains("激励视频")).ToArray();
+        Assert.Equal(line == null ? Array.Empty<string>() : new[] { "[info] " + line }, said);
+    }
+
     [Fact]
     public void VideoCompletesBeforeReturning()
     {

@@ -41,9 +41,13 @@ public sealed class ViewMgrTests
         h.Frame();
         Assert.True(first.IsDestroyed);
         Assert.False(second.IsDestroyed);
-        // A screen opened later lies above the earlier ones.
-        var later = new Image2D();
-        Stage.AddChild(later);
+        // A screen opened later lies above the earlier ones and above loose objects.
+        var loose = new Image2D();
+        Stage.AddChild(loose);
+        SceneObject third = ViewMgr.OpenView("kitButton");
+        Assert.Same(Stage.canvasObj.Children[^1], third);
+        var kids = Stage.canvasObj.Children.ToList();
+        Assert.True(kids.IndexOf(second) < kids.IndexOf(loose.obj));
         ViewMgr.SetViewOriginPath("ViewPrefab/");
         Assert.Equal("ViewPrefab/", ViewMgr.viewOriginPath);
     }
@@ -115,6 +119,32 @@ public sealed class ViewMgrTests
     }
 
     [Fact]
+    public void ARunLaysTheControlsThenThePhaseScreenThenAnUnlockedLockPanel()
+    {
+        using var h = new GameHarness();
+        h.StepUntil(() => SceneMgr.Instance?.lockPanel != null, 200, "scene manager");
+        List<SceneObject> order = Stage.canvasObj.Children.ToList();
+        int piece = order.IndexOf(SceneMgr.Instance.TetriminoInput.SceneObject);
+        int knight = order.IndexOf(SceneMgr.Instance.PlayerInput.SceneObject);
+        int screen = order.IndexOf(ViewMgr.GetView(ViewType.TetrisView));
+        int panel = order.IndexOf(SceneMgr.Instance.lockPanel.obj);
+        Assert.True(piece >= 0 && piece < knight && knight < screen && screen < panel, $"{piece} {knight} {screen} {panel}");
+        Assert.False(SceneMgr.Instance.lockPanel.mouseEnable);
+        Assert.Equal(Stage.width, SceneMgr.Instance.lockPanel.width);
+        Assert.Equal(Stage.height, SceneMgr.Instance.lockPanel.height);
+
+        // A screen opened later lies above the panel until locking lifts the panel again.
+        ViewMgr.SetViewOriginPath("UiCom/");
+        SceneObject later = ViewMgr.OpenView("kitPanel");
+        ViewMgr.SetViewOriginPath("ViewPrefab/");
+        Assert.Same(Stage.canvasObj.Children[^1], later);
+        SceneMgr.Instance.LockPanel();
+        Assert.Same(Stage.canvasObj.Children[^1], SceneMgr.Instance.lockPanel.obj);
+        SceneMgr.Instance.UnlockPanel();
+        Assert.Same(Stage.canvasObj.Children[^1], SceneMgr.Instance.lockPanel.obj);
+    }
+
+    [Fact]
     public void SwitchingPhasesClosesTheOtherPhaseScreen()
     {
         using var h = new GameHarness();
@@ -129,5 +159,15 @@ public sealed class ViewMgrTests
         Assert.Equal(Stage.width, layer.width);
         Assert.Equal(Stage.height, layer.height);
         Assert.Same(Stage.canvasObj, layer.obj.Parent);
+
+        // Switching again with the build screen already closed only says so, and still brings the HUD up.
+        Log.ClearRecent();
+        SceneMgr.Instance.SwitchToPlayerOperate();
+        Assert.Contains("[warn] 界面未打开:TetrisView", h.Warnings);
+        Assert.DoesNotContain(h.Warnings, w => w.Contains("界面已打开"));
+        SceneMgr.Instance.SwitchToTetriminoOperate();
+        Assert.NotNull(ViewMgr.GetView(ViewType.TetrisView));
+        Assert.True(SceneMgr.Instance.TetriminoInput.SceneObject.ActiveSelf);
+        Assert.False(SceneMgr.Instance.PlayerInput.SceneObject.ActiveSelf);
     }
 }
