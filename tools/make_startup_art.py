@@ -1,4 +1,4 @@
-#!/usr/bin/env python3
+#!/usr/bin/python3
 """Draws the pictures of the start-up screens: the loading screen, the age notice, the opening
 comic, the story background and the first-tips panel.
 
@@ -371,8 +371,8 @@ def princess(p, cx, by, size):
             (cx + 5 * u, by - 97 * u), (cx + 12 * u, by - 104 * u), (cx + 10 * u, by - 92 * u)], GOLD, width=2.5)
 
 
-def cage(p, cx, by, w, h, inner=None):
-    """A gold birdcage; inner(p) draws what it holds before the bars."""
+def cage(p, cx, by, w, h, inner=None, hang=60):
+    """A gold birdcage; inner(p) draws what it holds before the bars; hang is the chain above its ring."""
     top = by - h
     p.ellipse((cx - w / 2, by - 16, cx + w / 2, by + 12), (120, 70, 40), width=4)
     if inner:
@@ -391,7 +391,7 @@ def cage(p, cx, by, w, h, inner=None):
     p.rect((cx - w / 2, by - 20, cx + w / 2, by - 6), GOLD, radius=6, width=4)
     p.rect((cx - w / 2 + 4, top + h * 0.28, cx + w / 2 - 4, top + h * 0.34), GOLD, radius=4, width=3)
     p.circle(cx, top + h * 0.05, 10, GOLD, width=4)
-    p.line([(cx, top + h * 0.05 - 10), (cx, top - 60)], INK, 5)
+    p.line([(cx, top + h * 0.05 - 10), (cx, top - hang)], INK, 5)
 
 
 def dragon(p, cx, cy, size):
@@ -666,11 +666,14 @@ def comic_1():
     p.circle(110, 90, 40, (255, 236, 120), outline=None)
     cloud(p, 300, 90, 150)
     cloud(p, 600, 70, 110)
-    tower(p, 540, 40, 320, 110, seed=9)
+    tower(p, 540, 84, 320, 110, seed=9)  # low enough that its flag stays inside the frame
     p.ellipse((-120, 270, 820, 560), p.vgrad([(0, (140, 220, 90)), (1, (76, 164, 60))], (0, 270, 0, 420)), width=5)
     p.poly([(470, 300), (520, 300), (420, 390), (280, 390)], (236, 214, 160), width=4)
+    # bushes as on the loading screen: two leafy humps with a light top, not bare discs
     for (x, y) in ((90, 330), (640, 340), (220, 350)):
-        p.circle(x, y, 22, (76, 170, 70), width=4)
+        for (ox, oy, r) in ((-12, 4, 20), (12, 0, 24)):
+            p.circle(x + ox, y + oy, r, (76, 170, 70), width=4)
+            p.circle(x + ox - r * 0.3, y + oy - r * 0.3, r * 0.35, (140, 220, 110), outline=None)
     knight(p, 220, 362, 200)
     sparkle(p, 330, 170, 14, (255, 255, 200))
     comic_frame(p, "勇敢的骑士来到了高塔之下", "tl")
@@ -687,13 +690,15 @@ def comic_2():
     # the tower top seen close, with a balcony holding the cage
     p.rect((380, 120, 620, 400), (186, 170, 222), radius=8, width=5)
     brick_pattern(p, (384, 124, 616, 400), (186, 170, 222), darken((186, 170, 222), 0.38), rows=7, cols=4, seed=12)
+    # the chain hangs from an arm out of the tower, not from the caption above
+    p.rect((240, 90, 400, 104), (150, 120, 190), radius=4, width=4)
     for i in range(5):
         x0 = 366 + i * 56
         p.rect((x0, 86, x0 + 36, 130), (206, 192, 236), radius=4, width=5)
     p.rect((350, 118, 650, 146), (206, 192, 236), radius=5, width=5)
     p.rect((150, 290, 400, 314), (150, 120, 190), radius=6, width=5)
     p.line([(260, 100), (260, 150)], INK, 4)
-    cage(p, 260, 290, 190, 190, inner=lambda: princess(p, 260, 282, 150))
+    cage(p, 260, 290, 190, 190, inner=lambda: princess(p, 260, 282, 150), hang=6)
     for (x, y, r) in ((100, 90, 12), (140, 200, 8), (450, 60, 10)):
         sparkle(p, x, y, r, (255, 255, 255, 220))
     comic_frame(p, "美丽的公主被关在塔顶的笼子里", "tl")

@@ -1,4 +1,4 @@
-#!/usr/bin/env python3
+#!/usr/bin/python3
 """Writes the world's object templates (Resources/prefabs), their materials (Resources/material)
 and the gem icons (Resources/InGameView/0..3.png). Run from the repository root."""
 import json, math, os, struct, zlib
@@ -61,8 +61,8 @@ def material(name, color, brightness=True, transparent=False, emission=None, unl
 
 # ---- floor bricks, walls and their ghosts ------------------------------------------------------
 
-STONE_SIDE = material("brickSide", "#6E6680")
-FLOOR_TOP = material("brick", "#C8BFAE")
+STONE_SIDE = material("brickSide", "#5E576E")
+FLOOR_TOP = material("brick", "#857A6C")
 # Each piece shape lays tiles of its own tint; the top plate is the renderer rows light up.
 PIECE_TOPS = ["#E39A6F", "#7FB2E5", "#93CC7E", "#EBCB6B", "#B898E0", "#E9949F", "#74CDBF"]
 piece_mats = [material("brick%d" % i, c) for i, c in enumerate(PIECE_TOPS)]

@@ -5,7 +5,7 @@ public static class LaunchOptions
 {
     /// <summary>Host (scheme and authority, e.g. "https://example.org") of the balance data; null: no download.</summary>
     public static string BalanceHost { get; set; }
-    /// <summary>Base address of the backend service; null: every backend request fails at once.</summary>
+    /// <summary>Base address of the backend service; null: no backend request is sent, each fails at the next fixed step.</summary>
     public static string BackendHost { get; set; }
     public static int? Seed { get; set; }
     public static bool Headless { get; set; }

@@ -34,9 +34,15 @@ public static class ProcedureMgr
             return;
         }
         _currentProcedure?.OnExit();
-        _currentProcedure = new T();
-        _currentProcedure.OnInit();
-        GlobalTimer.FrameOnce(1, null, _ => _currentProcedure?.OnEnter(data), null, false);
+        ProcedureBase made = new T();
+        _currentProcedure = made;
+        made.OnInit();
+        // Only the procedure this switch made is entered, and only while it is still current:
+        // one replaced or cleared before its entry step has already exited.
+        GlobalTimer.FrameOnce(1, null, _ =>
+        {
+            if (ReferenceEquals(_currentProcedure, made)) made.OnEnter(data);
+        }, null, false);
     }
 
     public static void Update() => _currentProcedure?.OnUpdate();

@@ -45,9 +45,9 @@ public static partial class Stage
     public static Vector3 WorldPosToStage(Vector3 worldPos) =>
         ScreenPosToStage(Camera.Main.WorldToScreenPoint(worldPos));
 
-    /// <summary>Destroys every child of the canvas.</summary>
+    /// <summary>Destroys every child of the canvas, with the run timers bound to it.</summary>
     public static void Clear()
     {
-        foreach (SceneObject c in _canvasObj.Children.ToArray()) Scene.Destroy(c);
+        foreach (SceneObject c in _canvasObj.Children.ToArray()) Game.DestroyObject(c);
     }
 }

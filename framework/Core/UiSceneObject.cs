@@ -16,9 +16,10 @@ public sealed class UiSceneObject
 
     public static void Init() => _uiObj = Main.mainObj.Find("UiObj");
 
+    /// <summary>Destroys every 3D-in-UI object, with the run timers bound to it.</summary>
     public static void Clear()
     {
-        foreach (SceneObject c in _uiObj.Children.ToArray()) Scene.Destroy(c);
+        foreach (SceneObject c in _uiObj.Children.ToArray()) Game.DestroyObject(c);
     }
 
     public UiSceneObject(SceneObject obj)

@@ -40,7 +40,8 @@ public static class EventMgr
         {
             id = _id++,
             bindObj = bindObj,
-            executeFun = data => executeFun(data == null ? default : (T)data),
+            // No callback stays no callback, so dispatch skips it as it does a no-payload one.
+            executeFun = executeFun == null ? null : data => executeFun(data == null ? default : (T)data),
         };
         list.Add(info);
         return info.id;

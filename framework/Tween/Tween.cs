@@ -161,6 +161,9 @@ public static class Tween
             case short s: v = s; return true;
             case byte b: v = b; return true;
             case uint u: v = u; return true;
+            case ulong ul: v = ul; return true;
+            case ushort us: v = us; return true;
+            case sbyte sb: v = sb; return true;
             case decimal m: v = (double)m; return true;
             default: v = 0; return false;
         }

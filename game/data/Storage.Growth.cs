@@ -134,9 +134,13 @@ public sealed partial class Storage
     {
         get
         {
-            if (_currentStorage.skillList == null || _currentStorage.skillList.Count == 0)
-                _currentStorage.skillList = new List<List<(SkillType, int)>> { new(), new(), new() };
-            return _currentStorage.skillList;
+            List<List<(SkillType, int)>> lists = _currentStorage.skillList;
+            if (lists == null || lists.Count == 0)
+                _currentStorage.skillList = lists = new List<List<(SkillType, int)>> { new(), new(), new() };
+            // A file that lost a slot's list still offers all three slots; the skills it holds stay.
+            while (lists.Count < 3) lists.Add(new());
+            for (int e = 0; e < 3; e++) lists[e] ??= new();
+            return lists;
         }
     }
 

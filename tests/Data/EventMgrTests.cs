@@ -36,6 +36,21 @@ public sealed class EventMgrTests
     }
 
     [Fact]
+    public void AListenerWithoutACallbackIsSkippedAndTheOthersStillRun()
+    {
+        using var h = new GameHarness();
+        var got = new List<string>();
+        EventMgr.RegEvent<int>("n", null);
+        EventMgr.RegEvent<int>("n", i => got.Add("int " + i));
+        EventMgr.RegEvent("n", (Action)null);
+        EventMgr.RegEvent("n", () => got.Add("none"));
+
+        EventMgr.SendEvent("n", 3);
+        EventMgr.SendEvent("n");
+        Assert.Equal(new[] { "int 3", "none" }, got);
+    }
+
+    [Fact]
     public void DispatchRunsOverACopyOfTheListeners()
     {
         using var h = new GameHarness();

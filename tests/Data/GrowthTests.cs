@@ -216,6 +216,23 @@ public sealed class GrowthTests
     }
 
     [Theory]
+    [InlineData("[[{\"Item1\":3,\"Item2\":4}]]")]
+    [InlineData("[[{\"Item1\":3,\"Item2\":4}],null]")]
+    public void ARunWithoutAllThreeSkillListsKeepsItsSkillsAndGetsTheMissingSlots(string skillList)
+    {
+        using var h = new GameHarness(boot: false);
+        SaveFiles.Write(h, "save-3", "{\"storageInfos\":[{\"slotId\":-2,\"time\":5}]}");
+        SaveFiles.Write(h, "save-2", "{\"level\":3,\"skillList\":" + skillList + "}");
+        Started(h.Boot());
+        Storage s = Storage.Instance;
+        Assert.Equal(3, s.skillList.Count);
+        Assert.Equal(4, s.GetSKillLevel(SkillType.Execute));
+        s.GetRndSkill(2);
+        Assert.Single(s.skillList[2]);
+        Assert.Single(s.skillList[0]);
+    }
+
+    [Theory]
     [InlineData(21, 0)]
     [InlineData(51, 0)]
     [InlineData(81, 0)]

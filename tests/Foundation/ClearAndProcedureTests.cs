@@ -60,6 +60,29 @@ public sealed class ClearAndProcedureTests
     }
 
     [Fact]
+    public void ClearCanvasEndsTheRunTimersOfWhatItDestroys()
+    {
+        using var h = new GameHarness();
+        h.StepUntil(() => SceneMgr.Instance != null, 200, "scene manager");
+        var sprite = new SceneObject("sprite");
+        sprite.SetParent(Stage.canvasObj);
+        var model = new UiSceneObject(new SceneObject("uiModel"));
+        var fired = new List<string>();
+        Timer.FrameLoop(1, sprite, _ => fired.Add("sprite"));
+        Timer.FrameLoop(1, model.obj, _ => fired.Add("model"));
+        Timer.FrameLoop(1, null, _ => fired.Add("unbound"));
+
+        Stage.ClearCanvas();
+        h.Steps(2);
+
+        Assert.True(sprite.IsDestroyed);
+        Assert.True(model.obj.IsDestroyed);
+        Assert.Contains("unbound", fired); // the steps ran, and timers bound to nothing are not touched
+        Assert.DoesNotContain("sprite", fired);
+        Assert.DoesNotContain("model", fired);
+    }
+
+    [Fact]
     public void NewGameBuildsAFreshRun()
     {
         using var h = new GameHarness();
@@ -90,6 +113,24 @@ public sealed class ClearAndProcedureTests
         ProcedureMgr.ChangeToProcedure<ProcB>("z");
         h.Steps(1);
         Assert.Equal(new[] { "A.init", "A.enter:x", "A.exit", "B.init", "B.enter:z" }, ProcA.Log);
+    }
+
+    [Fact]
+    public void TwoSwitchesBeforeTheEntryStepEnterOnlyTheLastProcedureOnceWithItsOwnData()
+    {
+        using var h = new GameHarness();
+        ProcA.Log.Clear();
+        ProcedureMgr.ChangeToProcedure<ProcA>("a");
+        ProcedureMgr.ChangeToProcedure<ProcB>("b");
+        h.Steps(2);
+        Assert.Equal(new[] { "A.init", "A.exit", "B.init", "B.enter:b" }, ProcA.Log);
+
+        // Cleared before its entry step: nothing is entered.
+        ProcedureMgr.ChangeToProcedure<ProcA>("c");
+        ProcedureMgr.Clear();
+        h.Steps(2);
+        Assert.Equal(new[] { "A.init", "A.exit", "B.init", "B.enter:b", "B.exit", "A.init", "A.exit" }, ProcA.Log);
+        Assert.Null(ProcedureMgr.currentProcedure);
     }
 
     [Fact]

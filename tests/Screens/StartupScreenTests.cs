@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using BrickKnight.Tests.Build;
 using Kavo;
 
 namespace BrickKnight.Tests.Screens;
@@ -229,6 +230,52 @@ public sealed class StartupScreenTests
         h.Frame();
         Assert.False(IsOpen(ViewType.BeginTips));
         Assert.Contains(Log.Recent, l => l.Contains("OperateTutorial"));
+    }
+
+    [Fact]
+    public void TapsOnTheAgeNoticeOverTheFloorNeverReachThePiece()
+    {
+        using var f = new BuildFloor();
+        Tetrimino t = f.Piece;
+        Quaternion turn = t.tetriminoTrs.Rotation;
+        ViewMgr.OpenView(ViewType.AgeView);
+        f.H.Frame();
+
+        f.H.Click(Stage.width / 2, Stage.height - 60); // on the mask, over the piece controls
+        f.H.Steps(2);
+        Assert.True(IsOpen(ViewType.AgeView));
+        Vector2 sure = Element(ViewType.AgeView, "ageZone/sure").globalCetPos;
+        f.H.Click(sure.X, sure.Y);
+        f.H.Steps(2);
+
+        Assert.False(IsOpen(ViewType.AgeView));
+        Assert.Equal(turn, t.tetriminoTrs.Rotation);
+        Assert.False(SceneMgr.Instance.TetriminoInput.isMouseDown);
+    }
+
+    // A text taller than its box runs over whatever lies below it (the age notice's last line under its button).
+    [Theory]
+    [InlineData(ViewType.LoadingView)]
+    [InlineData(ViewType.AgeView)]
+    [InlineData(ViewType.BeginTips)]
+    public void StartupTextsFitTheirBoxes(string view)
+    {
+        using var h = new GameHarness();
+        if (!IsOpen(view)) ViewMgr.OpenView(view);
+        SceneObject root = View(view);
+        if (view == ViewType.BeginTips)
+            root.Find("tipsZone/tipsTxt").GetComponent<Text>().text = BeginTipsView.tipsStr;
+
+        var texts = root.GetComponentsInChildren<Text>(true).Where(t => t.text.Length > 0).ToList();
+        Assert.NotEmpty(texts);
+        foreach (Text t in texts)
+        {
+            Vector2 box = t.SceneObject.Rect.Size;
+            Assert.True(t.preferredHeight <= box.Y + 0.5f,
+                $"{t.SceneObject.Name}: text {t.preferredHeight:0} high in a box of {box.Y:0}");
+            float widest = t.Layout(box.X + 0.01f).Width;
+            Assert.True(widest <= box.X + 0.5f, $"{t.SceneObject.Name}: a line {widest:0} wide in a box of {box.X:0}");
+        }
     }
 
     [Fact]

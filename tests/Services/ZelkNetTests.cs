@@ -204,7 +204,7 @@ public sealed class ZelkNetTests : IDisposable
         Assert.Equal(new[] { "ok" }, ok);
     }
 
-    public static TheoryData<string> FailingTargets => new() { "404", "refused" };
+    public static TheoryData<string> FailingTargets => new() { "404", "refused", "relative", "ftp" };
 
     [Theory]
     [MemberData(nameof(FailingTargets))]
@@ -212,7 +212,13 @@ public sealed class ZelkNetTests : IDisposable
     {
         ZelkNet net = Boot();
         _server.Reply = _ => LoopbackServer.Text(404, "nope");
-        string url = target == "404" ? _server.BaseUrl + "/missing" : $"http://127.0.0.1:{LoopbackServer.FreePort()}/x";
+        string url = target switch
+        {
+            "404" => _server.BaseUrl + "/missing",
+            "relative" => "zelk/zelkSql/count",
+            "ftp" => "ftp://127.0.0.1/x",
+            _ => $"http://127.0.0.1:{LoopbackServer.FreePort()}/x",
+        };
         var ok = new List<string>();
         var fail = new List<string>();
 
@@ -223,6 +229,7 @@ public sealed class ZelkNetTests : IDisposable
         string error = Assert.Single(fail);
         Assert.False(string.IsNullOrWhiteSpace(error));
         if (target == "404") Assert.Contains("404", error);
+        if (target is "relative" or "ftp") Assert.Empty(_server.Seen);
         Assert.Contains(_h.Warnings, w => w.Contains(error));
     }
 

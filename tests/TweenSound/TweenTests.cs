@@ -101,6 +101,10 @@ public sealed class TweenTests : IDisposable
         { "count", 1, 4, 2 },
         { "d", 1.0, 2f, 1.5 },
         { "big", 10L, 20.0, 15L },
+        // a target of any number type is converted
+        { "x", 1f, (ushort)4, 2.5f },
+        { "count", 1, 4UL, 2 },
+        { "d", 1.0, (sbyte)-1, 0.0 },
         { "v2", new Vector2(0, 2), new Vector2(4, 0), new Vector2(2, 1) },
         { "v3", new Vector3(0, 0, 0), new Vector3(2, 4, -6), new Vector3(1, 2, -3) },
         { "v4", Vector4.Zero, new Vector4(1, 2, 3, 4), new Vector4(0.5f, 1, 1.5f, 2) },
