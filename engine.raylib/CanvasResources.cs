@@ -22,7 +22,8 @@ internal sealed class CanvasTextures
 
     public void Unload()
     {
-        foreach (var (tex, _) in _byTexture.Values) Raylib.UnloadTexture(tex);
+        // Pictures that could not be loaded share the white texture; it is unloaded once, below.
+        foreach (var (tex, _) in _byTexture.Values) if (tex.Id != _white.Id) Raylib.UnloadTexture(tex);
         _byTexture.Clear();
         Raylib.UnloadTexture(_white);
     }
@@ -32,13 +33,14 @@ internal sealed class CanvasTextures
     {
         if (t == null) return _white;
         if (_byTexture.TryGetValue(t, out var hit) && hit.version == t.Version) return hit.tex;
-        if (hit.tex.Id != 0 && t.Pixels != null && hit.tex.Width == t.Width && hit.tex.Height == t.Height)
+        bool own = hit.tex.Id != 0 && hit.tex.Id != _white.Id;
+        if (own && t.Pixels != null && hit.tex.Width == t.Width && hit.tex.Height == t.Height)
         {
             Upload(hit.tex, t);
             _byTexture[t] = (hit.tex, t.Version);
             return hit.tex;
         }
-        if (hit.tex.Id != 0) Raylib.UnloadTexture(hit.tex);
+        if (own) Raylib.UnloadTexture(hit.tex);
         Texture2D tex;
         if (t.Pixels != null)
         {
