@@ -165,14 +165,19 @@ internal sealed class SceneRenderer
         {
             Material[] mats = r.materials;
             Material m = mats.Length > 0 ? mats[0] : new Material();
-            if (m.transparent || m.color.a < 0.999f)
+            if (m.transparent || m.additive || m.color.a < 0.999f)
                 transparent.Add((r, m, Vector3.DistanceSquared(r.SceneObject.Position, camPos)));
             else opaque.Add((r, m, 0));
         }
         foreach (var (r, m, _) in opaque) DrawOne(r, m);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var (r, m, _) in transparent.OrderByDescending(t => t.d)) DrawOne(r, m);
+        foreach (var (r, m, _) in transparent.OrderByDescending(t => t.d))
+        {
+            if (m.additive) Raylib.BeginBlendMode(BlendMode.Additive);
+            DrawOne(r, m);
+            if (m.additive) Raylib.EndBlendMode();
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();

@@ -45,8 +45,10 @@ def write(key, obj):
         f.write("\n")
 
 
-def material(name, color, brightness=True, transparent=False, emission=None, unlit=False):
+def material(name, color, brightness=True, transparent=False, emission=None, unlit=False, additive=False):
     m = {"color": color}
+    if additive:
+        m["additive"] = True
     if brightness:
         m["floats"] = {"_brightness": 1}
     if transparent:
@@ -353,7 +355,7 @@ for k, (x, y, z, s) in enumerate([(0, 0.1, 0, 0.34), (0.22, 0.08, 0.1, 0.26), (-
     puffs.append(n("puff%d" % k, (x, y, z), "Sphere", (s, s * 0.8, s), mat=SMOKE))
 write("prefabs/Fx_SmokeExplosionWhite.json", n("Fx_SmokeExplosionWhite", children=puffs))
 
-SWEEP = material("sweep", "#FFF4B060", brightness=False, transparent=True, emission="#FFE08080", unlit=True)
+SWEEP = material("sweep", "#FFC85AB0", brightness=False, transparent=True, unlit=True, additive=True)
 write("prefabs/DragTrail.json", n("DragTrail", children=[
     n("band", (0, -0.9, 0), "BevelBox", (7.2, 0.06, 0.5), mat=SWEEP),
     n("glow", (0, -0.9, 0.4), "BevelBox", (7.0, 0.04, 0.5), mat=SWEEP)]))

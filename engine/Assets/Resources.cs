@@ -119,6 +119,7 @@ internal static class MaterialFile
         if (o["emission"] is JToken e) m.emission = Color.Html((string)e);
         if (o["texture"] is JToken t) m.texture = (string)t;
         if (o["transparent"] is JToken tr) m.transparent = (bool)tr;
+        if (o["additive"] is JToken ad) m.additive = (bool)ad;
         if (o["unlit"] is JToken u) m.unlit = (bool)u;
         if (o["floats"] is JObject fl)
             foreach (var p in fl.Properties()) m.floats[p.Name] = (float)p.Value;

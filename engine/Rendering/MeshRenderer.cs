@@ -70,13 +70,15 @@ public sealed class Material
     public Color color = Color.White;
     public string texture;
     public bool transparent;
+    /// <summary>Adds its light to what lies behind (glows and sweeps); drawn with the transparent pass.</summary>
+    public bool additive;
     public bool unlit;
     public Color emission = Color.Clear;
     public Dictionary<string, float> floats = new();
 
     public Material Copy() => new()
     {
-        name = name, color = color, texture = texture, transparent = transparent, unlit = unlit,
+        name = name, color = color, texture = texture, transparent = transparent, additive = additive, unlit = unlit,
         emission = emission, floats = new Dictionary<string, float>(floats),
     };
 
