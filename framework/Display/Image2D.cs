@@ -4,7 +4,7 @@ using Engine;
 namespace Kavo;
 
 /// <summary>A display object showing a picture. A new one does not catch pointer input.</summary>
-public class Image2D : Sprite2D
+public class Image2D : Graphic2D
 {
     protected Image _imgCom;
 
@@ -61,7 +61,7 @@ public class Image2D : Sprite2D
 
     public Color color { get => _imgCom.color; set => _imgCom.color = value; }
 
-    public bool mouseEnable
+    public override bool mouseEnable
     {
         get => _imgCom.raycastTarget;
         set => _imgCom.raycastTarget = value;
@@ -81,20 +81,4 @@ public class Image2D : Sprite2D
 
     // One switched off earlier this frame stays attached, disabled, until the frame ends.
     private EventPass LivePass() => _obj.GetComponents<EventPass>().FirstOrDefault(p => p.Enabled);
-
-    public void on(Event eventType, Action call)
-    {
-        mouseEnable = true;
-        onListen(eventType, call);
-    }
-
-    public void off(Event eventType) => offListen(eventType);
-
-    public void AddClickFun(Action onClickFun)
-    {
-        mouseEnable = true;
-        AddClickListen(onClickFun);
-    }
-
-    public void RemoveClickFun() => RemoveClickListen();
 }

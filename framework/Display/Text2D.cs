@@ -3,7 +3,7 @@ using Engine;
 namespace Kavo;
 
 /// <summary>A display object showing a text that sizes itself to its content. A new one does not catch pointer input.</summary>
-public class Text2D : Sprite2D
+public class Text2D : Graphic2D
 {
     public const int c_defaultFontSize = 20;
     public static readonly Color c_defaultColor = Color.Black;
@@ -176,27 +176,12 @@ public class Text2D : Sprite2D
 
     // ---- pointer -------------------------------------------------------------------------------
 
-    public bool mouseEnable
+    public override bool mouseEnable
     {
         get => _textCom.raycastTarget;
         set => _textCom.raycastTarget = value;
     }
 
-    public void on(Event eventType, Action call)
-    {
-        mouseEnable = true;
-        onListen(eventType, call);
-    }
-
-    public void off(Event eventType) => offListen(eventType);
-
-    public void AddClickFun(Action onClickFun)
-    {
-        mouseEnable = true;
-        AddClickListen(onClickFun);
-    }
-
-    public void RemoveClickFun() => RemoveClickListen();
 
     // ---- fonts -----------------------------------------------------------------------------------
 
