@@ -61,15 +61,6 @@ public sealed class RowsAndEndTests
         Assert.True(t.isFixed);
     }
 
-    private sealed class SoundLog : SoundBase
-    {
-        public readonly List<string> Played = new();
-        public override void ResumeMusic() { }
-        public override void PauseMusic() { }
-        public override void PlayMusic(string bgmName) { }
-        public override void PlaySound(string soundName) => Played.Add(soundName);
-    }
-
     [Fact]
     public void ALandingSoundsOnceAndEachRowItCompletesSoundsOnce()
     {
@@ -77,7 +68,7 @@ public sealed class RowsAndEndTests
         f.Row(2, 0);
         f.Row(3, 0);
         f.Columns((0, 1));
-        var sound = new SoundLog();
+        var sound = new RecordingSound();
         SoundMgr.SetSoundClass(sound);
         DropUpright(f, 0);
         Assert.Equal(new[] { "brickFix", "rowOne", "rowOne" }, sound.Played);

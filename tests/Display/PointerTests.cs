@@ -59,21 +59,12 @@ public sealed class PointerTests
         Assert.Single(calls);
     }
 
-    private sealed class CountingSound : SoundBase
-    {
-        public readonly List<string> Played = new();
-        public override void ResumeMusic() { }
-        public override void PauseMusic() { }
-        public override void PlayMusic(string bgmName) { }
-        public override void PlaySound(string soundName) => Played.Add(soundName);
-    }
-
     [Fact]
     public void EachClickPlaysTheClickSoundOnceBeforeItsFunction()
     {
         using var h = new GameHarness();
         h.Steps(1);
-        var sound = new CountingSound();
+        var sound = new RecordingSound();
         SoundMgr.SetSoundClass(sound);
         var order = new List<string>();
         Image2D btn = Box(100, 100);
