@@ -323,14 +323,19 @@ for nm, parts in (("iron", iron), ("shop", shop), ("magic", magic)):
     write("prefabs/%s.json" % nm, n(nm, children=[n("model", scale=(1.3, 1.3, 1.3), children=parts)]))
 
 PORTAL_GLOW = material("portalGlow", "#7FE0FF", brightness=False, emission="#3070A0FF")
-PORTAL_CORE = material("portalCore", "#B0F0FFB0", brightness=False, transparent=True, emission="#60C0FFFF", unlit=True)
+# Light the portal adds to what is behind it: a bright rune, a beam and a brighter heart.
+PORTAL_RUNE = material("portalRune", "#40D0FFC0", brightness=False, transparent=True, unlit=True, additive=True)
+PORTAL_BEAM = material("portalBeam", "#3AA8FF48", brightness=False, transparent=True, unlit=True, additive=True)
+PORTAL_HEART = material("portalCore", "#A8F4FF70", brightness=False, transparent=True, unlit=True, additive=True)
 write("prefabs/transmit.json", n("transmit", children=[
-    n("base", (0, 0.03, 0), "Cylinder", (0.86, 0.06, 0.86), "#5A5070"),
-    n("rune", (0, 0.065, 0), "Cylinder", (0.7, 0.02, 0.7), mat=PORTAL_GLOW),
-    n("ring", (0, 0.5, 0), "Torus", (0.34, 0.34, 0.34), mat=PORTAL_GLOW, rot=(0, 0, 0)),
-    n("core", (0, 0.5, 0), "Sphere", (0.5, 0.62, 0.08), mat=PORTAL_CORE),
-    n("sparkL", (-0.3, 0.2, 0), "Sphere", (0.07, 0.07, 0.07), mat=PORTAL_GLOW),
-    n("sparkR", (0.28, 0.34, 0), "Sphere", (0.06, 0.06, 0.06), mat=PORTAL_GLOW)]))
+    n("base", (0, 0.03, 0), "Cylinder", (0.9, 0.06, 0.9), "#5A5070"),
+    n("ring", (0, 0.07, 0), "Torus", (0.4, 0.4, 0.4), mat=PORTAL_GLOW, rot=(90, 0, 0)),
+    n("rune", (0, 0.075, 0), "Cylinder", (0.72, 0.02, 0.72), mat=PORTAL_RUNE),
+    n("beam", (0, 0.7, 0), "Cylinder", (0.66, 1.3, 0.66), mat=PORTAL_BEAM),
+    n("core", (0, 0.8, 0), "Cylinder", (0.34, 1.5, 0.34), mat=PORTAL_HEART),
+    n("sparkL", (-0.3, 0.5, 0), "Sphere", (0.07, 0.07, 0.07), mat=PORTAL_RUNE),
+    n("sparkR", (0.28, 0.9, 0.05), "Sphere", (0.06, 0.06, 0.06), mat=PORTAL_RUNE),
+    n("sparkT", (0.05, 1.25, -0.1), "Sphere", (0.05, 0.05, 0.05), mat=PORTAL_RUNE)]))
 
 bars = [n("floor", (0, 0.04, 0), "Cylinder", (1.1, 0.08, 1.1), "#4A4450"),
         n("roof", (0, 1.44, 0), "Cylinder", (1.1, 0.08, 1.1), "#4A4450"),
