@@ -105,8 +105,15 @@ public static class Resources
         return new Texture { Key = key, FilePath = file, Width = w, Height = h };
     }
 
-    /// <summary>Forgets cached resources (the backend releases native handles it made).</summary>
-    public static void UnloadUnused() { }
+    /// <summary>
+    /// Forgets the cached plain data (templates, texts, materials), which is read again on its next
+    /// use. Pictures, fonts and sounds stay: the backend keeps their native copies under these objects.
+    /// </summary>
+    public static void UnloadUnused()
+    {
+        foreach (var key in _cache.Keys.Where(k => k.Item1 == typeof(Template) || k.Item1 == typeof(TextAsset) || k.Item1 == typeof(Material)).ToList())
+            _cache.Remove(key);
+    }
 }
 
 internal static class MaterialFile

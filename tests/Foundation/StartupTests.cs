@@ -108,3 +108,19 @@ public sealed class StartupTests
         Assert.NotNull(a.Find("model/sword/blade").GetComponent<MeshRenderer>());
     }
 }
+
+[Collection("game")]
+public sealed class ResourceCacheTests
+{
+    [Fact]
+    public void AClearedRunReadsPlainDataAgainButKeepsPictures()
+    {
+        using var h = new GameHarness();
+        Template t1 = Resources.Load<Template>("prefabs/Player");
+        Texture p1 = Resources.Load<Texture>("InGameView/back");
+        Assert.Same(t1, Resources.Load<Template>("prefabs/Player"));
+        Kavo.Main.ClearGame(null);
+        Assert.NotSame(t1, Resources.Load<Template>("prefabs/Player"));
+        Assert.Same(p1, Resources.Load<Texture>("InGameView/back"));
+    }
+}
