@@ -23,7 +23,10 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(dataDir);
-                var fs = new FileStream(Path.Combine(dataDir, "log.txt"), FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
+                string path = Path.Combine(dataDir, "log.txt");
+                // The previous run's log is kept beside the new one, for reports after a crash.
+                if (File.Exists(path)) File.Copy(path, Path.Combine(dataDir, "log.prev.txt"), overwrite: true);
+                var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
                 _file = new StreamWriter(fs, new UTF8Encoding(false)) { AutoFlush = true };
             }
             catch (Exception e)

@@ -124,3 +124,22 @@ public sealed class ResourceCacheTests
         Assert.Same(p1, Resources.Load<Texture>("InGameView/back"));
     }
 }
+
+[Collection("game")]
+public sealed class LogFileTests
+{
+    [Fact]
+    public void EachStartWritesAFreshLogAndKeepsThePreviousOne()
+    {
+        using var h = new GameHarness();
+        Log.Warn("first run marker");
+        h.Boot();
+        Log.Warn("second run marker");
+        string dir = h.DataDir;
+        string now = File.ReadAllText(Path.Combine(dir, "log.txt"));
+        string prev = File.ReadAllText(Path.Combine(dir, "log.prev.txt"));
+        Assert.Contains("second run marker", now);
+        Assert.DoesNotContain("first run marker", now);
+        Assert.Contains("first run marker", prev);
+    }
+}
