@@ -8,9 +8,9 @@ internal sealed class BuildFloor : IDisposable
 {
     public GameHarness H { get; }
 
-    public BuildFloor(float enemyBornPer = 0f, float wallPer = 0f, float gemPer = 0f, int level = 1, Action beforeStart = null)
+    public BuildFloor(float enemyBornPer = 0f, float wallPer = 0f, float gemPer = 0f, int level = 1, Action beforeStart = null, int seed = 1234)
     {
-        H = new GameHarness();
+        H = new GameHarness(seed: seed);
         // A returning player: the loading screen leads straight into the game, with no comic or story on top.
         Storage.Instance.ShowTutorial(TutorialStep.background);
         JsonConfig.dataConfig.enemyBornPer = enemyBornPer;
