@@ -6,11 +6,19 @@ cd "$(dirname "$0")/.."
 out=${1:-out/window-smoke.png}
 mkdir -p "$(dirname "$out")"
 data=$(mktemp -d)
-display=:$(( 90 + RANDOM % 100 ))
+# A display number no other X server holds.
+n=$(( 90 + RANDOM % 100 ))
+for _ in $(seq 1 100); do
+  [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ] || break
+  n=$(( n + 1 ))
+done
+display=:$n
+game=
 Xvfb "$display" -screen 0 720x1000x24 >/dev/null 2>&1 &
 xvfb=$!
 trap 'kill $game $xvfb 2>/dev/null || true; rm -rf "$data"' EXIT
 sleep 1
+kill -0 $xvfb 2>/dev/null || { echo "the virtual X server did not start on $display"; exit 1; }
 # A first start plays loading, comic and story; run it headless first so the window opens on a
 # later start and shows the floor itself.
 dotnet entry/bin/Debug/net10.0/BrickKnight.dll --headless --frames 1500 --data-dir "$data" > "$data/first.txt" 2>&1
