@@ -1,3 +1,6 @@
+using System.Runtime.Serialization;
+using Engine;
+
 namespace BrickKnight;
 
 /// <summary>The record of one run; member order is the save file's order.</summary>
@@ -17,4 +20,13 @@ public sealed class StorageBase
     /// <summary>First floor of a ten-floor block → (blacksmith, merchant, mage) floors.</summary>
     public Dictionary<int, (int, int, int)> _npcDic = new();
     public List<LevelData> levelDatas = new();
+
+    // A floor below the first cannot be played (0 would even read as a hundredth floor): start on floor 1.
+    [OnDeserialized]
+    private void CheckFloor(StreamingContext context)
+    {
+        if (level >= 1) return;
+        Log.Warn($"存档中的楼层 {level} 无效，从第1层开始");
+        level = 1;
+    }
 }

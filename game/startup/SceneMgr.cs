@@ -36,8 +36,20 @@ public sealed class SceneMgr : Component
     {
         GameBegin();
         CreateLockPanel();
-        // A damaged save was set aside at start-up; say so where the player can see it.
-        if (MulStorageMgr.TakeSetAsideNotice()) sdk.ShowTips(c_damagedSaveTip, Stage.height / 2);
+        if (MulStorageMgr.TakeSetAsideNotice()) ShowDamagedSaveNotice();
+    }
+
+    // A damaged save was set aside at start-up; say so where the player can see it, which on a
+    // first start (a damaged global record replays the story) means once the story has gone.
+    private void ShowDamagedSaveNotice()
+    {
+        int id = 0;
+        id = Timer.FrameLoop(1, SceneObject, _ =>
+        {
+            if (Stage.canvasObj.GetComponentInChildren<BackGround>(true) != null) return;
+            Timer.ClearById(id);
+            sdk.ShowTips(c_damagedSaveTip, Stage.height / 2);
+        });
     }
 
     private void GameBegin()

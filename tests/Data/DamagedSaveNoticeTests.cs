@@ -10,18 +10,48 @@ public sealed class DamagedSaveNoticeTests
         Stage.canvasObj.GetComponentsInChildren<Text>().Any(t => t.text == SceneMgr.c_damagedSaveTip);
 
     [Fact]
-    public void ADamagedSaveIsSetAsideAndThePlayerIsToldOnce()
+    public void ADamagedSaveIsSetAsideAndThePlayerIsToldOnceTheStoryHasGone()
     {
         using var h = new GameHarness(boot: false);
         SaveFiles.Write(h, "save-3", "{\"soundEnabled\":tru");
-        h.Boot().StartRun();
-        Assert.True(TipShown());
+        h.Boot();
+        // The damaged global record took the tutorial flags with it, so the story plays first.
+        h.StepUntil(() => Stage.canvasObj.GetComponentInChildren<BackGround>(true) != null, 2000, "the story");
+        Assert.False(TipShown());
+        h.StepUntil(TipShown, 3000, "the damaged-save notice");
+        Assert.Null(Stage.canvasObj.GetComponentInChildren<BackGround>(true));
         Assert.Contains(SaveFiles.Named(h, "save-3"), n => n.StartsWith("save-3.damaged-"));
 
         // The run starts again later in the same process: the notice is not repeated.
         GameMgr.NewGame();
         h.Steps(200);
         Assert.False(TipShown());
+    }
+
+    [Fact]
+    public void ADamagedRunOnALaterStartIsToldAtOnce()
+    {
+        using var h = new GameHarness(boot: false);
+        SaveFiles.Write(h, "save-3", "{\"tutorialList\":[0],\"storageInfos\":[{\"slotId\":-2,\"time\":5}]}");
+        SaveFiles.Write(h, "save-2", "{\"level\":3,");
+        h.Boot().StartRun();
+        h.Steps(1);
+        Assert.True(TipShown());
+        Assert.Equal(1, Storage.Instance.level);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    public void AFloorBelowTheFirstInARunFileStartsOnFloorOne(int level)
+    {
+        using var h = new GameHarness(boot: false);
+        SaveFiles.Write(h, "save-3", "{\"storageInfos\":[{\"slotId\":-2,\"time\":5}]}");
+        SaveFiles.Write(h, "save-2", "{\"level\":" + level + "}");
+        h.Boot().StartRun();
+        Assert.Equal(1, Storage.Instance.level);
+        Assert.Contains(h.Warnings, w => w.Contains("无效"));
+        Assert.Null(SceneMgr.Instance.TetriminoMgr.princess);
     }
 
     [Fact]
