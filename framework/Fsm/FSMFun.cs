@@ -1,7 +1,7 @@
 namespace Kavo;
 
-/// <summary>Base of a state's behaviour; the machine creates one object per registered state class.</summary>
-public abstract class FSMStateFun
+/// <summary>What state and trigger behaviours share: the machine's data and an id drawn at creation.</summary>
+public abstract class FSMFunBase
 {
     private int _id = -1;
 
@@ -14,25 +14,19 @@ public abstract class FSMStateFun
     internal void SetId(int idNum) => _id = idNum;
 
     public abstract void OnClassCreate();
+}
+
+/// <summary>Base of a state's behaviour; the machine creates one object per registered state class.</summary>
+public abstract class FSMStateFun : FSMFunBase
+{
     public abstract void StateEnter(object enterData);
     public abstract void StateUpdate();
     public abstract void StateExit();
 }
 
 /// <summary>Base of a trigger's behaviour; the machine creates one object per registered trigger class.</summary>
-public abstract class FSMTriggerFun
+public abstract class FSMTriggerFun : FSMFunBase
 {
-    private int _id = -1;
-
-    public object fsmData { get; private set; }
-
-    public int id => _id;
-
-    internal void InitData(object data) => fsmData = data;
-    internal void SetId(int idNum) => _id = idNum;
-
-    public abstract void OnClassCreate();
-
     /// <summary>True: the trigger fires and its transition is taken.</summary>
     public abstract bool TriggerExcute();
 }
