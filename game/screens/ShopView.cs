@@ -1,0 +1,10 @@
+using System.Numerics;
+using Engine;
+using Kavo;
+
+namespace BrickKnight;
+
+public class ShopView : SpriteBehaviour
+{
+
+}

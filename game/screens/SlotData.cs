@@ -1,0 +1,6 @@
+namespace BrickKnight;
+
+/// <summary>One row of the save-slot list.</summary>
+public class SlotData
+{
+}
