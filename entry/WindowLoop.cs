@@ -9,6 +9,9 @@ public static class WindowLoop
 {
     public const string Title = "砌塔骑士";
 
+    /// <summary>Raised after each frame is on screen (launch timings listen here).</summary>
+    public static event Action FramePresented;
+
     public static int Run(HostOptions o)
     {
         using var backend = new RaylibBackend();
@@ -22,7 +25,9 @@ public static class WindowLoop
         AudioDevice.Current = audio;
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
-        while (!backend.ShouldClose)
+        int frames = 0;
+        // Frames > 0 (set by a caller, not the command line) closes after that many presented frames.
+        while (!backend.ShouldClose && (o.Frames <= 0 || frames < o.Frames))
         {
             double now = clock.Elapsed.TotalSeconds;
             double dt = Math.Min(now - last, 0.25);
@@ -31,6 +36,8 @@ public static class WindowLoop
             Scene.Tick(dt);
             backend.Render();
             Input.EndFrame();
+            frames++;
+            FramePresented?.Invoke();
         }
         Log.Info("窗口关闭");
         return 0;
