@@ -3,22 +3,37 @@ using Engine;
 
 // Prints one table of figures, each beside a baseline measured in the same run; run with
 // `dotnet run -c Release --project bench`. Window figures need DISPLAY (Xvfb will do).
+// Naming groups (first, headless, saves, window) runs only those.
 if (args.Length == 2 && args[0] == "--child") return FirstFrame.RunChild(args[1]);
 
 Log.EchoToStderr = false;
+var groups = new HashSet<string>(args);
+bool Run(string g) => groups.Count == 0 || groups.Contains(g);
 var rows = new List<Row>();
 var landingMs = new List<double>();
 var landingBytes = new List<long>();
 
-Console.Error.WriteLine("first frame…");
-FirstFrame.Add(rows);
-Console.Error.WriteLine("headless steady states…");
-AllocationRows.Add(rows, "headless", () => new GameStates(), null);
-Console.Error.WriteLine("landing and saves…");
-SaveRows.Add(rows, landingMs, landingBytes);
-rows.Add(new Row("landing step, bytes (median)", "B", Stats.Median(landingBytes.Select(b => (double)b)), "-", null, "≤ 20480 B"));
-Console.Error.WriteLine("window…");
-WindowRows.Add(rows, landingMs);
+if (Run("first"))
+{
+    Console.Error.WriteLine("first frame…");
+    FirstFrame.Add(rows);
+}
+if (Run("headless"))
+{
+    Console.Error.WriteLine("headless steady states…");
+    AllocationRows.Add(rows, "headless", () => new GameStates(), null);
+}
+if (Run("saves") || Run("window"))
+{
+    Console.Error.WriteLine("landing and saves…");
+    SaveRows.Add(rows, landingMs, landingBytes);
+    rows.Add(new Row("landing step, bytes (median)", "B", Stats.Median(landingBytes.Select(b => (double)b)), "-", null, "≤ 20480 B"));
+}
+if (Run("window"))
+{
+    Console.Error.WriteLine("window…");
+    WindowRows.Add(rows, landingMs);
+}
 
 Table.Print(rows);
 return 0;
