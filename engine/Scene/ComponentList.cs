@@ -57,3 +57,21 @@ internal static class ListPool<T>
         if (_free.Count < 64) _free.Push(list);
     }
 }
+
+/// <summary>A read-only view of a list whose foreach allocates nothing (children, components).</summary>
+public readonly struct ListView<T> : IReadOnlyList<T>
+{
+    private readonly List<T> _items;
+
+    internal ListView(List<T> items) => _items = items;
+
+    public int Count => _items.Count;
+    public T this[int i] => _items[i];
+    public int IndexOf(T item) => _items.IndexOf(item);
+    public bool Contains(T item) => _items.Contains(item);
+    public T[] ToArray() => _items.ToArray();
+
+    public List<T>.Enumerator GetEnumerator() => _items.GetEnumerator();
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => _items.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _items.GetEnumerator();
+}

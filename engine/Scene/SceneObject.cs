@@ -32,10 +32,12 @@ public sealed class SceneObject
     }
 
     public SceneObject Parent => _parent;
-    public IReadOnlyList<SceneObject> Children => _children;
+    public ListView<SceneObject> Children => new(_children);
     public int ChildCount => _children.Count;
     public SceneObject GetChild(int i) => _children[i];
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
+    internal List<SceneObject> ChildrenList => _children;
+    internal List<Component> ComponentsList => _components;
 
     // ---- hierarchy ---------------------------------------------------------------
 

@@ -62,8 +62,11 @@ public sealed partial class TetriminoMgr
         _tetriminoCanMove = false;
         _currentTetrimino.Move(vec);
         int n = MathF.Abs(vec.Y) > MathF.Abs(vec.X) && vec.Y > 0 ? 4 : 8;
-        Timer.FrameOnce(n, null, () => _tetriminoCanMove = true);
+        Timer.FrameOnce(n, null, _allowMove ??= () => _tetriminoCanMove = true);
     }
+
+    // Made once: the stick asks for moves on every fixed step.
+    private Action _allowMove;
 
     public void TetriminoRotate() => _currentTetrimino?.Rotate();
 

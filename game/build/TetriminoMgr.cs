@@ -108,7 +108,18 @@ public sealed partial class TetriminoMgr
 
     // ---- columns ------------------------------------------------------------------------------
 
-    public bool HasColumn(Vector3 pos) => _allColumns.ContainsKey(ConvertToDoubleIntPos(pos));
+    public bool HasColumn(Vector3 pos) => _allColumns.ContainsKey(Probe(pos));
+
+    // A key for look-ups only, never stored: a moving piece tests its cells on every step.
+    private static readonly VInt3 _probe = new();
+
+    private static VInt3 Probe(Vector3 pos)
+    {
+        _probe.x = (int)MathF.Round(2 * pos.X, MidpointRounding.ToEven);
+        _probe.y = 0;
+        _probe.z = (int)MathF.Round(2 * pos.Z, MidpointRounding.ToEven);
+        return _probe;
+    }
 
     public void AddColumn(Vector3 aimPos)
     {
