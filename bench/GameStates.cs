@@ -91,7 +91,7 @@ public sealed class GameStates : IDisposable
             ReleaseStick();
         }
         if (Mgr.endPortalObj == null) throw new InvalidOperationException("the floor did not finish");
-        for (int i = 0; i < 60; i++) Step();
+        for (int i = 0; i < 150; i++) Step();
     }
 
     public void Dispose()
