@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
+using System.Threading;
 using Engine;
 using Engine.RaylibBackend;
 
@@ -14,10 +16,26 @@ public static class WindowLoop
 
     public static int Run(HostOptions o)
     {
+        // The start scene is built while the window opens: making a window is mostly the driver's
+        // work, and the scene needs nothing of it but its size, known beforehand.
+        RaylibBackend.PlanScreen(o.WindowWidth, o.WindowHeight);
+        ExceptionDispatchInfo bootFailure = null;
         using var backend = new RaylibBackend();
+        var boot = new Thread(() =>
+        {
+            try
+            {
+                GameHost.Boot(o);
+                // The first frame's start hooks, pictures and texts, ready before the window is.
+                Scene.StartPending();
+                backend.PrepareFirstFrame();
+            }
+            catch (Exception e) { bootFailure = ExceptionDispatchInfo.Capture(e); }
+        }, 16 * 1024 * 1024) { Name = "boot" };
+        boot.Start();
         backend.Open(o.WindowWidth, o.WindowHeight, Title);
-        Backend.Current = backend;
-        GameHost.Boot(o);
+        boot.Join();
+        bootFailure?.Throw();
         Backend.Current = backend;
         // Opened after boot so that a missing device is reported in the run's log file too.
         using var audio = new RaylibAudio();

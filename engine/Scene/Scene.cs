@@ -298,6 +298,9 @@ public static class Scene
 
     private static readonly List<Component> _deferredStart = new();
 
+    /// <summary>Runs the start hooks of everything awoken so far, as the next pass would before its updates.</summary>
+    public static void StartPending() => RunPendingStarts();
+
     /// <summary>One fixed step: pending starts, then FixedUpdate of every live, enabled, active component.</summary>
     public static void FixedStep()
     {
