@@ -141,7 +141,7 @@ internal sealed class TemplateNode
             Apply(copy, refs, overrideOnly: true);
             return copy;
         }
-        var o = new SceneObject(Name ?? "GameObject");
+        var o = new SceneObject(Name ?? "GameObject", _children.Length, _components.Length + (_hasRect ? 1 : 0));
         if (parent != null) o.SetParent(parent);
         Apply(o, refs, overrideOnly: false);
         foreach (TemplateNode k in _children) k.Build(o, refs);
@@ -232,8 +232,9 @@ internal sealed class TemplateComponent
         foreach (var (m, path) in _refs) refs.Add((c, m, path));
         foreach (Setting s in _settings)
         {
+            // Lists of names (material keys) are shared by every copy; other arrays are copied.
             object value = s.Json != null ? s.Json.ToObject(s.MemberType, JsonSettings.Serializer)
-                : s.Value is Array a ? a.Clone() : s.Value;
+                : s.Value is Array a && s.Value is not string[] ? a.Clone() : s.Value;
             if (s.Member is FieldInfo f) f.SetValue(c, value);
             else ((PropertyInfo)s.Member).SetValue(c, value);
         }

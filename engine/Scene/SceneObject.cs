@@ -8,8 +8,8 @@ namespace Engine;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<SceneObject> _children = new();
-    private readonly List<Component> _components = new();
+    private readonly List<SceneObject> _children;
+    private readonly List<Component> _components;
     private SceneObject _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -25,8 +25,13 @@ public sealed class SceneObject
     internal bool DestroyRequested { get; set; }
 
     /// <summary>A new object is a root of the scene until it is given a parent.</summary>
-    public SceneObject(string name = "GameObject")
+    public SceneObject(string name = "GameObject") : this(name, 4, 4) { }
+
+    /// <summary>An object whose numbers of children and components are known (a template's copy): its lists are made to fit.</summary>
+    internal SceneObject(string name, int children, int components)
     {
+        _children = new List<SceneObject>(children);
+        _components = new List<Component>(components);
         Name = name;
         Scene.AddRoot(this);
     }
