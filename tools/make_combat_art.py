@@ -41,8 +41,13 @@ def arena(w=750, h=760):
     hd.ellipse((mx - mr * 2, my - mr * 2, mx + mr * 2, my + mr * 2), fill=(255, 220, 180, 60))
     halo = halo.filter(ImageFilter.GaussianBlur(30 * SS))
     img.alpha_composite(halo)
-    d.ellipse((mx - mr, my - mr, mx + mr, my + mr), fill=(255, 238, 200, 255))
-    d.ellipse((mx - mr + 22 * SS, my - mr - 6 * SS, mx + mr + 14 * SS, my + mr - 20 * SS), fill=lerp((24, 18, 52), (92, 52, 96), (my - 10 * SS) / horizon) + (255,))
+    # A crescent: the disc with an offset disc cut out of it, laid over the sky.
+    moon = Image.new("RGBA", (W, H), (0, 0, 0, 0))
+    md = ImageDraw.Draw(moon)
+    md.ellipse((mx - mr, my - mr, mx + mr, my + mr), fill=(255, 238, 200, 255))
+    md.ellipse((mx - mr + 22 * SS, my - mr - 6 * SS, mx + mr + 14 * SS, my + mr - 20 * SS), fill=(0, 0, 0, 0))
+    img.alpha_composite(moon)
+    d = ImageDraw.Draw(img)
     # The back wall: stone blocks with merlons, lit from the floor's torches.
     wall_top = int(H * 0.3)
     for y in range(wall_top, horizon):

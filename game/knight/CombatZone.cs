@@ -17,8 +17,11 @@ public partial class CombatZone : SpriteBehaviour
     // Stage units per model unit in UI space: a model scaled 1.5 stands about as tall as its floor cell looks.
     public const float c_uiUnit = 80f;
     public const float c_modelScale = 1.5f;
-    // Elites are drawn a size up from the normal monsters so they read as the bigger threat.
-    public const float c_eliteScale = 1.25f;
+    // Monsters are drawn a size up from the floor's proportions so they read beside the knight,
+    // elites more so, as the bigger threat.
+    public const float c_normalScale = 1.35f, c_eliteScale = 1.6f;
+    // The effects are sized for a figure on the floor; in battle they cover the one struck.
+    public const float c_fxScale = 1.7f;
     // Both face the other, turned 30 degrees towards the viewer so faces read; the knight's template
     // faces -z, the monsters' +z.
     public const float c_playerYaw = -60f;
@@ -137,7 +140,7 @@ public partial class CombatZone : SpriteBehaviour
         }
         var fx = new UiSceneObject(o);
         fx.SetOriginZ(59);
-        o.LocalScale = Vector3.One * c_modelScale * c_uiUnit;
+        o.LocalScale = Vector3.One * c_modelScale * c_uiUnit * c_fxScale;
         o.SetActive(false);
         return fx;
     }
@@ -183,7 +186,7 @@ public partial class CombatZone : SpriteBehaviour
         if (_enemyIndex > 99) PlaceBoss(o, feet);
         else
         {
-            float s = c_modelScale * c_uiUnit * (GameConfig.GetEnemyType(_enemyIndex) == EnemyType.Elite ? c_eliteScale : 1f);
+            float s = c_modelScale * c_uiUnit * (GameConfig.GetEnemyType(_enemyIndex) == EnemyType.Elite ? c_eliteScale : c_normalScale);
             o.LocalScale = Vector3.One * s;
             _uiEnemy.pos(CentreX(Zone("enemyName2")), feet);
         }
