@@ -264,7 +264,7 @@ public sealed partial class TetriminoMgr
             int l = Level;
             sdk.SendEvent("get_hammer", l + "-" + Storage.Instance.eventRecord.UsingHammerNum);
             sdk.SendEvent("get_coin", l + "-" + RoundToSignificantFigures(Storage.Instance.eventRecord.GetCoinNum));
-            Storage.Instance.FreshCurrentLevelData();
+            Storage.Instance.FreshCurrentLevelData(GetLevelData());
             Storage.Instance.SaveToStorage(Storage.autoSlotID);
             Storage.Instance.level += 1;
             TetriminoNext(true);
@@ -276,7 +276,7 @@ public sealed partial class TetriminoMgr
         if (_portalBusy || _beginPortalObj == null || !IsKnightOn(_beginPortalObj)) return;
         LeaveBy(() =>
         {
-            Storage.Instance.FreshCurrentLevelData();
+            Storage.Instance.FreshCurrentLevelData(GetLevelData());
             Storage.Instance.SaveToStorage(Storage.autoSlotID);
             Storage.Instance.level -= 1;
             TetriminoNext(false);

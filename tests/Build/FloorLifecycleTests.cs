@@ -77,7 +77,7 @@ public sealed class FloorLifecycleTests
     /// <summary>Writes the floor's record and the run to the automatic slot, then starts the game again.</summary>
     private static void SaveAndRestart(BuildFloor f)
     {
-        Storage.Instance.FreshCurrentLevelData();
+        Storage.Instance.FreshCurrentLevelData(SceneMgr.Instance.TetriminoMgr.GetLevelData());
         Storage.Instance.SaveToStorage(Storage.autoSlotID);
         f.Restart();
     }
