@@ -5,32 +5,39 @@ using Kavo;
 
 namespace BrickKnight;
 
-// A floor's life: starting, the boss layout, restoring and writing its record, portals, clearing.
-public sealed partial class TetriminoMgr
+/// <summary>
+/// A floor's life: starting it (new, boss layout or restored from its record), writing its record,
+/// the portals, cage and princess, and clearing it to go up or down a floor.
+/// </summary>
+internal sealed class FloorLifecycle
 {
     private const string c_portalPath = "Assets/Resources/prefabs/transmit.prefab";
     private const string c_cagePath = "Assets/Resources/prefabs/cage.prefab";
     private const string c_princessPath = "Assets/Resources/prefabs/princess.prefab";
     private static readonly Vector3 c_cagePos = new(3, 0, 9);
 
-    private static int Level => Storage.Instance.level;
+    private readonly FloorRegistry _reg;
+    private readonly BuildPhase _build;
+    public SceneObject endPortalObj, beginPortalObj;
+    public SceneObject cage, princess;
+    public Text2D levelTxt;
+    private bool _portalBusy;
 
-    /// <summary>The centre of the column with the greatest z (the first registered among equals).</summary>
-    public Vector3 PortalPos
+    public FloorLifecycle(FloorRegistry reg, BuildPhase build)
     {
-        get
-        {
-            VInt3 best = default;
-            bool found = false;
-            foreach (VInt3 k in _allColumns.Keys)
-                if (!found || k.z > best.z) { best = k; found = true; }
-            return found ? BackToOriginPos(best) : portalBeginPos;
-        }
+        _reg = reg;
+        _build = build;
     }
 
-    public void AddBeginPortal() => _beginPortalObj = CopyAt(c_portalPath, portalBeginPos);
+    private static int Level => Storage.Instance.level;
 
-    public void AddEndPortal(Vector3 pos) => _endPortalObj = CopyAt(c_portalPath, pos);
+    private static VInt3 Key(Vector3 p) => FloorRegistry.Key(p);
+
+    private static Vector3 PosOf(VInt3 k) => FloorRegistry.PosOf(k);
+
+    public void AddBeginPortal() => beginPortalObj = FloorRegistry.CopyAt(c_portalPath, FloorRegistry.portalBeginPos);
+
+    public void AddEndPortal(Vector3 pos) => endPortalObj = FloorRegistry.CopyAt(c_portalPath, pos);
 
     // ---- starting a floor ---------------------------------------------------------------------
 
@@ -56,11 +63,11 @@ public sealed partial class TetriminoMgr
     {
         if (Level % 10 != 0)
         {
-            AddColumn(new Vector3(3, 0, 0));
-            AddWall(new Vector3(3, 0, -0.5f));
-            CreateTetrimino();
+            _reg.AddColumn(new Vector3(3, 0, 0));
+            _reg.AddWall(new Vector3(3, 0, -0.5f));
+            _build.CreateTetrimino();
             // The first piece may already have ended the build phase (it never does on an empty floor).
-            if (_endPortalObj == null) SceneMgr.Instance.SwitchToTetriminoOperate();
+            if (endPortalObj == null) SceneMgr.Instance.SwitchToTetriminoOperate();
         }
         else
         {
@@ -68,39 +75,38 @@ public sealed partial class TetriminoMgr
             SceneMgr.Instance.SwitchToPlayerOperate();
             CameraSc cam = SceneMgr.Instance.CameraSc;
             if (cam != null) cam.SwitchToBossCamera();
-            else LoadEnemyData();
+            else _reg.LoadEnemyData();
         }
         if (Level > 1) AddBeginPortal();
     }
 
-    /// <summary>The boss id of a boss floor: the three guardians in turn, the dragon king every hundredth floor.</summary>
     public static int BossIdOf(int level) => level % 100 == 0 ? 103 : ((level % 100) / 10 - 1) % 3 + 100;
 
     public void GenerateBossLevel()
     {
-        for (int x = 0; x < gridWidth; x++)
-            for (int z = 0; z < gridHeight; z++)
-                if (!(x is 0 or 1 or 5 or 6 && z is >= 3 and <= 10)) AddColumn(new Vector3(x, 0, z));
-        for (int x = 0; x < gridWidth; x++)
+        for (int x = 0; x < TetriminoMgr.gridWidth; x++)
+            for (int z = 0; z < TetriminoMgr.gridHeight; z++)
+                if (!(x is 0 or 1 or 5 or 6 && z is >= 3 and <= 10)) _reg.AddColumn(new Vector3(x, 0, z));
+        for (int x = 0; x < TetriminoMgr.gridWidth; x++)
         {
-            AddWall((new Vector3(x - 0.5f, 0, -0.5f) + new Vector3(x + 0.5f, 0, -0.5f)) / 2);
-            AddWall((new Vector3(x - 0.5f, 0, 13.5f) + new Vector3(x + 0.5f, 0, 13.5f)) / 2);
+            _reg.AddWall((new Vector3(x - 0.5f, 0, -0.5f) + new Vector3(x + 0.5f, 0, -0.5f)) / 2);
+            _reg.AddWall((new Vector3(x - 0.5f, 0, 13.5f) + new Vector3(x + 0.5f, 0, 13.5f)) / 2);
         }
         foreach (int z in new[] { 0, 1, 2, 11, 12, 13 })
         {
-            AddWall((new Vector3(-0.5f, 0, z - 0.5f) + new Vector3(-0.5f, 0, z + 0.5f)) / 2);
-            AddWall((new Vector3(6.5f, 0, z - 0.5f) + new Vector3(6.5f, 0, z + 0.5f)) / 2);
+            _reg.AddWall((new Vector3(-0.5f, 0, z - 0.5f) + new Vector3(-0.5f, 0, z + 0.5f)) / 2);
+            _reg.AddWall((new Vector3(6.5f, 0, z - 0.5f) + new Vector3(6.5f, 0, z + 0.5f)) / 2);
         }
         int id = BossIdOf(Level);
         var centre = new Vector3(3, 0, 6);
-        SceneObject boss = CopyAt(MonsterPath(id), centre, new Vector3(0, 180, 0));
-        foreach (Vector3 c in BossCells(centre)) _allEnemys[ConvertToDoubleIntPos(c)] = (boss, id, -1);
+        SceneObject boss = FloorRegistry.CopyAt(FloorRegistry.MonsterPath(id), centre, new Vector3(0, 180, 0));
+        foreach (Vector3 c in BuildPhase.BossCells(centre)) _reg.enemys[Key(c)] = (boss, id, -1);
         AddEndPortal(new Vector3(3, 0, 13));
         if (Level % 100 == 0)
         {
-            _cage = CopyAt(c_cagePath, c_cagePos);
-            _princess = CopyAt(c_princessPath, c_cagePos, new Vector3(0, 180, 0));
-            _endPortalObj.SetActive(false);
+            cage = FloorRegistry.CopyAt(c_cagePath, c_cagePos);
+            princess = FloorRegistry.CopyAt(c_princessPath, c_cagePos, new Vector3(0, 180, 0));
+            endPortalObj.SetActive(false);
         }
     }
 
@@ -109,36 +115,36 @@ public sealed partial class TetriminoMgr
     public void LoadStorage(LevelData levelData, bool isBeginPos)
     {
         foreach (VInt3 k in levelData.allColumns)
-            if (!_allColumns.ContainsKey(k)) AddColumn(BackToOriginPos(k));
-        foreach (VInt3 k in levelData.allWalls) AddWall(BackToOriginPos(k));
+            if (!_reg.columns.ContainsKey(k)) _reg.AddColumn(PosOf(k));
+        foreach (VInt3 k in levelData.allWalls) _reg.AddWall(PosOf(k));
         foreach (VInt3 k in levelData.allSpikes)
-            if (!_allSpikes.ContainsKey(k)) _allSpikes[k] = CopyAt("Assets/Resources/prefabs/spike_T.prefab", BackToOriginPos(k));
-        foreach (var (k, gem) in levelData.allGems) AddGem(BackToOriginPos(k), gem);
-        AddEndPortal(BackToOriginPos(levelData.portalPos));
-        _endPortalObj.SetActive(levelData.showEndPortal);
+            if (!_reg.spikes.ContainsKey(k)) _reg.spikes[k] = FloorRegistry.CopyAt(FloorRegistry.spikePath, PosOf(k));
+        foreach (var (k, gem) in levelData.allGems) _reg.AddGem(PosOf(k), gem);
+        AddEndPortal(PosOf(levelData.portalPos));
+        endPortalObj.SetActive(levelData.showEndPortal);
         if (Level > 1) AddBeginPortal();
         StorageCreateEnemy(levelData);
         foreach (var (k, kind) in levelData.allNpcs)
         {
-            if (_allNpcs.ContainsKey(k)) continue;
-            SceneObject npc = Copy(NpcPath(kind));
-            npc.Position = BackToOriginPos(k);
-            _allNpcs[k] = (npc, kind);
+            if (_reg.npcs.ContainsKey(k)) continue;
+            SceneObject npc = FloorRegistry.Copy(FloorRegistry.NpcPath(kind));
+            npc.Position = PosOf(k);
+            _reg.npcs[k] = (npc, kind);
         }
-        if (levelData.hasCage) _cage = CopyAt(c_cagePath, c_cagePos);
-        if (levelData.hasPrincess) _princess = CopyAt(c_princessPath, c_cagePos, new Vector3(0, 180, 0));
+        if (levelData.hasCage) cage = FloorRegistry.CopyAt(c_cagePath, c_cagePos);
+        if (levelData.hasPrincess) princess = FloorRegistry.CopyAt(c_princessPath, c_cagePos, new Vector3(0, 180, 0));
         SceneMgr.Instance.SwitchToPlayerOperate();
-        LoadEnemyData();
+        _reg.LoadEnemyData();
         SceneObject knight = SceneMgr.Instance.PlayerObj;
         if (knight == null) return;
         if (isBeginPos)
         {
-            knight.Position = portalBeginPos;
+            knight.Position = FloorRegistry.portalBeginPos;
             knight.EulerAngles = Vector3.Zero;
         }
         else
         {
-            knight.Position = BackToOriginPos(levelData.playerPos);
+            knight.Position = PosOf(levelData.playerPos);
             knight.EulerAngles = new Vector3(levelData.playerRot.x, levelData.playerRot.y, levelData.playerRot.z);
         }
         KnightLinks.SetSavePos(knight.Position);
@@ -148,54 +154,55 @@ public sealed partial class TetriminoMgr
     {
         foreach (var (k, id, gemIndex) in levelData.allEnemys)
         {
-            Vector3 p = BackToOriginPos(k);
+            Vector3 p = PosOf(k);
             IEnumerable<Vector3> cells = GameConfig.GetEnemyType(id) switch
             {
-                EnemyType.Elite => EliteCells(p),
-                EnemyType.Boss => BossCells(p),
+                EnemyType.Elite => BuildPhase.EliteCells(p),
+                EnemyType.Boss => BuildPhase.BossCells(p),
                 _ => new[] { p },
             };
-            List<VInt3> keys = cells.Select(ConvertToDoubleIntPos).ToList();
+            List<VInt3> keys = cells.Select(Key).ToList();
             // A damaged record may name a taken cell twice; the first monster keeps it.
-            if (keys.All(_allEnemys.ContainsKey))
+            if (keys.All(_reg.enemys.ContainsKey))
             {
                 Log.Warn($"楼层记录中的怪物位置已被占用: {k} id {id}");
                 continue;
             }
-            SceneObject model = CopyAt(MonsterPath(id), p, new Vector3(0, 180, 0));
-            foreach (VInt3 c in keys) _allEnemys.TryAdd(c, (model, id, gemIndex));
+            SceneObject model = FloorRegistry.CopyAt(FloorRegistry.MonsterPath(id), p, new Vector3(0, 180, 0));
+            foreach (VInt3 c in keys) _reg.enemys.TryAdd(c, (model, id, gemIndex));
         }
     }
 
     public LevelData GetLevelData()
     {
         var d = new LevelData();
-        d.allColumns.AddRange(_allColumns.Keys);
-        d.allWalls.AddRange(_allWalls.Keys);
-        d.allSpikes.AddRange(_allSpikes.Keys);
-        d.allNpcs.AddRange(_allNpcs.Select(p => (p.Key, p.Value.type)));
-        d.allGems.AddRange(_allGems.Select(p => (p.Key, p.Value.gemIndex)));
+        d.allColumns.AddRange(_reg.columns.Keys);
+        d.allWalls.AddRange(_reg.walls.Keys);
+        d.allSpikes.AddRange(_reg.spikes.Keys);
+        foreach (var (k, npc) in _reg.npcs) d.allNpcs.Add((k, npc.type));
+        foreach (var (k, gem) in _reg.gems) d.allGems.Add((k, gem.gemIndex));
         GetEnemyData(d);
         d.level = Level;
-        d.portalPos = _endPortalObj != null ? ConvertToDoubleIntPos(_endPortalObj.Position) : ConvertToDoubleIntPos(PortalPos);
+        d.portalPos = endPortalObj != null ? Key(endPortalObj.Position) : Key(_reg.PortalPos);
         SceneObject knight = SceneMgr.Instance.PlayerObj;
-        d.playerPos = ConvertToDoubleIntPos(KnightLinks.SavePos(knight));
+        d.playerPos = Key(KnightLinks.SavePos(knight));
         Vector3 e = knight?.EulerAngles ?? Vector3.Zero;
         d.playerRot = new VInt3(RoundDeg(e.X), RoundDeg(e.Y), RoundDeg(e.Z));
-        d.hasCage = _cage != null;
-        d.hasPrincess = _princess != null;
-        d.showEndPortal = _endPortalObj != null && _endPortalObj.ActiveSelf;
+        d.hasCage = cage != null;
+        d.hasPrincess = princess != null;
+        d.showEndPortal = endPortalObj != null && endPortalObj.ActiveSelf;
         return d;
     }
 
     private static int RoundDeg(float a) => (int)MathF.Round(a, MidpointRounding.ToEven);
 
+    /// <summary>The monsters into the record: the boss once at its model, each elite once at its model, then the normal ones by cell.</summary>
     public void GetEnemyData(LevelData levelData)
     {
         var bosses = new List<(VInt3 key, SceneObject obj, int id)>();
         var elites = new List<(VInt3 key, SceneObject obj, int id)>();
         var normals = new List<(VInt3 key, SceneObject obj, int id, int gem)>();
-        foreach (var (key, e) in _allEnemys)
+        foreach (var (key, e) in _reg.enemys)
         {
             switch (GameConfig.GetEnemyType(e.id))
             {
@@ -205,9 +212,9 @@ public sealed partial class TetriminoMgr
             }
         }
         if (bosses.Count > 0)
-            levelData.allEnemys.Add((ConvertToDoubleIntPos(bosses[0].obj.Position), bosses[0].id, -1));
+            levelData.allEnemys.Add((Key(bosses[0].obj.Position), bosses[0].id, -1));
         foreach (var g in elites.GroupBy(e => e.obj))
-            levelData.allEnemys.Add((ConvertToDoubleIntPos(g.Key.Position), g.First().id, -1));
+            levelData.allEnemys.Add((Key(g.Key.Position), g.First().id, -1));
         foreach (var n in normals) levelData.allEnemys.Add((n.key, n.id, n.gem));
     }
 
@@ -215,50 +222,25 @@ public sealed partial class TetriminoMgr
 
     public void TetriminoNext(bool isBeginPos)
     {
-        foreach (SceneObject o in _allColumns.Values) Game.DestroyObject(o);
-        foreach (SceneObject o in _allWalls.Values) Game.DestroyObject(o);
-        foreach (SceneObject o in _allEnemys.Values.Select(e => e.obj).Distinct()) Game.DestroyObject(o);
-        foreach (SceneObject o in _allSpikes.Values) Game.DestroyObject(o);
-        foreach (var n in _allNpcs.Values) Game.DestroyObject(n.obj);
-        foreach (var g in _allGems.Values) Game.DestroyObject(g.obj);
-        foreach (SceneObject s in _smokes.ToList()) Game.DestroyObject(s);
-        _smokes.Clear();
-        foreach (EnemyData d in _enemyDatas) d.ClearTxt();
-        foreach (Text2D t in _npcTxts) t.Destroy();
-
-        Game.DestroyObject(_beginPortalObj);
-        Game.DestroyObject(_endPortalObj);
-        Game.DestroyObject(_cage);
-        Game.DestroyObject(_princess);
-        _beginPortalObj = _endPortalObj = _cage = _princess = null;
-
-        _allColumns.Clear();
-        _allWalls.Clear();
-        _allEnemys.Clear();
-        _allSpikes.Clear();
-        _enemyDatas.Clear();
-        _allNpcs.Clear();
-        _rowHighlightSet.Clear();
-        _allGems.Clear();
-        _npcTxts.Clear();
-        _specialRole.Reset();
-        _tetriminoCanMove = true;
-        if (_currentTetrimino != null && !_currentTetrimino.isFixed) _currentTetrimino.Discard();
-        _currentTetrimino = null;
+        _reg.Clear();
+        _build.Clear();
+        Game.DestroyObject(beginPortalObj);
+        Game.DestroyObject(endPortalObj);
+        Game.DestroyObject(cage);
+        Game.DestroyObject(princess);
+        beginPortalObj = endPortalObj = cage = princess = null;
 
         SceneObject knight = SceneMgr.Instance.PlayerObj;
-        if (knight != null) knight.Position = portalBeginPos;
-        KnightLinks.SetSavePos(portalBeginPos);
+        if (knight != null) knight.Position = FloorRegistry.portalBeginPos;
+        KnightLinks.SetSavePos(FloorRegistry.portalBeginPos);
         KnightLinks.Play("idle");
         TetriminoBegin(isBeginPos);
-        HightLightEnable();
+        _build.HightLightEnable();
     }
-
-    private bool _portalBusy;
 
     public void EndPortalCheck()
     {
-        if (_portalBusy || _endPortalObj == null || !IsKnightOn(_endPortalObj)) return;
+        if (_portalBusy || endPortalObj == null || !IsKnightOn(endPortalObj)) return;
         LeaveBy(() =>
         {
             int l = Level;
@@ -273,7 +255,7 @@ public sealed partial class TetriminoMgr
 
     public void BeginPortalCheck()
     {
-        if (_portalBusy || _beginPortalObj == null || !IsKnightOn(_beginPortalObj)) return;
+        if (_portalBusy || beginPortalObj == null || !IsKnightOn(beginPortalObj)) return;
         LeaveBy(() =>
         {
             Storage.Instance.FreshCurrentLevelData(GetLevelData());
@@ -307,42 +289,40 @@ public sealed partial class TetriminoMgr
         });
     }
 
-    public bool HasPrincess(Vector3 aimPos) =>
-        _princess != null && _cage == null && ConvertToDoubleIntPos(aimPos) == ConvertToDoubleIntPos(_princess.Position);
+    public bool HasPrincess(Vector3 aimPos) => princess != null && cage == null && Key(aimPos) == Key(princess.Position);
 
     public void RemovePrincess()
     {
-        Game.DestroyObject(_princess);
-        _princess = null;
-        _endPortalObj?.SetActive(true);
+        Game.DestroyObject(princess);
+        princess = null;
+        endPortalObj?.SetActive(true);
     }
 
     public void RemoveCage()
     {
-        Game.DestroyObject(_cage);
-        _cage = null;
+        Game.DestroyObject(cage);
+        cage = null;
     }
 
     public void CreateLevelTxt()
     {
         string text = "第" + Level + "层";
-        if (_levelTxt != null)
+        if (levelTxt != null)
         {
-            _levelTxt.text = text;
+            levelTxt.text = text;
             return;
         }
-        _levelTxt = new Text2D();
-        _levelTxt.color = "#FFFFFF";
-        _levelTxt.fontSize = 50;
-        _levelTxt.text = text;
-        _levelTxt.stroke = 2;
-        _levelTxt.strokeColor = "#000000";
-        _levelTxt.MiddlePivot();
-        _levelTxt.x = Stage.width / 2;
-        _levelTxt.y = _levelTxt.height / 2 + 80;
+        levelTxt = new Text2D();
+        levelTxt.color = "#FFFFFF";
+        levelTxt.fontSize = 50;
+        levelTxt.text = text;
+        levelTxt.stroke = 2;
+        levelTxt.strokeColor = "#000000";
+        levelTxt.MiddlePivot();
+        levelTxt.x = Stage.width / 2;
+        levelTxt.y = levelTxt.height / 2 + 80;
     }
 
-    /// <summary>Two significant digits, for the coin event: 1234 → 1200, 1250 → 1300, 99 → 99.</summary>
     public static int RoundToSignificantFigures(float num)
     {
         if (num == 0) return 0;
