@@ -77,7 +77,8 @@ public sealed class StickTests
         f.H.Steps(2);
         Assert.Equal(start, t.tetriminoTrs.Rotation);
         Assert.False(Stick.isMouseDown);
-        Assert.True(ViewMgr.GetView(ViewType.SettingView) != null || f.H.Warnings.Any(w => w.Contains("SettingView")));
+        // The tap asked for the settings screen; its template is not in the game yet, so the framework says so.
+        Assert.Contains(f.H.Warnings, w => w.Contains("界面不存在:" + ViewType.SettingView));
     }
 
     [Fact]
@@ -140,7 +141,8 @@ public sealed class StickTests
         TetriminoMgr m = f.Mgr;
         Assert.Equal(m.PortalPos, m.endPortalObj.Position);
         Assert.False(m.HasEnemy(m.PortalPos));
-        Assert.True(ViewMgr.GetView(ViewType.CombatView) != null || SceneMgr.Instance.PlayerInput.SceneObject.ActiveSelf);
+        Assert.True(SceneMgr.Instance.PlayerInput.SceneObject.ActiveSelf, "the knight controls are not on");
+        Assert.False(SceneMgr.Instance.TetriminoInput.SceneObject.ActiveSelf, "the piece controls are still on");
         var columns = m.allColumns.Keys.ToList();
         var walls = m.allWalls.Keys.ToList();
         var enemies = m.allEnemys.Select(e => (e.Key, e.Value.id, e.Value.gemIndex)).ToList();
