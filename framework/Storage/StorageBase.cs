@@ -49,14 +49,17 @@ public abstract class StorageBase
             if (!string.IsNullOrEmpty(text))
             {
                 read = SaveJson.Read(text, storageClass.GetType());
-                if (read == null) throw new Newtonsoft.Json.JsonSerializationException("内容为 null");
+                if (read == null) throw new StrictJsonException("内容为 null");
             }
         }
-        catch (Exception e) when (e is Newtonsoft.Json.JsonException or SaveFileUnreadableException or FormatException or OverflowException or ArgumentException or InvalidCastException)
+        // Whatever a file holds, it never stops the start: it is set aside and the slot starts afresh.
+        catch (Exception e)
         {
             lastLoadDamaged = true;
             read = null;
-            SetDamagedDataAside(e.Message);
+            // A record's own check runs through reflection: name its cause, not the wrapper.
+            Exception cause = e is TargetInvocationException { InnerException: Exception inner } ? inner : e;
+            SetDamagedDataAside(cause.Message);
         }
 
         if (read != null)
