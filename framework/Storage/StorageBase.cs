@@ -34,6 +34,12 @@ public abstract class StorageBase
         return false;
     }
 
+    /// <summary>Sets the selected file aside as damaged, for a record found unusable after it was read.</summary>
+    internal bool SetSelectedAside(string reason) => SetDamagedDataAside(reason);
+
+    /// <summary>The name of the selected file.</summary>
+    internal string selectedName => storageName;
+
     /// <summary>
     /// Loads the selected file into <paramref name="storageClass"/>: members read as null keep the
     /// record's own defaults. A damaged file is set aside and the record keeps its defaults.
