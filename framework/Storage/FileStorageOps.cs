@@ -5,15 +5,16 @@ namespace Kavo;
 /// <summary>What both file-backed stores do on save and on a damaged file.</summary>
 internal static class FileStorageOps
 {
-    public static void Save(string name, object record, HashSet<string> held)
+    /// <summary>Writes the record; false when nothing reached the file.</summary>
+    public static bool Save(string name, object record, HashSet<string> held)
     {
-        if (record == null) return;
+        if (record == null) return false;
         if (held.Contains(name))
         {
             Log.Error("存档 " + name + " 无法读取也无法移开，为免覆盖，本次不写入");
-            return;
+            return false;
         }
-        SaveFile.Write(name, SaveJson.Write(record));
+        return SaveFile.Write(name, SaveJson.Write(record));
     }
 
     public static bool SetAside(string name, string reason, HashSet<string> held)

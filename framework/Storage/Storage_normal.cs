@@ -7,11 +7,11 @@ public class Storage_normal : StorageBase
 
     protected override string LoadData() => SaveFile.Read(storageName);
 
-    public override void Save() => FileStorageOps.Save(storageName, gameData, _heldFiles);
+    public override void Save() => lastWriteFailed = !FileStorageOps.Save(storageName, gameData, _heldFiles);
 
     public override void Clear()
     {
-        SaveFile.Delete(storageName);
+        lastWriteFailed = !SaveFile.Delete(storageName);
         _heldFiles.Remove(storageName);
     }
 

@@ -77,8 +77,10 @@ public sealed class StickTests
         f.H.Steps(2);
         Assert.Equal(start, t.tetriminoTrs.Rotation);
         Assert.False(Stick.isMouseDown);
-        // The tap asked for the settings screen; its template is not in the game yet, so the framework says so.
-        Assert.Contains(f.H.Warnings, w => w.Contains("界面不存在:" + ViewType.SettingView));
+        // The settings come up without the slot list: no slot can be saved while a floor is being built.
+        SettingView settings = ViewMgr.GetView(ViewType.SettingView)?.GetComponent<SettingView>();
+        Assert.NotNull(settings);
+        Assert.True(settings.isCannotSave);
     }
 
     [Fact]

@@ -95,7 +95,7 @@ public sealed class StrictInputTests
         Assert.NotNull(m.currentTetrimino);   // a new floor in its build phase
         Assert.Equal("第1层", m.levelTxt.text);
         Assert.DoesNotContain(TetriminoMgr.ConvertToDoubleIntPos(new System.Numerics.Vector3(6, 0, 0)), m.allColumns.Keys);
-        Assert.Equal(Storage.Instance.currentSlotId, Storage.autoSlotID);
+        Assert.Equal(Storage.autoSlotID, Storage.Instance.currentSlotId);
     }
 
     private static string Deep(int depth) => string.Concat(Enumerable.Repeat("[", depth)) + string.Concat(Enumerable.Repeat("]", depth));
