@@ -69,10 +69,7 @@ internal sealed class CharsGame : IDisposable
     /// <summary>Makes <paramref name="floor"/> the highest floor with a saved layout.</summary>
     public static void ReachFloor(int floor)
     {
-        int was = S.level;
-        S.level = floor;
-        S.FreshCurrentLevelData();
-        S.level = was;
+        S.FreshCurrentLevelData(new LevelData { level = floor });
         Assert.Equal(floor, S.maxGameLevel);
     }
 
