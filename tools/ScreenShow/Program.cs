@@ -8,6 +8,7 @@ using Kavo;
 // Starts the game in its window as a returning player, then opens the named screen over the first
 // floor with a run state that shows every part of it, so its look can be judged before the knight
 // can walk there.   dotnet run --project tools/ScreenShow -- IronView [width height]
+// Also IronTip and ShopTip: the screen as the build phase shows it under its first tip.
 string view = args.Length > 0 ? args[0] : ViewType.IronView;
 int width = args.Length > 2 && int.TryParse(args[1], out int w) ? w : 450;
 int height = args.Length > 2 && int.TryParse(args[2], out int h) ? h : 800;
@@ -59,6 +60,12 @@ static void Open(string view)
             list[1].AddRange(new[] { (SkillType.Evasion, 2), (SkillType.PostBattleHealing, 4) });
             list[2].Add((SkillType.AlchemyEnhancement, 5));
             ViewMgr.OpenView(view);
+            break;
+        case "IronTip":
+        case "ShopTip":
+            // The build phase's first-meeting demonstration: the screen under its tip.
+            s.coin = 40;
+            ScreenLinks.OpenNpcWithTips(view == "IronTip" ? ViewType.IronView : ViewType.ShopView, "在这里可以花金币购买强化");
             break;
         default:
             s.coin = 40;
