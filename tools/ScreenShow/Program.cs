@@ -8,7 +8,8 @@ using Kavo;
 // Starts the game in its window as a returning player, then opens the named screen over the first
 // floor with a run state that shows every part of it, so its look can be judged before the knight
 // can walk there.   dotnet run --project tools/ScreenShow -- IronView [width height]
-// Also IronTip and ShopTip: the screen as the build phase shows it under its first tip.
+// Also IronTip and ShopTip: the screen as the build phase shows it under its first tip;
+// IronShort: the coin offer over the blacksmith.
 string view = args.Length > 0 ? args[0] : ViewType.IronView;
 int width = args.Length > 2 && int.TryParse(args[1], out int w) ? w : 450;
 int height = args.Length > 2 && int.TryParse(args[2], out int h) ? h : 800;
@@ -60,6 +61,12 @@ static void Open(string view)
             list[1].AddRange(new[] { (SkillType.Evasion, 2), (SkillType.PostBattleHealing, 4) });
             list[2].Add((SkillType.AlchemyEnhancement, 5));
             ViewMgr.OpenView(view);
+            break;
+        case "IronShort":
+            // A shortfall at the blacksmith: the coin offer over the blacksmith's screen.
+            s.coin = 5;
+            ViewMgr.OpenView(ViewType.IronView);
+            ViewMgr.OpenView(ViewType.CoinGetView);
             break;
         case "IronTip":
         case "ShopTip":
