@@ -45,7 +45,28 @@ public static class CharacterModel
     public static void Place(UiSceneObject ui, Sprite2D zone, float above)
     {
         if (ui == null || zone == null) return;
-        ui.pos(Stage.width / 2f, zone.globalLuPos.Y - above);
+        ui.pos(Stage.width / 2f, Top(zone) - above);
+    }
+
+    /// <summary>The panel's global top edge, as drawn (a shrunk panel's top is lower).</summary>
+    public static float Top(Sprite2D zone) => zone.globalPos.Y - zone.height * zone.scaleY * zone.pivotY;
+
+    /// <summary>About how tall a character stands in UI space.</summary>
+    public const float c_modelHeight = 270f;
+    public const float c_bottomMargin = 30f;
+
+    /// <summary>
+    /// On a short stage (a window started at 3:4) a tall panel and the character above it do not both
+    /// fit; the panel then shrinks evenly and sits at the bottom.
+    /// </summary>
+    public static void FitZone(Sprite2D zone, float above)
+    {
+        if (zone == null) return;
+        float room = Stage.height - c_bottomMargin - above - c_modelHeight;
+        if (zone.height <= room) return;
+        float k = room / zone.height;
+        zone.scale(k, k);
+        zone.y = Stage.height - c_bottomMargin - zone.height * k * (1 - zone.pivotY);
     }
 
     /// <summary>Gold while the coins cover the price, grey when they do not (a click then offers coins).</summary>

@@ -35,7 +35,7 @@ public sealed class IronView : SpriteBehaviour
         _coinNum = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/coinBack/coinNum"));
 
         _uiIronNpc = CharacterModel.Show(c_modelPath, _zone, c_modelAbove);
-        _modelZoneTop = _zone?.globalLuPos.Y ?? 0;
+        _modelZoneTop = _zone == null ? 0 : CharacterModel.Top(_zone);
 
         _atkCoinBtn?.AddClickFun(OnAtkCoinBtnClick);
         _defCoinBtn?.AddClickFun(OnDefCoinBtnClick);
@@ -47,7 +47,7 @@ public sealed class IronView : SpriteBehaviour
     public override void Update()
     {
         if (_zone == null || _uiIronNpc == null) return;
-        float top = _zone.globalLuPos.Y;
+        float top = CharacterModel.Top(_zone);
         if (top == _modelZoneTop) return;
         _modelZoneTop = top;
         CharacterModel.Place(_uiIronNpc, _zone, c_modelAbove);

@@ -37,7 +37,7 @@ public sealed class ShopView : SpriteBehaviour
         Text2D heartValue = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/propBack2/iconBack/value"));
 
         _uiShopNpc = CharacterModel.Show(c_modelPath, _zone, c_modelAbove);
-        _modelZoneTop = _zone?.globalLuPos.Y ?? 0;
+        _modelZoneTop = _zone == null ? 0 : CharacterModel.Top(_zone);
 
         if (_hammerCostTxt != null) _hammerCostTxt.text = d.hammerPrice.ToString();
         if (_heartCostTxt != null) _heartCostTxt.text = d.heartPrice.ToString();
@@ -55,7 +55,7 @@ public sealed class ShopView : SpriteBehaviour
     public override void Update()
     {
         if (_zone == null || _uiShopNpc == null) return;
-        float top = _zone.globalLuPos.Y;
+        float top = CharacterModel.Top(_zone);
         if (top == _modelZoneTop) return;
         _modelZoneTop = top;
         CharacterModel.Place(_uiShopNpc, _zone, c_modelAbove);

@@ -44,8 +44,9 @@ public sealed class StrengthView : SpriteBehaviour
     private void LoadView()
     {
         _zone = Sprite2D.CreateFrom(SceneObject.Find("zone"));
+        CharacterModel.FitZone(_zone, c_modelAbove);
         _uiMagicNpc = CharacterModel.Show(c_modelPath, _zone, c_modelAbove);
-        _modelZoneTop = _zone?.globalLuPos.Y ?? 0;
+        _modelZoneTop = _zone == null ? 0 : CharacterModel.Top(_zone);
 
         SceneObject tipsObj = SceneObject.Find("zone/tipsBg");
         _tipsBg = Sprite2D.CreateFrom<Image2D>(tipsObj);
@@ -102,7 +103,7 @@ public sealed class StrengthView : SpriteBehaviour
     public override void Update()
     {
         if (_zone == null || _uiMagicNpc == null) return;
-        float top = _zone.globalLuPos.Y;
+        float top = CharacterModel.Top(_zone);
         if (top == _modelZoneTop) return;
         _modelZoneTop = top;
         CharacterModel.Place(_uiMagicNpc, _zone, c_modelAbove);

@@ -184,6 +184,28 @@ public sealed class MageBoardTests
         Assert.True(El<Text2D>(V, Row(2) + "txt2").width > El<Text2D>(V, Row(2) + "txt1").width);
     }
 
+    [Fact]
+    public void AShrunkBoardStillFitsTheMageAboveItAndTakesClicks()
+    {
+        using var g = new CharsGame();
+        Fill(0, 2);
+        g.Open(V);
+        // A panel too tall for the stage, as the board is on a window started at 3:4.
+        Sprite2D zone = El<Sprite2D>(V, "zone");
+        zone.height = Stage.height - 100;
+        CharacterModel.FitZone(zone, StrengthView.c_modelAbove);
+        Assert.True(zone.scaleX < 1);
+        Assert.Equal(Stage.height - CharacterModel.c_bottomMargin, CharacterModel.Top(zone) + zone.height * zone.scaleY, 1);
+        Assert.Equal(CharacterModel.c_modelHeight, CharacterModel.Top(zone) - StrengthView.c_modelAbove, 1);
+        g.H.Frame();
+        SceneObject mage = Assert.Single(UiModels());
+        Assert.Equal(CharacterModel.Top(zone) - StrengthView.c_modelAbove, Stage.ScreenPosToStage(Stage.uiCamera.WorldToScreenPoint(mage.Position)).Y, 1);
+
+        g.Click(V, Row(0) + "lock2");
+        Assert.True(Locked(0, 1));
+        Assert.Equal("40", Text(V, Row(0) + "coinBtn/cost"));
+    }
+
     // Five equal bands between the begin and the end level of a roll: below floor 100 levels 1..5,
     // at floor 150 levels 5..15 in bands of 2.2.
     [Theory]
