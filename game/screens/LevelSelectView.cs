@@ -48,7 +48,7 @@ public class LevelSelectView : ScBase2D
     public override void Awake()
     {
         CreateView();
-        Storage.Instance.AutoSave();
+        Storage.Instance.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
     }
 
     private static TetriminoMgr Floor => SceneMgr.Instance?.TetriminoMgr;

@@ -50,7 +50,7 @@ public class OverrideView : SpriteBehaviour
         StorageInfo info = storage.GetStorageInfo(_slotData.slotId);
         StorageInfo before = Snapshot(info);
         int failsBefore = MulStorageMgr.failedWrites;
-        storage.OverrideSave(_slotData.slotId);
+        storage.OverrideSave(_slotData.slotId, SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
         if (MulStorageMgr.failedWrites != failsBefore)
         {
             // The file keeps its old content, so the row does too.

@@ -138,7 +138,7 @@ public class StorageView : SpriteBehaviour
         StorageInfo info = storage.GetStorageInfo(slotId);
         info.saveIndex = saveIndex;
         int failsBefore = MulStorageMgr.failedWrites;
-        storage.OverrideSave(slotId);
+        storage.OverrideSave(slotId, SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
         if (MulStorageMgr.failedWrites != failsBefore)
         {
             // Nothing trustworthy reached the disk: the row stays empty, as the disk has it.
