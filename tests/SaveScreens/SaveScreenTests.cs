@@ -20,8 +20,8 @@ public sealed class SaveScreenTests
     public void TheListShowsTheAutomaticAndQuickSavesFirstThenEighteenNumberedRows(bool auto, bool fast, int rows, string[] titles)
     {
         using BuildFloor f = Floor();
-        if (fast) Storage.Instance.FastSave();
-        if (auto) Storage.Instance.AutoSave();
+        if (fast) Storage.Instance.FastSave(f.Mgr.GetLevelData());
+        if (auto) Storage.Instance.AutoSave(f.Mgr.GetLevelData());
         StorageView list = OpenSlotList(f.H);
 
         Assert.Equal(rows, list.slotDatas.Count);
@@ -38,7 +38,7 @@ public sealed class SaveScreenTests
     public void ARowSavedIntoKeepsItsNumberAndIdsGrowFromOneAfterOtherSlotsAreDeleted()
     {
         using BuildFloor f = Floor();
-        Storage.Instance.AutoSave();
+        Storage.Instance.AutoSave(f.Mgr.GetLevelData());
         Storage.Instance.hp = 900;
         Storage.Instance.coin = 120;
         StorageView list = OpenSlotList(f.H);
@@ -75,7 +75,7 @@ public sealed class SaveScreenTests
     public void DeletingTheAutomaticSaveRestartsFromTheCopyAndShowsTheListAgainOnTop()
     {
         using BuildFloor f = Floor(level: 3);
-        Storage.Instance.AutoSave();
+        Storage.Instance.AutoSave(f.Mgr.GetLevelData());
         StorageView list = OpenSlotList(f.H);
         Storage.Instance.coin = 777;   // after the list opened: not in the copy it restarts from
         Press(f.H, list.slotDatas[0].deleteBtn.obj);
@@ -143,7 +143,7 @@ public sealed class SaveScreenTests
         Assert.Equal("432", row.hp.text);
 
         // The run now plays in that slot; an automatic save moves it on, and the slot keeps floor 6.
-        Storage.Instance.AutoSave();
+        Storage.Instance.AutoSave(f.Mgr.GetLevelData());
         Storage.Instance.level = 9;
         Press(f.H, row.slotBack.obj);
         Press(f.H, ViewType.OverrideView, "overZone/loadBtn");
@@ -218,7 +218,7 @@ public sealed class SaveScreenTests
     public void NewGameFromTheSettingsOrTheListStartsAFreshRun()
     {
         using BuildFloor f = Floor(level: 5);
-        Storage.Instance.AutoSave();
+        Storage.Instance.AutoSave(f.Mgr.GetLevelData());
         ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));
         Press(f.H, ViewType.SettingView, "zone/newGameBtn");
         f.H.Steps(3);
