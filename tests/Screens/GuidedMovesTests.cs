@@ -141,4 +141,38 @@ public sealed class GuidedMovesTests
         Assert.True(finger.visible);
         Assert.Equal(arrow.x - arrow.width / 2, finger.x, 2);
     }
+
+    private static void Tap(Guided g, Key key)
+    {
+        InputActions.SetKey(key, true);
+        g.H.Frame();
+        g.H.Steps(1);
+        InputActions.SetKey(key, false);
+        g.H.Frame();
+        g.H.Steps(10);
+    }
+
+    [Fact]
+    public void KeysTeachTheSameStepsAndNeverMoveThePieceOutOfTurn()
+    {
+        using var g = new Guided();
+        Vector3 start = g.PiecePos;
+        Quaternion rot = g.PieceRot;
+        Tap(g, Key.Left);
+        Tap(g, Key.Space);
+        Assert.Equal(0, g.Guide.tutorialStep);
+        Assert.Equal(start, g.PiecePos);
+        Assert.Equal(rot, g.PieceRot);
+
+        Tap(g, Key.Right);
+        Assert.Equal(1, g.Guide.tutorialStep);
+        Assert.Equal(start + new Vector3(1, 0, 0), g.PiecePos);
+        Tap(g, Key.Left);
+        Tap(g, Key.Down);
+        Assert.Equal(3, g.Guide.tutorialStep);
+        Assert.Equal(start - new Vector3(0, 0, 1), g.PiecePos);
+        Tap(g, Key.Space);
+        Assert.True(g.Guide.SceneObject.IsDestroyed);
+        Assert.NotEqual(rot, g.PieceRot);
+    }
 }
