@@ -10,7 +10,7 @@ public class MulStorage_normal : MulStorageBase
 
     protected override string LoadData() => SaveFile.Read(storageName);
 
-    public override void Save() => FileStorageOps.Save(storageName, gameData, _heldFiles);
+    public override bool Save() => FileStorageOps.Save(storageName, gameData, _heldFiles);
 
     public override void Clear()
     {
@@ -28,7 +28,7 @@ public class Storage_normal : StorageBase
 
     protected override string LoadData() => SaveFile.Read(storageName);
 
-    public override void Save() => FileStorageOps.Save(storageName, gameData, _heldFiles);
+    public override bool Save() => FileStorageOps.Save(storageName, gameData, _heldFiles);
 
     public override void Clear()
     {
@@ -41,15 +41,15 @@ public class Storage_normal : StorageBase
 
 internal static class FileStorageOps
 {
-    public static void Save(string name, object record, HashSet<string> held)
+    public static bool Save(string name, object record, HashSet<string> held)
     {
-        if (record == null) return;
+        if (record == null) return false;
         if (held.Contains(name))
         {
             Log.Error("存档 " + name + " 无法读取也无法移开，为免覆盖，本次不写入");
-            return;
+            return false;
         }
-        SaveFile.Write(name, SaveJson.Write(record));
+        return SaveFile.Write(name, SaveJson.Write(record));
     }
 
     public static bool SetAside(string name, string reason, HashSet<string> held)

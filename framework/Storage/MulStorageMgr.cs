@@ -69,34 +69,34 @@ public static class MulStorageMgr
         return 0;
     }
 
-    /// <summary>Writes the slot's record to its file, loading or creating the record first if needed.</summary>
-    public static void Save<T>(int slotId) where T : class, new()
+    /// <summary>Writes the slot's record to its file, loading or creating the record first if needed; false when nothing was written.</summary>
+    public static bool Save<T>(int slotId) where T : class, new()
     {
-        if (!initOk) return;
+        if (!initOk) return false;
         _storageClass.SelectStorage<T>(slotId);
-        _storageClass.Save();
+        return _storageClass.Save();
     }
 
-    /// <summary>Writes a cached slot's record to its file.</summary>
-    public static void Save(int slotId)
+    /// <summary>Writes a cached slot's record to its file; false when nothing was written.</summary>
+    public static bool Save(int slotId)
     {
-        if (!initOk) return;
+        if (!initOk) return false;
         if (!storageDataDic.TryGetValue(slotId, out object record))
         {
             Log.Warn("存档位未加载，无法保存: " + slotId);
-            return;
+            return false;
         }
         _storageClass.SelectStorage(slotId, record.GetType());
-        _storageClass.Save();
+        return _storageClass.Save();
     }
 
-    /// <summary>Saves the slot that holds this record (slot 0 when no cached slot does).</summary>
-    public static void Save(object storageData)
+    /// <summary>Saves the slot that holds this record (slot 0 when no cached slot does); false when nothing was written.</summary>
+    public static bool Save(object storageData)
     {
-        if (!initOk || storageData == null) return;
+        if (!initOk || storageData == null) return false;
         int slotId = GetSlotId(storageData);
         _storageClass.SelectStorage(slotId, storageData.GetType());
-        _storageClass.Save();
+        return _storageClass.Save();
     }
 
     /// <summary>Deletes the slot's file and forgets its record; the next request creates a fresh one.</summary>

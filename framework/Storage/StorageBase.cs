@@ -18,8 +18,8 @@ public abstract class StorageBase
     /// <summary>The text of the selected file, or the empty text when there is none.</summary>
     protected abstract string LoadData();
 
-    /// <summary>Writes the selected record to its file.</summary>
-    public abstract void Save();
+    /// <summary>Writes the selected record to its file; false when it could not be written.</summary>
+    public abstract bool Save();
 
     /// <summary>Deletes the selected file if it exists.</summary>
     public abstract void Clear();
