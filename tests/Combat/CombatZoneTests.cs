@@ -179,8 +179,9 @@ public sealed class CombatZoneTests
         Assert.InRange(h / 2 - max.Y, 0, h);
         Assert.InRange(h / 2 - min.Y, 0, h);
         Assert.True(max.Y - min.Y > 1.3f * (kmax.Y - kmin.Y), $"the boss should stand well over the knight: {min} {max} {kmin} {kmax}");
-        // It faces the knight: its front (+z in the template) points left.
+        // They face each other: a figure's front (+z in its template) points at the other.
         Assert.True(f.Zone.uiEnemy.obj.Forward.X < -0.5f);
+        Assert.True(f.Zone.uiPlayer.obj.Forward.X > 0.5f);
     }
 
     [Fact]
