@@ -10,11 +10,11 @@ public class MulStorage_normal : MulStorageBase
 
     protected override string LoadData() => SaveFile.Read(storageName);
 
-    public override void Save() => FileStorageOps.Save(storageName, gameData, _heldFiles);
+    public override void Save() => lastWriteFailed = !FileStorageOps.Save(storageName, gameData, _heldFiles);
 
     public override void Clear()
     {
-        SaveFile.Delete(storageName);
+        lastWriteFailed = !SaveFile.Delete(storageName);
         _heldFiles.Remove(storageName);
     }
 
@@ -28,11 +28,11 @@ public class Storage_normal : StorageBase
 
     protected override string LoadData() => SaveFile.Read(storageName);
 
-    public override void Save() => FileStorageOps.Save(storageName, gameData, _heldFiles);
+    public override void Save() => lastWriteFailed = !FileStorageOps.Save(storageName, gameData, _heldFiles);
 
     public override void Clear()
     {
-        SaveFile.Delete(storageName);
+        lastWriteFailed = !SaveFile.Delete(storageName);
         _heldFiles.Remove(storageName);
     }
 
@@ -41,15 +41,16 @@ public class Storage_normal : StorageBase
 
 internal static class FileStorageOps
 {
-    public static void Save(string name, object record, HashSet<string> held)
+    /// <summary>Writes the record; false when nothing reached the file.</summary>
+    public static bool Save(string name, object record, HashSet<string> held)
     {
-        if (record == null) return;
+        if (record == null) return false;
         if (held.Contains(name))
         {
             Log.Error("存档 " + name + " 无法读取也无法移开，为免覆盖，本次不写入");
-            return;
+            return false;
         }
-        SaveFile.Write(name, SaveJson.Write(record));
+        return SaveFile.Write(name, SaveJson.Write(record));
     }
 
     public static bool SetAside(string name, string reason, HashSet<string> held)

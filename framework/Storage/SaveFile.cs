@@ -69,15 +69,18 @@ internal static class SaveFile
         }
     }
 
-    public static void Delete(string name)
+    /// <summary>Deletes the file if it exists; false (and logged) when it is still there.</summary>
+    public static bool Delete(string name)
     {
         try
         {
             AppFiles.Delete(name);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("存档删除失败: " + name + " " + e.Message);
+            return false;
         }
     }
 

@@ -18,6 +18,9 @@ public abstract class StorageBase
     /// <summary>The text of the selected file, or the empty text when there is none.</summary>
     protected abstract string LoadData();
 
+    /// <summary>Whether the last <see cref="Save"/> or <see cref="Clear"/> left the file not as asked.</summary>
+    public bool lastWriteFailed { get; protected set; }
+
     /// <summary>Writes the selected record to its file.</summary>
     public abstract void Save();
 

@@ -5,16 +5,31 @@ using Kavo;
 
 namespace BrickKnight;
 
-// The build phase: making pieces, moving them, and fixing landed pieces into the floor.
-public sealed partial class TetriminoMgr
+/// <summary>
+/// The build phase of a floor: making pieces, moving them, fixing landed pieces into the registry,
+/// lighting completed rows, and handing over to the reward and the first knight tutorial.
+/// </summary>
+internal sealed class BuildPhase
 {
+    private readonly FloorRegistry _reg;
+    public readonly HashSet<int> rowHighlightSet = new();
+    public readonly Dictionary<string, Material> hightLightMatDic = new();
+    public readonly List<SceneObject> smokes = new();
+    public readonly SpecialRole specialRole = new();
+    public Tetrimino currentTetrimino;
+    public SceneObject dragTrail;
+    public bool tetriminoCanMove = true;
+    private int _sweepTween;
+
+    public BuildPhase(FloorRegistry reg) => _reg = reg;
+
     public TetriminoType GetTetriminoType()
     {
         int l = Storage.Instance.level;
-        if (PortalPos.Z < GameConfig.bornEliteZ) return TetriminoType.normal;
-        if (l % 5 == 0 && l % 10 != 0 && !_specialRole.isElite) return TetriminoType.elite;
-        if (Storage.Instance.isIronLevel && !_specialRole.isIronNpc) return TetriminoType.ironNpc;
-        if (Storage.Instance.isShopLevel && !_specialRole.isShopNpc) return TetriminoType.shopNpc;
+        if (_reg.PortalPos.Z < GameConfig.bornEliteZ) return TetriminoType.normal;
+        if (l % 5 == 0 && l % 10 != 0 && !specialRole.isElite) return TetriminoType.elite;
+        if (Storage.Instance.isIronLevel && !specialRole.isIronNpc) return TetriminoType.ironNpc;
+        if (Storage.Instance.isShopLevel && !specialRole.isShopNpc) return TetriminoType.shopNpc;
         return TetriminoType.normal;
     }
 
@@ -22,10 +37,10 @@ public sealed partial class TetriminoMgr
     {
         switch (tetriminoType)
         {
-            case TetriminoType.elite: _specialRole.ActivateElite(); break;
-            case TetriminoType.ironNpc: _specialRole.ActivateIronNpc(); break;
-            case TetriminoType.shopNpc: _specialRole.ActivateShopNpc(); break;
-            case TetriminoType.magicNpc: _specialRole.ActivateMagicNpc(); break;
+            case TetriminoType.elite: specialRole.ActivateElite(); break;
+            case TetriminoType.ironNpc: specialRole.ActivateIronNpc(); break;
+            case TetriminoType.shopNpc: specialRole.ActivateShopNpc(); break;
+            case TetriminoType.magicNpc: specialRole.ActivateMagicNpc(); break;
         }
     }
 
@@ -45,27 +60,25 @@ public sealed partial class TetriminoMgr
         CreateTetrimino(shape, k);
     }
 
-    /// <summary>Makes a piece of the given shape and kind current, replacing a piece still in play.</summary>
     public void CreateTetrimino(int shape, TetriminoType kind)
     {
-        if (_currentTetrimino != null && !_currentTetrimino.isFixed) _currentTetrimino.Discard();
+        if (currentTetrimino != null && !currentTetrimino.isFixed) currentTetrimino.Discard();
         SceneObject root = Game.InstantiateObject(Game.LoadTemplate<Template>("Assets/Resources/prefabs/bricks/" + shape + ".prefab"));
-        _currentTetrimino = null;
+        currentTetrimino = null;
         var piece = new Tetrimino(root, kind);
-        _currentTetrimino ??= piece;
+        currentTetrimino ??= piece;
     }
 
-    /// <summary>A move request; after an accepted one, requests wait 8 passes (4 after a push downwards).</summary>
     public void TetriminoMove(Vector2 vec)
     {
-        if (!_tetriminoCanMove || _currentTetrimino == null) return;
-        _tetriminoCanMove = false;
-        _currentTetrimino.Move(vec);
+        if (!tetriminoCanMove || currentTetrimino == null) return;
+        tetriminoCanMove = false;
+        currentTetrimino.Move(vec);
         int n = MathF.Abs(vec.Y) > MathF.Abs(vec.X) && vec.Y > 0 ? 4 : 8;
-        Timer.FrameOnce(n, null, () => _tetriminoCanMove = true);
+        Timer.FrameOnce(n, null, () => tetriminoCanMove = true);
     }
 
-    public void TetriminoRotate() => _currentTetrimino?.Rotate();
+    public void TetriminoRotate() => currentTetrimino?.Rotate();
 
     // ---- fixing -------------------------------------------------------------------------------
 
@@ -76,11 +89,11 @@ public sealed partial class TetriminoMgr
             Vector3 w = tetriminoTrs.Position + Vector3.Transform(offset, tetriminoTrs.Rotation);
             if (wall != null)
             {
-                if (HasWall(w)) Game.DestroyObject(wall);
-                else _allWalls[ConvertToDoubleIntPos(w)] = wall;
+                if (_reg.HasWall(w)) Game.DestroyObject(wall);
+                else _reg.walls[FloorRegistry.Key(w)] = wall;
             }
-            else if (HasWall(w)) RemoveWall(w);
-            else if (IsPointInEdge(w)) AddWall(w);
+            else if (_reg.HasWall(w)) _reg.RemoveWall(w);
+            else if (FloorRegistry.IsPointInEdge(w)) _reg.AddWall(w);
         }
     }
 
@@ -92,18 +105,18 @@ public sealed partial class TetriminoMgr
             switch (GameConfig.GetEnemyType(id))
             {
                 case EnemyType.Normal:
-                    _allEnemys.TryAdd(ConvertToDoubleIntPos(w), (enemy, id, gemIndex));
+                    _reg.enemys.TryAdd(FloorRegistry.Key(w), (enemy, id, gemIndex));
                     break;
                 case EnemyType.Elite:
                     // A cell that already holds a monster (possible only for a trimmed last piece) keeps it.
                     foreach (Vector3 c in EliteCells(w))
-                        _allEnemys.TryAdd(ConvertToDoubleIntPos(c), (enemy, id, gemIndex));
+                        _reg.enemys.TryAdd(FloorRegistry.Key(c), (enemy, id, gemIndex));
                     break;
             }
         }
     }
 
-    internal static IEnumerable<Vector3> EliteCells(Vector3 corner)
+    public static IEnumerable<Vector3> EliteCells(Vector3 corner)
     {
         yield return new Vector3(corner.X - 0.5f, 0, corner.Z - 0.5f);
         yield return new Vector3(corner.X + 0.5f, 0, corner.Z - 0.5f);
@@ -111,7 +124,7 @@ public sealed partial class TetriminoMgr
         yield return new Vector3(corner.X + 0.5f, 0, corner.Z + 0.5f);
     }
 
-    internal static IEnumerable<Vector3> BossCells(Vector3 centre)
+    public static IEnumerable<Vector3> BossCells(Vector3 centre)
     {
         for (int i = 0; i < 9; i++)
             yield return new Vector3(centre.X - 1 + i % 3, 0, centre.Z - 1 + i / 3);
@@ -122,10 +135,10 @@ public sealed partial class TetriminoMgr
         foreach (var (offset, spike) in spikeTrsList)
         {
             Vector3 w = tetriminoTrs.Position + Vector3.Transform(offset, tetriminoTrs.Rotation);
-            SceneObject fixedSpike = CopyAt("Assets/Resources/prefabs/spike_T.prefab", w);
+            SceneObject fixedSpike = FloorRegistry.CopyAt(FloorRegistry.spikePath, w);
             Game.DestroyObject(spike);
-            if (_allSpikes.Remove(ConvertToDoubleIntPos(w), out SceneObject old)) Game.DestroyObject(old);
-            _allSpikes[ConvertToDoubleIntPos(w)] = fixedSpike;
+            if (_reg.spikes.Remove(FloorRegistry.Key(w), out SceneObject old)) Game.DestroyObject(old);
+            _reg.spikes[FloorRegistry.Key(w)] = fixedSpike;
         }
     }
 
@@ -133,12 +146,12 @@ public sealed partial class TetriminoMgr
     {
         if (npcTrsData.npc == null) return;
         Vector3 w = tetriminoTrs.Position + Vector3.Transform(npcTrsData.offset, tetriminoTrs.Rotation);
-        _allNpcs.TryAdd(ConvertToDoubleIntPos(w), (npcTrsData.npc, npcTrsData.type));
+        _reg.npcs.TryAdd(FloorRegistry.Key(w), (npcTrsData.npc, npcTrsData.type));
     }
 
     public void FixColumn(IReadOnlyList<SceneObject> brickTrsList)
     {
-        foreach (SceneObject b in brickTrsList) _allColumns[ConvertToDoubleIntPos(b.Position)] = b;
+        foreach (SceneObject b in brickTrsList) _reg.columns[FloorRegistry.Key(b.Position)] = b;
     }
 
     // ---- complete rows ------------------------------------------------------------------------
@@ -146,16 +159,16 @@ public sealed partial class TetriminoMgr
     public void BrickRowCheck()
     {
         bool any = false;
-        for (int z = 0; z < gridHeight; z++)
+        for (int z = 0; z < TetriminoMgr.gridHeight; z++)
         {
-            if (_rowHighlightSet.Contains(z)) continue;
+            if (rowHighlightSet.Contains(z)) continue;
             bool full = true;
-            for (int x = 0; x < gridWidth && full; x++) full = HasColumn(new Vector3(x, 0, z));
+            for (int x = 0; x < TetriminoMgr.gridWidth && full; x++) full = _reg.HasColumn(new Vector3(x, 0, z));
             if (!full) continue;
             any = true;
             SoundMgr.PlaySound("rowOne");
-            _rowHighlightSet.Add(z);
-            for (int x = 0; x < gridWidth; x++) LightBrick(_allColumns[ConvertToDoubleIntPos(new Vector3(x, 0, z))]);
+            rowHighlightSet.Add(z);
+            for (int x = 0; x < TetriminoMgr.gridWidth; x++) LightBrick(_reg.columns[FloorRegistry.Key(new Vector3(x, 0, z))]);
         }
         if (any) StartRowSweep();
     }
@@ -168,11 +181,11 @@ public sealed partial class TetriminoMgr
         for (int i = 0; i < mats.Length; i++)
         {
             string key = GetMatName(mats[i]);
-            if (!_hightLightMatDic.TryGetValue(key, out Material lit))
+            if (!hightLightMatDic.TryGetValue(key, out Material lit))
             {
                 lit = mats[i].Copy();
                 lit.SetFloat("_brightness", 2);
-                _hightLightMatDic[key] = lit;
+                hightLightMatDic[key] = lit;
             }
             mats[i] = lit;
         }
@@ -183,41 +196,37 @@ public sealed partial class TetriminoMgr
 
     public static string GetMatName(Material mat) => _matNameStrip.Replace(mat.name ?? "", "");
 
-    public IReadOnlyDictionary<string, Material> hightLightMatDic => _hightLightMatDic;
-
     public void HightLightEnable()
     {
-        foreach (Material m in _hightLightMatDic.Values) m.SetFloat("_brightness", 2);
+        foreach (Material m in hightLightMatDic.Values) m.SetFloat("_brightness", 2);
     }
 
     public void HightLightDisable()
     {
-        foreach (Material m in _hightLightMatDic.Values) m.SetFloat("_brightness", 1);
+        foreach (Material m in hightLightMatDic.Values) m.SetFloat("_brightness", 1);
     }
-
-    private int _sweepTween;
 
     // The sweep glides from the middle of the floor to the entrance row in 30 steps.
     private void StartRowSweep()
     {
-        _dragTrail ??= Copy("Assets/Resources/prefabs/DragTrail.prefab");
+        dragTrail ??= FloorRegistry.Copy("Assets/Resources/prefabs/DragTrail.prefab");
         Timer.ClearById(_sweepTween);
-        _dragTrail.Position = new Vector3(3, 1, 6);
-        _dragTrail.SetActive(true);
+        dragTrail.Position = new Vector3(3, 1, 6);
+        dragTrail.SetActive(true);
         // Kept for the run, but shown only while it sweeps.
-        _sweepTween = Tween.FrameTo(_dragTrail, _dragTrail, new EaseDic().Add("position", new Vector3(3, 1, 0)), 30, EaseFun.linearIn,
-            () => _dragTrail.SetActive(false));
+        _sweepTween = Tween.FrameTo(dragTrail, dragTrail, new EaseDic().Add("position", new Vector3(3, 1, 0)), 30, EaseFun.linearIn,
+            () => dragTrail.SetActive(false));
     }
 
     public void ShowSmoke(Vector3 aimPos, Vector3 scale)
     {
         SoundMgr.PlaySound("brickFix");
-        SceneObject smoke = CopyAt("Assets/Resources/prefabs/Fx_SmokeExplosionWhite.prefab", aimPos);
+        SceneObject smoke = FloorRegistry.CopyAt("Assets/Resources/prefabs/Fx_SmokeExplosionWhite.prefab", aimPos);
         smoke.LocalScale = scale;
-        _smokes.Add(smoke);
+        smokes.Add(smoke);
         Timer.FrameOnce(60, smoke, () =>
         {
-            _smokes.Remove(smoke);
+            smokes.Remove(smoke);
             Game.DestroyObject(smoke);
         });
     }
@@ -226,18 +235,14 @@ public sealed partial class TetriminoMgr
 
     public void CheckShowRewardView()
     {
-        if (_rowHighlightSet.Count < 2)
+        if (rowHighlightSet.Count < 2)
         {
             CheckShowCombatTutorial();
             return;
         }
-        Component reward = ScreenLinks.OpenWith("RewardView", "RewardView");
-        if (reward == null)
-        {
+        int rows = rowHighlightSet.Count;
+        if (ViewMgr.OpenView<RewardView>(ViewType.RewardView, c => c.Init(rows, CheckShowCombatTutorial)) == null)
             CheckShowCombatTutorial();
-            return;
-        }
-        ScreenLinks.Call(reward, "Init", _rowHighlightSet.Count, (Action)CheckShowCombatTutorial);
     }
 
     public void CheckShowCombatTutorial()
@@ -247,6 +252,27 @@ public sealed partial class TetriminoMgr
         sdk.SendEvent("锤子提示界面");
         string tips = "锤子可以用来" + Text2D.GetColorStr("#FF0000", "砸开墙壁") + "或者在悬崖上" + Text2D.GetColorStr("#FF0000", "铺设道路")
             + "，在朝向的墙壁及悬崖前点击锤子道具即可使用锤子。一开始背包里有一个锤子，可通过击杀怪物/向商人购买获取更多锤子。";
-        ScreenLinks.OpenTips(null, tips, () => ScreenLinks.Call(SceneMgr.Instance.PlayerInput, "ShowTutorial"));
+        ScreenLinks.OpenTips(null, tips, AfterHammerTip);
+    }
+
+    /// <summary>What follows the hammer tip: the knight controls' move hint, wired by the scene manager.</summary>
+    public Action hammerTipClosed;
+
+    private void AfterHammerTip()
+    {
+        if (hammerTipClosed == null) Log.Warn("锤子提示之后的移动提示未接入");
+        else hammerTipClosed();
+    }
+
+    /// <summary>Forgets the build state of the floor; the sweep and its trail stay for the run.</summary>
+    public void Clear()
+    {
+        foreach (SceneObject s in smokes.ToArray()) Game.DestroyObject(s);
+        smokes.Clear();
+        rowHighlightSet.Clear();
+        specialRole.Reset();
+        tetriminoCanMove = true;
+        if (currentTetrimino != null && !currentTetrimino.isFixed) currentTetrimino.Discard();
+        currentTetrimino = null;
     }
 }
