@@ -13,7 +13,10 @@ public static class ScreenButtons
     public static readonly string[] closeNames = { "exitBtn", "cancelBtn", "closeBtn" };
 
     /// <summary>Buttons that accept a screen: Enter, Space and the pad's A press one when it is the only one shown.</summary>
-    public static readonly string[] confirmNames = { "sureBtn", "confirmBtn", "okBtn", "sure" };
+    public static readonly string[] confirmNames = { "sureBtn", "confirmBtn", "okBtn", "sure", "transportBtn" };
+
+    /// <summary>Buttons that page a screen (the floor selection's arrows): the left and right keys press them.</summary>
+    public const string leftName = "leftBtn", rightName = "rightBtn";
 
     /// <summary>A tip's full-screen mask: while its text is still typing, confirming completes the text as a click on it does.</summary>
     public const string maskName = "mask";

@@ -9,7 +9,7 @@ namespace BrickKnight;
 /// downwards and then a tap, and each step waits until the player has done it on the real piece.
 /// Its transparent panel covers the stage, so the piece moves only by the accepted drags.
 /// </summary>
-public class OperateTutorial : ScBase2D
+public class OperateTutorial : ScBase2D, IActionReceiver
 {
     public const float moveLimit = 50f;
     public const int c_demoFrames = 30;
@@ -184,6 +184,30 @@ public class OperateTutorial : ScBase2D
         Vector2 m = MousePos;
         Vector2 d = m - _startPos;
         if (d.Length() <= moveLimit) return;
+        TryStep(d, m);
+    }
+
+    /// <summary>Keys teach the same steps: a direction key counts as a long enough drag that way, a turn key as the tap.</summary>
+    public bool OnAction(GameAction action)
+    {
+        float k = moveLimit + 1;
+        switch (action)
+        {
+            case GameAction.Right: TryStep(new Vector2(k, 0), _startPos); break;
+            case GameAction.Left: TryStep(new Vector2(-k, 0), _startPos); break;
+            case GameAction.Down: TryStep(new Vector2(0, k), _startPos); break;
+            case GameAction.Up:
+            case GameAction.Turn:
+                _isDragged = false;
+                OnPanelClick();
+                break;
+            default: return false;
+        }
+        return true;
+    }
+
+    private void TryStep(Vector2 d, Vector2 m)
+    {
         float ax = MathF.Abs(d.X), ay = MathF.Abs(d.Y);
         switch (tutorialStep)
         {
