@@ -44,18 +44,25 @@ public sealed class PauseTests
         AudioSource music = ((SoundMgr_Normal)SoundMgr.instance).musicPlayer;
         music.mute = true;
         var pause = new PauseControl(enabled: true);
+        pause.Frame(true, 0.02, null);
         pause.Frame(false, 0.1, null);
+        Assert.True(pause.Paused);
         pause.Frame(true, 0.02, null);
         Assert.True(music.mute);
     }
 
     [Fact]
-    public void HeldKeysAreLetGoWhenThePauseBeginsAndNoPauseKeepsRunning()
+    public void OnlyALostFocusPausesHeldKeysAreLetGoAndNoPauseKeepsRunning()
     {
         using var f = new BuildFloor();
-        InputActions.SetKey(Key.D, true);
+        // A window started behind others has never had the focus: it runs until it gets and loses it.
         var pause = new PauseControl(enabled: true);
+        Assert.Equal(1, pause.Frame(false, Time.FixedDeltaTime, null));
+        Assert.False(pause.Paused);
+        pause.Frame(true, Time.FixedDeltaTime, null);
+        InputActions.SetKey(Key.D, true);
         pause.Frame(false, 0.1, null);
+        Assert.True(pause.Paused);
         Assert.False(InputActions.Held(GameAction.Right));
 
         var never = new PauseControl(enabled: false);
