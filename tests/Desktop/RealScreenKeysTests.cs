@@ -17,6 +17,9 @@ public sealed class RealScreenKeysTests
         Assert.True(ViewMgr.IsOpen(ViewType.SettingView));
         // Opened as the build screen's button opens it: no saving during the build phase.
         Assert.True(ViewMgr.GetView(ViewType.SettingView).GetComponent<SettingView>().isCannotSave);
+        // It has no confirm button: Enter leaves it as it is.
+        f.H.Press(Key.Enter);
+        Assert.True(ViewMgr.IsOpen(ViewType.SettingView));
         f.H.Press(Key.Escape);
         Assert.False(ViewMgr.IsOpen(ViewType.SettingView));
         f.H.Steps(1);
