@@ -184,63 +184,70 @@ public class OperateTutorial : ScBase2D, IActionReceiver
         Vector2 m = MousePos;
         Vector2 d = m - _startPos;
         if (d.Length() <= moveLimit) return;
-        TryStep(d, m);
-    }
-
-    /// <summary>Keys teach the same steps: a direction key counts as a long enough drag that way, a turn key as the tap.</summary>
-    public bool OnAction(GameAction action)
-    {
-        float k = moveLimit + 1;
-        switch (action)
-        {
-            case GameAction.Right: TryStep(new Vector2(k, 0), _startPos); break;
-            case GameAction.Left: TryStep(new Vector2(-k, 0), _startPos); break;
-            case GameAction.Down: TryStep(new Vector2(0, k), _startPos); break;
-            case GameAction.Up:
-            case GameAction.Turn:
-                _isDragged = false;
-                OnPanelClick();
-                break;
-            default: return false;
-        }
-        return true;
-    }
-
-    private void TryStep(Vector2 d, Vector2 m)
-    {
         float ax = MathF.Abs(d.X), ay = MathF.Abs(d.Y);
+        bool asked = tutorialStep switch
+        {
+            0 => d.X > 0 && ax > ay,
+            1 => d.X < 0 && ax > ay,
+            2 => d.Y > 0 && ax < ay,
+            _ => false,
+        };
+        if (!asked) return;
+        _startPos = m;
+        Advance(d);
+    }
+
+    /// <summary>The asked move was done: the real piece moves and the next demonstration starts.</summary>
+    private void Advance(Vector2 move)
+    {
+        SceneMgr.Instance?.TetriminoMgr?.TetriminoMove(move);
+        tutorialStep++;
+        Timer.ClearByObj(SceneObject);
         switch (tutorialStep)
         {
-            case 0 when d.X > 0 && ax > ay:
-                Accept(d, m);
+            case 1:
                 StartLeftDemo();
                 sdk.SendNoviceEvent(SdkEvent.guideMoveLeft);
                 break;
-            case 1 when d.X < 0 && ax > ay:
-                Accept(d, m);
+            case 2:
                 StartDownDemo();
                 sdk.SendNoviceEvent(SdkEvent.guideMoveDown);
                 break;
-            case 2 when d.Y > 0 && ax < ay:
-                Accept(d, m);
+            default:
                 StartTapDemo();
                 sdk.SendNoviceEvent(SdkEvent.guideRotate);
                 break;
         }
     }
 
-    private void Accept(Vector2 d, Vector2 m)
-    {
-        SceneMgr.Instance?.TetriminoMgr?.TetriminoMove(d);
-        _startPos = m;
-        tutorialStep++;
-        Timer.ClearByObj(SceneObject);
-    }
-
     public void OnPanelClick()
     {
         if (tutorialStep != 3 || _isDragged) return;
+        End();
+    }
+
+    private bool _ended;
+
+    // The guide goes and the normal piece controls take over, with the asked turn done.
+    private void End()
+    {
+        if (_ended) return;
+        _ended = true;
         Game.DestroyObject(pr.obj);
         SceneMgr.Instance?.TetriminoMgr?.TetriminoRotate();
+    }
+
+    /// <summary>Keys and pad teach the same steps: the asked direction, then a turn. Nothing else reaches the piece meanwhile.</summary>
+    public bool OnAction(GameAction action)
+    {
+        if (_ended) return false;
+        switch (tutorialStep)
+        {
+            case 0 when action == GameAction.Right: Advance(new Vector2(1, 0)); return true;
+            case 1 when action == GameAction.Left: Advance(new Vector2(-1, 0)); return true;
+            case 2 when action == GameAction.Down: Advance(new Vector2(0, 1)); return true;
+            case 3 when action is GameAction.Turn or GameAction.Up: End(); return true;
+            default: return false;
+        }
     }
 }
