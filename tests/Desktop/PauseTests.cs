@@ -38,6 +38,32 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void ADoubledSpeedAndTheSkipConfirmationSurviveThePauseAndEscClosesTheConfirmation()
+    {
+        using var f = new BuildFloor();
+        var pause = new PauseControl(enabled: true);
+        Time.TimeScale = 2;     // the battle's speed button
+        pause.Frame(true, Time.FixedDeltaTime, null);
+        pause.Frame(false, 1, null);
+        pause.Frame(true, Time.FixedDeltaTime, null);
+        Assert.Equal(2f, Time.TimeScale);
+
+        ViewMgr.OpenView(ViewType.SkipSureView).GetComponent<SkipSureView>().Init(null);
+        Assert.Equal(0f, Time.TimeScale);
+        long before = Time.FixedStepCount;
+        pause.Frame(false, 1, null);
+        Assert.True(pause.Paused);
+        Assert.Equal(0, pause.Frame(true, 1, null));
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(before, Time.FixedStepCount);
+
+        // Declined from the keyboard: the game runs on at the doubled speed it had.
+        f.H.Press(Key.Escape);
+        Assert.False(ViewMgr.IsOpen(ViewType.SkipSureView));
+        Assert.Equal(2f, Time.TimeScale);
+    }
+
+    [Fact]
     public void MusicSwitchedOffStaysOffAfterThePause()
     {
         using var f = new BuildFloor();
