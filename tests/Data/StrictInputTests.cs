@@ -45,6 +45,8 @@ public sealed class StrictInputTests
         { "integer out of range", "{\"coin\":3000000000}", "coin" },
         { "undefined skill", "{\"skillList\":[[{\"Item1\":99,\"Item2\":1}]]}", "skillList[0][0].Item1" },
         { "deep wrong type", "{\"eventRecord\":{\"GetCoinNum\":true}}", "eventRecord.GetCoinNum" },
+        { "map key not a floor", "{\"_npcDic\":{\"x\":{\"Item1\":2,\"Item2\":3,\"Item3\":4}}}", "_npcDic" },
+        { "list for a record", "{\"eventRecord\":[1]}", "eventRecord" },
     };
 
     [Theory]
