@@ -158,8 +158,8 @@ def monster(n, name, scale, parts, plan, flash_mat, fire_mat=None, gizmo=None):
 
 def effects(n, material, write):
     import math
-    slash = material("fxSlash", "#5AB4FFD0", brightness=False, transparent=True, unlit=True, additive=True)
-    slash_core = material("fxSlashCore", "#E8F6FFE0", brightness=False, transparent=True, unlit=True, additive=True)
+    slash = material("fxSlash", "#2A6CF0D8", brightness=False, transparent=True, unlit=True)
+    slash_core = material("fxSlashCore", "#9ED8FFE0", brightness=False, transparent=True, unlit=True, additive=True)
     # A thin crescent in the picture plane: segments along an arc, thick in the middle, fine at the tips.
     segs = []
     N = 14
@@ -172,7 +172,7 @@ def effects(n, material, write):
         length = 2 * r * math.sin((a1 - a0) / 2) * 1.15
         x, y = r * math.cos(am), r * math.sin(am)
         rot = math.degrees(am) + 90
-        segs.append(n("arc%d" % k, (x, y, 0), "Box", (length, 0.03 + 0.1 * t, 0.02), mat=slash, rot=(0, 0, rot)))
+        segs.append(n("arc%d" % k, (x, y, 0), "Box", (length, 0.04 + 0.16 * t, 0.02), mat=slash, rot=(0, 0, rot)))
         segs.append(n("edge%d" % k, (x * 1.02, y * 1.02, -0.01), "Box", (length, 0.012 + 0.035 * t, 0.02), mat=slash_core, rot=(0, 0, rot)))
     sweep = {"type": "Animator", "defaultState": "play", "states": [state("play", 0.3, [
         track("arc", "rot", [key(0, 0, 0, 50), key(0.18, 0, 0, -10), key(0.3, 0, 0, -20)]),
@@ -182,7 +182,7 @@ def effects(n, material, write):
     slash_obj["components"] = [sweep]
     write("prefabs/SwordSlashThinBlue.json", slash_obj)
 
-    claw = material("fxClaw", "#FF5A3AD8", brightness=False, transparent=True, unlit=True, additive=True)
+    claw = material("fxClaw", "#D8201CD8", brightness=False, transparent=True, unlit=True)
     claw_core = material("fxClawCore", "#FFE8C0E0", brightness=False, transparent=True, unlit=True, additive=True)
     streaks = []
     for k, dx in enumerate((-0.2, 0, 0.2)):

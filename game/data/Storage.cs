@@ -418,6 +418,17 @@ public sealed partial class Storage
 
     // ---- recovery ---------------------------------------------------------------------
 
+    /// <summary>
+    /// The current run was read but cannot be played (its floor cannot be laid out): its file is set
+    /// aside as damaged and the slot starts a fresh run, which becomes current.
+    /// </summary>
+    public void SetAsideCurrentRun(string reason)
+    {
+        int slotId = currentSlotId;
+        _currentStorage = MulStorageMgr.SetAside<StorageBase>(slotId, reason) ?? new StorageBase();
+        ForgetSetAsideRun(slotId);
+    }
+
     // A slot whose file was set aside now holds a fresh run: its summary must not promise the old one.
     private void ForgetSetAsideRun(int slotId)
     {
