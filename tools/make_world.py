@@ -484,8 +484,8 @@ scene = n("sceneObj", children=[
         n("step", (0, -0.15, 0), "BevelBox", (1.3, 0.2, 0.9), "#B7AFC9"),
     ]),
     # The floor-selection thumbnail's camera: it draws only when asked, into its render texture.
-    {"name": "thumbCamera", "pos": [3, 23.5, -2.2], "rot": [68, 0, 0], "active": False,
-     "components": [{"type": "Camera", "fieldOfView": 38, "nearClipPlane": 0.3, "farClipPlane": 200,
+    {"name": "thumbCamera", "pos": [3, 23.5, -3.6], "rot": [68, 0, 0], "active": False,
+     "components": [{"type": "Camera", "fieldOfView": 42, "nearClipPlane": 0.3, "farClipPlane": 200,
                      "cullingMask": -33, "clearColorBuffer": True, "backgroundColor": "#1B1834"}]},
 ])
 write("prefabs/sceneObj.json", scene)

@@ -184,7 +184,7 @@ public sealed partial class Storage
         StorageBase target = MulStorageMgr.GetStorageData<StorageBase>(aimSlotId);
         if (target == null || ReferenceEquals(target, _currentStorage)) return;
         // A round trip through the save form: the two records then share no list, map or layout.
-        var copy = (StorageBase)SaveJson.Read(SaveJson.Write(_currentStorage), typeof(StorageBase));
+        StorageBase copy = SaveJson.Copy(_currentStorage);
         ClassUtil<StorageBase>.CopyToClass(copy, target);
     }
 
