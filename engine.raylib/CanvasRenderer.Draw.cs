@@ -58,7 +58,7 @@ internal sealed partial class CanvasRenderer
                 SetClip(n.Clip);
                 current = n.Clip;
             }
-            Matrix4x4 toScreen = UiTree.LocalToScreen(n.Obj, uiCamera);
+            Matrix4x4 toScreen = ButtonLook.Sink(ButtonLook.Of(n.Obj), UiTree.LocalToScreen(n.Obj, uiCamera), _vp.Height);
             if (g is Image img) DrawImageMasked(img, toScreen, uiCamera);
             else if (g is Text txt) DrawTextWithEffects(txt, toScreen);
         }
@@ -93,13 +93,7 @@ internal sealed partial class CanvasRenderer
     private static float PixelsPerUnit(Matrix4x4 m) =>
         (Vector3.Transform(Vector3.UnitX, m) - Vector3.Transform(Vector3.Zero, m)).Length();
 
-    private static Color Tint(Graphic g, Color c)
-    {
-        Button b = g.SceneObject.GetComponent<Button>();
-        if (b != null && b.IsPressed) return new Color(c.r * 0.8f, c.g * 0.8f, c.b * 0.8f, c.a);
-        if (b != null && !b.interactable) return new Color(c.r * 0.6f, c.g * 0.6f, c.b * 0.6f, c.a);
-        return c;
-    }
+    private static Color Tint(Graphic g, Color c) => ButtonLook.Tint(ButtonLook.Of(g.SceneObject), c);
 
     /// <summary>One textured quad; uv with v = 0 at the texture's top.</summary>
     private void Quad(Texture2D tex, Matrix4x4 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RlColor c)
@@ -127,6 +121,7 @@ internal sealed partial class CanvasRenderer
             DrawImage(img, m, sh.effectDistance, EffectColor(sh.effectColor, sh.useGraphicAlpha, c.a));
         if (c.a <= 0.001f) return;
         DrawImage(img, m, Vector2.Zero, c);
+        if (ButtonLook.IsLit(ButtonLook.Of(img.SceneObject))) DrawLit(img, m, c);
     }
 
     private static Color EffectColor(Color effect, bool useGraphicAlpha, float alpha) =>

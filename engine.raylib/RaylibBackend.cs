@@ -17,6 +17,9 @@ public sealed class RaylibBackend : IBackend, IDisposable
 
     public Rectangle Viewport => _viewport;
 
+    /// <summary>Runs with the frame drawn and not yet shown (screenshots read it here).</summary>
+    public Action FrameDrawn;
+
     public void Open(int width, int height, string title)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -110,6 +113,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
         }
 
         Raylib.EndScissorMode();
+        FrameDrawn?.Invoke();
         Raylib.EndDrawing();
     }
 

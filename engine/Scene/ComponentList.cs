@@ -58,8 +58,11 @@ internal static class ListPool<T>
     }
 }
 
-/// <summary>A read-only view of a list whose foreach allocates nothing (children, components).</summary>
-public readonly struct ListView<T> : IReadOnlyList<T>
+/// <summary>
+/// A read-only view of a list (children, components): one per list, made on first use, and its
+/// foreach allocates nothing; held as an <see cref="IReadOnlyList{T}"/> it is still the same object.
+/// </summary>
+public sealed class ListView<T> : IReadOnlyList<T>
 {
     private readonly List<T> _items;
 

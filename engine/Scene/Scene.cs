@@ -27,7 +27,7 @@ public static class Scene
     // Bumped by Reset, so a pass interrupted by a reset stops instead of walking a new scene.
     private static int _generation;
 
-    public static ListView<SceneObject> Roots => new(_roots);
+    public static ListView<SceneObject> Roots { get; } = new(_roots);
 
     /// <summary>Runs once per rendered frame after the updates and before destruction (the backend draws here).</summary>
     public static event Action BeforeEndOfFrame;

@@ -37,10 +37,12 @@ public sealed class SceneObject
     }
 
     public SceneObject Parent => _parent;
-    public ListView<SceneObject> Children => new(_children);
+    public ListView<SceneObject> Children => _childrenView ??= new(_children);
+    private ListView<SceneObject> _childrenView;
     public int ChildCount => _children.Count;
     public SceneObject GetChild(int i) => _children[i];
-    public ListView<Component> Components => new(_components);
+    public ListView<Component> Components => _componentsView ??= new(_components);
+    private ListView<Component> _componentsView;
     internal List<SceneObject> ChildrenList => _children;
     internal List<Component> ComponentsList => _components;
 

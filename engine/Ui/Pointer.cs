@@ -54,6 +54,9 @@ public static class UiEvents
         Reset();
     }
 
+    /// <summary>The front-most raycast target under the pointer at the last delivered sample, or none.</summary>
+    public static SceneObject Hovered => _data.pointerEnter;
+
     public static void Reset()
     {
         _held = false;
