@@ -93,16 +93,22 @@ public sealed class SceneObject
     public SceneObject Find(string path)
     {
         SceneObject cur = this;
-        foreach (string part in path.Split('/'))
+        ReadOnlySpan<char> rest = path;
+        while (true)
         {
-            if (part.Length == 0) continue;
-            SceneObject next = null;
-            foreach (SceneObject c in cur._children)
-                if (c.Name == part) { next = c; break; }
-            if (next == null) return null;
-            cur = next;
+            int slash = rest.IndexOf('/');
+            ReadOnlySpan<char> part = slash < 0 ? rest : rest[..slash];
+            if (part.Length > 0)
+            {
+                SceneObject next = null;
+                foreach (SceneObject c in cur._children)
+                    if (c.Name != null && part.SequenceEqual(c.Name)) { next = c; break; }
+                if (next == null) return null;
+                cur = next;
+            }
+            if (slash < 0) return cur;
+            rest = rest[(slash + 1)..];
         }
-        return cur;
     }
 
     /// <summary>Depth-first search of all descendants by name.</summary>

@@ -45,14 +45,15 @@ public sealed class FrameAllocationTests
         }
         try
         {
-            var (steps, frames, taken) = Measure(warm: 8, n: 30, stillThere);
+            var (steps, frames, taken) = Measure(warm: 8, n: 200, stillThere);
             Assert.True(taken >= 20, $"the state lasted only {taken} measured steps");
             Assert.Equal(0, steps);
             Assert.Equal(0, frames);
         }
         finally
         {
-            if (floor != null) floor.Dispose(); else h.Dispose();
+            if (floor != null) floor.Dispose();
+            else h.Dispose();
         }
     }
 
