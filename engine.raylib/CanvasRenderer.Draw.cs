@@ -32,8 +32,10 @@ internal sealed partial class CanvasRenderer
 
     partial void DrawCanvas(Rectangle viewport, Camera uiCamera)
     {
-        Canvas canvas = Scene.FindAll<Canvas>().FirstOrDefault(c => c.worldCamera == uiCamera && c.SceneObject.ActiveInHierarchy)
-            ?? Scene.FindAll<Canvas>().FirstOrDefault(c => c.SceneObject.ActiveInHierarchy);
+        Canvas canvas = null;
+        foreach (Canvas c in Scene.All<Canvas>())
+            if (c.worldCamera == uiCamera && c.SceneObject.ActiveInHierarchy) { canvas = c; break; }
+        canvas ??= Scene.All<Canvas>().FirstActive();
         if (canvas == null) return;
         _vp = viewport;
         UiTree.Collect(canvas.SceneObject, uiCamera, _nodes);
@@ -53,7 +55,7 @@ internal sealed partial class CanvasRenderer
                 SetClip(n.Clip);
                 current = n.Clip;
             }
-            Matrix4x4 toScreen = UiTree.LocalToScreen(n.Obj, uiCamera);
+            Matrix4x4 toScreen = ButtonLook.Sink(ButtonLook.Of(n.Obj), UiTree.LocalToScreen(n.Obj, uiCamera), _vp.Height);
             if (g is Image img) DrawImageMasked(img, toScreen, uiCamera);
             else if (g is Text txt) DrawTextWithEffects(txt, toScreen);
         }
@@ -84,13 +86,7 @@ internal sealed partial class CanvasRenderer
 
     private static RlColor ToRl(Color c) => SceneRenderer.ToRl(c);
 
-    private static Color Tint(Graphic g, Color c)
-    {
-        Button b = g.SceneObject.GetComponent<Button>();
-        if (b != null && b.IsPressed) return new Color(c.r * 0.8f, c.g * 0.8f, c.b * 0.8f, c.a);
-        if (b != null && !b.interactable) return new Color(c.r * 0.6f, c.g * 0.6f, c.b * 0.6f, c.a);
-        return c;
-    }
+    private static Color Tint(Graphic g, Color c) => ButtonLook.Tint(ButtonLook.Of(g.SceneObject), c);
 
     /// <summary>One textured quad; uv with v = 0 at the texture's top.</summary>
     private void Quad(Texture2D tex, Matrix4x4 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RlColor c)
@@ -162,11 +158,11 @@ internal sealed partial class CanvasRenderer
         // Nine-slice: corners keep their pixel size (shrunk together when the rectangle is smaller).
         float l = b.X, bo = b.Y, r = b.Z, tp = b.W;
         float kx = l + r > w ? w / (l + r) : 1f, ky = bo + tp > h ? h / (bo + tp) : 1f;
-        float[] xs = { x, x + l * kx, x + w - r * kx, x + w };
-        float[] ys = { y, y + bo * ky, y + h - tp * ky, y + h };
-        float[] us = { rx / tw, (rx + l) / tw, (rx + rw - r) / tw, (rx + rw) / tw };
+        Span<float> xs = stackalloc float[] { x, x + l * kx, x + w - r * kx, x + w };
+        Span<float> ys = stackalloc float[] { y, y + bo * ky, y + h - tp * ky, y + h };
+        Span<float> us = stackalloc float[] { rx / tw, (rx + l) / tw, (rx + rw - r) / tw, (rx + rw) / tw };
         // v runs from the texture's top: local bottom maps to the region's bottom.
-        float[] vs = { (ry + rh) / th, (ry + rh - bo) / th, (ry + tp) / th, ry / th };
+        Span<float> vs = stackalloc float[] { (ry + rh) / th, (ry + rh - bo) / th, (ry + tp) / th, ry / th };
         for (int i = 0; i < 3; i++)
             for (int j = 0; j < 3; j++)
             {

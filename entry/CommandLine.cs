@@ -6,7 +6,7 @@ namespace BrickKnight.Entry;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: BrickKnight [--data-dir DIR] [--seed N] [--balance-host URL] [--backend-host URL] [--width W] [--height H] [--headless --frames N]";
+        "usage: BrickKnight [--data-dir DIR] [--seed N] [--balance-host URL] [--backend-host URL] [--width W] [--height H] [--no-pause] [--headless --frames N] [--help] [--version]";
 
     public static bool TryParse(string[] args, out HostOptions o, out string error)
     {
@@ -44,8 +44,11 @@ public static class CommandLine
                     case "--backend-host": o.BackendHost = NextUrl(); break;
                     case "--headless": o.Headless = true; break;
                     case "--frames": o.Frames = NextInt(0); break;
-                    case "--width": o.WindowWidth = NextInt(200); break;
-                    case "--height": o.WindowHeight = NextInt(200); break;
+                    case "--width": o.WindowWidth = NextInt(200); o.SizeGiven = true; break;
+                    case "--height": o.WindowHeight = NextInt(200); o.SizeGiven = true; break;
+                    case "--no-pause": o.NoPause = true; break;
+                    case "--help": o.Help = true; break;
+                    case "--version": o.Version = true; break;
                     default: throw new ArgumentException($"unknown option \"{a}\"");
                 }
             }

@@ -15,6 +15,11 @@ public sealed class HostOptions
     public int Frames;
     public int WindowWidth = 450;
     public int WindowHeight = 800;
+    /// <summary>The size came from the command line; it then wins over the remembered window.</summary>
+    public bool SizeGiven;
+    public bool NoPause;
+    public bool Help;
+    public bool Version;
 }
 
 /// <summary>

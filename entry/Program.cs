@@ -6,10 +6,21 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Asking for help is never an error, whatever else the line holds.
+        if (Array.IndexOf(args, "--help") >= 0 || Array.IndexOf(args, "-h") >= 0)
+        {
+            Console.Out.Write(HelpText.Text);
+            return 0;
+        }
         if (!CommandLine.TryParse(args, out HostOptions o, out string error))
         {
             Console.Error.WriteLine($"{error}. {CommandLine.Usage}");
             return 2;
+        }
+        if (o.Version)
+        {
+            Console.Out.WriteLine(HelpText.VersionLine);
+            return 0;
         }
         try
         {

@@ -8,31 +8,92 @@ namespace BrickKnight.Entry;
 public static class WindowLoop
 {
     public const string Title = "砌塔骑士";
+    public const string IconFile = "AppIcon/knight.png";
+
+    /// <summary>Raised after each frame is on screen (launch timings listen here).</summary>
+    public static event Action FramePresented;
 
     public static int Run(HostOptions o)
     {
+        string dataDir = o.DataDir ?? AppFiles.DefaultDataDir();
+        var notes = new List<string>();
+        DesktopSettings saved = DesktopSettings.Load(dataDir, notes);
+        int w = o.WindowWidth, h = o.WindowHeight;
+        if (saved != null && !o.SizeGiven) (w, h) = (saved.Width, saved.Height);
+
         using var backend = new RaylibBackend();
-        backend.Open(o.WindowWidth, o.WindowHeight, Title);
+        backend.Open(w, h, Title);
+        var desktop = new RaylibDesktop();
+        backend.FrameDrawn = desktop.OnFrameDrawn;
+        if (saved != null) PlaceWindow(saved, o.SizeGiven, desktop);
+        bool hasIcon = RaylibDesktop.SetIcon(Path.Combine(Resources.Root, IconFile));
         Backend.Current = backend;
         GameHost.Boot(o);
         Backend.Current = backend;
+        DesktopWindow.Current = desktop;
+        foreach (string n in notes) Log.Warn(n);
+        if (!hasIcon) Log.Info("窗口图标不存在: " + IconFile);
         // Opened after boot so that a missing device is reported in the run's log file too.
         using var audio = new RaylibAudio();
         audio.Open();
         AudioDevice.Current = audio;
+
+        var pause = new PauseControl(!o.NoPause);
+        Action poll = () =>
+        {
+            backend.PollInput();
+            desktop.PollInput();
+        };
+        var place = new DesktopSettings { HasPlace = true };
+        RememberPlace(place, desktop);
+        bool wasFullscreen = desktop.IsFullscreen;
+
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
-        while (!backend.ShouldClose)
+        int frames = 0;
+        // Frames > 0 (set by a caller, not the command line) closes after that many presented frames.
+        while (!backend.ShouldClose && (o.Frames <= 0 || frames < o.Frames))
         {
             double now = clock.Elapsed.TotalSeconds;
             double dt = Math.Min(now - last, 0.25);
             last = now;
-            backend.PollInput();
-            Scene.Tick(dt);
+            pause.Frame(desktop.IsActive, dt, poll);
             backend.Render();
             Input.EndFrame();
+
+            RememberPlace(place, desktop);
+            if (desktop.IsFullscreen != wasFullscreen)
+            {
+                wasFullscreen = desktop.IsFullscreen;
+                place.Save(AppFiles.DataDir);
+            }
+            frames++;
+            FramePresented?.Invoke();
         }
+        place.Save(AppFiles.DataDir);
+        DesktopWindow.Current = null;
         Log.Info("窗口关闭");
         return 0;
+    }
+
+    /// <summary>The windowed place is kept while fullscreen, so the next start opens the window it was.</summary>
+    private static void RememberPlace(DesktopSettings place, RaylibDesktop desktop)
+    {
+        place.Fullscreen = desktop.IsFullscreen;
+        if (place.Fullscreen || desktop.IsMinimized) return;
+        var (x, y, w, h) = RaylibDesktop.WindowRect;
+        place.X = x;
+        place.Y = y;
+        place.Width = Math.Clamp(w, DesktopSettings.MinSize, DesktopSettings.MaxSize);
+        place.Height = Math.Clamp(h, DesktopSettings.MinSize, DesktopSettings.MaxSize);
+    }
+
+    private static void PlaceWindow(DesktopSettings saved, bool sizeGiven, RaylibDesktop desktop)
+    {
+        var win = RaylibDesktop.WindowRect;
+        var want = sizeGiven ? (saved.X, saved.Y, win.w, win.h) : (saved.X, saved.Y, saved.Width, saved.Height);
+        var (x, y, w, h) = DesktopSettings.ClampOnto(want, RaylibDesktop.Monitors());
+        RaylibDesktop.PlaceWindow(x, y, w, h);
+        if (saved.Fullscreen) desktop.ToggleFullscreen();
     }
 }

@@ -1,7 +1,10 @@
 #!/usr/bin/python3
 """Writes the world's object templates (Resources/prefabs), their materials (Resources/material)
 and the gem icons (Resources/InGameView/0..3.png). Run from the repository root."""
-import json, math, os, struct, zlib
+import json, math, os, struct, sys, zlib
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import monster_motion  # noqa: E402  (the monsters' clips and the battle effects)
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "Resources")
 
@@ -173,6 +176,9 @@ def orc(c, accent):
 
 
 FAMILIES = [slime, bat, skeleton, mushroom, ghost, orc]
+PLANS = ["slime", "bat", "skeleton", "mushroom", "ghost", "orc"]
+HIT_FLASH = material("hitFlash", "#FF6A5A70", brightness=False, transparent=True, unlit=True, additive=True)
+BREATH = material("dragonBreath", "#FF8A20C0", brightness=False, transparent=True, unlit=True, additive=True)
 # Three tiers per family: later floors get the deeper, angrier colours.
 TIERS = [
     [("#7FD46A", "#4E9E3C"), ("#5AA0E8", "#2F6CC0"), ("#E0605A", "#9E2A2A")],
@@ -188,7 +194,7 @@ for mid in range(18):
     c, a = TIERS[fam][tier]
     s = TIER_SCALE[tier]
     write("prefabs/monsters/%d.json" % mid,
-          n(str(mid), children=[n("model", scale=(s, s, s), children=FAMILIES[fam](c, a))]))
+          monster_motion.monster(n, str(mid), s, FAMILIES[fam](c, a), PLANS[fam], HIT_FLASH))
 
 
 def golem(c, glow, rock):
@@ -205,7 +211,8 @@ def golem(c, glow, rock):
 
 GOLEMS = [("#8E8A80", "#50E0FF", "#6E6A62"), ("#7A4A3A", "#FF8A20", "#4A2E24"), ("#A8C8E0", "#E0F8FF", "#7090B0")]
 for i, (c, g, r) in enumerate(GOLEMS):
-    write("prefabs/monsters/%d.json" % (50 + i), n(str(50 + i), children=[n("model", scale=(1.3, 1.3, 1.3), children=golem(c, g, r))]))
+    write("prefabs/monsters/%d.json" % (50 + i),
+          monster_motion.monster(n, str(50 + i), 1.3, golem(c, g, r), "golem", HIT_FLASH, gizmo=(0, 0.74, 0.28)))
 
 
 def guardian(c, trim, glow, weapon):
@@ -227,7 +234,8 @@ GUARDIANS = [
     ("#2E6E4A", "#D0C090", "#A0FF60", ((0.12, 1.0, 0.04), "#F0F0F0")),   # great sword
 ]
 for i, (c, t, g, w) in enumerate(GUARDIANS):
-    write("prefabs/monsters/%d.json" % (100 + i), n(str(100 + i), children=[n("model", scale=(1.7, 1.7, 1.7), children=guardian(c, t, g, w))]))
+    write("prefabs/monsters/%d.json" % (100 + i),
+          monster_motion.monster(n, str(100 + i), 1.7, guardian(c, t, g, w), "guardian", HIT_FLASH))
 
 # The dragon king: a horned, winged beast that fills its 3 x 3 block.
 dragon = [
@@ -245,7 +253,7 @@ dragon = [
     n("clawL", (-0.42, 0.16, 0.4), "Sphere", (0.3, 0.3, 0.4), "#6E1420"),
     n("clawR", (0.42, 0.16, 0.4), "Sphere", (0.3, 0.3, 0.4), "#6E1420"),
 ] + eyes(1.62, 0.86, 0.14, 0.07, "#FFE040", False)
-write("prefabs/monsters/103.json", n("103", children=[n("model", scale=(1.4, 1.4, 1.4), children=dragon)]))
+write("prefabs/monsters/103.json", monster_motion.monster(n, "103", 1.4, dragon, "dragon", HIT_FLASH, fire_mat=BREATH))
 
 # ---- gems, spikes, characters, portal, cage, princess, effects --------------------------------
 
@@ -361,6 +369,7 @@ for k, (x, y, z, s) in enumerate([(0, 0.1, 0, 0.34), (0.22, 0.08, 0.1, 0.26), (-
 write("prefabs/Fx_SmokeExplosionWhite.json", n("Fx_SmokeExplosionWhite", children=puffs))
 
 SWEEP = material("sweep", "#FFC85AB0", brightness=False, transparent=True, unlit=True, additive=True)
+monster_motion.effects(n, material, write)
 write("prefabs/DragTrail.json", n("DragTrail", children=[
     n("band", (0, -0.9, 0), "BevelBox", (7.2, 0.06, 0.5), mat=SWEEP),
     n("glow", (0, -0.9, 0.4), "BevelBox", (7.0, 0.04, 0.5), mat=SWEEP)]))
@@ -456,6 +465,10 @@ scene = n("sceneObj", children=[
         n("lintel", (0, 0.9, 0), "BevelBox", (1.9, 0.3, 0.4), "#A89BBE"),
         n("step", (0, -0.15, 0), "BevelBox", (1.3, 0.2, 0.9), "#B7AFC9"),
     ]),
+    # The floor-selection thumbnail's camera: it draws only when asked, into its render texture.
+    {"name": "thumbCamera", "pos": [3, 23.5, -2.2], "rot": [68, 0, 0], "active": False,
+     "components": [{"type": "Camera", "fieldOfView": 38, "nearClipPlane": 0.3, "farClipPlane": 200,
+                     "cullingMask": -33, "clearColorBuffer": True, "backgroundColor": "#1B1834"}]},
 ])
 write("prefabs/sceneObj.json", scene)
 

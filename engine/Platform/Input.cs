@@ -45,13 +45,14 @@ public static class Input
 
     public static bool KeyDown(int key) => _keysDown.Contains(key);
     public static bool KeyPressed(int key) => _keysPressed.Contains(key);
-    public static void EndFrame() { _keysPressed.Clear(); WheelDelta = 0; }
+    public static void EndFrame() { _keysPressed.Clear(); WheelDelta = 0; InputActions.EndFrame(); }
 
     public static void Reset()
     {
         _samples.Clear();
         _keysDown.Clear();
         _keysPressed.Clear();
+        InputActions.Reset();
         PointerPosition = Vector2.Zero;
         PointerHeld = false;
         PointerInside = true;

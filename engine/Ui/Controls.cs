@@ -2,21 +2,23 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>A clickable element: a press and release on it invokes <see cref="onClick"/>; it darkens while held.</summary>
+/// <summary>A clickable element: a press and release on it invokes <see cref="onClick"/>; it brightens under the pointer and sinks while held.</summary>
 public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerExitHandler, IPointerEnterHandler
 {
     public bool interactable = true;
     public UiEvent<Button> onClick = new();
     /// <summary>True while the pointer holds it down over it (the canvas tints it).</summary>
     public bool IsPressed { get; private set; }
+    /// <summary>True while the pointer is over it.</summary>
+    public bool IsHovered { get; private set; }
     private bool _down;
 
-    public override void OnCloned() { onClick = new UiEvent<Button>(); IsPressed = false; _down = false; }
+    public override void OnCloned() { onClick = new UiEvent<Button>(); IsPressed = false; _down = false; IsHovered = false; }
 
     public void OnPointerDown(PointerEventData e) { _down = true; IsPressed = interactable; }
     public void OnPointerUp(PointerEventData e) { _down = false; IsPressed = false; }
-    public void OnPointerExit(PointerEventData e) => IsPressed = false;
-    public void OnPointerEnter(PointerEventData e) => IsPressed = _down && interactable;
+    public void OnPointerExit(PointerEventData e) { IsPressed = false; IsHovered = false; }
+    public void OnPointerEnter(PointerEventData e) { IsPressed = _down && interactable; IsHovered = true; }
 
     public void OnPointerClick(PointerEventData e)
     {

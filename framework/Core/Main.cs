@@ -2,8 +2,8 @@ using Engine;
 
 namespace Kavo;
 
-/// <summary>The framework's start and clear.</summary>
-public static partial class Main
+/// <summary>The framework's start and clear, each step a call in the order it runs.</summary>
+public static class Main
 {
     private static SceneObject _mainObj;
 
@@ -13,29 +13,25 @@ public static partial class Main
     public static void Init(SceneObject obj)
     {
         _mainObj = obj;
-        InitBackendClient(obj);
+        ZelkNet.Instance = obj.AddComponent<ZelkNet>();
         Stage.Init();
         Game.Init();
         UiSceneObject.Init();
-        InitSound();
+        SoundMgr.SetSoundClass(new SoundMgr_Normal());
     }
 
     /// <summary>Tears down everything of a run; <paramref name="onComplte"/> runs at the next fixed step.</summary>
     public static void ClearGame(Action onComplte)
     {
         Timer.ClearAll();
-        ClearEventListeners();
+        EventMgr.ClearAll();
         Game.Clear();
         Stage.Clear();
         UiSceneObject.Clear();
         ProcedureMgr.Clear();
         Resources.UnloadUnused();
-        ForgetOpenViews();
+        // The screens' objects went with the canvas; only the record of open screens remains.
+        ViewMgr.Clear();
         GlobalTimer.FrameOnce(1, null, _ => onComplte?.Invoke(), null, false);
     }
-
-    static partial void InitBackendClient(SceneObject obj);
-    static partial void InitSound();
-    static partial void ClearEventListeners();
-    static partial void ForgetOpenViews();
 }

@@ -20,6 +20,7 @@ public static class MulStorageMgr
         storageDataDic.Clear();
         _setAsideSlots.Clear();
         _unreportedSetAside = false;
+        _failedWrites = 0;
         _storageClass = null;
         _isInit = false;
     });
@@ -69,44 +70,78 @@ public static class MulStorageMgr
         return 0;
     }
 
-    /// <summary>Writes the slot's record to its file, loading or creating the record first if needed; false when nothing was written.</summary>
+    /// <summary>
+    /// Writes that failed since start (a save or a deletion that left the file not as asked). Callers
+    /// above a wrapper that drops the result compare it before and after.
+    /// </summary>
+    public static int failedWrites => _failedWrites;
+
+    private static int _failedWrites;
+
+    private static bool Note(bool failed)
+    {
+        if (failed) _failedWrites++;
+        return !failed;
+    }
+
+    /// <summary>Writes the slot's record to its file, loading or creating the record first if needed; false when it was not written.</summary>
     public static bool Save<T>(int slotId) where T : class, new()
     {
         if (!initOk) return false;
         _storageClass.SelectStorage<T>(slotId);
-        return _storageClass.Save();
+        _storageClass.Save();
+        return Note(_storageClass.lastWriteFailed);
     }
 
-    /// <summary>Writes a cached slot's record to its file; false when nothing was written.</summary>
+    /// <summary>Writes a cached slot's record to its file; false when it was not written.</summary>
     public static bool Save(int slotId)
     {
         if (!initOk) return false;
         if (!storageDataDic.TryGetValue(slotId, out object record))
         {
             Log.Warn("存档位未加载，无法保存: " + slotId);
-            return false;
+            return Note(true);
         }
         _storageClass.SelectStorage(slotId, record.GetType());
-        return _storageClass.Save();
+        _storageClass.Save();
+        return Note(_storageClass.lastWriteFailed);
     }
 
-    /// <summary>Saves the slot that holds this record (slot 0 when no cached slot does); false when nothing was written.</summary>
+    /// <summary>Saves the slot that holds this record (slot 0 when no cached slot does); false when it was not written.</summary>
     public static bool Save(object storageData)
     {
         if (!initOk || storageData == null) return false;
         int slotId = GetSlotId(storageData);
         _storageClass.SelectStorage(slotId, storageData.GetType());
-        return _storageClass.Save();
+        _storageClass.Save();
+        return Note(_storageClass.lastWriteFailed);
     }
 
-    /// <summary>Deletes the slot's file and forgets its record; the next request creates a fresh one.</summary>
-    public static void Clear(int slotId)
+    /// <summary>Deletes the slot's file and forgets its record; the next request creates a fresh one. False when the file is still there.</summary>
+    public static bool Clear(int slotId)
     {
-        if (!initOk) return;
+        if (!initOk) return false;
         _storageClass.SelectName(slotId);
         _storageClass.Clear();
         storageDataDic.Remove(slotId);
         _setAsideSlots.Remove(slotId);
+        return Note(_storageClass.lastWriteFailed);
+    }
+
+    /// <summary>
+    /// For a record that was read but cannot be used: sets the slot's file aside as damaged (kept, with
+    /// its log line), forgets the record and returns a fresh one for the slot.
+    /// </summary>
+    public static T SetAside<T>(int slotId, string reason) where T : class, new()
+    {
+        if (!initOk) return null;
+        _storageClass.SelectName(slotId);
+        if (AppFiles.Exists(_storageClass.selectedName)) _storageClass.SetSelectedAside(reason);
+        else Log.Error("存档位 " + slotId + " 的记录无法使用，该存档位从空白开始 (" + reason + ")");
+        storageDataDic.Remove(slotId);
+        T fresh = GetStorageData<T>(slotId);
+        NoteSetAside(slotId);
+        return fresh;
     }
 
     /// <summary>Whether the slot's file was found damaged and set aside since start.</summary>

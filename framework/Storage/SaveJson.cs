@@ -10,12 +10,6 @@ public static class SaveJson
 {
     private static readonly JsonSerializer _serializer = JsonSerializer.Create(new JsonSerializerSettings());
 
-    // A null member keeps the record's default, numbers and flags included, rather than failing the file.
-    private static readonly JsonSerializer _reader = JsonSerializer.Create(new JsonSerializerSettings
-    {
-        NullValueHandling = NullValueHandling.Ignore,
-    });
-
     public static string Write(object record)
     {
         var sw = new StringWriter(System.Globalization.CultureInfo.InvariantCulture);
@@ -23,14 +17,6 @@ public static class SaveJson
         return sw.ToString();
     }
 
-    /// <summary>Reads one whole JSON value as <paramref name="type"/>; anything after it is an error.</summary>
-    public static object Read(string text, Type type)
-    {
-        using var r = new JsonTextReader(new StringReader(text));
-        object o = _reader.Deserialize(r, type);
-        while (r.Read())
-            if (r.TokenType != JsonToken.Comment)
-                throw new JsonReaderException("多余的内容位于第 " + r.LineNumber + " 行第 " + r.LinePosition + " 列");
-        return o;
-    }
+    /// <summary>Reads a save record by the strict rule of outside JSON (<see cref="StrictJson"/>).</summary>
+    public static object Read(string text, Type type) => StrictJson.Read(text, type);
 }

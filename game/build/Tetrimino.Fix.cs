@@ -24,7 +24,7 @@ public sealed partial class Tetrimino
         Mgr.LoadEnemyData();
         Mgr.CheckShowRewardView();
         Mgr.HightLightDisable();
-        Storage.Instance.FreshCurrentLevelData();
+        Storage.Instance.FreshCurrentLevelData(Mgr.GetLevelData());
         Storage.Instance.SaveToStorage(Storage.autoSlotID);
         CheckShowCombatEvent();
     }

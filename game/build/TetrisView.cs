@@ -24,7 +24,7 @@ public class TetrisView : SpriteBehaviour
 
     private static void OnSettingBtnClick()
     {
-        Engine.Component setting = ScreenLinks.OpenWith(ViewType.SettingView, "SettingView");
-        ScreenLinks.Set(setting, "isCannotSave", true);
+        // Saving is not offered while the floor is still being built.
+        ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(true));
     }
 }

@@ -6,7 +6,7 @@ namespace BrickKnight;
 public sealed partial class Storage
 {
     /// <summary>Base value plus the sum over upgrades i = 1..n of (U + i div S); S = 0 adds nothing extra.</summary>
-    private static int TotalOf(int origin, int upgrades)
+    internal static int TotalOf(int origin, int upgrades)
     {
         DataConfig d = JsonConfig.dataConfig;
         int sum = origin;
@@ -95,7 +95,7 @@ public sealed partial class Storage
                 SendEvent("add_prop", "锤子-怪物掉落");
                 break;
         }
-        SceneMgr.Instance?.FreshCombatAttr();
+        _listener?.FiguresChanged();
     }
 
     /// <summary>On the first floor of a ten-floor block not seen before, chooses its character floors.</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 using Kavo;
 
@@ -22,30 +21,40 @@ public sealed partial class Storage
     private StorageBase _fastStorage;
     private StorageBase _currentStorage;
     private readonly Dictionary<int, StorageInfo> _infoDataDic = new();
+    private readonly IRunListener _listener;
 
     static Storage() => ProcessReset.Register(() => _instance = null);
 
-    private Storage() { }
+    private Storage(IRunListener listener) => _listener = listener;
 
-    /// <summary>The run state; the first use opens the save store and picks the newest saved run.</summary>
+    /// <summary>
+    /// Creates the run state: opens the save store and picks the newest saved run. The listener is
+    /// how the run state reaches the layers above it (messages, analytics, a restart on a new run).
+    /// </summary>
+    public static Storage Open(IRunListener listener)
+    {
+        if (_instance != null)
+        {
+            Log.Warn("存档已经打开，不可重复打开");
+            return _instance;
+        }
+        _instance = new Storage(listener);
+        MulStorageMgr.Init(new MulStorage_normal());
+        _instance.Init();
+        return _instance;
+    }
+
+    /// <summary>The run state opened at start-up.</summary>
     public static Storage Instance
     {
         get
         {
             if (_instance != null) return _instance;
-            _instance = new Storage();
-            MulStorageMgr.Init(new MulStorage_normal());
-            _instance.Init();
-            return _instance;
+            // Read before start-up opened it: the run state works, but tells no one above it.
+            Log.Error("存档在启动打开之前被读取");
+            return Open(null);
         }
     }
-
-    // Sound switches, floating tips, sound effects and analytics belong to other services; they plug in here.
-    partial void PassSoundSwitch(bool on);
-    partial void PassMusicSwitch(bool on);
-    partial void ShowTips(string text);
-    partial void PlaySound(string soundName);
-    partial void SendEvent(string eventName, object value);
 
     private void Init()
     {
@@ -54,10 +63,20 @@ public sealed partial class Storage
         _fastStorage = MulStorageMgr.GetStorageData<StorageBase>(fastSlotID);
         _mainStorage.storageInfos ??= new List<StorageInfo>();
         _mainStorage.storageInfos.RemoveAll(i => i == null);
-        if (MulStorageMgr.WasSetAside(mainSlotId)) RecoverSummaries();
+        if (MulStorageMgr.WasSetAside(mainSlotId))
+        {
+            SaveRecovery.RecoverSummaries(_mainStorage.storageInfos);
+            SaveMain();
+        }
         InitStorageInfo();
         InitCurrentStorage();
     }
+
+    private void ShowTips(string text) => _listener?.ShowTips(text);
+
+    private void SendEvent(string eventName, object value) => _listener?.SendEvent(eventName, value);
+
+    private static void PlaySound(string soundName) => SoundMgr.PlaySound(soundName);
 
     private void InitStorageInfo()
     {
@@ -123,22 +142,21 @@ public sealed partial class Storage
     /// <summary>A new list of the saved summaries, in their stored order.</summary>
     public List<StorageInfo> storageInfos => new(_mainStorage.storageInfos);
 
-    private bool SaveMain() => MulStorageMgr.Save(mainSlotId);
+    private void SaveMain() => MulStorageMgr.Save(mainSlotId);
 
     /// <summary>Lists the current summary if it is not yet, stamps it now and saves the global record.</summary>
-    public bool UpdateCurrentInfo()
+    public void UpdateCurrentInfo()
     {
         StorageInfo info = currentInfo;
         if (!_mainStorage.storageInfos.Contains(info)) _mainStorage.storageInfos.Add(info);
         info.time = Timer.currentTime;
-        return SaveMain();
+        SaveMain();
     }
 
-    /// <summary>Writes the run and its summary; false when either file could not be written.</summary>
-    public bool SaveCurrentStorage()
+    public void SaveCurrentStorage()
     {
-        bool info = UpdateCurrentInfo();
-        return MulStorageMgr.Save(currentSlotId) && info;
+        UpdateCurrentInfo();
+        MulStorageMgr.Save(currentSlotId);
     }
 
     /// <summary>Copies the current summary and a deep copy of the current run into slot <paramref name="aimSlotId"/>.</summary>
@@ -170,22 +188,21 @@ public sealed partial class Storage
     }
 
     /// <summary>Moves the run into slot <paramref name="aimSlotId"/> and writes it there.</summary>
-    public bool SaveToStorage(int aimSlotId)
+    public void SaveToStorage(int aimSlotId)
     {
         if (aimSlotId == mainSlotId)
         {
             Log.Warn("不能把对局存入全局存档位: " + aimSlotId);
-            return false;
+            return;
         }
         CopyToStorage(aimSlotId);
         _currentStorage = MulStorageMgr.GetStorageData<StorageBase>(aimSlotId);
-        return SaveCurrentStorage();
+        SaveCurrentStorage();
     }
 
-    /// <summary>Puts the floor manager's layout of the floor being played into <c>levelDatas</c>.</summary>
-    public void FreshCurrentLevelData()
+    /// <summary>Puts the layout of the floor being played (from the floor manager) into <c>levelDatas</c>.</summary>
+    public void FreshCurrentLevelData(LevelData data)
     {
-        LevelData data = SceneMgr.Instance?.TetriminoMgr?.GetLevelData();
         if (data == null)
         {
             Log.Info("当前没有可记录的楼层布局");
@@ -197,24 +214,23 @@ public sealed partial class Storage
         else list.Add(data);
     }
 
-    public void AutoSave()
+    /// <param name="floor">The floor being played, as the floor manager records it (null: none).</param>
+    public void AutoSave(LevelData floor)
     {
-        FreshCurrentLevelData();
+        FreshCurrentLevelData(floor);
         SaveToStorage(autoSlotID);
     }
 
-    /// <summary>Saves the run into the quick-save slot; false when it could not be written.</summary>
-    public bool FastSave()
+    public void FastSave(LevelData floor)
     {
-        FreshCurrentLevelData();
-        bool ok = SaveToStorage(fastSlotID);
+        FreshCurrentLevelData(floor);
+        SaveToStorage(fastSlotID);
         SendEvent("save", null);
-        return ok;
     }
 
-    public void OverrideSave(int slotId)
+    public void OverrideSave(int slotId, LevelData floor)
     {
-        FreshCurrentLevelData();
+        FreshCurrentLevelData(floor);
         SaveToStorage(slotId);
         SendEvent("save", null);
     }
@@ -230,7 +246,7 @@ public sealed partial class Storage
         }
         _currentStorage = record;
         ForgetSetAsideRun(slotId);
-        GameMgr.NewGame();
+        _listener?.RunChanged();
     }
 
     /// <summary>Deletes a slot and its summary, then continues from the copy in the temporary slot.</summary>
@@ -257,7 +273,7 @@ public sealed partial class Storage
         MulStorageMgr.Clear(tempSlotID);
         _infoDataDic[tempSlotID] = NewInfo(tempSlotID);
         _currentStorage = MulStorageMgr.GetStorageData<StorageBase>(tempSlotID);
-        GameMgr.NewGame();
+        _listener?.RunChanged();
     }
 
     /// <summary>The saved layout of the current floor, or null when it has none.</summary>
@@ -337,7 +353,7 @@ public sealed partial class Storage
         set
         {
             _mainStorage.soundEnabled = value;
-            PassSoundSwitch(value);
+            SoundMgr.soundEnable = value;
             SaveMain();
         }
     }
@@ -348,7 +364,7 @@ public sealed partial class Storage
         set
         {
             _mainStorage.musicEnabled = value;
-            PassMusicSwitch(value);
+            SoundMgr.musicEnable = value;
             SaveMain();
         }
     }
@@ -402,59 +418,20 @@ public sealed partial class Storage
 
     // ---- recovery ---------------------------------------------------------------------
 
+    /// <summary>
+    /// The current run was read but cannot be played (its floor cannot be laid out): its file is set
+    /// aside as damaged and the slot starts a fresh run, which becomes current.
+    /// </summary>
+    public void SetAsideCurrentRun(string reason)
+    {
+        int slotId = currentSlotId;
+        _currentStorage = MulStorageMgr.SetAside<StorageBase>(slotId, reason) ?? new StorageBase();
+        ForgetSetAsideRun(slotId);
+    }
+
     // A slot whose file was set aside now holds a fresh run: its summary must not promise the old one.
     private void ForgetSetAsideRun(int slotId)
     {
-        if (slotId == mainSlotId || !MulStorageMgr.WasSetAside(slotId)) return;
-        if (!_infoDataDic.TryGetValue(slotId, out StorageInfo info)) return;
-        StorageBase run = MulStorageMgr.GetStorageData<StorageBase>(slotId);
-        if (run == null) return;
-        info.level = run.level;
-        info.hp = run.hp;
-        info.coin = run.coin;
-        info.atk = TotalOf(run.originAtk, run.atkStrength);
-        info.def = TotalOf(run.originDef, run.defStrength);
-    }
-
-    // The summaries lived in the damaged global record, but the run files are intact: list them
-    // again, so the newest run is played and no slot looks free while its file still holds a run.
-    private void RecoverSummaries()
-    {
-        var found = new List<(int slotId, DateTime written)>();
-        try
-        {
-            if (Directory.Exists(AppFiles.DataDir))
-                foreach (string path in Directory.EnumerateFiles(AppFiles.DataDir, "save*"))
-                {
-                    string name = Path.GetFileName(path);
-                    if (!int.TryParse(name.AsSpan(4), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int id)) continue;
-                    if (MulStorageBase.FileNameOf(id) != name || id == mainSlotId || id == tempSlotID) continue;
-                    found.Add((id, File.GetLastWriteTimeUtc(path)));
-                }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("无法列出存档文件: " + e.Message);
-        }
-
-        int row = 1;
-        foreach (var (id, written) in found.OrderBy(f => f.slotId))
-        {
-            StorageBase run = MulStorageMgr.GetStorageData<StorageBase>(id);
-            if (run == null || MulStorageMgr.WasSetAside(id)) continue;
-            _mainStorage.storageInfos.Add(new StorageInfo
-            {
-                slotId = id,
-                time = new DateTimeOffset(written).ToUnixTimeMilliseconds(),
-                level = run.level,
-                atk = TotalOf(run.originAtk, run.atkStrength),
-                def = TotalOf(run.originDef, run.defStrength),
-                hp = run.hp,
-                coin = run.coin,
-                saveIndex = id > 0 ? row++ : 0,
-            });
-        }
-        Log.Warn("全局存档已重建，找回 " + _mainStorage.storageInfos.Count + " 个对局存档");
-        SaveMain();
+        if (_infoDataDic.TryGetValue(slotId, out StorageInfo info)) SaveRecovery.ForgetSetAsideRun(slotId, info);
     }
 }

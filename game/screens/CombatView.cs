@@ -129,7 +129,9 @@ public class CombatView : SpriteBehaviour
     /// <summary>Quick save; the message says what really happened to the file.</summary>
     public void OnSaveBtnClick()
     {
-        bool ok = Storage.Instance.FastSave();
+        int failedBefore = MulStorageMgr.failedWrites;
+        Storage.Instance.FastSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        bool ok = MulStorageMgr.failedWrites == failedBefore;
         sdk.ShowTips(ok ? c_saveOk : c_saveFailed, Stage.height / 2);
     }
 

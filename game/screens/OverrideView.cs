@@ -1,10 +1,78 @@
-using System.Numerics;
 using Engine;
 using Kavo;
 
 namespace BrickKnight;
 
+/// <summary>
+/// The choice for an occupied slot row: overwrite it with the running game, or load it. The
+/// automatic and quick saves can only be loaded.
+/// </summary>
 public class OverrideView : SpriteBehaviour
 {
-    public void Init(SlotData slotData) { }
+    private SlotData _slotData;
+
+    public SlotData slotData => _slotData;
+
+    /// <summary>Run by the opener before the creation hook: the row acted on.</summary>
+    public void Init(SlotData slotData) => _slotData = slotData;
+
+    public override void Awake() => LoadView();
+
+    public void LoadView()
+    {
+        Sprite2D overZone = Sprite2D.CreateFrom(SceneObject.Find("overZone"));
+        Image2D mask = Sprite2D.CreateFrom<Image2D>(SceneObject.Find("mask"));
+        Image2D overrideBtn = Sprite2D.CreateFrom<Image2D>(SceneObject.Find("overZone/overrideBtn"));
+        Image2D loadBtn = Sprite2D.CreateFrom<Image2D>(SceneObject.Find("overZone/loadBtn"));
+        Image2D exitBtn = Sprite2D.CreateFrom<Image2D>(SceneObject.Find("overZone/exitBtn"));
+        if (overZone == null || mask == null || overrideBtn == null || loadBtn == null || exitBtn == null)
+        {
+            Log.Warn("OverrideView 模板缺少元素");
+            return;
+        }
+        mask.AddClickFun(Close);
+        exitBtn.AddClickFun(Close);
+        overrideBtn.AddClickFun(OnOverrideBtnClick);
+        loadBtn.AddClickFun(OnLoadBtnClick);
+        if (_slotData == null || _slotData.slotId == Storage.autoSlotID || _slotData.slotId == Storage.fastSlotID)
+        {
+            overrideBtn.visible = false;
+            loadBtn.x = overZone.width / 2;
+        }
+    }
+
+    private static void Close() => ViewMgr.CloseView(ViewType.OverrideView);
+
+    private void OnOverrideBtnClick()
+    {
+        if (_slotData == null) return;
+        Storage storage = Storage.Instance;
+        StorageInfo info = storage.GetStorageInfo(_slotData.slotId);
+        StorageInfo before = Snapshot(info);
+        int failsBefore = MulStorageMgr.failedWrites;
+        storage.OverrideSave(_slotData.slotId, SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        if (MulStorageMgr.failedWrites != failsBefore)
+        {
+            // The file keeps its old content, so the row does too.
+            _slotData.LoadByInfo(before);
+            sdk.ShowTips(StorageView.c_saveFailTip, Stage.height / 2);
+        }
+        else _slotData.LoadByInfo();
+        Close();
+    }
+
+    private void OnLoadBtnClick()
+    {
+        if (_slotData == null) return;
+        Storage.Instance.LoadStorage(_slotData.slotId);
+        // The restart has already forgotten every open screen; closing is for a load that did not happen.
+        if (ViewMgr.IsOpen(ViewType.OverrideView)) Close();
+        if (ViewMgr.IsOpen(ViewType.StorageView)) ViewMgr.CloseView(ViewType.StorageView);
+        if (ViewMgr.IsOpen(ViewType.SettingView)) ViewMgr.CloseView(ViewType.SettingView);
+    }
+
+    private static StorageInfo Snapshot(StorageInfo i) => new()
+    {
+        slotId = i.slotId, time = i.time, level = i.level, atk = i.atk, def = i.def, hp = i.hp, coin = i.coin, saveIndex = i.saveIndex,
+    };
 }

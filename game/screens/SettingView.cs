@@ -1,10 +1,122 @@
-using System.Numerics;
 using Engine;
 using Kavo;
 
 namespace BrickKnight;
 
+/// <summary>
+/// The settings: sound, music and combat-skip toggles, the slot list (not while building a floor),
+/// a new game and close. The opener adds this component and says whether saving is allowed.
+/// </summary>
 public class SettingView : SpriteBehaviour
 {
-    public void Init(bool isCannotSave) { }
+    public const string c_sound0 = "Assets/Resources/SettingView/s0.png";
+    public const string c_sound1 = "Assets/Resources/SettingView/s1.png";
+    public const string c_music0 = "Assets/Resources/SettingView/m0.png";
+    public const string c_music1 = "Assets/Resources/SettingView/m1.png";
+    public const string c_skip0 = "Assets/Resources/SettingView/j0.png";
+    public const string c_skip1 = "Assets/Resources/SettingView/j1.png";
+
+    private Image2D _soundBtn;
+    private Image2D _musicBtn;
+    private Image2D _skipBtn;
+    private Image2D _loadStorageBtn;
+    private bool _isCannotSave;
+
+    /// <summary>True during the build phase, where no slot can be saved; setting it after opening updates the screen.</summary>
+    public bool isCannotSave
+    {
+        get => _isCannotSave;
+        set
+        {
+            _isCannotSave = value;
+            if (_loadStorageBtn != null) _loadStorageBtn.visible = !value;
+        }
+    }
+
+    /// <summary>Run by the opener before the creation hook: true during the build phase, where no slot can be saved.</summary>
+    public void Init(bool isCannotSave) => _isCannotSave = isCannotSave;
+
+    public override void Awake() => LoadView();
+
+    private Image2D Element(string path) => Sprite2D.CreateFrom<Image2D>(SceneObject.Find(path));
+
+    public void LoadView()
+    {
+        _soundBtn = Element("zone/sound");
+        _musicBtn = Element("zone/music");
+        _skipBtn = Element("zone/skip");
+        Image2D loadStorageBtn = Element("zone/loadStorageBtn");
+        Image2D newGameBtn = Element("zone/newGameBtn");
+        Image2D exitBtn = Element("zone/exitBtn");
+        if (_soundBtn == null || _musicBtn == null || _skipBtn == null || loadStorageBtn == null || newGameBtn == null || exitBtn == null)
+        {
+            Log.Warn("SettingView 模板缺少元素");
+            return;
+        }
+        _soundBtn.AddClickFun(OnSoundBtnClick);
+        _musicBtn.AddClickFun(OnMusicBtnClick);
+        _skipBtn.AddClickFun(OnSkipBtnClick);
+        loadStorageBtn.AddClickFun(OnLoadStorageBtnClick);
+        _loadStorageBtn = loadStorageBtn;
+        isCannotSave = _isCannotSave;
+        newGameBtn.AddClickFun(OnNewGameBtnClick);
+        exitBtn.AddClickFun(OnExitBtnClick);
+        FreshUiShow();
+    }
+
+    public void FreshUiShow()
+    {
+        Storage s = Storage.Instance;
+        _soundBtn.LoadImage(s.soundEnabled ? c_sound1 : c_sound0);
+        _musicBtn.LoadImage(s.musicEnabled ? c_music1 : c_music0);
+        // The skip toggle's picture 0 is its "on" face.
+        _skipBtn.LoadImage(s.skipCombat ? c_skip0 : c_skip1);
+    }
+
+    private void OnSoundBtnClick()
+    {
+        Storage s = Storage.Instance;
+        s.soundEnabled = !s.soundEnabled;
+        SoundMgr.soundEnable = s.soundEnabled;
+        Log.Info(s.soundEnabled ? "音效已开启" : "音效已关闭");
+        FreshUiShow();
+    }
+
+    private void OnMusicBtnClick()
+    {
+        Storage s = Storage.Instance;
+        s.musicEnabled = !s.musicEnabled;
+        SoundMgr.musicEnable = s.musicEnabled;
+        Log.Info(s.musicEnabled ? "音乐已开启" : "音乐已关闭");
+        FreshUiShow();
+    }
+
+    private void OnSkipBtnClick()
+    {
+        Storage s = Storage.Instance;
+        if (s.IsTodayCanSkipCombat)
+        {
+            s.skipCombat = !s.skipCombat;
+            FreshUiShow();
+            return;
+        }
+        // Without today's pass the confirmation comes first; once it is granted, the same press switches.
+        ViewMgr.OpenView(ViewType.SkipSureView)?.GetComponent<SkipSureView>()?.Init(OnSkipGranted);
+    }
+
+    private void OnSkipGranted()
+    {
+        if (SceneObject == null || SceneObject.IsDestroyed || !Storage.Instance.IsTodayCanSkipCombat) return;
+        OnSkipBtnClick();
+    }
+
+    private static void OnLoadStorageBtnClick() => ViewMgr.OpenView(ViewType.StorageView);
+
+    private static void OnNewGameBtnClick()
+    {
+        Storage.Instance.BeginNewGame();
+        sdk.SendEvent("newgame", null);
+    }
+
+    private static void OnExitBtnClick() => ViewMgr.CloseView(ViewType.SettingView);
 }

@@ -4,7 +4,109 @@ using Kavo;
 
 namespace BrickKnight;
 
-public class TutorialView : SpriteBehaviour
+/// <summary>
+/// A one-time tip ("TipsView"): types its text into the panel, optionally shows a model above it,
+/// and runs the opener's completion after the confirm button closes it.
+/// </summary>
+public class TutorialView : Component
 {
-    public void Init(string tipsStr, Action onComplete, SceneObject npc) { }
+    public const int c_typeFrame = 2;
+    public const float c_maxTextWidth = 500f;
+    public const float c_npcDepth = 60f;
+    private const string c_hammerWords = "砸开墙壁";
+
+    private Image2D _sureBtn;
+    private Text2D _tipsTxt;
+    private string _tipsStr = "";
+    private Action _onComplete;
+    private UiSceneObject _uiNpc;
+    private SceneObject _npc;
+    private int _showNum;
+    private int _timerId;
+
+    public string tipsStr => _tipsStr;
+    public UiSceneObject uiNpc => _uiNpc;
+    public Image2D sureBtn => _sureBtn;
+    public Text2D tipsTxt => _tipsTxt;
+
+    /// <summary>Run by the opener before the creation hook: the text, what follows the confirmation, and an optional model.</summary>
+    public void Init(string tipsStr, Action onComplete, SceneObject npc)
+    {
+        _tipsStr = tipsStr ?? "";
+        _onComplete = onComplete;
+        _npc = npc;
+    }
+
+    public override void Awake()
+    {
+        Sprite2D tipsZone = Sprite2D.CreateFrom(SceneObject.Find("tipsZone"));
+        _tipsTxt = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("tipsZone/tipsTxt"));
+        _sureBtn = Sprite2D.CreateFrom<Image2D>(SceneObject.Find("tipsZone/sureBtn"));
+        Image2D mask = Sprite2D.CreateFrom<Image2D>(SceneObject.Find("mask"));
+        if (tipsZone == null || _tipsTxt == null || _sureBtn == null || mask == null)
+        {
+            Log.Warn("TipsView 模板缺少元素");
+            return;
+        }
+        if (_npc != null)
+        {
+            _uiNpc = new UiSceneObject(_npc);
+            _uiNpc.SetOriginZ(c_npcDepth);
+            _uiNpc.pos(Stage.width / 2, tipsZone.globalLuPos.Y - 20);
+            _npc.LocalEulerAngles = new Vector3(0, 180, 0);
+            _npc.LocalScale = new Vector3(2, 2, 2);
+        }
+        _sureBtn.visible = false;
+        _sureBtn.AddClickFun(OnSureBtnClick);
+        mask.AddClickFun(OnMaskClick);
+        _tipsTxt.maxWidth = c_maxTextWidth;
+
+        // Colour markup would show its tags letter by letter, so such a tip appears whole.
+        if (_tipsStr.Contains("#FF"))
+        {
+            ShowWhole();
+            return;
+        }
+        _showNum = 0;
+        _tipsTxt.text = "";
+        _timerId = Timer.FrameLoop(c_typeFrame, SceneObject, OnTypeTick);
+    }
+
+    private void OnTypeTick()
+    {
+        if (_showNum >= _tipsStr.Length)
+        {
+            Timer.ClearById(_timerId);
+            _sureBtn.visible = true;
+            return;
+        }
+        _showNum++;
+        _tipsTxt.text = _tipsStr.Substring(0, _showNum);
+    }
+
+    private void ShowWhole()
+    {
+        _showNum = _tipsStr.Length;
+        _tipsTxt.text = _tipsStr;
+        _sureBtn.visible = true;
+    }
+
+    private void OnMaskClick()
+    {
+        Timer.ClearByObj(SceneObject);
+        ShowWhole();
+    }
+
+    private void OnSureBtnClick()
+    {
+        ViewMgr.CloseView(ViewType.TipsView);
+        _onComplete?.Invoke();
+        if (_tipsStr.Contains(c_hammerWords)) sdk.SendNoviceEvent(SdkEvent.hammerTipConfirm);
+    }
+
+    public override void OnDestroy()
+    {
+        if (_uiNpc != null && !_uiNpc.obj.IsDestroyed) _uiNpc.Destroy();
+        _uiNpc = null;
+    }
 }

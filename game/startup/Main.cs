@@ -1,29 +1,39 @@
 using Engine;
+using Kavo;
 
 namespace BrickKnight;
 
 /// <summary>
-/// The game's start-up component on the start scene. Its start hook brings the run state, sound,
-/// font and loading screen up, then loads the enemy table and asks for the balance data.
+/// The game's start-up component on the start scene. Its start hook is the game's start-up in
+/// order: run state and sound switches, click sound, font, loading screen, enemy table, balance data.
 /// </summary>
-public sealed partial class Main : Component
+public sealed class Main : Component
 {
-    private bool _loadingViewOpened;
-
     public override void Start()
     {
-        ApplySoundSettings();
-        SetClickSound();
+        // Opening the run state opens the save store and picks the newest saved slot.
+        Storage storage = Storage.Open(new RunListener());
+        SoundMgr.soundEnable = storage.soundEnabled;
+        SoundMgr.musicEnable = storage.musicEnabled;
+        SoundMgr.SetBtnClickSoundName("btnClick");
         SetDefaultFont();
         OpenLoadingView();
-        LoadEnemyTable();
-        RequestBalanceData();
+        EnemyJson.LoadJson();
+        JsonConfig.LoadGameData();
     }
 
-    partial void ApplySoundSettings();
-    partial void SetClickSound();
-    partial void SetDefaultFont();
-    partial void OpenLoadingView();
-    partial void LoadEnemyTable();
-    partial void RequestBalanceData();
+    private static void SetDefaultFont()
+    {
+        Font font = Resources.Load<Font>("gameFont");
+        if (font == null) Log.Warn("字体不存在: gameFont");
+        Text2D.SetDefaultFont(font);
+    }
+
+    private static void OpenLoadingView()
+    {
+        // Without its template the loading screen cannot lead anywhere, so the game starts at once.
+        if (ViewMgr.OpenView(ViewType.LoadingView) != null) return;
+        Log.Warn("加载界面无法打开，直接开始游戏");
+        GameMgr.GameBegin();
+    }
 }

@@ -120,6 +120,34 @@ public sealed class FloorGridTests
         Assert.Equal(2, m.GetEnemyData(new Vector3(1, 0, 0)).gemIndex);
     }
 
+    // A freed registry slot must not be reused: the next item comes last in every walk of the floor.
+    [Fact]
+    public void RegistriesKeepTheOrderOfAdditionAcrossARemoval()
+    {
+        using var f = new BuildFloor();
+        var a = new Vector3(1, 0, 5);
+        var b = new Vector3(2, 0, 5);
+        var c = new Vector3(4, 0, 5);
+        f.Mgr.AddEnemy(a, 1, -1);
+        f.Mgr.AddEnemy(b, 2, -1);
+        f.Mgr.RemoveEnemy(a);
+        f.Mgr.AddEnemy(c, 3, -1);
+        Assert.Equal(new[] { 2, 3 }, f.Mgr.GetEnemyList());
+        Assert.Equal(new[] { 2, 3 }, f.Mgr.enemyDatas.Select(d => d.id));
+        LevelData record = f.Mgr.GetLevelData();
+        Assert.Equal(new[] { (new VInt3(4, 0, 10), 2, -1), (new VInt3(8, 0, 10), 3, -1) }, record.allEnemys);
+
+        List<VInt3> wallsBefore = f.Mgr.allWalls.Keys.ToList();
+        var w1 = new Vector3(1.5f, 0, 6);
+        var w2 = new Vector3(2.5f, 0, 6);
+        f.Mgr.AddWall(w1);
+        f.Mgr.AddWall(w2);
+        f.Mgr.RemoveWall(w1);
+        f.Mgr.AddWall(w1);
+        List<VInt3> walls = f.Mgr.GetLevelData().allWalls;
+        Assert.Equal(wallsBefore.Concat(new[] { new VInt3(5, 0, 12), new VInt3(3, 0, 12) }), walls);
+    }
+
     [Fact]
     public void GemsAreLaidOnceAndPickedUpIntoTheRun()
     {

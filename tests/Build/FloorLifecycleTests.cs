@@ -77,7 +77,7 @@ public sealed class FloorLifecycleTests
     /// <summary>Writes the floor's record and the run to the automatic slot, then starts the game again.</summary>
     private static void SaveAndRestart(BuildFloor f)
     {
-        Storage.Instance.FreshCurrentLevelData();
+        Storage.Instance.FreshCurrentLevelData(SceneMgr.Instance.TetriminoMgr.GetLevelData());
         Storage.Instance.SaveToStorage(Storage.autoSlotID);
         f.Restart();
     }
@@ -93,7 +93,7 @@ public sealed class FloorLifecycleTests
         f.Columns((3, 13), (4, 12));
         f.Spawn(0);   // cannot come in: the build phase ends and the floor is written
         f.H.Frame();
-        Assert.Equal(1, f.Mgr.enemyDatas.Count);
+        Assert.Single(f.Mgr.enemyDatas);
         LevelData d = f.Mgr.GetLevelData();
         Assert.Single(d.allEnemys);
         Assert.Equal((new VInt3(5, 0, 3), id, -1), d.allEnemys[0]);

@@ -162,7 +162,7 @@ public sealed class GrowthTests
         s.level = chosen.Item1;
         Assert.True(s.isIronLevel);
 
-        s.AutoSave();
+        s.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
         Started(h.Boot());
         Storage.Instance.level = 11;
         Storage.Instance.GenerateNpcLevelCheck();
@@ -195,10 +195,10 @@ public sealed class GrowthTests
     {
         using var h = Started(new GameHarness());
         Storage s = Storage.Instance;
-        s.AutoSave();
+        s.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
         Assert.Contains("\"skillList\":[]", SaveFiles.ReadWithBom(h, "save-2"));
         Assert.Equal(3, s.skillList.Count);
-        s.AutoSave();
+        s.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
         Assert.Contains("\"skillList\":[[],[],[]]", SaveFiles.ReadWithBom(h, "save-2"));
 
         for (int e = 0; e < 3; e++)

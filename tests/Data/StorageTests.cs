@@ -37,7 +37,7 @@ public sealed class StorageTests
 
         s.hp = 900;
         Assert.Equal((900, 0), (s.currentInfo.hp, s.currentInfo.coin));
-        s.AutoSave();
+        s.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
 
         Assert.Equal(Storage.autoSlotID, s.currentSlotId);
         Assert.Equal(new[] { "save-2", "save-3" }, SaveFiles.Named(h, "save"));
@@ -56,10 +56,10 @@ public sealed class StorageTests
         Storage s = Storage.Instance;
         At(Day1);
         s.level = 4;
-        if (autoLast) s.FastSave(); else s.AutoSave();
+        if (autoLast) s.FastSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData()); else s.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
         At(Day1.AddMinutes(1));
         s.level = 5;
-        if (autoLast) s.AutoSave(); else s.FastSave();
+        if (autoLast) s.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData()); else s.FastSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
 
         Started(h.Boot());
         s = Storage.Instance;
@@ -92,17 +92,17 @@ public sealed class StorageTests
         s.GetStorageInfo(3).saveIndex = 7;
         s.hp = 500;
         s.eventRecord.GetCoinNum = 40;
-        s.OverrideSave(3);
+        s.OverrideSave(3, SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
         Assert.Equal(3, s.currentSlotId);
         Assert.Equal((3, 7, 500), (s.currentInfo.slotId, s.currentInfo.saveIndex, s.currentInfo.hp));
 
         // The run is played in slot 3 until the automatic save moves it on.
         s.hp = 300;
-        s.AutoSave();
+        s.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
         Assert.Equal(Storage.autoSlotID, s.currentSlotId);
         s.hp = 1;
         s.eventRecord.GetCoinNum = 99;
-        s.AutoSave();
+        s.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
         StorageBase slot3 = MulStorageMgr.GetStorageData<StorageBase>(3);
         Assert.Equal((300, 40), (slot3.hp, slot3.eventRecord.GetCoinNum));
         Assert.NotSame(slot3.eventRecord, MulStorageMgr.GetStorageData<StorageBase>(Storage.autoSlotID).eventRecord);
@@ -128,9 +128,9 @@ public sealed class StorageTests
         h.StartRun();
         Storage s = Storage.Instance;
         s.level = 3;
-        s.AutoSave();
+        s.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
         SceneMgr.Instance.TetriminoMgr.AddWall(new System.Numerics.Vector3(2.5f, 0, 4));
-        s.AutoSave();
+        s.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
 
         LevelData floor3 = Assert.Single(MulStorageMgr.GetStorageData<StorageBase>(Storage.autoSlotID).levelDatas, d => d.level == 3);
         Assert.Contains(new VInt3(5, 0, 8), floor3.allWalls);
@@ -148,7 +148,7 @@ public sealed class StorageTests
         using var h = Started(new GameHarness());
         Storage s = Storage.Instance;
         s.coin = 777;
-        s.OverrideSave(2);
+        s.OverrideSave(2, SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
         s.BackUpToTemp(); // the save screen opens
         SceneMgr old = SceneMgr.Instance;
 
@@ -169,7 +169,7 @@ public sealed class StorageTests
         using var h = Started(new GameHarness());
         Storage s = Storage.Instance;
         s.coin = 5;
-        s.AutoSave();
+        s.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
         SceneMgr old = SceneMgr.Instance;
         s.BeginNewGame();
         Assert.Equal(Storage.tempSlotID, s.currentSlotId);
@@ -243,7 +243,7 @@ public sealed class StorageTests
         string aside = Assert.Single(SaveFiles.Named(h, "save-2.damaged"));
         Assert.Contains(Log.Recent, l => l.StartsWith("[error]") && l.Contains(aside));
 
-        s.AutoSave();
+        s.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
         Assert.Equal("{\"level\":8,\"hp\":4", File.ReadAllText(SaveFiles.PathOf(h, aside)));
         Assert.Contains("\"level\":1,", SaveFiles.ReadWithBom(h, "save-2"));
     }

@@ -152,7 +152,11 @@ public sealed class StartupScreenTests
         Assert.Equal(0f, bg.color.a, 4);
         h.Frame();
         Assert.True(story.SceneObject.IsDestroyed);
-        Assert.Contains(Log.Recent, l => l.Contains("OperateTutorial"));
+        // The guided first moves take over the stage, drawn above everything else.
+        OperateTutorial guide = Stage.canvasObj.GetComponentInChildren<OperateTutorial>(true);
+        Assert.NotNull(guide);
+        Assert.Equal(Stage.canvasObj.ChildCount - 1, guide.SceneObject.GetSiblingIndex());
+        Assert.Equal(0, guide.tutorialStep);
         h.Steps(5);
         Assert.NotNull(SceneMgr.Instance);
     }
@@ -229,7 +233,9 @@ public sealed class StartupScreenTests
         h.Click(sure.X, sure.Y);
         h.Frame();
         Assert.False(IsOpen(ViewType.BeginTips));
-        Assert.Contains(Log.Recent, l => l.Contains("OperateTutorial"));
+        OperateTutorial guide = Stage.canvasObj.GetComponentInChildren<OperateTutorial>(true);
+        Assert.NotNull(guide);
+        Assert.Equal(OperateTutorial.c_rightText, guide.tipsTxt.text);
     }
 
     [Fact]

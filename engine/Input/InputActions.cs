@@ -1,0 +1,148 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>What a key or pad button asks the game for; the game decides what each means where.</summary>
+public enum GameAction
+{
+    Left, Right, Up, Down,
+    Turn, Confirm, Back, Menu,
+    Hammer, Bestiary, FloorSelect, QuickSave,
+    Fullscreen, Screenshot,
+}
+
+/// <summary>Modifier keys a binding needs held; a binding without Alt does not fire while Alt is held.</summary>
+[Flags]
+public enum KeyMods { None = 0, Alt = 1 }
+
+/// <summary>
+/// Keys and gamepad buttons turned into <see cref="GameAction"/>s. The backend (or a test) pushes
+/// key, button and stick state here as it pushes the pointer into <see cref="Input"/>; the game asks
+/// by action only. Bindings are one line each. Queries allocate nothing.
+/// </summary>
+public static class InputActions
+{
+    private readonly record struct KeyBinding(Key Key, KeyMods Mods, GameAction Action);
+    private readonly record struct PadBinding(PadButton Button, GameAction Action);
+
+    private const int c_keyCount = 512;
+    private const int c_padCount = 32;
+    /// <summary>Stick deflection below this reads as centred (worn sticks drift).</summary>
+    public const float StickDeadZone = 0.25f;
+
+    private static readonly List<KeyBinding> _keyBindings = new();
+    private static readonly List<PadBinding> _padBindings = new();
+    private static readonly bool[] _keyDown = new bool[c_keyCount];
+    private static readonly bool[] _keyPressed = new bool[c_keyCount];
+    private static readonly bool[] _padDown = new bool[c_padCount];
+    private static readonly bool[] _padPressed = new bool[c_padCount];
+
+    /// <summary>The left stick, stage orientation (x right, y down), length 0 to 1; zero inside the dead zone.</summary>
+    public static Vector2 PadStick { get; private set; }
+
+    public static void Bind(Key key, GameAction action, KeyMods mods = KeyMods.None) => _keyBindings.Add(new KeyBinding(key, mods, action));
+    public static void Bind(PadButton button, GameAction action) => _padBindings.Add(new PadBinding(button, action));
+
+    public static void ClearBindings()
+    {
+        _keyBindings.Clear();
+        _padBindings.Clear();
+    }
+
+    // ---- state pushed by the backend ---------------------------------------------------
+
+    public static void SetKey(Key key, bool down)
+    {
+        int k = (int)key;
+        if ((uint)k >= c_keyCount) return;
+        if (down && !_keyDown[k]) _keyPressed[k] = true;
+        _keyDown[k] = down;
+    }
+
+    /// <summary>A key went down and up again between two polls: it counts as pressed this frame.</summary>
+    public static void TapKey(Key key)
+    {
+        int k = (int)key;
+        if ((uint)k < c_keyCount) _keyPressed[k] = true;
+    }
+
+    public static void SetPadButton(PadButton button, bool down)
+    {
+        int b = (int)button;
+        if ((uint)b >= c_padCount) return;
+        if (down && !_padDown[b]) _padPressed[b] = true;
+        _padDown[b] = down;
+    }
+
+    public static void SetPadStick(Vector2 stick)
+    {
+        float len = stick.Length();
+        PadStick = len < StickDeadZone ? Vector2.Zero : len > 1f ? stick / len : stick;
+    }
+
+    // ---- queries ---------------------------------------------------------------------
+
+    public static bool KeyDown(Key key) => (uint)key < c_keyCount && _keyDown[(int)key];
+
+    private static KeyMods ModsHeld => KeyDown(Key.LeftAlt) || KeyDown(Key.RightAlt) ? KeyMods.Alt : KeyMods.None;
+
+    /// <summary>Some key or button bound to the action is held now.</summary>
+    public static bool Held(GameAction action)
+    {
+        KeyMods mods = ModsHeld;
+        for (int i = 0; i < _keyBindings.Count; i++)
+        {
+            KeyBinding b = _keyBindings[i];
+            if (b.Action == action && b.Mods == mods && _keyDown[(int)b.Key]) return true;
+        }
+        for (int i = 0; i < _padBindings.Count; i++)
+        {
+            PadBinding b = _padBindings[i];
+            if (b.Action == action && _padDown[(int)b.Button]) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Some key or button bound to the action went down this rendered frame.</summary>
+    public static bool Pressed(GameAction action)
+    {
+        KeyMods mods = ModsHeld;
+        for (int i = 0; i < _keyBindings.Count; i++)
+        {
+            KeyBinding b = _keyBindings[i];
+            if (b.Action == action && b.Mods == mods && _keyPressed[(int)b.Key]) return true;
+        }
+        for (int i = 0; i < _padBindings.Count; i++)
+        {
+            PadBinding b = _padBindings[i];
+            if (b.Action == action && _padPressed[(int)b.Button]) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Forgets this frame's presses; held state stays. Called at the end of each rendered frame.</summary>
+    public static void EndFrame()
+    {
+        Array.Clear(_keyPressed);
+        Array.Clear(_padPressed);
+    }
+
+    /// <summary>Releases every key, button and the stick (a new run, or the window losing focus). Bindings stay.</summary>
+    public static void Reset()
+    {
+        Array.Clear(_keyDown);
+        Array.Clear(_keyPressed);
+        Array.Clear(_padDown);
+        Array.Clear(_padPressed);
+        PadStick = Vector2.Zero;
+    }
+}
+
+/// <summary>
+/// A layer on the canvas that takes actions before the game's own controls do (the guided first
+/// moves, which teach the controls step by step). True: the action was used.
+/// </summary>
+public interface IActionReceiver
+{
+    bool OnAction(GameAction action);
+}

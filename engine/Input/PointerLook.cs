@@ -1,0 +1,21 @@
+namespace Engine;
+
+/// <summary>How the pointer should look over what it hovers: a hand over things that can be clicked.</summary>
+public static class PointerLook
+{
+    /// <summary>
+    /// Whether the object under the pointer is a thing to click: it or a parent takes clicks, and that
+    /// clickable is visible and smaller than most of the canvas (full-stage touch panels and masks are surfaces, not buttons).
+    /// </summary>
+    public static bool IsClickable(SceneObject hit, float canvasArea)
+    {
+        SceneObject target = UiEvents.GetEventHandler<IPointerClickHandler>(hit);
+        if (target == null) return false;
+        Button b = target.GetComponent<Button>();
+        if (b != null && !b.interactable) return false;
+        RectTransform r = target.Rect;
+        if (r != null && canvasArea > 0 && r.Size.X * r.Size.Y > canvasArea * 0.6f) return false;
+        Graphic g = target.GetComponent<Graphic>();
+        return g == null || g.color.a > 0.01f || target.ChildCount > 0;
+    }
+}

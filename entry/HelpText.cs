@@ -1,0 +1,48 @@
+using System.Reflection;
+
+namespace BrickKnight.Entry;
+
+/// <summary>What <c>--help</c> and <c>--version</c> print.</summary>
+public static class HelpText
+{
+    public static string Version
+    {
+        get
+        {
+            Version v = Assembly.GetExecutingAssembly().GetName().Version;
+            return v == null ? "0" : $"{v.Major}.{v.Minor}.{v.Build}";
+        }
+    }
+
+    public static string VersionLine => $"砌塔骑士 (BrickKnight) {Version}";
+
+    public static string Text => VersionLine + @"
+
+" + CommandLine.Usage + @"
+
+Options:
+  --data-dir DIR        where saves, the log, the window settings and screenshots live
+                        (default $XDG_DATA_HOME/BrickKnight, else ~/.local/share/BrickKnight)
+  --seed N              seed the random source, so a run can be replayed
+  --balance-host URL    host of the balance data (http:// or https://); unset: built-in values
+  --backend-host URL    base address of the backend service; unset: backend requests fail at once
+  --width W, --height H initial window size in pixels (default 450 x 800, or the size of last time)
+  --no-pause            keep running while the window is in the background or minimised
+  --headless --frames N run N rendered frames with no window, then exit
+  --help                print this text and exit
+  --version             print the version and exit
+
+Controls:
+                    mouse                  keyboard                 gamepad
+  building a floor  drag: move the piece   arrows / WASD: move      left stick / D-pad: move
+                    click: turn it         Up, W or Space: turn     A: turn
+  knight phase      drag: walk             arrows / WASD: walk      left stick / D-pad: walk
+                    HUD buttons            H hammer, B bestiary,    A hammer, LB bestiary,
+                                           F floor selection,       RB floor selection
+                                           F5 quick save
+  screens           click buttons          Enter / Space: confirm   A: confirm
+                                           Esc: close / settings    B: close, Start: settings
+  window                                   F11 or Alt+Enter:        
+                                           fullscreen, F12: screenshot
+";
+}

@@ -1,6 +1,0 @@
-namespace Kavo;
-
-public static partial class Main
-{
-    static partial void ClearEventListeners() => EventMgr.ClearAll();
-}

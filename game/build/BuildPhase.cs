@@ -1,0 +1,278 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Engine;
+using Kavo;
+
+namespace BrickKnight;
+
+/// <summary>
+/// The build phase of a floor: making pieces, moving them, fixing landed pieces into the registry,
+/// lighting completed rows, and handing over to the reward and the first knight tutorial.
+/// </summary>
+internal sealed class BuildPhase
+{
+    private readonly FloorRegistry _reg;
+    public readonly HashSet<int> rowHighlightSet = new();
+    public readonly Dictionary<string, Material> hightLightMatDic = new();
+    public readonly List<SceneObject> smokes = new();
+    public readonly SpecialRole specialRole = new();
+    public Tetrimino currentTetrimino;
+    public SceneObject dragTrail;
+    public bool tetriminoCanMove = true;
+    private int _sweepTween;
+
+    public BuildPhase(FloorRegistry reg) => _reg = reg;
+
+    public TetriminoType GetTetriminoType()
+    {
+        int l = Storage.Instance.level;
+        if (_reg.PortalPos.Z < GameConfig.bornEliteZ) return TetriminoType.normal;
+        if (l % 5 == 0 && l % 10 != 0 && !specialRole.isElite) return TetriminoType.elite;
+        if (Storage.Instance.isIronLevel && !specialRole.isIronNpc) return TetriminoType.ironNpc;
+        if (Storage.Instance.isShopLevel && !specialRole.isShopNpc) return TetriminoType.shopNpc;
+        return TetriminoType.normal;
+    }
+
+    public void ActiveRoleCheck(TetriminoType tetriminoType)
+    {
+        switch (tetriminoType)
+        {
+            case TetriminoType.elite: specialRole.ActivateElite(); break;
+            case TetriminoType.ironNpc: specialRole.ActivateIronNpc(); break;
+            case TetriminoType.shopNpc: specialRole.ActivateShopNpc(); break;
+            case TetriminoType.magicNpc: specialRole.ActivateMagicNpc(); break;
+        }
+    }
+
+    public void CreateTetrimino()
+    {
+        TetriminoType k = GetTetriminoType();
+        int s = Rand.Range(0, 7);
+        int shape;
+        if (Storage.Instance.HasShowTutorial(TutorialStep.beginTutorial))
+            shape = k == TetriminoType.elite ? 3 : s;
+        else
+        {
+            Storage.Instance.ShowTutorial(TutorialStep.beginTutorial);
+            shape = 1;
+        }
+        ActiveRoleCheck(k);
+        CreateTetrimino(shape, k);
+    }
+
+    public void CreateTetrimino(int shape, TetriminoType kind)
+    {
+        if (currentTetrimino != null && !currentTetrimino.isFixed) currentTetrimino.Discard();
+        SceneObject root = Game.InstantiateObject(Game.LoadTemplate<Template>("Assets/Resources/prefabs/bricks/" + shape + ".prefab"));
+        currentTetrimino = null;
+        var piece = new Tetrimino(root, kind);
+        currentTetrimino ??= piece;
+    }
+
+    public void TetriminoMove(Vector2 vec)
+    {
+        if (!tetriminoCanMove || currentTetrimino == null) return;
+        tetriminoCanMove = false;
+        currentTetrimino.Move(vec);
+        int n = MathF.Abs(vec.Y) > MathF.Abs(vec.X) && vec.Y > 0 ? 4 : 8;
+        Timer.FrameOnce(n, null, () => tetriminoCanMove = true);
+    }
+
+    public void TetriminoRotate() => currentTetrimino?.Rotate();
+
+    // ---- fixing -------------------------------------------------------------------------------
+
+    public void FixWall(IReadOnlyList<(Vector3 offset, SceneObject wall)> wallTrsList, SceneObject tetriminoTrs)
+    {
+        foreach (var (offset, wall) in wallTrsList)
+        {
+            Vector3 w = tetriminoTrs.Position + Vector3.Transform(offset, tetriminoTrs.Rotation);
+            if (wall != null)
+            {
+                if (_reg.HasWall(w)) Game.DestroyObject(wall);
+                else _reg.walls[FloorRegistry.Key(w)] = wall;
+            }
+            else if (_reg.HasWall(w)) _reg.RemoveWall(w);
+            else if (FloorRegistry.IsPointInEdge(w)) _reg.AddWall(w);
+        }
+    }
+
+    public void FixEnemy(IReadOnlyList<(Vector3 offset, SceneObject enemy, int id, int gemIndex)> enemyTrsList, SceneObject tetriminoTrs)
+    {
+        foreach (var (offset, enemy, id, gemIndex) in enemyTrsList)
+        {
+            Vector3 w = tetriminoTrs.Position + Vector3.Transform(offset, tetriminoTrs.Rotation);
+            switch (GameConfig.GetEnemyType(id))
+            {
+                case EnemyType.Normal:
+                    _reg.enemys.TryAdd(FloorRegistry.Key(w), (enemy, id, gemIndex));
+                    break;
+                case EnemyType.Elite:
+                    // A cell that already holds a monster (possible only for a trimmed last piece) keeps it.
+                    foreach (Vector3 c in EliteCells(w))
+                        _reg.enemys.TryAdd(FloorRegistry.Key(c), (enemy, id, gemIndex));
+                    break;
+            }
+        }
+    }
+
+    public static IEnumerable<Vector3> EliteCells(Vector3 corner)
+    {
+        yield return new Vector3(corner.X - 0.5f, 0, corner.Z - 0.5f);
+        yield return new Vector3(corner.X + 0.5f, 0, corner.Z - 0.5f);
+        yield return new Vector3(corner.X - 0.5f, 0, corner.Z + 0.5f);
+        yield return new Vector3(corner.X + 0.5f, 0, corner.Z + 0.5f);
+    }
+
+    public static IEnumerable<Vector3> BossCells(Vector3 centre)
+    {
+        for (int i = 0; i < 9; i++)
+            yield return new Vector3(centre.X - 1 + i % 3, 0, centre.Z - 1 + i / 3);
+    }
+
+    public void FixSpike(IReadOnlyList<(Vector3 offset, SceneObject spike)> spikeTrsList, SceneObject tetriminoTrs)
+    {
+        foreach (var (offset, spike) in spikeTrsList)
+        {
+            Vector3 w = tetriminoTrs.Position + Vector3.Transform(offset, tetriminoTrs.Rotation);
+            SceneObject fixedSpike = FloorRegistry.CopyAt(FloorRegistry.spikePath, w);
+            Game.DestroyObject(spike);
+            if (_reg.spikes.Remove(FloorRegistry.Key(w), out SceneObject old)) Game.DestroyObject(old);
+            _reg.spikes[FloorRegistry.Key(w)] = fixedSpike;
+        }
+    }
+
+    public void FixNpc((Vector3 offset, SceneObject npc, TetriminoType type) npcTrsData, SceneObject tetriminoTrs)
+    {
+        if (npcTrsData.npc == null) return;
+        Vector3 w = tetriminoTrs.Position + Vector3.Transform(npcTrsData.offset, tetriminoTrs.Rotation);
+        _reg.npcs.TryAdd(FloorRegistry.Key(w), (npcTrsData.npc, npcTrsData.type));
+    }
+
+    public void FixColumn(IReadOnlyList<SceneObject> brickTrsList)
+    {
+        foreach (SceneObject b in brickTrsList) _reg.columns[FloorRegistry.Key(b.Position)] = b;
+    }
+
+    // ---- complete rows ------------------------------------------------------------------------
+
+    public void BrickRowCheck()
+    {
+        bool any = false;
+        for (int z = 0; z < TetriminoMgr.gridHeight; z++)
+        {
+            if (rowHighlightSet.Contains(z)) continue;
+            bool full = true;
+            for (int x = 0; x < TetriminoMgr.gridWidth && full; x++) full = _reg.HasColumn(new Vector3(x, 0, z));
+            if (!full) continue;
+            any = true;
+            SoundMgr.PlaySound("rowOne");
+            rowHighlightSet.Add(z);
+            for (int x = 0; x < TetriminoMgr.gridWidth; x++) LightBrick(_reg.columns[FloorRegistry.Key(new Vector3(x, 0, z))]);
+        }
+        if (any) StartRowSweep();
+    }
+
+    private void LightBrick(SceneObject brick)
+    {
+        MeshRenderer r = brick.ChildCount > 0 ? brick.GetChild(0).GetComponent<MeshRenderer>() : null;
+        if (r == null) return;
+        Material[] mats = r.materials.ToArray();
+        for (int i = 0; i < mats.Length; i++)
+        {
+            string key = GetMatName(mats[i]);
+            if (!hightLightMatDic.TryGetValue(key, out Material lit))
+            {
+                lit = mats[i].Copy();
+                lit.SetFloat("_brightness", 2);
+                hightLightMatDic[key] = lit;
+            }
+            mats[i] = lit;
+        }
+        r.materials = mats;
+    }
+
+    private static readonly Regex _matNameStrip = new(@"(\(Instance\))|\s");
+
+    public static string GetMatName(Material mat) => _matNameStrip.Replace(mat.name ?? "", "");
+
+    public void HightLightEnable()
+    {
+        foreach (Material m in hightLightMatDic.Values) m.SetFloat("_brightness", 2);
+    }
+
+    public void HightLightDisable()
+    {
+        foreach (Material m in hightLightMatDic.Values) m.SetFloat("_brightness", 1);
+    }
+
+    // The sweep glides from the middle of the floor to the entrance row in 30 steps.
+    private void StartRowSweep()
+    {
+        dragTrail ??= FloorRegistry.Copy("Assets/Resources/prefabs/DragTrail.prefab");
+        Timer.ClearById(_sweepTween);
+        dragTrail.Position = new Vector3(3, 1, 6);
+        dragTrail.SetActive(true);
+        // Kept for the run, but shown only while it sweeps.
+        _sweepTween = Tween.FrameTo(dragTrail, dragTrail, new EaseDic().Add("position", new Vector3(3, 1, 0)), 30, EaseFun.linearIn,
+            () => dragTrail.SetActive(false));
+    }
+
+    public void ShowSmoke(Vector3 aimPos, Vector3 scale)
+    {
+        SoundMgr.PlaySound("brickFix");
+        SceneObject smoke = FloorRegistry.CopyAt("Assets/Resources/prefabs/Fx_SmokeExplosionWhite.prefab", aimPos);
+        smoke.LocalScale = scale;
+        smokes.Add(smoke);
+        Timer.FrameOnce(60, smoke, () =>
+        {
+            smokes.Remove(smoke);
+            Game.DestroyObject(smoke);
+        });
+    }
+
+    // ---- end of the build phase ---------------------------------------------------------------
+
+    public void CheckShowRewardView()
+    {
+        if (rowHighlightSet.Count < 2)
+        {
+            CheckShowCombatTutorial();
+            return;
+        }
+        int rows = rowHighlightSet.Count;
+        if (ViewMgr.OpenView<RewardView>(ViewType.RewardView, c => c.Init(rows, CheckShowCombatTutorial)) == null)
+            CheckShowCombatTutorial();
+    }
+
+    public void CheckShowCombatTutorial()
+    {
+        if (Storage.Instance.HasShowTutorial(TutorialStep.combatTutorial)) return;
+        Storage.Instance.ShowTutorial(TutorialStep.combatTutorial);
+        sdk.SendEvent("锤子提示界面");
+        string tips = "锤子可以用来" + Text2D.GetColorStr("#FF0000", "砸开墙壁") + "或者在悬崖上" + Text2D.GetColorStr("#FF0000", "铺设道路")
+            + "，在朝向的墙壁及悬崖前点击锤子道具即可使用锤子。一开始背包里有一个锤子，可通过击杀怪物/向商人购买获取更多锤子。";
+        ScreenLinks.OpenTips(null, tips, AfterHammerTip);
+    }
+
+    /// <summary>What follows the hammer tip: the knight controls' move hint, wired by the scene manager.</summary>
+    public Action hammerTipClosed;
+
+    private void AfterHammerTip()
+    {
+        if (hammerTipClosed == null) Log.Warn("锤子提示之后的移动提示未接入");
+        else hammerTipClosed();
+    }
+
+    /// <summary>Forgets the build state of the floor; the sweep and its trail stay for the run.</summary>
+    public void Clear()
+    {
+        foreach (SceneObject s in smokes.ToArray()) Game.DestroyObject(s);
+        smokes.Clear();
+        rowHighlightSet.Clear();
+        specialRole.Reset();
+        tetriminoCanMove = true;
+        if (currentTetrimino != null && !currentTetrimino.isFixed) currentTetrimino.Discard();
+        currentTetrimino = null;
+    }
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Engine;
+using Kavo;
+
+namespace BrickKnight;
+
+/// <summary>
+/// Keyboard and gamepad play. Keys and buttons become actions in <see cref="InputActions"/>; here each
+/// action is given the game operation the touch controls use for it, so the rules stay the same:
+/// the piece moves and turns through the floor's own piece operations, the knight through
+/// <see cref="PlayerSc.PlayerOperate"/>, and everything else by pressing the screen's own button.
+/// </summary>
+public sealed class Controls : Component
+{
+    public const string c_shotDir = "screenshots";
+    public const string c_shotSaved = "截图已保存";
+    public const string c_shotFailed = "截图保存失败";
+
+    /// <summary>Every binding of a device to an action, one line each.</summary>
+    public static void BindDefaults()
+    {
+        InputActions.ClearBindings();
+        InputActions.Bind(Key.Left, GameAction.Left);
+        InputActions.Bind(Key.A, GameAction.Left);
+        InputActions.Bind(Key.Right, GameAction.Right);
+        InputActions.Bind(Key.D, GameAction.Right);
+        InputActions.Bind(Key.Up, GameAction.Up);
+        InputActions.Bind(Key.W, GameAction.Up);
+        InputActions.Bind(Key.Down, GameAction.Down);
+        InputActions.Bind(Key.S, GameAction.Down);
+        InputActions.Bind(Key.Space, GameAction.Turn);
+        InputActions.Bind(Key.Space, GameAction.Confirm);
+        InputActions.Bind(Key.Enter, GameAction.Confirm);
+        InputActions.Bind(Key.KeypadEnter, GameAction.Confirm);
+        InputActions.Bind(Key.Escape, GameAction.Back);
+        InputActions.Bind(Key.H, GameAction.Hammer);
+        InputActions.Bind(Key.B, GameAction.Bestiary);
+        InputActions.Bind(Key.F, GameAction.FloorSelect);
+        InputActions.Bind(Key.F5, GameAction.QuickSave);
+        InputActions.Bind(Key.F11, GameAction.Fullscreen);
+        InputActions.Bind(Key.Enter, GameAction.Fullscreen, KeyMods.Alt);
+        InputActions.Bind(Key.F12, GameAction.Screenshot);
+
+        InputActions.Bind(PadButton.DpadLeft, GameAction.Left);
+        InputActions.Bind(PadButton.DpadRight, GameAction.Right);
+        InputActions.Bind(PadButton.DpadUp, GameAction.Up);
+        InputActions.Bind(PadButton.DpadDown, GameAction.Down);
+        InputActions.Bind(PadButton.A, GameAction.Turn);
+        InputActions.Bind(PadButton.A, GameAction.Hammer);
+        InputActions.Bind(PadButton.A, GameAction.Confirm);
+        InputActions.Bind(PadButton.B, GameAction.Back);
+        InputActions.Bind(PadButton.Start, GameAction.Menu);
+        InputActions.Bind(PadButton.LeftShoulder, GameAction.Bestiary);
+        InputActions.Bind(PadButton.RightShoulder, GameAction.FloorSelect);
+    }
+
+    private static readonly GameAction[] _directions = { GameAction.Left, GameAction.Right, GameAction.Up, GameAction.Down };
+    private static readonly GameAction[] _receiverActions =
+        { GameAction.Left, GameAction.Right, GameAction.Up, GameAction.Down, GameAction.Turn, GameAction.Confirm };
+
+    /// <summary>The direction key pressed last; it wins while several are held.</summary>
+    private GameAction _lastDirection = GameAction.Left;
+    /// <summary>A direction tapped so briefly that no fixed step saw it held; the next step moves once.</summary>
+    private GameAction? _tapped;
+    private bool _steppedThisFrame;
+
+    public override void Awake() => BindDefaults();
+
+    public override void Update()
+    {
+        if (InputActions.Pressed(GameAction.Fullscreen)) DesktopWindow.Current?.ToggleFullscreen();
+        if (InputActions.Pressed(GameAction.Screenshot)) TakeScreenshot();
+        UpdateCursor();
+
+        for (int i = 0; i < _directions.Length; i++)
+        {
+            GameAction d = _directions[i];
+            if (!InputActions.Pressed(d)) continue;
+            _lastDirection = d;
+            if (!_steppedThisFrame) _tapped = d;
+        }
+        _steppedThisFrame = false;
+
+        if (IsLocked) return;
+        SceneObject top = ScreenButtons.TopScreen();
+        if (top != null)
+        {
+            OnScreen(top);
+            return;
+        }
+        if (OfferToReceiver()) return;
+
+        if (InputActions.Pressed(GameAction.Back) || InputActions.Pressed(GameAction.Menu)) OpenSettings();
+        if (IsBuildPhase)
+        {
+            if (InputActions.Pressed(GameAction.Turn) || InputActions.Pressed(GameAction.Up))
+                SceneMgr.Instance.TetriminoMgr?.TetriminoRotate();
+        }
+        else if (IsKnightPhase)
+        {
+            if (InputActions.Pressed(GameAction.Hammer)) ScreenButtons.PressIn(ViewType.CombatView, "hammerBtn");
+            if (InputActions.Pressed(GameAction.Bestiary)) ScreenButtons.PressIn(ViewType.CombatView, "bookBtn");
+            if (InputActions.Pressed(GameAction.FloorSelect)) ScreenButtons.PressIn(ViewType.CombatView, "flyBtn");
+            if (InputActions.Pressed(GameAction.QuickSave)) ScreenButtons.PressIn(ViewType.CombatView, "saveBtn");
+        }
+    }
+
+    public override void FixedUpdate()
+    {
+        Vector2 dir = HeldDirection();
+        if (dir == Vector2.Zero && _tapped is GameAction t) dir = Unit(t);
+        _tapped = null;
+        if (dir == Vector2.Zero) return;
+        _steppedThisFrame = true;
+        if (IsLocked || ScreenButtons.TopScreen() != null || TopReceiver() != null) return;
+        if (IsBuildPhase)
+        {
+            // Keys move a whole cell; the floor's own pause between moves is the key repeat.
+            if (dir.Length() >= 0.5f) SceneMgr.Instance.TetriminoMgr?.TetriminoMove(dir);
+        }
+        else if (IsKnightPhase)
+        {
+            if (dir.Length() >= 0.5f) SceneMgr.Instance.PlayerSc?.PlayerOperate(dir.X, dir.Y);
+        }
+    }
+
+    // ---- what is up ------------------------------------------------------------------
+
+    private static bool IsLocked => SceneMgr.Instance?.lockPanel is Image2D p && p.mouseEnable;
+
+    private static bool IsBuildPhase => SceneMgr.Instance?.TetriminoInput is TetriminoInput t && t.SceneObject.ActiveInHierarchy;
+
+    private static bool IsKnightPhase => SceneMgr.Instance?.PlayerInput is PlayerInput p && p.SceneObject.ActiveInHierarchy;
+
+    private static Vector2 Unit(GameAction d) => d switch
+    {
+        GameAction.Left => new Vector2(-1, 0),
+        GameAction.Right => new Vector2(1, 0),
+        GameAction.Up => new Vector2(0, -1),
+        _ => new Vector2(0, 1),
+    };
+
+    /// <summary>The pad's stick when pushed, else the held direction key at full strength (stage orientation).</summary>
+    private Vector2 HeldDirection()
+    {
+        if (InputActions.PadStick != Vector2.Zero) return InputActions.PadStick;
+        if (InputActions.Held(_lastDirection)) return Unit(_lastDirection);
+        for (int i = 0; i < _directions.Length; i++)
+            if (InputActions.Held(_directions[i])) return Unit(_directions[i]);
+        return Vector2.Zero;
+    }
+
+    // ---- screens -----------------------------------------------------------------------
+
+    private static void OnScreen(SceneObject top)
+    {
+        if (InputActions.Pressed(GameAction.Back) || InputActions.Pressed(GameAction.Menu)) ScreenButtons.Close(top);
+        else if (InputActions.Pressed(GameAction.Confirm) || InputActions.Pressed(GameAction.Turn)) ScreenButtons.Confirm(top);
+    }
+
+    /// <summary>As the phase screen's settings button: the HUD's in the knight phase, the build screen's otherwise.</summary>
+    private static void OpenSettings()
+    {
+        if (!ScreenButtons.PressIn(ViewType.CombatView, "settingBtn"))
+            ScreenButtons.PressIn(ViewType.TetrisView, "settingBtn");
+    }
+
+    /// <summary>The top-most canvas layer that wants actions first, if any.</summary>
+    private static IActionReceiver TopReceiver()
+    {
+        SceneObject canvas = Stage.canvasObj;
+        if (canvas == null) return null;
+        for (int i = canvas.ChildCount - 1; i >= 0; i--)
+        {
+            SceneObject o = canvas.GetChild(i);
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            IReadOnlyList<Component> cs = o.Components;
+            for (int j = 0; j < cs.Count; j++)
+                if (cs[j] is IActionReceiver r && !cs[j].IsDestroyed && cs[j].Enabled) return r;
+        }
+        return null;
+    }
+
+    private static bool OfferToReceiver()
+    {
+        IActionReceiver r = TopReceiver();
+        if (r == null) return false;
+        for (int i = 0; i < _receiverActions.Length; i++)
+            if (InputActions.Pressed(_receiverActions[i])) r.OnAction(_receiverActions[i]);
+        return true;
+    }
+
+    // ---- desktop -----------------------------------------------------------------------
+
+    private static void UpdateCursor()
+    {
+        IDesktopWindow w = DesktopWindow.Current;
+        if (w == null) return;
+        Vector2 stage = Canvas.StageSize;
+        w.SetCursor(PointerLook.IsClickable(UiEvents.Hovered, stage.X * stage.Y) ? CursorShape.Hand : CursorShape.Arrow);
+    }
+
+    /// <summary>F12: the next frame as a PNG under "screenshots" in the data directory, and a message saying so.</summary>
+    private static void TakeScreenshot()
+    {
+        IDesktopWindow w = DesktopWindow.Current;
+        if (w == null) return;
+        string name = "砌塔骑士-" + Clock.Now.LocalDateTime.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png";
+        string path = Path.Combine(AppFiles.DataDir, c_shotDir, name);
+        w.RequestScreenshot(path, ok =>
+        {
+            if (ok) Log.Info("截图: " + path);
+            sdk.ShowTips(ok ? c_shotSaved : c_shotFailed, Stage.height / 2);
+        });
+    }
+}
