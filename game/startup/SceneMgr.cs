@@ -62,6 +62,7 @@ public sealed class SceneMgr : Component
         PlayerSc = PlayerObj.AddComponent<PlayerSc>();
         CameraSc = Camera.Main?.GetComponent<CameraSc>();
         TetriminoMgr = new TetriminoMgr();
+        TetriminoMgr.HammerTipClosed = PlayerInput.ShowTutorial;
         TetriminoMgr.TetriminoBegin(true);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Kavo;
+using BrickKnight.Tests.Build;
 using static BrickKnight.Tests.KnightPhase.KnightFloor;
 
 namespace BrickKnight.Tests.KnightPhase;
@@ -102,5 +103,22 @@ public sealed class KnightStickTests
         k.H.Frame();
         Assert.False(Stick.isHintShown);
         Assert.True(circle.IsDestroyed);
+    }
+
+    [Fact]
+    public void TheMoveHintFollowsTheHammerTipOfTheFirstBuild()
+    {
+        using var f = new BuildFloor();
+        f.Columns((3, 12));
+        f.Spawn(1);
+        f.H.Steps(1);
+        TutorialView tip = ViewMgr.GetView(ViewType.TipsView).GetComponent<TutorialView>();
+        Assert.False(Stick.isHintShown);
+        f.H.StepUntil(() => tip.sureBtn.visible, 600, "the tip's button");
+        Vector2 sure = tip.sureBtn.globalCetPos;
+        f.H.Click(sure.X, sure.Y);
+        f.H.Steps(1);
+        Assert.True(Stick.isHintShown);
+        Assert.Equal(0, f.Mgr.GetEnemyIndex(V(3, 1)));
     }
 }
