@@ -106,6 +106,26 @@ public sealed class SaveScreenTests
             && c.GetComponentInChildren<Text>()?.text == StorageView.c_saveFailTip));
     }
 
+    [Fact]
+    public void AnOverwriteThatCannotReachTheDiskKeepsShowingWhatTheFileHolds()
+    {
+        using BuildFloor f = Floor(level: 2);
+        StorageView list = OpenSlotList(f.H);
+        SlotData row = list.slotDatas[0];
+        Press(f.H, row.slotBack.obj);
+        string path = System.IO.Path.Combine(f.H.DataDir, "save1");
+        System.IO.File.Delete(path);
+        System.IO.Directory.CreateDirectory(path);
+        Storage.Instance.level = 7;
+
+        Press(f.H, row.slotBack.obj);
+        Press(f.H, ViewType.OverrideView, "overZone/overrideBtn");
+        Assert.False(IsOpen(ViewType.OverrideView));
+        Assert.Equal("第2层", row.levelNum.text);
+        Assert.Contains(Stage.canvasObj.Children, c => c.Name == "tips" && !c.IsDestroyed
+            && c.GetComponentInChildren<Text>()?.text == StorageView.c_saveFailTip);
+    }
+
     [Theory]
     [InlineData(Storage.autoSlotID, false)]
     [InlineData(Storage.fastSlotID, false)]
