@@ -35,6 +35,26 @@ public sealed class SaveScreenTests
     }
 
     [Fact]
+    public void TheListScrollsByDragAndWheelToItsLastRowWithoutSavingOnTheWay()
+    {
+        using BuildFloor f = Floor();
+        StorageView list = OpenSlotList(f.H);
+        SlotData last = list.slotDatas[^1];
+        Sprite2D view = list.scrollView;
+        Assert.True(last.slotBack.globalLuPos.Y > view.globalRdPos.Y);   // below the visible part
+
+        System.Numerics.Vector2 c = view.globalCetPos;
+        f.H.Press(c.X, c.Y + 300).MoveTo(c.X, c.Y - 300, 6).Release();
+        f.H.Steps(30);
+        Assert.All(list.slotDatas, s => Assert.True(s.isEmpty));
+        Engine.Input.PushPointer(GameHarness.StageToScreen(c.X, c.Y), false, true, -100);
+        f.H.Frame();
+        Assert.True(last.slotBack.globalRdPos.Y <= view.globalRdPos.Y + 1);
+        Assert.True(last.slotBack.globalLuPos.Y >= view.globalLuPos.Y);
+        Assert.Empty(System.IO.Directory.GetFiles(f.H.DataDir, "save1*"));
+    }
+
+    [Fact]
     public void ARowSavedIntoKeepsItsNumberAndIdsGrowFromOneAfterOtherSlotsAreDeleted()
     {
         using BuildFloor f = Floor();
