@@ -62,6 +62,8 @@ public sealed class SceneMgr : Component
         PlayerSc = PlayerObj.AddComponent<PlayerSc>();
         CameraSc = Camera.Main?.GetComponent<CameraSc>();
         TetriminoMgr = new TetriminoMgr();
+        // The hammer tip at the end of the first build phase hands over to the knight's move hint.
+        TetriminoMgr.HammerTipClosed = PlayerInput.ShowTutorial;
         TetriminoMgr.TetriminoBegin(true);
     }
 
