@@ -96,7 +96,7 @@ public sealed class SceneMgr : Component
     {
         TetriminoInput.SceneObject.SetActive(true);
         PlayerInput.SceneObject.SetActive(false);
-        ViewMgr.CloseView(ViewType.CombatView);
+        if (ViewMgr.IsOpen(ViewType.CombatView)) ViewMgr.CloseView(ViewType.CombatView);
         ViewMgr.OpenView(ViewType.TetrisView);
     }
 

@@ -127,6 +127,30 @@ public sealed class SaveScreenTests
     }
 
     [Fact]
+    public void ADeleteThatCannotRemoveTheFileKeepsTheRowAndTheRun()
+    {
+        using BuildFloor f = Floor(level: 2);
+        StorageView list = OpenSlotList(f.H);
+        SlotData row = list.slotDatas[0];
+        Press(f.H, row.slotBack.obj);
+        Assert.False(row.isEmpty);
+        // A folder with content where the slot's file is: deleting it fails.
+        string path = System.IO.Path.Combine(f.H.DataDir, "save1");
+        System.IO.File.Delete(path);
+        System.IO.Directory.CreateDirectory(path);
+        System.IO.File.WriteAllText(System.IO.Path.Combine(path, "x"), "x");
+        Storage.Instance.coin = 555;
+
+        Press(f.H, row.deleteBtn.obj);
+        f.H.Steps(3);
+
+        Assert.Contains(Storage.Instance.storageInfos, i => i.slotId == 1);
+        Assert.Equal(555, Storage.Instance.coin);   // no restart from the copy
+        Assert.Contains(Stage.canvasObj.Children, c => c.Name == "tips" && !c.IsDestroyed
+            && c.GetComponentInChildren<Text>()?.text == StorageView.c_saveFailTip);
+    }
+
+    [Fact]
     public void AnOverwriteThatCannotReachTheDiskKeepsShowingWhatTheFileHolds()
     {
         using BuildFloor f = Floor(level: 2);
