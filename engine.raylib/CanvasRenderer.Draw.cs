@@ -114,6 +114,7 @@ internal sealed partial class CanvasRenderer
             DrawImage(img, m, sh.effectDistance, EffectColor(sh.effectColor, sh.useGraphicAlpha, c.a));
         if (c.a <= 0.001f) return;
         DrawImage(img, m, Vector2.Zero, c);
+        if (ButtonLook.IsLit(ButtonLook.Of(img.SceneObject))) DrawLit(img, m, c);
     }
 
     private static Color EffectColor(Color effect, bool useGraphicAlpha, float alpha) =>

@@ -25,7 +25,11 @@ public static class WindowLoop
         backend.Open(w, h, Title);
         var desktop = new RaylibDesktop();
         backend.FrameDrawn = desktop.OnFrameDrawn;
-        if (saved != null) PlaceWindow(saved, o.SizeGiven, desktop);
+        if (saved != null) PlaceWindow(saved, o.SizeGiven);
+        // The windowed place is taken before going fullscreen, so it is never lost.
+        var place = new DesktopSettings();
+        RememberPlace(place, desktop);
+        if (saved != null && saved.Fullscreen) desktop.ToggleFullscreen();
         bool hasIcon = RaylibDesktop.SetIcon(Path.Combine(Resources.Root, IconFile));
         Backend.Current = backend;
         GameHost.Boot(o);
@@ -44,8 +48,6 @@ public static class WindowLoop
             backend.PollInput();
             desktop.PollInput();
         };
-        var place = new DesktopSettings { HasPlace = true };
-        RememberPlace(place, desktop);
         bool wasFullscreen = desktop.IsFullscreen;
 
         var clock = Stopwatch.StartNew();
@@ -88,12 +90,11 @@ public static class WindowLoop
         place.Height = Math.Clamp(h, DesktopSettings.MinSize, DesktopSettings.MaxSize);
     }
 
-    private static void PlaceWindow(DesktopSettings saved, bool sizeGiven, RaylibDesktop desktop)
+    private static void PlaceWindow(DesktopSettings saved, bool sizeGiven)
     {
         var win = RaylibDesktop.WindowRect;
         var want = sizeGiven ? (saved.X, saved.Y, win.w, win.h) : (saved.X, saved.Y, saved.Width, saved.Height);
         var (x, y, w, h) = DesktopSettings.ClampOnto(want, RaylibDesktop.Monitors());
         RaylibDesktop.PlaceWindow(x, y, w, h);
-        if (saved.Fullscreen) desktop.ToggleFullscreen();
     }
 }

@@ -22,9 +22,8 @@ public partial class CombatZone : SpriteBehaviour
     public const float c_normalScale = 1.35f, c_eliteScale = 1.6f;
     // The effects are sized for a figure on the floor; in battle they cover the one struck.
     public const float c_fxScale = 1.7f;
-    // Both face the other, turned 30 degrees towards the viewer so faces read; the knight's template
-    // faces -z, the monsters' +z.
-    public const float c_playerYaw = -60f;
+    // Both face the other, turned 30 degrees towards the viewer so faces read (templates face +z).
+    public const float c_playerYaw = 120f;
     public const float c_enemyYaw = -120f;
     // The boss fills the right of the arena: the box it is fitted into, in stage units.
     public const float c_bossLeft = 400f, c_bossRightMargin = 12f, c_bossTopMargin = 24f;
@@ -48,7 +47,10 @@ public partial class CombatZone : SpriteBehaviour
     private Sprite2D _damageCanvasSp;
     private readonly EaseDic _easeDic = new();
     private Image2D _fingerSp, _skipBtn, _speedUpBtn;
-    private readonly HashSet<string> _missingClips = new();
+    // Clips a model lacks are reported once per run of the program, not at every strike.
+    private static readonly HashSet<string> _missingClips = new();
+
+    static CombatZone() => ProcessReset.Register(() => _missingClips.Clear());
 
     /// <summary>Set by the opener before the component starts.</summary>
     public void Init(int enemyIndex, Vector3 moveAimPos)

@@ -129,9 +129,7 @@ public class CombatView : SpriteBehaviour
     /// <summary>Quick save; the message says what really happened to the file.</summary>
     public void OnSaveBtnClick()
     {
-        int failedBefore = MulStorageMgr.failedWrites;
-        Storage.Instance.FastSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
-        bool ok = MulStorageMgr.failedWrites == failedBefore;
+        bool ok = Storage.Instance.FastSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
         sdk.ShowTips(ok ? c_saveOk : c_saveFailed, Stage.height / 2);
     }
 
