@@ -167,6 +167,8 @@ public sealed class KnightStepTests
 
         k.Step(0, -1);
         Assert.True(Storage.Instance.HasShowTutorial(TutorialStep.normalBoss));
+        Assert.True(ViewMgr.IsOpen(ViewType.TipsView));
+        Assert.False(ViewMgr.IsOpen(ViewType.CombatZone));
         Assert.True(k.Mgr.HasEnemy(V(3, 5)));
         Assert.Equal(V(3, 4), KnightObj.Position);
         ViewMgr.CloseAllView();

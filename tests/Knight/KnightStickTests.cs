@@ -51,6 +51,19 @@ public sealed class KnightStickTests
     }
 
     [Fact]
+    public void HeldAgainstTheEndOfTheFloorTheKnightStandsStill()
+    {
+        using var k = new KnightFloor();
+        k.Columns((3, 1), (3, 2));
+        k.H.Press(X, Y).MoveTo(X, Y - 100, 3);
+        k.H.Steps(3 * PlayerSc.moveFrame);
+        Assert.True(Stick.isMouseDown);
+        Assert.Equal(V(3, 2), KnightObj.Position);
+        Assert.Equal("idle", Knight.currentAnim);
+        k.H.Release();
+    }
+
+    [Fact]
     public void LeavingThePanelActsAsARelease()
     {
         using var k = new KnightFloor();
