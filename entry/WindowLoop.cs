@@ -10,6 +10,9 @@ public static class WindowLoop
     public const string Title = "砌塔骑士";
     public const string IconFile = "AppIcon/knight.png";
 
+    /// <summary>Raised after each frame is on screen (launch timings listen here).</summary>
+    public static event Action FramePresented;
+
     public static int Run(HostOptions o)
     {
         string dataDir = o.DataDir ?? AppFiles.DefaultDataDir();
@@ -49,7 +52,9 @@ public static class WindowLoop
 
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
-        while (!backend.ShouldClose)
+        int frames = 0;
+        // Frames > 0 (set by a caller, not the command line) closes after that many presented frames.
+        while (!backend.ShouldClose && (o.Frames <= 0 || frames < o.Frames))
         {
             double now = clock.Elapsed.TotalSeconds;
             double dt = Math.Min(now - last, 0.25);
@@ -64,6 +69,8 @@ public static class WindowLoop
                 wasFullscreen = desktop.IsFullscreen;
                 place.Save(AppFiles.DataDir);
             }
+            frames++;
+            FramePresented?.Invoke();
         }
         place.Save(AppFiles.DataDir);
         DesktopWindow.Current = null;

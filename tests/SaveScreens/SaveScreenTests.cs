@@ -204,8 +204,9 @@ public sealed class SaveScreenTests
         Press(f.H, skip);
         Assert.False(Storage.Instance.skipCombat);
         Assert.Equal("SettingView/j1", Picture(skip));
-        // The confirmation it opened lies over the settings: decline it.
-        Press(f.H, ViewType.SkipSureView, "zone/cancelBtn");
+        Assert.True(ViewMgr.IsOpen(ViewType.SkipSureView));
+        Press(f.H, ViewMgr.GetView(ViewType.SkipSureView).Find("zone/cancelBtn"));
+        Assert.False(ViewMgr.IsOpen(ViewType.SkipSureView));
 
         Storage.Instance.TodayCanSkipCombat();
         Press(f.H, skip);
