@@ -138,8 +138,9 @@ public static class MulStorageMgr
         _storageClass.SelectName(slotId);
         if (AppFiles.Exists(_storageClass.selectedName)) _storageClass.SetSelectedAside(reason);
         else Log.Error("存档位 " + slotId + " 的记录无法使用，该存档位从空白开始 (" + reason + ")");
-        storageDataDic.Remove(slotId);
-        T fresh = GetStorageData<T>(slotId);
+        // Never read again: a file that could not be moved still holds the unusable record.
+        var fresh = new T();
+        storageDataDic[slotId] = fresh;
         NoteSetAside(slotId);
         return fresh;
     }

@@ -54,6 +54,8 @@ public partial class CombatZone
         Play(_enemyAnim, _enemyHp <= 0 ? "Die" : "Take Damage", "monster " + _enemyIndex);
         SoundMgr.PlaySound("atk");
         _isPlayerAtk = false;
+        // Fallen: nothing is left to skip while it goes down.
+        if (_enemyHp <= 0) _isOver = true;
     }
 
     // ---- the enemy's turn ---------------------------------------------------------------------------

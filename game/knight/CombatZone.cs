@@ -48,7 +48,10 @@ public partial class CombatZone : SpriteBehaviour
     private Sprite2D _damageCanvasSp;
     private readonly EaseDic _easeDic = new();
     private Image2D _fingerSp, _skipBtn, _speedUpBtn;
-    private readonly HashSet<string> _missingClips = new();
+    // Clips a model lacks are reported once per run of the program, not at every strike.
+    private static readonly HashSet<string> _missingClips = new();
+
+    static CombatZone() => ProcessReset.Register(() => _missingClips.Clear());
 
     /// <summary>Set by the opener before the component starts.</summary>
     public void Init(int enemyIndex, Vector3 moveAimPos)

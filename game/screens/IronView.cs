@@ -34,8 +34,8 @@ public sealed class IronView : SpriteBehaviour
         _defValue = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/propBack2/equipBack/value"));
         _coinNum = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/coinBack/coinNum"));
 
-        _uiIronNpc = CharacterModel.Show(c_modelPath, _zone, c_modelAbove);
-        _modelZoneTop = _zone == null ? 0 : CharacterModel.Top(_zone);
+        _uiIronNpc = CharacterScreen.Show(c_modelPath, _zone, c_modelAbove);
+        _modelZoneTop = _zone == null ? 0 : CharacterScreen.Top(_zone);
 
         _atkCoinBtn?.AddClickFun(OnAtkCoinBtnClick);
         _defCoinBtn?.AddClickFun(OnDefCoinBtnClick);
@@ -47,10 +47,10 @@ public sealed class IronView : SpriteBehaviour
     public override void Update()
     {
         if (_zone == null || _uiIronNpc == null) return;
-        float top = CharacterModel.Top(_zone);
+        float top = CharacterScreen.Top(_zone);
         if (top == _modelZoneTop) return;
         _modelZoneTop = top;
-        CharacterModel.Place(_uiIronNpc, _zone, c_modelAbove);
+        CharacterScreen.Place(_uiIronNpc, _zone, c_modelAbove);
     }
 
     public void FreshUiShow()
@@ -62,8 +62,8 @@ public sealed class IronView : SpriteBehaviour
         if (_atkCoinCost != null) _atkCoinCost.text = cost.ToString();
         if (_defCoinCost != null) _defCoinCost.text = cost.ToString();
         if (_coinNum != null) _coinNum.text = s.coin.ToString();
-        CharacterModel.ShowAffordable(_atkCoinBtn, cost);
-        CharacterModel.ShowAffordable(_defCoinBtn, cost);
+        CharacterScreen.ShowAffordable(_atkCoinBtn, cost);
+        CharacterScreen.ShowAffordable(_defCoinBtn, cost);
         SceneMgr.Instance?.FreshCombatAttr();
     }
 
@@ -104,6 +104,6 @@ public sealed class IronView : SpriteBehaviour
     public override void OnDestroy()
     {
         _uiIronNpc?.Destroy();
-        CharacterModel.ReleaseKnight();
+        CharacterScreen.ReleaseKnight();
     }
 }

@@ -36,8 +36,8 @@ public sealed class ShopView : SpriteBehaviour
         _coinNum = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/coinBack/coinNum"));
         Text2D heartValue = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/propBack2/iconBack/value"));
 
-        _uiShopNpc = CharacterModel.Show(c_modelPath, _zone, c_modelAbove);
-        _modelZoneTop = _zone == null ? 0 : CharacterModel.Top(_zone);
+        _uiShopNpc = CharacterScreen.Show(c_modelPath, _zone, c_modelAbove);
+        _modelZoneTop = _zone == null ? 0 : CharacterScreen.Top(_zone);
 
         if (_hammerCostTxt != null) _hammerCostTxt.text = d.hammerPrice.ToString();
         if (_heartCostTxt != null) _heartCostTxt.text = d.heartPrice.ToString();
@@ -55,10 +55,10 @@ public sealed class ShopView : SpriteBehaviour
     public override void Update()
     {
         if (_zone == null || _uiShopNpc == null) return;
-        float top = CharacterModel.Top(_zone);
+        float top = CharacterScreen.Top(_zone);
         if (top == _modelZoneTop) return;
         _modelZoneTop = top;
-        CharacterModel.Place(_uiShopNpc, _zone, c_modelAbove);
+        CharacterScreen.Place(_uiShopNpc, _zone, c_modelAbove);
     }
 
     /// <summary>The prices stay as shown at opening; only the coins and the HUD follow a purchase.</summary>
@@ -66,9 +66,9 @@ public sealed class ShopView : SpriteBehaviour
     {
         DataConfig d = JsonConfig.dataConfig;
         if (_coinNum != null) _coinNum.text = Storage.Instance.coin.ToString();
-        CharacterModel.ShowAffordable(_hammerCoinBtn, d.hammerPrice);
-        CharacterModel.ShowAffordable(_heartCoinBtn, d.heartPrice);
-        CharacterModel.ShowAffordable(_curseCoinBtn, GameConfig.curseCost);
+        CharacterScreen.ShowAffordable(_hammerCoinBtn, d.hammerPrice);
+        CharacterScreen.ShowAffordable(_heartCoinBtn, d.heartPrice);
+        CharacterScreen.ShowAffordable(_curseCoinBtn, GameConfig.curseCost);
         SceneMgr.Instance?.FreshCombatAttr();
     }
 
@@ -129,6 +129,6 @@ public sealed class ShopView : SpriteBehaviour
     public override void OnDestroy()
     {
         _uiShopNpc?.Destroy();
-        CharacterModel.ReleaseKnight();
+        CharacterScreen.ReleaseKnight();
     }
 }

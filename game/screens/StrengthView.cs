@@ -44,9 +44,9 @@ public sealed class StrengthView : SpriteBehaviour
     private void LoadView()
     {
         _zone = Sprite2D.CreateFrom(SceneObject.Find("zone"));
-        CharacterModel.FitZone(_zone, c_modelAbove);
-        _uiMagicNpc = CharacterModel.Show(c_modelPath, _zone, c_modelAbove);
-        _modelZoneTop = _zone == null ? 0 : CharacterModel.Top(_zone);
+        CharacterScreen.FitZone(_zone, c_modelAbove);
+        _uiMagicNpc = CharacterScreen.Show(c_modelPath, _zone, c_modelAbove);
+        _modelZoneTop = _zone == null ? 0 : CharacterScreen.Top(_zone);
 
         SceneObject tipsObj = SceneObject.Find("zone/tipsBg");
         _tipsBg = Sprite2D.CreateFrom<Image2D>(tipsObj);
@@ -103,10 +103,10 @@ public sealed class StrengthView : SpriteBehaviour
     public override void Update()
     {
         if (_zone == null || _uiMagicNpc == null) return;
-        float top = CharacterModel.Top(_zone);
+        float top = CharacterScreen.Top(_zone);
         if (top == _modelZoneTop) return;
         _modelZoneTop = top;
-        CharacterModel.Place(_uiMagicNpc, _zone, c_modelAbove);
+        CharacterScreen.Place(_uiMagicNpc, _zone, c_modelAbove);
     }
 
     // ---- the board ------------------------------------------------------------------------
@@ -256,6 +256,6 @@ public sealed class StrengthView : SpriteBehaviour
     public override void OnDestroy()
     {
         _uiMagicNpc?.Destroy();
-        CharacterModel.ReleaseKnight();
+        CharacterScreen.ReleaseKnight();
     }
 }

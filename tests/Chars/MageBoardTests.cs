@@ -193,13 +193,13 @@ public sealed class MageBoardTests
         // A panel too tall for the stage, as the board is on a window started at 3:4.
         Sprite2D zone = El<Sprite2D>(V, "zone");
         zone.height = Stage.height - 100;
-        CharacterModel.FitZone(zone, StrengthView.c_modelAbove);
+        CharacterScreen.FitZone(zone, StrengthView.c_modelAbove);
         Assert.True(zone.scaleX < 1);
-        Assert.Equal(Stage.height - CharacterModel.c_bottomMargin, CharacterModel.Top(zone) + zone.height * zone.scaleY, 1);
-        Assert.Equal(CharacterModel.c_modelHeight, CharacterModel.Top(zone) - StrengthView.c_modelAbove, 1);
+        Assert.Equal(Stage.height - CharacterScreen.c_bottomMargin, CharacterScreen.Top(zone) + zone.height * zone.scaleY, 1);
+        Assert.Equal(CharacterScreen.c_modelHeight, CharacterScreen.Top(zone) - StrengthView.c_modelAbove, 1);
         g.H.Frame();
         SceneObject mage = Assert.Single(UiModels());
-        Assert.Equal(CharacterModel.Top(zone) - StrengthView.c_modelAbove, Stage.ScreenPosToStage(Stage.uiCamera.WorldToScreenPoint(mage.Position)).Y, 1);
+        Assert.Equal(CharacterScreen.Top(zone) - StrengthView.c_modelAbove, Stage.ScreenPosToStage(Stage.uiCamera.WorldToScreenPoint(mage.Position)).Y, 1);
 
         g.Click(V, Row(0) + "lock2");
         Assert.True(Locked(0, 1));

@@ -46,6 +46,49 @@ public sealed class RewardAndOfferTests
     }
 
     [Fact]
+    public void ABuildPhaseWithTwoRowsEndsOnTheRewardScreenAndAChoiceHandsOverToTheFloor()
+    {
+        using var g = new CharsGame();
+        BuildPhaseWithRows(g, 2);
+        Assert.Equal("完成行数:2", Text(R, "rowNum"));
+        Assert.Contains("reward", g.Sound.Played);
+        int def = S.originDef;
+        g.Click(R, "shine/2");
+        Assert.False(IsOpen(R));
+        Assert.Equal(def + 2, S.originDef);
+        // The floor's own completion runs: the first knight phase brings the hammer tip.
+        Assert.True(IsOpen(ViewType.TipsView));
+    }
+
+    [Fact]
+    public void ABuildPhaseWithOneRowOpensNoRewardScreen()
+    {
+        using var g = new CharsGame();
+        BuildPhaseWithRows(g, 1);
+        Assert.False(IsOpen(R));
+    }
+
+    /// <summary>Completes rows 2 (and 3) with one upright piece down column 0, then ends the build phase.</summary>
+    private static void BuildPhaseWithRows(CharsGame g, int rows)
+    {
+        BrickKnight.Tests.Build.BuildFloor f = g.Floor;
+        for (int z = 2; z < 2 + rows; z++) f.Row(z, 0);
+        for (int z = 2 + rows; z < 6; z++) f.Row(z, 0, 1);
+        f.Columns((0, 1));
+        Tetrimino t = f.Spawn(0);
+        t.Rotate();
+        while (t.tetriminoTrs.Position.X > 0) t.Move(new Vector2(-1, 0));
+        f.DropPiece();
+        Assert.Equal(rows, f.Mgr.rowHighlightSet.Count);
+        Assert.False(IsOpen(R), "the reward waits for the end of the build phase");
+
+        // Taking the entry cell means the next piece cannot come in: the build phase ends.
+        f.Columns((3, 13), (4, 12));
+        Assert.True(f.Spawn(0).isFixed);
+        g.H.Frame();
+    }
+
+    [Fact]
     public void TheFingerToursTheThreeRewardsOnAPlayersFirstRewardScreenOnly()
     {
         using var g = new CharsGame();

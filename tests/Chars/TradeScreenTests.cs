@@ -139,7 +139,7 @@ public sealed class TradeScreenTests
         SceneObject holder = Assert.Single(UiModels());
         Assert.Equal(model, Assert.Single(holder.Children).Name);
         Assert.All(holder.SelfAndDescendants(), o => Assert.Equal(UiSceneObject.UiLayer, o.Layer));
-        Assert.Equal(CharacterModel.c_originZ, holder.Position.Z, 3);
+        Assert.Equal(CharacterScreen.c_originZ, holder.Position.Z, 3);
         Assert.Equal(new Vector3(2, 2, 2), holder.LocalScale);
         Assert.Equal(180f, holder.LocalEulerAngles.Y, 2);
 

@@ -45,6 +45,8 @@ public sealed class StrictInputTests
         { "integer out of range", "{\"coin\":3000000000}", "coin" },
         { "undefined skill", "{\"skillList\":[[{\"Item1\":99,\"Item2\":1}]]}", "skillList[0][0].Item1" },
         { "deep wrong type", "{\"eventRecord\":{\"GetCoinNum\":true}}", "eventRecord.GetCoinNum" },
+        { "map key not a floor", "{\"_npcDic\":{\"x\":{\"Item1\":2,\"Item2\":3,\"Item3\":4}}}", "_npcDic" },
+        { "list for a record", "{\"eventRecord\":[1]}", "eventRecord" },
     };
 
     [Theory]
@@ -103,7 +105,7 @@ public sealed class StrictInputTests
     // kind, the run file's text
     public static TheoryData<string, string> ValidRuns => new()
     {
-        { "unknown deep member", "{\"level\":3,\"extra\":{\"a\":" + Deep(500) + "},\"coin\":42}" },
+        { "unknown deep member", "{\"level\":3,\"extra\":{\"a\":" + Deep(10_000) + "},\"coin\":42}" },
         { "$type first", "{\"$type\":[],\"level\":3,\"coin\":42}" },
         { "$ref, $id and $values", "{\"$id\":\"1\",\"level\":3,\"$ref\":\"1\",\"$values\":[1,2],\"coin\":42}" },
         { "$type inside a record", "{\"level\":3,\"eventRecord\":{\"$type\":\"X, Y\",\"GetCoinNum\":5},\"coin\":42}" },

@@ -5,7 +5,7 @@ namespace BrickKnight.Tests.Reliability;
 
 /// <summary>
 /// Counts of the reliability suite: small and seeded for every test run, the full counts when the
-/// environment variable BK_RELIABILITY_LONG is 1 (run by hand: see tests/Reliability/README.md).
+/// environment variable BK_RELIABILITY_LONG is 1 (run by hand: see tools/soak/README.md).
 /// </summary>
 internal static class Scale
 {

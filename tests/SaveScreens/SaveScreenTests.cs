@@ -208,7 +208,14 @@ public sealed class SaveScreenTests
         Press(f.H, ViewMgr.GetView(ViewType.SkipSureView).Find("zone/cancelBtn"));
         Assert.False(ViewMgr.IsOpen(ViewType.SkipSureView));
 
-        Storage.Instance.TodayCanSkipCombat();
+        // Granting the pass there switches the setting, as the second press it stands for.
+        Press(f.H, skip);
+        Press(f.H, ViewMgr.GetView(ViewType.SkipSureView).Find("zone/sureBtn"));
+        Assert.True(Storage.Instance.IsTodayCanSkipCombat);
+        Assert.True(Storage.Instance.skipCombat);
+        Assert.Equal("SettingView/j0", Picture(skip));
+        Press(f.H, skip);
+        Assert.False(Storage.Instance.skipCombat);
         Press(f.H, skip);
         Assert.True(Storage.Instance.skipCombat);
         Assert.Equal("SettingView/j0", Picture(skip));

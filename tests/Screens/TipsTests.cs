@@ -80,7 +80,7 @@ public sealed class TipsTests
 
         Assert.Same(UiSceneObject.uiObj, model.Parent);
         Assert.Equal(UiSceneObject.UiLayer, model.Layer);
-        Assert.Equal(new Vector3(2, 2, 2), model.LocalScale);
+        Assert.Equal(Vector3.One * (2 * TutorialView.c_uiUnitsPerWorldUnit), model.LocalScale);
         Assert.Equal(180, model.LocalEulerAngles.Y, 1);
         Assert.Equal(Stage.width / 2, tip.uiNpc.x, 1);
         Assert.Equal(zone.globalLuPos.Y - 20, tip.uiNpc.y, 1);

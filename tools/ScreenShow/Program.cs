@@ -9,7 +9,8 @@ using Kavo;
 // floor with a run state that shows every part of it, so its look can be judged before the knight
 // can walk there.   dotnet run --project tools/ScreenShow -- IronView [width height]
 // Also IronTip and ShopTip: the screen as the build phase shows it under its first tip;
-// IronShort: the coin offer over the blacksmith.
+// IronShort: the coin offer over the blacksmith; StrengthTips: the mage's board with locks and a
+// skill's description.
 string view = args.Length > 0 ? args[0] : ViewType.IronView;
 int width = args.Length > 2 && int.TryParse(args[1], out int w) ? w : 450;
 int height = args.Length > 2 && int.TryParse(args[2], out int h) ? h : 800;
@@ -37,6 +38,9 @@ while (!backend.ShouldClose)
         opened = true;
         Open(view);
     }
+    // Keeps a skill's description up, which otherwise hides after 60 steps.
+    if (opened && view == "StrengthTips" && Time.FrameCount % 30 == 0)
+        ViewMgr.GetView(ViewType.StrengthView)?.GetComponent<StrengthView>()?.OnSkillTxtClick(1, 0);
     backend.Render();
     Input.EndFrame();
 }
@@ -54,13 +58,20 @@ static void Open(string view)
             ViewMgr.OpenView(ViewType.SkipSureView)?.GetComponent<SkipSureView>()?.Init(null);
             break;
         case ViewType.StrengthView:
+        case "StrengthTips":
             // A full board: one to three slots per row, levels over every tier.
             s.coin = 30;
             List<List<(SkillType, int)>> list = s.skillList;
             list[0].AddRange(new[] { (SkillType.CriticalRate, 1), (SkillType.LifeSteal, 3), (SkillType.Execute, 5) });
             list[1].AddRange(new[] { (SkillType.Evasion, 2), (SkillType.PostBattleHealing, 4) });
             list[2].Add((SkillType.AlchemyEnhancement, 5));
-            ViewMgr.OpenView(view);
+            StrengthView board = ViewMgr.OpenView(ViewType.StrengthView)?.GetComponent<StrengthView>();
+            if (view == "StrengthTips")
+            {
+                // Two locks on the first row: 60 coins, more than the knight has, so its video button shows.
+                board?.OnLockBtnClick(0, 0);
+                board?.OnLockBtnClick(0, 2);
+            }
             break;
         case "IronShort":
             // A shortfall at the blacksmith: the coin offer over the blacksmith's screen.

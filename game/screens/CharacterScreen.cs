@@ -5,10 +5,10 @@ using Kavo;
 namespace BrickKnight;
 
 /// <summary>
-/// A character's floor model shown standing on a screen's panel, as a 3D object in UI space, and
-/// the look of the price buttons the character screens share.
+/// What the three character screens share: the character's floor model standing on the panel as a
+/// 3D object in UI space, the look of the price buttons, and letting the knight walk on at the end.
 /// </summary>
-public static class CharacterModel
+public static class CharacterScreen
 {
     public const float c_originZ = 60f;
 

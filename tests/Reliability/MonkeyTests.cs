@@ -1,0 +1,115 @@
+using System.Numerics;
+using System.Reflection;
+using Engine;
+using Kavo;
+using Xunit.Abstractions;
+
+namespace BrickKnight.Tests.Reliability;
+
+/// <summary>
+/// Random taps, drags, wheel turns and keys over every screen the game reaches from a first start,
+/// a returning player's build phase and a restored floor: nothing the player can do throws.
+/// </summary>
+[Collection("game")]
+[Trait("Category", "Reliability")]
+public sealed class MonkeyTests
+{
+    private const int EventsPerEpisode = 1500;
+    private static readonly Key[] Keys = Enum.GetValues<Key>();
+    private readonly ITestOutputHelper _out;
+
+    public MonkeyTests(ITestOutputHelper output) => _out = output;
+
+    private static readonly string[] ViewNames = typeof(ViewType).GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Where(f => f.IsLiteral && f.FieldType == typeof(string)).Select(f => (string)f.GetRawConstantValue()).ToArray();
+
+    [Fact]
+    public void RandomInputNeverThrows()
+    {
+        int total = Scale.Of(60_000, 1_000_000);
+        int seed = Scale.Seed;
+        var rng = new Random(seed);
+        var seen = new HashSet<string>();
+        int done = 0;
+        for (int episode = 0; done < total; episode++)
+        {
+            using GameHarness h = StartEpisode(episode % 3, seed + episode);
+            for (int i = 0; i < EventsPerEpisode && done < total; i++, done++)
+            {
+                try
+                {
+                    OneEvent(h, rng);
+                }
+                catch (Exception e) when (e is not Xunit.Sdk.XunitException)
+                {
+                    throw new Xunit.Sdk.XunitException($"episode {episode} (start {episode % 3}), event {i}, seed {seed}: {e}");
+                }
+                foreach (string v in ViewNames)
+                    if (ViewMgr.IsOpen(v)) seen.Add(v);
+                if (Play.InKnightPhase) seen.Add("(knight phase)");
+            }
+            InputActions.Reset();
+        }
+        _out.WriteLine($"{done} events; screens seen: {string.Join(", ", seen.OrderBy(s => s))}");
+        Assert.Contains(ViewType.TetrisView, seen);
+    }
+
+    // 0: a first start; 1: a returning player in the build phase; 2: a restored floor in the knight phase.
+    private static GameHarness StartEpisode(int kind, int seed)
+    {
+        var h = new GameHarness(boot: false, seed: seed);
+        if (kind == 1) File.WriteAllText(Path.Combine(h.DataDir, "save-3"), "{\"tutorialList\":[0,1,2]}");
+        if (kind == 2)
+            foreach (var (name, bytes) in DamagedSaveTests.Originals())
+                File.WriteAllBytes(Path.Combine(h.DataDir, name), bytes);
+        h.Boot();
+        return h;
+    }
+
+    private static Vector2 AnyPoint(Random rng) => new(rng.NextSingle() * Stage.width, rng.NextSingle() * Stage.height);
+
+    private static void OneEvent(GameHarness h, Random rng)
+    {
+        Vector2 p = AnyPoint(rng);
+        switch (rng.Next(10))
+        {
+            case 0:
+            case 1:
+            case 2:
+                h.Click(p.X, p.Y);
+                break;
+            case 3:
+            case 4:
+            {
+                // A drag, held a while so sticks get to push.
+                Vector2 to = p + new Vector2(rng.Next(-200, 201), rng.Next(-200, 201));
+                h.Press(p.X, p.Y).MoveTo(to.X, to.Y, 1 + rng.Next(4));
+                h.Steps(rng.Next(0, 30));
+                if (rng.Next(6) == 0) h.PointerLeaves();
+                h.Release();
+                break;
+            }
+            case 5:
+                Input.PushPointer(GameHarness.StageToScreen(p.X, p.Y), false, wheel: rng.Next(-3, 4));
+                h.Frame();
+                break;
+            case 6:
+            {
+                Key k = Keys[rng.Next(Keys.Length)];
+                InputActions.SetKey(k, true);
+                h.Frame();
+                h.Steps(rng.Next(0, 12));
+                InputActions.SetKey(k, false);
+                h.Frame();
+                break;
+            }
+            case 7:
+                InputActions.TapKey(Keys[rng.Next(Keys.Length)]);
+                h.Frame();
+                break;
+            default:
+                h.Steps(rng.Next(1, 40));
+                break;
+        }
+    }
+}
