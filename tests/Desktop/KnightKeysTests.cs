@@ -92,6 +92,27 @@ public sealed class KnightKeysTests
     }
 
     [Fact]
+    public void WalkingIntoAMonsterOpensTheBattleWhereSpaceDoublesTheSpeedAndTheKeysMoveNothing()
+    {
+        using var k = new KnightFloor();
+        k.Columns((3, 1), (4, 0));
+        k.Mgr.AddEnemy(KnightFloor.V(3, 1), 0, -1);
+        Storage.Instance.ShowTutorial(TutorialStep.skipCombat);
+        k.H.Press(Key.W);
+        Assert.True(ViewMgr.IsOpen(ViewType.CombatZone));
+        Assert.Equal(1f, Time.TimeScale);
+
+        k.H.Press(Key.Space);
+        Assert.Equal(2f, Time.TimeScale);
+        k.H.KeyDown(Key.D).Steps(PlayerSc.moveFrame * 2).KeyUp(Key.D);
+        Assert.Equal(KnightFloor.V(3, 0), KnightPos);
+        k.H.Press(Key.Enter);
+        Assert.Equal(1f, Time.TimeScale);
+        // The battle plays itself to its end; the knight walks on afterwards.
+        k.H.StepUntil(() => !ViewMgr.IsOpen(ViewType.CombatZone), 3000, "the battle's end");
+    }
+
+    [Fact]
     public void ThePadsAHammersAndItsShouldersOpenTheBestiaryAndTheFloorSelection()
     {
         using var k = new KnightFloor();
