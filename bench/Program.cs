@@ -1,55 +1,39 @@
-using System.Diagnostics;
-using BrickKnight.Entry;
+using BrickKnight.Bench;
 using Engine;
-using Kavo;
 
-// Measures the per-frame cost of the headless game loop and of timer passes; run with
-// `dotnet run -c Release --project bench`. Numbers are for comparing changes on one machine.
-static double Measure(string what, int reps, Action body)
-{
-    body(); // warm up
-    var sw = Stopwatch.StartNew();
-    for (int i = 0; i < reps; i++) body();
-    double us = sw.Elapsed.TotalMilliseconds * 1000.0 / reps;
-    Console.WriteLine($"{what,-48} {us,10:F1} µs");
-    return us;
-}
+// Prints one table of figures, each beside a baseline measured in the same run; run with
+// `dotnet run -c Release --project bench`. Window figures need DISPLAY (Xvfb will do).
+// Naming groups (first, headless, saves, window) runs only those.
+if (args.Length == 2 && args[0] == "--child") return FirstFrame.RunChild(args[1]);
 
 Log.EchoToStderr = false;
-string data = Path.Combine(Path.GetTempPath(), "bk-bench-" + Environment.ProcessId);
-GameHost.Boot(new HostOptions { DataDir = data, Seed = 1, Headless = true });
-GameHost.RunHeadless(120);
+var groups = new HashSet<string>(args);
+bool Run(string g) => groups.Count == 0 || groups.Contains(g);
+var rows = new List<Row>();
+var landingMs = new List<double>();
+var landingBytes = new List<long>();
 
-Measure("frame of the running game (1/60 s)", 2000, () => { Scene.Tick(1.0 / 60.0); Input.EndFrame(); });
-
-for (int i = 0; i < 2000; i++)
+if (Run("first"))
 {
-    var o = Game.CreateNewObject("brick" + i);
-    o.AddComponent<MeshRenderer>();
-    o.LocalPosition = new System.Numerics.Vector3(i % 7, 0, i / 7 % 14);
+    Console.Error.WriteLine("first frame…");
+    FirstFrame.Add(rows);
 }
-Measure("frame with 2000 more world objects", 500, () => { Scene.Tick(1.0 / 60.0); Input.EndFrame(); });
-
-for (int i = 0; i < 1000; i++) Timer.FrameLoop(1 + i % 3, null, _ => { });
-Measure("fixed-step timer pass, 1000 looping timers", 5000, () => Timer.Update(false));
-
-// The canvas: a screen's worth of pictures and texts, laid out, hit-tested and walked as the
-// window would each frame.
-var texts = new List<Text2D>();
-for (int i = 0; i < 200; i++)
+if (Run("headless"))
 {
-    var img = new Image2D { width = 120, height = 60 };
-    Stage.AddChild(img);
-    img.pos(i % 6 * 125, i / 6 * 40);
-    img.mouseEnable = true;
-    var t = new Text2D { text = "第" + i + "层 攻击 +12" };
-    img.AddChild(t);
-    texts.Add(t);
+    Console.Error.WriteLine("headless steady states…");
+    AllocationRows.Add(rows, "headless", () => new GameStates(), null);
 }
-int k = 0;
-Measure("text layout of a changed 12-character text", 20000, () => texts[k++ % texts.Count].text = "金币 " + (k % 1000));
-var nodes = new List<UiNode>();
-Measure("canvas walk in drawing order, 400 objects", 2000, () => UiTree.Collect(Stage.canvasObj, Stage.uiCamera, nodes));
-Measure("pointer raycast over 400 objects", 2000, () => UiEvents.RaycastAll(new System.Numerics.Vector2(200, 300)));
+if (Run("saves") || Run("window"))
+{
+    Console.Error.WriteLine("landing and saves…");
+    SaveRows.Add(rows, landingMs, landingBytes);
+    rows.Add(new Row("landing step, bytes (median)", "B", Stats.Median(landingBytes.Select(b => (double)b)), "-", null, "≤ 20480 B"));
+}
+if (Run("window"))
+{
+    Console.Error.WriteLine("window…");
+    WindowRows.Add(rows, landingMs);
+}
 
-Directory.Delete(data, true);
+Table.Print(rows);
+return 0;

@@ -8,7 +8,6 @@ namespace Engine.RaylibBackend;
 /// </summary>
 internal static class ButtonLook
 {
-    private const float c_hoverGain = 1.15f;
     private const float c_pressGain = 0.8f;
     private const float c_disabledGain = 0.6f;
     /// <summary>How far a held button sinks, as a share of the viewport's height.</summary>
@@ -40,9 +39,14 @@ internal static class ButtonLook
         if (b == null) return c;
         if (!b.interactable) return Scale(c, c_disabledGain);
         if (b.IsPressed) return Scale(c, c_pressGain);
-        if (b.IsHovered) return Scale(c, c_hoverGain);
         return c;
     }
+
+    /// <summary>Under the pointer and not held: the picture is drawn once more, added on top, to brighten it.</summary>
+    public static bool IsLit(Button b) => b != null && b.interactable && b.IsHovered && !b.IsPressed;
+
+    /// <summary>How much of the picture is added again while it is lit.</summary>
+    public const float LitShare = 0.22f;
 
     public static Matrix4x4 Sink(Button b, Matrix4x4 toScreen, float viewportHeight) =>
         b != null && b.IsPressed ? toScreen * Matrix4x4.CreateTranslation(0, -viewportHeight * c_sinkShare, 0) : toScreen;

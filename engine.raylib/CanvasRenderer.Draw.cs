@@ -32,8 +32,10 @@ internal sealed partial class CanvasRenderer
 
     partial void DrawCanvas(Rectangle viewport, Camera uiCamera)
     {
-        Canvas canvas = Scene.FindAll<Canvas>().FirstOrDefault(c => c.worldCamera == uiCamera && c.SceneObject.ActiveInHierarchy)
-            ?? Scene.FindAll<Canvas>().FirstOrDefault(c => c.SceneObject.ActiveInHierarchy);
+        Canvas canvas = null;
+        foreach (Canvas c in Scene.All<Canvas>())
+            if (c.worldCamera == uiCamera && c.SceneObject.ActiveInHierarchy) { canvas = c; break; }
+        canvas ??= Scene.All<Canvas>().FirstActive();
         if (canvas == null) return;
         _vp = viewport;
         UiTree.Collect(canvas.SceneObject, uiCamera, _nodes);
@@ -112,6 +114,7 @@ internal sealed partial class CanvasRenderer
             DrawImage(img, m, sh.effectDistance, EffectColor(sh.effectColor, sh.useGraphicAlpha, c.a));
         if (c.a <= 0.001f) return;
         DrawImage(img, m, Vector2.Zero, c);
+        if (ButtonLook.IsLit(ButtonLook.Of(img.SceneObject))) DrawLit(img, m, c);
     }
 
     private static Color EffectColor(Color effect, bool useGraphicAlpha, float alpha) =>
@@ -156,11 +159,11 @@ internal sealed partial class CanvasRenderer
         // Nine-slice: corners keep their pixel size (shrunk together when the rectangle is smaller).
         float l = b.X, bo = b.Y, r = b.Z, tp = b.W;
         float kx = l + r > w ? w / (l + r) : 1f, ky = bo + tp > h ? h / (bo + tp) : 1f;
-        float[] xs = { x, x + l * kx, x + w - r * kx, x + w };
-        float[] ys = { y, y + bo * ky, y + h - tp * ky, y + h };
-        float[] us = { rx / tw, (rx + l) / tw, (rx + rw - r) / tw, (rx + rw) / tw };
+        Span<float> xs = stackalloc float[] { x, x + l * kx, x + w - r * kx, x + w };
+        Span<float> ys = stackalloc float[] { y, y + bo * ky, y + h - tp * ky, y + h };
+        Span<float> us = stackalloc float[] { rx / tw, (rx + l) / tw, (rx + rw - r) / tw, (rx + rw) / tw };
         // v runs from the texture's top: local bottom maps to the region's bottom.
-        float[] vs = { (ry + rh) / th, (ry + rh - bo) / th, (ry + tp) / th, ry / th };
+        Span<float> vs = stackalloc float[] { (ry + rh) / th, (ry + rh - bo) / th, (ry + tp) / th, ry / th };
         for (int i = 0; i < 3; i++)
             for (int j = 0; j < 3; j++)
             {

@@ -24,11 +24,12 @@ internal sealed partial class CanvasRenderer
         if (txt.GetComponent<Shadow>() is Shadow sh && sh.Enabled)
             DrawTextPass(txt, m, layout, column, offsetY, size, metrics, file, pxPerUnit, sh.effectDistance, EffectColor(sh.effectColor, sh.useGraphicAlpha, alpha));
         // An outline being swapped for a new one sits disabled beside it until the frame ends.
-        if (txt.SceneObject.GetComponents<Outline>().FirstOrDefault(o => o.Enabled) is Outline ol)
+        if (txt.SceneObject.GetEnabledComponent<Outline>() is Outline ol)
         {
             Color oc = EffectColor(ol.effectColor, ol.useGraphicAlpha, alpha);
             Vector2 d = ol.effectDistance;
-            foreach (Vector2 o in new[] { d, new Vector2(d.X, -d.Y), new Vector2(-d.X, d.Y), -d })
+            Span<Vector2> offsets = stackalloc Vector2[] { d, new Vector2(d.X, -d.Y), new Vector2(-d.X, d.Y), -d };
+            foreach (Vector2 o in offsets)
                 DrawTextPass(txt, m, layout, column, offsetY, size, metrics, file, pxPerUnit, o, oc);
         }
         DrawTextPass(txt, m, layout, column, offsetY, size, metrics, file, pxPerUnit, Vector2.Zero, null);

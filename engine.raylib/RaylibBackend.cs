@@ -85,7 +85,12 @@ public sealed class RaylibBackend : IBackend, IDisposable
         Raylib.ClearBackground(new RlColor(8, 8, 12, 255));
         Raylib.BeginScissorMode((int)_viewport.X, (int)_viewport.Y, (int)_viewport.Width, (int)_viewport.Height);
 
-        foreach (Camera cam in Scene.FindAll<Camera>().Where(c => c.Enabled && c.SceneObject.ActiveInHierarchy && c.targetTexture == null).OrderBy(c => c.depth))
+        List<(Camera cam, int order)> cams = _cameras;
+        cams.Clear();
+        foreach (Camera c in Scene.All<Camera>())
+            if (c.Enabled && c.SceneObject.ActiveInHierarchy && c.targetTexture == null) cams.Add((c, cams.Count));
+        cams.Sort(_byDepth);
+        foreach (var (cam, _) in cams)
         {
             if (cam.clearColorBuffer)
             {
@@ -108,6 +113,15 @@ public sealed class RaylibBackend : IBackend, IDisposable
         FrameDrawn?.Invoke();
         Raylib.EndDrawing();
     }
+
+    private readonly List<(Camera cam, int order)> _cameras = new();
+
+    // By depth; equal depths keep the order they were found in.
+    private static readonly Comparison<(Camera cam, int order)> _byDepth = static (a, b) =>
+    {
+        int c = a.cam.depth.CompareTo(b.cam.depth);
+        return c != 0 ? c : a.order.CompareTo(b.order);
+    };
 
     public void RenderCameraToTexture(Camera cam) => _scene.RenderToTexture(cam);
 

@@ -98,10 +98,13 @@ internal sealed class SceneRenderer
     /// <summary>Draws what the camera sees. onlyLayer 5: the UI layer straight into the window; -1: the world, off-screen then composited.</summary>
     public void DrawCamera(Rectangle vp, Camera cam, int onlyLayer)
     {
-        var renderers = Scene.FindAll<MeshRenderer>()
-            .Where(r => r.visible && r.Enabled && r.SceneObject.ActiveInHierarchy && cam.DrawsLayer(r.SceneObject.Layer))
-            .Where(r => onlyLayer < 0 ? r.SceneObject.Layer != 5 : r.SceneObject.Layer == 5)
-            .ToList();
+        List<MeshRenderer> renderers = _renderers;
+        renderers.Clear();
+        foreach (MeshRenderer r in Scene.All<MeshRenderer>())
+        {
+            if (!r.visible || !r.Enabled || !r.SceneObject.ActiveInHierarchy || !cam.DrawsLayer(r.SceneObject.Layer)) continue;
+            if (onlyLayer < 0 ? r.SceneObject.Layer != 5 : r.SceneObject.Layer == 5) renderers.Add(r);
+        }
         if (onlyLayer == 5)
         {
             if (renderers.Count == 0) return;
@@ -137,6 +140,19 @@ internal sealed class SceneRenderer
         Rlgl.LoadIdentity();
     }
 
+    // Reused every frame: the frame's renderers, and its opaque and transparent draws.
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<(MeshRenderer r, Material m)> _opaque = new();
+    private readonly List<(MeshRenderer r, Material m, float d, int order)> _transparent = new();
+    private static readonly Material _blank = new();
+
+    // Far to near; equal distances keep the order they were found in.
+    private static readonly Comparison<(MeshRenderer r, Material m, float d, int order)> _farFirst = static (a, b) =>
+    {
+        int c = b.d.CompareTo(a.d);
+        return c != 0 ? c : a.order.CompareTo(b.order);
+    };
+
     private void DrawList(Camera cam, List<MeshRenderer> renderers, int w, int h)
     {
         Rlgl.DrawRenderBatchActive();
@@ -159,20 +175,23 @@ internal sealed class SceneRenderer
         SetFloat(_locFogEnd, ui ? 2e6f : 60f);
         SetVec3(_locFogColor, new Vector3(cam.backgroundColor.r, cam.backgroundColor.g, cam.backgroundColor.b));
 
-        var opaque = new List<(MeshRenderer r, Material m, int slot)>();
-        var transparent = new List<(MeshRenderer r, Material m, float d)>();
+        List<(MeshRenderer r, Material m)> opaque = _opaque;
+        List<(MeshRenderer r, Material m, float d, int order)> transparent = _transparent;
+        opaque.Clear();
+        transparent.Clear();
         foreach (MeshRenderer r in renderers)
         {
             Material[] mats = r.materials;
-            Material m = mats.Length > 0 ? mats[0] : new Material();
+            Material m = mats.Length > 0 ? mats[0] : _blank;
             if (m.transparent || m.additive || m.color.a < 0.999f)
-                transparent.Add((r, m, Vector3.DistanceSquared(r.SceneObject.Position, camPos)));
-            else opaque.Add((r, m, 0));
+                transparent.Add((r, m, Vector3.DistanceSquared(r.SceneObject.Position, camPos), transparent.Count));
+            else opaque.Add((r, m));
         }
-        foreach (var (r, m, _) in opaque) DrawOne(r, m);
+        foreach (var (r, m) in opaque) DrawOne(r, m);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var (r, m, _) in transparent.OrderByDescending(t => t.d))
+        transparent.Sort(_farFirst);
+        foreach (var (r, m, _, _) in transparent)
         {
             if (m.additive) Raylib.BeginBlendMode(BlendMode.Additive);
             DrawOne(r, m);
@@ -229,8 +248,10 @@ internal sealed class SceneRenderer
             _targets[rt] = target;
             rt.Native = target;
         }
-        var renderers = Scene.FindAll<MeshRenderer>()
-            .Where(r => r.visible && r.Enabled && r.SceneObject.ActiveInHierarchy && cam.DrawsLayer(r.SceneObject.Layer)).ToList();
+        List<MeshRenderer> renderers = _renderers;
+        renderers.Clear();
+        foreach (MeshRenderer r in Scene.All<MeshRenderer>())
+            if (r.visible && r.Enabled && r.SceneObject.ActiveInHierarchy && cam.DrawsLayer(r.SceneObject.Layer)) renderers.Add(r);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(ToRl(cam.backgroundColor));
         DrawList(cam, renderers, rt.Width, rt.Height);

@@ -18,8 +18,6 @@ public sealed class DesktopSettings
     public int X, Y;
     public int Width, Height;
     public bool Fullscreen;
-    /// <summary>False for the defaults: the window was never placed, so the system places it.</summary>
-    public bool HasPlace;
 
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
 
@@ -80,7 +78,7 @@ public sealed class DesktopSettings
                 problem = "不是对象";
                 return null;
             }
-            var s = new DesktopSettings { HasPlace = true };
+            var s = new DesktopSettings();
             bool ok = Int(root, "x", -MaxOffset, MaxOffset, ref s.X, ref problem)
                 && Int(root, "y", -MaxOffset, MaxOffset, ref s.Y, ref problem)
                 && Int(root, "width", MinSize, MaxSize, ref s.Width, ref problem)

@@ -42,7 +42,7 @@ Controls:
                                            F5 quick save
   screens           click buttons          Enter / Space: confirm   A: confirm
                                            Esc: close / settings    B: close, Start: settings
-  window                                   F11 or Alt+Enter:        
-                                           fullscreen, F12: screenshot
+  window                                   F11 or Alt+Enter: fullscreen
+                                           F12: screenshot
 ";
 }

@@ -15,6 +15,7 @@ public sealed class PauseControl
     private readonly bool _enabled;
     private Image2D _overlay;
     private bool _musicWasMuted;
+    private bool _seenActive;
 
     public PauseControl(bool enabled) => _enabled = enabled;
 
@@ -27,7 +28,9 @@ public sealed class PauseControl
     /// </summary>
     public int Frame(bool windowActive, double dt, Action pollInput)
     {
-        if (_enabled && !windowActive)
+        if (windowActive) _seenActive = true;
+        // Only a window that had the focus can lose it: one started behind others keeps running.
+        if (_enabled && !windowActive && _seenActive)
         {
             if (!Paused) Enter();
             return 0;

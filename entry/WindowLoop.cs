@@ -11,6 +11,9 @@ public static class WindowLoop
     public const string Title = "砌塔骑士";
     public const string IconFile = "AppIcon/knight.png";
 
+    /// <summary>Raised after each frame is on screen (launch timings listen here).</summary>
+    public static event Action FramePresented;
+
     public static int Run(HostOptions o)
     {
         string dataDir = o.DataDir ?? AppFiles.DefaultDataDir();
@@ -23,7 +26,11 @@ public static class WindowLoop
         backend.Open(w, h, Title);
         var desktop = new RaylibDesktop();
         backend.FrameDrawn = desktop.OnFrameDrawn;
-        if (saved != null) PlaceWindow(saved, o.SizeGiven, desktop);
+        if (saved != null) PlaceWindow(saved, o.SizeGiven);
+        // The windowed place is taken before going fullscreen, so it is never lost.
+        var place = new DesktopSettings();
+        RememberPlace(place, desktop);
+        if (saved != null && saved.Fullscreen) desktop.ToggleFullscreen();
         bool hasIcon = RaylibDesktop.SetIcon(Path.Combine(Resources.Root, IconFile));
         Backend.Current = backend;
         GameHost.Boot(o);
@@ -56,13 +63,13 @@ public static class WindowLoop
             backend.PollInput();
             desktop.PollInput();
         };
-        var place = new DesktopSettings { HasPlace = true };
-        RememberPlace(place, desktop);
         bool wasFullscreen = desktop.IsFullscreen;
 
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
-        while (!backend.ShouldClose)
+        int frames = 0;
+        // Frames > 0 (set by a caller, not the command line) closes after that many presented frames.
+        while (!backend.ShouldClose && (o.Frames <= 0 || frames < o.Frames))
         {
             double now = clock.Elapsed.TotalSeconds;
             double dt = Math.Min(now - last, 0.25);
@@ -77,6 +84,8 @@ public static class WindowLoop
                 wasFullscreen = desktop.IsFullscreen;
                 place.Save(AppFiles.DataDir);
             }
+            frames++;
+            FramePresented?.Invoke();
         }
         place.Save(AppFiles.DataDir);
         DesktopWindow.Current = null;
@@ -96,12 +105,11 @@ public static class WindowLoop
         place.Height = Math.Clamp(h, DesktopSettings.MinSize, DesktopSettings.MaxSize);
     }
 
-    private static void PlaceWindow(DesktopSettings saved, bool sizeGiven, RaylibDesktop desktop)
+    private static void PlaceWindow(DesktopSettings saved, bool sizeGiven)
     {
         var win = RaylibDesktop.WindowRect;
         var want = sizeGiven ? (saved.X, saved.Y, win.w, win.h) : (saved.X, saved.Y, saved.Width, saved.Height);
         var (x, y, w, h) = DesktopSettings.ClampOnto(want, RaylibDesktop.Monitors());
         RaylibDesktop.PlaceWindow(x, y, w, h);
-        if (saved.Fullscreen) desktop.ToggleFullscreen();
     }
 }

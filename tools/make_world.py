@@ -5,6 +5,7 @@ import json, math, os, struct, sys, zlib
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import monster_motion  # noqa: E402  (the monsters' clips and the battle effects)
+import monster_figures  # noqa: E402  (the figures beyond the first six body plans)
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "Resources")
 
@@ -120,7 +121,7 @@ def eyes(y, z, spread=0.09, size=0.07, color="#1B1B24", white=True):
     for s, nm in ((-1, "eyeL"), (1, "eyeR")):
         if white:
             out.append(n(nm + "W", (s * spread, y, z), "Sphere", (size * 1.5, size * 1.5, size * 0.8), "#FFFFFF"))
-            out.append(n(nm, (s * spread, y, z - size * 0.45), "Sphere", (size * 0.8, size * 0.8, size * 0.4), color))
+            out.append(n(nm, (s * spread, y, z + size * 0.45), "Sphere", (size * 0.8, size * 0.8, size * 0.4), color))
         else:
             out.append(n(nm, (s * spread, y, z), "Sphere", (size, size, size * 0.6), color))
     return out
@@ -175,26 +176,41 @@ def orc(c, accent):
             n("club", (0.3, 0.42, -0.06), "Cylinder", (0.09, 0.44, 0.09), "#6B4123", rot=(0, 0, -20))] + eyes(0.68, 0.135, 0.07, 0.05, "#FFD040", False)
 
 
-FAMILIES = [slime, bat, skeleton, mushroom, ghost, orc]
-PLANS = ["slime", "bat", "skeleton", "mushroom", "ghost", "orc"]
 HIT_FLASH = material("hitFlash", "#FF6A5A70", brightness=False, transparent=True, unlit=True, additive=True)
 BREATH = material("dragonBreath", "#FF8A20C0", brightness=False, transparent=True, unlit=True, additive=True)
-# Three tiers per family: later floors get the deeper, angrier colours.
-TIERS = [
-    [("#7FD46A", "#4E9E3C"), ("#5AA0E8", "#2F6CC0"), ("#E0605A", "#9E2A2A")],
-    [("#8A6FB8", "#5C4688"), ("#5C5C6E", "#34343E"), ("#B8404C", "#6E1E2A")],
-    [("#D8D2C0", "#8E96A6"), ("#B9C8D8", "#5AC8E8"), ("#C8B070", "#E04030")],
-    [("#E04A3A", "#FFFFFF"), ("#9E6AD8", "#F0E070"), ("#3A9E8E", "#F08040")],
-    [("#DDE8F4", "#404060"), ("#A8E8C8", "#206040"), ("#F0B0D8", "#602040")],
-    [("#6E9E4A", "#8E3A2A"), ("#9E7A4A", "#404850"), ("#5A6E8E", "#E0B040")],
+
+
+def figure(name):
+    """A builder from monster_figures, given this file's node helper and eyes."""
+    f = getattr(monster_figures, name)
+    return lambda c, a: f(n, eyes, c, a)
+
+
+# Each normal monster as the enemy table names it: its figure, the body plan its clips follow, and
+# its colours. Later floors bring the later ids, drawn a little larger.
+NORMALS = [
+    (slime, "slime", "#7FD46A", "#4E9E3C"),                      # 绿史莱姆
+    (bat, "bat", "#8A6FB8", "#5C4688"),                          # 吸血蝙蝠
+    (skeleton, "skeleton", "#D8D2C0", "#8E96A6"),                # 骷髅兵
+    (mushroom, "mushroom", "#9E6AD8", "#F0E070"),                # 毒蘑菇
+    (figure("goblin"), "orc", "#7EBA4A", "#8E5A2A"),             # 哥布林
+    (ghost, "ghost", "#DDE8F4", "#404060"),                      # 幽灵
+    (figure("wolf"), "wolf", "#8A8A96", "#C8C8D0"),              # 灰狼
+    (figure("flower"), "flower", "#D84A6A", "#F09A3A"),          # 食人花
+    (figure("spider"), "spider", "#4A3A54", "#E04040"),          # 巨型蜘蛛
+    (figure("viper"), "snake", "#4E8E3A", "#C8D050"),            # 毒蛇
+    (orc, "orc", "#6E9E4A", "#8E3A2A"),                          # 兽人战士
+    (figure("skeleton_mage"), "orc", "#4A3A8E", "#80E0FF"),      # 骷髅法师
+    (figure("fire_slime"), "slime", "#E0603A", "#FFB040"),       # 火焰史莱姆
+    (figure("assassin"), "orc", "#3A3450", "#B040FF"),           # 暗影刺客
+    (figure("minotaur"), "orc", "#8E5A3A", "#B8C0CC"),           # 牛头人
+    (figure("lizardman"), "orc", "#3A9E7A", "#E8D890"),          # 蜥蜴人
+    (figure("frost_troll"), "orc", "#A8C8E8", "#5A7AA0"),        # 冰霜巨魔
+    (figure("demon"), "orc", "#B8303C", "#F0C040"),              # 恶魔卫士
 ]
-TIER_SCALE = [1.25, 1.35, 1.45]
-for mid in range(18):
-    fam, tier = divmod(mid, 3)
-    c, a = TIERS[fam][tier]
-    s = TIER_SCALE[tier]
-    write("prefabs/monsters/%d.json" % mid,
-          monster_motion.monster(n, str(mid), s, FAMILIES[fam](c, a), PLANS[fam], HIT_FLASH))
+for mid, (build, plan, c, a) in enumerate(NORMALS):
+    s = round(1.2 + 0.015 * mid, 3)
+    write("prefabs/monsters/%d.json" % mid, monster_motion.monster(n, str(mid), s, build(c, a), plan, HIT_FLASH))
 
 
 def golem(c, glow, rock):
@@ -209,7 +225,8 @@ def golem(c, glow, rock):
             n("fistR", (0.6, 0.24, 0), "BevelBox", (0.32, 0.26, 0.32), c)] + eyes(1.16, 0.165, 0.08, 0.06, glow, False)
 
 
-GOLEMS = [("#8E8A80", "#50E0FF", "#6E6A62"), ("#7A4A3A", "#FF8A20", "#4A2E24"), ("#A8C8E0", "#E0F8FF", "#7090B0")]
+# 岩石, 钢铁, 熔岩: rock, steel and lava.
+GOLEMS = [("#8E8A80", "#50E0FF", "#6E6A62"), ("#A8B4C8", "#E0F8FF", "#6A7890"), ("#5A3A30", "#FF8A20", "#3A221C")]
 for i, (c, g, r) in enumerate(GOLEMS):
     write("prefabs/monsters/%d.json" % (50 + i),
           monster_motion.monster(n, str(50 + i), 1.3, golem(c, g, r), "golem", HIT_FLASH, gizmo=(0, 0.74, 0.28)))
@@ -228,10 +245,11 @@ def guardian(c, trim, glow, weapon):
             n("gem", (0, 0.9, 0.22), "Sphere", (0.14, 0.14, 0.06), glow)] + eyes(1.38, 0.165, 0.08, 0.06, glow, False)
 
 
+# 烈焰, 寒冰, 雷霆: the flame, ice and thunder guardians.
 GUARDIANS = [
-    ("#3E5A9E", "#C8A040", "#60E0FF", ((0.08, 1.3, 0.08), "#D8DCE8")),   # lance
-    ("#7A2E3A", "#2A2A30", "#FF5040", ((0.5, 0.14, 0.14), "#8E96A6")),   # hammer head
-    ("#2E6E4A", "#D0C090", "#A0FF60", ((0.12, 1.0, 0.04), "#F0F0F0")),   # great sword
+    ("#9E2E2A", "#E0A040", "#FF8A30", ((0.5, 0.14, 0.14), "#5A5A64")),   # hammer head
+    ("#7AA8D8", "#E8F4FF", "#A0F0FF", ((0.08, 1.3, 0.08), "#D8F0FF")),   # lance
+    ("#3A3A7A", "#E0C040", "#FFF060", ((0.12, 1.0, 0.04), "#F0F0F0")),   # great sword
 ]
 for i, (c, t, g, w) in enumerate(GUARDIANS):
     write("prefabs/monsters/%d.json" % (100 + i),
@@ -465,6 +483,10 @@ scene = n("sceneObj", children=[
         n("lintel", (0, 0.9, 0), "BevelBox", (1.9, 0.3, 0.4), "#A89BBE"),
         n("step", (0, -0.15, 0), "BevelBox", (1.3, 0.2, 0.9), "#B7AFC9"),
     ]),
+    # The floor-selection thumbnail's camera: it draws only when asked, into its render texture.
+    {"name": "thumbCamera", "pos": [3, 23.5, -3.6], "rot": [68, 0, 0], "active": False,
+     "components": [{"type": "Camera", "fieldOfView": 42, "nearClipPlane": 0.3, "farClipPlane": 200,
+                     "cullingMask": -33, "clearColorBuffer": True, "backgroundColor": "#1B1834"}]},
 ])
 write("prefabs/sceneObj.json", scene)
 

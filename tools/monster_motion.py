@@ -74,6 +74,26 @@ def attack_tracks(plan, parts):
         out.append(track("", "pos", [key(0, 0, 0, 0), key(0.34, 0, 0, 0.26), key(L, 0, 0, 0)]))
         out.append(swing("club", rest_rot(parts, "club"), (95, 0, -20), 0.34, L, 0.18, (-80, 0, -20)))
         out.append(swing("body", (0, 0, 0), (14, 0, 0), 0.34, L, 0.18, (-10, 0, 0)))
+    elif plan == "wolf":      # crouches, then leaps jaws first
+        out.append(track("", "pos", [key(0, 0, 0, 0), key(0.18, 0, -0.04, -0.1), key(0.32, 0, 0.12, 0.36), key(L, 0, 0, 0)]))
+        out.append(swing("", (0, 0, 0), (-8, 0, 0), 0.32, L, 0.18, (10, 0, 0)))
+        out.append(track("jaw", "pos", [key(0, *rest_pos(parts, "jaw")), key(0.28, *[a + b for a, b in zip(rest_pos(parts, "jaw"), (0, -0.06, 0))]), key(0.4, *rest_pos(parts, "jaw")), key(L, *rest_pos(parts, "jaw"))]))
+        out.append(swing("tail", rest_rot(parts, "tail"), (-20, 0, 0), 0.3, L))
+    elif plan == "flower":    # the head snaps forward and the jaw gapes
+        p = rest_pos(parts, "head")
+        out.append(track("head", "pos", [key(0, *p), key(0.18, p[0], p[1] + 0.04, p[2] - 0.08), key(0.32, p[0], p[1] - 0.06, p[2] + 0.3), key(L, *p)]))
+        out.append(track("jaw", "scale", [key(0, 1, 1, 1), key(0.24, 1.2, 3.4, 1), key(0.34, 1, 0.6, 1), key(L, 1, 1, 1)]))
+        out.append(swing("stem", (0, 0, 0), (30, 0, 0), 0.32, L, 0.18, (-12, 0, 0)))
+    elif plan == "spider":    # rears on its back legs, front legs high, and pounces
+        out.append(track("", "pos", [key(0, 0, 0, 0), key(0.2, 0, 0.08, -0.06), key(0.34, 0, 0, 0.3), key(L, 0, 0, 0)]))
+        out.append(swing("", (0, 0, 0), (8, 0, 0), 0.34, L, 0.2, (-25, 0, 0)))
+        out.append(swing("leg0", rest_rot(parts, "leg0"), (0, 20, -80), 0.2, L))
+        out.append(swing("leg4", rest_rot(parts, "leg4"), (0, -20, 80), 0.2, L))
+    elif plan == "snake":     # draws its head back and strikes
+        out.append(swing("neck", rest_rot(parts, "neck"), (60, 0, 0), 0.3, L, 0.16, (-20, 0, 0)))
+        p = rest_pos(parts, "head")
+        out.append(track("head", "pos", [key(0, *p), key(0.16, p[0], p[1] + 0.06, p[2] - 0.12), key(0.3, p[0], p[1] - 0.18, p[2] + 0.32), key(L, *p)]))
+        out.append(track("coil1", "scale", [key(0, 1, 1, 1), key(0.3, 1.15, 1.15, 0.8), key(L, 1, 1, 1)]))
     elif plan == "golem":     # braces, fists back, the core flares
         out.append(swing("armL", rest_rot(parts, "armL"), (-35, 0, 20), 0.25, L))
         out.append(swing("armR", rest_rot(parts, "armR"), (-35, 0, -20), 0.25, L))
@@ -132,7 +152,8 @@ def animator(plan, parts, scale):
 FLASH_BOUNDS = {
     "slime": (0.22, 0.75, 0.6), "bat": (0.45, 0.9, 0.45), "skeleton": (0.4, 0.5, 0.85),
     "mushroom": (0.3, 0.7, 0.6), "ghost": (0.38, 0.6, 0.7), "orc": (0.4, 0.65, 0.9),
-    "golem": (0.7, 1.5, 1.5), "guardian": (0.85, 1.2, 1.7), "dragon": (1.0, 2.4, 2.0),
+    "wolf": (0.32, 0.5, 0.55), "flower": (0.42, 0.55, 0.75), "spider": (0.22, 0.85, 0.42),
+    "snake": (0.26, 0.55, 0.62), "golem": (0.7, 1.5, 1.5), "guardian": (0.85, 1.2, 1.7), "dragon": (1.0, 2.4, 2.0),
 }
 
 
@@ -158,8 +179,8 @@ def monster(n, name, scale, parts, plan, flash_mat, fire_mat=None, gizmo=None):
 
 def effects(n, material, write):
     import math
-    slash = material("fxSlash", "#5AB4FFD0", brightness=False, transparent=True, unlit=True, additive=True)
-    slash_core = material("fxSlashCore", "#E8F6FFE0", brightness=False, transparent=True, unlit=True, additive=True)
+    slash = material("fxSlash", "#2A6CF0D8", brightness=False, transparent=True, unlit=True)
+    slash_core = material("fxSlashCore", "#9ED8FFE0", brightness=False, transparent=True, unlit=True, additive=True)
     # A thin crescent in the picture plane: segments along an arc, thick in the middle, fine at the tips.
     segs = []
     N = 14
@@ -172,7 +193,7 @@ def effects(n, material, write):
         length = 2 * r * math.sin((a1 - a0) / 2) * 1.15
         x, y = r * math.cos(am), r * math.sin(am)
         rot = math.degrees(am) + 90
-        segs.append(n("arc%d" % k, (x, y, 0), "Box", (length, 0.03 + 0.1 * t, 0.02), mat=slash, rot=(0, 0, rot)))
+        segs.append(n("arc%d" % k, (x, y, 0), "Box", (length, 0.04 + 0.16 * t, 0.02), mat=slash, rot=(0, 0, rot)))
         segs.append(n("edge%d" % k, (x * 1.02, y * 1.02, -0.01), "Box", (length, 0.012 + 0.035 * t, 0.02), mat=slash_core, rot=(0, 0, rot)))
     sweep = {"type": "Animator", "defaultState": "play", "states": [state("play", 0.3, [
         track("arc", "rot", [key(0, 0, 0, 50), key(0.18, 0, 0, -10), key(0.3, 0, 0, -20)]),
@@ -182,7 +203,7 @@ def effects(n, material, write):
     slash_obj["components"] = [sweep]
     write("prefabs/SwordSlashThinBlue.json", slash_obj)
 
-    claw = material("fxClaw", "#FF5A3AD8", brightness=False, transparent=True, unlit=True, additive=True)
+    claw = material("fxClaw", "#D8201CD8", brightness=False, transparent=True, unlit=True)
     claw_core = material("fxClawCore", "#FFE8C0E0", brightness=False, transparent=True, unlit=True, additive=True)
     streaks = []
     for k, dx in enumerate((-0.2, 0, 0.2)):

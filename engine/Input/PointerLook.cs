@@ -9,7 +9,7 @@ public static class PointerLook
     /// </summary>
     public static bool IsClickable(SceneObject hit, float canvasArea)
     {
-        SceneObject target = UiEvents.GetEventHandler<IPointerClickHandler>(hit);
+        SceneObject target = ClickTarget(hit);
         if (target == null) return false;
         Button b = target.GetComponent<Button>();
         if (b != null && !b.interactable) return false;
@@ -17,5 +17,17 @@ public static class PointerLook
         if (r != null && canvasArea > 0 && r.Size.X * r.Size.Y > canvasArea * 0.6f) return false;
         Graphic g = target.GetComponent<Graphic>();
         return g == null || g.color.a > 0.01f || target.ChildCount > 0;
+    }
+
+    // The parent walk of the pointer's own lookup, by index so the per-frame check allocates nothing.
+    private static SceneObject ClickTarget(SceneObject o)
+    {
+        for (; o != null; o = o.Parent)
+        {
+            IReadOnlyList<Component> cs = o.Components;
+            for (int i = 0; i < cs.Count; i++)
+                if (!cs[i].IsDestroyed && cs[i].Enabled && cs[i] is IPointerClickHandler) return o;
+        }
+        return null;
     }
 }

@@ -25,7 +25,7 @@ public sealed class Camera : Component
     public RenderTexture targetTexture;
 
     public static Camera Main =>
-        Scene.FindAll<Camera>().FirstOrDefault(c => c.SceneObject.Tag == "MainCamera" && c.SceneObject.ActiveInHierarchy);
+        Scene.All<Camera>().FirstActive(static c => c.SceneObject.Tag == "MainCamera");
 
     public int PixelWidth => targetTexture?.Width ?? Screen.Width;
     public int PixelHeight => targetTexture?.Height ?? Screen.Height;

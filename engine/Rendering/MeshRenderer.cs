@@ -94,5 +94,5 @@ public sealed class Light : Component
     public float intensity = 1f;
     public Color ambient = new(0.45f, 0.45f, 0.55f, 1f);
 
-    public static Light Main => Scene.FindAll<Light>().FirstOrDefault(l => l.SceneObject.ActiveInHierarchy);
+    public static Light Main => Scene.All<Light>().FirstActive();
 }

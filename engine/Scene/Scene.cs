@@ -9,11 +9,23 @@ namespace Engine;
 public static class Scene
 {
     private static readonly List<SceneObject> _roots = new();
+    // Every component, and the same components by hook and by kind, each in the order added.
+    // A pass walks its list by index up to the count it started with, so components added
+    // during the pass wait for the next one; removals happen only where the frame flushes.
     private static readonly List<Component> _components = new();
-    private static readonly List<Component> _pendingStart = new();
+    private static readonly List<Component> _updaters = new();
+    private static readonly List<Component> _fixedUpdaters = new();
+    private static readonly Dictionary<Type, List<Component>> _byKind = new();
+    private static readonly Dictionary<Type, (bool update, bool fixedUpdate, List<Component>[] kinds)> _typeInfo = new();
+    private static List<Component> _pendingStart = new();
+    private static List<Component> _startBatch = new();
     private static readonly List<SceneObject> _destroyQueue = new();
     private static readonly List<Component> _componentDestroyQueue = new();
-    private static readonly Dictionary<Type, (bool update, bool fixedUpdate)> _hookCache = new();
+    private static readonly Predicate<Component> _isDestroyed = c => c.IsDestroyed;
+    private static int _passDepth;
+    private static bool _removalsPending;
+    // Bumped by Reset, so a pass interrupted by a reset stops instead of walking a new scene.
+    private static int _generation;
 
     public static IReadOnlyList<SceneObject> Roots => _roots;
 
@@ -31,12 +43,17 @@ public static class Scene
     internal static int RootIndex(SceneObject o) => _roots.IndexOf(o);
 
     /// <summary>Finds a root object by name.</summary>
-    public static SceneObject FindRoot(string name) => _roots.FirstOrDefault(r => r.Name == name && !r.IsDestroyed);
+    public static SceneObject FindRoot(string name)
+    {
+        foreach (SceneObject r in _roots)
+            if (r.Name == name && !r.IsDestroyed) return r;
+        return null;
+    }
 
     /// <summary>Finds the first object of the whole scene with that name (depth-first, roots in order).</summary>
     public static SceneObject Find(string name)
     {
-        foreach (SceneObject r in _roots.ToArray())
+        foreach (SceneObject r in _roots)
         {
             if (r.Name == name) return r;
             SceneObject f = r.FindDeep(name);
@@ -55,17 +72,38 @@ public static class Scene
     public static IEnumerable<T> FindAll<T>() where T : class =>
         _components.Where(c => !c.IsDestroyed).OfType<T>();
 
+    /// <summary>The live components of kind <typeparamref name="T"/> (subclasses included), without a copy.</summary>
+    public static ComponentList<T> All<T>() where T : Component => new(KindList(typeof(T)));
+
+    private static List<Component> KindList(Type t)
+    {
+        if (!_byKind.TryGetValue(t, out List<Component> list))
+        {
+            list = new List<Component>();
+            // A kind first asked for after some of its components were added starts with them.
+            foreach (Component c in _components)
+                if (!c.IsDestroyed && t.IsInstanceOfType(c)) list.Add(c);
+            _byKind[t] = list;
+        }
+        return list;
+    }
+
     internal static void RegisterComponent(Component c)
     {
         Type t = c.GetType();
-        if (!_hookCache.TryGetValue(t, out var hooks))
+        if (!_typeInfo.TryGetValue(t, out var info))
         {
-            hooks = (Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.FixedUpdate)));
-            _hookCache[t] = hooks;
+            var kinds = new List<List<Component>>();
+            for (Type k = t; k != null && k != typeof(Component); k = k.BaseType) kinds.Add(KindList(k));
+            info = (Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.FixedUpdate)), kinds.ToArray());
+            _typeInfo[t] = info;
         }
-        c.WantsUpdate = hooks.update;
-        c.WantsFixedUpdate = hooks.fixedUpdate;
+        c.WantsUpdate = info.update;
+        c.WantsFixedUpdate = info.fixedUpdate;
         _components.Add(c);
+        if (info.update) _updaters.Add(c);
+        if (info.fixedUpdate) _fixedUpdaters.Add(c);
+        foreach (List<Component> k in info.kinds) k.Add(c);
     }
 
     private static bool Overrides(Type t, string method)
@@ -87,25 +125,38 @@ public static class Scene
     public static void Awaken(SceneObject root) => AwakenTree(root);
 
     /// <summary>Awakens the components of a freshly built subtree, in tree order.</summary>
-    internal static void AwakenTree(SceneObject root)
+    internal static void AwakenTree(SceneObject o)
     {
-        foreach (SceneObject o in root.SelfAndDescendants())
+        if (o.ActiveInHierarchy)
         {
-            if (!o.ActiveInHierarchy) continue;
-            foreach (Component c in o.Components.ToArray()) RunAwake(c);
+            List<Component> comps = ListPool<Component>.Rent();
+            comps.AddRange(o.Components);
+            foreach (Component c in comps) RunAwake(c);
+            ListPool<Component>.Return(comps);
         }
+        // Children are taken after the parent's hooks ran, as they stand then.
+        List<SceneObject> kids = ListPool<SceneObject>.Rent();
+        kids.AddRange(o.Children);
+        foreach (SceneObject k in kids) AwakenTree(k);
+        ListPool<SceneObject>.Return(kids);
     }
 
     internal static void NotifyActivityChange(SceneObject o, bool wasActive)
     {
         bool nowActive = o.ActiveInHierarchy;
         if (wasActive == nowActive) return;
-        foreach (SceneObject d in o.SelfAndDescendants())
+        NotifyActivity(o, o, nowActive);
+    }
+
+    private static void NotifyActivity(SceneObject d, SceneObject top, bool nowActive)
+    {
+        // Only objects whose own flags allow them are affected by an ancestor's change.
+        bool affected = nowActive ? d.ActiveInHierarchy : IsActiveBelow(d, top);
+        if (affected)
         {
-            // Only objects whose own flags allow them are affected by an ancestor's change.
-            if (nowActive && !d.ActiveInHierarchy) continue;
-            if (!nowActive && !IsActiveBelow(d, o)) continue;
-            foreach (Component c in d.Components.ToArray())
+            List<Component> comps = ListPool<Component>.Rent();
+            comps.AddRange(d.Components);
+            foreach (Component c in comps)
             {
                 if (c.IsDestroyed) continue;
                 if (nowActive)
@@ -115,7 +166,12 @@ public static class Scene
                 }
                 else if (c.Awoken) c.OnDisable();
             }
+            ListPool<Component>.Return(comps);
         }
+        List<SceneObject> kids = ListPool<SceneObject>.Rent();
+        kids.AddRange(d.Children);
+        foreach (SceneObject k in kids) NotifyActivity(k, top, nowActive);
+        ListPool<SceneObject>.Return(kids);
     }
 
     private static bool IsActiveBelow(SceneObject d, SceneObject top)
@@ -144,27 +200,53 @@ public static class Scene
     /// <summary>Applies every destruction requested so far. The loop calls it at the end of each frame.</summary>
     public static void FlushDestroyed()
     {
+        List<Component> comps = ListPool<Component>.Rent();
+        List<SceneObject> objs = ListPool<SceneObject>.Rent();
+        List<SceneObject> all = ListPool<SceneObject>.Rent();
         while (_componentDestroyQueue.Count > 0 || _destroyQueue.Count > 0)
         {
-            foreach (Component c in _componentDestroyQueue.ToArray())
+            comps.AddRange(_componentDestroyQueue);
+            _componentDestroyQueue.Clear();
+            foreach (Component c in comps) DestroyComponentNow(c);
+            comps.Clear();
+            objs.AddRange(_destroyQueue);
+            _destroyQueue.Clear();
+            foreach (SceneObject o in objs)
             {
-                _componentDestroyQueue.Remove(c);
-                DestroyComponentNow(c);
-            }
-            foreach (SceneObject o in _destroyQueue.ToArray())
-            {
-                _destroyQueue.Remove(o);
                 if (o.IsDestroyed) continue;
-                var all = o.SelfAndDescendants().ToList();
+                all.Clear();
+                Collect(o, all);
                 foreach (SceneObject d in all)
-                    foreach (Component c in d.Components.ToArray())
-                        DestroyComponentNow(c);
+                {
+                    comps.AddRange(d.Components);
+                    foreach (Component c in comps) DestroyComponentNow(c);
+                    comps.Clear();
+                }
                 if (o.Parent != null) o.SetParentRaw(null); else _roots.Remove(o);
                 foreach (SceneObject d in all) d.IsDestroyed = true;
             }
+            objs.Clear();
         }
-        _components.RemoveAll(c => c.IsDestroyed);
-        _pendingStart.RemoveAll(c => c.IsDestroyed);
+        ListPool<Component>.Return(comps);
+        ListPool<SceneObject>.Return(objs);
+        ListPool<SceneObject>.Return(all);
+        if (_removalsPending && _passDepth == 0) RemoveDestroyed();
+    }
+
+    private static void Collect(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        for (int i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i), into);
+    }
+
+    private static void RemoveDestroyed()
+    {
+        _removalsPending = false;
+        _components.RemoveAll(_isDestroyed);
+        _updaters.RemoveAll(_isDestroyed);
+        _fixedUpdaters.RemoveAll(_isDestroyed);
+        foreach (List<Component> k in _byKind.Values) k.RemoveAll(_isDestroyed);
+        _pendingStart.RemoveAll(_isDestroyed);
     }
 
     private static void DestroyComponentNow(Component c)
@@ -172,6 +254,7 @@ public static class Scene
         if (c.IsDestroyed) return;
         bool ran = c.Awoken;
         c.IsDestroyed = true;
+        _removalsPending = true;
         if (ran)
         {
             try { c.OnDestroy(); }
@@ -186,15 +269,19 @@ public static class Scene
     {
         while (_pendingStart.Count > 0)
         {
-            Component[] batch = _pendingStart.ToArray();
-            _pendingStart.Clear();
-            foreach (Component c in batch)
+            // Starts may awaken more components; they gather in the other list for the next round.
+            (_startBatch, _pendingStart) = (_pendingStart, _startBatch);
+            List<Component> batch = _startBatch;
+            int gen = _generation;
+            for (int i = 0; i < batch.Count && gen == _generation; i++)
             {
+                Component c = batch[i];
                 if (c.IsDestroyed || c.Started) continue;
                 if (!c.SceneObject.ActiveInHierarchy) { _deferredStart.Add(c); continue; }
                 c.Started = true;
                 c.Start();
             }
+            batch.Clear();
         }
         if (_deferredStart.Count > 0)
         {
@@ -219,11 +306,7 @@ public static class Scene
         {
             BeforeFixedStep?.Invoke();
             RunPendingStarts();
-            foreach (Component c in _components.ToArray())
-            {
-                if (!c.WantsFixedUpdate || c.IsDestroyed || !c.Started || !c.Enabled || !c.SceneObject.ActiveInHierarchy) continue;
-                c.FixedUpdate();
-            }
+            RunPass(_fixedUpdaters, fixedStep: true);
             Time.FixedStepCount++;
         }
         finally { Time.InFixedStep = false; }
@@ -234,10 +317,26 @@ public static class Scene
     {
         BeforeFrame?.Invoke();
         RunPendingStarts();
-        foreach (Component c in _components.ToArray())
+        RunPass(_updaters, fixedStep: false);
+    }
+
+    private static void RunPass(List<Component> list, bool fixedStep)
+    {
+        int gen = _generation;
+        int n = list.Count;
+        _passDepth++;
+        try
         {
-            if (!c.WantsUpdate || c.IsDestroyed || !c.Started || !c.Enabled || !c.SceneObject.ActiveInHierarchy) continue;
-            c.Update();
+            for (int i = 0; i < n && i < list.Count && gen == _generation; i++)
+            {
+                Component c = list[i];
+                if (c.IsDestroyed || !c.Started || !c.Enabled || !c.SceneObject.ActiveInHierarchy) continue;
+                if (fixedStep) c.FixedUpdate(); else c.Update();
+            }
+        }
+        finally
+        {
+            if (--_passDepth == 0 && _removalsPending) RemoveDestroyed();
         }
     }
 
@@ -279,9 +378,15 @@ public static class Scene
     /// <summary>Empties the whole scene and the clock, without running any hook.</summary>
     public static void Reset()
     {
+        _generation++;
         _roots.Clear();
         _components.Clear();
+        _updaters.Clear();
+        _fixedUpdaters.Clear();
+        foreach (List<Component> k in _byKind.Values) k.Clear();
+        _removalsPending = false;
         _pendingStart.Clear();
+        _startBatch.Clear();
         _deferredStart.Clear();
         _destroyQueue.Clear();
         _componentDestroyQueue.Clear();

@@ -188,6 +188,14 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>The first live component of the kind that is enabled (one being swapped out may sit disabled beside it).</summary>
+    public T GetEnabledComponent<T>() where T : Component
+    {
+        foreach (Component c in _components)
+            if (!c.IsDestroyed && c.Enabled && c is T t) return t;
+        return null;
+    }
+
     public T[] GetComponents<T>() where T : class =>
         _components.Where(c => !c.IsDestroyed).OfType<T>().ToArray();
 

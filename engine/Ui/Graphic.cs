@@ -101,8 +101,13 @@ public static class UiTree
 
     public static ClipRect ScreenBounds(RectTransform rt, Camera cam)
     {
-        Vector2[] c = ScreenCorners(rt, cam);
-        return new ClipRect(c.Min(p => p.X), c.Min(p => p.Y), c.Max(p => p.X), c.Max(p => p.Y));
+        Matrix4x4 m = LocalToScreen(rt.SceneObject, cam);
+        var (x, y, w, h) = rt.LocalRect;
+        Vector2 a = P(new Vector3(x, y, 0), m), b = P(new Vector3(x, y + h, 0), m);
+        Vector2 c = P(new Vector3(x + w, y + h, 0), m), d = P(new Vector3(x + w, y, 0), m);
+        Vector2 lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        Vector2 hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new ClipRect(lo.X, lo.Y, hi.X, hi.Y);
     }
 
     /// <summary>Whether the screen point falls inside the rectangle, rotation and scale included.</summary>

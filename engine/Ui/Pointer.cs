@@ -44,6 +44,7 @@ public static class UiEvents
     private static bool _held;
     private static readonly List<SceneObject> _hovered = new();
     private static readonly List<UiNode> _nodes = new();
+    private static readonly List<SceneObject> _hoverNow = new();
 
     /// <summary>Hooks the event system into the frame (called by each new canvas; harmless twice).</summary>
     public static void Install()
@@ -64,15 +65,30 @@ public static class UiEvents
         _data.dragging = false;
     }
 
-    private static Canvas FindCanvas() =>
-        Scene.FindAll<Canvas>().FirstOrDefault(c => c.SceneObject.ActiveInHierarchy && c.worldCamera != null);
+    private static Canvas FindCanvas() => Scene.All<Canvas>().FirstActive(static c => c.worldCamera != null);
 
     /// <summary>Every raycast target under the screen point, front-most first.</summary>
     public static List<SceneObject> RaycastAll(Vector2 screen)
     {
         var hits = new List<SceneObject>();
+        Raycast(screen, hits, firstOnly: false);
+        return hits;
+    }
+
+    /// <summary>The front-most raycast target under the screen point, or null.</summary>
+    public static SceneObject RaycastFirst(Vector2 screen)
+    {
+        _hits.Clear();
+        Raycast(screen, _hits, firstOnly: true);
+        return _hits.Count > 0 ? _hits[0] : null;
+    }
+
+    private static readonly List<SceneObject> _hits = new();
+
+    private static void Raycast(Vector2 screen, List<SceneObject> hits, bool firstOnly)
+    {
         Canvas canvas = FindCanvas();
-        if (canvas == null) return hits;
+        if (canvas == null) return;
         Camera cam = canvas.worldCamera;
         UiTree.Collect(canvas.SceneObject, cam, _nodes);
         for (int i = _nodes.Count - 1; i >= 0; i--)
@@ -81,9 +97,12 @@ public static class UiEvents
             Graphic g = n.Obj.GetComponent<Graphic>();
             if (g == null || !g.raycastTarget || !g.Enabled) continue;
             if (!n.Clip.Contains(screen)) continue;
-            if (UiTree.Contains(n.Obj.Rect, cam, screen)) hits.Add(n.Obj);
+            if (UiTree.Contains(n.Obj.Rect, cam, screen))
+            {
+                hits.Add(n.Obj);
+                if (firstOnly) return;
+            }
         }
-        return hits;
     }
 
     private static void Process()
@@ -97,7 +116,7 @@ public static class UiEvents
         _data.camera = canvas?.worldCamera;
         _data.delta = s.Position - _data.position;
         _data.position = s.Position;
-        SceneObject hit = s.Inside ? RaycastAll(s.Position).FirstOrDefault() : null;
+        SceneObject hit = s.Inside ? RaycastFirst(s.Position) : null;
         UpdateHover(hit);
 
         bool pressed = s.Held && !_held && s.Inside;
@@ -152,12 +171,17 @@ public static class UiEvents
 
     private static void UpdateHover(SceneObject hit)
     {
-        var now = new List<SceneObject>();
+        List<SceneObject> now = _hoverNow;
+        now.Clear();
         for (SceneObject o = hit; o != null; o = o.Parent) now.Add(o);
-        foreach (SceneObject o in _hovered.ToArray())
+        // Handlers may move the pointer's objects; both walks go over lists of their own.
+        List<SceneObject> was = ListPool<SceneObject>.Rent();
+        was.AddRange(_hovered);
+        foreach (SceneObject o in was)
             if (!now.Contains(o)) Execute<IPointerExitHandler>(o, h => h.OnPointerExit(_data));
-        foreach (SceneObject o in Enumerable.Reverse(now))
-            if (!_hovered.Contains(o)) Execute<IPointerEnterHandler>(o, h => h.OnPointerEnter(_data));
+        ListPool<SceneObject>.Return(was);
+        for (int i = now.Count - 1; i >= 0; i--)
+            if (!_hovered.Contains(now[i])) Execute<IPointerEnterHandler>(now[i], h => h.OnPointerEnter(_data));
         _hovered.Clear();
         _hovered.AddRange(now);
         _data.pointerEnter = hit;
@@ -168,13 +192,16 @@ public static class UiEvents
     {
         if (o == null || o.IsDestroyed || !o.ActiveInHierarchy) return false;
         bool any = false;
-        foreach (Component c in o.Components.ToArray())
+        List<Component> comps = ListPool<Component>.Rent();
+        comps.AddRange(o.Components);
+        foreach (Component c in comps)
         {
             if (c.IsDestroyed || !c.Enabled || c is not T h) continue;
             any = true;
             try { call(h); }
             catch (Exception e) { Log.Error($"pointer handler of {c.GetType().Name} on \"{o.Name}\" failed: {e}"); }
         }
+        ListPool<Component>.Return(comps);
         return any;
     }
 

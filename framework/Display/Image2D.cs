@@ -80,5 +80,5 @@ public class Image2D : Graphic2D
     }
 
     // One switched off earlier this frame stays attached, disabled, until the frame ends.
-    private EventPass LivePass() => _obj.GetComponents<EventPass>().FirstOrDefault(p => p.Enabled);
+    private EventPass LivePass() => _obj.GetEnabledComponent<EventPass>();
 }

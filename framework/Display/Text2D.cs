@@ -155,7 +155,7 @@ public class Text2D : Graphic2D
         }
     }
 
-    private Outline LiveOutline() => _obj.GetComponents<Outline>().FirstOrDefault(o => o.Enabled);
+    private Outline LiveOutline() => _obj.GetEnabledComponent<Outline>();
 
     /// <summary>Outline colour as six hex digits; none while there is no outline. Writing needs an outline.</summary>
     public string strokeColor

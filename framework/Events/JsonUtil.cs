@@ -1,4 +1,5 @@
 using System.Net.Http;
+using System.Threading;
 using Engine;
 
 namespace Kavo;
@@ -9,12 +10,18 @@ namespace Kavo;
 /// </summary>
 public static class JsonUtil
 {
-    /// <summary>How long a request may take before it ends as failed (so no poll runs forever).</summary>
-    public static readonly TimeSpan requestTimeout = TimeSpan.FromSeconds(5);
+    public const int defaultTimeoutMs = 5000;
 
-    private static readonly HttpClient _client = new(new SocketsHttpHandler { ConnectTimeout = requestTimeout })
+    /// <summary>How long a request (redirects included) may take before it ends as failed, so no poll runs forever.</summary>
+    public static int requestTimeoutMs = defaultTimeoutMs;
+
+    /// <summary>Redirects followed before a request ends as failed.</summary>
+    public const int maxRedirects = 10;
+
+    // Redirects are followed here, so a loop can be told apart from an empty answer.
+    private static readonly HttpClient _client = new(new SocketsHttpHandler { AllowAutoRedirect = false })
     {
-        Timeout = requestTimeout,
+        Timeout = Timeout.InfiniteTimeSpan,
     };
 
     private static int _pending;
@@ -27,12 +34,13 @@ public static class JsonUtil
     private sealed record Outcome(string Body, string Error);
 
     /// <summary>
-    /// GETs <paramref name="url"/> and calls <paramref name="actionFun"/> with the body. On an HTTP
-    /// status of 400 or more, a network error or a timeout the error is logged and nothing is called.
+    /// GETs <paramref name="url"/> and calls <paramref name="actionFun"/> with the body of a 2xx answer.
+    /// On any other status, too many redirects, a network error or a timeout the error is logged and
+    /// nothing is called.
     /// </summary>
     public static void LoadJsonByUrl(string url, Action<string> actionFun)
     {
-        Task<Outcome> request = Fetch(url);
+        Task<Outcome> request = Fetch(url, requestTimeoutMs);
         _pending++;
         int timerId = 0;
         timerId = GlobalTimer.FrameLoop(1, null, _ =>
@@ -50,19 +58,36 @@ public static class JsonUtil
         }, null, false);
     }
 
-    private static async Task<Outcome> Fetch(string url)
+    private static async Task<Outcome> Fetch(string url, int timeoutMs)
     {
+        using var cts = new CancellationTokenSource(timeoutMs);
         try
         {
-            using HttpResponseMessage resp = await _client.GetAsync(url).ConfigureAwait(false);
-            string body = await resp.Content.ReadAsStringAsync().ConfigureAwait(false);
-            int status = (int)resp.StatusCode;
-            if (status >= 400) return new Outcome(null, $"HTTP {status} {resp.ReasonPhrase}");
-            return new Outcome(body, null);
+            var at = new Uri(url);
+            for (int hop = 0; ; hop++)
+            {
+                using HttpResponseMessage resp = await _client.GetAsync(at, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
+                int status = (int)resp.StatusCode;
+                if (status is >= 300 and < 400 && resp.Headers.Location is Uri next)
+                {
+                    if (hop >= maxRedirects) return new Outcome(null, $"重定向次数过多 (超过 {maxRedirects} 次)");
+                    next = next.IsAbsoluteUri ? next : new Uri(at, next);
+                    // An answer asked for over HTTPS is never taken from plain HTTP.
+                    if (at.Scheme == Uri.UriSchemeHttps && next.Scheme != Uri.UriSchemeHttps)
+                        return new Outcome(null, "拒绝从 HTTPS 重定向到 " + next.Scheme);
+                    if (next.Scheme != Uri.UriSchemeHttps && next.Scheme != Uri.UriSchemeHttp)
+                        return new Outcome(null, "重定向到不支持的地址: " + next.Scheme);
+                    at = next;
+                    continue;
+                }
+                if (status is < 200 or >= 300) return new Outcome(null, $"HTTP {status} {resp.ReasonPhrase}");
+                string body = await resp.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+                return new Outcome(body, null);
+            }
         }
-        catch (TaskCanceledException)
+        catch (OperationCanceledException) when (cts.IsCancellationRequested)
         {
-            return new Outcome(null, $"请求超时 ({requestTimeout.TotalSeconds:0} 秒)");
+            return new Outcome(null, $"请求超时 ({timeoutMs} 毫秒)");
         }
         catch (Exception e)
         {

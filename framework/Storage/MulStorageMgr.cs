@@ -128,6 +128,23 @@ public static class MulStorageMgr
         return Note(_storageClass.lastWriteFailed);
     }
 
+    /// <summary>
+    /// For a record that was read but cannot be used: sets the slot's file aside as damaged (kept, with
+    /// its log line), forgets the record and returns a fresh one for the slot.
+    /// </summary>
+    public static T SetAside<T>(int slotId, string reason) where T : class, new()
+    {
+        if (!initOk) return null;
+        _storageClass.SelectName(slotId);
+        if (AppFiles.Exists(_storageClass.selectedName)) _storageClass.SetSelectedAside(reason);
+        else Log.Error("存档位 " + slotId + " 的记录无法使用，该存档位从空白开始 (" + reason + ")");
+        // Never read again: a file that could not be moved still holds the unusable record.
+        var fresh = new T();
+        storageDataDic[slotId] = fresh;
+        NoteSetAside(slotId);
+        return fresh;
+    }
+
     /// <summary>Whether the slot's file was found damaged and set aside since start.</summary>
     public static bool WasSetAside(int slotId) => _setAsideSlots.Contains(slotId);
 

@@ -10,10 +10,11 @@ public static class SaveJson
 {
     private static readonly JsonSerializer _serializer = JsonSerializer.Create(new JsonSerializerSettings());
 
-    // A null member keeps the record's default, numbers and flags included, rather than failing the file.
-    private static readonly JsonSerializer _reader = JsonSerializer.Create(new JsonSerializerSettings
+    // As the strict reader binds: a null member keeps the record's default.
+    private static readonly JsonSerializer _copyReader = JsonSerializer.Create(new JsonSerializerSettings
     {
         NullValueHandling = NullValueHandling.Ignore,
+        MetadataPropertyHandling = MetadataPropertyHandling.Ignore,
     });
 
     public static string Write(object record)
@@ -23,14 +24,18 @@ public static class SaveJson
         return sw.ToString();
     }
 
-    /// <summary>Reads one whole JSON value as <paramref name="type"/>; anything after it is an error.</summary>
-    public static object Read(string text, Type type)
+    /// <summary>Reads a save record by the strict rule of outside JSON (<see cref="StrictJson"/>).</summary>
+    public static object Read(string text, Type type) => StrictJson.Read(text, type);
+
+    /// <summary>
+    /// A copy of a record through its save form, sharing no list or map with it. The text is the
+    /// game's own, so it is bound directly rather than checked as outside input.
+    /// </summary>
+    public static T Copy<T>(T record) where T : class
     {
-        using var r = new JsonTextReader(new StringReader(text));
-        object o = _reader.Deserialize(r, type);
-        while (r.Read())
-            if (r.TokenType != JsonToken.Comment)
-                throw new JsonReaderException("多余的内容位于第 " + r.LineNumber + " 行第 " + r.LinePosition + " 列");
-        return o;
+        var sw = new StringWriter(System.Globalization.CultureInfo.InvariantCulture);
+        using (var w = new JsonTextWriter(sw)) _serializer.Serialize(w, record);
+        using var r = new JsonTextReader(new StringReader(sw.ToString())) { MaxDepth = null };
+        return (T)_copyReader.Deserialize(r, typeof(T));
     }
 }

@@ -37,6 +37,12 @@ public abstract class StorageBase
         return false;
     }
 
+    /// <summary>Sets the selected file aside as damaged, for a record found unusable after it was read.</summary>
+    internal bool SetSelectedAside(string reason) => SetDamagedDataAside(reason);
+
+    /// <summary>The name of the selected file.</summary>
+    internal string selectedName => storageName;
+
     /// <summary>
     /// Loads the selected file into <paramref name="storageClass"/>: members read as null keep the
     /// record's own defaults. A damaged file is set aside and the record keeps its defaults.
@@ -52,14 +58,17 @@ public abstract class StorageBase
             if (!string.IsNullOrEmpty(text))
             {
                 read = SaveJson.Read(text, storageClass.GetType());
-                if (read == null) throw new Newtonsoft.Json.JsonSerializationException("内容为 null");
+                if (read == null) throw new StrictJsonException("内容为 null");
             }
         }
-        catch (Exception e) when (e is Newtonsoft.Json.JsonException or SaveFileUnreadableException or FormatException or OverflowException or ArgumentException or InvalidCastException)
+        // Whatever a file holds, it never stops the start: it is set aside and the slot starts afresh.
+        catch (Exception e)
         {
             lastLoadDamaged = true;
             read = null;
-            SetDamagedDataAside(e.Message);
+            // A record's own check runs through reflection: name its cause, not the wrapper.
+            Exception cause = e is TargetInvocationException { InnerException: Exception inner } ? inner : e;
+            SetDamagedDataAside(cause.Message);
         }
 
         if (read != null)

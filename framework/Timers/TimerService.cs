@@ -25,33 +25,43 @@ public sealed class TimerCfg
     public int delay;
     public object data;
     public Action<object> actionFun;
+    /// <summary>A callback without argument, held as given.</summary>
+    public Action action;
 }
 
 /// <summary>
 /// The state and pass logic shared by <see cref="Timer"/> and <see cref="GlobalTimer"/>.
 /// A pass is a linear walk of the list; callbacks run only after the walk, in list order.
+/// Finished timers are kept for reuse, so scheduling in the frame loop makes no garbage.
 /// </summary>
 internal sealed class TimerService
 {
+    private readonly record struct Due(Action<object> Fun, Action Action, object Data);
+
     private readonly List<TimerCfg> _timerArr = new();
-    private readonly List<(Action<object> fun, object data)> _due = new();
+    private readonly Stack<TimerCfg> _free = new();
+    private List<Due> _due = new();
+    private List<Due> _spare = new();
     private int _curId;
 
     public int Count => _timerArr.Count;
 
     public int NextId() => ++_curId;
 
-    public int Add(TimerType type, bool repeat, int amount, SceneObject bindObj, Action<object> actionFun, object data, bool isCannotScale)
+    public int Add(TimerType type, bool repeat, int amount, SceneObject bindObj, Action<object> actionFun, Action action, object data, bool isCannotScale)
     {
-        var cfg = new TimerCfg
-        {
-            timerType = type,
-            repeat = repeat,
-            bindObj = bindObj,
-            actionFun = actionFun,
-            data = data,
-            isCannotScale = isCannotScale,
-        };
+        TimerCfg cfg = _free.Count > 0 ? _free.Pop() : new TimerCfg();
+        cfg.timerType = type;
+        cfg.repeat = repeat;
+        cfg.bindObj = bindObj;
+        cfg.actionFun = actionFun;
+        cfg.action = action;
+        cfg.data = data;
+        cfg.isCannotScale = isCannotScale;
+        cfg.curFrame = 0;
+        cfg.fullFrame = 0;
+        cfg.delay = 0;
+        cfg.beginTime = 0;
         if (type == TimerType.frame) cfg.fullFrame = amount;
         else
         {
@@ -64,6 +74,15 @@ internal sealed class TimerService
     }
 
     public static long CurrentTime => Clock.UnixMs;
+
+    private void Recycle(TimerCfg t)
+    {
+        t.bindObj = null;
+        t.actionFun = null;
+        t.action = null;
+        t.data = null;
+        if (_free.Count < 256) _free.Push(t);
+    }
 
     public void Update(bool isCannotScale)
     {
@@ -87,29 +106,56 @@ internal sealed class TimerService
                 if (due) t.curFrame = 0;
             }
             if (!due) continue;
+            _due.Add(new Due(t.actionFun, t.action, t.data));
             if (!t.repeat)
             {
                 _timerArr.RemoveAt(i);
                 i--;
+                Recycle(t);
             }
-            _due.Add((t.actionFun, t.data));
         }
         if (_due.Count == 0) return;
-        var calls = _due.ToArray();
-        _due.Clear();
-        foreach (var (fun, data) in calls) fun?.Invoke(data);
+        // Callbacks may schedule and even run passes; they gather in the other list meanwhile.
+        List<Due> calls = _due;
+        _due = _spare ?? new List<Due>();
+        _spare = null;
+        foreach (Due d in calls)
+        {
+            if (d.Action != null) d.Action();
+            else d.Fun?.Invoke(d.Data);
+        }
+        calls.Clear();
+        _spare = calls;
     }
 
     public void ClearByObj(SceneObject bindObj)
     {
         if (bindObj == null || bindObj.IsDestroyed) return;
-        _timerArr.RemoveAll(t => t.bindObj != null && !t.bindObj.IsDestroyed && ReferenceEquals(t.bindObj, bindObj));
+        for (int i = _timerArr.Count - 1; i >= 0; i--)
+        {
+            TimerCfg t = _timerArr[i];
+            if (t.bindObj != null && !t.bindObj.IsDestroyed && ReferenceEquals(t.bindObj, bindObj))
+            {
+                _timerArr.RemoveAt(i);
+                Recycle(t);
+            }
+        }
     }
 
-    public void ClearById(int id) => _timerArr.RemoveAll(t => t.id == id);
+    public void ClearById(int id)
+    {
+        for (int i = _timerArr.Count - 1; i >= 0; i--)
+            if (_timerArr[i].id == id)
+            {
+                TimerCfg t = _timerArr[i];
+                _timerArr.RemoveAt(i);
+                Recycle(t);
+            }
+    }
 
     public void ClearAll()
     {
+        foreach (TimerCfg t in _timerArr) Recycle(t);
         _timerArr.Clear();
         _curId = 0;
     }

@@ -49,8 +49,22 @@ internal sealed class FloorLifecycle
         if (Level % 10 != 0 || r != null) SceneMgr.Instance.CameraSc?.EnsureOverview();
         if (r != null)
         {
-            LoadStorage(r, isBeginPos);
-            return;
+            try
+            {
+                LoadStorage(r, isBeginPos);
+                return;
+            }
+            catch (Exception e)
+            {
+                // A stored floor never stops the start: its run is set aside and a fresh one begins.
+                ClearFloor();
+                SceneObject knight = SceneMgr.Instance.PlayerObj;
+                if (knight != null) knight.Position = FloorRegistry.portalBeginPos;
+                KnightLinks.SetSavePos(FloorRegistry.portalBeginPos);
+                Storage.Instance.SetAsideCurrentRun($"第{Level}层的楼层记录无法布置: {e.GetType().Name}: {e.Message}");
+                CreateLevelTxt();
+                r = null;
+            }
         }
         Storage.Instance.GenerateNpcLevelCheck();
         CreateNewLevel();
@@ -222,13 +236,7 @@ internal sealed class FloorLifecycle
 
     public void TetriminoNext(bool isBeginPos)
     {
-        _reg.Clear();
-        _build.Clear();
-        Game.DestroyObject(beginPortalObj);
-        Game.DestroyObject(endPortalObj);
-        Game.DestroyObject(cage);
-        Game.DestroyObject(princess);
-        beginPortalObj = endPortalObj = cage = princess = null;
+        ClearFloor();
 
         SceneObject knight = SceneMgr.Instance.PlayerObj;
         if (knight != null) knight.Position = FloorRegistry.portalBeginPos;
@@ -236,6 +244,17 @@ internal sealed class FloorLifecycle
         KnightLinks.Play("idle");
         TetriminoBegin(isBeginPos);
         _build.HightLightEnable();
+    }
+
+    private void ClearFloor()
+    {
+        _reg.Clear();
+        _build.Clear();
+        Game.DestroyObject(beginPortalObj);
+        Game.DestroyObject(endPortalObj);
+        Game.DestroyObject(cage);
+        Game.DestroyObject(princess);
+        beginPortalObj = endPortalObj = cage = princess = null;
     }
 
     public void EndPortalCheck()

@@ -156,6 +156,8 @@ public sealed class Controls : Component
     {
         if (InputActions.Pressed(GameAction.Back) || InputActions.Pressed(GameAction.Menu)) ScreenButtons.Close(top);
         else if (InputActions.Pressed(GameAction.Confirm) || InputActions.Pressed(GameAction.Turn)) ScreenButtons.Confirm(top);
+        else if (InputActions.Pressed(GameAction.Left)) ScreenButtons.Press(ScreenButtons.FindFirst(top, ScreenButtons.leftName));
+        else if (InputActions.Pressed(GameAction.Right)) ScreenButtons.Press(ScreenButtons.FindFirst(top, ScreenButtons.rightName));
     }
 
     /// <summary>As the phase screen's settings button: the HUD's in the knight phase, the build screen's otherwise.</summary>

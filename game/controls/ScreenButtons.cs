@@ -13,9 +13,12 @@ public static class ScreenButtons
     public static readonly string[] closeNames = { "exitBtn", "cancelBtn", "closeBtn" };
 
     /// <summary>Buttons that accept a screen: Enter, Space and the pad's A press one when it is the only one shown.</summary>
-    public static readonly string[] confirmNames = { "sureBtn", "confirmBtn", "okBtn", "sure" };
+    public static readonly string[] confirmNames = { "sureBtn", "confirmBtn", "okBtn", "sure", "transportBtn" };
 
-    /// <summary>A tip's full-screen mask: while its text is still typing, confirming completes the text as a click on it does.</summary>
+    /// <summary>Buttons that page a screen (the floor selection's arrows): the left and right keys press them.</summary>
+    public const string leftName = "leftBtn", rightName = "rightBtn";
+
+    /// <summary>A tip's full-screen mask: while its text still types and its confirm is hidden, confirming completes the text as a click on it does.</summary>
     public const string maskName = "mask";
 
     /// <summary>The phase screens lie under everything and are steered by the phase keys, not as screens.</summary>
@@ -133,7 +136,19 @@ public static class ScreenButtons
         if (screen.GetComponent<BackGround>() != null) return Press(screen);
         int n = CountShown(screen, confirmNames);
         if (n == 1) return Press(FindFirst(screen, confirmNames));
-        if (n == 0) return Press(FindFirst(screen, maskName));
+        if (n == 0 && HasAny(screen, confirmNames)) return Press(FindFirst(screen, maskName));
+        return false;
+    }
+
+    /// <summary>Whether any element below <paramref name="root"/>, shown or hidden, has one of the names.</summary>
+    private static bool HasAny(SceneObject root, string[] names)
+    {
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            SceneObject c = root.GetChild(i);
+            if (c.IsDestroyed) continue;
+            if (Array.IndexOf(names, c.Name) >= 0 || HasAny(c, names)) return true;
+        }
         return false;
     }
 }

@@ -35,6 +35,13 @@ public static class EnemyJson
         }
     }
 
+    /// <summary>Whether the enemy table has a row for the id.</summary>
+    public static bool Knows(int enemyId)
+    {
+        LoadJson();
+        return _enemyCfgList?.enemyList?.Any(e => e != null && e.id == enemyId) == true;
+    }
+
     /// <summary>A new copy of the enemy's row with its figures scaled to <c>Storage.level</c>.</summary>
     public static EnemyCfg GetCfg(int enemyId) => GetCfg(enemyId, Storage.Instance.level);
 
@@ -51,11 +58,19 @@ public static class EnemyJson
         EnemyCfg cfg = row.Clone();
         DataConfig d = JsonConfig.dataConfig;
         float p = Multiplier(enemyId, level, d);
-        cfg.Atk = (int)MathF.Ceiling(p * (d.AtkAdd + d.AtkMul * level));
-        cfg.Def = (int)MathF.Ceiling(p * (d.DefAdd + d.DefMul * level));
-        cfg.Hp = (int)MathF.Ceiling(p * (d.HpAdd + d.HpMul * level));
-        cfg.gold = (int)MathF.Ceiling(p * (d.CoinAdd + d.CoinMul * level));
+        cfg.Atk = Scaled(p, d.AtkAdd, d.AtkMul, level);
+        cfg.Def = Scaled(p, d.DefAdd, d.DefMul, level);
+        cfg.Hp = Scaled(p, d.HpAdd, d.HpMul, level);
+        cfg.gold = Scaled(p, d.CoinAdd, d.CoinMul, level);
         return cfg;
+    }
+
+    /// <summary>ceil(p × (add + mul × level)) in single precision, held to the int range (never wrapped).</summary>
+    public static int Scaled(float p, float add, float mul, int level)
+    {
+        double v = MathF.Ceiling(p * (add + mul * level));
+        if (double.IsNaN(v)) return 0;
+        return v >= int.MaxValue ? int.MaxValue : v <= int.MinValue ? int.MinValue : (int)v;
     }
 
     private static float Multiplier(int enemyId, int level, DataConfig d)

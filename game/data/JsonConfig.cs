@@ -1,6 +1,5 @@
 using Engine;
 using Kavo;
-using Newtonsoft.Json;
 
 namespace BrickKnight;
 
@@ -10,12 +9,6 @@ public static class JsonConfig
     public const string dataPath = "/drova/drovatt1.0.json";
 
     private static DataConfig _dataConfig;
-
-    // The file's members replace defaults; null members keep them, like a member left out.
-    private static readonly JsonSerializer _reader = JsonSerializer.Create(new JsonSerializerSettings
-    {
-        NullValueHandling = NullValueHandling.Ignore,
-    });
 
     static JsonConfig() => ProcessReset.Register(() => _dataConfig = null);
 
@@ -54,7 +47,10 @@ public static class JsonConfig
         Log.Info("加载json成功");
     }
 
-    /// <summary>Reads a balance file: a JSON object of <see cref="DataConfig"/> members, names in any case.</summary>
+    /// <summary>
+    /// Reads a balance file by the strict rule of outside JSON (<see cref="StrictJson"/>): a JSON
+    /// object of <see cref="DataConfig"/> members, names in any case, then every value in its range.
+    /// </summary>
     public static bool TryRead(string text, out DataConfig cfg, out string error)
     {
         cfg = null;
@@ -66,22 +62,24 @@ public static class JsonConfig
         }
         try
         {
-            using var r = new JsonTextReader(new StringReader(text));
-            if (!r.Read() || r.TokenType != JsonToken.StartObject)
-            {
-                error = "不是 JSON 对象";
-                return false;
-            }
-            cfg = _reader.Deserialize<DataConfig>(r);
-            while (r.Read())
-                if (r.TokenType != JsonToken.Comment) throw new JsonReaderException("对象之后还有内容");
-            return cfg != null;
+            cfg = StrictJson.Read<DataConfig>(text.TrimStart('\uFEFF'));
         }
-        catch (Exception e) when (e is JsonException or FormatException or OverflowException or ArgumentException or InvalidCastException)
+        catch (StrictJsonException e)
         {
-            cfg = null;
             error = e.Message;
             return false;
         }
+        if (cfg == null)
+        {
+            error = "内容为 null";
+            return false;
+        }
+        error = BalanceRanges.FindOutOfRange(cfg);
+        if (error != null)
+        {
+            cfg = null;
+            return false;
+        }
+        return true;
     }
 }

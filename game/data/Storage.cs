@@ -142,21 +142,22 @@ public sealed partial class Storage
     /// <summary>A new list of the saved summaries, in their stored order.</summary>
     public List<StorageInfo> storageInfos => new(_mainStorage.storageInfos);
 
-    private void SaveMain() => MulStorageMgr.Save(mainSlotId);
+    private bool SaveMain() => MulStorageMgr.Save(mainSlotId);
 
     /// <summary>Lists the current summary if it is not yet, stamps it now and saves the global record.</summary>
-    public void UpdateCurrentInfo()
+    public bool UpdateCurrentInfo()
     {
         StorageInfo info = currentInfo;
         if (!_mainStorage.storageInfos.Contains(info)) _mainStorage.storageInfos.Add(info);
         info.time = Timer.currentTime;
-        SaveMain();
+        return SaveMain();
     }
 
-    public void SaveCurrentStorage()
+    /// <summary>Writes the run and its summary; false when either file could not be written.</summary>
+    public bool SaveCurrentStorage()
     {
-        UpdateCurrentInfo();
-        MulStorageMgr.Save(currentSlotId);
+        bool info = UpdateCurrentInfo();
+        return MulStorageMgr.Save(currentSlotId) && info;
     }
 
     /// <summary>Copies the current summary and a deep copy of the current run into slot <paramref name="aimSlotId"/>.</summary>
@@ -183,21 +184,21 @@ public sealed partial class Storage
         StorageBase target = MulStorageMgr.GetStorageData<StorageBase>(aimSlotId);
         if (target == null || ReferenceEquals(target, _currentStorage)) return;
         // A round trip through the save form: the two records then share no list, map or layout.
-        var copy = (StorageBase)SaveJson.Read(SaveJson.Write(_currentStorage), typeof(StorageBase));
+        StorageBase copy = SaveJson.Copy(_currentStorage);
         ClassUtil<StorageBase>.CopyToClass(copy, target);
     }
 
     /// <summary>Moves the run into slot <paramref name="aimSlotId"/> and writes it there.</summary>
-    public void SaveToStorage(int aimSlotId)
+    public bool SaveToStorage(int aimSlotId)
     {
         if (aimSlotId == mainSlotId)
         {
             Log.Warn("不能把对局存入全局存档位: " + aimSlotId);
-            return;
+            return false;
         }
         CopyToStorage(aimSlotId);
         _currentStorage = MulStorageMgr.GetStorageData<StorageBase>(aimSlotId);
-        SaveCurrentStorage();
+        return SaveCurrentStorage();
     }
 
     /// <summary>Puts the layout of the floor being played (from the floor manager) into <c>levelDatas</c>.</summary>
@@ -221,11 +222,13 @@ public sealed partial class Storage
         SaveToStorage(autoSlotID);
     }
 
-    public void FastSave(LevelData floor)
+    /// <summary>Saves the run into the quick-save slot; false when it could not be written.</summary>
+    public bool FastSave(LevelData floor)
     {
         FreshCurrentLevelData(floor);
-        SaveToStorage(fastSlotID);
+        bool ok = SaveToStorage(fastSlotID);
         SendEvent("save", null);
+        return ok;
     }
 
     public void OverrideSave(int slotId, LevelData floor)
@@ -417,6 +420,17 @@ public sealed partial class Storage
     }
 
     // ---- recovery ---------------------------------------------------------------------
+
+    /// <summary>
+    /// The current run was read but cannot be played (its floor cannot be laid out): its file is set
+    /// aside as damaged and the slot starts a fresh run, which becomes current.
+    /// </summary>
+    public void SetAsideCurrentRun(string reason)
+    {
+        int slotId = currentSlotId;
+        _currentStorage = MulStorageMgr.SetAside<StorageBase>(slotId, reason) ?? new StorageBase();
+        ForgetSetAsideRun(slotId);
+    }
 
     // A slot whose file was set aside now holds a fresh run: its summary must not promise the old one.
     private void ForgetSetAsideRun(int slotId)

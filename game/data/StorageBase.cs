@@ -21,12 +21,19 @@ public sealed class StorageBase
     public Dictionary<int, (int, int, int)> _npcDic = new();
     public List<LevelData> levelDatas = new();
 
-    // A floor below the first cannot be played (0 would even read as a hundredth floor): start on floor 1.
+    // A floor below the first cannot be played (0 would even read as a hundredth floor): start on
+    // floor 1. A floor record that cannot be laid out again makes the whole file damaged.
     [OnDeserialized]
-    private void CheckFloor(StreamingContext context)
+    private void CheckRecord(StreamingContext context)
     {
-        if (level >= 1) return;
-        Log.Warn($"存档中的楼层 {level} 无效，从第1层开始");
-        level = 1;
+        if (level < 1)
+        {
+            Log.Warn($"存档中的楼层 {level} 无效，从第1层开始");
+            level = 1;
+        }
+        if (levelDatas == null) return;
+        for (int i = 0; i < levelDatas.Count; i++)
+            if (FloorRecordCheck.FindProblem(levelDatas[i], "levelDatas[" + i + "]") is string problem)
+                throw new InvalidDataException(problem);
     }
 }

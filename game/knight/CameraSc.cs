@@ -28,11 +28,6 @@ public class CameraSc : Component
     private Camera _cam;
     private int _glideTimer, _glideTween;
 
-    private sealed class Glide
-    {
-        public float t;
-    }
-
     private bool _framed;
 
     public override void Awake() => _cam = SceneObject.GetComponent<Camera>();
@@ -93,13 +88,14 @@ public class CameraSc : Component
         Timer.ClearById(_glideTween);
         _glideTimer = Timer.FrameOnce(90, SceneObject, () =>
         {
-            var glide = new Glide();
-            _glideTween = Tween.FrameTo(SceneObject, glide, new EaseDic().Add("t", 1f), 30, EaseFun.linearIn,
+            var glide = new EaseDic();
+            glide.Add("float_1", 1f);
+            _glideTween = Tween.FrameTo(SceneObject, glide, glide, 30, EaseFun.linearIn,
                 () => SceneMgr.Instance?.TetriminoMgr?.LoadEnemyData(),
                 () =>
                 {
-                    SceneObject.Position = Vector3.Lerp(fromPos, beginPos, glide.t);
-                    SceneObject.LocalEulerAngles = Vector3.Lerp(fromRot, beginRot, glide.t);
+                    SceneObject.Position = Vector3.Lerp(fromPos, beginPos, glide.float_1);
+                    SceneObject.LocalEulerAngles = Vector3.Lerp(fromRot, beginRot, glide.float_1);
                 });
         });
     }

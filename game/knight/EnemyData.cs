@@ -24,18 +24,28 @@ public sealed class EnemyData
         _gemIndex = gemIndex;
         _hp = _cfg.Hp;
         _lossTxt = new Text2D();
-        _lossTxt.fontSize = 20;
+        _lossTxt.name = "lossTxt";
+        _lossTxt.fontSize = c_fontSize;
+        _lossTxt.isBold = true;
         _lossTxt.color = "#FFFFFF";
         _lossTxt.text = "0";
         _lossTxt.MiddlePivot();
         if (_gemIndex != -1)
         {
             _gemImg = new Image2D();
+            _gemImg.name = "lossGem";
             _gemImg.LoadImage("Assets/Resources/InGameView/" + gemIndex + ".png");
             _gemImg.RatioSetHeight(_lossTxt.height, true);
         }
+        // A neighbour's gem icon never covers a number.
+        _lossTxt.obj.SetAsLastSibling();
         FreshLossTxt();
     }
+
+    // Read at a glance on a small window: large, bold and outlined in a dark edge.
+    public const int c_fontSize = 34;
+    public const int c_stroke = 3;
+    public const string c_strokeColor = "#1A1030";
 
     public SceneObject Enemy => _enemyTrs;
     public int id => _cfg.id;
@@ -78,14 +88,15 @@ public sealed class EnemyData
         Vector3 p = Camera.Main != null ? Stage.WorldPosToStage(_enemyTrs.Position) : Vector3.Zero;
         _lossTxt.x = p.X;
         _lossTxt.y = p.Y + 25;
-        _lossTxt.text = loss.ToString();
-        _lossTxt.stroke = 0;
+        _lossTxt.text = loss.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _lossTxt.stroke = c_stroke;
+        _lossTxt.strokeColor = c_strokeColor;
         var (color, fatal) = LossBand(loss, Storage.Instance.hp);
         _lossTxt.color = color;
         if (fatal)
         {
             _lossTxt.text = "???";
-            _lossTxt.stroke = 2;
+            _lossTxt.stroke = c_stroke;
             _lossTxt.color = "#000000";
             _lossTxt.strokeColor = "#FF0000";
         }

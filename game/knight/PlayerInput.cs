@@ -1,8 +1,269 @@
+using System.Numerics;
+using Engine;
 using Kavo;
 
 namespace BrickKnight;
 
-/// <summary>The knight-control layer (a full-stage layer on the canvas).</summary>
+/// <summary>
+/// The knight-control layer: a floating stick shown where the pointer goes down. Pushed at least
+/// halfway, it asks the knight for a step on every fixed step. It also shows the one-time hint
+/// that teaches moving, with a spotlight on the cell in front of the knight.
+/// </summary>
 public class PlayerInput : ScBase2D
 {
+    public const float mainCircleWidth = 150f;
+    public const float innerCircleWidth = 50f;
+    public const float moveMinScaleLimit = 0.5f;
+
+    public const string c_hintText = "滑动屏幕移动骑士，击杀带宝石图标的怪物可以获得属性奖励";
+    public static readonly Vector3 c_hintEnemyPos = new(3, 0, 1);
+    private const int c_fingerFrame = 30, c_fingerPause = 10;
+
+    private Image2D _panel;
+    private Image2D _mainCircle;
+    private Image2D _innerCircle;
+    private Image2D _rockerDir;
+    private Vector2 _dir;
+    private bool _isMouseDown;
+
+    private Material _maskMat, _maskedMat;
+    private Image2D _tutorialCircle, _tutorialMask, _arrowSp, _fingerSp;
+    private Text2D _tipsTxt;
+    private readonly EaseDic _easeDic = new();
+    private Action _fingerDown, _fingerHidden, _fingerAgain;
+
+    public bool isMouseDown => _isMouseDown;
+    /// <summary>The stick: direction in stage orientation (y down), length its strength from 0 to 1.</summary>
+    public Vector2 dir => _dir;
+    public Image2D mainCircle => _mainCircle;
+    public Image2D innerCircle => _innerCircle;
+    public Image2D rockerDir => _rockerDir;
+    public Image2D panel => _panel;
+    public Image2D tutorialCircle => _tutorialCircle;
+    public Image2D tutorialMask => _tutorialMask;
+    public Image2D fingerSp => _fingerSp;
+    public Text2D tipsTxt => _tipsTxt;
+    public bool isHintShown => _tutorialCircle != null;
+
+    public override void Awake()
+    {
+        _maskMat = Resources.Load<Material>("material/mask");
+        _maskedMat = Resources.Load<Material>("material/masked");
+        if (_maskMat == null || _maskedMat == null) Log.Warn("缺少遮罩材质 material/mask 或 material/masked");
+        _fingerDown = FingerDown;
+        _fingerHidden = () =>
+        {
+            if (_fingerSp == null) return;
+            _fingerSp.visible = false;
+            Timer.FrameOnce(c_fingerPause, _fingerSp.obj, _fingerAgain);
+        };
+        _fingerAgain = () =>
+        {
+            if (_fingerSp == null) return;
+            _fingerSp.visible = true;
+            _fingerSp.y = _arrowSp.y + _arrowSp.width / 2;
+            FingerDown();
+        };
+        CreateView();
+    }
+
+    public override void FixedUpdate()
+    {
+        // A locked stage (the portal's pause, a screen change) lets the stick go.
+        SceneMgr mgr = SceneMgr.Instance;
+        if (_isMouseDown && mgr?.lockPanel != null && mgr.lockPanel.mouseEnable)
+        {
+            OnPanelUp();
+            return;
+        }
+        if (_dir.Length() >= moveMinScaleLimit) mgr?.PlayerSc?.PlayerOperate(_dir.X, _dir.Y);
+    }
+
+    public void CreateView()
+    {
+        _panel = new Image2D();
+        _panel.name = "panel";
+        _panel.width = Stage.width;
+        _panel.height = Stage.height;
+        pr.AddChild(_panel);
+        _panel.alpha = 0;
+        _panel.on(Event.mouseDown, OnPanelDown);
+
+        _mainCircle = new Image2D();
+        _mainCircle.name = "mainCircle";
+        _mainCircle.LoadImage("Assets/Resources/InGameView/back.png");
+        float w0 = _mainCircle.width;
+        _mainCircle.RatioSetWidth(mainCircleWidth, true);
+        pr.AddChild(_mainCircle);
+
+        _innerCircle = new Image2D();
+        _innerCircle.name = "innerCircle";
+        _innerCircle.LoadImage("Assets/Resources/InGameView/circle.png");
+        _innerCircle.RatioSetWidth(innerCircleWidth, true);
+        _mainCircle.AddChild(_innerCircle);
+
+        _rockerDir = new Image2D();
+        _rockerDir.name = "rockerDir";
+        _rockerDir.LoadImage("Assets/Resources/InGameView/dir.png");
+        _rockerDir.RatioSetWidth(w0 > 0 ? mainCircleWidth / w0 * _rockerDir.width : _rockerDir.width, true);
+        _mainCircle.AddChild(_rockerDir);
+        SetStickAlpha(0);
+    }
+
+    private void SetStickAlpha(float a)
+    {
+        _rockerDir.alpha = a;
+        _innerCircle.alpha = a;
+        _mainCircle.alpha = a;
+    }
+
+    private Vector2 RingCentre => new(_mainCircle.width / 2, _mainCircle.height / 2);
+
+    private static Vector2 MouseStagePos
+    {
+        get
+        {
+            Vector3 m = Stage.mousePos;
+            return new Vector2(m.X, m.Y);
+        }
+    }
+
+    public void OnPanelDown()
+    {
+        SetStickAlpha(1);
+        Vector2 m = MouseStagePos;
+        _mainCircle.pos(m.X, m.Y);
+        _innerCircle.posVec = RingCentre;
+        _rockerDir.rotation = 0;
+        _rockerDir.posVec = RingCentre + new Vector2(0, -1) * (_mainCircle.width / 2 - 5);
+        _isMouseDown = true;
+        _panel.on(Event.mouseMove, OnPanelMove);
+        _panel.on(Event.mouseUp, OnPanelUp);
+        _panel.on(Event.mouseOut, OnPanelUp);
+        RemoveTutorial();
+    }
+
+    public void OnPanelMove()
+    {
+        if (!_isMouseDown) return;
+        Vector2 m = MouseStagePos;
+        float r = _mainCircle.width / 2;
+        float lim = r - _innerCircle.width / 2;
+        Vector2 d = m - _mainCircle.posVec;
+        float len = d.Length();
+        if (len < lim) _innerCircle.posVec = m - _mainCircle.luPos;
+        else if (len > 0) _innerCircle.posVec = RingCentre + d / len * lim;
+        if (len == 0)
+        {
+            _dir = Vector2.Zero;
+            return;
+        }
+        Vector2 u = d / len;
+        float a = MathF.Acos(Math.Clamp(Vector2.Dot(new Vector2(0, -1), u), -1f, 1f)) * MathX.Rad2Deg;
+        _rockerDir.rotation = u.X > 0 ? 360 - a : a;
+        _rockerDir.posVec = RingCentre + u * (r - 5);
+        float s = lim > 0 ? Vector2.Distance(_innerCircle.posVec, RingCentre) / lim : 0;
+        _dir = u * s;
+    }
+
+    /// <summary>Release, or the pointer left the panel: the stick goes and the knight stops after his step.</summary>
+    public void OnPanelUp()
+    {
+        SetStickAlpha(0);
+        _dir = Vector2.Zero;
+        _panel.off(Event.mouseMove);
+        _panel.off(Event.mouseUp);
+        _panel.off(Event.mouseOut);
+        _isMouseDown = false;
+        SceneMgr.Instance?.PlayerSc?.IdleCheck();
+    }
+
+    /// <summary>Lets the stick go when something covers the stage.</summary>
+    public void ReleaseStick()
+    {
+        if (_isMouseDown || _dir != Vector2.Zero) OnPanelUp();
+    }
+
+    // ---- the move hint --------------------------------------------------------------------------
+
+    /// <summary>The one-time hint: a scripted monster carrying a gem in front of the knight, under a spotlight.</summary>
+    public void ShowTutorial()
+    {
+        TetriminoMgr mgr = SceneMgr.Instance?.TetriminoMgr;
+        if (mgr == null) return;
+        RemoveTutorial();
+        mgr.RemoveEnemy(c_hintEnemyPos);
+        mgr.RemoveWall(new Vector3(3, 0, 0.5f));
+        // The hint teaches a step onto this cell, so it must be floor.
+        if (!mgr.HasColumn(c_hintEnemyPos)) mgr.AddColumn(c_hintEnemyPos);
+        mgr.AddEnemy(c_hintEnemyPos, 0, 1);
+
+        _tutorialCircle = new Image2D();
+        _tutorialCircle.name = "tutorialCircle";
+        _tutorialCircle.LoadImage("Assets/Resources/InGameView/tutorialCircle.png");
+        _tutorialCircle.width = 160;
+        _tutorialCircle.height = 160;
+        _tutorialCircle.MiddlePivot();
+        Stage.AddChild(_tutorialCircle);
+        Vector3 c = Stage.WorldPosToStage(new Vector3(3, 0, 0.5f));
+        _tutorialCircle.pos(c.X, c.Y);
+        _tutorialCircle.imgCom.material = _maskMat?.name ?? "material/mask";
+
+        _tutorialMask = new Image2D();
+        _tutorialMask.name = "tutorialMask";
+        _tutorialMask.LoadImage("Assets/Resources/LoadingView/mask.png");
+        _tutorialMask.width = Stage.width;
+        _tutorialMask.height = Stage.height;
+        _tutorialCircle.AddChild(_tutorialMask);
+        _tutorialMask.pos(_tutorialCircle.width / 2 - _tutorialCircle.x, _tutorialCircle.height / 2 - _tutorialCircle.y);
+        _tutorialMask.imgCom.material = _maskedMat?.name ?? "material/masked";
+
+        _arrowSp = new Image2D();
+        _arrowSp.name = "tutorialArrow";
+        _arrowSp.LoadImage("Assets/Resources/mainView/left.png");
+        _arrowSp.MiddlePivot();
+        Stage.AddChild(_arrowSp);
+        _arrowSp.pos(Stage.width / 2, Stage.height / 2);
+        _arrowSp.rotation = -90;
+
+        _fingerSp = new Image2D();
+        _fingerSp.name = "tutorialFinger";
+        _fingerSp.LoadImage("Assets/Resources/mainView/finger.png");
+        _fingerSp.pivot(0, 0);
+        Stage.AddChild(_fingerSp);
+        _fingerSp.pos(_arrowSp.x + _arrowSp.height / 2, _arrowSp.y + _arrowSp.width / 2);
+
+        _tipsTxt = new Text2D();
+        _tipsTxt.name = "tutorialText";
+        _tipsTxt.fontSize = 30;
+        _tipsTxt.color = "#FFFFFF";
+        _tipsTxt.maxWidth = Stage.width / 2;
+        _tipsTxt.text = c_hintText;
+        _tipsTxt.MiddlePivot();
+        _tipsTxt.pos(Stage.width / 2, _fingerSp.y + _fingerSp.height + 30 + _tipsTxt.height / 2);
+
+        ReleaseStick();
+        FingerDown();
+    }
+
+    private void FingerDown()
+    {
+        if (_fingerSp == null) return;
+        _easeDic.Clear();
+        _easeDic.Add("y", _arrowSp.y - _arrowSp.width / 2);
+        Tween.FrameTo(_fingerSp.obj, _fingerSp, _easeDic, c_fingerFrame, EaseFun.linearIn, _fingerHidden);
+    }
+
+    private void RemoveTutorial()
+    {
+        if (_tutorialCircle == null) return;
+        Timer.ClearByObj(_fingerSp.obj);
+        _tutorialMask.Destroy();
+        _tutorialCircle.Destroy();
+        _arrowSp.Destroy();
+        _fingerSp.Destroy();
+        _tipsTxt.Destroy();
+        _tutorialCircle = _tutorialMask = _arrowSp = _fingerSp = null;
+        _tipsTxt = null;
+    }
 }

@@ -1,23 +1,374 @@
 using System.Numerics;
 using Engine;
+using Kavo;
 
 namespace BrickKnight;
 
-/// <summary>The knight on the floor.</summary>
+/// <summary>
+/// The knight on the floor: turns a stick direction into a one-cell step, hands a step onto a
+/// character, a monster or the princess to its event, runs the spike, portal and gem checks after
+/// each step, swings the hammer and finishes a won fight.
+/// </summary>
 public class PlayerSc : Component
 {
-    /// <summary>One fixed step of the knight controls with the stick's direction.</summary>
-    public void PlayerOperate(float x, float y) { }
+    public const int moveFrame = 20;
+    public const int hammerFrame = 20;
+    public const int tooWeakFrame = 30;
 
-    public void StopMove() { }
+    public const string c_bossIntro = "强大的高塔看守者，击败它才能继续前往更高的楼层";
+    public const string c_dragonIntro = "最强的龙族之王，只有击败它才能解救公主";
+    public const string c_princessText = "恭喜你已经成功击败龙王救出公主，现在可以挑战更高的楼层";
+    public const string c_tooWeak = "你还不够强大";
+    public const string c_spikeTip = "踩到刺了";
+    private const string c_cursePath = "Assets/Resources/prefabs/Fx_curse.prefab";
 
-    public void ResumeMove() { }
+    private Animator _animator;
+    private readonly EaseDic _easeDic = new();
+    private bool _canMove = true;
+    private Vector3 _playerSavePos = new(3, 0, 0);
+    private Vector3 _stepAim;
+    private SceneObject _hammer;
+    private Vector3 _hammerRestPos;
+    private SceneObject _curseFx;
 
-    /// <summary>A won battle against the monster on <paramref name="pos"/>.</summary>
-    public void CombatSuccess(Vector3 pos) { }
+    // Made once: a step and its timers run on every cell the knight walks.
+    private readonly Action _onStepEnd;
+    private readonly Action _allowMove;
+    private readonly Action _onSpikeEnd;
 
-    public void UsingHammer(Action onSuccess, Action onComplete) { }
+    public PlayerSc()
+    {
+        _onStepEnd = OnStepEnd;
+        _allowMove = () => _canMove = true;
+        _onSpikeEnd = () =>
+        {
+            _canMove = true;
+            if (_curseFx != null) Game.DestroyObject(_curseFx);
+            _curseFx = null;
+        };
+    }
+
+    /// <summary>The cell where the last step ended; the floor record keeps it.</summary>
+    public Vector3 playerSavePos
+    {
+        get => _playerSavePos;
+        internal set => _playerSavePos = value;
+    }
+
+    public bool canMove => _canMove;
+    public SceneObject hammer => Hammer;
+
+    private static TetriminoMgr Mgr => SceneMgr.Instance?.TetriminoMgr;
+
+    private Animator Anim => _animator ??= SceneObject.GetComponent<Animator>() ?? SceneObject.GetComponentInChildren<Animator>(true);
+
+    private SceneObject Hammer
+    {
+        get
+        {
+            if (_hammer != null) return _hammer;
+            _hammer = SceneObject.FindDeep("hammer");
+            if (_hammer != null)
+            {
+                _hammerRestPos = _hammer.LocalPosition;
+                _hammer.SetActive(false);
+            }
+            return _hammer;
+        }
+    }
+
+    public override void Start()
+    {
+        _ = Anim;
+        _ = Hammer;
+    }
+
+    public string currentAnim => Anim?.CurrentStateName ?? "";
+
+    // ---- steps --------------------------------------------------------------------------------
+
+    /// <summary>One fixed step of the knight controls with the stick's direction (stage orientation, y down).</summary>
+    public void PlayerOperate(float x, float y) => PlayerMoveRot(CalcAimPos(x, y));
+
+    /// <summary>The neighbouring cell the stick points at; a tie goes along z, and up the screen is +z.</summary>
+    public Vector3 CalcAimPos(float x, float y)
+    {
+        Vector3 p = SceneObject.Position;
+        if (MathF.Abs(x) > MathF.Abs(y)) return p + new Vector3(x > 0 ? 1 : -1, 0, 0);
+        return p + new Vector3(0, 0, y > 0 ? -1 : 1);
+    }
+
+    /// <summary>Tries a step to a neighbouring cell: the knight turns towards it whatever happens next.</summary>
+    public void PlayerMoveRot(Vector3 aim)
+    {
+        if (!_canMove) return;
+        TetriminoMgr mgr = Mgr;
+        if (mgr == null) return;
+        Vector3 pos = SceneObject.Position;
+        Face(aim - pos);
+        if (!mgr.HasColumn(aim) || mgr.HasWall((pos + aim) / 2)) return;
+        if (NpcCheck(mgr, aim)) return;
+        if (EnemyCheck(mgr, aim)) return;
+        if (PrincessCheck(mgr, aim)) return;
+        sdk.SendNoviceEvent("移动骑士");
+        ExecuteStep(aim);
+    }
+
+    private void Face(Vector3 forward)
+    {
+        if (forward.X == 0 && forward.Z == 0) return;
+        float yaw = MathF.Atan2(forward.X, forward.Z) * MathX.Rad2Deg;
+        SceneObject.EulerAngles = new Vector3(0, MathX.Norm360(MathF.Round(yaw)), 0);
+    }
+
+    private void ExecuteStep(Vector3 aim)
+    {
+        _canMove = false;
+        _stepAim = aim;
+        _easeDic.Clear();
+        _easeDic.Add("Position", aim);
+        Tween.FrameTo(SceneObject, SceneObject, _easeDic, moveFrame, EaseFun.linearIn, _onStepEnd);
+        PlayerRun();
+    }
+
+    private void OnStepEnd()
+    {
+        TetriminoMgr mgr = Mgr;
+        SceneObject.Position = _stepAim;
+        _canMove = true;
+        _playerSavePos = _stepAim;
+        if (mgr == null) return;
+        if (mgr.HasSpike(_stepAim)) StepOnSpike(mgr);
+        // Before the portals: a portal raises the sword and that pose must stay.
+        if (SceneMgr.Instance.PlayerInput == null || !SceneMgr.Instance.PlayerInput.isMouseDown) PlayerIdle();
+        mgr.EndPortalCheck();
+        mgr.BeginPortalCheck();
+        mgr.GetGem(_stepAim);
+    }
+
+    private void StepOnSpike(TetriminoMgr mgr)
+    {
+        sdk.ShowTips(c_spikeTip, Stage.height / 2);
+        mgr.RemoveSpike(_stepAim);
+        if (_curseFx != null) Game.DestroyObject(_curseFx);
+        _curseFx = null;
+        Template fx = Game.LoadTemplate<Template>(c_cursePath);
+        if (fx != null)
+        {
+            _curseFx = Game.InstantiateObject(fx);
+            _curseFx.SetParent(SceneObject);
+            _curseFx.LocalPosition = Vector3.Zero;
+        }
+        else Log.Warn("模板不存在: " + c_cursePath);
+        _canMove = false;
+        Timer.FrameOnce(GameConfig.spikeIdleFrame, SceneObject, _onSpikeEnd);
+    }
+
+    // ---- what stands on the target cell ---------------------------------------------------------
+
+    private bool NpcCheck(TetriminoMgr mgr, Vector3 aim)
+    {
+        TetriminoType kind = mgr.CheckNpc(aim);
+        if (kind == TetriminoType.normal) return false;
+        string view = kind switch
+        {
+            TetriminoType.ironNpc => ViewType.IronView,
+            TetriminoType.shopNpc => ViewType.ShopView,
+            _ => ViewType.StrengthView,
+        };
+        _canMove = false;
+        PlayerIdle();
+        ReleaseStick();
+        // A screen that cannot open must not leave the knight frozen.
+        if (ViewMgr.OpenView(view) == null) _canMove = true;
+        return true;
+    }
+
+    private bool EnemyCheck(TetriminoMgr mgr, Vector3 aim)
+    {
+        if (!mgr.HasEnemy(aim)) return false;
+        EnemyData e = mgr.GetEnemyData(aim);
+        // A boss floor's monsters get their data when the intro glide ends; until then they only block.
+        if (e == null) return true;
+        int id = e.id;
+        Storage s = Storage.Instance;
+        if (id >= 100 && id != 103 && !s.HasShowTutorial(TutorialStep.normalBoss))
+        {
+            s.ShowTutorial(TutorialStep.normalBoss);
+            ShowIntro(id, c_bossIntro, null);
+        }
+        else if (id == 103 && !s.HasShowTutorial(TutorialStep.eliteBoss))
+        {
+            s.ShowTutorial(TutorialStep.eliteBoss);
+            ShowIntro(id, c_dragonIntro, null);
+        }
+        else if (!e.IsCanDefeat)
+        {
+            sdk.ShowTips(c_tooWeak, Stage.height / 2);
+            _canMove = false;
+            Timer.FrameOnce(tooWeakFrame, SceneObject, _allowMove);
+        }
+        else if (s.skipCombat)
+        {
+            s.hp -= e.KillLoss();
+            CombatSuccess(aim);
+        }
+        else
+        {
+            _canMove = false;
+            PlayerIdle();
+            ReleaseStick();
+            SceneObject view = ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(id, aim));
+            if (view == null) _canMove = true;
+        }
+        return true;
+    }
+
+    private bool PrincessCheck(TetriminoMgr mgr, Vector3 aim)
+    {
+        if (!mgr.HasPrincess(aim)) return false;
+        Storage s = Storage.Instance;
+        if (s.HasShowTutorial(TutorialStep.princess))
+        {
+            mgr.RemovePrincess();
+            return true;
+        }
+        s.ShowTutorial(TutorialStep.princess);
+        ReleaseStick();
+        SceneObject view = ViewMgr.OpenView<TutorialView>(ViewType.TipsView, c => c.Init(c_princessText, mgr.RemovePrincess, null));
+        if (view == null) mgr.RemovePrincess();
+        return true;
+    }
+
+    // The tip covers the stage: the held stick lets go, or the next fixed step would walk on under it.
+    private void ShowIntro(int id, string text, Action onComplete)
+    {
+        ReleaseStick();
+        SceneObject model = Game.InstantiateObject(Game.LoadTemplate<Template>(TetriminoMgr.MonsterPath(id)));
+        SceneObject view = ViewMgr.OpenView<TutorialView>(ViewType.TipsView, c => c.Init(text, onComplete ?? (() => { }), model));
+        if (view == null && model != null) Game.DestroyObject(model);
+    }
+
+    private static void ReleaseStick() => SceneMgr.Instance?.PlayerInput?.ReleaseStick();
+
+    // ---- a won fight ----------------------------------------------------------------------------
+
+    /// <summary>A won battle against the monster on <paramref name="pos"/>: gold, its gem or the step into its cell.</summary>
+    public void CombatSuccess(Vector3 pos)
+    {
+        TetriminoMgr mgr = Mgr;
+        if (mgr == null || !mgr.HasEnemy(pos))
+        {
+            Log.Warn("战斗胜利但目标格没有怪物: " + pos);
+            _canMove = true;
+            return;
+        }
+        int id = mgr.GetEnemyIndex(pos);
+        if (id == 103) mgr.RemoveCage();
+        EnemyCfg cfg = EnemyJson.GetCfg(id);
+        Storage s = Storage.Instance;
+        s.eventRecord.GetCoinNum += cfg.gold;
+        s.coin += cfg.gold;
+        EnemyData data = mgr.GetEnemyData(pos);
+        int gem = data?.gemIndex ?? mgr.allEnemys[TetriminoMgr.ConvertToDoubleIntPos(pos)].gemIndex;
+        if (gem != -1) mgr.AddGem(pos, gem);
+        mgr.RemoveEnemy(pos);
+        _canMove = true;
+        if (gem == -1) PlayerMoveRot(pos);
+        SceneMgr.Instance.FreshCombatAttr();
+        sdk.SendNoviceEvent("成功击杀怪");
+        sdk.SendEvent("add_coin", cfg.gold + "-怪物掉落");
+    }
+
+    // ---- hammer ---------------------------------------------------------------------------------
+
+    /// <summary>The cell in front of the knight, on the grid's whole-number positions.</summary>
+    public Vector3 FrontCell()
+    {
+        Vector3 f = SceneObject.Forward;
+        Vector3 p = SceneObject.Position;
+        return new Vector3(MathF.Round(p.X + f.X), 0, MathF.Round(p.Z + f.Z));
+    }
+
+    /// <summary>
+    /// Breaks the wall in front, else paves the gap in front, else clears the spike in front. When the
+    /// hammer has nothing to do there, neither callback runs.
+    /// </summary>
+    public void UsingHammer(Action onSuccess, Action onComplete)
+    {
+        if (!_canMove) return;
+        TetriminoMgr mgr = Mgr;
+        if (mgr == null) return;
+        Vector3 pos = SceneObject.Position;
+        Vector3 target = FrontCell();
+        Vector3 edge = (pos + target) / 2;
+        bool wall = mgr.HasWall(edge), gap = !mgr.HasColumn(target), spike = mgr.HasSpike(target);
+        if (!mgr.IsColumnPosValid(target) || !(wall || gap || spike)) return;
+        onSuccess?.Invoke();
+        if (wall) HammerOperate(edge, () => { mgr.RemoveWall(edge); onComplete?.Invoke(); });
+        else if (gap) HammerOperate(target, () => { if (!mgr.HasColumn(target)) mgr.AddColumn(target); onComplete?.Invoke(); });
+        else HammerOperate(target, () => { mgr.RemoveSpike(target); onComplete?.Invoke(); });
+    }
+
+    /// <summary>The blow: the hammer swings from over the knight's shoulder down onto <paramref name="pos"/>.</summary>
+    public void HammerOperate(Vector3 pos, Action onComplete)
+    {
+        SceneObject h = Hammer;
+        var end = new Vector3(pos.X, 0.2f, pos.Z);
+        if (h == null)
+        {
+            Mgr?.ShowSmoke(end, new Vector3(1.5f));
+            onComplete?.Invoke();
+            return;
+        }
+        h.SetActive(true);
+        h.Rotation = SceneObject.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -30 * MathX.Deg2Rad);
+        Quaternion fromRot = h.LocalRotation;
+        Quaternion toRot = MathX.FromEuler(30, 0, 0);
+        Vector3 fromPos = h.Position;
+        var blow = new EaseDic();
+        blow.Add("float_1", 1f);
+        Tween.FrameTo(SceneObject, blow, blow, hammerFrame, EaseFun.linearIn, () =>
+        {
+            h.LocalRotation = Quaternion.Identity;
+            h.LocalPosition = _hammerRestPos;
+            h.SetActive(false);
+            Mgr?.ShowSmoke(end, new Vector3(1.5f));
+            onComplete?.Invoke();
+        }, () =>
+        {
+            h.LocalRotation = Quaternion.Slerp(fromRot, toRot, blow.float_1);
+            h.Position = Vector3.Lerp(fromPos, end, blow.float_1);
+        });
+    }
+
+    // ---- moving on and off ----------------------------------------------------------------------
+
+    public void IdleCheck()
+    {
+        if (_canMove) PlayerIdle();
+    }
+
+    public void StopMove()
+    {
+        _canMove = false;
+        PlayerIdle();
+    }
+
+    public void ResumeMove() => _canMove = true;
+
+    // ---- animation ------------------------------------------------------------------------------
 
     /// <summary>Plays an animation state on the knight's model.</summary>
-    public void PlayAnim(string state) { }
+    public void PlayAnim(string state) => Anim?.Play(state);
+
+    public void PlayerRun()
+    {
+        if (currentAnim == "idle") PlayAnim("run");
+    }
+
+    public void PlayerIdle()
+    {
+        if (currentAnim != "idle") PlayAnim("idle");
+    }
 }

@@ -1,10 +1,36 @@
-using System.Numerics;
 using Engine;
 using Kavo;
 
 namespace BrickKnight;
 
-public class CoinGetView : SpriteBehaviour
+/// <summary>Coins for a video when a purchase falls short; the offer grows by one unit every ten floors reached.</summary>
+public sealed class CoinGetView : SpriteBehaviour
 {
+    /// <summary>The coins offered: <c>videoGold</c> for floors 1 to 10, twice that for 11 to 20, and so on.</summary>
+    public static int coinNum => JsonConfig.dataConfig.videoGold * ((Storage.Instance.maxGameLevel - 1) / 10 + 1);
 
+    public override void Awake()
+    {
+        Text2D num = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/coinNum"));
+        if (num != null) num.text = coinNum.ToString();
+        Sprite2D.CreateFrom<Image2D>(SceneObject.Find("zone/sureBtn"))?.AddClickFun(OnSureBtnClick);
+        Sprite2D.CreateFrom<Image2D>(SceneObject.Find("zone/cancelBtn"))?.AddClickFun(OnCloseBtnClick);
+        Sprite2D.CreateFrom<Image2D>(SceneObject.Find("zone/exitBtn"))?.AddClickFun(OnCloseBtnClick);
+        sdk.SendEvent(SdkEvent.adShow, SdkEvent.adCoin);
+    }
+
+    private static void OnSureBtnClick()
+    {
+        sdk.ShowVideo(() =>
+        {
+            int num = coinNum;
+            Storage.Instance.coin += num;
+            ViewMgr.CloseView(ViewType.CoinGetView);
+            sdk.SendEvent(SdkEvent.addCoin, num + "-金币广告");
+            sdk.SendEvent(SdkEvent.adSuccess, SdkEvent.adCoin);
+        });
+        sdk.SendEvent(SdkEvent.adClick, SdkEvent.adCoin);
+    }
+
+    private static void OnCloseBtnClick() => ViewMgr.CloseView(ViewType.CoinGetView);
 }

@@ -1,10 +1,109 @@
-using System.Numerics;
 using Engine;
 using Kavo;
 
 namespace BrickKnight;
 
-public class IronView : SpriteBehaviour
+/// <summary>The blacksmith: coins buy one attack or one defence upgrade at a time.</summary>
+public sealed class IronView : SpriteBehaviour
 {
+    public const string c_modelPath = "Assets/Resources/prefabs/iron.prefab";
+    public const float c_modelAbove = 20f;
+    public const string c_gainColor = "#00FF00";
 
+    private Image2D _atkCoinBtn;
+    private Image2D _defCoinBtn;
+    private Text2D _atkValue;
+    private Text2D _defValue;
+    private Text2D _atkCoinCost;
+    private Text2D _defCoinCost;
+    private Text2D _coinNum;
+    private UiSceneObject _uiIronNpc;
+    private Sprite2D _zone;
+    private float _modelZoneTop;
+
+    public override void Awake() => LoadView();
+
+    private void LoadView()
+    {
+        _zone = Sprite2D.CreateFrom(SceneObject.Find("zone"));
+        _atkCoinBtn = Sprite2D.CreateFrom<Image2D>(SceneObject.Find("zone/propBack1/equipBack/coinBtn"));
+        _atkCoinCost = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/propBack1/equipBack/coinBtn/cost"));
+        _atkValue = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/propBack1/equipBack/value"));
+        _defCoinBtn = Sprite2D.CreateFrom<Image2D>(SceneObject.Find("zone/propBack2/equipBack/coinBtn"));
+        _defCoinCost = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/propBack2/equipBack/coinBtn/cost"));
+        _defValue = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/propBack2/equipBack/value"));
+        _coinNum = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/coinBack/coinNum"));
+
+        _uiIronNpc = CharacterScreen.Show(c_modelPath, _zone, c_modelAbove);
+        _modelZoneTop = _zone == null ? 0 : CharacterScreen.Top(_zone);
+
+        _atkCoinBtn?.AddClickFun(OnAtkCoinBtnClick);
+        _defCoinBtn?.AddClickFun(OnDefCoinBtnClick);
+        Sprite2D.CreateFrom<Image2D>(SceneObject.Find("zone/exitBtn"))?.AddClickFun(OnExitBtnClick);
+        FreshUiShow();
+    }
+
+    // The build phase's tip moves the panel after opening; the model keeps standing on it.
+    public override void Update()
+    {
+        if (_zone == null || _uiIronNpc == null) return;
+        float top = CharacterScreen.Top(_zone);
+        if (top == _modelZoneTop) return;
+        _modelZoneTop = top;
+        CharacterScreen.Place(_uiIronNpc, _zone, c_modelAbove);
+    }
+
+    public void FreshUiShow()
+    {
+        Storage s = Storage.Instance;
+        int cost = s.equipStrengthCost;
+        if (_atkValue != null) _atkValue.text = s.atk + Text2D.GetColorStr(c_gainColor, "+" + s.nextStrengthAtkAdd);
+        if (_defValue != null) _defValue.text = s.def + Text2D.GetColorStr(c_gainColor, "+" + s.nextStrengthDefAdd);
+        if (_atkCoinCost != null) _atkCoinCost.text = cost.ToString();
+        if (_defCoinCost != null) _defCoinCost.text = cost.ToString();
+        if (_coinNum != null) _coinNum.text = s.coin.ToString();
+        CharacterScreen.ShowAffordable(_atkCoinBtn, cost);
+        CharacterScreen.ShowAffordable(_defCoinBtn, cost);
+        SceneMgr.Instance?.FreshCombatAttr();
+    }
+
+    private void OnAtkCoinBtnClick()
+    {
+        Storage s = Storage.Instance;
+        int cost = s.equipStrengthCost;
+        if (s.coin < cost)
+        {
+            ViewMgr.OpenView(ViewType.CoinGetView);
+            return;
+        }
+        sdk.SendEvent("攻击-" + s.nextStrengthAtkAdd + "-商人购买");
+        sdk.SendEvent(SdkEvent.useCoin, cost + "-攻击强化");
+        s.coin -= cost;
+        s.AtkStrength();
+        FreshUiShow();
+    }
+
+    private void OnDefCoinBtnClick()
+    {
+        Storage s = Storage.Instance;
+        int cost = s.equipStrengthCost;
+        if (s.coin < cost)
+        {
+            ViewMgr.OpenView(ViewType.CoinGetView);
+            return;
+        }
+        sdk.SendEvent("防御-" + s.nextStrengthDefAdd + "-商人购买");
+        sdk.SendEvent(SdkEvent.useCoin, cost + "-防御强化");
+        s.coin -= cost;
+        s.DefStrength();
+        FreshUiShow();
+    }
+
+    private static void OnExitBtnClick() => ViewMgr.CloseView(ViewType.IronView);
+
+    public override void OnDestroy()
+    {
+        _uiIronNpc?.Destroy();
+        CharacterScreen.ReleaseKnight();
+    }
 }

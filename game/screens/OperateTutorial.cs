@@ -9,7 +9,7 @@ namespace BrickKnight;
 /// downwards and then a tap, and each step waits until the player has done it on the real piece.
 /// Its transparent panel covers the stage, so the piece moves only by the accepted drags.
 /// </summary>
-public class OperateTutorial : ScBase2D
+public class OperateTutorial : ScBase2D, IActionReceiver
 {
     public const float moveLimit = 50f;
     public const int c_demoFrames = 30;
@@ -185,38 +185,69 @@ public class OperateTutorial : ScBase2D
         Vector2 d = m - _startPos;
         if (d.Length() <= moveLimit) return;
         float ax = MathF.Abs(d.X), ay = MathF.Abs(d.Y);
+        bool asked = tutorialStep switch
+        {
+            0 => d.X > 0 && ax > ay,
+            1 => d.X < 0 && ax > ay,
+            2 => d.Y > 0 && ax < ay,
+            _ => false,
+        };
+        if (!asked) return;
+        _startPos = m;
+        Advance(d);
+    }
+
+    /// <summary>The asked move was done: the real piece moves and the next demonstration starts.</summary>
+    private void Advance(Vector2 move)
+    {
+        SceneMgr.Instance?.TetriminoMgr?.TetriminoMove(move);
+        tutorialStep++;
+        Timer.ClearByObj(SceneObject);
         switch (tutorialStep)
         {
-            case 0 when d.X > 0 && ax > ay:
-                Accept(d, m);
+            case 1:
                 StartLeftDemo();
                 sdk.SendNoviceEvent(SdkEvent.guideMoveLeft);
                 break;
-            case 1 when d.X < 0 && ax > ay:
-                Accept(d, m);
+            case 2:
                 StartDownDemo();
                 sdk.SendNoviceEvent(SdkEvent.guideMoveDown);
                 break;
-            case 2 when d.Y > 0 && ax < ay:
-                Accept(d, m);
+            default:
                 StartTapDemo();
                 sdk.SendNoviceEvent(SdkEvent.guideRotate);
                 break;
         }
     }
 
-    private void Accept(Vector2 d, Vector2 m)
-    {
-        SceneMgr.Instance?.TetriminoMgr?.TetriminoMove(d);
-        _startPos = m;
-        tutorialStep++;
-        Timer.ClearByObj(SceneObject);
-    }
-
     public void OnPanelClick()
     {
         if (tutorialStep != 3 || _isDragged) return;
+        End();
+    }
+
+    private bool _ended;
+
+    // The guide goes and the normal piece controls take over, with the asked turn done.
+    private void End()
+    {
+        if (_ended) return;
+        _ended = true;
         Game.DestroyObject(pr.obj);
         SceneMgr.Instance?.TetriminoMgr?.TetriminoRotate();
+    }
+
+    /// <summary>Keys and pad teach the same steps: the asked direction, then a turn. Nothing else reaches the piece meanwhile.</summary>
+    public bool OnAction(GameAction action)
+    {
+        if (_ended) return false;
+        switch (tutorialStep)
+        {
+            case 0 when action == GameAction.Right: Advance(new Vector2(1, 0)); return true;
+            case 1 when action == GameAction.Left: Advance(new Vector2(-1, 0)); return true;
+            case 2 when action == GameAction.Down: Advance(new Vector2(0, 1)); return true;
+            case 3 when action is GameAction.Turn or GameAction.Up: End(); return true;
+            default: return false;
+        }
     }
 }

@@ -4,7 +4,172 @@ using Kavo;
 
 namespace BrickKnight;
 
-public class RewardView : SpriteBehaviour
+/// <summary>
+/// The reward for two or more rows completed in a build phase: one of +n attack, +n defence or
+/// +100n hit points, or all three for a video. Whichever choice closes it, the opener's completion runs.
+/// </summary>
+public sealed class RewardView : SpriteBehaviour
 {
-    public void Init(int rowNum, Action onComplete) { }
+    public const string c_fingerPath = "Assets/Resources/mainView/finger.png";
+    public const int c_fingerFrame = 30;
+    public const string c_rowNumPrefix = "完成行数:";
+    public const int c_hpPerUnit = 100;
+
+    private int _rowNum;
+    private int _rewardNum;
+    private Image2D _finger;
+    private readonly List<Image2D> _iconList = new();
+    private EaseDic _easeDic;
+    private Action _onComplete;
+    private int _fingerIndex;
+    private bool _loaded;
+    private Text2D _rowNumTxt;
+    private readonly Text2D[] _valueTxts = new Text2D[3];
+    private readonly List<Sprite2D> _glowList = new();
+    private Action _onFingerGrown, _onFingerShrunk, _fingerLoop, _turnGlow;
+
+    public int rowNum => _rowNum;
+    public int rewardNum => _rewardNum;
+    /// <summary>The tutorial finger, when this is the player's first reward screen.</summary>
+    public Image2D finger => _finger;
+
+    /// <summary>Set by the opener before the creation hook; if the screen is already built, its texts follow.</summary>
+    public void Init(int rowNum, Action onComplete)
+    {
+        _rowNum = _rewardNum = rowNum;
+        _onComplete = onComplete;
+        if (_loaded) FreshTexts();
+    }
+
+    public override void Awake()
+    {
+        LoadView();
+        CheckAddFingerTutorial();
+        SoundMgr.PlaySound("reward");
+        sdk.SendEvent(SdkEvent.adShow, SdkEvent.adAllBuff);
+    }
+
+    private void LoadView()
+    {
+        _rowNumTxt = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("rowNum"));
+        for (int i = 0; i < 3; i++)
+        {
+            string icon = "shine/" + (i + 1);
+            _iconList.Add(Sprite2D.CreateFrom<Image2D>(SceneObject.Find(icon)));
+            _valueTxts[i] = Sprite2D.CreateFrom<Text2D>(SceneObject.Find(icon + "/value"));
+            Sprite2D glow = Sprite2D.CreateFrom(SceneObject.Find("shine/glow" + (i + 1)));
+            if (glow != null) _glowList.Add(glow);
+        }
+        _iconList[0]?.AddClickFun(OnAtkClick);
+        _iconList[1]?.AddClickFun(OnDefClick);
+        _iconList[2]?.AddClickFun(OnHpClick);
+        Sprite2D.CreateFrom<Image2D>(SceneObject.Find("shine/allGetBtn"))?.AddClickFun(OnAllGetBtnClick);
+        _loaded = true;
+        FreshTexts();
+
+        // The glows behind the icons turn slowly while the screen is open.
+        _turnGlow = TurnGlow;
+        if (_glowList.Count > 0) Timer.FrameLoop(1, SceneObject, _turnGlow);
+    }
+
+    private void FreshTexts()
+    {
+        if (_rowNumTxt != null) _rowNumTxt.text = c_rowNumPrefix + _rowNum;
+        if (_valueTxts[0] != null) _valueTxts[0].text = "+" + _rewardNum;
+        if (_valueTxts[1] != null) _valueTxts[1].text = "+" + _rewardNum;
+        if (_valueTxts[2] != null) _valueTxts[2].text = "+" + _rewardNum * c_hpPerUnit;
+    }
+
+    private void TurnGlow()
+    {
+        for (int i = 0; i < _glowList.Count; i++) _glowList[i].rotation = (_glowList[i].rotation + 0.6f) % 360f;
+    }
+
+    // ---- choices ----------------------------------------------------------------------------
+
+    private void OnAtkClick()
+    {
+        Storage.Instance.originAtk += _rewardNum;
+        ViewMgr.CloseView(ViewType.RewardView);
+        SoundMgr.PlaySound("strength");
+    }
+
+    private void OnDefClick()
+    {
+        Storage.Instance.originDef += _rewardNum;
+        ViewMgr.CloseView(ViewType.RewardView);
+        SoundMgr.PlaySound("strength");
+    }
+
+    private void OnHpClick()
+    {
+        Storage.Instance.hp += _rewardNum * c_hpPerUnit;
+        ViewMgr.CloseView(ViewType.RewardView);
+        SoundMgr.PlaySound("hpGet");
+    }
+
+    private void OnAllGetBtnClick()
+    {
+        sdk.ShowVideo(() =>
+        {
+            Storage s = Storage.Instance;
+            s.originAtk += _rewardNum;
+            s.originDef += _rewardNum;
+            s.hp += _rewardNum * c_hpPerUnit;
+            ViewMgr.CloseView(ViewType.RewardView);
+            SoundMgr.PlaySound("hpGet");
+            SoundMgr.PlaySound("strength");
+            sdk.SendEvent(SdkEvent.adSuccess, SdkEvent.adAllBuff);
+        });
+        sdk.SendEvent(SdkEvent.adClick, SdkEvent.adAllBuff);
+    }
+
+    // ---- the finger, on a player's first reward screen -----------------------------------------
+
+    private void CheckAddFingerTutorial()
+    {
+        Storage s = Storage.Instance;
+        if (s.HasShowTutorial(TutorialStep.reward)) return;
+        s.ShowTutorial(TutorialStep.reward);
+        if (_iconList[0] == null) return;
+
+        _finger = new Image2D();
+        _finger.LoadImage(c_fingerPath);
+        _finger.name = "finger";
+        spriteSp.AddChild(_finger);
+        _finger.posVec = IconCentre(0);
+        _fingerIndex = 0;
+        _onFingerGrown = OnFingerGrown;
+        _onFingerShrunk = OnFingerShrunk;
+        _fingerLoop = FreshFinger;
+        FreshFinger();
+    }
+
+    // The screen's root covers the stage, so a global position is also the finger's own.
+    private Vector2 IconCentre(int i) => _iconList[i]?.globalCetPos ?? _finger.posVec;
+
+    private void FreshFinger()
+    {
+        _easeDic = new EaseDic().Add("scaleVec", new Vector2(1.2f, 1.2f));
+        Tween.FrameTo(SceneObject, _finger, _easeDic, c_fingerFrame, EaseFun.linearIn, _onFingerGrown);
+    }
+
+    private void OnFingerGrown()
+    {
+        _easeDic = new EaseDic().Add("scaleVec", new Vector2(1f, 1f));
+        Tween.FrameTo(SceneObject, _finger, _easeDic, c_fingerFrame, EaseFun.linearIn, _onFingerShrunk);
+    }
+
+    private void OnFingerShrunk()
+    {
+        _fingerIndex = (_fingerIndex + 1) % _iconList.Count;
+        _easeDic = new EaseDic().Add("posVec", IconCentre(_fingerIndex));
+        Tween.FrameTo(SceneObject, _finger, _easeDic, c_fingerFrame, EaseFun.linearIn, _fingerLoop);
+    }
+
+    public override void OnDestroy()
+    {
+        SceneMgr.Instance?.FreshCombatAttr();
+        _onComplete?.Invoke();
+    }
 }

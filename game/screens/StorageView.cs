@@ -162,8 +162,27 @@ public class StorageView : SpriteBehaviour
         int failsBefore = MulStorageMgr.failedWrites;
         Storage.Instance.DeleteStorage(slotId);
         bool failed = MulStorageMgr.failedWrites != failsBefore;
-        if (slotId == Storage.autoSlotID || slotId == Storage.fastSlotID) ViewMgr.OpenView(ViewType.StorageView);
+        if (slotId == Storage.autoSlotID || slotId == Storage.fastSlotID) ReopenOverRestartedGame();
         if (failed) sdk.ShowTips(c_saveFailTip, Stage.height / 2);
+    }
+
+    // The restarted game opens its own screens a step later; the list is brought back above them then.
+    private static void ReopenOverRestartedGame()
+    {
+        SceneObject view = ViewMgr.OpenView(ViewType.StorageView);
+        if (view == null) return;
+        int id = 0;
+        id = GlobalTimer.FrameLoop(1, null, _ =>
+        {
+            if (view.IsDestroyed)
+            {
+                GlobalTimer.ClearById(id);
+                return;
+            }
+            if (SceneMgr.Instance?.TetriminoMgr == null) return;
+            GlobalTimer.ClearById(id);
+            view.SetAsLastSibling();
+        });
     }
 
     private static void OnExitBtnClick() => ViewMgr.CloseView(ViewType.StorageView);

@@ -13,6 +13,9 @@ public class TutorialView : Component
     public const int c_typeFrame = 2;
     public const float c_maxTextWidth = 500f;
     public const float c_npcDepth = 60f;
+    public const float c_npcScale = 2f;
+    /// <summary>Stage units per world unit for a model shown in UI space, where one stage unit is one world unit.</summary>
+    public const float c_uiUnitsPerWorldUnit = 40f;
     private const string c_hammerWords = "砸开墙壁";
 
     private Image2D _sureBtn;
@@ -54,7 +57,7 @@ public class TutorialView : Component
             _uiNpc.SetOriginZ(c_npcDepth);
             _uiNpc.pos(Stage.width / 2, tipsZone.globalLuPos.Y - 20);
             _npc.LocalEulerAngles = new Vector3(0, 180, 0);
-            _npc.LocalScale = new Vector3(2, 2, 2);
+            _npc.LocalScale = Vector3.One * (c_npcScale * c_uiUnitsPerWorldUnit);
         }
         _sureBtn.visible = false;
         _sureBtn.AddClickFun(OnSureBtnClick);

@@ -104,15 +104,16 @@ public sealed class SceneMgr : Component
         TetriminoInput.SceneObject.SetActive(false);
         PlayerInput.SceneObject.SetActive(true);
         ViewMgr.CloseView(ViewType.TetrisView);
+        // Each knight phase gets a fresh HUD, also when a portal leads from one straight into the next.
+        if (ViewMgr.IsOpen(ViewType.CombatView)) ViewMgr.CloseView(ViewType.CombatView);
         ViewMgr.OpenView(ViewType.CombatView);
     }
 
     /// <summary>Redraws the knight's figures on the HUD and the monsters' expected losses, when the HUD is open.</summary>
     public void FreshCombatAttr()
     {
-        SceneObject view = ViewMgr.GetView(ViewType.CombatView);
-        if (view == null) return;
+        if (!ViewMgr.IsOpen(ViewType.CombatView)) return;
+        ViewMgr.GetView(ViewType.CombatView).GetComponent<CombatView>()?.FreshUi();
         TetriminoMgr?.FreshEnemyData();
-        // The HUD's own refresh hooks in here as that screen lands.
     }
 }

@@ -30,8 +30,9 @@ public sealed class EnemyDataTests
         Assert.Equal(loss < hp, f.Mgr.IsCanDefeat(id));
         Assert.Equal(text, d.lossTxt.text);
         Assert.Equal(color, Hex(d.lossTxt.color));
-        Assert.Equal(text == "???" ? 2 : 0, d.lossTxt.stroke);
-        if (text == "???") Assert.Equal("FF0000", Hex(d.lossTxt.strokeColor));
+        // Every number is outlined so it reads on light stone; the fatal one in red.
+        Assert.Equal(EnemyData.c_stroke, d.lossTxt.stroke);
+        Assert.Equal(text == "???" ? "FF0000" : "1A1030", Hex(d.lossTxt.strokeColor));
         Assert.Null(d.gemImg);
     }
 

@@ -77,7 +77,10 @@ public sealed class StickTests
         f.H.Steps(2);
         Assert.Equal(start, t.tetriminoTrs.Rotation);
         Assert.False(Stick.isMouseDown);
-        Assert.True(ViewMgr.GetView(ViewType.SettingView) != null || f.H.Warnings.Any(w => w.Contains("SettingView")));
+        // The settings come up without the slot list: no slot can be saved while a floor is being built.
+        SettingView settings = ViewMgr.GetView(ViewType.SettingView)?.GetComponent<SettingView>();
+        Assert.NotNull(settings);
+        Assert.True(settings.isCannotSave);
     }
 
     [Fact]
@@ -140,7 +143,8 @@ public sealed class StickTests
         TetriminoMgr m = f.Mgr;
         Assert.Equal(m.PortalPos, m.endPortalObj.Position);
         Assert.False(m.HasEnemy(m.PortalPos));
-        Assert.True(ViewMgr.GetView(ViewType.CombatView) != null || SceneMgr.Instance.PlayerInput.SceneObject.ActiveSelf);
+        Assert.True(SceneMgr.Instance.PlayerInput.SceneObject.ActiveSelf, "the knight controls are not on");
+        Assert.False(SceneMgr.Instance.TetriminoInput.SceneObject.ActiveSelf, "the piece controls are still on");
         var columns = m.allColumns.Keys.ToList();
         var walls = m.allWalls.Keys.ToList();
         var enemies = m.allEnemys.Select(e => (e.Key, e.Value.id, e.Value.gemIndex)).ToList();

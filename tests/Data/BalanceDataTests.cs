@@ -80,6 +80,8 @@ public sealed class BalanceDataTests
     [InlineData(200, "", "内容为空")]
     [InlineData(404, "{\"hammerPrice\":77}", "404")]
     [InlineData(500, "{\"hammerPrice\":77}", "500")]
+    [InlineData(300, "{\"hammerPrice\":77}", "HTTP 300")]   // only a 2xx answer is the file
+    [InlineData(204, "", "内容为空")]
     [InlineData(200, "{\"hammerPrice\":", "平衡数据无法读取")]
     [InlineData(200, "[{\"hammerPrice\":77}]", "不是 JSON 对象")]
     [InlineData(200, "{\"hammerPrice\":\"many\"}", "平衡数据无法读取")]
@@ -113,12 +115,45 @@ public sealed class BalanceDataTests
     {
         using var server = new LocalHttpServer(200, "{}", hang: true);
         using var h = new GameHarness(boot: false);
+        JsonUtil.requestTimeoutMs = 200;
+        try
+        {
+            h.Boot(server.Host).Steps(1);
+            int timersWhilePending = GlobalTimer.count;
+            StepUntilRequestsDone(h);
+            Assert.Contains(h.Warnings, w => w.Contains("请求超时"));
+            Assert.True(GlobalTimer.count < timersWhilePending);
+            AssertDefaultsInForce();
+        }
+        finally
+        {
+            JsonUtil.requestTimeoutMs = JsonUtil.defaultTimeoutMs;
+        }
+    }
+
+    [Fact]
+    public void ARedirectLoopEndsAndSaysSo()
+    {
+        using var server = new LocalHttpServer(302, "", location: DataPath);
+        using var h = new GameHarness(boot: false);
         h.Boot(server.Host).Steps(1);
-        int timersWhilePending = GlobalTimer.count;
         StepUntilRequestsDone(h);
-        Assert.Contains(h.Warnings, w => w.Contains("请求超时"));
-        Assert.True(GlobalTimer.count < timersWhilePending);
+        Assert.Contains(h.Warnings, w => w.Contains("重定向次数过多"));
+        Assert.DoesNotContain(h.Warnings, w => w.Contains("内容为空"));
+        Assert.Equal(JsonUtil.maxRedirects + 1, server.Paths.Count);
         AssertDefaultsInForce();
+    }
+
+    [Fact]
+    public void ARedirectIsFollowedToTheFile()
+    {
+        using var target = new LocalHttpServer(200, "{\"hammerPrice\":77}");
+        using var server = new LocalHttpServer(301, "", location: target.Host + "/moved.json");
+        using var h = new GameHarness(boot: false);
+        h.Boot(server.Host).Steps(1);
+        StepUntilRequestsDone(h);
+        Assert.Equal(new[] { "/moved.json" }, target.Paths);
+        Assert.Equal(77, JsonConfig.dataConfig.hammerPrice);
     }
 
     [Theory]

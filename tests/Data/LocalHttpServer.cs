@@ -15,12 +15,15 @@ internal sealed class LocalHttpServer : IDisposable
     private readonly int _status;
     private readonly byte[] _body;
     private readonly bool _hang;
+    private readonly string _location;
     private readonly List<TcpClient> _held = new();
     private readonly List<string> _paths = new();
     private volatile bool _stopped;
 
-    public LocalHttpServer(int status, string body, bool hang = false)
+    /// <param name="location">A Location header to send (a redirect), or null.</param>
+    public LocalHttpServer(int status, string body, bool hang = false, string location = null)
     {
+        _location = location;
         _status = status;
         _body = Encoding.UTF8.GetBytes(body ?? "");
         _hang = hang;
@@ -64,9 +67,10 @@ internal sealed class LocalHttpServer : IDisposable
                     lock (_held) _held.Add(c);
                     continue;
                 }
-                string reason = _status == 200 ? "OK" : _status == 404 ? "Not Found" : "Error";
+                string reason = _status == 200 ? "OK" : _status == 404 ? "Not Found" : _status is >= 300 and < 400 ? "Redirect" : "Error";
+                string location = _location == null ? "" : $"Location: {_location}\r\n";
                 byte[] header = Encoding.ASCII.GetBytes(
-                    $"HTTP/1.1 {_status} {reason}\r\nContent-Type: application/json; charset=utf-8\r\nContent-Length: {_body.Length}\r\nConnection: close\r\n\r\n");
+                    $"HTTP/1.1 {_status} {reason}\r\n{location}Content-Type: application/json; charset=utf-8\r\nContent-Length: {_body.Length}\r\nConnection: close\r\n\r\n");
                 s.Write(header);
                 s.Write(_body);
                 s.Flush();

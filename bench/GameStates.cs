@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Numerics;
+using BrickKnight.Entry;
+using Engine;
+using Kavo;
+
+namespace BrickKnight.Bench;
+
+/// <summary>
+/// Puts the real game into the states the figures are taken in, driving it as a player would:
+/// the loading screen, a floor's build phase at rest, a piece pushed down by the stick, a finished floor.
+/// </summary>
+public sealed class GameStates : IDisposable
+{
+    public readonly string DataDir = Path.Combine(Path.GetTempPath(), "bk-bench-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
+
+    /// <summary>Steps the loop one fixed step and one frame; the window host also draws here.</summary>
+    public Action Step = () => { Scene.Tick(Time.FixedDeltaTime); Input.EndFrame(); };
+
+    public TetriminoMgr Mgr => SceneMgr.Instance?.TetriminoMgr;
+
+    /// <summary>A fresh start: the loading screen is up after one frame.</summary>
+    public void Loading(bool returning = true)
+    {
+        if (Directory.Exists(DataDir)) Directory.Delete(DataDir, true);
+        Directory.CreateDirectory(DataDir);
+        Log.EchoToStderr = false;
+        GameHost.Boot(new HostOptions { DataDir = DataDir, Seed = 1, Headless = Backend.Current is NullBackend });
+        // A returning player: the loading screen leads straight into the game.
+        if (returning) Storage.Instance.ShowTutorial(TutorialStep.background);
+        Scene.EndFrame();
+        Input.EndFrame();
+    }
+
+    /// <summary>Through the loading screen onto floor 1's build phase, with a piece waiting at the top.</summary>
+    public void BuildIdle()
+    {
+        Loading();
+        for (int i = 0; i < 200 && Mgr == null; i++) Step();
+        if (Mgr == null) throw new InvalidOperationException("the game did not start");
+        for (int i = 0; i < 5; i++) Step();
+    }
+
+    private static Vector2 Screen(float x, float y)
+    {
+        Vector3 s = Stage.StagePosToScreen(new Vector3(x, y, 0));
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Presses the stage and drags the stick towards the entrance; the pointer stays held.</summary>
+    public void HoldStick(float dx, float dy)
+    {
+        Input.PushPointer(Screen(375, 900), true);
+        Step();
+        Input.PushPointer(Screen(375 + dx, 900 + dy), true);
+        Step();
+    }
+
+    public void ReleaseStick()
+    {
+        Input.PushPointer(Screen(375, 900), false);
+        Step();
+    }
+
+    /// <summary>
+    /// Plays pieces until the build phase ends: each piece is pushed a random number of columns
+    /// sideways, then down until it lands. <paramref name="onLanding"/> gets each ordinary landing
+    /// step's time and bytes, measured around that one step.
+    /// </summary>
+    public void PlayFloor(Action<double, long> onLanding = null, int seed = 7)
+    {
+        var rnd = new Random(seed);
+        int guard = 0;
+        while (Mgr.endPortalObj == null && guard++ < 200)
+        {
+            Tetrimino piece = Mgr.currentTetrimino;
+            int dx = rnd.Next(-3, 4);
+            HoldStick(dx * 80, 0);
+            for (int i = 0; i < Math.Abs(dx) * 9 && !piece.isFixed; i++) Step();
+            ReleaseStick();
+            HoldStick(0, 100);
+            for (int i = 0; i < 400 && !piece.isFixed; i++)
+            {
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                var sw = Stopwatch.StartNew();
+                Step();
+                double ms = sw.Elapsed.TotalMilliseconds;
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+                if (piece.isFixed && Mgr.endPortalObj == null) onLanding?.Invoke(ms, bytes);
+            }
+            ReleaseStick();
+        }
+        if (Mgr.endPortalObj == null) throw new InvalidOperationException("the floor did not finish");
+        for (int i = 0; i < 60; i++) Step();
+    }
+
+    public void Dispose()
+    {
+        Scene.Reset();
+        ProcessReset.RunAll();
+        Log.CloseFile();
+        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+    }
+}

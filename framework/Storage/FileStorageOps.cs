@@ -1,0 +1,32 @@
+using Engine;
+
+namespace Kavo;
+
+/// <summary>What both file-backed stores do on save and on a damaged file.</summary>
+internal static class FileStorageOps
+{
+    /// <summary>Writes the record; false when nothing reached the file.</summary>
+    public static bool Save(string name, object record, HashSet<string> held)
+    {
+        if (record == null) return false;
+        if (held.Contains(name))
+        {
+            Log.Error("存档 " + name + " 无法读取也无法移开，为免覆盖，本次不写入");
+            return false;
+        }
+        return SaveFile.Write(name, SaveJson.Write(record));
+    }
+
+    public static bool SetAside(string name, string reason, HashSet<string> held)
+    {
+        string aside = SaveFile.SetAside(name);
+        if (aside == null)
+        {
+            held.Add(name);
+            Log.Error("存档损坏且无法移开，保留原文件且不再写入: " + name + " (" + reason + ")");
+            return false;
+        }
+        Log.Error("存档损坏，已移至 " + aside + "，该存档位从空白开始: " + name + " (" + reason + ")");
+        return true;
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Engine;
+using Kavo;
+using static BrickKnight.Tests.Chars.CharsGame;
+
+namespace BrickKnight.Tests.Chars;
+
+/// <summary>The blacksmith and the merchant, played with the pointer on their real templates.</summary>
+[Collection("game")]
+public sealed class TradeScreenTests
+{
+    private const string atkBtn = "zone/propBack1/equipBack/coinBtn";
+    private const string defBtn = "zone/propBack2/equipBack/coinBtn";
+
+    [Theory]
+    [InlineData(atkBtn, true)]
+    [InlineData(defBtn, false)]
+    public void AnUpgradeCostingAllTheCoinsBuysAndOneCoinLessOffersCoins(string button, bool attack)
+    {
+        using var g = new CharsGame();
+        g.Open(ViewType.IronView);
+        int cost = S.equipStrengthCost;
+        Assert.Equal(20, cost);
+
+        S.coin = cost - 1;
+        g.Click(ViewType.IronView, button);
+        Assert.True(IsOpen(ViewType.CoinGetView), "a shortfall offers coins");
+        Assert.True(IsOpen(ViewType.IronView), "the blacksmith stays open beneath");
+        Assert.Equal(cost - 1, S.coin);
+        Assert.Equal(0, S.atkStrength + S.defStrength);
+        g.Click(ViewType.CoinGetView, "zone/cancelBtn");
+        Assert.False(IsOpen(ViewType.CoinGetView));
+
+        S.coin = cost;
+        g.Click(ViewType.IronView, button);
+        Assert.False(IsOpen(ViewType.CoinGetView));
+        Assert.Equal(0, S.coin);
+        Assert.Equal(attack ? 1 : 0, S.atkStrength);
+        Assert.Equal(attack ? 0 : 1, S.defStrength);
+        Assert.Equal(attack ? 12 : 10, S.atk);
+        Assert.Equal(attack ? 10 : 12, S.def);
+    }
+
+    [Fact]
+    public void BlacksmithTextsAfterAnUpgradeShowTheNewValueNextGainAndPrice()
+    {
+        using var g = new CharsGame();
+        // 58 attack upgrades: the 59th still adds 2, the 60th adds 3.
+        for (int i = 0; i < 58; i++) S.AtkStrength();
+        S.coin = 1000;
+        g.Open(ViewType.IronView);
+        Assert.Equal("126<color=#00FF00>+2</color>", Text(ViewType.IronView, "zone/propBack1/equipBack/value"));
+        Assert.Equal("10<color=#00FF00>+2</color>", Text(ViewType.IronView, "zone/propBack2/equipBack/value"));
+        Assert.Equal("78", Text(ViewType.IronView, atkBtn + "/cost"));
+
+        g.Click(ViewType.IronView, atkBtn);
+        Assert.Equal(1000 - 78, S.coin);
+        Assert.Equal("128<color=#00FF00>+3</color>", Text(ViewType.IronView, "zone/propBack1/equipBack/value"));
+        Assert.Equal("79", Text(ViewType.IronView, atkBtn + "/cost"));
+        Assert.Equal("79", Text(ViewType.IronView, defBtn + "/cost"));
+        Assert.Equal((1000 - 78).ToString(), Text(ViewType.IronView, "zone/coinBack/coinNum"));
+
+        g.Click(ViewType.IronView, defBtn);
+        Assert.Equal("12<color=#00FF00>+2</color>", Text(ViewType.IronView, "zone/propBack2/equipBack/value"));
+        Assert.Equal("80", Text(ViewType.IronView, atkBtn + "/cost"));
+    }
+
+    [Theory]
+    [InlineData(1, 50)]
+    [InlineData(2, 20)]
+    [InlineData(3, 20)]
+    public void MerchantGoodsAtTheirExactPriceAndOneCoinShort(int row, int price)
+    {
+        string button = "zone/propBack" + row + "/coinBtn";
+        using var g = new CharsGame();
+        S.isInCurse = true;
+        int hp = S.hp, hammers = S.hammerNum;
+        g.Open(ViewType.ShopView);
+        Assert.Equal(price.ToString(), Text(ViewType.ShopView, button + "/cost"));
+
+        S.coin = price - 1;
+        g.Click(ViewType.ShopView, button);
+        Assert.True(IsOpen(ViewType.CoinGetView));
+        Assert.Equal(price - 1, S.coin);
+        Assert.Equal((hp, hammers, true), (S.hp, S.hammerNum, S.isInCurse));
+        g.Click(ViewType.CoinGetView, "zone/exitBtn");
+
+        S.coin = price;
+        g.Click(ViewType.ShopView, button);
+        Assert.False(IsOpen(ViewType.CoinGetView));
+        Assert.Equal(0, S.coin);
+        switch (row)
+        {
+            case 1: Assert.Equal((hp, hammers + 1, true), (S.hp, S.hammerNum, S.isInCurse)); break;
+            case 2:
+                Assert.Equal((hp + 500, hammers, true), (S.hp, S.hammerNum, S.isInCurse));
+                Assert.Equal("hpGet", g.Sound.Played.Last());
+                break;
+            default: Assert.Equal((hp, hammers, false), (S.hp, S.hammerNum, S.isInCurse)); break;
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(100)]
+    public void CurseLiftWithoutACurseSaysSoChargesNothingAndNeverOffersCoins(int coins)
+    {
+        using var g = new CharsGame();
+        S.coin = coins;
+        g.Open(ViewType.ShopView);
+        g.Click(ViewType.ShopView, "zone/propBack3/coinBtn");
+        Assert.Equal(new[] { ShopView.c_notCursedTip }, Tips());
+        Assert.False(IsOpen(ViewType.CoinGetView));
+        Assert.Equal(coins, S.coin);
+        Assert.False(S.isInCurse);
+    }
+
+    [Fact]
+    public void MerchantShowsTheBalancePricesAndThePotionsGain()
+    {
+        using var g = new CharsGame();
+        JsonConfig.dataConfig.hammerPrice = 70;
+        JsonConfig.dataConfig.heartAdd = 350;
+        g.Open(ViewType.ShopView);
+        Assert.Equal("70", Text(ViewType.ShopView, "zone/propBack1/coinBtn/cost"));
+        Assert.Equal("20", Text(ViewType.ShopView, "zone/propBack2/coinBtn/cost"));
+        Assert.Equal("20", Text(ViewType.ShopView, "zone/propBack3/coinBtn/cost"));
+        Assert.Equal("+350", Text(ViewType.ShopView, "zone/propBack2/iconBack/value"));
+    }
+
+    [Theory]
+    [InlineData(ViewType.IronView, "iron", 20f)]
+    [InlineData(ViewType.ShopView, "shop", 50f)]
+    [InlineData(ViewType.StrengthView, "magic", 50f)]
+    public void TheCharacterStandsAboveThePanelUntilTheScreenCloses(string view, string model, float above)
+    {
+        using var g = new CharsGame();
+        g.Open(view);
+        SceneObject holder = Assert.Single(UiModels());
+        Assert.Equal(model, Assert.Single(holder.Children).Name);
+        Assert.All(holder.SelfAndDescendants(), o => Assert.Equal(UiSceneObject.UiLayer, o.Layer));
+        Assert.Equal(CharacterScreen.c_originZ, holder.Position.Z, 3);
+        Assert.Equal(new Vector3(2, 2, 2), holder.LocalScale);
+        Assert.Equal(180f, holder.LocalEulerAngles.Y, 2);
+
+        Sprite2D zone = El<Sprite2D>(view, "zone");
+        var ui = new Vector3(Stage.width / 2, zone.globalLuPos.Y - above, 0);
+        Vector3 at = Stage.ScreenPosToStage(Stage.uiCamera.WorldToScreenPoint(holder.Position));
+        Assert.Equal(ui.X, at.X, 1);
+        Assert.Equal(ui.Y, at.Y, 1);
+
+        // The build phase's tip moves the panel after opening; the model goes with it.
+        zone.y -= 120;
+        g.H.Frame();
+        at = Stage.ScreenPosToStage(Stage.uiCamera.WorldToScreenPoint(holder.Position));
+        Assert.Equal(zone.globalLuPos.Y - above, at.Y, 1);
+
+        g.Click(view, "zone/exitBtn");
+        Assert.False(IsOpen(view));
+        Assert.Empty(UiModels());
+    }
+
+    [Fact]
+    public void AShortfallWatchedThroughTheCoinOfferThenBuys()
+    {
+        using var g = new CharsGame();
+        S.coin = 5;
+        g.Open(ViewType.IronView);
+        g.Click(ViewType.IronView, atkBtn);
+        Assert.Equal("100", Text(ViewType.CoinGetView, "zone/coinNum"));
+        g.Click(ViewType.CoinGetView, "zone/sureBtn");
+        Assert.False(IsOpen(ViewType.CoinGetView));
+        Assert.Equal(105, S.coin);
+        Assert.Equal(0, S.atkStrength);
+        g.Click(ViewType.IronView, atkBtn);
+        Assert.Equal((85, 1), (S.coin, S.atkStrength));
+    }
+}

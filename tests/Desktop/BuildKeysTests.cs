@@ -1,0 +1,163 @@
+using System.Numerics;
+using BrickKnight.Tests.Build;
+using Engine;
+using Kavo;
+
+namespace BrickKnight.Tests.Desktop;
+
+/// <summary>The build phase played from the keyboard and the pad.</summary>
+[Collection("game")]
+public sealed class BuildKeysTests
+{
+    [Theory]
+    [InlineData(Key.D, 1, 0, 8)]
+    [InlineData(Key.Right, 1, 0, 8)]
+    [InlineData(Key.A, -1, 0, 8)]
+    [InlineData(Key.Left, -1, 0, 8)]
+    [InlineData(Key.S, 0, -1, 4)]       // towards the entrance: the floor's shorter pause
+    [InlineData(Key.Down, 0, -1, 4)]
+    public void AHeldKeyMovesThePieceAtOnceThenAtTheFloorsOwnPace(Key key, int dx, int dz, int pace)
+    {
+        using var f = new BuildFloor();
+        Tetrimino t = f.Piece;
+        Vector3 start = t.tetriminoTrs.Position;
+        Vector3 step = new(dx, 0, dz);
+
+        f.H.KeyDown(key).Steps(1);
+        Assert.Equal(start + step, t.tetriminoTrs.Position);
+        f.H.Steps(pace - 1);
+        Assert.Equal(start + step, t.tetriminoTrs.Position);
+        f.H.Steps(1);
+        Assert.Equal(start + 2 * step, t.tetriminoTrs.Position);
+
+        f.H.KeyUp(key).Steps(3 * pace);
+        Assert.Equal(start + 2 * step, t.tetriminoTrs.Position);
+    }
+
+    [Fact]
+    public void ATapShorterThanAFixedStepStillMovesOnce()
+    {
+        using var f = new BuildFloor();
+        Tetrimino t = f.Piece;
+        Vector3 start = t.tetriminoTrs.Position;
+        // Down and up between two polls, in a frame that ran no fixed step.
+        InputActions.TapKey(Key.D);
+        f.H.Frame();
+        f.H.Steps(20);
+        Assert.Equal(start + Vector3.UnitX, t.tetriminoTrs.Position);
+    }
+
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.W)]
+    [InlineData(Key.Up)]
+    public void ATurnKeyTurnsOncePerPressHoweverLongItIsHeld(Key key)
+    {
+        using var f = new BuildFloor();
+        Tetrimino t = f.Piece;
+        Quaternion r0 = t.tetriminoTrs.Rotation;
+        Vector3 p0 = t.tetriminoTrs.Position;
+        f.H.KeyDown(key).Steps(1);
+        Quaternion r1 = t.tetriminoTrs.Rotation;
+        Assert.NotEqual(r0, r1);
+        f.H.Steps(30);
+        Assert.Equal(r1, t.tetriminoTrs.Rotation);
+        f.H.KeyUp(key).Steps(1).KeyDown(key).Steps(1);
+        Assert.NotEqual(r1, t.tetriminoTrs.Rotation);
+        Assert.Equal(p0, t.tetriminoTrs.Position);
+    }
+
+    [Fact]
+    public void ThePadsStickAndButtonsDoWhatTheKeysDo()
+    {
+        using var f = new BuildFloor();
+        Tetrimino t = f.Piece;
+        Vector3 start = t.tetriminoTrs.Position;
+        InputActions.SetPadStick(new Vector2(0.1f, 0.1f));   // inside the dead zone
+        f.H.Steps(10);
+        Assert.Equal(start, t.tetriminoTrs.Position);
+        InputActions.SetPadStick(new Vector2(-0.9f, 0.2f));
+        f.H.Steps(1);
+        InputActions.SetPadStick(Vector2.Zero);
+        f.H.Steps(10);
+        Assert.Equal(start - Vector3.UnitX, t.tetriminoTrs.Position);
+
+        Quaternion r0 = t.tetriminoTrs.Rotation;
+        InputActions.SetPadButton(PadButton.A, true);
+        f.H.Steps(5);
+        InputActions.SetPadButton(PadButton.A, false);
+        Assert.NotEqual(r0, t.tetriminoTrs.Rotation);
+    }
+
+    [Fact]
+    public void EscWithNoScreenOpenPressesTheBuildScreensSettingsButton()
+    {
+        using var f = new BuildFloor();
+        SceneObject btn = ViewMgr.GetView(ViewType.TetrisView).Find("settingBtn");
+        int pressed = 0;
+        Sprite2D.CreateFrom<Image2D>(btn).AddClickFun(() => pressed++);
+        f.H.Press(Key.Escape);
+        Assert.Equal(1, pressed);
+        // Keys steer nothing while the lock panel holds the floor (the portal's pause).
+        SceneMgr.Instance.LockPanel();
+        f.H.Press(Key.Escape);
+        Assert.Equal(1, pressed);
+    }
+
+    [Fact]
+    public void TheFullscreenAndScreenshotKeysAskTheWindow()
+    {
+        using var f = new BuildFloor();
+        var w = new RecordingWindow();
+        DesktopWindow.Current = w;
+        try
+        {
+            f.H.Press(Key.F11);
+            f.H.KeyDown(Key.LeftAlt).Press(Key.Enter).KeyUp(Key.LeftAlt);
+            Assert.Equal(2, w.Toggles);
+            f.H.Press(Key.Enter);
+            Assert.Equal(2, w.Toggles);
+
+            f.H.Press(Key.F12);
+            Assert.NotNull(w.ShotPath);
+            Assert.Equal(Path.Combine(f.H.DataDir, "screenshots"), Path.GetDirectoryName(w.ShotPath));
+            Assert.EndsWith(".png", w.ShotPath);
+            w.ShotDone(true);
+            Assert.Contains(Stage.canvasObj.GetComponentsInChildren<Text>(), x => x.text == Controls.c_shotSaved);
+        }
+        finally { DesktopWindow.Current = null; }
+    }
+
+    [Fact]
+    public void TheSettingsButtonBrightensUnderThePointerAndTheCursorTurnsToAHandOnlyOverButtons()
+    {
+        using var f = new BuildFloor();
+        var w = new RecordingWindow();
+        DesktopWindow.Current = w;
+        try
+        {
+            SceneObject btn = ViewMgr.GetView(ViewType.TetrisView).Find("settingBtn");
+            Button b = btn.GetComponent<Button>();
+            f.H.MoveTo(750 - 24 - 48, 44 + 48).Frame();
+            Assert.True(b.IsHovered);
+            Assert.Equal(CursorShape.Hand, w.Cursor);
+            f.H.MoveTo(375, 900).Frame();
+            Assert.False(b.IsHovered);
+            // The full-stage touch panel takes clicks too, but it is a surface, not a button.
+            Assert.Equal(CursorShape.Arrow, w.Cursor);
+        }
+        finally { DesktopWindow.Current = null; }
+    }
+}
+
+internal sealed class RecordingWindow : IDesktopWindow
+{
+    public int Toggles;
+    public CursorShape Cursor;
+    public string ShotPath;
+    public Action<bool> ShotDone;
+    public bool IsFullscreen => Toggles % 2 == 1;
+    public void ToggleFullscreen() => Toggles++;
+    public void SetCursor(CursorShape shape) => Cursor = shape;
+    public void RequestScreenshot(string path, Action<bool> done) { ShotPath = path; ShotDone = done; }
+}

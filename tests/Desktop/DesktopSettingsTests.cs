@@ -1,0 +1,87 @@
+using System.Text;
+using BrickKnight.Entry;
+using Engine;
+
+namespace BrickKnight.Tests.Desktop;
+
+/// <summary>The remembered window: written, read back, a damaged file set aside, and a place that fits a monitor.</summary>
+[Collection("game")]
+public sealed class DesktopSettingsTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bk-desk-" + Guid.NewGuid().ToString("N"));
+
+    public DesktopSettingsTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void SettingsAreWrittenAndReadBack()
+    {
+        var s = new DesktopSettings { X = -1700, Y = 40, Width = 540, Height = 960, Fullscreen = true };
+        Assert.True(s.Save(_dir));
+        var log = new List<string>();
+        DesktopSettings back = DesktopSettings.Load(_dir, log);
+        Assert.Empty(log);
+        Assert.Equal((-1700, 40, 540, 960, true), (back.X, back.Y, back.Width, back.Height, back.Fullscreen));
+        Assert.Null(DesktopSettings.Load(Path.Combine(_dir, "none"), log));
+        Assert.Empty(log);
+        Assert.Single(Directory.GetFiles(_dir));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not json")]
+    [InlineData("[]")]
+    [InlineData("{}")]
+    [InlineData("{\"x\":0,\"y\":0,\"width\":450,\"height\":800}")]
+    [InlineData("{\"x\":0,\"y\":0,\"width\":10,\"height\":800,\"fullscreen\":false}")]
+    [InlineData("{\"x\":0,\"y\":0,\"width\":450.5,\"height\":800,\"fullscreen\":false}")]
+    [InlineData("{\"x\":0,\"y\":0,\"width\":\"450\",\"height\":800,\"fullscreen\":false}")]
+    [InlineData("{\"x\":0,\"y\":0,\"width\":450,\"height\":800,\"fullscreen\":\"yes\"}")]
+    [InlineData("{\"x\":0,\"y\":0,\"width\":450,\"height\":800,\"fullscreen\":false,}")]
+    [InlineData("{\"x\":0,\"y\":0,\"width\":450,\"height\":800,\"fullscreen\":false} // note")]
+    [InlineData("{\"x\":9999999999,\"y\":0,\"width\":450,\"height\":800,\"fullscreen\":false}")]
+    public void ADamagedFileIsSetAsideAndTheDefaultsAreUsed(string text)
+    {
+        string path = DesktopSettings.PathIn(_dir);
+        File.WriteAllText(path, text, new UTF8Encoding(false));
+        var log = new List<string>();
+        Clock.NowOverride = () => new DateTimeOffset(2026, 3, 4, 5, 6, 7, TimeSpan.Zero);
+        try
+        {
+            Assert.Null(DesktopSettings.Load(_dir, log));
+        }
+        finally { Clock.NowOverride = null; }
+        Assert.False(File.Exists(path));
+        string aside = Assert.Single(Directory.GetFiles(_dir));
+        Assert.StartsWith(DesktopSettings.FileName + ".damaged-", Path.GetFileName(aside));
+        Assert.Equal(text, File.ReadAllText(aside));
+        Assert.Contains(Path.GetFileName(aside), Assert.Single(log));
+    }
+
+    [Fact]
+    public void UnknownMembersAndAByteOrderMarkAreAccepted()
+    {
+        File.WriteAllText(DesktopSettings.PathIn(_dir), "{\"x\":5,\"y\":6,\"width\":450,\"height\":800,\"fullscreen\":false,\"later\":{\"a\":[1]}}", new UTF8Encoding(true));
+        var log = new List<string>();
+        DesktopSettings s = DesktopSettings.Load(_dir, log);
+        Assert.Empty(log);
+        Assert.Equal((5, 6), (s.X, s.Y));
+    }
+
+    private static readonly (int, int, int, int)[] _twoMonitors = { (0, 0, 1920, 1080), (1920, 0, 1280, 1024) };
+
+    [Theory]
+    [InlineData(100, 100, 450, 800, 100, 100, 450, 800)]        // fits where it is
+    [InlineData(1800, 100, 450, 800, 1920, 100, 450, 800)]      // mostly on the second monitor: moved wholly onto it
+    [InlineData(1600, 100, 450, 800, 1470, 100, 450, 800)]      // mostly on the first
+    [InlineData(5000, 3000, 450, 800, 735, 140, 450, 800)]      // on a monitor that is gone: centred on the first
+    [InlineData(2000, -50, 600, 1200, 2000, 0, 600, 1024)]      // taller than its monitor: shrunk to it
+    public void ThePlaceIsClampedOntoAMonitorThatExists(int x, int y, int w, int h, int ex, int ey, int ew, int eh)
+    {
+        Assert.Equal((ex, ey, ew, eh), DesktopSettings.ClampOnto((x, y, w, h), _twoMonitors));
+    }
+}

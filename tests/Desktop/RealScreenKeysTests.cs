@@ -1,0 +1,83 @@
+using System.Numerics;
+using BrickKnight.Tests.Build;
+using Engine;
+using Kavo;
+
+namespace BrickKnight.Tests.Desktop;
+
+/// <summary>Keys on the game's own screens: the settings, a tip, and the guided first moves.</summary>
+[Collection("game")]
+public sealed class RealScreenKeysTests
+{
+    [Fact]
+    public void EscOpensTheSettingsAndClosesThemAgain()
+    {
+        using var f = new BuildFloor();
+        f.H.Press(Key.Escape);
+        Assert.True(ViewMgr.IsOpen(ViewType.SettingView));
+        // Opened as the build screen's button opens it: no saving during the build phase.
+        Assert.True(ViewMgr.GetView(ViewType.SettingView).GetComponent<SettingView>().isCannotSave);
+        // It has no confirm button: Enter leaves it as it is.
+        f.H.Press(Key.Enter);
+        Assert.True(ViewMgr.IsOpen(ViewType.SettingView));
+        f.H.Press(Key.Escape);
+        Assert.False(ViewMgr.IsOpen(ViewType.SettingView));
+        f.H.Steps(1);
+        Assert.Null(ScreenButtons.TopScreen());
+    }
+
+    [Fact]
+    public void ATipWaitsOutEscAndIsConfirmedWithEnter()
+    {
+        using var f = new BuildFloor();
+        int done = 0;
+        TutorialView tip = ScreenLinks.OpenTips(null, "一段还在打字的提示文字", () => done++);
+        f.H.Steps(2);
+        f.H.Press(Key.Escape);
+        Assert.True(ViewMgr.IsOpen(ViewType.TipsView));
+        Assert.False(tip.sureBtn.visible);
+
+        f.H.Press(Key.Enter);
+        Assert.True(ViewMgr.IsOpen(ViewType.TipsView));
+        Assert.True(tip.sureBtn.visible);
+        Assert.Equal("一段还在打字的提示文字", tip.tipsTxt.text);
+        Assert.Equal(0, done);
+
+        f.H.Press(Key.Enter);
+        Assert.False(ViewMgr.IsOpen(ViewType.TipsView));
+        Assert.Equal(1, done);
+    }
+
+    [Fact]
+    public void TheGuidedFirstMovesTakeTheSameKeysForTheirSteps()
+    {
+        using var f = new BuildFloor();
+        Tetrimino t = f.Piece;
+        Vector3 start = t.tetriminoTrs.Position;
+        Quaternion r0 = t.tetriminoTrs.Rotation;
+        OperateTutorial guide = Stage.AddViewCom<OperateTutorial>();
+        f.H.Steps(1);
+
+        // A key the step does not ask for does nothing, held or not.
+        f.H.KeyDown(Key.A).Steps(20).KeyUp(Key.A).Press(Key.Space);
+        Assert.Equal(0, guide.tutorialStep);
+        Assert.Equal(start, t.tetriminoTrs.Position);
+        Assert.Equal(r0, t.tetriminoTrs.Rotation);
+
+        f.H.Press(Key.D).Steps(10);
+        Assert.Equal(1, guide.tutorialStep);
+        Assert.Equal(start + Vector3.UnitX, t.tetriminoTrs.Position);
+        f.H.Press(Key.Left).Steps(10);
+        Assert.Equal(2, guide.tutorialStep);
+        f.H.Press(Key.S).Steps(10);
+        Assert.Equal(3, guide.tutorialStep);
+        Assert.Equal(start - Vector3.UnitZ, t.tetriminoTrs.Position);
+
+        f.H.Press(Key.Space).Steps(1);
+        Assert.True(guide.IsDestroyed);
+        Assert.NotEqual(r0, t.tetriminoTrs.Rotation);
+        // The normal controls take over.
+        f.H.KeyDown(Key.D).Steps(1).KeyUp(Key.D);
+        Assert.Equal(start - Vector3.UnitZ + Vector3.UnitX, t.tetriminoTrs.Position);
+    }
+}

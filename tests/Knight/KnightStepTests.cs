@@ -1,0 +1,181 @@
+using System.Numerics;
+using Engine;
+using Kavo;
+using static BrickKnight.Tests.KnightPhase.KnightFloor;
+
+namespace BrickKnight.Tests.KnightPhase;
+
+/// <summary>The knight's steps on a real floor: the choice of cell, refusals, and what a step runs into.</summary>
+[Collection("game")]
+public sealed class KnightStepTests
+{
+    public enum Lay { Brick, Nothing, BrickBehindWall }
+
+    [Theory]
+    [InlineData(0.6f, -0.6f, Lay.Brick, 3, 1, 0)]            // a tie goes along z; up the screen is +z
+    [InlineData(0.7f, 0.2f, Lay.Brick, 4, 0, 90)]            // mostly sideways: along x
+    [InlineData(-0.9f, 0.5f, Lay.Brick, 2, 0, 270)]
+    [InlineData(0.6f, -0.6f, Lay.Nothing, 3, 0, 0)]          // no brick: turns, stays
+    [InlineData(0.7f, 0.2f, Lay.BrickBehindWall, 3, 0, 90)]  // a wall between: turns, stays
+    [InlineData(0, 1, Lay.Nothing, 3, 0, 180)]               // behind the entrance lies no floor
+    public void AStepGoesToTheCellTheStickChoosesOrOnlyTurnsTheKnight(float x, float y, Lay lay, int ex, int ez, float yaw)
+    {
+        using var k = new KnightFloor();
+        KnightObj.EulerAngles = new Vector3(0, 45, 0);
+        Vector3 aim = Knight.CalcAimPos(x, y);
+        if (lay != Lay.Nothing) k.Columns(((int)aim.X, (int)aim.Z));
+        if (lay == Lay.BrickBehindWall) k.Mgr.AddWall((V(3, 0) + aim) / 2);
+
+        k.Step(x, y);
+        Assert.Equal(V(ex, ez), KnightObj.Position);
+        Assert.Equal(V(ex, ez), Knight.playerSavePos);
+        Assert.Equal(yaw, KnightObj.EulerAngles.Y, 1);
+        Assert.True(Knight.canMove);
+        Assert.Equal("idle", Knight.currentAnim);
+    }
+
+    [Fact]
+    public void AStepTakesTwentyFramesAndRunsMeanwhile()
+    {
+        using var k = new KnightFloor();
+        k.Columns((3, 1));
+        Knight.PlayerOperate(0, -1);
+        k.H.Steps(10);
+        Assert.InRange(KnightObj.Position.Z, 0.3f, 0.7f);
+        Assert.Equal("run", Knight.currentAnim);
+        Knight.PlayerOperate(1, 0);   // ignored while the step is under way
+        k.H.Steps(PlayerSc.moveFrame);
+        Assert.Equal(V(3, 1), KnightObj.Position);
+    }
+
+    [Fact]
+    public void ASpikeStopsTheKnightForSixtyFramesAndCostsNoHitPoints()
+    {
+        using var k = new KnightFloor();
+        k.Columns((3, 1), (3, 2));
+        k.Spike(3, 1);
+        int hp = Storage.Instance.hp;
+        Knight.PlayerOperate(0, -1);
+        k.H.StepUntil(() => KnightObj.Position == V(3, 1), 40, "the knight on the spike");
+        Assert.False(k.Mgr.HasSpike(V(3, 1)));
+        Assert.Contains(PlayerSc.c_spikeTip, k.TipTexts());
+        Assert.False(Knight.canMove);
+        for (int i = 0; i < 59; i++)
+        {
+            Knight.PlayerOperate(0, -1);
+            k.H.Steps(1);
+        }
+        Assert.Equal(V(3, 1), KnightObj.Position);
+        k.H.Steps(1);
+        Assert.True(Knight.canMove);
+        Assert.Equal(hp, Storage.Instance.hp);
+        Assert.False(Storage.Instance.isInCurse);
+        k.Step(0, -1);
+        Assert.Equal(V(3, 2), KnightObj.Position);
+    }
+
+    [Fact]
+    public void StandingOnTheEndPortalSavesAfterThirtyFramesAndTheNextFloorBegins()
+    {
+        using var k = new KnightFloor();
+        Vector3 portal = k.Mgr.endPortalObj.Position;
+        Assert.Equal(3, portal.X);
+        int end = (int)portal.Z;
+        for (int z = 1; z < end; z++) k.Columns((3, z));
+        string auto = Path.Combine(k.H.DataDir, "save-2");
+        for (int z = 1; z < end; z++) k.Step(0, -1);
+        File.Delete(auto);
+
+        Knight.PlayerOperate(0, -1);
+        k.H.StepUntil(() => KnightObj.Position == portal, 40, "the knight on the portal");
+        Assert.Equal("raiseasword", Knight.currentAnim);
+        k.H.Steps(29);
+        Assert.Equal(1, Storage.Instance.level);
+        Assert.False(File.Exists(auto));
+        k.H.Steps(1);
+        Assert.Equal(2, Storage.Instance.level);
+        Assert.True(File.Exists(auto));
+        LevelData floor1 = MulStorageMgr.GetStorageData<StorageBase>(Storage.autoSlotID).levelDatas.Single(d => d.level == 1);
+        Assert.Equal(TetriminoMgr.ConvertToDoubleIntPos(portal), floor1.playerPos);
+        Assert.Equal(V(3, 0), KnightObj.Position);
+        Assert.NotNull(k.Mgr.currentTetrimino);   // floor 2 is built first
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void WithSkipCombatAKillCostsItsLossAndAGemStaysWhileNoGemLetsTheKnightIn(int gem)
+    {
+        using var k = new KnightFloor();
+        k.Columns((3, 1));
+        k.Mgr.AddEnemy(V(3, 1), 0, gem);
+        Storage s = Storage.Instance;
+        s.skipCombat = true;
+        int hp = s.hp, coin = s.coin, def = s.def;
+        int loss = k.Mgr.GetEnemyData(V(3, 1)).KillLoss();
+        int gold = EnemyJson.GetCfg(0).gold;
+        Assert.True(loss > 0);
+
+        k.Step(0, -1);
+        Assert.Equal(hp - loss, s.hp);
+        Assert.Equal(coin + gold, s.coin);
+        Assert.False(k.Mgr.HasEnemy(V(3, 1)));
+        Assert.False(ViewMgr.IsOpen(ViewType.CombatZone));
+        if (gem == -1)
+        {
+            Assert.Equal(V(3, 1), KnightObj.Position);
+            return;
+        }
+        Assert.Equal(V(3, 0), KnightObj.Position);
+        Assert.True(k.Mgr.HasGem(V(3, 1)));
+        k.Step(0, -1);
+        Assert.Equal(V(3, 1), KnightObj.Position);
+        Assert.False(k.Mgr.HasGem(V(3, 1)));
+        Assert.Equal(def + 1, s.def);
+    }
+
+    [Fact]
+    public void AMonsterTooStrongOnlyShowsATipAndHoldsTheKnightThirtyFrames()
+    {
+        using var k = new KnightFloor(beforeStart: () => Storage.Instance.originAtk = 1);
+        k.Columns((3, 1), (4, 0));
+        k.Mgr.AddEnemy(V(3, 1), 0, -1);
+        Assert.False(k.Mgr.GetEnemyData(V(3, 1)).IsCanDefeat);
+        Assert.Equal("???", k.Mgr.GetEnemyData(V(3, 1)).lossTxt.text);
+        int hp = Storage.Instance.hp;
+        Knight.PlayerOperate(0, -1);
+        k.H.Steps(1);
+        Assert.Contains(PlayerSc.c_tooWeak, k.TipTexts());
+        Assert.False(Knight.canMove);
+        k.H.Steps(PlayerSc.tooWeakFrame - 2);
+        Assert.False(Knight.canMove);
+        k.H.Steps(2);
+        Assert.True(Knight.canMove);
+        Assert.Equal(V(3, 0), KnightObj.Position);
+        Assert.Equal(hp, Storage.Instance.hp);
+        Assert.True(k.Mgr.HasEnemy(V(3, 1)));
+    }
+
+    [Fact]
+    public void TheFirstStepIntoABossOnlyIntroducesItAndTheSecondFights()
+    {
+        using var k = new KnightFloor(level: 10, beforeStart: () => Storage.Instance.originAtk = 100000);
+        k.H.StepUntil(() => k.Mgr.enemyDatas.Count == 1, 200, "the boss intro's glide");
+        Storage.Instance.skipCombat = true;
+        for (int z = 1; z <= 4; z++) k.Step(0, -1);
+        Assert.Equal(V(3, 4), KnightObj.Position);
+
+        k.Step(0, -1);
+        Assert.True(Storage.Instance.HasShowTutorial(TutorialStep.normalBoss));
+        Assert.True(k.Mgr.HasEnemy(V(3, 5)));
+        Assert.Equal(V(3, 4), KnightObj.Position);
+        ViewMgr.CloseAllView();
+
+        int coin = Storage.Instance.coin;
+        k.Step(0, -1);
+        Assert.False(k.Mgr.HasEnemy(V(3, 5)));
+        Assert.False(k.Mgr.HasEnemy(V(3, 6)));
+        Assert.True(Storage.Instance.coin > coin);
+        Assert.Equal(V(3, 5), KnightObj.Position);
+    }
+}

@@ -1,0 +1,154 @@
+using BrickKnight.Tests.Build;
+using Engine;
+using Kavo;
+using static BrickKnight.Tests.SaveScreens.ScreenHelp;
+
+namespace BrickKnight.Tests.SaveScreens;
+
+/// <summary>The floor selection over floors really stored in the run.</summary>
+[Collection("game")]
+public sealed class LevelSelectTests
+{
+    /// <summary>A stored floor: a path of bricks up column x, a monster on it and a blacksmith beside it.</summary>
+    private static LevelData StoredFloor(int level, int x)
+    {
+        var d = new LevelData { level = level, portalPos = new VInt3(2 * x, 0, 26), showEndPortal = true, playerPos = new VInt3(2 * x, 0, 0) };
+        for (int z = 0; z <= 13; z++) d.allColumns.Add(new VInt3(2 * x, 0, 2 * z));
+        d.allColumns.Add(new VInt3(2 * x + 2, 0, 8));
+        d.allEnemys.Add((new VInt3(2 * x, 0, 10), 1, -1));
+        d.allNpcs.Add((new VInt3(2 * x + 2, 0, 8), TetriminoType.ironNpc));
+        return d;
+    }
+
+    /// <summary>Floors 1 to <paramref name="floors"/> stored, the knight phase of floor <paramref name="at"/> in the scene.</summary>
+    private static BuildFloor Run(int floors, int at)
+    {
+        BuildFloor f = Floor();
+        StorageBase run = MulStorageMgr.GetStorageData<StorageBase>(Storage.Instance.currentSlotId);
+        for (int l = 1; l <= floors; l++) run.levelDatas.Add(StoredFloor(l, l % 5));
+        Storage.Instance.level = at;
+        f.Mgr.TetriminoNext(true);
+        f.H.Steps(1);
+        return f;
+    }
+
+    private static LevelSelectView Open(BuildFloor f)
+    {
+        LevelSelectView v = Stage.AddViewCom<LevelSelectView>();
+        f.H.Frame();
+        return v;
+    }
+
+    private static int BrickColumn(BuildFloor f) => (int)MathF.Round(f.Mgr.allColumns.Values.First().Position.X);
+
+    [Theory]
+    [InlineData(1, 1, false, false)]
+    [InlineData(4, 4, true, false)]
+    [InlineData(4, 1, false, true)]
+    [InlineData(4, 2, true, true)]
+    public void ArrowsShowOnlyWhereAnotherStoredFloorLies(int floors, int at, bool left, bool right)
+    {
+        using BuildFloor f = floors == 1 ? Floor() : Run(floors, at);
+        LevelSelectView v = Open(f);
+        Assert.Equal(left, v.leftBtn.visible);
+        Assert.Equal(right, v.rightBtn.visible);
+        Assert.Equal("第" + at + "层", v.levelTxt.text);
+    }
+
+    [Fact]
+    public void BrowsingRebuildsEachFloorAndExitReturnsToTheStartingOne()
+    {
+        using BuildFloor f = Run(4, 4);
+        Assert.Equal(4, BrickColumn(f));
+        LevelSelectView v = Open(f);
+        // Opening saves the run as it was.
+        Assert.Equal(Storage.autoSlotID, Storage.Instance.currentSlotId);
+        int photos = v.photoCount;
+
+        for (int k = 1; k <= 3; k++)
+        {
+            Press(f.H, v.leftBtn.obj);
+            Assert.Equal(4 - k, Storage.Instance.level);
+            Assert.Equal(photos, v.photoCount);   // the photograph waits for the new floor
+            f.H.Steps(1);
+            Assert.Equal(++photos, v.photoCount);
+            Assert.Equal((4 - k) % 5, BrickColumn(f));
+        }
+        Assert.Equal("第1层", v.levelTxt.text);
+        Assert.False(v.leftBtn.visible);
+        Assert.True(v.rightBtn.visible);
+
+        Press(f.H, v.exitBtn.obj);
+        Assert.True(v.SceneObject.IsDestroyed);
+        Assert.Equal(4, Storage.Instance.level);
+        Assert.Equal(4, BrickColumn(f));
+    }
+
+    [Fact]
+    public void TravelStaysOnTheFloorShownAndExitWithoutBrowsingKeepsTheFloorBuilt()
+    {
+        using BuildFloor f = Run(3, 3);
+        SceneObject brick = f.Mgr.allColumns.Values.First();
+        LevelSelectView v = Open(f);
+        Press(f.H, v.exitBtn.obj);
+        f.H.Steps(1);
+        Assert.False(brick.IsDestroyed);
+        Assert.Equal(3, Storage.Instance.level);
+
+        v = Open(f);
+        Press(f.H, v.leftBtn.obj);
+        f.H.Steps(1);
+        Press(f.H, v.transportBtn.obj);
+        Assert.True(v.SceneObject.IsDestroyed);
+        f.H.Steps(1);
+        Assert.Equal(2, Storage.Instance.level);
+        Assert.Equal(2, BrickColumn(f));
+    }
+
+    [Fact]
+    public void LabelsAreHiddenWhileOpenAndTheTexturesAreReleasedOnClosing()
+    {
+        using BuildFloor f = Run(2, 2);
+        EnemyData monster = f.Mgr.enemyDatas.Single();
+        Text2D npcLabel = f.Mgr.npcTxts.Single();
+        Assert.True(monster.lossTxt.visible && npcLabel.visible);
+
+        LevelSelectView v = Open(f);
+        Assert.False(monster.lossTxt.visible || npcLabel.visible);
+        Press(f.H, v.leftBtn.obj);
+        f.H.Steps(1);
+        EnemyData other = f.Mgr.enemyDatas.Single();
+        Assert.False(other.lossTxt.visible || f.Mgr.npcTxts.Single().visible);
+
+        Camera cam = v.thumbCamera;
+        Texture shown = v.thumbnailTexture;
+        RenderTexture rt = v.thumbRenderTexture;
+        Assert.Same(rt, cam.targetTexture);
+        Press(f.H, v.exitBtn.obj);
+        Assert.DoesNotContain(other, f.Mgr.enemyDatas);   // the floor left was rebuilt
+        EnemyData back = f.Mgr.enemyDatas.Single();
+        Assert.True(back.lossTxt.visible && f.Mgr.npcTxts.Single().visible);
+        Assert.Null(cam.targetTexture);
+        Assert.Null(rt.Pixels);
+        Assert.Null(shown.Pixels);
+    }
+
+    [Fact]
+    public void TheThumbnailIsAPhotographOfTheScreensShapeReadBackIntoAPicture()
+    {
+        using BuildFloor f = Run(2, 2);
+        LevelSelectView v = Open(f);
+        float tw = Stage.width - 160;
+        int fw = (int)MathF.Ceiling(tw);
+        Assert.Equal(fw + 1, v.thumbRenderTexture.Width);
+        Assert.Equal(Screen.Height * (fw + 1) / Screen.Width, v.thumbRenderTexture.Height);
+        Assert.Equal(tw, v.thumb.width, 3);
+        Assert.Equal(tw * Screen.Height / Screen.Width, v.thumb.height, 3);
+        Assert.Equal("thumbCamera", v.thumbCamera.SceneObject.Name);
+        Assert.False(v.thumbCamera.SceneObject.ActiveInHierarchy);   // it never draws into the window
+        Assert.Same(v.thumbnailTexture, v.thumb.GetTexture());
+        Assert.Equal(v.thumbRenderTexture.Width, v.thumbnailTexture.Width);
+        Assert.Equal(v.thumbRenderTexture.Height, v.thumbnailTexture.Height);
+        Assert.Equal(1, v.photoCount);
+    }
+}

@@ -1,0 +1,246 @@
+using BrickKnight.Tests.Build;
+using Engine;
+using Kavo;
+using static BrickKnight.Tests.SaveScreens.ScreenHelp;
+
+namespace BrickKnight.Tests.SaveScreens;
+
+/// <summary>The settings, the slot list and the overwrite dialog, played through the real templates.</summary>
+[Collection("game")]
+public sealed class SaveScreenTests
+{
+    private static List<string> Titles(StorageView list) =>
+        list.slotDatas.Where(s => !s.isEmpty).Select(s => s.storageType.text).ToList();
+
+    [Theory]
+    [InlineData(false, false, 18, new string[0])]
+    [InlineData(true, false, 19, new[] { "自动存档" })]
+    [InlineData(false, true, 19, new[] { "快速存档" })]
+    [InlineData(true, true, 20, new[] { "自动存档", "快速存档" })]
+    public void TheListShowsTheAutomaticAndQuickSavesFirstThenEighteenNumberedRows(bool auto, bool fast, int rows, string[] titles)
+    {
+        using BuildFloor f = Floor();
+        if (fast) Storage.Instance.FastSave(f.Mgr.GetLevelData());
+        if (auto) Storage.Instance.AutoSave(f.Mgr.GetLevelData());
+        StorageView list = OpenSlotList(f.H);
+
+        Assert.Equal(rows, list.slotDatas.Count);
+        Assert.Equal(titles, Titles(list));
+        Assert.All(list.slotDatas.Skip(titles.Length), s => Assert.True(s.isEmpty));
+        Assert.All(list.slotDatas.Skip(titles.Length), s => Assert.Equal(StorageView.c_emptySlotPath.Replace("Assets/Resources/", "").Replace(".png", ""), Picture(s.slotBack.obj)));
+        // Room for twenty rows, whatever is shown, with a gap of 20 above each.
+        float h = list.slotDatas[0].slotBack.height;
+        Assert.Equal(21 * 20 + 20 * h, list.content.height, 3);
+        for (int i = 0; i < rows; i++) Assert.Equal(h * i + h / 2 + 20 + 20 * i, list.slotDatas[i].slotBack.y, 3);
+    }
+
+    [Fact]
+    public void ARowSavedIntoKeepsItsNumberAndIdsGrowFromOneAfterOtherSlotsAreDeleted()
+    {
+        using BuildFloor f = Floor();
+        Storage.Instance.AutoSave(f.Mgr.GetLevelData());
+        Storage.Instance.hp = 900;
+        Storage.Instance.coin = 120;
+        StorageView list = OpenSlotList(f.H);
+        // Rows: automatic save, then 存档1..存档18; a player click on the first numbered row saves there.
+        SlotData row1 = list.slotDatas[1];
+        Press(f.H, row1.slotBack.obj);
+        Assert.False(row1.isEmpty);
+        Assert.Equal(1, row1.slotId);
+        Assert.Equal("存档1", row1.storageType.text);
+        Assert.Equal("第1层", row1.levelNum.text);
+        Assert.Equal(Timer.ConvertTimeStackToTimeStr(Storage.Instance.GetStorageInfo(1).time), row1.storageTime.text);
+        Assert.Equal(new[] { "10", "10", "900", "120" }, new[] { row1.atk.text, row1.def.text, row1.hp.text, row1.coin.text });
+        Assert.True(System.IO.File.Exists(System.IO.Path.Combine(f.H.DataDir, "save1")));
+
+        Storage.Instance.coin = 345;
+        list.OnSlotClick(list.slotDatas[5], 5);
+        Assert.Equal(2, list.slotDatas[5].slotId);
+        Assert.Equal("345", list.slotDatas[5].coin.text);
+
+        // Deleting slot 1 restarts the game; slot 2 still shows as row 5 when the list opens again.
+        Press(f.H, row1.deleteBtn.obj);
+        f.H.Steps(2);
+        Assert.False(IsOpen(ViewType.StorageView));
+        Assert.False(System.IO.File.Exists(System.IO.Path.Combine(f.H.DataDir, "save1")));
+        list = OpenSlotList(f.H);
+        Assert.True(list.slotDatas[1].isEmpty);
+        Assert.Equal("存档5", list.slotDatas[5].storageType.text);
+        Assert.Equal(2, list.slotDatas[5].slotId);
+        list.OnSlotClick(list.slotDatas[1], 1);
+        Assert.Equal(3, list.slotDatas[1].slotId);
+    }
+
+    [Fact]
+    public void DeletingTheAutomaticSaveRestartsFromTheCopyAndShowsTheListAgainOnTop()
+    {
+        using BuildFloor f = Floor(level: 3);
+        Storage.Instance.AutoSave(f.Mgr.GetLevelData());
+        StorageView list = OpenSlotList(f.H);
+        Storage.Instance.coin = 777;   // after the list opened: not in the copy it restarts from
+        Press(f.H, list.slotDatas[0].deleteBtn.obj);
+        f.H.Steps(3);
+
+        Assert.Equal(3, Storage.Instance.level);
+        Assert.Equal(100, Storage.Instance.coin);
+        StorageView again = View(ViewType.StorageView)?.GetComponent<StorageView>();
+        Assert.NotNull(again);
+        Assert.NotSame(list, again);
+        Assert.Equal(18, again.slotDatas.Count);
+        Assert.Equal(Stage.canvasObj.ChildCount - 1, again.SceneObject.GetSiblingIndex());
+    }
+
+    [Fact]
+    public void ASaveThatCannotReachTheDiskIsToldAndTheRowStaysEmpty()
+    {
+        using BuildFloor f = Floor();
+        // A folder where the slot's file would go: the write cannot replace it.
+        System.IO.Directory.CreateDirectory(System.IO.Path.Combine(f.H.DataDir, "save1"));
+        StorageView list = OpenSlotList(f.H);
+        SlotData row = list.slotDatas[0];
+        Press(f.H, row.slotBack.obj);
+
+        Assert.True(row.isEmpty);
+        Assert.Equal("StorageView/emptySlot", Picture(row.slotBack.obj));
+        Assert.Equal(1, Stage.canvasObj.Children.Count(c => c.Name == "tips" && !c.IsDestroyed
+            && c.GetComponentInChildren<Text>()?.text == StorageView.c_saveFailTip));
+    }
+
+    [Theory]
+    [InlineData(Storage.autoSlotID, false)]
+    [InlineData(Storage.fastSlotID, false)]
+    [InlineData(4, true)]
+    public void OnlyNumberedSlotsOfferOverwriting(int slotId, bool canOverwrite)
+    {
+        using BuildFloor f = Floor();
+        var sd = new SlotData { slotId = slotId, isEmpty = false };
+        SceneObject v = ViewMgr.OpenView<OverrideView>(ViewType.OverrideView, c => c.Init(sd));
+        Assert.Equal(canOverwrite, v.Find("overZone/overrideBtn").ActiveSelf);
+        Sprite2D zone = Sprite2D.CreateFrom(v.Find("overZone"));
+        Sprite2D load = Sprite2D.CreateFrom(v.Find("overZone/loadBtn"));
+        if (canOverwrite) Assert.True(load.x > zone.width / 2 + 1);
+        else Assert.Equal(zone.width / 2, load.x, 3);
+        f.H.Click(10, 10);
+        f.H.Frame();
+        Assert.False(IsOpen(ViewType.OverrideView));
+    }
+
+    [Fact]
+    public void AnOccupiedRowIsOverwrittenInPlaceOrLoadedWithEveryScreenClosed()
+    {
+        using BuildFloor f = Floor(level: 2);
+        StorageView list = OpenSlotList(f.H);
+        SlotData row = list.slotDatas[0];
+        Press(f.H, row.slotBack.obj);
+        Storage.Instance.level = 6;
+        Storage.Instance.hp = 432;
+
+        Press(f.H, row.slotBack.obj);
+        Assert.True(IsOpen(ViewType.OverrideView));
+        Press(f.H, ViewType.OverrideView, "overZone/overrideBtn");
+        Assert.False(IsOpen(ViewType.OverrideView));
+        Assert.Equal("第6层", row.levelNum.text);
+        Assert.Equal("432", row.hp.text);
+
+        // The run now plays in that slot; an automatic save moves it on, and the slot keeps floor 6.
+        Storage.Instance.AutoSave(f.Mgr.GetLevelData());
+        Storage.Instance.level = 9;
+        Press(f.H, row.slotBack.obj);
+        Press(f.H, ViewType.OverrideView, "overZone/loadBtn");
+        f.H.Steps(3);
+        Assert.Equal(6, Storage.Instance.level);
+        Assert.Equal(432, Storage.Instance.hp);
+        Assert.False(IsOpen(ViewType.OverrideView) || IsOpen(ViewType.StorageView) || IsOpen(ViewType.SettingView));
+        Assert.NotNull(SceneMgr.Instance?.TetriminoMgr);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void TheSlotListButtonIsOfferedOnlyWhereSavingIsAllowed(bool cannotSave, bool hidden)
+    {
+        using BuildFloor f = Floor();
+        SceneObject v = ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(cannotSave));
+        Assert.Equal(hidden, !v.Find("zone/loadStorageBtn").ActiveSelf);
+        Press(f.H, ViewType.SettingView, "zone/exitBtn");
+        Assert.False(IsOpen(ViewType.SettingView));
+    }
+
+    [Fact]
+    public void SoundAndMusicToggleTheStoredSettingTheOutputAndThePicture()
+    {
+        using BuildFloor f = Floor();
+        SceneObject v = ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));
+        Assert.Equal("SettingView/s1", Picture(v.Find("zone/sound")));
+        Assert.Equal("SettingView/m1", Picture(v.Find("zone/music")));
+
+        Press(f.H, v.Find("zone/sound"));
+        Assert.False(Storage.Instance.soundEnabled);
+        Assert.False(SoundMgr.soundEnable);
+        Assert.Equal("SettingView/s0", Picture(v.Find("zone/sound")));
+        Press(f.H, v.Find("zone/music"));
+        Assert.False(Storage.Instance.musicEnabled);
+        Assert.False(SoundMgr.musicEnable);
+        Assert.Equal("SettingView/m0", Picture(v.Find("zone/music")));
+        Press(f.H, v.Find("zone/music"));
+        Assert.True(SoundMgr.musicEnable);
+        Assert.Equal("SettingView/m1", Picture(v.Find("zone/music")));
+
+        // Kept for the next start.
+        f.Restart();
+        Assert.False(Storage.Instance.soundEnabled);
+        Assert.True(Storage.Instance.musicEnabled);
+    }
+
+    [Fact]
+    public void TheSkipToggleShowsPictureZeroWhileOnAndNeedsTodaysPass()
+    {
+        using BuildFloor f = Floor();
+        SceneObject v = ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));
+        SceneObject skip = v.Find("zone/skip");
+        Assert.Equal("SettingView/j1", Picture(skip));
+
+        // Without today's pass the press only asks; the setting stays.
+        Press(f.H, skip);
+        Assert.False(Storage.Instance.skipCombat);
+        Assert.Equal("SettingView/j1", Picture(skip));
+        Assert.True(ViewMgr.IsOpen(ViewType.SkipSureView));
+        Press(f.H, ViewMgr.GetView(ViewType.SkipSureView).Find("zone/cancelBtn"));
+        Assert.False(ViewMgr.IsOpen(ViewType.SkipSureView));
+
+        // Granting the pass there switches the setting, as the second press it stands for.
+        Press(f.H, skip);
+        Press(f.H, ViewMgr.GetView(ViewType.SkipSureView).Find("zone/sureBtn"));
+        Assert.True(Storage.Instance.IsTodayCanSkipCombat);
+        Assert.True(Storage.Instance.skipCombat);
+        Assert.Equal("SettingView/j0", Picture(skip));
+        Press(f.H, skip);
+        Assert.False(Storage.Instance.skipCombat);
+        Press(f.H, skip);
+        Assert.True(Storage.Instance.skipCombat);
+        Assert.Equal("SettingView/j0", Picture(skip));
+        Press(f.H, skip);
+        Assert.False(Storage.Instance.skipCombat);
+        Assert.Equal("SettingView/j1", Picture(skip));
+    }
+
+    [Fact]
+    public void NewGameFromTheSettingsOrTheListStartsAFreshRun()
+    {
+        using BuildFloor f = Floor(level: 5);
+        Storage.Instance.AutoSave(f.Mgr.GetLevelData());
+        ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));
+        Press(f.H, ViewType.SettingView, "zone/newGameBtn");
+        f.H.Steps(3);
+        Assert.Equal(1, Storage.Instance.level);
+        Assert.Equal(Storage.tempSlotID, Storage.Instance.currentSlotId);
+        Assert.False(IsOpen(ViewType.SettingView));
+
+        Storage.Instance.level = 4;
+        StorageView list = OpenSlotList(f.H);
+        Press(f.H, ViewType.StorageView, "zone/newGameBtn");
+        f.H.Steps(3);
+        Assert.Equal(1, Storage.Instance.level);
+        Assert.False(IsOpen(ViewType.StorageView));
+    }
+}

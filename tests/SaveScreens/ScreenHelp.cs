@@ -1,0 +1,43 @@
+using System.Numerics;
+using BrickKnight.Tests.Build;
+using Engine;
+using Kavo;
+
+namespace BrickKnight.Tests.SaveScreens;
+
+/// <summary>Finding and pressing the screens' elements as a player would.</summary>
+internal static class ScreenHelp
+{
+    public static SceneObject View(string name) =>
+        Stage.canvasObj.Children.FirstOrDefault(c => c.Name == name && !c.IsDestroyed);
+
+    public static bool IsOpen(string name) => View(name) != null;
+
+    public static SceneObject Element(string view, string path) => View(view)?.Find(path);
+
+    /// <summary>Clicks the middle of an object on the stage and lets the frame end.</summary>
+    public static void Press(GameHarness h, SceneObject o)
+    {
+        Assert.NotNull(o);
+        Assert.True(o.ActiveInHierarchy, o.Name + " is not shown");
+        Vector2 c = Sprite2D.CreateFrom(o).globalCetPos;
+        h.Click(c.X, c.Y);
+        h.Frame();
+    }
+
+    public static void Press(GameHarness h, string view, string path) => Press(h, Element(view, path));
+
+    public static string Picture(SceneObject o) => o.GetComponent<Image>().sprite;
+
+    /// <summary>A returning player on a floor's build phase.</summary>
+    public static BuildFloor Floor(int level = 1) => new(level: level);
+
+    public static StorageView OpenSlotList(GameHarness h)
+    {
+        ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));
+        Press(h, ViewType.SettingView, "zone/loadStorageBtn");
+        StorageView list = View(ViewType.StorageView)?.GetComponent<StorageView>();
+        Assert.NotNull(list);
+        return list;
+    }
+}

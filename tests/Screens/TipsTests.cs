@@ -1,0 +1,108 @@
+using System.Numerics;
+using BrickKnight.Tests.Build;
+using Engine;
+using Kavo;
+using static BrickKnight.Tests.SaveScreens.ScreenHelp;
+
+namespace BrickKnight.Tests.Screens;
+
+/// <summary>The one-time tip screen, opened as every trigger opens it.</summary>
+[Collection("game")]
+public sealed class TipsTests
+{
+    private static TutorialView Open(string text, Action onComplete = null, SceneObject npc = null)
+    {
+        SceneObject v = ViewMgr.OpenView<TutorialView>(ViewType.TipsView, c => c.Init(text, onComplete, npc));
+        return v.GetComponent<TutorialView>();
+    }
+
+    [Fact]
+    public void APlainTipTypesOneCharacterEveryTwoStepsAndOffersConfirmOnlyWhenComplete()
+    {
+        using BuildFloor f = Floor();
+        const string text = "在铁匠处可以升级武器";
+        TutorialView tip = Open(text);
+        Assert.Equal("", tip.tipsTxt.text);
+        Assert.False(tip.sureBtn.visible);
+        for (int k = 1; k <= text.Length; k++)
+        {
+            f.H.Steps(1);
+            Assert.Equal(k - 1, tip.tipsTxt.text.Length);
+            f.H.Steps(1);
+            Assert.Equal(text[..k], tip.tipsTxt.text);
+            Assert.False(tip.sureBtn.visible);
+        }
+        f.H.Steps(2);
+        Assert.True(tip.sureBtn.visible);
+        Assert.Equal(TutorialView.c_maxTextWidth, tip.tipsTxt.rectTrs.Width, 3);
+    }
+
+    [Fact]
+    public void TheMaskCompletesTheTextAndConfirmClosesBeforeTheCompletionRuns()
+    {
+        using BuildFloor f = Floor();
+        const string text = "强大的高塔看守者，击败它才能继续前往更高的楼层";
+        bool openWhenCompleted = true;
+        int completions = 0;
+        TutorialView tip = Open(text, () => { completions++; openWhenCompleted = ViewMgr.IsOpen(ViewType.TipsView); });
+        f.H.Steps(6);
+        f.H.Click(10, 10);
+        f.H.Frame();
+        Assert.Equal(text, tip.tipsTxt.text);
+        Assert.True(tip.sureBtn.visible);
+        f.H.Steps(10);
+        Assert.Equal(text, tip.tipsTxt.text);
+        Assert.Equal(0, completions);
+
+        Press(f.H, tip.sureBtn.obj);
+        Assert.Equal(1, completions);
+        Assert.False(openWhenCompleted);
+        Assert.False(IsOpen(ViewType.TipsView));
+    }
+
+    [Fact]
+    public void ATipWithColourMarkupIsShownWholeAtOnce()
+    {
+        using BuildFloor f = Floor();
+        string text = "锤子可以用来" + Text2D.GetColorStr("#FF0000", "砸开墙壁") + "或者在悬崖上" + Text2D.GetColorStr("#FF0000", "铺设道路");
+        TutorialView tip = Open(text);
+        Assert.Equal(text, tip.tipsTxt.text);
+        Assert.True(tip.sureBtn.visible);
+    }
+
+    [Fact]
+    public void TheModelStandsAbovePanelInUiSpaceAndGoesWithTheTip()
+    {
+        using BuildFloor f = Floor();
+        SceneObject model = Game.InstantiateObject(Game.LoadTemplate<Template>("Assets/Resources/prefabs/monsters/103.prefab"));
+        TutorialView tip = Open("最强的龙族之王，只有击败它才能解救公主", null, model);
+        Sprite2D zone = Sprite2D.CreateFrom(tip.SceneObject.Find("tipsZone"));
+
+        Assert.Same(UiSceneObject.uiObj, model.Parent);
+        Assert.Equal(UiSceneObject.UiLayer, model.Layer);
+        Assert.Equal(Vector3.One * (2 * TutorialView.c_uiUnitsPerWorldUnit), model.LocalScale);
+        Assert.Equal(180, model.LocalEulerAngles.Y, 1);
+        Assert.Equal(Stage.width / 2, tip.uiNpc.x, 1);
+        Assert.Equal(zone.globalLuPos.Y - 20, tip.uiNpc.y, 1);
+
+        f.H.Click(10, 10);
+        f.H.Frame();
+        Press(f.H, tip.sureBtn.obj);
+        Assert.True(model.IsDestroyed);
+    }
+
+    [Fact]
+    public void TheEliteTipIsShownForTheFirstElitePieceOnly()
+    {
+        using BuildFloor f = Floor();
+        f.Spawn(3, TetriminoType.elite);
+        Assert.True(IsOpen(ViewType.TipsView));
+        ViewMgr.CloseView(ViewType.TipsView);
+        f.H.Frame();
+        f.Spawn(3, TetriminoType.elite);
+        Assert.False(IsOpen(ViewType.TipsView));
+        f.Restart();
+        f.Spawn(3, TetriminoType.elite);
+        Assert.False(IsOpen(ViewType.TipsView));
+    }
+}

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using BrickKnight;
+using BrickKnight.Entry;
+using Engine;
+using Engine.RaylibBackend;
+using Kavo;
+
+// Starts the game in its window as a returning player, then opens the named screen over the first
+// floor with a run state that shows every part of it, so its look can be judged before the knight
+// can walk there.   dotnet run --project tools/ScreenShow -- IronView [width height]
+// Also IronTip and ShopTip: the screen as the build phase shows it under its first tip;
+// IronShort: the coin offer over the blacksmith; StrengthTips: the mage's board with locks and a
+// skill's description.
+string view = args.Length > 0 ? args[0] : ViewType.IronView;
+int width = args.Length > 2 && int.TryParse(args[1], out int w) ? w : 450;
+int height = args.Length > 2 && int.TryParse(args[2], out int h) ? h : 800;
+string dataDir = Path.Combine(Path.GetTempPath(), "bk-screenshow-" + Environment.ProcessId);
+
+using var backend = new RaylibBackend();
+backend.Open(width, height, WindowLoop.Title);
+Backend.Current = backend;
+GameHost.Boot(new HostOptions { DataDir = dataDir, Seed = 7, WindowWidth = width, WindowHeight = height });
+Backend.Current = backend;
+Storage.Instance.ShowTutorial(TutorialStep.background);
+
+bool opened = false;
+var clock = Stopwatch.StartNew();
+double last = 0;
+while (!backend.ShouldClose)
+{
+    double now = clock.Elapsed.TotalSeconds;
+    double dt = Math.Min(now - last, 0.25);
+    last = now;
+    backend.PollInput();
+    Scene.Tick(dt);
+    if (!opened && SceneMgr.Instance?.TetriminoMgr != null && now > 2)
+    {
+        opened = true;
+        Open(view);
+    }
+    // Keeps a skill's description up, which otherwise hides after 60 steps.
+    if (opened && view == "StrengthTips" && Time.FrameCount % 30 == 0)
+        ViewMgr.GetView(ViewType.StrengthView)?.GetComponent<StrengthView>()?.OnSkillTxtClick(1, 0);
+    backend.Render();
+    Input.EndFrame();
+}
+return 0;
+
+static void Open(string view)
+{
+    Storage s = Storage.Instance;
+    switch (view)
+    {
+        case ViewType.RewardView:
+            ViewMgr.OpenView<RewardView>(ViewType.RewardView, c => c.Init(2, null));
+            break;
+        case ViewType.SkipSureView:
+            ViewMgr.OpenView(ViewType.SkipSureView)?.GetComponent<SkipSureView>()?.Init(null);
+            break;
+        case ViewType.StrengthView:
+        case "StrengthTips":
+            // A full board: one to three slots per row, levels over every tier.
+            s.coin = 30;
+            List<List<(SkillType, int)>> list = s.skillList;
+            list[0].AddRange(new[] { (SkillType.CriticalRate, 1), (SkillType.LifeSteal, 3), (SkillType.Execute, 5) });
+            list[1].AddRange(new[] { (SkillType.Evasion, 2), (SkillType.PostBattleHealing, 4) });
+            list[2].Add((SkillType.AlchemyEnhancement, 5));
+            StrengthView board = ViewMgr.OpenView(ViewType.StrengthView)?.GetComponent<StrengthView>();
+            if (view == "StrengthTips")
+            {
+                // Two locks on the first row: 60 coins, more than the knight has, so its video button shows.
+                board?.OnLockBtnClick(0, 0);
+                board?.OnLockBtnClick(0, 2);
+            }
+            break;
+        case "IronShort":
+            // A shortfall at the blacksmith: the coin offer over the blacksmith's screen.
+            s.coin = 5;
+            ViewMgr.OpenView(ViewType.IronView);
+            ViewMgr.OpenView(ViewType.CoinGetView);
+            break;
+        case "IronTip":
+        case "ShopTip":
+            // The build phase's first-meeting demonstration: the screen under its tip.
+            s.coin = 40;
+            ScreenLinks.OpenNpcWithTips(view == "IronTip" ? ViewType.IronView : ViewType.ShopView, "在这里可以花金币购买强化");
+            break;
+        default:
+            s.coin = 40;
+            ViewMgr.OpenView(view);
+            break;
+    }
+}
