@@ -38,6 +38,9 @@ public sealed class AutoPlayer
     private long _lastProgressStep;
     private int _lastCell = -1;
     private bool _wantNewGame;
+    private bool _newGameStarted;
+    // Characters already visited on this floor, so each is asked once.
+    private readonly HashSet<(int, int)> _visited = new();
 
     public int FloorsClimbed { get; private set; }
     public int NewGames { get; private set; }
@@ -73,6 +76,18 @@ public sealed class AutoPlayer
             _lastProgressStep = now;
             return;
         }
+        if (_newGameStarted)
+        {
+            // The settings' new game is under way: the floor it begins on is no climb.
+            if (level == _floor) return;
+            _newGameStarted = false;
+            _report($"新游戏 #{NewGames}: 第 {level} 层");
+            _floor = level;
+            _floorStartStep = now;
+            _lastProgressStep = now;
+            _visited.Clear();
+            return;
+        }
         if (level != _floor)
         {
             Storage s = Storage.Instance;
@@ -83,13 +98,41 @@ public sealed class AutoPlayer
             _floorStartStep = now;
             _lastProgressStep = now;
             _wantNewGame = false;
+            _visited.Clear();
         }
         if (now - _lastProgressStep > StuckSteps && !_wantNewGame)
         {
-            _report($"楼层 {_floor} 无法前进，从设置开始新游戏");
+            _report($"楼层 {_floor} 无法前进 ({Situation()})，从设置开始新游戏");
             _wantNewGame = true;
             _lastProgressStep = now;
         }
+    }
+
+    private string _lastSituation = "";
+
+    // What the autoplayer last saw, for the line that says why it gave up.
+    private string Situation()
+    {
+        var open = new List<string>();
+        foreach (SceneObject c in Stage.canvasObj?.Children ?? (IEnumerable<SceneObject>)Array.Empty<SceneObject>())
+            if (c.ActiveInHierarchy) open.Add(c.Name);
+        string map = "";
+        TetriminoMgr mgr = SceneMgr.Instance?.TetriminoMgr;
+        if (mgr != null && Environment.GetEnvironmentVariable("BK_AUTOPLAY_MAP") == "1")
+            for (int z = FloorMap.H - 1; z >= 0; z--)
+            {
+                map += "\n";
+                for (int x = 0; x < FloorMap.W; x++)
+                {
+                    var p = new Vector3(x, 0, z);
+                    char ch = !mgr.HasColumn(p) ? '.' : mgr.HasEnemy(p) ? (mgr.GetEnemyData(p)?.IsCanDefeat == true ? 'm' : 'M') : mgr.CheckNpc(p) != TetriminoType.normal ? 'N' : '#';
+                    map += ch;
+                    map += mgr.HasWall(new Vector3(x + 0.5f, 0, z)) ? '|' : ' ';
+                }
+                map += "  ";
+                for (int x = 0; x < FloorMap.W; x++) map += mgr.HasWall(new Vector3(x, 0, z - 0.5f)) ? "- " : "  ";
+            }
+        return _lastSituation + "; 界面: " + string.Join(",", open) + map;
     }
 
     // ---- deciding ------------------------------------------------------------------------
@@ -165,7 +208,7 @@ public sealed class AutoPlayer
             {
                 NewGames++;
                 _wantNewGame = false;
-                _floor = -1;
+                _newGameStarted = true;
                 _planned = null;
                 return true;
             }
@@ -177,6 +220,11 @@ public sealed class AutoPlayer
             _finger.Wait(10);
             return true;
         }
+        if (ViewMgr.IsOpen(ViewType.RewardView))
+            // Taking all three costs a video, which counts as watched at once: the best choice.
+            return TapElement(ViewType.RewardView, "shine/allGetBtn") || TapElement(ViewType.RewardView, "shine/1") || Back();
+        if (ViewMgr.IsOpen(ViewType.IronView)) return Blacksmith();
+        if (ViewMgr.IsOpen(ViewType.ShopView)) return Merchant();
         foreach (string view in RunScreens)
         {
             if (!ViewMgr.IsOpen(view)) continue;
@@ -185,6 +233,43 @@ public sealed class AutoPlayer
             return Back();
         }
         return false;
+    }
+
+    // Upgrades while the coins last: two of attack for one of defence.
+    private bool Blacksmith()
+    {
+        Storage s = Storage.Instance;
+        if (s.coin >= s.equipStrengthCost)
+        {
+            string side = s.atkStrength <= 2 * s.defStrength ? "zone/propBack1/equipBack/coinBtn" : "zone/propBack2/equipBack/coinBtn";
+            if (TapElement(ViewType.IronView, side)) return true;
+        }
+        return TapElement(ViewType.IronView, "zone/exitBtn") || Back();
+    }
+
+    // The curse first, then a spare hammer, then hearts when hit points run low.
+    private bool Merchant()
+    {
+        Storage s = Storage.Instance;
+        DataConfig d = JsonConfig.dataConfig;
+        if (s.isInCurse && s.coin >= GameConfig.curseCost && TapElement(ViewType.ShopView, "zone/propBack3/coinBtn")) return true;
+        if (s.hammerNum < 2 && s.coin >= d.hammerPrice && TapElement(ViewType.ShopView, "zone/propBack1/coinBtn")) return true;
+        if (s.hp < 600 && s.coin >= d.heartPrice && TapElement(ViewType.ShopView, "zone/propBack2/coinBtn")) return true;
+        return TapElement(ViewType.ShopView, "zone/exitBtn") || Back();
+    }
+
+    /// <summary>Whether the coins buy something useful from the character.</summary>
+    private static bool WorthVisiting(TetriminoType kind)
+    {
+        Storage s = Storage.Instance;
+        DataConfig d = JsonConfig.dataConfig;
+        return kind switch
+        {
+            TetriminoType.ironNpc => s.coin >= s.equipStrengthCost,
+            TetriminoType.shopNpc => (s.isInCurse && s.coin >= GameConfig.curseCost) || (s.hammerNum < 2 && s.coin >= d.hammerPrice)
+                || (s.hp < 600 && s.coin >= d.heartPrice),
+            _ => false,
+        };
     }
 
     private bool Back()
@@ -256,6 +341,33 @@ public sealed class AutoPlayer
 
     // ---- knight phase -------------------------------------------------------------------------
 
+    // Where to go next: a character worth a visit, a gem, a monster carrying one cheaply, else the way out.
+    private ((int x, int z) cell, bool into) Goal(TetriminoMgr mgr, (int x, int z) from)
+    {
+        foreach (var kv in mgr.allNpcs)
+        {
+            var c = (kv.Key.x / 2, kv.Key.z / 2);
+            if (_visited.Contains(c) || !WorthVisiting(kv.Value.type)) continue;
+            if (KnightPlanner.Plan(mgr, from, c, 0, true).Move != KnightPlanner.Move.None) return (c, true);
+        }
+        foreach (var kv in mgr.allGems)
+        {
+            var c = (kv.Key.x / 2, kv.Key.z / 2);
+            if (KnightPlanner.Plan(mgr, from, c, 0, false).Move != KnightPlanner.Move.None) return (c, false);
+        }
+        foreach (EnemyData e in mgr.enemyDatas)
+        {
+            if (e.gemIndex < 0 || e.Enemy == null || e.Enemy.IsDestroyed || !e.IsCanDefeat) continue;
+            if (e.KillLoss() * 4 > Storage.Instance.hp) continue;
+            var c = KnightPlanner.Cell(e.Enemy.Position);
+            if (KnightPlanner.Plan(mgr, from, c, 0, false).Move != KnightPlanner.Move.None) return (c, false);
+        }
+        SceneObject portal = mgr.endPortalObj;
+        if (portal != null && portal.ActiveInHierarchy && !portal.IsDestroyed) return (KnightPlanner.Cell(portal.Position), false);
+        if (mgr.princess != null && !mgr.princess.IsDestroyed) return (KnightPlanner.Cell(mgr.princess.Position), true);
+        return (FloorMap.PortalCell(mgr), false);
+    }
+
     private void Knight(SceneMgr sm, TetriminoMgr mgr)
     {
         SceneObject knight = sm.PlayerObj;
@@ -279,16 +391,7 @@ public sealed class AutoPlayer
             _lastProgressStep = Time.FixedStepCount;
         }
 
-        (int x, int z) goal;
-        bool into = false;
-        SceneObject portal = mgr.endPortalObj;
-        if (portal != null && portal.ActiveInHierarchy && !portal.IsDestroyed) goal = KnightPlanner.Cell(portal.Position);
-        else if (mgr.princess != null && !mgr.princess.IsDestroyed)
-        {
-            goal = KnightPlanner.Cell(mgr.princess.Position);
-            into = true;
-        }
-        else goal = FloorMap.PortalCell(mgr);
+        var (goal, into) = Goal(mgr, from);
         if (goal == from)
         {
             // On the portal: the floor changes by itself after a short pause.
@@ -297,6 +400,8 @@ public sealed class AutoPlayer
         }
 
         KnightPlanner.Next next = KnightPlanner.Plan(mgr, from, goal, Storage.Instance.hammerNum, into);
+        if (into && next.Length == 1) _visited.Add(goal);
+        _lastSituation = $"骑士 {from} 目标 {goal} {next.Move} ({next.Dx},{next.Dz}) 锤子 {Storage.Instance.hammerNum}";
         if (next.Move == KnightPlanner.Move.None)
         {
             _finger.Wait(30);

@@ -17,8 +17,13 @@ internal static class BuildPlanner
         public int RootX, RootZ;
         public (int x, int z)[] Bricks;
         public (int x, int z, bool wall)[] Walls;
+        public (int x, int z)[] Monsters;
 
-        public Shape Clone() => new() { RootX = RootX, RootZ = RootZ, Bricks = ((int, int)[])Bricks.Clone(), Walls = ((int, int, bool)[])Walls.Clone() };
+        public Shape Clone() => new()
+        {
+            RootX = RootX, RootZ = RootZ, Bricks = ((int, int)[])Bricks.Clone(), Walls = ((int, int, bool)[])Walls.Clone(),
+            Monsters = ((int, int)[])Monsters.Clone(),
+        };
     }
 
     private static int Half(float v) => (int)MathF.Round(2 * v);
@@ -33,6 +38,15 @@ internal static class BuildPlanner
             Vector3 p = piece.WorldOf(w.offset);
             return (Half(p.X) - s.RootX, Half(p.Z) - s.RootZ, w.wall != null);
         }).ToArray();
+        // An elite stands on all four bricks of its piece.
+        bool elite = piece.enemyTrsList.Any(e => GameConfig.GetEnemyType(e.id) == EnemyType.Elite);
+        s.Monsters = elite
+            ? s.Bricks
+            : piece.enemyTrsList.Select(e =>
+            {
+                Vector3 p = piece.WorldOf(e.offset);
+                return (Half(p.X) - s.RootX, Half(p.Z) - s.RootZ);
+            }).ToArray();
         return s;
     }
 
@@ -68,6 +82,7 @@ internal static class BuildPlanner
         s.RootZ = az;
         s.Bricks = turned;
         s.Walls = s.Walls.Select(w => (w.z, -w.x, w.wall)).ToArray();
+        s.Monsters = s.Monsters.Select(b => (b.z, -b.x)).ToArray();
     }
 
     /// <summary>The best number of taps and column shift for the piece, from where it is now.</summary>
@@ -116,7 +131,13 @@ internal static class BuildPlanner
             int hx = rx + x, hz = rz + z;
             m.SetWallAt(hx, hz, wall || FloorMap.IsOuterEdge(hx, hz));
         }
-        bool[] reach = m.Reach(3, 0);
+        foreach (var (x, z) in s.Monsters)
+        {
+            int cx = (rx + x) / 2, cz = (rz + z) / 2;
+            if (FloorMap.InGrid(cx, cz)) m.Monster[cx + cz * FloorMap.W] = true;
+        }
+        // The way out must not depend on beating a monster: it may be too strong for the knight.
+        bool[] reach = m.Reach(3, 0, avoidMonsters: true);
         int topAll = -1, topReach = -1, reached = 0, newReached = 0, holes = 0, rows = 0;
         for (int z = 0; z < FloorMap.H; z++)
         {

@@ -17,6 +17,8 @@ internal sealed class FloorMap
 
     public readonly bool[] Brick = new bool[W * H];
     public readonly bool[] Wall = new bool[EW * EH];
+    /// <summary>Cells a walk should not count on: monsters, which may be too strong to pass.</summary>
+    public readonly bool[] Monster = new bool[W * H];
 
     public static readonly (int dx, int dz)[] Dirs = { (1, 0), (-1, 0), (0, 1), (0, -1) };
 
@@ -51,6 +53,8 @@ internal sealed class FloorMap
         foreach (VInt3 k in mgr.allColumns.Keys)
             if (k.x % 2 == 0 && k.z % 2 == 0 && InGrid(k.x / 2, k.z / 2)) m.SetBrick(k.x / 2, k.z / 2, true);
         foreach (VInt3 k in mgr.allWalls.Keys) m.SetWallAt(k.x, k.z, true);
+        foreach (VInt3 k in mgr.allEnemys.Keys)
+            if (InGrid(k.x / 2, k.z / 2)) m.Monster[k.x / 2 + k.z / 2 * W] = true;
         return m;
     }
 
@@ -59,11 +63,15 @@ internal sealed class FloorMap
         var m = new FloorMap();
         Array.Copy(Brick, m.Brick, Brick.Length);
         Array.Copy(Wall, m.Wall, Wall.Length);
+        Array.Copy(Monster, m.Monster, Monster.Length);
         return m;
     }
 
-    /// <summary>Cells reachable on foot from (sx, sz) over bricks without walls between; false everywhere when the start has none.</summary>
-    public bool[] Reach(int sx, int sz)
+    /// <summary>
+    /// Cells reachable on foot from (sx, sz) over bricks without walls between (and, with
+    /// <paramref name="avoidMonsters"/>, without passing a monster); false everywhere when the start has no brick.
+    /// </summary>
+    public bool[] Reach(int sx, int sz, bool avoidMonsters = false)
     {
         var seen = new bool[W * H];
         if (!HasBrick(sx, sz)) return seen;
@@ -78,6 +86,8 @@ internal sealed class FloorMap
                 int nx = x + dx, nz = z + dz;
                 if (!HasBrick(nx, nz) || seen[nx + nz * W] || WallBetween(x, z, dx, dz)) continue;
                 seen[nx + nz * W] = true;
+                // A monster's cell is reached (it can be fought) but not walked through.
+                if (avoidMonsters && Monster[nx + nz * W]) continue;
                 queue.Enqueue((nx, nz));
             }
         }

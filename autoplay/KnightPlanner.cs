@@ -13,7 +13,7 @@ internal static class KnightPlanner
 
     public readonly record struct Next(Move Move, int Dx, int Dz, int Hammers, int Length);
 
-    private const int StepCost = 10, SpikeCost = 30, HammerCost = 60;
+    private const int StepCost = 10, SpikeCost = 30, HammerCost = 150;
 
     public static (int x, int z) Cell(Vector3 p) => ((int)MathF.Round(p.X), (int)MathF.Round(p.Z));
 
