@@ -12,7 +12,7 @@ namespace BrickKnight.Autoplay;
 public sealed class AutoPlayer
 {
     /// <summary>Fixed steps without a new floor after which the run is given up and a new game started.</summary>
-    public const int StuckSteps = 30_000;
+    public const int StuckSteps = 6_000;
 
     private static readonly string[] ConfirmNames =
     {
@@ -116,7 +116,7 @@ public sealed class AutoPlayer
         var open = new List<string>();
         foreach (SceneObject c in Stage.canvasObj?.Children ?? (IEnumerable<SceneObject>)Array.Empty<SceneObject>())
             if (c.ActiveInHierarchy) open.Add(c.Name);
-        string map = "";
+        string map = "", extra = "";
         TetriminoMgr mgr = SceneMgr.Instance?.TetriminoMgr;
         if (mgr != null && Environment.GetEnvironmentVariable("BK_AUTOPLAY_MAP") == "1")
             for (int z = FloorMap.H - 1; z >= 0; z--)
@@ -126,13 +126,14 @@ public sealed class AutoPlayer
                 {
                     var p = new Vector3(x, 0, z);
                     char ch = !mgr.HasColumn(p) ? '.' : mgr.HasEnemy(p) ? (mgr.GetEnemyData(p)?.IsCanDefeat == true ? 'm' : 'M') : mgr.CheckNpc(p) != TetriminoType.normal ? 'N' : '#';
+                    if (mgr.HasEnemy(p) && mgr.GetEnemyData(p) is EnemyData ed) extra += $" {ed.id}@({x},{z}) 攻{ed.atk} 防{ed.def} 血{ed.hp} 损{ed.KillLoss()};";
                     map += ch;
                     map += mgr.HasWall(new Vector3(x + 0.5f, 0, z)) ? '|' : ' ';
                 }
                 map += "  ";
                 for (int x = 0; x < FloorMap.W; x++) map += mgr.HasWall(new Vector3(x, 0, z - 0.5f)) ? "- " : "  ";
             }
-        return _lastSituation + "; 界面: " + string.Join(",", open) + map;
+        return _lastSituation + "; 界面: " + string.Join(",", open) + map + extra;
     }
 
     // ---- deciding ------------------------------------------------------------------------
@@ -311,6 +312,7 @@ public sealed class AutoPlayer
             return;
         }
         float rootX = piece.tetriminoTrs.Position.X;
+        _lastSituation = $"方块 {piece.tetriminoTrs.Position} 阶段 {_buildStage} 目标 {_targetRootX / 2f}";
         switch (_buildStage)
         {
             case 0:
@@ -328,7 +330,10 @@ public sealed class AutoPlayer
                 return;
             case 2:
                 _buildStage = 3;
-                _finger.Press(p).MoveTo(p + new Vector2(0, 140)).HoldUntil(() => !ReferenceEquals(mgr.currentTetrimino, piece) || piece.isFixed, 900)
+                // A turn can leave the piece resting where it cannot go down; a push up lands it there.
+                Vector3 root = piece.tetriminoTrs.Position;
+                float dy = piece.TetriminoPlaceCheck(root - Vector3.UnitZ) ? 140 : -140;
+                _finger.Press(p).MoveTo(p + new Vector2(0, dy)).HoldUntil(() => !ReferenceEquals(mgr.currentTetrimino, piece) || piece.isFixed, 900)
                     .Release().Wait(1);
                 return;
             default:
@@ -401,7 +406,7 @@ public sealed class AutoPlayer
 
         KnightPlanner.Next next = KnightPlanner.Plan(mgr, from, goal, Storage.Instance.hammerNum, into);
         if (into && next.Length == 1) _visited.Add(goal);
-        _lastSituation = $"骑士 {from} 目标 {goal} {next.Move} ({next.Dx},{next.Dz}) 锤子 {Storage.Instance.hammerNum}";
+        _lastSituation = $"骑士 {from} 目标 {goal} {next.Move} ({next.Dx},{next.Dz}) 锤子 {Storage.Instance.hammerNum} 攻 {Storage.Instance.atk} 防 {Storage.Instance.def} 血 {Storage.Instance.hp} 币 {Storage.Instance.coin}";
         if (next.Move == KnightPlanner.Move.None)
         {
             _finger.Wait(30);

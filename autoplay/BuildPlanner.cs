@@ -9,6 +9,9 @@ namespace BrickKnight.Autoplay;
 /// </summary>
 internal static class BuildPlanner
 {
+    // Two or more completed rows earn the reward screen; a way out past no monster is worth a detour.
+    private const float RowBonus = 8f, SafeBonus = 20f;
+
     public readonly record struct Plan(int Turns, int Shift, float Score);
 
     // The piece in half-cell units: its root, its bricks and its wall places relative to the root.
@@ -18,11 +21,12 @@ internal static class BuildPlanner
         public (int x, int z)[] Bricks;
         public (int x, int z, bool wall)[] Walls;
         public (int x, int z)[] Monsters;
+        public (int x, int z)[] Npcs;
 
         public Shape Clone() => new()
         {
             RootX = RootX, RootZ = RootZ, Bricks = ((int, int)[])Bricks.Clone(), Walls = ((int, int, bool)[])Walls.Clone(),
-            Monsters = ((int, int)[])Monsters.Clone(),
+            Monsters = ((int, int)[])Monsters.Clone(), Npcs = ((int, int)[])Npcs.Clone(),
         };
     }
 
@@ -47,7 +51,15 @@ internal static class BuildPlanner
                 Vector3 p = piece.WorldOf(e.offset);
                 return (Half(p.X) - s.RootX, Half(p.Z) - s.RootZ);
             }).ToArray();
+        var npc = piece.npcTrsData;
+        s.Npcs = npc.npc == null ? Array.Empty<(int, int)>() : new[] { NpcOffset(piece, s) };
         return s;
+    }
+
+    private static (int, int) NpcOffset(Tetrimino piece, Shape s)
+    {
+        Vector3 p = piece.WorldOf(piece.npcTrsData.offset);
+        return (Half(p.X) - s.RootX, Half(p.Z) - s.RootZ);
     }
 
     private static bool Free(FloorMap m, int hx, int hz)
@@ -83,6 +95,7 @@ internal static class BuildPlanner
         s.Bricks = turned;
         s.Walls = s.Walls.Select(w => (w.z, -w.x, w.wall)).ToArray();
         s.Monsters = s.Monsters.Select(b => (b.z, -b.x)).ToArray();
+        s.Npcs = s.Npcs.Select(b => (b.z, -b.x)).ToArray();
     }
 
     /// <summary>The best number of taps and column shift for the piece, from where it is now.</summary>
@@ -136,8 +149,18 @@ internal static class BuildPlanner
             int cx = (rx + x) / 2, cz = (rz + z) / 2;
             if (FloorMap.InGrid(cx, cz)) m.Monster[cx + cz * FloorMap.W] = true;
         }
-        // The way out must not depend on beating a monster: it may be too strong for the knight.
-        bool[] reach = m.Reach(3, 0, avoidMonsters: true);
+        // Characters never let the knight through.
+        foreach (var (x, z) in s.Npcs)
+        {
+            int cx = (rx + x) / 2, cz = (rz + z) / 2;
+            if (FloorMap.InGrid(cx, cz)) m.Npc[cx + cz * FloorMap.W] = true;
+        }
+        bool[] reach = m.Reach(3, 0);
+        // Better still when the way out does not depend on beating a monster: it may be too strong for the knight.
+        bool[] safe = m.Reach(3, 0, avoidMonsters: true);
+        int topSafe = -1;
+        for (int i = 0; i < safe.Length; i++)
+            if (safe[i] && !m.Monster[i]) topSafe = Math.Max(topSafe, i / FloorMap.W);
         int topAll = -1, topReach = -1, reached = 0, newReached = 0, holes = 0, rows = 0;
         for (int z = 0; z < FloorMap.H; z++)
         {
@@ -164,9 +187,10 @@ internal static class BuildPlanner
             if (reach[cx + cz * FloorMap.W]) newReached++;
             if (cz > 0 && !m.HasBrick(cx, cz - 1)) holes++;
         }
-        float score = 10f * topReach + 3f * newReached + 0.5f * reached + 2f * rows - 4f * holes;
+        float score = 10f * topReach + 3f * newReached + 0.5f * reached + RowBonus * rows - 4f * holes;
         // The portal goes on the highest brick: keep it within walking distance.
         if (topAll > topReach) score -= 40f + 5f * (topAll - topReach);
+        if (topSafe == topAll) score += SafeBonus;
         return score;
     }
 }

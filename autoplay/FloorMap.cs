@@ -19,6 +19,8 @@ internal sealed class FloorMap
     public readonly bool[] Wall = new bool[EW * EH];
     /// <summary>Cells a walk should not count on: monsters, which may be too strong to pass.</summary>
     public readonly bool[] Monster = new bool[W * H];
+    /// <summary>Cells of characters: the knight never steps onto them.</summary>
+    public readonly bool[] Npc = new bool[W * H];
 
     public static readonly (int dx, int dz)[] Dirs = { (1, 0), (-1, 0), (0, 1), (0, -1) };
 
@@ -55,6 +57,8 @@ internal sealed class FloorMap
         foreach (VInt3 k in mgr.allWalls.Keys) m.SetWallAt(k.x, k.z, true);
         foreach (VInt3 k in mgr.allEnemys.Keys)
             if (InGrid(k.x / 2, k.z / 2)) m.Monster[k.x / 2 + k.z / 2 * W] = true;
+        foreach (VInt3 k in mgr.allNpcs.Keys)
+            if (InGrid(k.x / 2, k.z / 2)) m.Npc[k.x / 2 + k.z / 2 * W] = true;
         return m;
     }
 
@@ -64,6 +68,7 @@ internal sealed class FloorMap
         Array.Copy(Brick, m.Brick, Brick.Length);
         Array.Copy(Wall, m.Wall, Wall.Length);
         Array.Copy(Monster, m.Monster, Monster.Length);
+        Array.Copy(Npc, m.Npc, Npc.Length);
         return m;
     }
 
@@ -84,7 +89,7 @@ internal sealed class FloorMap
             foreach (var (dx, dz) in Dirs)
             {
                 int nx = x + dx, nz = z + dz;
-                if (!HasBrick(nx, nz) || seen[nx + nz * W] || WallBetween(x, z, dx, dz)) continue;
+                if (!HasBrick(nx, nz) || seen[nx + nz * W] || Npc[nx + nz * W] || WallBetween(x, z, dx, dz)) continue;
                 seen[nx + nz * W] = true;
                 // A monster's cell is reached (it can be fought) but not walked through.
                 if (avoidMonsters && Monster[nx + nz * W]) continue;
