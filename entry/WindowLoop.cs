@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using BrickKnight.Autoplay;
 using Engine;
 using Engine.RaylibBackend;
 
@@ -43,8 +44,22 @@ public static class WindowLoop
         AudioDevice.Current = audio;
 
         var pause = new PauseControl(!o.NoPause);
+        AutoPlayer auto = o.Autoplay ? new AutoPlayer(line => Log.Info(line)) : null;
         Action poll = () =>
         {
+            // Any key or click of the player ends the demo and hands the game back.
+            if (auto != null && (backend.UserActed() || (o.Floors > 0 && auto.FloorsClimbed >= o.Floors)))
+            {
+                auto.Release();
+                auto = null;
+                Log.Info("自动游戏结束，玩家接手");
+            }
+            if (auto != null)
+            {
+                backend.FollowWindowSize();
+                auto.Frame();
+                return;
+            }
             backend.PollInput();
             desktop.PollInput();
         };
