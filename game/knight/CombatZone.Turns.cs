@@ -164,8 +164,9 @@ public partial class CombatZone
         txt.strokeColor = "#000000";
         spriteSp.AddChild(txt);
         txt.MiddlePivot();
-        // Over the head of the one struck; models here are drawn to the stage's scale.
-        float y = topY - 20;
+        // Over the head of the one struck (models here are drawn to the stage's scale), and never
+        // so high that its rise leaves the stage.
+        float y = MathF.Max(topY - 20, 70);
         txt.pos(x, y);
         if (_damageCanvasSp != null)
         {

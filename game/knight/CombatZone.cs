@@ -22,9 +22,8 @@ public partial class CombatZone : SpriteBehaviour
     public const float c_normalScale = 1.35f, c_eliteScale = 1.6f;
     // The effects are sized for a figure on the floor; in battle they cover the one struck.
     public const float c_fxScale = 1.7f;
-    // Both face the other, turned 30 degrees towards the viewer so faces read; the knight's template
-    // faces -z, the monsters' +z.
-    public const float c_playerYaw = -60f;
+    // Both face the other, turned 30 degrees towards the viewer so faces read (templates face +z).
+    public const float c_playerYaw = 120f;
     public const float c_enemyYaw = -120f;
     // The boss fills the right of the arena: the box it is fitted into, in stage units.
     public const float c_bossLeft = 400f, c_bossRightMargin = 12f, c_bossTopMargin = 24f;

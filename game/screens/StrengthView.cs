@@ -17,6 +17,7 @@ public sealed class StrengthView : SpriteBehaviour
     public const int c_tipsFrame = 60;
     public const string c_lockedOutTxt = "未解锁";
     public const string c_allLockedTip = "无法全部锁定";
+    public const float c_lockedOutAlpha = 0.45f;
 
     /// <summary>The re-roll price of a row by how many of its slots are locked.</summary>
     public static readonly int[] c_coinConsume = { 25, 40, 60 };
@@ -72,6 +73,9 @@ public sealed class StrengthView : SpriteBehaviour
                 Image2D lockMark = lockBgObj != null && lockBgObj.ChildCount > 0 ? Sprite2D.CreateFrom<Image2D>(lockBgObj.GetChild(0)) : null;
                 Text2D txt = Sprite2D.CreateFrom<Text2D>(SceneObject.Find(row + "txt" + (p + 1)));
                 Image2D line = Sprite2D.CreateFrom<Image2D>(SceneObject.Find(row + "line" + (p + 1)));
+                // A slot not yet unlocked sits on a dimmed chip.
+                Image2D chip = Sprite2D.CreateFrom<Image2D>(SceneObject.Find(row + "slot" + (p + 1)));
+                if (chip != null && p >= GetUnlockPropNum(e)) chip.alpha = c_lockedOutAlpha;
                 lockBgs.Add(lockBg);
                 locks.Add(lockMark);
                 txts.Add(txt);

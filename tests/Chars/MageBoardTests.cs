@@ -224,17 +224,27 @@ public sealed class MageBoardTests
     public void TierBands(int level, int begin, int end, int tier) =>
         Assert.Equal(tier, StrengthView.GetTier(level, begin, end));
 
-    [Fact]
-    public void SkillLevelsShowInTheirTierColour()
+    // The band edges as the board shows them: below floor 100 one level a band, at floor 150 bands of 2.2 from level 5.
+    [Theory]
+    [InlineData(1, 1, "#FFFFFF")]
+    [InlineData(1, 2, "#00FF00")]
+    [InlineData(1, 3, "#1831C3")]
+    [InlineData(1, 4, "#FF00FF")]
+    [InlineData(1, 5, "#FFA500")]
+    [InlineData(150, 5, "#FFFFFF")]
+    [InlineData(150, 7, "#FFFFFF")]
+    [InlineData(150, 8, "#00FF00")]
+    [InlineData(150, 11, "#1831C3")]
+    [InlineData(150, 12, "#FF00FF")]
+    [InlineData(150, 14, "#FFA500")]
+    [InlineData(150, 15, "#FFA500")]
+    public void SkillLevelsShowInTheirTierColour(int maxFloor, int level, string colour)
     {
         using var g = new CharsGame();
-        List<(SkillType, int)> row = Fill(0, 3);
-        row[0] = (SkillType.CriticalRate, 1);
-        row[1] = (SkillType.DoubleAttack, 3);
-        row[2] = (SkillType.LifeSteal, 5);
+        if (maxFloor > 1) ReachFloor(maxFloor);
+        List<(SkillType, int)> row = Fill(0, 1);
+        row[0] = (SkillType.DoubleAttack, level);
         g.Open(V);
-        Assert.Equal("暴击<color=#FFFFFF>+1</color>", Text(V, Row(0) + "txt1"));
-        Assert.Equal("二连击<color=#1831C3>+3</color>", Text(V, Row(0) + "txt2"));
-        Assert.Equal("吸血<color=#FFA500>+5</color>", Text(V, Row(0) + "txt3"));
+        Assert.Equal("二连击<color=" + colour + ">+" + level + "</color>", Text(V, Row(0) + "txt1"));
     }
 }

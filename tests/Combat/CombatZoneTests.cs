@@ -179,7 +179,35 @@ public sealed class CombatZoneTests
         Assert.InRange(h / 2 - max.Y, 0, h);
         Assert.InRange(h / 2 - min.Y, 0, h);
         Assert.True(max.Y - min.Y > 1.3f * (kmax.Y - kmin.Y), $"the boss should stand well over the knight: {min} {max} {kmin} {kmax}");
-        // It faces the knight: its front (+z in the template) points left.
+        // They face each other: a figure's front (+z in its template) points at the other.
         Assert.True(f.Zone.uiEnemy.obj.Forward.X < -0.5f);
+        Assert.True(f.Zone.uiPlayer.obj.Forward.X > 0.5f);
+    }
+
+    [Fact]
+    public void SkipWithoutTodaysPassAsksAndConfirmingSettlesTheFight()
+    {
+        using var f = new Fight(atk: 12, def: 8, hp: 300, beforeStart: () => Fight.EnemyFigures(atk: 12, def: 5, hp: 30));
+        // The hint has been seen before, so the press asks first.
+        Storage.Instance.ShowTutorial(TutorialStep.skipCombat);
+        f.PlaceEnemy(0);
+        f.Open(0);
+        Vector2 skip = f.ButtonCentre("skipBtn");
+        f.H.Click(skip.X, skip.Y);
+        Assert.True(ViewMgr.IsOpen(ViewType.SkipSureView));
+        Assert.Equal(300, Storage.Instance.hp);
+        Assert.Equal(0f, Time.TimeScale);
+        Sprite2D zone = Sprite2D.CreateFrom(ViewMgr.GetView(ViewType.SkipSureView).Find("zone"));
+        Assert.Equal(0.5f * Stage.height + 200, zone.y, 2);
+
+        Vector2 sure = Sprite2D.CreateFrom(ViewMgr.GetView(ViewType.SkipSureView).Find("zone/sureBtn")).globalCetPos;
+        f.H.Click(sure.X, sure.Y);
+        Assert.True(Storage.Instance.IsTodayCanSkipCombat);
+        Assert.Equal(300 - 16, Storage.Instance.hp);
+        f.RunToEnd();
+        Assert.False(ViewMgr.IsOpen(ViewType.SkipSureView));
+        Assert.Equal(300 - 16, Storage.Instance.hp);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Empty(f.Numbers);
     }
 }

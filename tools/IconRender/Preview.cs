@@ -32,7 +32,18 @@ public static class Preview
         Storage.Instance.originAtk = 30;
         Storage.Instance.originDef = 10;
         Storage.Instance.hp = 2000;
-        ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(enemyId, new Vector3(3, 0, 5)));
+        if (enemyId < 0)
+        {
+            // A floor crowded with every monster kind, to see them standing where the knight meets them.
+            int[] ids = { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17 };
+            for (int i = 0; i < ids.Length; i++)
+            {
+                var cell = new Vector3(i % 6, 0, 2 + 2 * (i / 6));
+                if (!SceneMgr.Instance.TetriminoMgr.HasColumn(cell)) SceneMgr.Instance.TetriminoMgr.AddColumn(cell);
+                SceneMgr.Instance.TetriminoMgr.AddEnemy(cell, ids[i], -1);
+            }
+        }
+        else ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(enemyId, new Vector3(3, 0, 5)));
         for (int i = 0; i < steps && ViewMgr.IsOpen(ViewType.CombatZone); i++) Frame(backend);
         Time.TimeScale = 0f;
         Console.WriteLine("READY");

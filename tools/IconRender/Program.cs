@@ -54,13 +54,13 @@ public static class Program
             .Select(f => Path.GetFileNameWithoutExtension(f)).Select(int.Parse).OrderBy(i => i).ToList();
         foreach (int id in ids)
         {
-            // Turned to face left and towards the viewer, as it stands facing the knight in battle.
+            // Figures face +z: turned to face left and towards the viewer, as they stand facing the knight in battle.
             byte[] px = Render("prefabs/monsters/" + id, -150f, IconSize, null);
             WritePng(Path.Combine(Resources.Root, "MonsterUi", id + ".png"), IconSize, IconSize, px);
         }
-        byte[] knight = Render("prefabs/Player", -30f, IconSize, null);
+        byte[] knight = Render("prefabs/Player", 150f, IconSize, null);
         WritePng(Path.Combine(Resources.Root, "MonsterUi", "player.png"), IconSize, IconSize, knight);
-        byte[] head = Render("prefabs/Player", -30f, 64, new[] { "head", "visor", "plume" });
+        byte[] head = Render("prefabs/Player", 150f, 64, new[] { "head", "visor", "plume" });
         WritePng(Path.Combine(Resources.Root, "AppIcon", "knight.png"), 64, 64, Badge(head, 64));
         Console.WriteLine($"{ids.Count} monster icons, the knight's icon and the window icon written");
         return 0;

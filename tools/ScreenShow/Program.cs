@@ -10,7 +10,7 @@ using Kavo;
 // can walk there.   dotnet run --project tools/ScreenShow -- IronView [width height]
 // Also IronTip and ShopTip: the screen as the build phase shows it under its first tip;
 // IronShort: the coin offer over the blacksmith; StrengthTips: the mage's board with locks and a
-// skill's description.
+// skill's description; Walk: the knight phase with the three characters close by, to walk into.
 string view = args.Length > 0 ? args[0] : ViewType.IronView;
 int width = args.Length > 2 && int.TryParse(args[1], out int w) ? w : 450;
 int height = args.Length > 2 && int.TryParse(args[2], out int h) ? h : 800;
@@ -46,6 +46,9 @@ while (!backend.ShouldClose)
 }
 return 0;
 
+static void Lay(TetriminoMgr mgr, int x, int z, string model, TetriminoType kind) =>
+    mgr.FixNpc((new System.Numerics.Vector3(x, 0, z), Game.InstantiateObject(Game.LoadTemplate<Template>("Assets/Resources/prefabs/" + model + ".prefab")), kind), new SceneObject("anchor"));
+
 static void Open(string view)
 {
     Storage s = Storage.Instance;
@@ -71,6 +74,25 @@ static void Open(string view)
                 // Two locks on the first row: 60 coins, more than the knight has, so its video button shows.
                 board?.OnLockBtnClick(0, 0);
                 board?.OnLockBtnClick(0, 2);
+            }
+            break;
+        case "Walk":
+            // The knight phase of floor 1 with the blacksmith one cell ahead, the merchant beside
+            // him and the mage beyond, for walking the knight into each with the stick.
+            {
+                s.ShowTutorial(TutorialStep.combatTutorial);
+                s.coin = 200;
+                TetriminoMgr mgr = SceneMgr.Instance.TetriminoMgr;
+                mgr.AddColumn(new System.Numerics.Vector3(3, 0, 12));
+                mgr.CreateTetrimino(1, TetriminoType.normal);
+                for (int z = 1; z <= 3; z++)
+                    for (int x = 2; x <= 4; x++)
+                        if (!mgr.HasColumn(new System.Numerics.Vector3(x, 0, z))) mgr.AddColumn(new System.Numerics.Vector3(x, 0, z));
+                Lay(mgr, 3, 2, "iron", TetriminoType.ironNpc);
+                Lay(mgr, 2, 1, "shop", TetriminoType.shopNpc);
+                Lay(mgr, 4, 1, "magic", TetriminoType.magicNpc);
+                s.skillList[0].Add((SkillType.CriticalRate, 2));
+                s.skillList[0].Add((SkillType.LifeSteal, 4));
             }
             break;
         case "IronShort":
