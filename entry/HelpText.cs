@@ -40,6 +40,7 @@ Controls:
                     HUD buttons            H hammer, B bestiary,    A hammer, LB bestiary,
                                            F floor selection,       RB floor selection
                                            F5 quick save
+  battle            speed button           Enter / Space: speed     A: speed
   screens           click buttons          Enter / Space: confirm   A: confirm
                                            Esc: close / settings    B: close, Start: settings
   window                                   F11 or Alt+Enter: fullscreen
