@@ -48,5 +48,7 @@ public static class AppFiles
     {
         string p = PathOf(fileName);
         if (File.Exists(p)) File.Delete(p);
+        // Something else standing at the name is not gone; the caller must not believe it is.
+        else if (Directory.Exists(p)) throw new IOException("not a file: " + fileName);
     }
 }

@@ -310,7 +310,8 @@ public sealed class ZelkNet : Component
             using (HttpResponseMessage res = await _http.SendAsync(msg, HttpCompletionOption.ResponseContentRead, ct).ConfigureAwait(false))
             {
                 int status = (int)res.StatusCode;
-                if (status >= 400) return Outcome.Fail($"HTTP/{res.Version} {status} {res.ReasonPhrase}");
+                // Only a 2xx answer carries the reply; a redirect still standing here was not followed.
+                if (status is < 200 or >= 300) return Outcome.Fail($"HTTP/{res.Version} {status} {res.ReasonPhrase}");
                 if (binary) return new Outcome { ok = true, bytes = await res.Content.ReadAsByteArrayAsync(ct).ConfigureAwait(false) };
                 return new Outcome { ok = true, text = await res.Content.ReadAsStringAsync(ct).ConfigureAwait(false) };
             }

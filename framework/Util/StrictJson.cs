@@ -6,7 +6,6 @@ using System.Text.Json;
 using JsonProperty = System.Text.Json.JsonProperty;
 using Newtonsoft.Json;
 
-
 namespace Kavo;
 
 /// <summary>Outside JSON that is not valid, or holds a member of the wrong type; the message names the member.</summary>
@@ -53,7 +52,19 @@ public static class StrictJson
         if (root.ValueKind == JsonValueKind.Null) return null;
         Check(root, type, "");
         using var r = new JsonTextReader(new StringReader(text)) { MaxDepth = null };
-        return _binder.Deserialize(r, type);
+        try
+        {
+            return _binder.Deserialize(r, type);
+        }
+        // A record's own check on reading runs through reflection: report its cause.
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            throw new StrictJsonException(e.InnerException.Message, e.InnerException);
+        }
+        catch (Newtonsoft.Json.JsonException e)
+        {
+            throw new StrictJsonException(e.Message, e);
+        }
     }
 
     public static T Read<T>(string text) where T : class => (T)Read(text, typeof(T));

@@ -21,7 +21,14 @@ internal sealed class BuildPhase
     public bool tetriminoCanMove = true;
     private int _sweepTween;
 
-    public BuildPhase(FloorRegistry reg) => _reg = reg;
+    // Made once: a held stick asks for a move every few steps.
+    private readonly Action _allowMove;
+
+    public BuildPhase(FloorRegistry reg)
+    {
+        _reg = reg;
+        _allowMove = () => tetriminoCanMove = true;
+    }
 
     public TetriminoType GetTetriminoType()
     {
@@ -75,11 +82,8 @@ internal sealed class BuildPhase
         tetriminoCanMove = false;
         currentTetrimino.Move(vec);
         int n = MathF.Abs(vec.Y) > MathF.Abs(vec.X) && vec.Y > 0 ? 4 : 8;
-        Timer.FrameOnce(n, null, _allowMove ??= () => tetriminoCanMove = true);
+        Timer.FrameOnce(n, null, _allowMove);
     }
-
-    // Made once: the stick asks for moves on every fixed step.
-    private Action _allowMove;
 
     public void TetriminoRotate() => currentTetrimino?.Rotate();
 

@@ -12,8 +12,11 @@ public static class ScreenButtons
     /// <summary>Buttons that leave a screen: Esc and the pad's B press the first one shown.</summary>
     public static readonly string[] closeNames = { "exitBtn", "cancelBtn", "closeBtn" };
 
-    /// <summary>Buttons that accept a screen: Enter, Space and the pad's A press one when it is the only one shown.</summary>
-    public static readonly string[] confirmNames = { "sureBtn", "confirmBtn", "okBtn", "sure", "transportBtn" };
+    /// <summary>
+    /// Buttons that accept a screen: Enter, Space and the pad's A press one when it is the only one
+    /// shown. In a battle that is the speed switch.
+    /// </summary>
+    public static readonly string[] confirmNames = { "sureBtn", "confirmBtn", "okBtn", "sure", "transportBtn", "speedUpBtn" };
 
     /// <summary>Buttons that page a screen (the floor selection's arrows): the left and right keys press them.</summary>
     public const string leftName = "leftBtn", rightName = "rightBtn";

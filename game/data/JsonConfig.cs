@@ -64,7 +64,8 @@ public static class JsonConfig
         {
             cfg = StrictJson.Read<DataConfig>(text.TrimStart('\uFEFF'));
         }
-        catch (StrictJsonException e)
+        // Whatever the host sends, the game runs on with the values it has.
+        catch (Exception e)
         {
             error = e.Message;
             return false;

@@ -253,19 +253,22 @@ public sealed partial class Storage
     }
 
     /// <summary>Deletes a slot and its summary, then continues from the copy in the temporary slot.</summary>
-    public void DeleteStorage(int slotId)
+    /// <returns>false when the file could not be deleted; its summary then stays listed and the run goes on.</returns>
+    public bool DeleteStorage(int slotId)
     {
         if (slotId == mainSlotId || slotId == tempSlotID)
         {
             Log.Warn("不能删除这个存档位: " + slotId);
-            return;
+            return false;
         }
-        MulStorageMgr.Clear(slotId);
+        // A file that is still there must stay listed, or the list would hide a save that exists.
+        if (!MulStorageMgr.Clear(slotId)) return false;
         int at = _mainStorage.storageInfos.FindIndex(i => i.slotId == slotId);
         if (at >= 0) _mainStorage.storageInfos.RemoveAt(at);
         _infoDataDic.Remove(slotId);
         SaveMain();
         LoadStorage(tempSlotID);
+        return true;
     }
 
     public void BackUpToTemp() => CopyToStorage(tempSlotID);

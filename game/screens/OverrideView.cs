@@ -46,17 +46,10 @@ public class OverrideView : SpriteBehaviour
     private void OnOverrideBtnClick()
     {
         if (_slotData == null) return;
-        Storage storage = Storage.Instance;
-        StorageInfo info = storage.GetStorageInfo(_slotData.slotId);
-        StorageInfo before = Snapshot(info);
         int failsBefore = MulStorageMgr.failedWrites;
-        storage.OverrideSave(_slotData.slotId, SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
-        if (MulStorageMgr.failedWrites != failsBefore)
-        {
-            // The file keeps its old content, so the row does too.
-            _slotData.LoadByInfo(before);
-            sdk.ShowTips(StorageView.c_saveFailTip, Stage.height / 2);
-        }
+        Storage.Instance.OverrideSave(_slotData.slotId, SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        // A write that failed leaves the file as it was, so the row keeps what it showed.
+        if (MulStorageMgr.failedWrites != failsBefore) sdk.ShowTips(StorageView.c_saveFailTip, Stage.height / 2);
         else _slotData.LoadByInfo();
         Close();
     }
@@ -70,9 +63,4 @@ public class OverrideView : SpriteBehaviour
         if (ViewMgr.IsOpen(ViewType.StorageView)) ViewMgr.CloseView(ViewType.StorageView);
         if (ViewMgr.IsOpen(ViewType.SettingView)) ViewMgr.CloseView(ViewType.SettingView);
     }
-
-    private static StorageInfo Snapshot(StorageInfo i) => new()
-    {
-        slotId = i.slotId, time = i.time, level = i.level, atk = i.atk, def = i.def, hp = i.hp, coin = i.coin, saveIndex = i.saveIndex,
-    };
 }

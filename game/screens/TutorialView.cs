@@ -17,6 +17,9 @@ public class TutorialView : Component
     /// <summary>Stage units per world unit for a model shown in UI space, where one stage unit is one world unit.</summary>
     public const float c_uiUnitsPerWorldUnit = 40f;
     private const string c_hammerWords = "砸开墙壁";
+    // Room above the text, and for the confirm button below it.
+    private const float c_panelChrome = 44 + 40 + 96 + 46;
+    private const float c_minPanelHeight = 300f;
 
     private Image2D _sureBtn;
     private Text2D _tipsTxt;
@@ -51,6 +54,8 @@ public class TutorialView : Component
             Log.Warn("TipsView 模板缺少元素");
             return;
         }
+        _tipsTxt.maxWidth = c_maxTextWidth;
+        FitPanel(tipsZone);
         if (_npc != null)
         {
             _uiNpc = new UiSceneObject(_npc);
@@ -62,7 +67,6 @@ public class TutorialView : Component
         _sureBtn.visible = false;
         _sureBtn.AddClickFun(OnSureBtnClick);
         mask.AddClickFun(OnMaskClick);
-        _tipsTxt.maxWidth = c_maxTextWidth;
 
         // Colour markup would show its tags letter by letter, so such a tip appears whole.
         if (_tipsStr.Contains("#FF"))
@@ -73,6 +77,15 @@ public class TutorialView : Component
         _showNum = 0;
         _tipsTxt.text = "";
         _timerId = Timer.FrameLoop(c_typeFrame, SceneObject, OnTypeTick);
+    }
+
+    // The panel takes the height of the whole text, so a short tip is not lost in an empty board.
+    private void FitPanel(Sprite2D tipsZone)
+    {
+        _tipsTxt.text = _tipsStr;
+        float h = _tipsTxt.height + c_panelChrome;
+        tipsZone.height = Math.Max(c_minPanelHeight, h);
+        _tipsTxt.text = "";
     }
 
     private void OnTypeTick()

@@ -62,6 +62,8 @@ public sealed class SceneMgr : Component
         PlayerSc = PlayerObj.AddComponent<PlayerSc>();
         CameraSc = Camera.Main?.GetComponent<CameraSc>();
         TetriminoMgr = new TetriminoMgr();
+        // The hammer tip at the end of the first build phase hands over to the knight's move hint.
+        TetriminoMgr.HammerTipClosed = PlayerInput.ShowTutorial;
         TetriminoMgr.TetriminoBegin(true);
     }
 
@@ -94,7 +96,7 @@ public sealed class SceneMgr : Component
     {
         TetriminoInput.SceneObject.SetActive(true);
         PlayerInput.SceneObject.SetActive(false);
-        ViewMgr.CloseView(ViewType.CombatView);
+        if (ViewMgr.IsOpen(ViewType.CombatView)) ViewMgr.CloseView(ViewType.CombatView);
         ViewMgr.OpenView(ViewType.TetrisView);
     }
 

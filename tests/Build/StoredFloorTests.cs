@@ -96,4 +96,23 @@ public sealed class StoredFloorTests
         f.Spawn(1);
         Assert.True(Storage.Instance.HasShowTutorial(TutorialStep.combatTutorial));
     }
+
+    [Fact]
+    public void ClosingTheHammerTipShowsTheKnightsMoveHint()
+    {
+        using var f = new BuildFloor();
+        var hintCell = new Vector3(3, 0, 1);
+        f.Columns((3, 12));
+        f.Spawn(1);
+        TutorialView tip = ViewMgr.GetView(ViewType.TipsView)?.GetComponent<TutorialView>();
+        Assert.NotNull(tip);
+        Assert.False(f.Mgr.HasEnemy(hintCell));
+        f.H.Frame();
+        Vector2 sure = tip.sureBtn.globalCetPos;
+        f.H.Click(sure.X, sure.Y);
+        f.H.Frame();
+        Assert.False(ViewMgr.IsOpen(ViewType.TipsView));
+        Assert.Equal(0, f.Mgr.GetEnemyIndex(hintCell));   // the scripted monster of the move hint
+        Assert.DoesNotContain(f.H.Warnings, w => w.Contains("移动提示未接入"));
+    }
 }

@@ -35,6 +35,26 @@ public sealed class SaveScreenTests
     }
 
     [Fact]
+    public void TheListScrollsByDragAndWheelToItsLastRowWithoutSavingOnTheWay()
+    {
+        using BuildFloor f = Floor();
+        StorageView list = OpenSlotList(f.H);
+        SlotData last = list.slotDatas[^1];
+        Sprite2D view = list.scrollView;
+        Assert.True(last.slotBack.globalLuPos.Y > view.globalRdPos.Y);   // below the visible part
+
+        System.Numerics.Vector2 c = view.globalCetPos;
+        f.H.Press(c.X, c.Y + 300).MoveTo(c.X, c.Y - 300, 6).Release();
+        f.H.Steps(30);
+        Assert.All(list.slotDatas, s => Assert.True(s.isEmpty));
+        Engine.Input.PushPointer(GameHarness.StageToScreen(c.X, c.Y), false, true, -100);
+        f.H.Frame();
+        Assert.True(last.slotBack.globalRdPos.Y <= view.globalRdPos.Y + 1);
+        Assert.True(last.slotBack.globalLuPos.Y >= view.globalLuPos.Y);
+        Assert.Empty(System.IO.Directory.GetFiles(f.H.DataDir, "save1*"));
+    }
+
+    [Fact]
     public void ARowSavedIntoKeepsItsNumberAndIdsGrowFromOneAfterOtherSlotsAreDeleted()
     {
         using BuildFloor f = Floor();
@@ -104,6 +124,50 @@ public sealed class SaveScreenTests
         Assert.Equal("StorageView/emptySlot", Picture(row.slotBack.obj));
         Assert.Equal(1, Stage.canvasObj.Children.Count(c => c.Name == "tips" && !c.IsDestroyed
             && c.GetComponentInChildren<Text>()?.text == StorageView.c_saveFailTip));
+    }
+
+    [Fact]
+    public void ADeleteThatCannotRemoveTheFileKeepsTheRowAndTheRun()
+    {
+        using BuildFloor f = Floor(level: 2);
+        StorageView list = OpenSlotList(f.H);
+        SlotData row = list.slotDatas[0];
+        Press(f.H, row.slotBack.obj);
+        Assert.False(row.isEmpty);
+        // A folder with content where the slot's file is: deleting it fails.
+        string path = System.IO.Path.Combine(f.H.DataDir, "save1");
+        System.IO.File.Delete(path);
+        System.IO.Directory.CreateDirectory(path);
+        System.IO.File.WriteAllText(System.IO.Path.Combine(path, "x"), "x");
+        Storage.Instance.coin = 555;
+
+        Press(f.H, row.deleteBtn.obj);
+        f.H.Steps(3);
+
+        Assert.Contains(Storage.Instance.storageInfos, i => i.slotId == 1);
+        Assert.Equal(555, Storage.Instance.coin);   // no restart from the copy
+        Assert.Contains(Stage.canvasObj.Children, c => c.Name == "tips" && !c.IsDestroyed
+            && c.GetComponentInChildren<Text>()?.text == StorageView.c_saveFailTip);
+    }
+
+    [Fact]
+    public void AnOverwriteThatCannotReachTheDiskKeepsShowingWhatTheFileHolds()
+    {
+        using BuildFloor f = Floor(level: 2);
+        StorageView list = OpenSlotList(f.H);
+        SlotData row = list.slotDatas[0];
+        Press(f.H, row.slotBack.obj);
+        string path = System.IO.Path.Combine(f.H.DataDir, "save1");
+        System.IO.File.Delete(path);
+        System.IO.Directory.CreateDirectory(path);
+        Storage.Instance.level = 7;
+
+        Press(f.H, row.slotBack.obj);
+        Press(f.H, ViewType.OverrideView, "overZone/overrideBtn");
+        Assert.False(IsOpen(ViewType.OverrideView));
+        Assert.Equal("第2层", row.levelNum.text);
+        Assert.Contains(Stage.canvasObj.Children, c => c.Name == "tips" && !c.IsDestroyed
+            && c.GetComponentInChildren<Text>()?.text == StorageView.c_saveFailTip);
     }
 
     [Theory]

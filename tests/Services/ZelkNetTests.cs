@@ -204,17 +204,18 @@ public sealed class ZelkNetTests : IDisposable
         Assert.Equal(new[] { "ok" }, ok);
     }
 
-    public static TheoryData<string> FailingTargets => new() { "404", "refused", "relative", "ftp" };
+    public static TheoryData<string> FailingTargets => new() { "404", "300", "refused", "relative", "ftp" };
 
     [Theory]
     [MemberData(nameof(FailingTargets))]
     public void HttpErrorsAndRefusedConnectionsReachOnFail(string target)
     {
         ZelkNet net = Boot();
-        _server.Reply = _ => LoopbackServer.Text(404, "nope");
+        // A 300 answer without a place to go is no reply either: only a 2xx answer is.
+        _server.Reply = _ => LoopbackServer.Text(target == "300" ? 300 : 404, "nope");
         string url = target switch
         {
-            "404" => _server.BaseUrl + "/missing",
+            "404" or "300" => _server.BaseUrl + "/missing",
             "relative" => "zelk/zelkSql/count",
             "ftp" => "ftp://127.0.0.1/x",
             _ => $"http://127.0.0.1:{LoopbackServer.FreePort()}/x",
@@ -228,7 +229,7 @@ public sealed class ZelkNetTests : IDisposable
         Assert.Empty(ok);
         string error = Assert.Single(fail);
         Assert.False(string.IsNullOrWhiteSpace(error));
-        if (target == "404") Assert.Contains("404", error);
+        if (target is "404" or "300") Assert.Contains(target, error);
         if (target is "relative" or "ftp") Assert.Empty(_server.Seen);
         Assert.Contains(_h.Warnings, w => w.Contains(error));
     }
