@@ -231,10 +231,12 @@ internal sealed class GlyphCache
             if (a.Growing != null || !a.Owned || a.ExpectedSeen == _expectedVersion) continue;
             a.ExpectedSeen = _expectedVersion;
             if (a.Has.IsSupersetOf(_expected)) continue;
-            int[] grown = Union(a.Has, For(file).Codepoints, _expected);
-            a.Growing = Task.Run(() => Rasterize(file, band, grown));
+            a.Growing = Grow(file, band, Union(a.Has, For(file).Codepoints, _expected));
         }
     }
+
+    // Its own method: a lambda in the loop above would make its captures on every pass, started or not.
+    private Task<Built> Grow(string file, int band, int[] cps) => Task.Run(() => Rasterize(file, band, cps));
 
     public unsafe Atlas Get(string file, int band)
     {
