@@ -128,7 +128,8 @@ public static class ScreenButtons
     }
 
     /// <summary>Back on a screen: its first close button. A screen without one (a tip) waits for its confirm.</summary>
-    public static bool Close(SceneObject screen) => Press(FindFirst(screen, closeNames));
+    public static bool Close(SceneObject screen) =>
+        screen.GetComponent<BackGround>() != null ? Press(screen) : Press(FindFirst(screen, closeNames));
 
     /// <summary>
     /// Confirm on a screen: its confirm button when it shows exactly one; while a tip still types
