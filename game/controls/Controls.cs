@@ -120,7 +120,11 @@ public sealed class Controls : Component
         }
         else if (IsKnightPhase)
         {
-            if (dir.Length() >= 0.5f) SceneMgr.Instance.PlayerSc?.PlayerOperate(dir.X, dir.Y);
+            if (dir.Length() < 0.5f) return;
+            // The move hint goes at the first step, as it goes at the first touch.
+            PlayerInput stick = SceneMgr.Instance.PlayerInput;
+            if (stick.isHintShown) stick.RemoveTutorial();
+            SceneMgr.Instance.PlayerSc?.PlayerOperate(dir.X, dir.Y);
         }
     }
 
