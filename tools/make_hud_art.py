@@ -1,7 +1,7 @@
 #!/usr/bin/python3
 """Draws the knight-phase HUD pictures in the UI kit's style (bold shapes, dark outline, soft top
 light, gold trim): the value icons, the hammer and its video mark, the save, fly and book buttons,
-the battle speed switch, the value chip, and writes the HUD, bestiary and bestiary-row templates.
+the value chip, and writes the HUD, bestiary and bestiary-row templates.
 Run from the repository root:  /usr/bin/python3 tools/make_hud_art.py
 """
 import json, math, os
@@ -210,14 +210,6 @@ def book_icon(size=96):
     return ic.render()
 
 
-def chevrons(size, body, glow):
-    ic = Icon(size)
-    ic.part(body, ellipse(6, 6, 94, 94), 0.45, 0.35)
-    for dx in (-12, 12):
-        ic.part(glow, poly([(34 + dx, 30), (50 + dx, 50), (34 + dx, 70), (42 + dx, 70), (58 + dx, 50), (42 + dx, 30)]), 0.2, 0.1)
-    return ic.render()
-
-
 def chip(w=300, h=80, r=34):
     """A dark rounded value plate with a thin gold band, drawn for nine-slice stretching."""
     W, H, R = w * SS, h * SS, r * SS
@@ -244,9 +236,6 @@ save(save_icon(), "mainView/save")
 save(fly_icon(), "mainView/fly")
 save(book_icon(), "mainView/book")
 save(chip(), "mainView/chip")
-# The battle's speed switch: gold while the fight runs at double speed, blue at normal speed.
-save(chevrons(120, (240, 176, 40), (255, 255, 255)), "mainView/speedUp0")
-save(chevrons(120, (70, 130, 220), (255, 255, 255)), "mainView/speedUp1")
 
 
 # ---- templates -------------------------------------------------------------------------------

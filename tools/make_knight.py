@@ -69,7 +69,7 @@ model = n("model", scale=(1.45, 1.45, 1.45), children=[
     ]),
     # The hammer's origin is its head, so the blow ends with the head on the struck cell and the
     # handle rising back towards the knight's hands.
-    n("hammer", (0.3, 0.6, 0.05), active=False, children=[
+    n("hammer", (0.3, 0.6, 0.05), active=False, scale=(1.6, 1.6, 1.6), children=[
         n("head", None, "BevelBox", (0.26, 0.16, 0.16), "#8E96A6"),
         n("band", None, "Box", (0.08, 0.17, 0.17), GOLD),
         n("handle", (0, 0, -0.26), "Cylinder", (0.05, 0.46, 0.05), LEATHER, rot=(90, 0, 0)),

@@ -8,8 +8,8 @@ namespace Engine;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<SceneObject> _children = new();
-    private readonly List<Component> _components = new();
+    private readonly List<SceneObject> _children;
+    private readonly List<Component> _components;
     private SceneObject _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -25,17 +25,26 @@ public sealed class SceneObject
     internal bool DestroyRequested { get; set; }
 
     /// <summary>A new object is a root of the scene until it is given a parent.</summary>
-    public SceneObject(string name = "GameObject")
+    public SceneObject(string name = "GameObject") : this(name, 4, 4) { }
+
+    /// <summary>An object whose numbers of children and components are known (a template's copy): its lists are made to fit.</summary>
+    internal SceneObject(string name, int children, int components)
     {
+        _children = new List<SceneObject>(children);
+        _components = new List<Component>(components);
         Name = name;
         Scene.AddRoot(this);
     }
 
     public SceneObject Parent => _parent;
-    public IReadOnlyList<SceneObject> Children => _children;
+    public ListView<SceneObject> Children => _childrenView ??= new(_children);
+    private ListView<SceneObject> _childrenView;
     public int ChildCount => _children.Count;
     public SceneObject GetChild(int i) => _children[i];
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => _componentsView ??= new(_components);
+    private ListView<Component> _componentsView;
+    internal List<SceneObject> ChildrenList => _children;
+    internal List<Component> ComponentsList => _components;
 
     // ---- hierarchy ---------------------------------------------------------------
 
@@ -84,16 +93,22 @@ public sealed class SceneObject
     public SceneObject Find(string path)
     {
         SceneObject cur = this;
-        foreach (string part in path.Split('/'))
+        ReadOnlySpan<char> rest = path;
+        while (true)
         {
-            if (part.Length == 0) continue;
-            SceneObject next = null;
-            foreach (SceneObject c in cur._children)
-                if (c.Name == part) { next = c; break; }
-            if (next == null) return null;
-            cur = next;
+            int slash = rest.IndexOf('/');
+            ReadOnlySpan<char> part = slash < 0 ? rest : rest[..slash];
+            if (part.Length > 0)
+            {
+                SceneObject next = null;
+                foreach (SceneObject c in cur._children)
+                    if (c.Name != null && part.SequenceEqual(c.Name)) { next = c; break; }
+                if (next == null) return null;
+                cur = next;
+            }
+            if (slash < 0) return cur;
+            rest = rest[(slash + 1)..];
         }
-        return cur;
     }
 
     /// <summary>Depth-first search of all descendants by name.</summary>

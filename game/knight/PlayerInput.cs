@@ -241,6 +241,9 @@ public class PlayerInput : ScBase2D
         _tipsTxt.text = c_hintText;
         _tipsTxt.MiddlePivot();
         _tipsTxt.pos(Stage.width / 2, _fingerSp.y + _fingerSp.height + 30 + _tipsTxt.height / 2);
+        // On a short stage the text would cover the lit cell: it goes above the arrow then.
+        if (_tipsTxt.rdPos.Y > _tutorialCircle.luPos.Y && _tipsTxt.luPos.Y < _tutorialCircle.rdPos.Y)
+            _tipsTxt.y = _arrowSp.y - _arrowSp.width / 2 - 30 - _tipsTxt.height / 2;
 
         ReleaseStick();
         FingerDown();

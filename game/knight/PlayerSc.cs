@@ -106,7 +106,12 @@ public class PlayerSc : Component
         if (mgr == null) return;
         Vector3 pos = SceneObject.Position;
         Face(aim - pos);
-        if (!mgr.HasColumn(aim) || mgr.HasWall((pos + aim) / 2)) return;
+        // Pushing against a wall or the void: he stands, he does not run on the spot.
+        if (!mgr.HasColumn(aim) || mgr.HasWall((pos + aim) / 2))
+        {
+            PlayerIdle();
+            return;
+        }
         if (NpcCheck(mgr, aim)) return;
         if (EnemyCheck(mgr, aim)) return;
         if (PrincessCheck(mgr, aim)) return;

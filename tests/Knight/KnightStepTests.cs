@@ -167,6 +167,8 @@ public sealed class KnightStepTests
 
         k.Step(0, -1);
         Assert.True(Storage.Instance.HasShowTutorial(TutorialStep.normalBoss));
+        Assert.True(ViewMgr.IsOpen(ViewType.TipsView));
+        Assert.False(ViewMgr.IsOpen(ViewType.CombatZone));
         Assert.True(k.Mgr.HasEnemy(V(3, 5)));
         Assert.Equal(V(3, 4), KnightObj.Position);
         ViewMgr.CloseAllView();
@@ -177,5 +179,29 @@ public sealed class KnightStepTests
         Assert.False(k.Mgr.HasEnemy(V(3, 6)));
         Assert.True(Storage.Instance.coin > coin);
         Assert.Equal(V(3, 5), KnightObj.Position);
+    }
+
+    [Fact]
+    public void SteppingOntoAMonsterOpensTheBattleAndTheWinLetsTheKnightIn()
+    {
+        using var k = new KnightFloor();
+        k.Columns((3, 1));
+        k.Mgr.AddEnemy(V(3, 1), 0, -1);
+        Storage s = Storage.Instance;
+        s.skipCombat = false;
+        int hp = s.hp, loss = k.Mgr.GetEnemyData(V(3, 1)).KillLoss();
+        Knight.PlayerOperate(0, -1);
+        k.H.Steps(1);
+        CombatZone zone = ViewMgr.GetView(ViewType.CombatZone).GetComponent<CombatZone>();
+        Assert.Equal(0, zone.enemyIndex);
+        Assert.False(Knight.canMove);
+        Assert.Equal("idle", Knight.currentAnim);
+        Knight.PlayerOperate(0, -1);   // the battle holds the knight
+        k.H.StepUntil(() => !ViewMgr.IsOpen(ViewType.CombatZone), 5000, "the end of the battle");
+        k.H.Steps(PlayerSc.moveFrame + 1);
+        Assert.Equal(hp - loss, s.hp);
+        Assert.False(k.Mgr.HasEnemy(V(3, 1)));
+        Assert.Equal(V(3, 1), KnightObj.Position);
+        Assert.True(Knight.canMove);
     }
 }
