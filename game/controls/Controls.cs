@@ -107,13 +107,15 @@ public sealed class Controls : Component
 
     public override void FixedUpdate()
     {
-        Vector2 dir = HeldDirection();
-        if (dir == Vector2.Zero && _tapped is GameAction t) dir = Unit(t);
+        // While building, up is the turn key: pushed up a stick lands a resting piece, a key must not.
+        bool building = IsBuildPhase;
+        Vector2 dir = HeldDirection(withUp: !building);
+        if (dir == Vector2.Zero && _tapped is GameAction t && !(building && t == GameAction.Up)) dir = Unit(t);
         _tapped = null;
         if (dir == Vector2.Zero) return;
         _steppedThisFrame = true;
         if (IsLocked || ScreenButtons.TopScreen() != null || TopReceiver() != null) return;
-        if (IsBuildPhase)
+        if (building)
         {
             // Keys move a whole cell; the floor's own pause between moves is the key repeat.
             if (dir.Length() >= 0.5f) SceneMgr.Instance.TetriminoMgr?.TetriminoMove(dir);
@@ -145,12 +147,15 @@ public sealed class Controls : Component
     };
 
     /// <summary>The pad's stick when pushed, else the held direction key at full strength (stage orientation).</summary>
-    private Vector2 HeldDirection()
+    private Vector2 HeldDirection(bool withUp)
     {
         if (InputActions.PadStick != Vector2.Zero) return InputActions.PadStick;
-        if (InputActions.Held(_lastDirection)) return Unit(_lastDirection);
+        if ((withUp || _lastDirection != GameAction.Up) && InputActions.Held(_lastDirection)) return Unit(_lastDirection);
         for (int i = 0; i < _directions.Length; i++)
-            if (InputActions.Held(_directions[i])) return Unit(_directions[i]);
+        {
+            GameAction d = _directions[i];
+            if ((withUp || d != GameAction.Up) && InputActions.Held(d)) return Unit(d);
+        }
         return Vector2.Zero;
     }
 

@@ -68,6 +68,31 @@ public sealed class BuildKeysTests
     }
 
     [Fact]
+    public void HoldingTheTurnKeyUpNeverLandsARestingPiece()
+    {
+        using var f = new BuildFloor();
+        Tetrimino t = f.Piece;
+        // Bricks under every cell of the piece: it rests, and one more row down would land it.
+        var cells = BuildFloor.Cells(t);
+        foreach (var (x, z) in cells)
+            if (!cells.Contains((x, z - 1))) f.Columns((x, z - 1));
+        f.H.KeyDown(Key.W).Steps(30).KeyUp(Key.W).Steps(1);
+        Assert.False(t.isFixed);
+        Assert.Same(t, f.Piece);
+    }
+
+    [Fact]
+    public void TheTurnKeyHeldDoesNotHoldUpASidewaysMove()
+    {
+        using var f = new BuildFloor();
+        Tetrimino t = f.Piece;
+        float x0 = t.tetriminoTrs.Position.X;
+        f.H.KeyDown(Key.D).Steps(1).KeyDown(Key.W).Steps(8);
+        Assert.Equal(x0 + 2, t.tetriminoTrs.Position.X);
+        f.H.KeyUp(Key.W).KeyUp(Key.D);
+    }
+
+    [Fact]
     public void ThePadsStickAndButtonsDoWhatTheKeysDo()
     {
         using var f = new BuildFloor();
