@@ -93,6 +93,20 @@ public sealed class BuildKeysTests
     }
 
     [Fact]
+    public void TheKeysStillSteerAfterANewGameClearsTheRun()
+    {
+        using var f = new BuildFloor();
+        SceneMgr first = SceneMgr.Instance;
+        Storage.Instance.BeginNewGame();
+        f.H.StepUntil(() => SceneMgr.Instance != null && SceneMgr.Instance != first && f.Piece != null, 200, "the new run");
+        f.H.Steps(1);
+        Tetrimino t = f.Piece;
+        Vector3 start = t.tetriminoTrs.Position;
+        f.H.KeyDown(Key.Right).Steps(1).KeyUp(Key.Right);
+        Assert.Equal(start + Vector3.UnitX, t.tetriminoTrs.Position);
+    }
+
+    [Fact]
     public void ThePadsStickAndButtonsDoWhatTheKeysDo()
     {
         using var f = new BuildFloor();
