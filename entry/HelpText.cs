@@ -43,6 +43,7 @@ Controls:
   battle            speed button           Enter / Space: speed     A: speed
   screens           click buttons          Enter / Space: confirm   A: confirm
                                            Esc: close / settings    B: close, Start: settings
+                                           1-4: a reward or a ware
   window                                   F11 or Alt+Enter: fullscreen
                                            F12: screenshot
 ";

@@ -9,6 +9,8 @@ public enum GameAction
     Turn, Confirm, Back, Menu,
     Hammer, Bestiary, FloorSelect, QuickSave,
     Fullscreen, Screenshot,
+    /// <summary>The first to fourth choice of a screen (a reward, a thing to buy).</summary>
+    Choice1, Choice2, Choice3, Choice4,
 }
 
 /// <summary>Modifier keys a binding needs held; a binding without Alt does not fire while Alt is held.</summary>

@@ -40,6 +40,10 @@ public sealed class Controls : Component
         InputActions.Bind(Key.F11, GameAction.Fullscreen);
         InputActions.Bind(Key.Enter, GameAction.Fullscreen, KeyMods.Alt);
         InputActions.Bind(Key.F12, GameAction.Screenshot);
+        InputActions.Bind(Key.One, GameAction.Choice1);
+        InputActions.Bind(Key.Two, GameAction.Choice2);
+        InputActions.Bind(Key.Three, GameAction.Choice3);
+        InputActions.Bind(Key.Four, GameAction.Choice4);
 
         InputActions.Bind(PadButton.DpadLeft, GameAction.Left);
         InputActions.Bind(PadButton.DpadRight, GameAction.Right);
@@ -55,6 +59,7 @@ public sealed class Controls : Component
     }
 
     private static readonly GameAction[] _directions = { GameAction.Left, GameAction.Right, GameAction.Up, GameAction.Down };
+    private static readonly GameAction[] _choices = { GameAction.Choice1, GameAction.Choice2, GameAction.Choice3, GameAction.Choice4 };
     private static readonly GameAction[] _receiverActions =
         { GameAction.Left, GameAction.Right, GameAction.Up, GameAction.Down, GameAction.Turn, GameAction.Confirm };
 
@@ -167,6 +172,11 @@ public sealed class Controls : Component
         else if (InputActions.Pressed(GameAction.Confirm) || InputActions.Pressed(GameAction.Turn)) ScreenButtons.Confirm(top);
         else if (InputActions.Pressed(GameAction.Left)) ScreenButtons.Press(ScreenButtons.FindFirst(top, ScreenButtons.leftName));
         else if (InputActions.Pressed(GameAction.Right)) ScreenButtons.Press(ScreenButtons.FindFirst(top, ScreenButtons.rightName));
+        else
+        {
+            for (int i = 0; i < _choices.Length; i++)
+                if (InputActions.Pressed(_choices[i])) ScreenButtons.Choose(top, i + 1);
+        }
     }
 
     /// <summary>As the phase screen's settings button: the HUD's in the knight phase, the build screen's otherwise.</summary>
