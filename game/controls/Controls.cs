@@ -44,6 +44,11 @@ public sealed class Controls : Component
         InputActions.Bind(Key.Two, GameAction.Choice2);
         InputActions.Bind(Key.Three, GameAction.Choice3);
         InputActions.Bind(Key.Four, GameAction.Choice4);
+        InputActions.Bind(Key.Five, GameAction.Choice5);
+        InputActions.Bind(Key.Six, GameAction.Choice6);
+        InputActions.Bind(Key.Seven, GameAction.Choice7);
+        InputActions.Bind(Key.Eight, GameAction.Choice8);
+        InputActions.Bind(Key.Nine, GameAction.Choice9);
 
         InputActions.Bind(PadButton.DpadLeft, GameAction.Left);
         InputActions.Bind(PadButton.DpadRight, GameAction.Right);
@@ -59,7 +64,11 @@ public sealed class Controls : Component
     }
 
     private static readonly GameAction[] _directions = { GameAction.Left, GameAction.Right, GameAction.Up, GameAction.Down };
-    private static readonly GameAction[] _choices = { GameAction.Choice1, GameAction.Choice2, GameAction.Choice3, GameAction.Choice4 };
+    private static readonly GameAction[] _choices =
+    {
+        GameAction.Choice1, GameAction.Choice2, GameAction.Choice3, GameAction.Choice4, GameAction.Choice5,
+        GameAction.Choice6, GameAction.Choice7, GameAction.Choice8, GameAction.Choice9,
+    };
     private static readonly GameAction[] _receiverActions =
         { GameAction.Left, GameAction.Right, GameAction.Up, GameAction.Down, GameAction.Turn, GameAction.Confirm };
 

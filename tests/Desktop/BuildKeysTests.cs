@@ -107,6 +107,22 @@ public sealed class BuildKeysTests
     }
 
     [Fact]
+    public void TwoRestartsBeforeTheFirstHasBuiltItsRunBuildOneRun()
+    {
+        using var f = new BuildFloor();
+        // Keys press buttons within a frame: deleting the slot in play and a new game, with no fixed step between.
+        Storage.Instance.BeginNewGame();
+        f.H.Frame();
+        Storage.Instance.BeginNewGame();
+        f.H.Frame();
+        f.H.Steps(3);
+        Assert.Single(Scene.FindAll<SceneMgr>());
+        Assert.NotNull(f.Piece);
+        f.H.Press(Key.Escape);
+        Assert.True(ViewMgr.IsOpen(ViewType.SettingView));
+    }
+
+    [Fact]
     public void ThePadsStickAndButtonsDoWhatTheKeysDo()
     {
         using var f = new BuildFloor();

@@ -20,6 +20,13 @@ public sealed class RealScreenKeysTests
         // It has no confirm button: Enter leaves it as it is.
         f.H.Press(Key.Enter);
         Assert.True(ViewMgr.IsOpen(ViewType.SettingView));
+        // Its switches by number, in the order shown: sound, then music.
+        bool sound = Storage.Instance.soundEnabled, music = Storage.Instance.musicEnabled;
+        f.H.Press(Key.One);
+        Assert.Equal((!sound, music), (Storage.Instance.soundEnabled, Storage.Instance.musicEnabled));
+        f.H.Press(Key.Two);
+        Assert.Equal((!sound, !music), (Storage.Instance.soundEnabled, Storage.Instance.musicEnabled));
+        f.H.Press(Key.One).Press(Key.Two);
         f.H.Press(Key.Escape);
         Assert.False(ViewMgr.IsOpen(ViewType.SettingView));
         f.H.Steps(1);
