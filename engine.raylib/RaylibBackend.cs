@@ -62,6 +62,13 @@ public sealed class RaylibBackend : IBackend, IDisposable
         return new Rectangle(x, y, w, h);
     }
 
+    /// <summary>Keeps the viewport fitted to the window while input comes from elsewhere (the autoplayer).</summary>
+    public void FollowWindowSize() => UpdateViewport(firstTime: false);
+
+    /// <summary>A key or a mouse button went down since the last frame.</summary>
+    public bool UserActed() =>
+        Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right);
+
     /// <summary>Reads the mouse and keyboard into the engine's input queue.</summary>
     public void PollInput()
     {

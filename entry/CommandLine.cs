@@ -6,7 +6,7 @@ namespace BrickKnight.Entry;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: BrickKnight [--data-dir DIR] [--seed N] [--balance-host URL] [--backend-host URL] [--width W] [--height H] [--no-pause] [--headless --frames N] [--help] [--version]";
+        "usage: BrickKnight [--data-dir DIR] [--seed N] [--balance-host URL] [--backend-host URL] [--width W] [--height H] [--no-pause] [--headless --frames N] [--autoplay [--floors N]] [--help] [--version]";
 
     public static bool TryParse(string[] args, out HostOptions o, out string error)
     {
@@ -49,6 +49,8 @@ public static class CommandLine
                     case "--no-pause": o.NoPause = true; break;
                     case "--help": o.Help = true; break;
                     case "--version": o.Version = true; break;
+                    case "--autoplay": o.Autoplay = true; break;
+                    case "--floors": o.Floors = NextInt(1); break;
                     default: throw new ArgumentException($"unknown option \"{a}\"");
                 }
             }
@@ -63,7 +65,12 @@ public static class CommandLine
             error = "--frames goes with --headless";
             return false;
         }
-        if (o.Headless && o.Frames == 0)
+        if (o.Floors > 0 && !o.Autoplay)
+        {
+            error = "--floors goes with --autoplay";
+            return false;
+        }
+        if (o.Headless && o.Frames == 0 && o.Floors == 0)
         {
             error = "--headless needs --frames N";
             return false;

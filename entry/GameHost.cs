@@ -20,6 +20,9 @@ public sealed class HostOptions
     public bool NoPause;
     public bool Help;
     public bool Version;
+    /// <summary>The game plays itself (--autoplay); <see cref="Floors"/> floors, 0 for no limit.</summary>
+    public bool Autoplay;
+    public int Floors;
 }
 
 /// <summary>

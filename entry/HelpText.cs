@@ -29,6 +29,8 @@ Options:
   --width W, --height H initial window size in pixels (default 450 x 800, or the size of last time)
   --no-pause            keep running while the window is in the background or minimised
   --headless --frames N run N rendered frames with no window, then exit
+  --autoplay            the game plays itself; any key or click hands control back
+  --floors N            with --autoplay: stop after N floors (headless: without --frames)
   --help                print this text and exit
   --version             print the version and exit
 

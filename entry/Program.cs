@@ -1,9 +1,17 @@
+using BrickKnight.Autoplay;
 using Engine;
 
 namespace BrickKnight.Entry;
 
 public static class Program
 {
+    // The autoplayer's lines go to the terminal and the log, so runs can be compared.
+    private static void AutoplayReport(string line)
+    {
+        Console.Out.WriteLine(line);
+        Log.Info(line);
+    }
+
     public static int Main(string[] args)
     {
         // Asking for help is never an error, whatever else the line holds.
@@ -24,6 +32,13 @@ public static class Program
         }
         try
         {
+            if (o.Headless && o.Autoplay)
+            {
+                GameHost.Boot(o);
+                AutoplayResult r = AutoplayLoop.RunHeadless(o.Frames, o.Floors, AutoplayReport);
+                AutoplayReport(r.Summary);
+                return 0;
+            }
             if (o.Headless)
             {
                 GameHost.Boot(o);

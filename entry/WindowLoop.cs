@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.ExceptionServices;
 using System.Threading;
+using BrickKnight.Autoplay;
 using Engine;
 using Engine.RaylibBackend;
 
@@ -62,8 +63,22 @@ public static class WindowLoop
         AudioDevice.Current = audio;
 
         var pause = new PauseControl(!o.NoPause);
+        AutoPlayer auto = o.Autoplay ? new AutoPlayer(line => Log.Info(line)) : null;
         Action poll = () =>
         {
+            // Any key or click of the player ends the demo and hands the game back.
+            if (auto != null && (backend.UserActed() || (o.Floors > 0 && auto.FloorsClimbed >= o.Floors)))
+            {
+                auto.Release();
+                auto = null;
+                Log.Info("自动游戏结束，玩家接手");
+            }
+            if (auto != null)
+            {
+                backend.FollowWindowSize();
+                auto.Frame();
+                return;
+            }
             backend.PollInput();
             desktop.PollInput();
         };

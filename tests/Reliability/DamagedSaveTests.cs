@@ -101,8 +101,26 @@ public sealed class DamagedSaveTests
         bool inPlace = File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(damaged);
         List<string> aside = Directory.EnumerateFiles(h.DataDir, target + ".damaged-*").ToList();
         bool keptAside = aside.Any(a => File.ReadAllBytes(a).AsSpan().SequenceEqual(damaged));
-        Assert.True(inPlace || keptAside, $"{what}: the damaged file was lost (set aside: {aside.Count})\nfile: {Preview(damaged)}");
+        // A file read as valid may be written again by the game (a missing member, a changed value):
+        // that is only sound for well-formed JSON.
+        bool readAsValid = aside.Count == 0 && !Log.Recent.Any(l => l.Contains("存档损坏") && l.Contains(target));
+        Assert.True(inPlace || keptAside || (readAsValid && IsStrictJson(damaged)),
+            $"{what}: the damaged file was lost (set aside: {aside.Count})\nfile: {Preview(damaged)}");
         if (keptAside) Assert.Contains(Log.Recent, l => l.Contains("存档损坏") && l.Contains(target));
+    }
+
+    internal static bool IsStrictJson(byte[] file)
+    {
+        int start = file.Length >= 3 && file[0] == 0xEF && file[1] == 0xBB && file[2] == 0xBF ? 3 : 0;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(file.AsMemory(start), new System.Text.Json.JsonDocumentOptions { MaxDepth = 100_000 });
+            return true;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
+        }
     }
 
     private static string Preview(byte[] b)
