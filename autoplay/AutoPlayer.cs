@@ -39,6 +39,9 @@ public sealed class AutoPlayer
     private int _lastCell = -1;
     private bool _wantNewGame;
     private bool _newGameStarted;
+    private SceneObject _skippedFight;
+    private long _lastStepSeen;
+    private int _framesSinceProgress;
     // Characters already visited on this floor, so each is asked once.
     private readonly HashSet<(int, int)> _visited = new();
 
@@ -100,7 +103,10 @@ public sealed class AutoPlayer
             _wantNewGame = false;
             _visited.Clear();
         }
-        if (now - _lastProgressStep > StuckSteps && !_wantNewGame)
+        _framesSinceProgress = now != _lastStepSeen ? 0 : _framesSinceProgress + 1;
+        _lastStepSeen = now;
+        // A stopped clock (a screen that holds the time) counts in frames instead.
+        if ((now - _lastProgressStep > StuckSteps || _framesSinceProgress > 3 * StuckSteps) && !_wantNewGame)
         {
             _report($"楼层 {_floor} 无法前进 ({Situation()})，从设置开始新游戏");
             _wantNewGame = true;
@@ -215,9 +221,19 @@ public sealed class AutoPlayer
             }
             return TapElement(ViewType.SettingView, "zone/exitBtn") || Back();
         }
+        // The skip's confirmation stops the game's time while it is open.
+        if (ViewMgr.IsOpen(ViewType.SkipSureView)) return TapElement(ViewType.SkipSureView, "zone/sureBtn") || Back();
         if (ViewMgr.IsOpen(ViewType.CombatZone))
         {
-            // The fight plays by itself.
+            // A fight the loss number allowed: settled at once with the skip button (its video
+            // counts as watched), else it plays by itself; either way it is progress.
+            _lastProgressStep = Time.FixedStepCount;
+            SceneObject fight = ViewMgr.GetView(ViewType.CombatZone);
+            if (!ReferenceEquals(fight, _skippedFight) && TapElement(ViewType.CombatZone, "zone/skipBtn"))
+            {
+                _skippedFight = fight;
+                return true;
+            }
             _finger.Wait(10);
             return true;
         }
