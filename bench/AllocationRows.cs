@@ -6,14 +6,15 @@ namespace BrickKnight.Bench;
 public static class AllocationRows
 {
     /// <summary>Average bytes of one fixed step and of one frame, over samples taken while <paramref name="inState"/> holds.</summary>
-    public static (double step, double frame) Measure(int warm, int n, Func<bool> inState, Action render = null)
+    public static (double step, double frame) Measure(int warm, int n, Func<bool> inState, Action render = null, Action<int> drive = null)
     {
-        for (int i = 0; i < warm && inState(); i++) { Scene.FixedStep(); Frame(render); }
+        for (int i = 0; i < warm && inState(); i++) { drive?.Invoke(i); Scene.FixedStep(); Frame(render); }
         long stepBytes = 0, frameBytes = 0;
         int taken = 0;
         for (int i = 0; i < n && inState(); i++)
         {
             long a = GC.GetAllocatedBytesForCurrentThread();
+            drive?.Invoke(warm + i);
             Scene.FixedStep();
             long b = GC.GetAllocatedBytesForCurrentThread();
             Frame(render);
@@ -42,11 +43,11 @@ public static class AllocationRows
         rows.Add(new Row($"empty scene, fixed step ({where})", "B", empty.step, "-", null));
         rows.Add(new Row($"empty scene, frame ({where})", "B", empty.frame, "-", null));
 
-        void State(string name, Action<GameStates> enter, Func<GameStates, bool> inState, int warm, int n)
+        void State(string name, Action<GameStates> enter, Func<GameStates, bool> inState, int warm, int n, Action<int> drive = null)
         {
             using GameStates g = host();
             enter(g);
-            var (s, f) = Measure(warm, n, () => inState(g), render);
+            var (s, f) = Measure(warm, n, () => inState(g), render, drive);
             rows.Add(new Row($"{name}, fixed step ({where})", "B", s, "empty scene", empty.step, "0 B"));
             rows.Add(new Row($"{name}, frame ({where})", "B", f, "empty scene", empty.frame, "0 B"));
         }
@@ -61,5 +62,7 @@ public static class AllocationRows
             falling = g.Mgr.currentTetrimino;
         }, g => g.Mgr.currentTetrimino == falling && !falling.isFixed, 8, 200);
         State("finished floor", g => { g.BuildIdle(); g.PlayFloor(); }, _ => true, 60, 300);
+        State("knight walking", g => g.KnightPhase(), _ => true, 88, 440, GameStates.WalkStep);
+        State("fight", g => g.Fight(), _ => GameStates.InFight, 60, 300);
     }
 }

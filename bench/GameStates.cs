@@ -27,7 +27,12 @@ public sealed class GameStates : IDisposable
         Log.EchoToStderr = false;
         GameHost.Boot(new HostOptions { DataDir = DataDir, Seed = 1, Headless = Backend.Current is NullBackend });
         // A returning player: the loading screen leads straight into the game.
-        if (returning) Storage.Instance.ShowTutorial(TutorialStep.background);
+        if (returning)
+        {
+            Storage.Instance.ShowTutorial(TutorialStep.background);
+            // The hint after the first build would cover the floor.
+            Storage.Instance.ShowTutorial(TutorialStep.combatTutorial);
+        }
         Scene.EndFrame();
         Input.EndFrame();
     }
@@ -91,8 +96,56 @@ public sealed class GameStates : IDisposable
             ReleaseStick();
         }
         if (Mgr.endPortalObj == null) throw new InvalidOperationException("the floor did not finish");
-        for (int i = 0; i < 60; i++) Step();
+        for (int i = 0; i < 150; i++) Step();
     }
+
+    /// <summary>A finished floor's knight phase with the cell ahead of the entrance open; <see cref="WalkStep"/> walks up and back.</summary>
+    public void KnightPhase()
+    {
+        BuildIdle();
+        PlayFloor();
+        var entrance = new Vector3(3, 0, 0);
+        var ahead = new Vector3(3, 0, 1);
+        if (!Mgr.HasColumn(ahead)) Mgr.AddColumn(ahead);
+        if (Mgr.HasWall(new Vector3(3, 0, 0.5f))) Mgr.RemoveWall(new Vector3(3, 0, 0.5f));
+        if (Mgr.HasEnemy(ahead)) Mgr.RemoveEnemy(ahead);
+        if (Mgr.HasSpike(ahead)) Mgr.RemoveSpike(ahead);
+        SceneMgr.Instance.PlayerObj.Position = entrance;
+        for (int i = 0; i < 30; i++) Step();
+        if (SceneMgr.Instance.PlayerSc == null || !SceneMgr.Instance.PlayerInput.SceneObject.ActiveInHierarchy)
+            throw new InvalidOperationException("the knight phase did not begin");
+    }
+
+    /// <summary>Asks for the next step of the walk on the fixed steps a step takes.</summary>
+    public static void WalkStep(int i)
+    {
+        int every = PlayerSc.moveFrame + 2;
+        if (i % every == 0) SceneMgr.Instance.PlayerSc.PlayerOperate(0, i / every % 2 == 0 ? -1 : 1);
+    }
+
+    /// <summary>A battle against a monster neither side can soon beat, under way.</summary>
+    public void Fight()
+    {
+        BuildIdle();
+        Storage.Instance.originAtk = 10;
+        Storage.Instance.originDef = 10;
+        Storage.Instance.hp = 1_000_000;
+        DataConfig d = JsonConfig.dataConfig;
+        foreach (List<float> row in d.enemyProp)
+            for (int i = 0; i < row.Count; i++) row[i] = 1f;
+        d.elitePer = d.bossPer = d.eliteBossPer = 1f;
+        d.AtkMul = d.DefMul = d.HpMul = 0f;
+        d.AtkAdd = 11;
+        d.DefAdd = 9;
+        d.HpAdd = 1_000_000;
+        var cell = new Vector3(2, 0, 3);
+        Mgr.AddEnemy(cell, 0, -1);
+        ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(0, cell));
+        for (int i = 0; i < 200; i++) Step();
+        if (!InFight) throw new InvalidOperationException("the fight did not go on");
+    }
+
+    public static bool InFight => ViewMgr.IsOpen(ViewType.CombatZone);
 
     public void Dispose()
     {

@@ -45,6 +45,9 @@ internal sealed partial class CanvasRenderer
         Rlgl.DisableDepthTest();
         ClipRect current = ClipRect.None;
         _hasHole = false;
+        // New characters of all texts first, so an atlas grows at most once this frame.
+        foreach (UiNode n in _nodes)
+            if (n.Obj.GetComponent<Text>() is Text t && t.Enabled) NoteGlyphs(t);
         foreach (UiNode n in _nodes)
         {
             Graphic g = n.Obj.GetComponent<Graphic>();
@@ -85,6 +88,10 @@ internal sealed partial class CanvasRenderer
     }
 
     private static RlColor ToRl(Color c) => SceneRenderer.ToRl(c);
+
+    /// <summary>Screen pixels per canvas unit along the local x axis.</summary>
+    private static float PixelsPerUnit(Matrix4x4 m) =>
+        (Vector3.Transform(Vector3.UnitX, m) - Vector3.Transform(Vector3.Zero, m)).Length();
 
     private static Color Tint(Graphic g, Color c) => ButtonLook.Tint(ButtonLook.Of(g.SceneObject), c);
 
@@ -135,6 +142,8 @@ internal sealed partial class CanvasRenderer
             return;
         }
         float tw = tex.Width, th = tex.Height;
+        float drawn = w * PixelsPerUnit(m);
+        if (t.Pixels == null && drawn > 1f && drawn < 0.5f * tw) _textures.NeedsMipmaps(ref tex);
         // Shown region in texture pixels, top-left origin.
         float rx = 0, ry = 0, rw = tw, rh = th;
         if (img.region.Z > 0 && img.region.W > 0)

@@ -9,6 +9,13 @@ internal sealed partial class CanvasRenderer
     /// <summary>Glyph atlas rebuilds so far (they happen only when a text shows new characters).</summary>
     public int GlyphAtlasRebuilds => _glyphs.Rebuilds;
 
+    private void NoteGlyphs(Text txt)
+    {
+        if (string.IsNullOrEmpty(txt.text)) return;
+        string file = Resources.Load<Engine.Font>(txt.ResolvedFont)?.FilePath;
+        if (file != null) _glyphs.Want(file, txt.LayoutInRect().layout);
+    }
+
     private void DrawTextWithEffects(Text txt, Matrix4x4 m)
     {
         if (string.IsNullOrEmpty(txt.text)) return;

@@ -1,6 +1,3 @@
-using System.Reflection;
-using System.Reflection.Metadata;
-using System.Reflection.Metadata.Ecma335;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;
@@ -25,7 +22,25 @@ internal sealed class CanvasTextures
         // Pictures that could not be loaded share the white texture; it is unloaded once, below.
         foreach (var (tex, _) in _byTexture.Values) if (tex.Id != _white.Id) Raylib.UnloadTexture(tex);
         _byTexture.Clear();
+        foreach (Raylib_cs.Image img in _decoded.Values) Raylib.UnloadImage(img);
+        _decoded.Clear();
         Raylib.UnloadTexture(_white);
+    }
+
+    // Pictures decoded ahead of their first use, off the main thread; uploaded when first drawn.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Texture, Raylib_cs.Image> _decoded = new();
+
+    /// <summary>Decodes a picture file into memory. Only reads and decodes, so any thread may call it.</summary>
+    public unsafe void Decode(Texture t)
+    {
+        if (t?.FilePath == null || t.Pixels != null || _decoded.ContainsKey(t)) return;
+        byte[] data;
+        try { data = File.ReadAllBytes(t.FilePath); }
+        catch (IOException) { return; }
+        string ext = Path.GetExtension(t.FilePath).ToLowerInvariant();
+        // The memory loader tells formats apart by plain comparison, so it shares no buffer with the main thread.
+        Raylib_cs.Image img = Raylib.LoadImageFromMemory(ext, data);
+        if (img.Data == null || !_decoded.TryAdd(t, img)) Raylib.UnloadImage(img);
     }
 
     /// <summary>The native texture of a picture (white when it cannot be loaded).</summary>
@@ -52,9 +67,14 @@ internal sealed class CanvasTextures
         }
         else if (t.FilePath != null && File.Exists(t.FilePath))
         {
-            tex = Raylib.LoadTexture(t.FilePath);
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            // Canvas pictures are mostly drawn near their own size: mipmaps wait until one is drawn much smaller.
+            if (_decoded.TryRemove(t, out Raylib_cs.Image img))
+            {
+                tex = Raylib.LoadTextureFromImage(img);
+                Raylib.UnloadImage(img);
+            }
+            else tex = Raylib.LoadTexture(t.FilePath);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         }
         else tex = _white;
         if (tex.Id == 0) tex = _white;
@@ -62,6 +82,18 @@ internal sealed class CanvasTextures
         else Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         _byTexture[t] = (tex, t.Version);
         return tex;
+    }
+
+    private readonly HashSet<uint> _mipmapped = new();
+
+    /// <summary>Gives a file picture mipmaps the first time it is drawn at under half its size.</summary>
+    public void NeedsMipmaps(ref Texture2D tex)
+    {
+        if (tex.Id == _white.Id || tex.Mipmaps > 1 || !_mipmapped.Add(tex.Id)) return;
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        foreach (var (k, v) in _byTexture)
+            if (v.tex.Id == tex.Id) { _byTexture[k] = (tex, v.version); break; }
     }
 
     // Run-time pixels come bottom row first; the GPU texture is top row first like file pictures.
@@ -78,7 +110,8 @@ internal sealed class CanvasTextures
 
 /// <summary>
 /// Glyph atlases of the canvas fonts, one per font and size band. Raylib's atlas holds a fixed set
-/// of characters, so the set grows as texts first show new ones, and an atlas is rebuilt only then.
+/// of characters, so the set grows as texts first show new ones, and an atlas is rebuilt only then
+/// (once per frame at most: the canvas notes every text's characters before drawing any).
 /// </summary>
 internal sealed class GlyphCache
 {
@@ -105,44 +138,13 @@ internal sealed class GlyphCache
 
     public int Rebuilds { get; private set; }
 
-    /// <summary>Characters every font starts with: printable ASCII and what the screen templates say.</summary>
+    /// <summary>
+    /// Characters every font starts with: printable ASCII. Everything else joins as texts first show
+    /// it, so the first screen's atlas holds only what that screen says.
+    /// </summary>
     public void Load()
     {
         for (int c = 32; c < 127; c++) _preload.Add(c);
-        try
-        {
-            foreach (string dir in new[] { "ViewPrefab", "UiCom" })
-            {
-                string path = Path.Combine(Resources.Root, dir);
-                if (!Directory.Exists(path)) continue;
-                foreach (string f in Directory.EnumerateFiles(path, "*.json", SearchOption.AllDirectories))
-                    foreach (char ch in File.ReadAllText(f))
-                        if (ch > 127 && !char.IsSurrogate(ch)) _preload.Add(ch);
-            }
-        }
-        catch (IOException e) { Log.Warn($"screen templates unreadable for the glyph cache: {e.Message}"); }
-    }
-
-    /// <summary>
-    /// The characters of the game's own string literals, so typing a story or opening a screen does
-    /// not rebuild an atlas for every new character.
-    /// </summary>
-    private unsafe void PreloadCodeStrings()
-    {
-        foreach (Assembly asm in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            string name = asm.GetName().Name ?? "";
-            if (asm.IsDynamic || !name.StartsWith("BrickKnight", StringComparison.Ordinal)) continue;
-            if (!asm.TryGetRawMetadata(out byte* blob, out int length)) continue;
-            var reader = new MetadataReader(blob, length);
-            UserStringHandle h = MetadataTokens.UserStringHandle(1);
-            while (!h.IsNil)
-            {
-                foreach (char ch in reader.GetUserString(h))
-                    if (ch > 127 && !char.IsSurrogate(ch)) _preload.Add(ch);
-                h = reader.GetNextHandle(h);
-            }
-        }
     }
 
     public void Unload()
@@ -156,7 +158,6 @@ internal sealed class GlyphCache
     {
         if (!_wanted.TryGetValue(file, out Wanted w))
         {
-            if (_wanted.Count == 0) PreloadCodeStrings();
             w = new Wanted();
             w.Codepoints.UnionWith(_preload);
             _wanted[file] = w;
@@ -182,6 +183,30 @@ internal sealed class GlyphCache
         return _bands[^1];
     }
 
+    private readonly Dictionary<string, byte[]> _fontFiles = new();
+
+    /// <summary>
+    /// The glyphs rasterized into an RGBA atlas, the one pixel format every canvas picture has, so
+    /// drawing text needs no other texture path than pictures do.
+    /// </summary>
+    private unsafe Raylib_cs.Font BuildFont(string file, int band, int[] cps)
+    {
+        const int padding = 4;
+        if (!_fontFiles.TryGetValue(file, out byte[] data)) _fontFiles[file] = data = File.ReadAllBytes(file);
+        var f = new Raylib_cs.Font { BaseSize = band, GlyphCount = cps.Length, GlyphPadding = padding };
+        fixed (byte* d = data)
+        fixed (int* c = cps)
+            f.Glyphs = Raylib.LoadFontData(d, data.Length, band, c, cps.Length, FontType.Default);
+        if (f.Glyphs == null) return Raylib.GetFontDefault();
+        Rectangle* recs;
+        Raylib_cs.Image atlas = Raylib.GenImageFontAtlas(f.Glyphs, &recs, cps.Length, band, padding, 0);
+        f.Recs = recs;
+        Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+        f.Texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        return f;
+    }
+
     public Atlas Get(string file, int band)
     {
         Wanted w = For(file);
@@ -193,15 +218,15 @@ internal sealed class GlyphCache
         if (a.Version == w.Version) return a;
         if (a.Version >= 0) Raylib.UnloadFont(a.Font);
         int[] cps = w.Codepoints.OrderBy(c => c).ToArray();
-        a.Font = Raylib.LoadFontEx(file, band, cps, cps.Length);
+        a.Font = BuildFont(file, band, cps);
         a.Version = w.Version;
         a.Index.Clear();
         unsafe
         {
             for (int i = 0; i < a.Font.GlyphCount; i++) a.Index[a.Font.Glyphs[i].Value] = i;
         }
-        Raylib.GenTextureMipmaps(ref a.Font.Texture);
-        Raylib.SetTextureFilter(a.Font.Texture, TextureFilter.Trilinear);
+        // Bands keep glyphs within about 2× of their drawn size, where plain bilinear filtering holds up.
+        Raylib.SetTextureFilter(a.Font.Texture, TextureFilter.Bilinear);
         Rebuilds++;
         return a;
     }

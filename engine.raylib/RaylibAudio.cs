@@ -23,7 +23,10 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     public void Open()
     {
         AlsaQuiet.Apply();
+        // The library warns in its own words when there is no device; the line below says it once in ours.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _ready = Raylib.IsAudioDeviceReady();
         if (_ready) Log.Info("音频设备已打开");
         else Silent("音频设备无法打开，游戏静音运行");

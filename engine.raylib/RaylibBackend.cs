@@ -39,7 +39,17 @@ public sealed class RaylibBackend : IBackend, IDisposable
     /// <summary>Largest rectangle of the stage's aspect inside the window, centred.</summary>
     private void UpdateViewport(bool firstTime)
     {
-        int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+        _viewport = FitScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), firstTime);
+    }
+
+    /// <summary>
+    /// Sets the engine's screen to the viewport a window of this size will have, before it opens,
+    /// so the scene can be built while the window is being made.
+    /// </summary>
+    public static void PlanScreen(int windowWidth, int windowHeight) => FitScreen(windowWidth, windowHeight, firstTime: true);
+
+    private static Rectangle FitScreen(int ww, int wh, bool firstTime)
+    {
         if (firstTime)
         {
             // The stage's aspect is fixed from the first window size.
@@ -47,9 +57,9 @@ public sealed class RaylibBackend : IBackend, IDisposable
             Screen.Height = wh;
         }
         var (x, y, w, h) = Engine.Viewport.Fit(ww, wh, Canvas.StageAspect);
-        _viewport = new Rectangle(x, y, w, h);
-        Screen.Width = Math.Max(1, (int)_viewport.Width);
-        Screen.Height = Math.Max(1, (int)_viewport.Height);
+        Screen.Width = Math.Max(1, w);
+        Screen.Height = Math.Max(1, h);
+        return new Rectangle(x, y, w, h);
     }
 
     /// <summary>Keeps the viewport fitted to the window while input comes from elsewhere (the autoplayer).</summary>
@@ -122,6 +132,12 @@ public sealed class RaylibBackend : IBackend, IDisposable
         int c = a.cam.depth.CompareTo(b.cam.depth);
         return c != 0 ? c : a.order.CompareTo(b.order);
     };
+
+    /// <summary>
+    /// Readies the scene as it stands for its first frame (pictures decoded, texts laid out). Touches
+    /// no window, so it may run on another thread while <see cref="Open"/> runs, never alongside a frame.
+    /// </summary>
+    public void PrepareFirstFrame() => _canvas.Prepare();
 
     public void RenderCameraToTexture(Camera cam) => _scene.RenderToTexture(cam);
 

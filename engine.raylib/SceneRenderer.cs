@@ -115,6 +115,8 @@ internal sealed class SceneRenderer
             RestoreWindow2D();
             return;
         }
+        // Nothing to draw: the off-screen pass would composite a transparent picture.
+        if (renderers.Count == 0) return;
         int w = (int)vp.Width, h = (int)vp.Height;
         EnsureWorldTarget(w, h);
         Raylib.EndScissorMode();

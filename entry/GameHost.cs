@@ -33,6 +33,9 @@ public static class GameHost
 {
     public const string StartScene = "Scene/start";
 
+    /// <summary>The data folder's name under the user's data directory.</summary>
+    public const string ProductName = "BrickKnight";
+
     public static void RegisterAssemblies()
     {
         ComponentTypes.Register(typeof(Component).Assembly);
@@ -51,6 +54,7 @@ public static class GameHost
         ProcessReset.RunAll();
         LaunchOptions.Reset();
 
+        AppFiles.ProductName = ProductName;
         AppFiles.DataDir = o.DataDir ?? AppFiles.DefaultDataDir();
         Log.OpenFile(AppFiles.DataDir);
         if (o.Seed is int seed) Rand.Seed(seed);

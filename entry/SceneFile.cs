@@ -1,5 +1,5 @@
 using Engine;
-using Newtonsoft.Json.Linq;
+using System.Text.Json;
 
 namespace BrickKnight.Entry;
 
@@ -10,12 +10,12 @@ public static class SceneFile
     {
         TextAsset text = Resources.Load<TextAsset>(key)
             ?? throw new FileNotFoundException($"scene \"{key}\" not found under {Resources.Root}");
-        var doc = JObject.Parse(text.Text);
+        using JsonDocument doc = JsonDocument.Parse(text.Text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         var built = new List<SceneObject>();
         int i = 0;
-        foreach (JToken root in (JArray)doc["roots"])
+        foreach (JsonElement root in doc.RootElement.GetProperty("roots").EnumerateArray())
         {
-            Template t = Template.FromJson($"{key}#{i++}", (JObject)root);
+            Template t = Template.Parse($"{key}#{i++}", root.GetRawText());
             built.Add(t.BuildDetached());
         }
         foreach (SceneObject o in built) Scene.Awaken(o);

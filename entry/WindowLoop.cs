@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
+using System.Threading;
 using BrickKnight.Autoplay;
 using Engine;
 using Engine.RaylibBackend;
@@ -14,15 +16,40 @@ public static class WindowLoop
     /// <summary>Raised after each frame is on screen (launch timings listen here).</summary>
     public static event Action FramePresented;
 
+    private static void WarmJsonReader()
+    {
+        try { Newtonsoft.Json.JsonConvert.DeserializeObject<EnemyCfgList>("{\"enemyList\":[{\"id\":0}]}"); }
+        catch (Newtonsoft.Json.JsonException) { }
+    }
+
     public static int Run(HostOptions o)
     {
+        AppFiles.ProductName = GameHost.ProductName;
         string dataDir = o.DataDir ?? AppFiles.DefaultDataDir();
         var notes = new List<string>();
         DesktopSettings saved = DesktopSettings.Load(dataDir, notes);
         int w = o.WindowWidth, h = o.WindowHeight;
         if (saved != null && !o.SizeGiven) (w, h) = (saved.Width, saved.Height);
 
+        // The start scene is built while the window opens: making a window is mostly the driver's
+        // work, and the scene needs nothing of it but the first size, known beforehand.
+        RaylibBackend.PlanScreen(w, h);
+        // A spare core readies the JSON reader meanwhile: the start hooks read the game's tables with it.
+        ThreadPool.UnsafeQueueUserWorkItem(_ => WarmJsonReader(), null);
+        ExceptionDispatchInfo bootFailure = null;
         using var backend = new RaylibBackend();
+        var boot = new Thread(() =>
+        {
+            try
+            {
+                GameHost.Boot(o);
+                // The first frame's start hooks, pictures and texts, ready before the window is.
+                Scene.StartPending();
+                backend.PrepareFirstFrame();
+            }
+            catch (Exception e) { bootFailure = ExceptionDispatchInfo.Capture(e); }
+        }, 16 * 1024 * 1024) { Name = "boot" };
+        boot.Start();
         backend.Open(w, h, Title);
         var desktop = new RaylibDesktop();
         backend.FrameDrawn = desktop.OnFrameDrawn;
@@ -32,8 +59,8 @@ public static class WindowLoop
         RememberPlace(place, desktop);
         if (saved != null && saved.Fullscreen) desktop.ToggleFullscreen();
         bool hasIcon = RaylibDesktop.SetIcon(Path.Combine(Resources.Root, IconFile));
-        Backend.Current = backend;
-        GameHost.Boot(o);
+        boot.Join();
+        bootFailure?.Throw();
         Backend.Current = backend;
         DesktopWindow.Current = desktop;
         foreach (string n in notes) Log.Warn(n);

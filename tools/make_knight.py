@@ -55,7 +55,11 @@ model = n("model", scale=(1.45, 1.45, 1.45), children=[
     n("belt", (0, 0.3, 0), "Box", (0.44, 0.06, 0.32), LEATHER),
     n("tabard", (0, 0.46, 0.16), "Box", (0.22, 0.3, 0.02), BLUE),
     n("cape", (0, 0.5, -0.165), "Box", (0.36, 0.4, 0.02), "#B8283A"),
-    n("head", (0, 0.78, 0), "BevelBox", (0.32, 0.3, 0.3), "#DDE3EE"),
+    n("head", (0, 0.78, 0), "BevelBox", (0.32, 0.3, 0.3), "#D4DCEA"),
+    # Gold shoulder plates and a crest band: the figure reads as a knight from the floor camera too.
+    n("shoulderL", (-0.24, 0.6, 0), "Sphere", (0.16, 0.12, 0.2), GOLD),
+    n("shoulderR", (0.24, 0.6, 0), "Sphere", (0.16, 0.12, 0.2), GOLD),
+    n("crest", (0, 0.935, 0), "Box", (0.06, 0.03, 0.31), GOLD),
     n("visor", (0, 0.77, 0.155), "Box", (0.24, 0.05, 0.02), "#1E2330"),
     n("plume", (0, 1.0, -0.03), "Cone", (0.1, 0.26, 0.2), "#E0343A", rot=(20, 0, 0)),
     n("sword", SWORD_REST, children=[

@@ -62,7 +62,14 @@ public sealed class Animator : Component
     public float NormalizedTime => _current == null || _current.length <= 0 ? 1f : _time / _current.length;
     public bool IsFinished => _current != null && !_current.loop && _time >= _current.length;
 
-    public bool HasState(string name) => states.Any(s => s.name == name);
+    public bool HasState(string name) => StateNamed(name) != null;
+
+    private AnimState StateNamed(string name)
+    {
+        foreach (AnimState s in states)
+            if (s.name == name) return s;
+        return null;
+    }
 
     public override void Start()
     {
@@ -72,7 +79,7 @@ public sealed class Animator : Component
     /// <summary>Plays the state from its start; an unknown name logs a warning and changes nothing.</summary>
     public void Play(string stateName)
     {
-        AnimState s = states.FirstOrDefault(x => x.name == stateName);
+        AnimState s = StateNamed(stateName);
         if (s == null)
         {
             Log.Warn($"动画状态不存在: {stateName} ({SceneObject?.Name})");

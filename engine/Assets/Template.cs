@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using System.Text.Json;
 using Newtonsoft.Json.Linq;
 
 namespace Engine;
@@ -11,24 +12,49 @@ namespace Engine;
 /// rect { anchorMin, anchorMax, pivot, size, pos }, components [ { type, ...settings } ],
 /// children [ ... ], and "ref": another template's key to copy in place (its root fields overridable).
 /// A component setting whose member is a scene object or component takes a path from the template root.
+/// The text is read once into a ready form: building a copy sets members from values already converted.
 /// </summary>
 public sealed class Template
 {
-    public string Key { get; }
-    public JObject Root { get; }
+    private static readonly JsonDocumentOptions _options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    private Template(string key, JObject root)
+    public string Key { get; }
+    private readonly string _text;
+    private JObject _root;
+    private TemplateNode _node;
+
+    private Template(string key, string text, JObject root)
     {
         Key = key;
-        Root = root;
+        _text = text;
+        _root = root;
     }
 
-    public static Template Parse(string key, string json) => new(key, JObject.Parse(json));
+    public static Template Parse(string key, string json)
+    {
+        // Malformed text fails here, as a file that cannot be read.
+        using (JsonDocument.Parse(json, _options)) { }
+        return new Template(key, json, null);
+    }
 
-    public static Template FromJson(string key, JObject root) => new(key, root);
+    public static Template FromJson(string key, JObject root) => new(key, root.ToString(Newtonsoft.Json.Formatting.None), root);
+
+    /// <summary>The template as a JSON tree (made on demand; building does not use it).</summary>
+    public JObject Root => _root ??= JObject.Parse(_text);
 
     /// <summary>The template root's own name.</summary>
-    public string Name => (string)Root["name"] ?? Key?.Substring(Key.LastIndexOf('/') + 1) ?? "GameObject";
+    public string Name => Node.Name ?? Key?.Substring(Key.LastIndexOf('/') + 1) ?? "GameObject";
+
+    private TemplateNode Node
+    {
+        get
+        {
+            if (_node != null) return _node;
+            using JsonDocument doc = JsonDocument.Parse(_text, _options);
+            _node = TemplateNode.Read(this, doc.RootElement, 0);
+            return _node;
+        }
+    }
 
     /// <summary>Builds the tree as a root without running any hook; <see cref="Scene.Awaken"/> starts it.</summary>
     public SceneObject BuildDetached() => Build(null);
@@ -37,7 +63,7 @@ public sealed class Template
     internal SceneObject Build(SceneObject parent)
     {
         var refs = new List<(Component comp, MemberInfo member, string path)>();
-        SceneObject root = BuildNode(Root, parent, refs, 0);
+        SceneObject root = Node.Build(parent, refs);
         foreach (var (comp, member, path) in refs)
         {
             SceneObject target = path is "" or "." ? root : root.Find(path);
@@ -49,34 +75,85 @@ public sealed class Template
         }
         return root;
     }
+}
 
-    private SceneObject BuildNode(JObject node, SceneObject parent, List<(Component, MemberInfo, string)> refs, int depth)
+/// <summary>One object of a template, with its fields and components read and converted once.</summary>
+internal sealed class TemplateNode
+{
+    private Template _owner;
+    private string _ref;
+    public string Name;
+    private bool _hasName;
+    private int? _layer;
+    private string _tag;
+    private bool _hasRect;
+    private Vector2? _anchorMin, _anchorMax, _pivot, _size, _rectPos;
+    private Vector3? _pos, _rot, _scale;
+    private bool? _active;
+    private TemplateComponent[] _components = Array.Empty<TemplateComponent>();
+    private TemplateNode[] _children = Array.Empty<TemplateNode>();
+
+    public static TemplateNode Read(Template owner, JsonElement e, int depth)
     {
-        if (depth > 64) throw new InvalidDataException($"template \"{Key}\" nests too deeply");
-        SceneObject o;
-        if (node["ref"] is JToken r)
+        if (depth > 64) throw new InvalidDataException($"template \"{owner.Key}\" nests too deeply");
+        if (e.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"template \"{owner.Key}\": an object is not a JSON object");
+        var n = new TemplateNode { _owner = owner };
+        if (e.TryGetProperty("ref", out JsonElement r) && r.ValueKind != JsonValueKind.Null) n._ref = JsonValues.Text(r);
+        if (e.TryGetProperty("name", out JsonElement name) && name.ValueKind != JsonValueKind.Null) { n.Name = JsonValues.Text(name); n._hasName = true; }
+        if (e.TryGetProperty("layer", out JsonElement layer)) n._layer = JsonValues.Int(layer);
+        if (e.TryGetProperty("tag", out JsonElement tag)) n._tag = JsonValues.Text(tag);
+        if (e.TryGetProperty("rect", out JsonElement rect) && rect.ValueKind == JsonValueKind.Object)
         {
-            Template inner = Resources.Load<Template>((string)r)
-                ?? throw new InvalidDataException($"template \"{Key}\" refers to missing template \"{r}\"");
-            o = inner.Build(parent);
-            ApplyNodeFields(node, o, refs, overrideOnly: true);
-            return o;
+            n._hasRect = true;
+            n._anchorMin = V2(rect, "anchorMin");
+            n._anchorMax = V2(rect, "anchorMax");
+            n._pivot = V2(rect, "pivot");
+            n._size = V2(rect, "size");
+            n._rectPos = V2(rect, "pos");
         }
-        o = new SceneObject((string)node["name"] ?? "GameObject");
+        n._pos = V3(e, "pos");
+        n._rot = V3(e, "rot");
+        n._scale = V3(e, "scale");
+        if (e.TryGetProperty("active", out JsonElement active) && active.ValueKind != JsonValueKind.Null) n._active = JsonValues.Bool(active);
+        if (e.TryGetProperty("components", out JsonElement comps) && comps.ValueKind == JsonValueKind.Array)
+            n._components = comps.EnumerateArray().Select(c => TemplateComponent.Read(owner, c)).ToArray();
+        if (n._ref == null && e.TryGetProperty("children", out JsonElement kids) && kids.ValueKind == JsonValueKind.Array)
+            n._children = kids.EnumerateArray().Select(k => Read(owner, k, depth + 1)).ToArray();
+        return n;
+    }
+
+    private static Vector2? V2(JsonElement e, string name) =>
+        e.TryGetProperty(name, out JsonElement v) && v.ValueKind != JsonValueKind.Null ? new Vector2(JsonValues.Float(v[0]), JsonValues.Float(v[1])) : null;
+
+    private static Vector3? V3(JsonElement e, string name)
+    {
+        if (!e.TryGetProperty(name, out JsonElement v) || v.ValueKind == JsonValueKind.Null) return null;
+        return new Vector3(JsonValues.Float(v[0]), JsonValues.Float(v[1]), v.GetArrayLength() > 2 ? JsonValues.Float(v[2]) : 0f);
+    }
+
+    public SceneObject Build(SceneObject parent, List<(Component, MemberInfo, string)> refs)
+    {
+        if (_ref != null)
+        {
+            Template inner = Resources.Load<Template>(_ref)
+                ?? throw new InvalidDataException($"template \"{_owner.Key}\" refers to missing template \"{_ref}\"");
+            SceneObject copy = inner.Build(parent);
+            Apply(copy, refs, overrideOnly: true);
+            return copy;
+        }
+        var o = new SceneObject(Name ?? "GameObject", _children.Length, _components.Length + (_hasRect ? 1 : 0));
         if (parent != null) o.SetParent(parent);
-        ApplyNodeFields(node, o, refs, overrideOnly: false);
-        if (node["children"] is JArray kids)
-            foreach (JToken k in kids)
-                BuildNode((JObject)k, o, refs, depth + 1);
+        Apply(o, refs, overrideOnly: false);
+        foreach (TemplateNode k in _children) k.Build(o, refs);
         return o;
     }
 
-    private void ApplyNodeFields(JObject node, SceneObject o, List<(Component, MemberInfo, string)> refs, bool overrideOnly)
+    private void Apply(SceneObject o, List<(Component, MemberInfo, string)> refs, bool overrideOnly)
     {
-        if (overrideOnly && node["name"] != null) o.Name = (string)node["name"];
-        if (node["layer"] != null) o.Layer = (int)node["layer"];
-        if (node["tag"] != null) o.Tag = (string)node["tag"];
-        if (node["rect"] is JObject rect)
+        if (overrideOnly && _hasName) o.Name = Name;
+        if (_layer is int layer) o.Layer = layer;
+        if (_tag != null) o.Tag = _tag;
+        if (_hasRect)
         {
             RectTransform rt = o.Rect;
             if (rt == null)
@@ -84,53 +161,89 @@ public sealed class Template
                 rt = new RectTransform();
                 o.AttachComponent(rt, runAwake: false);
             }
-            if (rect["anchorMin"] != null) rt.anchorMin = V2(rect["anchorMin"]);
-            if (rect["anchorMax"] != null) rt.anchorMax = V2(rect["anchorMax"]);
-            if (rect["pivot"] != null) rt.pivot = V2(rect["pivot"]);
-            if (rect["size"] != null) rt.sizeDelta = V2(rect["size"]);
-            if (rect["pos"] != null) rt.anchoredPosition = V2(rect["pos"]);
+            if (_anchorMin is Vector2 amin) rt.anchorMin = amin;
+            if (_anchorMax is Vector2 amax) rt.anchorMax = amax;
+            if (_pivot is Vector2 pv) rt.pivot = pv;
+            if (_size is Vector2 sz) rt.sizeDelta = sz;
+            if (_rectPos is Vector2 rp) rt.anchoredPosition = rp;
         }
-        if (node["pos"] != null)
+        if (_pos is Vector3 p)
         {
-            Vector3 p = V3(node["pos"]);
             if (o.Rect != null) o.LocalPosition = new Vector3(o.LocalPosition.X, o.LocalPosition.Y, p.Z);
             else o.LocalPosition = p;
         }
-        if (node["rot"] != null) o.LocalEulerAngles = V3(node["rot"]);
-        if (node["scale"] != null) o.LocalScale = V3(node["scale"]);
-        if (node["components"] is JArray comps)
-            foreach (JToken ct in comps)
-                AddComponentFromJson(o, (JObject)ct, refs);
-        if (node["active"] != null && !(bool)node["active"]) o.SetActive(false);
+        if (_rot is Vector3 rot) o.LocalEulerAngles = rot;
+        if (_scale is Vector3 sc) o.LocalScale = sc;
+        foreach (TemplateComponent c in _components) c.AddTo(o, refs);
+        if (_active == false) o.SetActive(false);
+    }
+}
+
+/// <summary>A component's type and settings, each setting already converted to its member's type where that is plain data.</summary>
+internal sealed class TemplateComponent
+{
+    private Template _owner;
+    private string _typeName;
+    private Type _type;
+    private (MemberInfo member, string path)[] _refs = Array.Empty<(MemberInfo, string)>();
+    private Setting[] _settings = Array.Empty<Setting>();
+
+    /// <summary>A member and its value: a ready value (copied per build when it is an array), or JSON the serializer reads per build.</summary>
+    private readonly record struct Setting(MemberInfo Member, Type MemberType, object Value, JToken Json);
+
+    public static TemplateComponent Read(Template owner, JsonElement e)
+    {
+        var c = new TemplateComponent { _owner = owner };
+        if (e.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"template \"{owner.Key}\": a component is not a JSON object");
+        c._typeName = e.TryGetProperty("type", out JsonElement tn) && tn.ValueKind != JsonValueKind.Null ? JsonValues.Text(tn) : null;
+        c._type = c._typeName == null ? null : ComponentTypes.Resolve(c._typeName);
+        if (c._type == null) return c;
+        var refs = new List<(MemberInfo, string)>();
+        var settings = new List<Setting>();
+        foreach (JsonProperty p in e.EnumerateObject())
+        {
+            if (p.Name == "type") continue;
+            MemberInfo m = FindMember(c._type, p.Name);
+            if (m != null && IsSceneReference(TypeOf(m)))
+            {
+                if (p.Value.ValueKind == JsonValueKind.String) refs.Add((m, p.Value.GetString()));
+                continue;
+            }
+            MemberInfo sm = SettableMember(c._type, p.Name);
+            if (sm == null) continue;
+            Type mt = TypeOf(sm);
+            settings.Add(JsonValues.TryConvert(p.Value, mt, out object v)
+                ? new Setting(sm, mt, v, null)
+                : new Setting(sm, mt, null, JToken.Parse(p.Value.GetRawText())));
+        }
+        c._refs = refs.ToArray();
+        c._settings = settings.ToArray();
+        return c;
     }
 
-    private void AddComponentFromJson(SceneObject o, JObject ct, List<(Component, MemberInfo, string)> refs)
+    public void AddTo(SceneObject o, List<(Component, MemberInfo, string)> refs)
     {
-        string typeName = (string)ct["type"];
-        Type t = typeName == null ? null : ComponentTypes.Resolve(typeName);
-        if (t == null)
+        if (_type == null)
         {
-            Log.Warn($"template \"{Key}\": unknown component type \"{typeName}\" on \"{o.Name}\"");
+            Log.Warn($"template \"{_owner.Key}\": unknown component type \"{_typeName}\" on \"{o.Name}\"");
             return;
         }
-        Component c = o.GetComponent(t) is Component existing && existing.GetType() == t ? existing : (Component)Activator.CreateInstance(t);
-        var settings = (JObject)ct.DeepClone();
-        settings.Remove("type");
-        foreach (JProperty p in settings.Properties().ToList())
+        Component c = o.GetComponent(_type) is Component existing && existing.GetType() == _type ? existing : (Component)Activator.CreateInstance(_type);
+        foreach (var (m, path) in _refs) refs.Add((c, m, path));
+        foreach (Setting s in _settings)
         {
-            MemberInfo m = FindMember(t, p.Name);
-            if (m == null) continue;
-            Type mt = m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
-            if (typeof(SceneObject).IsAssignableFrom(mt) || typeof(Component).IsAssignableFrom(mt))
-            {
-                if (p.Value.Type == JTokenType.String) refs.Add((c, m, (string)p.Value));
-                p.Remove();
-            }
+            // Lists of names (material keys) are shared by every copy; other arrays are copied.
+            object value = s.Json != null ? s.Json.ToObject(s.MemberType, JsonSettings.Serializer)
+                : s.Value is Array a && s.Value is not string[] ? a.Clone() : s.Value;
+            if (s.Member is FieldInfo f) f.SetValue(c, value);
+            else ((PropertyInfo)s.Member).SetValue(c, value);
         }
-        using (var reader = settings.CreateReader())
-            JsonSettings.Serializer.Populate(reader, c);
         if (c.SceneObject == null) o.AttachComponent(c, runAwake: false);
     }
+
+    private static Type TypeOf(MemberInfo m) => m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
+
+    private static bool IsSceneReference(Type t) => typeof(SceneObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t);
 
     private static MemberInfo FindMember(Type t, string name)
     {
@@ -138,6 +251,90 @@ public sealed class Template
         return (MemberInfo)t.GetField(name, bf) ?? t.GetProperty(name, bf);
     }
 
-    private static Vector2 V2(JToken t) => new((float)t[0], (float)t[1]);
-    private static Vector3 V3(JToken t) => new((float)t[0], (float)t[1], t.Count() > 2 ? (float)t[2] : 0f);
+    /// <summary>
+    /// The member a setting writes: public fields and writable properties declared below the
+    /// component base class, the exact name first, else one differing only in case.
+    /// </summary>
+    private static MemberInfo SettableMember(Type t, string name)
+    {
+        MemberInfo loose = null;
+        for (Type k = t; k != null && k != typeof(object) && k != typeof(Component); k = k.BaseType)
+        {
+            const BindingFlags bf = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+            foreach (FieldInfo f in k.GetFields(bf))
+            {
+                if (f.Name == name) return f;
+                if (loose == null && string.Equals(f.Name, name, StringComparison.OrdinalIgnoreCase)) loose = f;
+            }
+            foreach (PropertyInfo p in k.GetProperties(bf))
+            {
+                if (!p.CanWrite || p.GetIndexParameters().Length != 0) continue;
+                if (p.Name == name) return p;
+                if (loose == null && string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase)) loose = p;
+            }
+        }
+        return loose;
+    }
+}
+
+/// <summary>Reads template values the way the JSON settings do, for the plain kinds of data.</summary>
+internal static class JsonValues
+{
+    public static string Text(JsonElement e) => e.ValueKind == JsonValueKind.String ? e.GetString() : e.GetRawText();
+
+    public static float Float(JsonElement e) => e.ValueKind == JsonValueKind.String
+        ? float.Parse(e.GetString(), System.Globalization.CultureInfo.InvariantCulture)
+        : (float)e.GetDouble();
+
+    public static int Int(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i)) return i;
+        return Convert.ToInt32(e.ValueKind == JsonValueKind.String ? double.Parse(e.GetString(), System.Globalization.CultureInfo.InvariantCulture) : e.GetDouble());
+    }
+
+    public static bool Bool(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        JsonValueKind.String => bool.Parse(e.GetString()),
+        _ => e.GetDouble() != 0,
+    };
+
+    /// <summary>Converts a setting whose JSON form plainly matches its member's type; false leaves it to the serializer.</summary>
+    public static bool TryConvert(JsonElement e, Type t, out object value)
+    {
+        value = null;
+        JsonValueKind k = e.ValueKind;
+        if (t == typeof(string))
+        {
+            if (k == JsonValueKind.String) { value = e.GetString(); return true; }
+            return false;
+        }
+        if (t == typeof(float) && k == JsonValueKind.Number) { value = (float)e.GetDouble(); return true; }
+        if (t == typeof(double) && k == JsonValueKind.Number) { value = e.GetDouble(); return true; }
+        if (t == typeof(int) && k == JsonValueKind.Number && e.TryGetInt32(out int i)) { value = i; return true; }
+        if (t == typeof(long) && k == JsonValueKind.Number && e.TryGetInt64(out long l)) { value = l; return true; }
+        if (t == typeof(bool) && k is JsonValueKind.True or JsonValueKind.False) { value = k == JsonValueKind.True; return true; }
+        if (t.IsEnum && k == JsonValueKind.Number && e.TryGetInt64(out long en)) { value = Enum.ToObject(t, en); return true; }
+        if (t == typeof(Vector2) && AllNumbers(e, 0)) { value = new Vector2(At(e, 0), At(e, 1)); return true; }
+        if (t == typeof(Vector3) && AllNumbers(e, 0)) { value = new Vector3(At(e, 0), At(e, 1), At(e, 2)); return true; }
+        if (t == typeof(Vector4) && AllNumbers(e, 0)) { value = new Vector4(At(e, 0), At(e, 1), At(e, 2), At(e, 3)); return true; }
+        if (t == typeof(Color))
+        {
+            if (k == JsonValueKind.String) { value = Color.Html(e.GetString()); return true; }
+            if (AllNumbers(e, 0)) { value = new Color(At(e, 0), At(e, 1), At(e, 2), e.GetArrayLength() > 3 ? At(e, 3) : 1f); return true; }
+            return false;
+        }
+        if (t == typeof(string[]) && k == JsonValueKind.Array && e.EnumerateArray().All(x => x.ValueKind == JsonValueKind.String))
+        {
+            value = e.EnumerateArray().Select(x => x.GetString()).ToArray();
+            return true;
+        }
+        return false;
+    }
+
+    private static bool AllNumbers(JsonElement e, int _) =>
+        e.ValueKind == JsonValueKind.Array && e.EnumerateArray().All(x => x.ValueKind == JsonValueKind.Number);
+
+    private static float At(JsonElement e, int i) => i < e.GetArrayLength() ? (float)e[i].GetDouble() : 0f;
 }

@@ -2,18 +2,26 @@ using System.Text;
 
 namespace Engine;
 
-/// <summary>The application's private data directory: $XDG_DATA_HOME/BrickKnight, else ~/.local/share/BrickKnight.</summary>
+/// <summary>
+/// The application's private data directory: $XDG_DATA_HOME/&lt;product&gt;, else
+/// ~/.local/share/&lt;product&gt;. The program names its product before anything is read or written.
+/// </summary>
 public static class AppFiles
 {
     private static string _dataDir;
 
+    /// <summary>The folder name of the application's data, given by the program at start.</summary>
+    public static string ProductName { get; set; }
+
     public static string DefaultDataDir()
     {
+        if (string.IsNullOrEmpty(ProductName))
+            throw new InvalidOperationException("the program has not named its product (AppFiles.ProductName)");
         string xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         string baseDir = !string.IsNullOrEmpty(xdg)
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "BrickKnight");
+        return Path.Combine(baseDir, ProductName);
     }
 
     public static string DataDir

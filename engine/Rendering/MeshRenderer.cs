@@ -22,7 +22,7 @@ public enum MeshKind
 public sealed class MeshRenderer : Component
 {
     public MeshKind mesh = MeshKind.Box;
-    /// <summary>Material keys for templates ("material/xxx"); resolved on first use.</summary>
+    /// <summary>Material keys for templates ("material/xxx"); resolved on first use. Copies of one template share the array: replace it, never write into it.</summary>
     public string[] materialKeys = Array.Empty<string>();
     /// <summary>Inline colour used when no material key is given.</summary>
     public Color color = Color.White;

@@ -57,3 +57,24 @@ internal static class ListPool<T>
         if (_free.Count < 64) _free.Push(list);
     }
 }
+
+/// <summary>
+/// A read-only view of a list (children, components): one per list, made on first use, and its
+/// foreach allocates nothing; held as an <see cref="IReadOnlyList{T}"/> it is still the same object.
+/// </summary>
+public sealed class ListView<T> : IReadOnlyList<T>
+{
+    private readonly List<T> _items;
+
+    internal ListView(List<T> items) => _items = items;
+
+    public int Count => _items.Count;
+    public T this[int i] => _items[i];
+    public int IndexOf(T item) => _items.IndexOf(item);
+    public bool Contains(T item) => _items.Contains(item);
+    public T[] ToArray() => _items.ToArray();
+
+    public List<T>.Enumerator GetEnumerator() => _items.GetEnumerator();
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => _items.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _items.GetEnumerator();
+}

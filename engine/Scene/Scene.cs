@@ -27,7 +27,7 @@ public static class Scene
     // Bumped by Reset, so a pass interrupted by a reset stops instead of walking a new scene.
     private static int _generation;
 
-    public static IReadOnlyList<SceneObject> Roots => _roots;
+    public static ListView<SceneObject> Roots { get; } = new(_roots);
 
     /// <summary>Runs once per rendered frame after the updates and before destruction (the backend draws here).</summary>
     public static event Action BeforeEndOfFrame;
@@ -130,13 +130,13 @@ public static class Scene
         if (o.ActiveInHierarchy)
         {
             List<Component> comps = ListPool<Component>.Rent();
-            comps.AddRange(o.Components);
+            comps.AddRange(o.ComponentsList);
             foreach (Component c in comps) RunAwake(c);
             ListPool<Component>.Return(comps);
         }
         // Children are taken after the parent's hooks ran, as they stand then.
         List<SceneObject> kids = ListPool<SceneObject>.Rent();
-        kids.AddRange(o.Children);
+        kids.AddRange(o.ChildrenList);
         foreach (SceneObject k in kids) AwakenTree(k);
         ListPool<SceneObject>.Return(kids);
     }
@@ -155,7 +155,7 @@ public static class Scene
         if (affected)
         {
             List<Component> comps = ListPool<Component>.Rent();
-            comps.AddRange(d.Components);
+            comps.AddRange(d.ComponentsList);
             foreach (Component c in comps)
             {
                 if (c.IsDestroyed) continue;
@@ -169,7 +169,7 @@ public static class Scene
             ListPool<Component>.Return(comps);
         }
         List<SceneObject> kids = ListPool<SceneObject>.Rent();
-        kids.AddRange(d.Children);
+        kids.AddRange(d.ChildrenList);
         foreach (SceneObject k in kids) NotifyActivity(k, top, nowActive);
         ListPool<SceneObject>.Return(kids);
     }
@@ -218,7 +218,7 @@ public static class Scene
                 Collect(o, all);
                 foreach (SceneObject d in all)
                 {
-                    comps.AddRange(d.Components);
+                    comps.AddRange(d.ComponentsList);
                     foreach (Component c in comps) DestroyComponentNow(c);
                     comps.Clear();
                 }
@@ -297,6 +297,9 @@ public static class Scene
     }
 
     private static readonly List<Component> _deferredStart = new();
+
+    /// <summary>Runs the start hooks of everything awoken so far, as the next pass would before its updates.</summary>
+    public static void StartPending() => RunPendingStarts();
 
     /// <summary>One fixed step: pending starts, then FixedUpdate of every live, enabled, active component.</summary>
     public static void FixedStep()

@@ -193,7 +193,7 @@ public static class UiEvents
         if (o == null || o.IsDestroyed || !o.ActiveInHierarchy) return false;
         bool any = false;
         List<Component> comps = ListPool<Component>.Rent();
-        comps.AddRange(o.Components);
+        comps.AddRange(o.ComponentsList);
         foreach (Component c in comps)
         {
             if (c.IsDestroyed || !c.Enabled || c is not T h) continue;

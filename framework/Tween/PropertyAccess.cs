@@ -57,6 +57,56 @@ internal sealed class PropertyAccess
 
     public object Get(object obj) => _field != null ? _field.GetValue(obj) : _prop.GetValue(obj);
 
+    /// <summary>The member's declared type.</summary>
+    public Type MemberType => _field != null ? _field.FieldType : _prop.PropertyType;
+
+    private Delegate _getter, _setter;
+    private bool _typedTried;
+
+    // Compiled accessors for members of classes; a struct behind object cannot be written through them.
+    private bool Typed => (_typedTried || BuildTyped()) && _getter != null;
+
+    private bool BuildTyped()
+    {
+        _typedTried = true;
+        MemberInfo m = (MemberInfo)_field ?? _prop;
+        Type owner = m.DeclaringType;
+        if (owner == null || owner.IsValueType) return true;
+        try
+        {
+            var o = System.Linq.Expressions.Expression.Parameter(typeof(object), "o");
+            var v = System.Linq.Expressions.Expression.Parameter(MemberType, "v");
+            var target = System.Linq.Expressions.Expression.Convert(o, owner);
+            System.Linq.Expressions.Expression member = _field != null
+                ? System.Linq.Expressions.Expression.Field(target, _field)
+                : System.Linq.Expressions.Expression.Property(target, _prop);
+            Type getT = typeof(Func<,>).MakeGenericType(typeof(object), MemberType);
+            Type setT = typeof(Action<,>).MakeGenericType(typeof(object), MemberType);
+            bool writable = _field != null ? !_field.IsInitOnly && !_field.IsLiteral : _prop.SetMethod is { IsPublic: true };
+            Delegate setter = writable
+                ? System.Linq.Expressions.Expression.Lambda(setT, System.Linq.Expressions.Expression.Assign(member, v), o, v).Compile()
+                : null;
+            _getter = System.Linq.Expressions.Expression.Lambda(getT, member, o).Compile();
+            _setter = setter;
+        }
+        catch (Exception) { _getter = _setter = null; }
+        return true;
+    }
+
+    /// <summary>Reads the member as a <typeparamref name="T"/> without boxing when it is declared as one.</summary>
+    public T Get<T>(object obj) => MemberType == typeof(T) && Typed ? ((Func<object, T>)_getter)(obj) : (T)Get(obj);
+
+    /// <summary>Writes a <typeparamref name="T"/>; without boxing when the member is declared as one. Read-only members are left alone.</summary>
+    public void Set<T>(object obj, T value)
+    {
+        if (MemberType == typeof(T) && Typed)
+        {
+            ((Action<object, T>)_setter)?.Invoke(obj, value);
+            return;
+        }
+        Set(obj, (object)value);
+    }
+
     public void Set(object obj, object value)
     {
         if (_field != null)

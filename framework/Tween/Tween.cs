@@ -23,28 +23,62 @@ public static class Tween
         Action updateFun = null, bool isCannotScale = false) =>
         Start(bindObj, obj, aimDic, duration, easeFun, completeFun, updateFun, isCannotScale, FrameStep);
 
+    private static readonly Stack<EaseData> _free = new();
+
     private static int Start(SceneObject bindObj, object obj, EaseDic aimDic, int duration,
         Func<double, double, double, double, double> easeFun, Action completeFun, Action updateFun,
         bool isCannotScale, Action<object> step)
     {
-        var data = new EaseData
-        {
-            obj = obj,
-            bindObj = bindObj,
-            endDic = aimDic.dic,
-            easeFun = easeFun ?? EaseFun.linearIn,
-            completeFun = completeFun,
-            updateFun = updateFun,
-            beginTime = Timer.currentTime,
-            duration = duration,
-        };
+        EaseData data = _free.Count > 0 ? _free.Pop() : new EaseData();
+        data.obj = obj;
+        data.bindObj = bindObj;
+        data.endDic = aimDic.dic;
+        data.easeFun = easeFun ?? EaseFun.linearIn;
+        data.completeFun = completeFun;
+        data.updateFun = updateFun;
+        data.beginTime = Timer.currentTime;
+        data.duration = duration;
+        data.frameNum = 0;
+        data.badTargets = null;
+        data.channels.Clear();
         foreach (string name in aimDic.dic.Keys)
         {
             PropertyAccess acc = PropertyAccess.Find(obj?.GetType(), name);
-            if (acc != null) data.beginDic[name] = acc.Get(obj);
+            if (acc != null) data.channels.Add(Begin(obj, name, acc));
         }
         data.timerId = Timer.FrameLoop(1, bindObj, step, data, isCannotScale);
         return data.timerId;
+    }
+
+    private static EaseData.Channel Begin(object obj, string name, PropertyAccess acc)
+    {
+        var ch = new EaseData.Channel { name = name, acc = acc };
+        Type t = acc.MemberType;
+        if (t == typeof(int)) { ch.kind = EaseData.Kind.Int; ch.number = acc.Get<int>(obj); }
+        else if (t == typeof(float)) { ch.kind = EaseData.Kind.Float; ch.number = acc.Get<float>(obj); }
+        else if (t == typeof(double)) { ch.kind = EaseData.Kind.Double; ch.number = acc.Get<double>(obj); }
+        else if (t == typeof(long)) { ch.kind = EaseData.Kind.Long; ch.number = acc.Get<long>(obj); }
+        else if (t == typeof(Vector2)) { ch.kind = EaseData.Kind.Vector2; Vector2 v = acc.Get<Vector2>(obj); ch.vector = new Vector4(v, 0, 0); }
+        else if (t == typeof(Vector3)) { ch.kind = EaseData.Kind.Vector3; ch.vector = new Vector4(acc.Get<Vector3>(obj), 0); }
+        else if (t == typeof(Vector4)) { ch.kind = EaseData.Kind.Vector4; ch.vector = acc.Get<Vector4>(obj); }
+        else if (t == typeof(Color)) { ch.kind = EaseData.Kind.Color; ch.color = acc.Get<Color>(obj); }
+        else
+        {
+            // A member declared loosely (object) is tweened by the kind of value it holds now.
+            object v = acc.Get(obj);
+            switch (v)
+            {
+                case int i: ch.kind = EaseData.Kind.Int; ch.number = i; break;
+                case float f: ch.kind = EaseData.Kind.Float; ch.number = f; break;
+                case double d: ch.kind = EaseData.Kind.Double; ch.number = d; break;
+                case long l: ch.kind = EaseData.Kind.Long; ch.number = l; break;
+                case Vector2 v2: ch.kind = EaseData.Kind.Vector2; ch.vector = new Vector4(v2, 0, 0); break;
+                case Vector3 v3: ch.kind = EaseData.Kind.Vector3; ch.vector = new Vector4(v3, 0); break;
+                case Vector4 v4: ch.kind = EaseData.Kind.Vector4; ch.vector = v4; break;
+                case Color c: ch.kind = EaseData.Kind.Color; ch.color = c; break;
+            }
+        }
+        return ch;
     }
 
     private static void TimeStep(object o)
@@ -81,7 +115,23 @@ public static class Tween
     {
         Timer.ClearById(data.timerId);
         Write(data, 1);
-        data.completeFun?.Invoke();
+        Action complete = data.completeFun;
+        Recycle(data);
+        complete?.Invoke();
+    }
+
+    private static void Recycle(EaseData data)
+    {
+        data.obj = null;
+        data.bindObj = null;
+        data.endDic = null;
+        data.easeFun = null;
+        data.completeFun = null;
+        data.updateFun = null;
+        data.badTargets = null;
+        data.timerId = -1;
+        data.channels.Clear();
+        if (_free.Count < 64) _free.Push(data);
     }
 
     /// <summary>Writes every target at <paramref name="r"/> of the way; a missing name ends this write.</summary>
@@ -89,64 +139,60 @@ public static class Tween
     {
         foreach (var (name, end) in data.endDic)
         {
-            if (!data.beginDic.TryGetValue(name, out object begin))
+            int ci = data.IndexOf(name);
+            if (ci < 0)
             {
                 Log.Warn("缓动对象不存在属性：" + name);
                 return;
             }
-            if (!TryLerp(begin, end, r, out object value, out bool supported))
+            EaseData.Channel ch = data.channels[ci];
+            object obj = data.obj;
+            // Unsupported begin types are skipped silently; a target of the wrong kind is a caller's mistake.
+            bool ok = true;
+            switch (ch.kind)
             {
-                // Unsupported begin types are skipped silently; a target of the wrong kind is a caller's mistake.
-                if (supported && (data.badTargets ??= new()).Add(name))
-                    Log.Warn($"缓动目标值类型不符：{name} = {end ?? "null"}");
-                continue;
+                case EaseData.Kind.Unsupported:
+                    continue;
+                case EaseData.Kind.Int:
+                    if (ok = TryNumber(end, out double ei)) ch.acc.Set(obj, (int)(ch.number + (ei - ch.number) * r));
+                    break;
+                case EaseData.Kind.Float:
+                    if (ok = TryNumber(end, out double ef)) ch.acc.Set(obj, (float)((float)ch.number + (ef - (float)ch.number) * r));
+                    break;
+                case EaseData.Kind.Double:
+                    if (ok = TryNumber(end, out double ed)) ch.acc.Set(obj, ch.number + (ed - ch.number) * r);
+                    break;
+                case EaseData.Kind.Long:
+                    if (ok = TryNumber(end, out double el)) ch.acc.Set(obj, (long)(ch.number + (el - ch.number) * r));
+                    break;
+                case EaseData.Kind.Vector2:
+                    if (ok = end is Vector2 e2)
+                    {
+                        var b2 = new Vector2(ch.vector.X, ch.vector.Y);
+                        ch.acc.Set(obj, b2 + ((Vector2)end - b2) * (float)r);
+                    }
+                    break;
+                case EaseData.Kind.Vector3:
+                    if (ok = end is Vector3)
+                    {
+                        var b3 = new Vector3(ch.vector.X, ch.vector.Y, ch.vector.Z);
+                        ch.acc.Set(obj, b3 + ((Vector3)end - b3) * (float)r);
+                    }
+                    break;
+                case EaseData.Kind.Vector4:
+                    if (ok = end is Vector4) ch.acc.Set(obj, ch.vector + ((Vector4)end - ch.vector) * (float)r);
+                    break;
+                case EaseData.Kind.Color:
+                    if (ok = end is Color)
+                    {
+                        Color bc = ch.color, ec = (Color)end;
+                        float f = (float)r;
+                        ch.acc.Set(obj, new Color(bc.r + (ec.r - bc.r) * f, bc.g + (ec.g - bc.g) * f, bc.b + (ec.b - bc.b) * f, bc.a + (ec.a - bc.a) * f));
+                    }
+                    break;
             }
-            PropertyAccess.Find(data.obj.GetType(), name)?.Set(data.obj, value);
-        }
-    }
-
-    private static bool TryLerp(object begin, object end, double r, out object value, out bool supported)
-    {
-        value = null;
-        supported = true;
-        switch (begin)
-        {
-            case int bi:
-                if (!TryNumber(end, out double ei)) return false;
-                value = (int)(bi + (ei - bi) * r);
-                return true;
-            case float bf:
-                if (!TryNumber(end, out double ef)) return false;
-                value = (float)(bf + (ef - bf) * r);
-                return true;
-            case double bd:
-                if (!TryNumber(end, out double ed)) return false;
-                value = bd + (ed - bd) * r;
-                return true;
-            case long bl:
-                if (!TryNumber(end, out double el)) return false;
-                value = (long)(bl + (el - bl) * r);
-                return true;
-            case Vector2 b2:
-                if (end is not Vector2 e2) return false;
-                value = b2 + (e2 - b2) * (float)r;
-                return true;
-            case Vector3 b3:
-                if (end is not Vector3 e3) return false;
-                value = b3 + (e3 - b3) * (float)r;
-                return true;
-            case Vector4 b4:
-                if (end is not Vector4 e4) return false;
-                value = b4 + (e4 - b4) * (float)r;
-                return true;
-            case Color bc:
-                if (end is not Color ec) return false;
-                float f = (float)r;
-                value = new Color(bc.r + (ec.r - bc.r) * f, bc.g + (ec.g - bc.g) * f, bc.b + (ec.b - bc.b) * f, bc.a + (ec.a - bc.a) * f);
-                return true;
-            default:
-                supported = false;
-                return false;
+            if (!ok && (data.badTargets ??= new()).Add(name))
+                Log.Warn($"缓动目标值类型不符：{name} = {end ?? "null"}");
         }
     }
 

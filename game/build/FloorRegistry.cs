@@ -84,13 +84,24 @@ internal sealed class FloorRegistry
 
     // ---- columns ------------------------------------------------------------------------------
 
-    public bool HasColumn(Vector3 pos) => columns.ContainsKey(Key(pos));
+    public bool HasColumn(Vector3 pos) => columns.ContainsKey(Probe(pos));
+
+    // A key for look-ups only, never stored: a moving piece tests its cells on every step.
+    private static readonly VInt3 _probe = new();
+
+    private static VInt3 Probe(Vector3 pos)
+    {
+        _probe.x = (int)MathF.Round(2 * pos.X, MidpointRounding.ToEven);
+        _probe.y = 0;
+        _probe.z = (int)MathF.Round(2 * pos.Z, MidpointRounding.ToEven);
+        return _probe;
+    }
 
     public void AddColumn(Vector3 aimPos) => columns[Key(aimPos)] = CopyAt("Assets/Resources/prefabs/platform.prefab", aimPos);
 
     // ---- walls --------------------------------------------------------------------------------
 
-    public bool HasWall(Vector3 pos) => walls.ContainsKey(Key(pos));
+    public bool HasWall(Vector3 pos) => walls.ContainsKey(Probe(pos));
 
     public void AddWall(Vector3 pos)
     {
@@ -105,25 +116,25 @@ internal sealed class FloorRegistry
 
     public void RemoveWall(Vector3 pos)
     {
-        if (walls.Remove(Key(pos), out SceneObject o)) Game.DestroyObject(o);
+        if (walls.Remove(Probe(pos), out SceneObject o)) Game.DestroyObject(o);
     }
 
     // ---- spikes -------------------------------------------------------------------------------
 
-    public bool HasSpike(Vector3 pos) => spikes.ContainsKey(Key(pos));
+    public bool HasSpike(Vector3 pos) => spikes.ContainsKey(Probe(pos));
 
     public void RemoveSpike(Vector3 pos)
     {
-        if (spikes.Remove(Key(pos), out SceneObject o)) Game.DestroyObject(o);
+        if (spikes.Remove(Probe(pos), out SceneObject o)) Game.DestroyObject(o);
     }
 
     // ---- monsters -----------------------------------------------------------------------------
 
-    public bool HasEnemy(Vector3 pos) => enemys.ContainsKey(Key(pos));
+    public bool HasEnemy(Vector3 pos) => enemys.ContainsKey(Probe(pos));
 
-    public SceneObject GetEnemy(Vector3 pos) => enemys[Key(pos)].obj;
+    public SceneObject GetEnemy(Vector3 pos) => enemys[Probe(pos)].obj;
 
-    public int GetEnemyIndex(Vector3 pos) => enemys[Key(pos)].id;
+    public int GetEnemyIndex(Vector3 pos) => enemys[Probe(pos)].id;
 
     public EnemyData GetEnemyData(SceneObject enemy)
     {
@@ -191,9 +202,9 @@ internal sealed class FloorRegistry
 
     // ---- characters and gems ------------------------------------------------------------------
 
-    public TetriminoType CheckNpc(Vector3 pos) => npcs.TryGetValue(Key(pos), out var npc) ? npc.type : TetriminoType.normal;
+    public TetriminoType CheckNpc(Vector3 pos) => npcs.TryGetValue(Probe(pos), out var npc) ? npc.type : TetriminoType.normal;
 
-    public bool HasGem(Vector3 pos) => gems.ContainsKey(Key(pos));
+    public bool HasGem(Vector3 pos) => gems.ContainsKey(Probe(pos));
 
     public void AddGem(Vector3 pos, int gemIndex)
     {
@@ -205,7 +216,7 @@ internal sealed class FloorRegistry
     /// <summary>Takes the gem off the cell; its index, or −1 when the cell holds none.</summary>
     public int TakeGem(Vector3 pos)
     {
-        if (!gems.Remove(Key(pos), out var gem)) return -1;
+        if (!gems.Remove(Probe(pos), out var gem)) return -1;
         Game.DestroyObject(gem.obj);
         return gem.gemIndex;
     }

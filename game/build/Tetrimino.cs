@@ -258,7 +258,14 @@ public sealed partial class Tetrimino
         _projectionTrs.Position = GetProjectionPos();
         _projectionTrs.Rotation = _tetriminoTrs.Rotation;
         foreach (SceneObject c in _projectionTrs.Children)
-            c.SetActive(!_brickTrsList.Any(b => IsBrickOverride(c, b)));
+            c.SetActive(!CoversBrick(c));
+    }
+
+    private bool CoversBrick(SceneObject shadow)
+    {
+        foreach (SceneObject b in _brickTrsList)
+            if (IsBrickOverride(shadow, b)) return true;
+        return false;
     }
 
     public static bool IsBrickOverride(SceneObject trs1, SceneObject trs2)

@@ -1,0 +1,105 @@
+using System.Numerics;
+using BrickKnight.Tests.Build;
+using Engine;
+using Kavo;
+
+namespace BrickKnight.Tests.Foundation;
+
+/// <summary>
+/// The frame loop makes no garbage once a state has settled: every fixed step and every frame
+/// allocates nothing on the loop's thread, however long the game stays there.
+/// </summary>
+[Collection("game")]
+public sealed class FrameAllocationTests
+{
+    public enum State { LoadingScreen, BuildPhaseIdle, PieceFalling, FinishedFloor }
+
+    [Theory]
+    [InlineData(State.LoadingScreen)]
+    [InlineData(State.BuildPhaseIdle)]
+    [InlineData(State.PieceFalling)]
+    [InlineData(State.FinishedFloor)]
+    public void ASettledStateAllocatesNothingPerFixedStepOrPerFrame(State state)
+    {
+        Func<bool> stillThere;
+        GameHarness h;
+        BuildFloor floor = null;
+        if (state == State.LoadingScreen)
+        {
+            h = new GameHarness();
+            stillThere = () => SceneMgr.Instance == null && ViewMgr.IsOpen(ViewType.LoadingView);
+        }
+        else
+        {
+            floor = new BuildFloor(enemyBornPer: 0.3f, wallPer: 0.3f, gemPer: 0.2f);
+            h = floor.H;
+            stillThere = () => true;
+            if (state == State.PieceFalling)
+            {
+                // The stick held towards the entrance: the piece moves a row every few steps.
+                Tetrimino piece = floor.Piece;
+                h.Press(375, 900).MoveTo(375, 1000, 3);
+                stillThere = () => !piece.isFixed;
+            }
+            if (state == State.FinishedFloor) PlayUntilTheBuildEnds(floor);
+        }
+        try
+        {
+            var (steps, frames, taken) = Measure(warm: 8, n: 200, stillThere);
+            Assert.True(taken >= 20, $"the state lasted only {taken} measured steps");
+            Assert.Equal(0, steps);
+            Assert.Equal(0, frames);
+        }
+        finally
+        {
+            if (floor != null) floor.Dispose();
+            else h.Dispose();
+        }
+    }
+
+    /// <summary>Bytes allocated by fixed steps and by frames, summed over the steps taken while the state held.</summary>
+    private static (long steps, long frames, int taken) Measure(int warm, int n, Func<bool> stillThere)
+    {
+        for (int i = 0; i < warm; i++) { Scene.FixedStep(); Frame(); }
+        long steps = 0, frames = 0;
+        int taken = 0;
+        for (int i = 0; i < n && stillThere(); i++)
+        {
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            Scene.FixedStep();
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            Frame();
+            long c = GC.GetAllocatedBytesForCurrentThread();
+            if (!stillThere()) break;
+            steps += b - a;
+            frames += c - b;
+            taken++;
+        }
+        return (steps, frames, taken);
+    }
+
+    private static void Frame()
+    {
+        Scene.EndFrame();
+        Input.EndFrame();
+    }
+
+    // Each piece goes a few columns sideways, then down, until the entrance is closed.
+    private static void PlayUntilTheBuildEnds(BuildFloor f)
+    {
+        var rnd = new Random(3);
+        for (int piece = 0; piece < 80 && f.Mgr.endPortalObj == null; piece++)
+        {
+            int dx = rnd.Next(-3, 4);
+            for (int i = 0; i < Math.Abs(dx) * 8 && !f.Piece.isFixed; i++)
+            {
+                f.Mgr.TetriminoMove(new Vector2(Math.Sign(dx), 0));
+                f.H.Steps(1);
+            }
+            f.DropPiece();
+        }
+        Assert.NotNull(f.Mgr.endPortalObj);
+        // The landing's smoke, tips and the portal's entrance play out first.
+        f.H.Steps(150);
+    }
+}
