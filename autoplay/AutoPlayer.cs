@@ -40,6 +40,7 @@ public sealed class AutoPlayer
     private bool _wantNewGame;
     private bool _newGameStarted;
     private SceneObject _skippedFight;
+    private SceneMgr _oldScene;
     private long _lastStepSeen;
     private int _framesSinceProgress;
     // Characters already visited on this floor, so each is asked once.
@@ -81,8 +82,8 @@ public sealed class AutoPlayer
         }
         if (_newGameStarted)
         {
-            // The settings' new game is under way: the floor it begins on is no climb.
-            if (level == _floor) return;
+            // The settings' new game is under way (a new scene manager comes with it): the floor it begins on is no climb.
+            if (ReferenceEquals(sm, _oldScene)) return;
             _newGameStarted = false;
             _report($"新游戏 #{NewGames}: 第 {level} 层");
             _floor = level;
@@ -216,6 +217,7 @@ public sealed class AutoPlayer
                 NewGames++;
                 _wantNewGame = false;
                 _newGameStarted = true;
+                _oldScene = SceneMgr.Instance;
                 _planned = null;
                 return true;
             }
