@@ -77,6 +77,12 @@ public sealed class Controls : Component
     /// <summary>A direction tapped so briefly that no fixed step saw it held; the next step moves once.</summary>
     private GameAction? _tapped;
     private bool _steppedThisFrame;
+    /// <summary>Presses the floor's pause between moves has not let through yet, all towards one side of one piece.</summary>
+    private int _owedMoves;
+    private GameAction _owedDirection;
+    private Tetrimino _owedPiece;
+    private const int maxOwedMoves = 6;
+    private readonly bool[] _heldLastStep = new bool[4];
 
     public override void Awake() => BindDefaults();
 
@@ -124,15 +130,31 @@ public sealed class Controls : Component
         // While building, up is the turn key: pushed up a stick lands a resting piece, a key must not.
         bool building = IsBuildPhase;
         Vector2 dir = HeldDirection(withUp: !building);
+        GameAction? tapped = _tapped;
         if (dir == Vector2.Zero && _tapped is GameAction t && !(building && t == GameAction.Up)) dir = Unit(t);
         _tapped = null;
-        if (dir == Vector2.Zero) return;
+        bool free = !IsLocked && ScreenButtons.TopScreen() == null && TopReceiver() == null;
+        OweFreshPresses(building && free, tapped);
+        if (dir == Vector2.Zero && _owedMoves == 0) return;
         _steppedThisFrame = true;
-        if (IsLocked || ScreenButtons.TopScreen() != null || TopReceiver() != null) return;
+        if (!free) return;
         if (building)
         {
+            TetriminoMgr mgr = SceneMgr.Instance.TetriminoMgr;
+            if (mgr == null) return;
+            if (_owedMoves > 0 && _owedPiece != mgr.currentTetrimino) _owedMoves = 0;
+            if (_owedMoves > 0)
+            {
+                // Every press is one cell, even when quick taps come faster than the floor's pause.
+                if (mgr.tetriminoCanMove)
+                {
+                    _owedMoves--;
+                    mgr.TetriminoMove(Unit(_owedDirection));
+                }
+                return;
+            }
             // Keys move a whole cell; the floor's own pause between moves is the key repeat.
-            if (dir.Length() >= 0.5f) SceneMgr.Instance.TetriminoMgr?.TetriminoMove(dir);
+            if (dir.Length() >= 0.5f && dir == HeldDirection(withUp: false)) mgr.TetriminoMove(dir);
         }
         else if (IsKnightPhase)
         {
@@ -142,6 +164,28 @@ public sealed class Controls : Component
             if (stick.isHintShown) stick.RemoveTutorial();
             SceneMgr.Instance.PlayerSc?.PlayerOperate(dir.X, dir.Y);
         }
+    }
+
+    /// <summary>
+    /// In the build phase each fresh sideways or downward press (held since this step, or tapped and let go
+    /// between two steps) is owed one move of the current piece.
+    /// </summary>
+    private void OweFreshPresses(bool counting, GameAction? tapped)
+    {
+        Tetrimino piece = counting ? SceneMgr.Instance.TetriminoMgr?.currentTetrimino : null;
+        for (int i = 0; i < _directions.Length; i++)
+        {
+            GameAction d = _directions[i];
+            bool held = InputActions.Held(d);
+            bool fresh = (held && !_heldLastStep[i]) || (!held && tapped == d);
+            _heldLastStep[i] = held;
+            if (!fresh || piece == null || d == GameAction.Up) continue;
+            if (d != _owedDirection || piece != _owedPiece) _owedMoves = 0;
+            _owedDirection = d;
+            _owedPiece = piece;
+            if (_owedMoves < maxOwedMoves) _owedMoves++;
+        }
+        if (!counting) _owedMoves = 0;
     }
 
     // ---- what is up ------------------------------------------------------------------

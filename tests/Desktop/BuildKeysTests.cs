@@ -47,6 +47,24 @@ public sealed class BuildKeysTests
         Assert.Equal(start + Vector3.UnitX, t.tetriminoTrs.Position);
     }
 
+    [Fact]
+    public void QuickTapsInsideTheFloorsPauseEachMoveOneCell()
+    {
+        using var f = new BuildFloor();
+        Tetrimino t = f.Piece;
+        Vector3 start = t.tetriminoTrs.Position;
+        // Two taps of the left key, both inside the 8-step pause the first move started.
+        for (int i = 0; i < 2; i++) f.H.KeyDown(Key.A).Steps(1).KeyUp(Key.A).Steps(1);
+        Assert.Equal(start - Vector3.UnitX, t.tetriminoTrs.Position);
+        f.H.Steps(40);
+        Assert.Equal(start - 2 * Vector3.UnitX, t.tetriminoTrs.Position);
+        // The owed tap is spent; nothing more comes, and a tap the other way moves at once.
+        f.H.Steps(40);
+        Assert.Equal(start - 2 * Vector3.UnitX, t.tetriminoTrs.Position);
+        f.H.KeyDown(Key.D).Steps(1).KeyUp(Key.D).Steps(1);
+        Assert.Equal(start - Vector3.UnitX, t.tetriminoTrs.Position);
+    }
+
     [Theory]
     [InlineData(Key.Space)]
     [InlineData(Key.W)]
