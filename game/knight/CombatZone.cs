@@ -26,7 +26,7 @@ public partial class CombatZone : SpriteBehaviour
     public const float c_playerYaw = 120f;
     public const float c_enemyYaw = -120f;
     // The boss fills the right of the arena: the box it is fitted into, in stage units.
-    public const float c_bossLeft = 400f, c_bossRightMargin = 12f, c_bossTopMargin = 24f;
+    public const float c_bossLeft = 300f, c_bossRightMargin = 12f, c_bossTopMargin = 24f;
 
     private int _enemyIndex;
     private Vector3 _moveAimPos;
@@ -61,6 +61,7 @@ public partial class CombatZone : SpriteBehaviour
 
     public int enemyIndex => _enemyIndex;
     public int enemyHp => _enemyHp;
+    public Animator enemyAnim => _enemyAnim;
     public bool isPlayerAtk => _isPlayerAtk;
     public EnemyCfg enemyCfg => _enemyCfg;
     public UiSceneObject uiPlayer => _uiPlayer;
@@ -210,20 +211,23 @@ public partial class CombatZone : SpriteBehaviour
     /// <summary>
     /// The boss stands large on the right, in front of the arena and behind nothing: it is scaled to
     /// the largest size whose outline fits the box right of the knight's lunge and above the panels,
-    /// so it is wholly in frame whatever height the stage has.
+    /// so it is wholly in frame whatever height the stage has. Its recoil, hit flash and strike reach
+    /// further back and up than its standing pose, so the right and top edges allow for them; a
+    /// strike that leans towards the knight may cross the box's left edge.
     /// </summary>
     private void PlaceBoss(SceneObject o, float feet)
     {
         o.LocalScale = Vector3.One;
         _uiEnemy.pos(0, feet);
         var (min, max) = Bounds(o);
+        var (_, reach) = PoseBounds(o, _enemyAnim, "Take Damage", "Projectile");
         Vector3 origin = o.Position;
         float boxW = Stage.width - c_bossRightMargin - c_bossLeft;
         float boxH = feet - c_bossTopMargin;
-        float w = MathF.Max(max.X - min.X, 1e-3f), h = MathF.Max(max.Y - min.Y, 1e-3f);
+        float w = MathF.Max(reach.X - min.X, 1e-3f), h = MathF.Max(reach.Y - min.Y, 1e-3f);
         float s = MathF.Min(boxW / w, boxH / h);
         o.LocalScale = Vector3.One * s;
-        float centreOffset = ((min.X + max.X) / 2 - origin.X) * s;
+        float centreOffset = ((min.X + reach.X) / 2 - origin.X) * s;
         float below = (min.Y - origin.Y) * s;
         _uiEnemy.pos(c_bossLeft + boxW / 2 - centreOffset, feet + below);
     }
@@ -402,6 +406,50 @@ public partial class CombatZone : SpriteBehaviour
         if (min.X > max.X) return (o.Position, o.Position);
         return (min, max);
     }
+
+    /// <summary>
+    /// The box around the object in its standing pose and in sampled poses of the named clips; every
+    /// part a clip moves is put back as it was.
+    /// </summary>
+    public static (Vector3 min, Vector3 max) PoseBounds(SceneObject o, Animator anim, params string[] clips)
+    {
+        var (min, max) = Bounds(o);
+        if (anim == null) return (min, max);
+        var saved = new List<(SceneObject part, Vector3 pos, Quaternion rot, Vector3 scale)>();
+        foreach (AnimState st in anim.states)
+        {
+            if (Array.IndexOf(clips, st.name) < 0) continue;
+            for (int k = 1; k <= c_poseSamples; k++)
+            {
+                float t = st.length * k / c_poseSamples;
+                foreach (AnimTrack tr in st.tracks)
+                {
+                    SceneObject part = string.IsNullOrEmpty(tr.path) ? anim.SceneObject : anim.SceneObject.Find(tr.path);
+                    if (part == null) continue;
+                    if (!saved.Exists(x => x.part == part)) saved.Add((part, part.LocalPosition, part.LocalRotation, part.LocalScale));
+                    Vector3 v = tr.Sample(t);
+                    switch (tr.prop)
+                    {
+                        case "pos": part.LocalPosition = v; break;
+                        case "rot": part.LocalEulerAngles = v; break;
+                        case "scale": part.LocalScale = v; break;
+                    }
+                }
+                var (a, b) = Bounds(o);
+                min = Vector3.Min(min, a);
+                max = Vector3.Max(max, b);
+            }
+            foreach (var x in saved)
+            {
+                x.part.LocalPosition = x.pos;
+                x.part.LocalRotation = x.rot;
+                x.part.LocalScale = x.scale;
+            }
+        }
+        return (min, max);
+    }
+
+    private const int c_poseSamples = 12;
 
     private static Vector3 Size(SceneObject o)
     {

@@ -184,6 +184,34 @@ public sealed class CombatZoneTests
         Assert.True(f.Zone.uiPlayer.obj.Forward.X > 0.5f);
     }
 
+    [Theory]
+    [InlineData(100)]
+    [InlineData(103)]
+    public void TheBossStaysInFrameWhileItRecoilsAndStrikes(int id)
+    {
+        // Strong enough to live through several exchanges, weak enough to need them.
+        using var f = new Fight(atk: 20, def: 0, hp: 100000, beforeStart: () => Fight.EnemyFigures(atk: 5, def: 10, hp: 60));
+        f.PlaceEnemy(id);
+        f.Open(id);
+        float w = Stage.width;
+        float right = float.MinValue, left = float.MaxValue;
+        bool hurt = false, struck = false;
+        for (int i = 0; i < 2000 && f.IsOpen && f.Zone.enemyHp > 0; i++)
+        {
+            f.H.Steps(1);
+            if (f.Zone.enemyHp <= 0) break;
+            var (min, max) = CombatZone.Bounds(f.Zone.uiEnemy.obj);
+            right = MathF.Max(right, max.X + w / 2);
+            left = MathF.Min(left, min.X + w / 2);
+            string clip = f.Zone.enemyAnim?.CurrentStateName;
+            hurt |= clip == "Take Damage";
+            struck |= clip == "Projectile";
+        }
+        Assert.True(hurt && struck, "the fight should show the boss both hit and striking");
+        Assert.InRange(right, 0.75f * w, w);
+        Assert.True(left > 0, $"left edge {left}");
+    }
+
     [Fact]
     public void SkipWithoutTodaysPassAsksAndConfirmingSettlesTheFight()
     {
