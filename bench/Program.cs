@@ -3,7 +3,7 @@ using Engine;
 
 // Prints one table of figures, each beside a baseline measured in the same run; run with
 // `dotnet run -c Release --project bench`. Window figures need DISPLAY (Xvfb will do).
-// Naming groups (first, headless, saves, window) runs only those.
+// Naming groups (first, headless, saves, autoplay, window) runs only those.
 if (args.Length == 2 && args[0] == "--child") return FirstFrame.RunChild(args[1]);
 
 Log.EchoToStderr = false;
@@ -28,6 +28,11 @@ if (Run("saves") || Run("window"))
     Console.Error.WriteLine("landing and saves…");
     SaveRows.Add(rows, landingMs, landingBytes);
     rows.Add(new Row("landing step, bytes (median)", "B", Stats.Median(landingBytes.Select(b => (double)b)), "-", null, "≤ 20480 B"));
+}
+if (Run("autoplay"))
+{
+    Console.Error.WriteLine("autoplayer and a long run's save…");
+    AutoplayRows.Add(rows);
 }
 if (Run("window"))
 {

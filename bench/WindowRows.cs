@@ -31,7 +31,12 @@ public static class WindowRows
             g.Step = () => { Scene.Tick(Time.FixedDeltaTime); backend.Render(); Input.EndFrame(); };
             return g;
         }
-        AllocationRows.Add(rows, "window", Host, backend.Render);
+        // The window's own input is read each frame too, except while the bench holds the pointer itself.
+        AllocationRows.Add(rows, "window", Host, () =>
+        {
+            if (!Input.PointerHeld) backend.PollInput();
+            backend.Render();
+        });
 
         using GameStates floor = Host();
         floor.BuildIdle();

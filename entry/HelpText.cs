@@ -45,6 +45,8 @@ Controls:
   battle            speed button           Enter / Space: speed     A: speed
   screens           click buttons          Enter / Space: confirm   A: confirm
                                            Esc: close / settings    B: close, Start: settings
+                                           1-9: a reward, a ware or a
+                                           button, in the order shown
   window                                   F11 or Alt+Enter: fullscreen
                                            F12: screenshot
 ";

@@ -16,6 +16,18 @@ public static class WindowLoop
     /// <summary>Raised after each frame is on screen (launch timings listen here).</summary>
     public static event Action FramePresented;
 
+    private static void ExpectGameGlyphs(RaylibBackend backend)
+    {
+        try { backend.ExpectGlyphs(GameGlyphs.Collect()); }
+        catch (Exception e) { Log.Warn("字形预备失败，稍后随文字生成: " + e.Message); }
+    }
+
+    private static void WarmJsonReader()
+    {
+        try { Newtonsoft.Json.JsonConvert.DeserializeObject<EnemyCfgList>("{\"enemyList\":[{\"id\":0}]}"); }
+        catch (Newtonsoft.Json.JsonException) { }
+    }
+
     public static int Run(HostOptions o)
     {
         AppFiles.ProductName = GameHost.ProductName;
@@ -28,6 +40,8 @@ public static class WindowLoop
         // The start scene is built while the window opens: making a window is mostly the driver's
         // work, and the scene needs nothing of it but the first size, known beforehand.
         RaylibBackend.PlanScreen(w, h);
+        // A spare core readies the JSON reader meanwhile: the start hooks read the game's tables with it.
+        ThreadPool.UnsafeQueueUserWorkItem(_ => WarmJsonReader(), null);
         ExceptionDispatchInfo bootFailure = null;
         using var backend = new RaylibBackend();
         var boot = new Thread(() =>
@@ -104,6 +118,8 @@ public static class WindowLoop
                 place.Save(AppFiles.DataDir);
             }
             frames++;
+            // Once the first screen is up, the glyphs of every text the game has are made on a spare core.
+            if (frames == 1) ThreadPool.UnsafeQueueUserWorkItem(_ => ExpectGameGlyphs(backend), null);
             FramePresented?.Invoke();
         }
         place.Save(AppFiles.DataDir);

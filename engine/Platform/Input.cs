@@ -13,6 +13,7 @@ public static class Input
     public static bool PointerInside { get; private set; } = true;
     public static float WheelDelta { get; private set; }
 
+    private const int MaxQueued = 256;
     private static readonly Queue<PointerSample> _samples = new();
     private static readonly HashSet<int> _keysDown = new();
     private static readonly HashSet<int> _keysPressed = new();
@@ -22,6 +23,8 @@ public static class Input
     /// <summary>Queues a pointer state; the UI event system consumes samples in order.</summary>
     public static void PushPointer(Vector2 pos, bool held, bool inside = true, float wheel = 0)
     {
+        // With no event system taking samples (a scene without a canvas) the oldest go.
+        if (_samples.Count >= MaxQueued) _samples.Dequeue();
         _samples.Enqueue(new PointerSample(pos, held, inside, wheel));
     }
 

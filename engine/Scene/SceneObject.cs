@@ -66,6 +66,7 @@ public sealed class SceneObject
             Matrix4x4.Decompose(world * pInv, out _localScale, out _localRotation, out Vector3 lp);
             LocalPosition = lp;
         }
+        TransformChanged();
         Scene.NotifyActivityChange(this, wasActive);
     }
 
@@ -74,6 +75,7 @@ public sealed class SceneObject
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        TransformChanged();
     }
 
     public int GetSiblingIndex() => _parent == null ? Scene.RootIndex(this) : _parent._children.IndexOf(this);
@@ -184,6 +186,7 @@ public sealed class SceneObject
         {
             RectCacheOrNull = rt;
             rt.LocalXY = new Vector2(_localPosition.X, _localPosition.Y);
+            TransformChanged();
         }
         Scene.RegisterComponent(c);
         if (runAwake && ActiveInHierarchy) Scene.RunAwake(c);
@@ -239,7 +242,11 @@ public sealed class SceneObject
     internal void RemoveComponentRecord(Component c)
     {
         _components.Remove(c);
-        if (c == RectCacheOrNull) RectCacheOrNull = null;
+        if (c == RectCacheOrNull)
+        {
+            RectCacheOrNull = null;
+            TransformChanged();
+        }
     }
 
     /// <summary>The UI rectangle, if the object has one.</summary>
@@ -266,16 +273,17 @@ public sealed class SceneObject
             if (RectCacheOrNull != null && !RectCacheOrNull.IsDestroyed)
                 RectCacheOrNull.LocalXY = new Vector2(value.X, value.Y);
             _localPosition = value;
+            TransformChanged();
         }
     }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); TransformChanged(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; TransformChanged(); } }
 
     /// <summary>Local rotation as Euler angles in degrees (applied z, then x, then y), each in [0, 360).</summary>
     public Vector3 LocalEulerAngles
     {
         get => MathX.ToEuler(_localRotation);
-        set => _localRotation = MathX.FromEuler(value);
+        set { _localRotation = MathX.FromEuler(value); TransformChanged(); }
     }
 
     public Vector3 EulerAngles
@@ -288,7 +296,33 @@ public sealed class SceneObject
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(LocalPosition);
 
     /// <summary>Row-vector local-to-world matrix (point * matrix).</summary>
-    public Matrix4x4 LocalToWorld => _parent == null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (_worldValid) return _world;
+            Matrix4x4 m = _parent == null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+            // A rectangle's place follows its own and its parents' layout fields, which change unannounced.
+            if (RectCacheOrNull == null && (_parent == null || _parent._worldValid))
+            {
+                _world = m;
+                _worldValid = true;
+            }
+            return m;
+        }
+    }
+
+    // The world matrix, kept until this object or one above it moves. A kept matrix implies kept ones
+    // all the way up, so forgetting can stop at the first object that holds none.
+    private Matrix4x4 _world;
+    private bool _worldValid;
+
+    private void TransformChanged()
+    {
+        if (!_worldValid) return;
+        _worldValid = false;
+        foreach (SceneObject c in _children) c.TransformChanged();
+    }
 
     public Vector3 Position
     {
@@ -304,7 +338,11 @@ public sealed class SceneObject
     public Quaternion Rotation
     {
         get => _parent == null ? _localRotation : Quaternion.Normalize(_localRotation * _parent.Rotation);
-        set => _localRotation = _parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(value * Quaternion.Inverse(_parent.Rotation));
+        set
+        {
+            _localRotation = _parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(value * Quaternion.Inverse(_parent.Rotation));
+            TransformChanged();
+        }
     }
 
     public Vector3 LossyScale => _parent == null ? _localScale : _localScale * _parent.LossyScale;

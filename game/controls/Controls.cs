@@ -40,6 +40,15 @@ public sealed class Controls : Component
         InputActions.Bind(Key.F11, GameAction.Fullscreen);
         InputActions.Bind(Key.Enter, GameAction.Fullscreen, KeyMods.Alt);
         InputActions.Bind(Key.F12, GameAction.Screenshot);
+        InputActions.Bind(Key.One, GameAction.Choice1);
+        InputActions.Bind(Key.Two, GameAction.Choice2);
+        InputActions.Bind(Key.Three, GameAction.Choice3);
+        InputActions.Bind(Key.Four, GameAction.Choice4);
+        InputActions.Bind(Key.Five, GameAction.Choice5);
+        InputActions.Bind(Key.Six, GameAction.Choice6);
+        InputActions.Bind(Key.Seven, GameAction.Choice7);
+        InputActions.Bind(Key.Eight, GameAction.Choice8);
+        InputActions.Bind(Key.Nine, GameAction.Choice9);
 
         InputActions.Bind(PadButton.DpadLeft, GameAction.Left);
         InputActions.Bind(PadButton.DpadRight, GameAction.Right);
@@ -55,6 +64,11 @@ public sealed class Controls : Component
     }
 
     private static readonly GameAction[] _directions = { GameAction.Left, GameAction.Right, GameAction.Up, GameAction.Down };
+    private static readonly GameAction[] _choices =
+    {
+        GameAction.Choice1, GameAction.Choice2, GameAction.Choice3, GameAction.Choice4, GameAction.Choice5,
+        GameAction.Choice6, GameAction.Choice7, GameAction.Choice8, GameAction.Choice9,
+    };
     private static readonly GameAction[] _receiverActions =
         { GameAction.Left, GameAction.Right, GameAction.Up, GameAction.Down, GameAction.Turn, GameAction.Confirm };
 
@@ -63,6 +77,12 @@ public sealed class Controls : Component
     /// <summary>A direction tapped so briefly that no fixed step saw it held; the next step moves once.</summary>
     private GameAction? _tapped;
     private bool _steppedThisFrame;
+    /// <summary>Presses the floor's pause between moves has not let through yet, all towards one side of one piece.</summary>
+    private int _owedMoves;
+    private GameAction _owedDirection;
+    private Tetrimino _owedPiece;
+    private const int maxOwedMoves = 6;
+    private readonly bool[] _heldLastStep = new bool[4];
 
     public override void Awake() => BindDefaults();
 
@@ -107,21 +127,65 @@ public sealed class Controls : Component
 
     public override void FixedUpdate()
     {
-        Vector2 dir = HeldDirection();
-        if (dir == Vector2.Zero && _tapped is GameAction t) dir = Unit(t);
+        // While building, up is the turn key: pushed up a stick lands a resting piece, a key must not.
+        bool building = IsBuildPhase;
+        Vector2 dir = HeldDirection(withUp: !building);
+        GameAction? tapped = _tapped;
+        if (dir == Vector2.Zero && _tapped is GameAction t && !(building && t == GameAction.Up)) dir = Unit(t);
         _tapped = null;
-        if (dir == Vector2.Zero) return;
+        bool free = !IsLocked && ScreenButtons.TopScreen() == null && TopReceiver() == null;
+        OweFreshPresses(building && free, tapped);
+        if (dir == Vector2.Zero && _owedMoves == 0) return;
         _steppedThisFrame = true;
-        if (IsLocked || ScreenButtons.TopScreen() != null || TopReceiver() != null) return;
-        if (IsBuildPhase)
+        if (!free) return;
+        if (building)
         {
+            TetriminoMgr mgr = SceneMgr.Instance.TetriminoMgr;
+            if (mgr == null) return;
+            if (_owedMoves > 0 && _owedPiece != mgr.currentTetrimino) _owedMoves = 0;
+            if (_owedMoves > 0)
+            {
+                // Every press is one cell, even when quick taps come faster than the floor's pause.
+                if (mgr.tetriminoCanMove)
+                {
+                    _owedMoves--;
+                    mgr.TetriminoMove(Unit(_owedDirection));
+                }
+                return;
+            }
             // Keys move a whole cell; the floor's own pause between moves is the key repeat.
-            if (dir.Length() >= 0.5f) SceneMgr.Instance.TetriminoMgr?.TetriminoMove(dir);
+            if (dir.Length() >= 0.5f && dir == HeldDirection(withUp: false)) mgr.TetriminoMove(dir);
         }
         else if (IsKnightPhase)
         {
-            if (dir.Length() >= 0.5f) SceneMgr.Instance.PlayerSc?.PlayerOperate(dir.X, dir.Y);
+            if (dir.Length() < 0.5f) return;
+            // The move hint goes at the first step, as it goes at the first touch.
+            PlayerInput stick = SceneMgr.Instance.PlayerInput;
+            if (stick.isHintShown) stick.RemoveTutorial();
+            SceneMgr.Instance.PlayerSc?.PlayerOperate(dir.X, dir.Y);
         }
+    }
+
+    /// <summary>
+    /// In the build phase each fresh sideways or downward press (held since this step, or tapped and let go
+    /// between two steps) is owed one move of the current piece.
+    /// </summary>
+    private void OweFreshPresses(bool counting, GameAction? tapped)
+    {
+        Tetrimino piece = counting ? SceneMgr.Instance.TetriminoMgr?.currentTetrimino : null;
+        for (int i = 0; i < _directions.Length; i++)
+        {
+            GameAction d = _directions[i];
+            bool held = InputActions.Held(d);
+            bool fresh = (held && !_heldLastStep[i]) || (!held && tapped == d);
+            _heldLastStep[i] = held;
+            if (!fresh || piece == null || d == GameAction.Up) continue;
+            if (d != _owedDirection || piece != _owedPiece) _owedMoves = 0;
+            _owedDirection = d;
+            _owedPiece = piece;
+            if (_owedMoves < maxOwedMoves) _owedMoves++;
+        }
+        if (!counting) _owedMoves = 0;
     }
 
     // ---- what is up ------------------------------------------------------------------
@@ -141,12 +205,15 @@ public sealed class Controls : Component
     };
 
     /// <summary>The pad's stick when pushed, else the held direction key at full strength (stage orientation).</summary>
-    private Vector2 HeldDirection()
+    private Vector2 HeldDirection(bool withUp)
     {
         if (InputActions.PadStick != Vector2.Zero) return InputActions.PadStick;
-        if (InputActions.Held(_lastDirection)) return Unit(_lastDirection);
+        if ((withUp || _lastDirection != GameAction.Up) && InputActions.Held(_lastDirection)) return Unit(_lastDirection);
         for (int i = 0; i < _directions.Length; i++)
-            if (InputActions.Held(_directions[i])) return Unit(_directions[i]);
+        {
+            GameAction d = _directions[i];
+            if ((withUp || d != GameAction.Up) && InputActions.Held(d)) return Unit(d);
+        }
         return Vector2.Zero;
     }
 
@@ -158,6 +225,11 @@ public sealed class Controls : Component
         else if (InputActions.Pressed(GameAction.Confirm) || InputActions.Pressed(GameAction.Turn)) ScreenButtons.Confirm(top);
         else if (InputActions.Pressed(GameAction.Left)) ScreenButtons.Press(ScreenButtons.FindFirst(top, ScreenButtons.leftName));
         else if (InputActions.Pressed(GameAction.Right)) ScreenButtons.Press(ScreenButtons.FindFirst(top, ScreenButtons.rightName));
+        else
+        {
+            for (int i = 0; i < _choices.Length; i++)
+                if (InputActions.Pressed(_choices[i])) ScreenButtons.Choose(top, i + 1);
+        }
     }
 
     /// <summary>As the phase screen's settings button: the HUD's in the knight phase, the build screen's otherwise.</summary>

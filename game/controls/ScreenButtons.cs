@@ -18,6 +18,11 @@ public static class ScreenButtons
     /// </summary>
     public static readonly string[] confirmNames = { "sureBtn", "confirmBtn", "okBtn", "sure", "transportBtn", "speedUpBtn" };
 
+    /// <summary>A screen's buy buttons, one per thing on offer, in the order they are laid out.</summary>
+    public const string buyName = "coinBtn";
+
+    private static readonly string[] _choiceNames = { "1", "2", "3", "4", "5", "6", "7", "8", "9" };
+
     /// <summary>Buttons that page a screen (the floor selection's arrows): the left and right keys press them.</summary>
     public const string leftName = "leftBtn", rightName = "rightBtn";
 
@@ -128,7 +133,8 @@ public static class ScreenButtons
     }
 
     /// <summary>Back on a screen: its first close button. A screen without one (a tip) waits for its confirm.</summary>
-    public static bool Close(SceneObject screen) => Press(FindFirst(screen, closeNames));
+    public static bool Close(SceneObject screen) =>
+        screen.GetComponent<BackGround>() != null ? Press(screen) : Press(FindFirst(screen, closeNames));
 
     /// <summary>
     /// Confirm on a screen: its confirm button when it shows exactly one; while a tip still types
@@ -141,6 +147,51 @@ public static class ScreenButtons
         if (n == 1) return Press(FindFirst(screen, confirmNames));
         if (n == 0 && HasAny(screen, confirmNames)) return Press(FindFirst(screen, maskName));
         return false;
+    }
+
+    /// <summary>
+    /// The number keys: choice <paramref name="n"/> of a screen is its element named n (the row
+    /// reward's three rewards), else its n-th shown buy button (the blacksmith's and merchant's
+    /// wares), else on a screen with neither its n-th shown button in the order laid out, leaving
+    /// out its close buttons and its mask (the settings' switches, the save slots).
+    /// </summary>
+    public static bool Choose(SceneObject screen, int n)
+    {
+        if (n < 1 || n > _choiceNames.Length) return false;
+        SceneObject named = FindFirst(screen, _choiceNames[n - 1]);
+        if (named != null) return Press(named);
+        int seen = 0;
+        if (FindFirst(screen, buyName) != null) return Press(NthShown(screen, buyName, n, ref seen));
+        if (FindFirst(screen, _choiceNames[0]) != null) return false;
+        seen = 0;
+        return Press(NthButton(screen, n, ref seen));
+    }
+
+    private static SceneObject NthButton(SceneObject root, int n, ref int seen)
+    {
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            SceneObject c = root.GetChild(i);
+            if (!c.ActiveSelf || c.IsDestroyed || c.Name == maskName || Array.IndexOf(closeNames, c.Name) >= 0) continue;
+            Button b = c.GetComponent<Button>();
+            if (b != null && b.interactable && ++seen == n) return c;
+            SceneObject f = NthButton(c, n, ref seen);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static SceneObject NthShown(SceneObject root, string name, int n, ref int seen)
+    {
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            SceneObject c = root.GetChild(i);
+            if (!c.ActiveSelf || c.IsDestroyed) continue;
+            if (c.Name == name && ++seen == n) return c;
+            SceneObject f = NthShown(c, name, n, ref seen);
+            if (f != null) return f;
+        }
+        return null;
     }
 
     /// <summary>Whether any element below <paramref name="root"/>, shown or hidden, has one of the names.</summary>

@@ -257,7 +257,8 @@ public class PlayerInput : ScBase2D
         Tween.FrameTo(_fingerSp.obj, _fingerSp, _easeDic, c_fingerFrame, EaseFun.linearIn, _fingerHidden);
     }
 
-    private void RemoveTutorial()
+    /// <summary>Takes the move hint away (the next touch does; so does the first step from the keys).</summary>
+    public void RemoveTutorial()
     {
         if (_tutorialCircle == null) return;
         Timer.ClearByObj(_fingerSp.obj);

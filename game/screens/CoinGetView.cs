@@ -26,10 +26,20 @@ public sealed class CoinGetView : SpriteBehaviour
             int num = coinNum;
             Storage.Instance.coin += num;
             ViewMgr.CloseView(ViewType.CoinGetView);
+            FreshOpeners();
             sdk.SendEvent(SdkEvent.addCoin, num + "-金币广告");
             sdk.SendEvent(SdkEvent.adSuccess, SdkEvent.adCoin);
         });
         sdk.SendEvent(SdkEvent.adClick, SdkEvent.adCoin);
+    }
+
+    /// <summary>The trade screen beneath and the HUD show the coins the video brought.</summary>
+    private static void FreshOpeners()
+    {
+        if (ViewMgr.IsOpen(ViewType.IronView)) ViewMgr.GetView(ViewType.IronView).GetComponent<IronView>()?.FreshUiShow();
+        if (ViewMgr.IsOpen(ViewType.ShopView)) ViewMgr.GetView(ViewType.ShopView).GetComponent<ShopView>()?.FreshUiShow();
+        if (ViewMgr.IsOpen(ViewType.StrengthView)) ViewMgr.GetView(ViewType.StrengthView).GetComponent<StrengthView>()?.FreshUiShow();
+        SceneMgr.Instance?.FreshCombatAttr();
     }
 
     private static void OnCloseBtnClick() => ViewMgr.CloseView(ViewType.CoinGetView);

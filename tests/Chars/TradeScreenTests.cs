@@ -172,6 +172,8 @@ public sealed class TradeScreenTests
         Assert.False(IsOpen(ViewType.CoinGetView));
         Assert.Equal(105, S.coin);
         Assert.Equal(0, S.atkStrength);
+        // The blacksmith beneath shows the coins the video brought, not those before it.
+        Assert.Equal("105", Text(ViewType.IronView, "zone/coinBack/coinNum"));
         g.Click(ViewType.IronView, atkBtn);
         Assert.Equal((85, 1), (S.coin, S.atkStrength));
     }

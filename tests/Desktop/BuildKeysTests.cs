@@ -47,6 +47,24 @@ public sealed class BuildKeysTests
         Assert.Equal(start + Vector3.UnitX, t.tetriminoTrs.Position);
     }
 
+    [Fact]
+    public void QuickTapsInsideTheFloorsPauseEachMoveOneCell()
+    {
+        using var f = new BuildFloor();
+        Tetrimino t = f.Piece;
+        Vector3 start = t.tetriminoTrs.Position;
+        // Two taps of the left key, both inside the 8-step pause the first move started.
+        for (int i = 0; i < 2; i++) f.H.KeyDown(Key.A).Steps(1).KeyUp(Key.A).Steps(1);
+        Assert.Equal(start - Vector3.UnitX, t.tetriminoTrs.Position);
+        f.H.Steps(40);
+        Assert.Equal(start - 2 * Vector3.UnitX, t.tetriminoTrs.Position);
+        // The owed tap is spent; nothing more comes, and a tap the other way moves at once.
+        f.H.Steps(40);
+        Assert.Equal(start - 2 * Vector3.UnitX, t.tetriminoTrs.Position);
+        f.H.KeyDown(Key.D).Steps(1).KeyUp(Key.D).Steps(1);
+        Assert.Equal(start - Vector3.UnitX, t.tetriminoTrs.Position);
+    }
+
     [Theory]
     [InlineData(Key.Space)]
     [InlineData(Key.W)]
@@ -65,6 +83,61 @@ public sealed class BuildKeysTests
         f.H.KeyUp(key).Steps(1).KeyDown(key).Steps(1);
         Assert.NotEqual(r1, t.tetriminoTrs.Rotation);
         Assert.Equal(p0, t.tetriminoTrs.Position);
+    }
+
+    [Fact]
+    public void HoldingTheTurnKeyUpNeverLandsARestingPiece()
+    {
+        using var f = new BuildFloor();
+        Tetrimino t = f.Piece;
+        // Bricks under every cell of the piece: it rests, and one more row down would land it.
+        var cells = BuildFloor.Cells(t);
+        foreach (var (x, z) in cells)
+            if (!cells.Contains((x, z - 1))) f.Columns((x, z - 1));
+        f.H.KeyDown(Key.W).Steps(30).KeyUp(Key.W).Steps(1);
+        Assert.False(t.isFixed);
+        Assert.Same(t, f.Piece);
+    }
+
+    [Fact]
+    public void TheTurnKeyHeldDoesNotHoldUpASidewaysMove()
+    {
+        using var f = new BuildFloor();
+        Tetrimino t = f.Piece;
+        float x0 = t.tetriminoTrs.Position.X;
+        f.H.KeyDown(Key.D).Steps(1).KeyDown(Key.W).Steps(8);
+        Assert.Equal(x0 + 2, t.tetriminoTrs.Position.X);
+        f.H.KeyUp(Key.W).KeyUp(Key.D);
+    }
+
+    [Fact]
+    public void TheKeysStillSteerAfterANewGameClearsTheRun()
+    {
+        using var f = new BuildFloor();
+        SceneMgr first = SceneMgr.Instance;
+        Storage.Instance.BeginNewGame();
+        f.H.StepUntil(() => SceneMgr.Instance != null && SceneMgr.Instance != first && f.Piece != null, 200, "the new run");
+        f.H.Steps(1);
+        Tetrimino t = f.Piece;
+        Vector3 start = t.tetriminoTrs.Position;
+        f.H.KeyDown(Key.Right).Steps(1).KeyUp(Key.Right);
+        Assert.Equal(start + Vector3.UnitX, t.tetriminoTrs.Position);
+    }
+
+    [Fact]
+    public void TwoRestartsBeforeTheFirstHasBuiltItsRunBuildOneRun()
+    {
+        using var f = new BuildFloor();
+        // Keys press buttons within a frame: deleting the slot in play and a new game, with no fixed step between.
+        Storage.Instance.BeginNewGame();
+        f.H.Frame();
+        Storage.Instance.BeginNewGame();
+        f.H.Frame();
+        f.H.Steps(3);
+        Assert.Single(Scene.FindAll<SceneMgr>());
+        Assert.NotNull(f.Piece);
+        f.H.Press(Key.Escape);
+        Assert.True(ViewMgr.IsOpen(ViewType.SettingView));
     }
 
     [Fact]

@@ -27,6 +27,20 @@ public sealed class KnightKeysTests
         Assert.Equal(KnightFloor.V(3, 3), KnightPos);
     }
 
+    [Fact]
+    public void TheFirstKeyStepTakesTheMoveHintAway()
+    {
+        using var k = new KnightFloor();
+        k.Columns((3, 1));
+        KnightFloor.Stick.ShowTutorial();
+        k.H.Steps(1);
+        Assert.True(KnightFloor.Stick.isHintShown);
+        // The hint's monster stands on (3, 1): the step is a fight.
+        k.H.Press(Key.W);
+        Assert.False(KnightFloor.Stick.isHintShown);
+        Assert.Null(KnightFloor.Stick.fingerSp);
+    }
+
     [Theory]
     [InlineData(Key.D, 4, 0)]
     [InlineData(Key.Right, 4, 0)]

@@ -20,6 +20,13 @@ public sealed class RealScreenKeysTests
         // It has no confirm button: Enter leaves it as it is.
         f.H.Press(Key.Enter);
         Assert.True(ViewMgr.IsOpen(ViewType.SettingView));
+        // Its switches by number, in the order shown: sound, then music.
+        bool sound = Storage.Instance.soundEnabled, music = Storage.Instance.musicEnabled;
+        f.H.Press(Key.One);
+        Assert.Equal((!sound, music), (Storage.Instance.soundEnabled, Storage.Instance.musicEnabled));
+        f.H.Press(Key.Two);
+        Assert.Equal((!sound, !music), (Storage.Instance.soundEnabled, Storage.Instance.musicEnabled));
+        f.H.Press(Key.One).Press(Key.Two);
         f.H.Press(Key.Escape);
         Assert.False(ViewMgr.IsOpen(ViewType.SettingView));
         f.H.Steps(1);
@@ -46,6 +53,39 @@ public sealed class RealScreenKeysTests
         f.H.Press(Key.Enter);
         Assert.False(ViewMgr.IsOpen(ViewType.TipsView));
         Assert.Equal(1, done);
+    }
+
+    [Fact]
+    public void NumberKeysPickARowRewardAndBuyTheBlacksmithsWares()
+    {
+        using var f = new BuildFloor();
+        Storage s = Storage.Instance;
+        int done = 0;
+        ViewMgr.OpenView<RewardView>(ViewType.RewardView, c => c.Init(2, () => done++));
+        f.H.Steps(1);
+        // No close and no single confirm: Esc and Enter leave the choice to the player.
+        f.H.Press(Key.Escape).Press(Key.Enter);
+        Assert.True(ViewMgr.IsOpen(ViewType.RewardView));
+        int def = s.originDef;
+        f.H.Press(Key.Two);
+        Assert.False(ViewMgr.IsOpen(ViewType.RewardView));
+        Assert.Equal(def + 2, s.originDef);
+        Assert.Equal(1, done);
+        f.H.Steps(1);
+
+        s.coin = 100000;
+        ViewMgr.OpenView(ViewType.IronView);
+        f.H.Steps(1);
+        int atk = s.atk, coin = s.coin;
+        def = s.def;
+        f.H.Press(Key.One);
+        Assert.True(s.atk > atk);
+        Assert.Equal(def, s.def);
+        f.H.Press(Key.Two);
+        Assert.True(s.def > def);
+        Assert.True(s.coin < coin);
+        f.H.Press(Key.Escape);
+        Assert.False(ViewMgr.IsOpen(ViewType.IronView));
     }
 
     [Fact]

@@ -87,8 +87,11 @@ public sealed class ScreenKeysTests
         Assert.False(ViewMgr.IsOpen(ViewType.AgeView));
     }
 
-    [Fact]
-    public void TheStartUpStoryCompletesOnAKey()
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Escape)]
+    public void TheStartUpStoryCompletesOnAKey(Key key)
     {
         using var h = new GameHarness();
         h.StepUntil(() => Stage.canvasObj.GetComponentInChildren<BackGround>(true) != null, 2000, "the story");
@@ -96,7 +99,7 @@ public sealed class ScreenKeysTests
         BackGround story = Stage.canvasObj.GetComponentInChildren<BackGround>(true);
         Text txt = story.SceneObject.GetComponentsInChildren<Text>().Single();
         Assert.NotEqual(BackGround.storyStr, txt.text);
-        h.Press(Key.Space);
+        h.Press(key);
         Assert.Equal(BackGround.storyStr, txt.text);
     }
 }

@@ -96,7 +96,7 @@ public sealed class BalanceHostTests
         Assert.Equal(Defaults, InForce);
     }
 
-    [LongFact]
+    [Fact]
     public void OnlyATwoHundredAnswerIsASuccess()
     {
         using var server = new FaultServer { Mode = Fault.MultipleChoices };
@@ -118,13 +118,11 @@ public sealed class BalanceHostTests
 
     // ---- malformed bodies ----------------------------------------------------------------
 
+    // Malformed bodies never stop the game, and only a strict JSON object with every value in its range is taken.
     [Fact]
-    public void MalformedBodiesNeverStopTheGame() => Bodies(strict: false);
+    public void OnlyAStrictInRangeBodyIsTaken() => Bodies();
 
-    [LongFact]
-    public void OnlyAStrictInRangeBodyIsTaken() => Bodies(strict: true);
-
-    [LongTheory]
+    [Theory]
     [InlineData("{\"$type\":[]}")]
     [InlineData("{\"enemyProp\":{\"$type\":[]}}")]
     [InlineData("{\"$id\":\"1\",\"hammerPrice\":5}")]
@@ -137,7 +135,7 @@ public sealed class BalanceHostTests
         h.Steps(200);
     }
 
-    private static void Bodies(bool strict)
+    private static void Bodies()
     {
         int count = Scale.Of(60, 1000);
         var rng = new Random(Scale.Seed);
@@ -149,7 +147,6 @@ public sealed class BalanceHostTests
         for (int i = 0; i < count; i++)
         {
             SaveMutator.Kind kind = kinds[rng.Next(kinds.Length)];
-            if (!strict && kind == SaveMutator.Kind.Lenient) kind = SaveMutator.Kind.FlipBytes;
             byte[] body = SaveMutator.Mutate(withMark, kind, rng);
             // Most hosts send no mark.
             if (rng.Next(4) != 0 && body.Length >= 3 && body[0] == 0xEF) body = body[3..];
@@ -168,11 +165,8 @@ public sealed class BalanceHostTests
             }
             bool taken = InForce != Defaults;
             if (!taken) continue;
-            if (strict)
-            {
-                Assert.True(IsStrictJson(body), what + ": taken although not strict JSON");
-                Assert.True(InRange(JsonConfig.dataConfig, out string member), $"{what}: taken with {member} out of range");
-            }
+            Assert.True(IsStrictJson(body), what + ": taken although not strict JSON");
+            Assert.True(InRange(JsonConfig.dataConfig, out string member), $"{what}: taken with {member} out of range");
         }
     }
 

@@ -33,14 +33,11 @@ public sealed class DamagedSaveTests
         return _originals;
     }
 
-    // Kinds whose files the game reads strictly only once the strict reader is in: long form only.
-    internal static readonly Kind[] Pending = { Kind.NullEntry, Kind.UnknownMonster, Kind.Lenient };
-
-    public static IEnumerable<object[]> CiKinds() =>
-        Enum.GetValues<Kind>().Where(k => !Pending.Contains(k) && k != Kind.VeryLarge).Select(k => new object[] { k });
+    public static IEnumerable<object[]> Kinds() =>
+        Enum.GetValues<Kind>().Where(k => k != Kind.VeryLarge).Select(k => new object[] { k });
 
     [Theory]
-    [MemberData(nameof(CiKinds))]
+    [MemberData(nameof(Kinds))]
     public void EveryKindOfDamageLeavesTheGamePlayableAndTheFileKept(Kind kind)
     {
         Run(kind, Scale.Of(30, 800), Scale.Seed + (int)kind);
@@ -50,15 +47,6 @@ public sealed class DamagedSaveTests
     public void AVeryLargeFileIsReadOrSetAsideWithoutACrash()
     {
         Run(Kind.VeryLarge, Scale.Of(2, 10), Scale.Seed);
-    }
-
-    [LongTheory]
-    [InlineData(Kind.NullEntry)]
-    [InlineData(Kind.UnknownMonster)]
-    [InlineData(Kind.Lenient)]
-    public void InputsThatNeedTheStrictReader(Kind kind)
-    {
-        Run(kind, Scale.Of(30, 800), Scale.Seed + (int)kind);
     }
 
     private static void Run(Kind kind, int count, int seed)
@@ -136,47 +124,20 @@ public sealed class DamagedSaveTests
         new object[] { "save-3", "{\"future\":{\"a\":[{\"b\":{\"c\":[1,2,{\"d\":null}]}}]}," },
         new object[] { "save-2", "{\"mods\":" + SaveMutator.Nested(20, true) + "," },
         new object[] { "save1", "{\"note\":\"\\u4f60\\u597d \\ud83d\\ude00\",\"Level\":1," },
-    };
-
-    public static IEnumerable<object[]> UnusualPending() => new[]
-    {
         new object[] { "save-2", "{\"mods\":" + SaveMutator.Nested(200, false) + "," },
         new object[] { "save-3", "{\"$type\":[]," },
         new object[] { "save1", "{\"$id\":\"1\",\"$ref\":\"x\",\"$values\":[]," },
     };
 
+    // Unknown members are skipped at any depth, and "$"-named ones are ordinary members.
     [Theory]
     [MemberData(nameof(Unusual))]
-    public void AValidButUnusualFileIsNeverTakenForDamaged(string target, string prefix) => LoadsAsValid(target, prefix);
-
-    [LongTheory]
-    [MemberData(nameof(UnusualPending))]
-    public void DeepUnknownMembersAndDollarNamesAreOrdinaryMembers(string target, string prefix) => LoadsAsValid(target, prefix);
-
-    private static void LoadsAsValid(string target, string prefix)
+    public void AValidButUnusualFileIsNeverTakenForDamaged(string target, string prefix)
     {
         Dictionary<string, byte[]> originals = Originals();
         string text = SaveMutator.Text(originals[target]);
         byte[] unusual = Encoding.UTF8.GetBytes("\uFEFF" + prefix + text.Substring(1));
         StartOn(originals, target, unusual, "unusual " + target);
         Assert.DoesNotContain(Log.Recent, l => l.Contains("存档损坏"));
-    }
-}
-
-/// <summary>A theory that runs only in the long form (BK_RELIABILITY_LONG=1).</summary>
-public sealed class LongTheoryAttribute : TheoryAttribute
-{
-    public LongTheoryAttribute()
-    {
-        if (!Scale.Long) Skip = "long form only: BK_RELIABILITY_LONG=1";
-    }
-}
-
-/// <summary>A fact that runs only in the long form (BK_RELIABILITY_LONG=1).</summary>
-public sealed class LongFactAttribute : FactAttribute
-{
-    public LongFactAttribute()
-    {
-        if (!Scale.Long) Skip = "long form only: BK_RELIABILITY_LONG=1";
     }
 }

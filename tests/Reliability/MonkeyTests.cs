@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Reflection;
+using BrickKnight.Autoplay;
+using BrickKnight.Entry;
 using Engine;
 using Kavo;
 using Xunit.Abstractions;
@@ -8,7 +10,8 @@ namespace BrickKnight.Tests.Reliability;
 
 /// <summary>
 /// Random taps, drags, wheel turns and keys over every screen the game reaches from a first start,
-/// a returning player's build phase and a restored floor: nothing the player can do throws.
+/// a returning player's build phase, a restored floor and a game the autoplayer plays on between
+/// the random events: nothing the player can do throws.
 /// </summary>
 [Collection("game")]
 [Trait("Category", "Reliability")]
@@ -26,23 +29,38 @@ public sealed class MonkeyTests
     [Fact]
     public void RandomInputNeverThrows()
     {
-        int total = Scale.Of(60_000, 1_000_000);
+        int total = Scale.Of(40_000, 1_000_000);
         int seed = Scale.Seed;
         var rng = new Random(seed);
         var seen = new HashSet<string>();
         int done = 0;
         for (int episode = 0; done < total; episode++)
         {
-            using GameHarness h = StartEpisode(episode % 3, seed + episode);
-            for (int i = 0; i < EventsPerEpisode && done < total; i++, done++)
+            int kind = episode % 4;
+            using GameHarness h = StartEpisode(kind, seed + episode);
+            // In the fourth kind the autoplayer plays between the random events, to reach the deeper screens.
+            var guide = kind == 3 ? new AutoPlayer(_ => { }) : null;
+            // Only the random events count towards the total.
+            for (int i = 0; i < 3 * EventsPerEpisode && done < total && (guide != null || i < EventsPerEpisode); i++)
             {
                 try
                 {
-                    OneEvent(h, rng);
+                    if (guide != null && rng.Next(3) != 0)
+                        for (int f = 0; f < 40; f++)
+                        {
+                            guide.Frame();
+                            GameHost.RunHeadless(1);
+                        }
+                    else
+                    {
+                        guide?.Release();
+                        OneEvent(h, rng);
+                        done++;
+                    }
                 }
                 catch (Exception e) when (e is not Xunit.Sdk.XunitException)
                 {
-                    throw new Xunit.Sdk.XunitException($"episode {episode} (start {episode % 3}), event {i}, seed {seed}: {e}");
+                    throw new Xunit.Sdk.XunitException($"episode {episode} (start {kind}), event {i}, seed {seed}: {e}");
                 }
                 foreach (string v in ViewNames)
                     if (ViewMgr.IsOpen(v)) seen.Add(v);
@@ -54,7 +72,8 @@ public sealed class MonkeyTests
         Assert.Contains(ViewType.TetrisView, seen);
     }
 
-    // 0: a first start; 1: a returning player in the build phase; 2: a restored floor in the knight phase.
+    // 0: a first start; 1: a returning player in the build phase; 2: a restored floor in the knight phase;
+    // 3: a first start that the autoplayer plays on.
     private static GameHarness StartEpisode(int kind, int seed)
     {
         var h = new GameHarness(boot: false, seed: seed);
