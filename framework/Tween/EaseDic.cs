@@ -39,6 +39,19 @@ public sealed class EaseDic
         return this;
     }
 
+    /// <summary>
+    /// Sets a float target, rewriting the box already held for the key like the vector form. Named
+    /// apart from <see cref="Add(string, object)"/> so whole-number targets keep their own type.
+    /// </summary>
+    public EaseDic Retarget(string key, float v)
+    {
+        if (dic.TryGetValue(key, out object held) && held is float)
+            System.Runtime.CompilerServices.Unsafe.Unbox<float>(held) = v;
+        else
+            dic[key] = v;
+        return this;
+    }
+
     /// <summary>Replaces an existing target; an absent key is only reported.</summary>
     public void Set(string key, object obj)
     {
