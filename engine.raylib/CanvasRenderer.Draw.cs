@@ -16,21 +16,21 @@ internal sealed partial class CanvasRenderer
     private readonly List<UiNode> _nodes = new();
     private Rectangle _vp;
 
-    partial void LoadResources()
+    private void LoadResources()
     {
         _textures.Load();
         _glyphs.Load();
         LoadMask();
     }
 
-    partial void UnloadResources()
+    private void UnloadResources()
     {
         UnloadMask();
         _glyphs.Unload();
         _textures.Unload();
     }
 
-    partial void DrawCanvas(Rectangle viewport, Camera uiCamera)
+    private void DrawCanvas(Rectangle viewport, Camera uiCamera)
     {
         Canvas canvas = null;
         foreach (Canvas c in Scene.All<Canvas>())

@@ -26,8 +26,4 @@ internal sealed partial class CanvasRenderer
         foreach (Text t in Scene.All<Text>())
             if (t.Enabled && t.SceneObject.ActiveInHierarchy && !string.IsNullOrEmpty(t.text)) t.LayoutInRect();
     }
-
-    partial void LoadResources();
-    partial void UnloadResources();
-    partial void DrawCanvas(Rectangle viewport, Camera uiCamera);
 }
