@@ -5,7 +5,7 @@ namespace BrickKnight;
 
 /// <summary>
 /// The game's start-up component on the start scene. Its start hook is the game's start-up in
-/// order: run state and sound switches, click sound, font, loading screen, enemy table, balance data.
+/// order: run state and sound switches, click sound, font, loading screen, balance data, and the enemy table once the first frame is up.
 /// </summary>
 public sealed class Main : Component
 {
@@ -18,9 +18,13 @@ public sealed class Main : Component
         SoundMgr.SetBtnClickSoundName("btnClick");
         SetDefaultFont();
         OpenLoadingView();
-        EnemyJson.LoadJson();
+        // Nothing reads the enemy table before the loading screen has run for a while, and its
+        // first read is slow: it is read on the second drawn frame, or at once by whatever asks first.
+        Timer.FrameOnce(2, SceneObject, _readEnemyTable, null, isCannotScale: true);
         JsonConfig.LoadGameData();
     }
+
+    private static readonly Action<object> _readEnemyTable = _ => EnemyJson.LoadJson();
 
     private static void SetDefaultFont()
     {
