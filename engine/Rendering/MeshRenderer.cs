@@ -51,6 +51,9 @@ public sealed class MeshRenderer : Component
         set => _materials = value;
     }
 
+    /// <summary>How many materials <see cref="materials"/> holds, without making the instances.</summary>
+    public int materialCount => _materials?.Length ?? (materialKeys.Length > 0 ? materialKeys.Length : 1);
+
     public Material material
     {
         get => materials[0];

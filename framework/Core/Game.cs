@@ -43,8 +43,17 @@ public static class Game
     }
 
     /// <summary>The key with every "Assets/Resources/" and every ".prefab" removed.</summary>
-    public static string TemplateKey(string templatePath) =>
-        templatePath?.Replace("Assets/Resources/", "").Replace(".prefab", "");
+    public static string TemplateKey(string templatePath)
+    {
+        if (templatePath == null) return null;
+        // A landing asks for the same few paths again and again: each key is made once.
+        if (_templateKeys.TryGetValue(templatePath, out string key)) return key;
+        key = templatePath.Replace("Assets/Resources/", "").Replace(".prefab", "");
+        if (_templateKeys.Count < 4096) _templateKeys.TryAdd(templatePath, key);
+        return key;
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> _templateKeys = new();
 
     public static T LoadTemplate<T>(string templatePath) where T : class => Resources.Load<T>(TemplateKey(templatePath));
 

@@ -53,7 +53,11 @@ public sealed partial class Tetrimino
         foreach (SceneObject b in _brickTrsList)
         {
             MeshRenderer r = b.ChildCount > 0 ? b.GetChild(0).GetComponent<MeshRenderer>() : null;
-            if (r != null) r.materials = r.materials.Select(_ => floor.Copy()).ToArray();
+            if (r == null) continue;
+            // Set without reading: reading would first copy the materials these replace.
+            var m = new Material[r.materialCount];
+            for (int i = 0; i < m.Length; i++) m[i] = floor.Copy();
+            r.materials = m;
         }
     }
 
