@@ -77,9 +77,9 @@ public sealed class Controls : Component
     /// <summary>A direction tapped so briefly that no fixed step saw it held; the next step moves once.</summary>
     private GameAction? _tapped;
     private bool _steppedThisFrame;
-    /// <summary>Presses the floor's pause between moves has not let through yet, all towards one side of one piece.</summary>
-    private int _owedMoves;
-    private GameAction _owedDirection;
+    /// <summary>Presses of one piece the floor's pause between moves has not let through yet, oldest first.</summary>
+    private readonly GameAction[] _owed = new GameAction[maxOwedMoves];
+    private int _owedFirst, _owedMoves;
     private Tetrimino _owedPiece;
     private const int maxOwedMoves = 6;
     private readonly bool[] _heldLastStep = new bool[4];
@@ -148,8 +148,10 @@ public sealed class Controls : Component
                 // Every press is one cell, even when quick taps come faster than the floor's pause.
                 if (mgr.tetriminoCanMove)
                 {
+                    GameAction d = _owed[_owedFirst];
+                    _owedFirst = (_owedFirst + 1) % maxOwedMoves;
                     _owedMoves--;
-                    mgr.TetriminoMove(Unit(_owedDirection));
+                    mgr.TetriminoMove(Unit(d));
                 }
                 return;
             }
@@ -180,10 +182,11 @@ public sealed class Controls : Component
             bool fresh = (held && !_heldLastStep[i]) || (!held && tapped == d);
             _heldLastStep[i] = held;
             if (!fresh || piece == null || d == GameAction.Up) continue;
-            if (d != _owedDirection || piece != _owedPiece) _owedMoves = 0;
-            _owedDirection = d;
+            if (piece != _owedPiece) _owedMoves = 0;
             _owedPiece = piece;
-            if (_owedMoves < maxOwedMoves) _owedMoves++;
+            if (_owedMoves == maxOwedMoves) continue;
+            _owed[(_owedFirst + _owedMoves) % maxOwedMoves] = d;
+            _owedMoves++;
         }
         if (!counting) _owedMoves = 0;
     }

@@ -172,6 +172,8 @@ public class LevelSelectView : ScBase2D
     {
         Storage.Instance.level += delta;
         Floor?.TetriminoNext(true);
+        // The floor just built opens its HUD anew; it belongs beneath this screen, not over it.
+        pr.obj.SetAsLastSibling();
         Floor?.HideEnemyLossTxt();
         FreshBtnShow();
         // The new floor is in place once this frame's removals are done.

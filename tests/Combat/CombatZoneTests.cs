@@ -154,7 +154,8 @@ public sealed class CombatZoneTests
         if (laser)
         {
             Assert.Equal("RigRibcageGizmo", f.LaserParent.Name);
-            Assert.InRange(f.LaserMaxScale, 0.9f, 1f);
+            // The beam ends on the knight, not short of him nor past him.
+            Assert.InRange(f.LaserTipX, f.KnightX - 30, f.KnightX + 30);
         }
         // Three strikes of 15 fell it; it answered twice for 10.
         Assert.Equal(1000 - 20, Storage.Instance.hp);
@@ -187,7 +188,14 @@ public sealed class CombatZoneTests
     [Theory]
     [InlineData(100)]
     [InlineData(103)]
-    public void TheBossStaysInFrameWhileItRecoilsAndStrikes(int id)
+    [InlineData(50)]
+    [InlineData(51)]
+    [InlineData(52)]
+    [InlineData(8)]
+    [InlineData(1)]
+    [InlineData(16)]
+    [InlineData(6)]
+    public void TheMonsterStaysInFrameWhileItRecoilsAndStrikes(int id)
     {
         // Strong enough to live through several exchanges, weak enough to need them.
         using var f = new Fight(atk: 20, def: 0, hp: 100000, beforeStart: () => Fight.EnemyFigures(atk: 5, def: 10, hp: 60));
@@ -200,7 +208,8 @@ public sealed class CombatZoneTests
         {
             f.H.Steps(1);
             if (f.Zone.enemyHp <= 0) break;
-            var (min, max) = CombatZone.Bounds(f.Zone.uiEnemy.obj);
+            // A boss keeps its hit glow in frame too; a smaller monster's glow may spill.
+            var (min, max) = CombatZone.Bounds(f.Zone.uiEnemy.obj, id > 99 ? null : "flash");
             right = MathF.Max(right, max.X + w / 2);
             left = MathF.Min(left, min.X + w / 2);
             string clip = f.Zone.enemyAnim?.CurrentStateName;

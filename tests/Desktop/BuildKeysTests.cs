@@ -63,6 +63,12 @@ public sealed class BuildKeysTests
         Assert.Equal(start - 2 * Vector3.UnitX, t.tetriminoTrs.Position);
         f.H.KeyDown(Key.D).Steps(1).KeyUp(Key.D).Steps(1);
         Assert.Equal(start - Vector3.UnitX, t.tetriminoTrs.Position);
+        // Quick taps of different keys come in the order they were pressed: right twice, then towards the entrance.
+        f.H.Steps(20);
+        foreach (Key k in new[] { Key.D, Key.D, Key.S }) f.H.KeyDown(k).Steps(1).KeyUp(k).Steps(1);
+        Assert.Equal(start, t.tetriminoTrs.Position);
+        f.H.Steps(40);
+        Assert.Equal(start + Vector3.UnitX - Vector3.UnitZ, t.tetriminoTrs.Position);
     }
 
     [Theory]

@@ -85,6 +85,21 @@ public sealed class LevelSelectTests
     }
 
     [Fact]
+    public void TheHudOfAFloorBrowsedToStaysBeneathTheScreen()
+    {
+        using BuildFloor f = Run(3, 3);
+        LevelSelectView v = Open(f);
+        Press(f.H, v.leftBtn.obj);
+        f.H.Steps(1);
+        Assert.True(ViewMgr.IsOpen(ViewType.CombatView));
+        // The book button's place is covered by the screen's backdrop: a click there opens nothing.
+        Press(f.H, ViewMgr.GetView(ViewType.CombatView).FindDeep("bookBtn"));
+        Assert.False(ViewMgr.IsOpen(ViewType.HandBookView));
+        Assert.False(v.SceneObject.IsDestroyed);
+        Assert.Equal(2, Storage.Instance.level);
+    }
+
+    [Fact]
     public void TravelStaysOnTheFloorShownAndExitWithoutBrowsingKeepsTheFloorBuilt()
     {
         using BuildFloor f = Run(3, 3);
