@@ -39,6 +39,10 @@ public sealed class AutoPlayer
     private int _lastCell = -1;
     private bool _wantNewGame;
     private bool _newGameStarted;
+    private SceneObject _skippedFight;
+    private SceneMgr _oldScene;
+    private long _lastStepSeen;
+    private int _framesSinceProgress;
     // Characters already visited on this floor, so each is asked once.
     private readonly HashSet<(int, int)> _visited = new();
 
@@ -78,8 +82,8 @@ public sealed class AutoPlayer
         }
         if (_newGameStarted)
         {
-            // The settings' new game is under way: the floor it begins on is no climb.
-            if (level == _floor) return;
+            // The settings' new game is under way (a new scene manager comes with it): the floor it begins on is no climb.
+            if (ReferenceEquals(sm, _oldScene)) return;
             _newGameStarted = false;
             _report($"新游戏 #{NewGames}: 第 {level} 层");
             _floor = level;
@@ -100,7 +104,10 @@ public sealed class AutoPlayer
             _wantNewGame = false;
             _visited.Clear();
         }
-        if (now - _lastProgressStep > StuckSteps && !_wantNewGame)
+        _framesSinceProgress = now != _lastStepSeen ? 0 : _framesSinceProgress + 1;
+        _lastStepSeen = now;
+        // A stopped clock (a screen that holds the time) counts in frames instead.
+        if ((now - _lastProgressStep > StuckSteps || _framesSinceProgress > 3 * StuckSteps) && !_wantNewGame)
         {
             _report($"楼层 {_floor} 无法前进 ({Situation()})，从设置开始新游戏");
             _wantNewGame = true;
@@ -210,14 +217,25 @@ public sealed class AutoPlayer
                 NewGames++;
                 _wantNewGame = false;
                 _newGameStarted = true;
+                _oldScene = SceneMgr.Instance;
                 _planned = null;
                 return true;
             }
             return TapElement(ViewType.SettingView, "zone/exitBtn") || Back();
         }
+        // The skip's confirmation stops the game's time while it is open.
+        if (ViewMgr.IsOpen(ViewType.SkipSureView)) return TapElement(ViewType.SkipSureView, "zone/sureBtn") || Back();
         if (ViewMgr.IsOpen(ViewType.CombatZone))
         {
-            // The fight plays by itself.
+            // A fight the loss number allowed: settled at once with the skip button (its video
+            // counts as watched), else it plays by itself; either way it is progress.
+            _lastProgressStep = Time.FixedStepCount;
+            SceneObject fight = ViewMgr.GetView(ViewType.CombatZone);
+            if (!ReferenceEquals(fight, _skippedFight) && TapElement(ViewType.CombatZone, "zone/skipBtn"))
+            {
+                _skippedFight = fight;
+                return true;
+            }
             _finger.Wait(10);
             return true;
         }

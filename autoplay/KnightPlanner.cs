@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 
 namespace BrickKnight.Autoplay;
 
@@ -24,6 +25,8 @@ internal static class KnightPlanner
     public static Next Plan(TetriminoMgr mgr, (int x, int z) from, (int x, int z) goal, int hammers, bool into)
     {
         FloorMap m = FloorMap.Read(mgr);
+        SceneObject portal = mgr.beginPortalObj;
+        (int x, int z) begin = portal != null && !portal.IsDestroyed && portal.ActiveInHierarchy ? Cell(portal.Position) : (-1, -1);
         int w = FloorMap.W, cells = FloorMap.W * FloorMap.H;
         int maxH = Math.Clamp(hammers, 0, 6);
         // Cheapest cost per (cell, hammers used); the first move taken to get there.
@@ -59,6 +62,8 @@ internal static class KnightPlanner
                 int nh = at.h + need;
                 if (nh > maxH) continue;
                 if (!Passable(mgr, nx, nz, out int extra)) continue;
+                // Stepping back onto the begin portal would take the knight down a floor.
+                if (nx == begin.x && nz == begin.z) continue;
                 int nc = c + StepCost + extra + need * HammerCost;
                 int nidx = (nx + nz * w) * (maxH + 1) + nh;
                 if (nc >= cost[nidx]) continue;

@@ -39,7 +39,8 @@ public static class AllocationRows
     public static void Add(List<Row> rows, string where, Func<GameStates> host, Action render)
     {
         Scene.Reset();
-        var empty = Measure(50, 500, () => true, render);
+        // Long enough a warm-up for the window's unread pointer samples to reach their cap.
+        var empty = Measure(300, 500, () => true, render);
         rows.Add(new Row($"empty scene, fixed step ({where})", "B", empty.step, "-", null));
         rows.Add(new Row($"empty scene, frame ({where})", "B", empty.frame, "-", null));
 

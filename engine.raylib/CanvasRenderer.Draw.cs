@@ -37,6 +37,7 @@ internal sealed partial class CanvasRenderer
             if (c.worldCamera == uiCamera && c.SceneObject.ActiveInHierarchy) { canvas = c; break; }
         canvas ??= Scene.All<Canvas>().FirstActive();
         if (canvas == null) return;
+        _glyphs.Update();
         _vp = viewport;
         UiTree.Collect(canvas.SceneObject, uiCamera, _nodes);
 

@@ -10,6 +10,9 @@ internal sealed partial class CanvasRenderer
 
     public void Draw(Rectangle viewport, Camera uiCamera) => DrawCanvas(viewport, uiCamera);
 
+    /// <summary>Characters the program expects to show, added to the atlases in the background; any thread.</summary>
+    public void ExpectGlyphs(IEnumerable<int> codepoints) => _glyphs.Expect(codepoints);
+
     /// <summary>
     /// Readies what the canvas shows now for its first drawing: pictures decoded, texts laid out.
     /// Reads files and managed state only, so it may run on another thread while the window opens.

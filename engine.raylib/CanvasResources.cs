@@ -110,13 +110,15 @@ internal sealed class CanvasTextures
 
 /// <summary>
 /// Glyph atlases of the canvas fonts, one per font and size band. Raylib's atlas holds a fixed set
-/// of characters, so the set grows as texts first show new ones, and an atlas is rebuilt only then
-/// (once per frame at most: the canvas notes every text's characters before drawing any).
+/// of characters, so an atlas is remade when a text shows one it lacks (at most once per frame: the
+/// canvas notes every text's characters before drawing any). Characters the program expects to
+/// show are added in the background: rasterized off the main thread, swapped in when ready.
 /// </summary>
 internal sealed class GlyphCache
 {
     /// <summary>Atlas pixel sizes (ascender to descender) the texts pick from.</summary>
     private static readonly int[] _bands = { 32, 64, 128 };
+    private const int Padding = 4;
 
     private sealed class Wanted
     {
@@ -127,45 +129,71 @@ internal sealed class GlyphCache
     public sealed class Atlas
     {
         public Raylib_cs.Font Font;
+        /// <summary>The font's wanted-set version this atlas was last found to cover.</summary>
         public int Version = -1;
         public readonly Dictionary<int, int> Index = new();
+        public readonly HashSet<int> Has = new();
         public int BaseSize;
+        public bool Owned;
+        public Task<Built> Growing;
+        /// <summary>How many announcements this atlas has been checked against.</summary>
+        public int ExpectedSeen = -1;
+    }
+
+    /// <summary>An atlas rasterized off the main thread, waiting for its texture.</summary>
+    public sealed unsafe class Built
+    {
+        public int[] Codepoints;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Raylib_cs.Image Image;
     }
 
     private readonly Dictionary<string, Wanted> _wanted = new();
     private readonly Dictionary<(string, int), Atlas> _atlases = new();
-    private readonly HashSet<int> _preload = new();
+    private readonly HashSet<int> _expected = new();
+    private int _expectedVersion;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<int[]> _incoming = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte[]> _fontFiles = new();
 
     public int Rebuilds { get; private set; }
 
     /// <summary>
     /// Characters every font starts with: printable ASCII. Everything else joins as texts first show
-    /// it, so the first screen's atlas holds only what that screen says.
+    /// it or as the program announces it, so the first screen's atlas holds only what that screen says.
     /// </summary>
     public void Load()
     {
-        for (int c = 32; c < 127; c++) _preload.Add(c);
+        for (int c = 32; c < 127; c++) _expected.Add(c);
     }
 
-    public void Unload()
+    public unsafe void Unload()
     {
         foreach (Atlas a in _atlases.Values)
-            if (a.Version >= 0) Raylib.UnloadFont(a.Font);
+        {
+            if (a.Owned) Raylib.UnloadFont(a.Font);
+            if (a.Growing != null)
+            {
+                try { Free(a.Growing.Result); } catch (AggregateException) { }
+            }
+        }
         _atlases.Clear();
     }
+
+    /// <summary>Characters the program expects to show; any thread may call it.</summary>
+    public void Expect(IEnumerable<int> codepoints) => _incoming.Enqueue(codepoints.ToArray());
 
     private Wanted For(string file)
     {
         if (!_wanted.TryGetValue(file, out Wanted w))
         {
             w = new Wanted();
-            w.Codepoints.UnionWith(_preload);
             _wanted[file] = w;
         }
         return w;
     }
 
-    /// <summary>Notes the characters a text shows; a new one makes that font's atlases rebuild before use.</summary>
+    /// <summary>Notes the characters a text shows; a new one makes that font's atlases grow before use.</summary>
     public void Want(string file, TextLayoutResult layout)
     {
         Wanted w = For(file);
@@ -183,31 +211,34 @@ internal sealed class GlyphCache
         return _bands[^1];
     }
 
-    private readonly Dictionary<string, byte[]> _fontFiles = new();
-
-    /// <summary>
-    /// The glyphs rasterized into an RGBA atlas, the one pixel format every canvas picture has, so
-    /// drawing text needs no other texture path than pictures do.
-    /// </summary>
-    private unsafe Raylib_cs.Font BuildFont(string file, int band, int[] cps)
+    /// <summary>Once per frame on the main thread: takes announced characters and swaps in atlases grown meanwhile.</summary>
+    public unsafe void Update()
     {
-        const int padding = 4;
-        if (!_fontFiles.TryGetValue(file, out byte[] data)) _fontFiles[file] = data = File.ReadAllBytes(file);
-        var f = new Raylib_cs.Font { BaseSize = band, GlyphCount = cps.Length, GlyphPadding = padding };
-        fixed (byte* d = data)
-        fixed (int* c = cps)
-            f.Glyphs = Raylib.LoadFontData(d, data.Length, band, c, cps.Length, FontType.Default);
-        if (f.Glyphs == null) return Raylib.GetFontDefault();
-        Rectangle* recs;
-        Raylib_cs.Image atlas = Raylib.GenImageFontAtlas(f.Glyphs, &recs, cps.Length, band, padding, 0);
-        f.Recs = recs;
-        Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
-        f.Texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        return f;
+        while (_incoming.TryDequeue(out int[] cps))
+            foreach (int c in cps)
+                if (c >= 32 && !char.IsSurrogate((char)c) && _expected.Add(c)) _expectedVersion++;
+        foreach (var ((file, band), a) in _atlases)
+        {
+            if (a.Growing != null)
+            {
+                if (!a.Growing.IsCompleted) continue;
+                Built b = a.Growing.IsCompletedSuccessfully ? a.Growing.Result : null;
+                a.Growing = null;
+                // Kept only if it still holds all the atlas has (a text may have grown it meanwhile).
+                if (b != null && b.Glyphs != null && a.Has.IsSubsetOf(b.Codepoints)) Install(a, b);
+                else if (b != null) Free(b);
+            }
+            if (a.Growing != null || !a.Owned || a.ExpectedSeen == _expectedVersion) continue;
+            a.ExpectedSeen = _expectedVersion;
+            if (a.Has.IsSupersetOf(_expected)) continue;
+            a.Growing = Grow(file, band, Union(a.Has, For(file).Codepoints, _expected));
+        }
     }
 
-    public Atlas Get(string file, int band)
+    // Its own method: a lambda in the loop above would make its captures on every pass, started or not.
+    private Task<Built> Grow(string file, int band, int[] cps) => Task.Run(() => Rasterize(file, band, cps));
+
+    public unsafe Atlas Get(string file, int band)
     {
         Wanted w = For(file);
         if (!_atlases.TryGetValue((file, band), out Atlas a))
@@ -216,18 +247,88 @@ internal sealed class GlyphCache
             _atlases[(file, band)] = a;
         }
         if (a.Version == w.Version) return a;
-        if (a.Version >= 0) Raylib.UnloadFont(a.Font);
-        int[] cps = w.Codepoints.OrderBy(c => c).ToArray();
-        a.Font = BuildFont(file, band, cps);
-        a.Version = w.Version;
-        a.Index.Clear();
-        unsafe
+        if (a.Owned && a.Has.IsSupersetOf(w.Codepoints))
         {
-            for (int i = 0; i < a.Font.GlyphCount; i++) a.Index[a.Font.Glyphs[i].Value] = i;
+            a.Version = w.Version;
+            return a;
+        }
+        // A character on screen now that the atlas lacks: grown here, with everything expected too.
+        Built b = Rasterize(file, band, Union(a.Has, w.Codepoints, _expected));
+        if (b.Glyphs == null)
+        {
+            Free(b);
+            if (!a.Owned) a.Font = Raylib.GetFontDefault();
+            a.Version = w.Version;
+            return a;
+        }
+        Install(a, b);
+        a.Version = w.Version;
+        return a;
+    }
+
+    private static int[] Union(HashSet<int> a, HashSet<int> b, HashSet<int> c)
+    {
+        var all = new HashSet<int>(a);
+        all.UnionWith(b);
+        all.UnionWith(c);
+        int[] cps = all.ToArray();
+        Array.Sort(cps);
+        return cps;
+    }
+
+    /// <summary>
+    /// The glyphs rasterized into an RGBA atlas picture, the one pixel format every canvas picture
+    /// has, so drawing text needs no other texture path than pictures do. Touches no window.
+    /// </summary>
+    private unsafe Built Rasterize(string file, int band, int[] cps)
+    {
+        byte[] data = _fontFiles.GetOrAdd(file, File.ReadAllBytes);
+        var b = new Built { Codepoints = cps };
+        fixed (byte* d = data)
+        fixed (int* c = cps)
+            b.Glyphs = Raylib.LoadFontData(d, data.Length, band, c, cps.Length, FontType.Default);
+        if (b.Glyphs == null) return b;
+        Rectangle* recs;
+        b.Image = Raylib.GenImageFontAtlas(b.Glyphs, &recs, cps.Length, band, Padding, 0);
+        b.Recs = recs;
+        Raylib.ImageFormat(ref b.Image, PixelFormat.UncompressedR8G8B8A8);
+        return b;
+    }
+
+    private unsafe void Install(Atlas a, Built b)
+    {
+        if (a.Owned) Raylib.UnloadFont(a.Font);
+        a.Font = new Raylib_cs.Font
+        {
+            BaseSize = a.BaseSize,
+            GlyphCount = b.Codepoints.Length,
+            GlyphPadding = Padding,
+            Glyphs = b.Glyphs,
+            Recs = b.Recs,
+            Texture = Raylib.LoadTextureFromImage(b.Image),
+        };
+        Raylib.UnloadImage(b.Image);
+        a.Owned = true;
+        a.Index.Clear();
+        a.Has.Clear();
+        for (int i = 0; i < a.Font.GlyphCount; i++)
+        {
+            a.Index[a.Font.Glyphs[i].Value] = i;
+            a.Has.Add(b.Codepoints[i]);
         }
         // Bands keep glyphs within about 2× of their drawn size, where plain bilinear filtering holds up.
         Raylib.SetTextureFilter(a.Font.Texture, TextureFilter.Bilinear);
+        // The wanted set is compared again on the next use; a superset needs no rebuild.
+        a.Version = -1;
         Rebuilds++;
-        return a;
+    }
+
+    private static unsafe void Free(Built b)
+    {
+        if (b.Glyphs == null) return;
+        Raylib.UnloadFontData(b.Glyphs, b.Codepoints.Length);
+        Raylib.MemFree(b.Recs);
+        Raylib.UnloadImage(b.Image);
+        b.Glyphs = null;
     }
 }

@@ -139,6 +139,12 @@ public sealed class RaylibBackend : IBackend, IDisposable
     /// </summary>
     public void PrepareFirstFrame() => _canvas.Prepare();
 
+    /// <summary>
+    /// Characters the program expects its texts to show: their glyphs are rasterized in the
+    /// background, so later screens rarely remake an atlas while drawing. Any thread may call it.
+    /// </summary>
+    public void ExpectGlyphs(IEnumerable<int> codepoints) => _canvas.ExpectGlyphs(codepoints);
+
     public void RenderCameraToTexture(Camera cam) => _scene.RenderToTexture(cam);
 
     public void ReleaseRenderTexture(RenderTexture rt) => _scene.ReleaseTarget(rt);

@@ -16,6 +16,12 @@ public static class WindowLoop
     /// <summary>Raised after each frame is on screen (launch timings listen here).</summary>
     public static event Action FramePresented;
 
+    private static void ExpectGameGlyphs(RaylibBackend backend)
+    {
+        try { backend.ExpectGlyphs(GameGlyphs.Collect()); }
+        catch (Exception e) { Log.Warn("字形预备失败，稍后随文字生成: " + e.Message); }
+    }
+
     private static void WarmJsonReader()
     {
         try { Newtonsoft.Json.JsonConvert.DeserializeObject<EnemyCfgList>("{\"enemyList\":[{\"id\":0}]}"); }
@@ -112,6 +118,8 @@ public static class WindowLoop
                 place.Save(AppFiles.DataDir);
             }
             frames++;
+            // Once the first screen is up, the glyphs of every text the game has are made on a spare core.
+            if (frames == 1) ThreadPool.UnsafeQueueUserWorkItem(_ => ExpectGameGlyphs(backend), null);
             FramePresented?.Invoke();
         }
         place.Save(AppFiles.DataDir);

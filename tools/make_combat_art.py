@@ -63,8 +63,9 @@ def arena(w=750, h=760):
         off = (row % 2) * 45 * SS
         for x in range(-off, W, 90 * SS):
             d.rectangle((x + 3 * SS, y + 3 * SS, x + 90 * SS - 3 * SS, y + bh - 3 * SS), outline=(52, 44, 70, 255), width=2 * SS)
-    # Two banners.
-    for bx in (int(W * 0.18), int(W * 0.82)):
+    # Two banners framing the middle: over the fighters' heads they would sit behind the red
+    # damage numbers and swallow them.
+    for bx in (int(W * 0.4), int(W * 0.6)):
         d.rectangle((bx - 4 * SS, wall_top - 10 * SS, bx + 4 * SS, wall_top + 10 * SS), fill=(200, 160, 70, 255))
         d.polygon([(bx - 34 * SS, wall_top + 6 * SS), (bx + 34 * SS, wall_top + 6 * SS), (bx + 34 * SS, wall_top + 150 * SS),
                    (bx, wall_top + 128 * SS), (bx - 34 * SS, wall_top + 150 * SS)], fill=(150, 36, 48, 255))

@@ -121,7 +121,7 @@ public partial class CombatZone
 
     private void LaserGrow()
     {
-        if (_laserObj != null) _laserObj.LocalScale = new Vector3(_easeDic.float_1, 1, 1);
+        if (_laserObj != null) _laserObj.LocalScale = new Vector3(_easeDic.float_1 * _laserReach, 1, 1);
     }
 
     private void BossAttack()

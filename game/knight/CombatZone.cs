@@ -26,7 +26,7 @@ public partial class CombatZone : SpriteBehaviour
     public const float c_playerYaw = 120f;
     public const float c_enemyYaw = -120f;
     // The boss fills the right of the arena: the box it is fitted into, in stage units.
-    public const float c_bossLeft = 400f, c_bossRightMargin = 12f, c_bossTopMargin = 24f;
+    public const float c_bossLeft = 300f, c_bossRightMargin = 12f, c_bossTopMargin = 24f;
 
     private int _enemyIndex;
     private Vector3 _moveAimPos;
@@ -42,6 +42,7 @@ public partial class CombatZone : SpriteBehaviour
     // How far the knight's lunge goes: to 0.6 of the stage, or to the front of a wide boss.
     private float _lungeX, _playerHalfWidth;
     private SceneObject _laserObj;
+    private float _laserReach = 1f;
     private Text2D _playerHpTxt, _enemyHpTxt;
     private SceneObject _damageLayer, _damageCamera, _damageCanvas;
     private Sprite2D _damageCanvasSp;
@@ -61,6 +62,7 @@ public partial class CombatZone : SpriteBehaviour
 
     public int enemyIndex => _enemyIndex;
     public int enemyHp => _enemyHp;
+    public Animator enemyAnim => _enemyAnim;
     public bool isPlayerAtk => _isPlayerAtk;
     public EnemyCfg enemyCfg => _enemyCfg;
     public UiSceneObject uiPlayer => _uiPlayer;
@@ -191,6 +193,10 @@ public partial class CombatZone : SpriteBehaviour
             float s = c_modelScale * c_uiUnit * (GameConfig.GetEnemyType(_enemyIndex) == EnemyType.Elite ? c_eliteScale : c_normalScale);
             o.LocalScale = Vector3.One * s;
             _uiEnemy.pos(CentreX(Zone("enemyName2")), feet);
+            // A broad monster's recoil would cross the right edge: it stands further in. Its soft hit
+            // glow may spill; moving it clear would crowd the knight.
+            float over = PoseBounds(o, _enemyAnim, c_flashName, "Take Damage", "Projectile").max.X + Stage.width / 2 - (Stage.width - c_bossRightMargin);
+            if (over > 0) _uiEnemy.pos(_uiEnemy.x - over, feet);
         }
         _enemyUiPos = _uiEnemy.posVec;
         _enemyTopY = feet - Size(o).Y;
@@ -210,20 +216,23 @@ public partial class CombatZone : SpriteBehaviour
     /// <summary>
     /// The boss stands large on the right, in front of the arena and behind nothing: it is scaled to
     /// the largest size whose outline fits the box right of the knight's lunge and above the panels,
-    /// so it is wholly in frame whatever height the stage has.
+    /// so it is wholly in frame whatever height the stage has. Its recoil, hit flash and strike reach
+    /// further back and up than its standing pose, so the right and top edges allow for them; a
+    /// strike that leans towards the knight may cross the box's left edge.
     /// </summary>
     private void PlaceBoss(SceneObject o, float feet)
     {
         o.LocalScale = Vector3.One;
         _uiEnemy.pos(0, feet);
         var (min, max) = Bounds(o);
+        var (_, reach) = PoseBounds(o, _enemyAnim, null, "Take Damage", "Projectile");
         Vector3 origin = o.Position;
         float boxW = Stage.width - c_bossRightMargin - c_bossLeft;
         float boxH = feet - c_bossTopMargin;
-        float w = MathF.Max(max.X - min.X, 1e-3f), h = MathF.Max(max.Y - min.Y, 1e-3f);
+        float w = MathF.Max(reach.X - min.X, 1e-3f), h = MathF.Max(reach.Y - min.Y, 1e-3f);
         float s = MathF.Min(boxW / w, boxH / h);
         o.LocalScale = Vector3.One * s;
-        float centreOffset = ((min.X + max.X) / 2 - origin.X) * s;
+        float centreOffset = ((min.X + reach.X) / 2 - origin.X) * s;
         float below = (min.Y - origin.Y) * s;
         _uiEnemy.pos(c_bossLeft + boxW / 2 - centreOffset, feet + below);
     }
@@ -243,6 +252,11 @@ public partial class CombatZone : SpriteBehaviour
         laser.SetActive(false);
         laser.LocalEulerAngles = new Vector3(0, -180, 0);
         laser.LocalPosition = Vector3.Zero;
+        // The beam ends on the knight's chest wherever the monster stands.
+        laser.LocalScale = Vector3.One;
+        SceneObject impact = laser.Find("impact");
+        float len = impact != null ? MathF.Abs(impact.Position.X - laser.Position.X) : 0;
+        _laserReach = len > 1e-3f ? MathF.Abs(laser.Position.X - _uiPlayer.obj.Position.X) / len : 1f;
         laser.LocalScale = new Vector3(0, 1, 1);
         SceneObjectUtil.ChangeLayer(laser, UiSceneObject.UiLayer);
         if (gizmo == null && GameConfig.GetEnemyType(_enemyIndex) == EnemyType.Elite)
@@ -384,12 +398,16 @@ public partial class CombatZone : SpriteBehaviour
     }
 
     /// <summary>World-space box around every mesh of the object, as it stands now.</summary>
-    public static (Vector3 min, Vector3 max) Bounds(SceneObject o)
+    public static (Vector3 min, Vector3 max) Bounds(SceneObject o) => Bounds(o, null);
+
+    /// <summary>The same box, leaving out the meshes of objects named <paramref name="ignore"/> and their parts.</summary>
+    public static (Vector3 min, Vector3 max) Bounds(SceneObject o, string ignore)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (MeshRenderer r in o.GetComponentsInChildren<MeshRenderer>())
         {
+            if (ignore != null && Within(r.SceneObject, o, ignore)) continue;
             Matrix4x4 m = r.MeshToWorld;
             for (int i = 0; i < 8; i++)
             {
@@ -401,6 +419,58 @@ public partial class CombatZone : SpriteBehaviour
         }
         if (min.X > max.X) return (o.Position, o.Position);
         return (min, max);
+    }
+
+    /// <summary>
+    /// The box around the object in its standing pose and in sampled poses of the named clips; every
+    /// part a clip moves is put back as it was.
+    /// </summary>
+    public static (Vector3 min, Vector3 max) PoseBounds(SceneObject o, Animator anim, string ignore, params string[] clips)
+    {
+        var (min, max) = Bounds(o, ignore);
+        if (anim == null) return (min, max);
+        var saved = new List<(SceneObject part, Vector3 pos, Quaternion rot, Vector3 scale)>();
+        foreach (AnimState st in anim.states)
+        {
+            if (Array.IndexOf(clips, st.name) < 0) continue;
+            for (int k = 1; k <= c_poseSamples; k++)
+            {
+                float t = st.length * k / c_poseSamples;
+                foreach (AnimTrack tr in st.tracks)
+                {
+                    SceneObject part = string.IsNullOrEmpty(tr.path) ? anim.SceneObject : anim.SceneObject.Find(tr.path);
+                    if (part == null) continue;
+                    if (!saved.Exists(x => x.part == part)) saved.Add((part, part.LocalPosition, part.LocalRotation, part.LocalScale));
+                    Vector3 v = tr.Sample(t);
+                    switch (tr.prop)
+                    {
+                        case "pos": part.LocalPosition = v; break;
+                        case "rot": part.LocalEulerAngles = v; break;
+                        case "scale": part.LocalScale = v; break;
+                    }
+                }
+                var (a, b) = Bounds(o, ignore);
+                min = Vector3.Min(min, a);
+                max = Vector3.Max(max, b);
+            }
+            foreach (var x in saved)
+            {
+                x.part.LocalPosition = x.pos;
+                x.part.LocalRotation = x.rot;
+                x.part.LocalScale = x.scale;
+            }
+        }
+        return (min, max);
+    }
+
+    private const int c_poseSamples = 12;
+    private const string c_flashName = "flash";
+
+    private static bool Within(SceneObject part, SceneObject root, string name)
+    {
+        for (SceneObject p = part; p != null && p != root; p = p.Parent)
+            if (p.Name == name) return true;
+        return false;
     }
 
     private static Vector3 Size(SceneObject o)

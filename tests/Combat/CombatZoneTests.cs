@@ -154,7 +154,8 @@ public sealed class CombatZoneTests
         if (laser)
         {
             Assert.Equal("RigRibcageGizmo", f.LaserParent.Name);
-            Assert.InRange(f.LaserMaxScale, 0.9f, 1f);
+            // The beam ends on the knight, not short of him nor past him.
+            Assert.InRange(f.LaserTipX, f.KnightX - 30, f.KnightX + 30);
         }
         // Three strikes of 15 fell it; it answered twice for 10.
         Assert.Equal(1000 - 20, Storage.Instance.hp);
@@ -182,6 +183,42 @@ public sealed class CombatZoneTests
         // They face each other: a figure's front (+z in its template) points at the other.
         Assert.True(f.Zone.uiEnemy.obj.Forward.X < -0.5f);
         Assert.True(f.Zone.uiPlayer.obj.Forward.X > 0.5f);
+    }
+
+    [Theory]
+    [InlineData(100)]
+    [InlineData(103)]
+    [InlineData(50)]
+    [InlineData(51)]
+    [InlineData(52)]
+    [InlineData(8)]
+    [InlineData(1)]
+    [InlineData(16)]
+    [InlineData(6)]
+    public void TheMonsterStaysInFrameWhileItRecoilsAndStrikes(int id)
+    {
+        // Strong enough to live through several exchanges, weak enough to need them.
+        using var f = new Fight(atk: 20, def: 0, hp: 100000, beforeStart: () => Fight.EnemyFigures(atk: 5, def: 10, hp: 60));
+        f.PlaceEnemy(id);
+        f.Open(id);
+        float w = Stage.width;
+        float right = float.MinValue, left = float.MaxValue;
+        bool hurt = false, struck = false;
+        for (int i = 0; i < 2000 && f.IsOpen && f.Zone.enemyHp > 0; i++)
+        {
+            f.H.Steps(1);
+            if (f.Zone.enemyHp <= 0) break;
+            // A boss keeps its hit glow in frame too; a smaller monster's glow may spill.
+            var (min, max) = CombatZone.Bounds(f.Zone.uiEnemy.obj, id > 99 ? null : "flash");
+            right = MathF.Max(right, max.X + w / 2);
+            left = MathF.Min(left, min.X + w / 2);
+            string clip = f.Zone.enemyAnim?.CurrentStateName;
+            hurt |= clip == "Take Damage";
+            struck |= clip == "Projectile";
+        }
+        Assert.True(hurt && struck, "the fight should show the boss both hit and striking");
+        Assert.InRange(right, 0.75f * w, w);
+        Assert.True(left > 0, $"left edge {left}");
     }
 
     [Fact]

@@ -21,7 +21,8 @@ internal sealed class Fight : IDisposable
     /// <summary>Damage numbers in the order they appeared: their text and whether they rose over the knight.</summary>
     public List<(string text, bool overKnight)> Numbers { get; } = new();
     public bool SlashOverKnight, SlashOverEnemy, ClawShown, LaserShown;
-    public float LaserMaxScale;
+    /// <summary>Stage x of the laser's far end at its longest (it grows from the monster towards the knight).</summary>
+    public float LaserTipX = float.MaxValue;
     public SceneObject LaserParent;
 
     private readonly HashSet<SceneObject> _seen = new();
@@ -101,7 +102,8 @@ internal sealed class Fight : IDisposable
         if (z.laserObj != null && z.laserObj.ActiveSelf)
         {
             LaserShown = true;
-            LaserMaxScale = MathF.Max(LaserMaxScale, z.laserObj.LocalScale.X);
+            SceneObject tip = z.laserObj.Find("impact");
+            if (tip != null) LaserTipX = MathF.Min(LaserTipX, tip.Position.X + Stage.width / 2);
             LaserParent = z.laserObj.Parent;
         }
         foreach (SceneObject o in z.damageCanvas.obj.Children)

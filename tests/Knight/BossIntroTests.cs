@@ -37,3 +37,55 @@ public sealed class BossIntroTests
         Assert.Equal(dragon ? 103 : TetriminoMgr.BossIdOf(level), boss.id);
     }
 }
+
+/// <summary>Floor 100 played through: the dragon king's tip, the fight, then the princess's tip.</summary>
+[Collection("game")]
+public sealed class HundredthFloorTests
+{
+    private static TutorialView Tip() => ViewMgr.GetView(ViewType.TipsView)?.GetComponent<TutorialView>();
+
+    private static void Confirm(KnightFloor k)
+    {
+        TutorialView tip = Tip();
+        k.H.StepUntil(() => tip.sureBtn.visible, 600, "the tip's button");
+        Vector2 p = tip.sureBtn.globalCetPos;
+        k.H.Click(p.X, p.Y).Frame();
+        Assert.False(ViewMgr.IsOpen(ViewType.TipsView), "the tip did not close on its confirm button");
+    }
+
+    [Fact]
+    public void TheDragonKingAndThePrincessEachIntroduceThemselvesOnceAndTheTipFreesHer()
+    {
+        using var k = new KnightFloor(level: 100, beforeStart: () => Storage.Instance.originAtk = 100000);
+        TetriminoMgr m = k.Mgr;
+        k.H.StepUntil(() => m.enemyDatas.Count == 1, 200, "the boss intro's glide");
+        Storage.Instance.skipCombat = true;
+        for (int z = 1; z <= 4; z++) k.Step(0, -1);
+
+        k.Step(0, -1);
+        Assert.Equal(PlayerSc.c_dragonIntro, Tip()?.tipsStr);
+        Assert.NotNull(Tip().uiNpc);
+        Assert.True(m.HasEnemy(KnightFloor.V(3, 5)));
+        Confirm(k);
+        Assert.True(m.HasEnemy(KnightFloor.V(3, 5)), "confirming the tip must not fight");
+
+        k.Step(0, -1);
+        Assert.False(m.HasEnemy(KnightFloor.V(3, 5)));
+        Assert.Null(m.cage);
+        Assert.False(m.endPortalObj.ActiveSelf);
+        for (int z = 6; z <= 8; z++) k.Step(0, -1);
+        Assert.Equal(KnightFloor.V(3, 8), KnightFloor.KnightObj.Position);
+
+        k.Step(0, -1);
+        Assert.Equal(PlayerSc.c_princessText, Tip()?.tipsStr);
+        Assert.NotNull(m.princess);
+        Assert.False(m.endPortalObj.ActiveSelf);
+        Confirm(k);
+        Assert.Null(m.princess);
+        Assert.True(m.endPortalObj.ActiveSelf);
+        Assert.Equal(KnightFloor.V(3, 8), KnightFloor.KnightObj.Position);
+        Assert.True(Storage.Instance.HasShowTutorial(TutorialStep.princess));
+        Assert.True(Storage.Instance.HasShowTutorial(TutorialStep.eliteBoss));
+        Assert.False(Storage.Instance.HasShowTutorial(TutorialStep.normalBoss));
+    }
+}

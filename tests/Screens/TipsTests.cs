@@ -61,6 +61,28 @@ public sealed class TipsTests
     }
 
     [Fact]
+    public void AClickOnTheBoardWhileItTypesCompletesTheText()
+    {
+        using BuildFloor f = Floor();
+        const string text = "恭喜你已经成功击败龙王救出公主，现在可以挑战更高的楼层";
+        TutorialView tip = Open(text);
+        f.H.Steps(6);
+        // Where the confirm button will appear, and the middle of the text.
+        Vector2 button = tip.sureBtn.globalCetPos;
+        f.H.Click(button.X, button.Y).Frame();
+        Assert.Equal(text, tip.tipsTxt.text);
+        Assert.True(IsOpen(ViewType.TipsView), "the click that completes the text must not also confirm");
+
+        ViewMgr.CloseView(ViewType.TipsView);
+        f.H.Frame();
+        TutorialView again = Open(text);
+        f.H.Steps(6);
+        Vector2 mid = again.tipsTxt.globalCetPos;
+        f.H.Click(mid.X, mid.Y).Frame();
+        Assert.Equal(text, again.tipsTxt.text);
+    }
+
+    [Fact]
     public void ATipWithColourMarkupIsShownWholeAtOnce()
     {
         using BuildFloor f = Floor();
