@@ -48,6 +48,23 @@ public sealed class BuildKeysTests
     }
 
     [Fact]
+    public void ADownKeyHeldPastALandingLeavesTheNextPieceWhereItAppears()
+    {
+        using var f = new BuildFloor();
+        Tetrimino first = f.Piece;
+        f.H.KeyDown(Key.S);
+        f.H.StepUntil(() => f.Piece != first && f.Piece != null, 2000, "the first piece to land");
+        Tetrimino next = f.Piece;
+        Vector3 spawned = next.tetriminoTrs.Position;
+        f.H.Steps(40);
+        Assert.Equal(spawned, next.tetriminoTrs.Position);
+        // A fresh press moves it at once.
+        f.H.KeyUp(Key.S).Steps(1).KeyDown(Key.S).Steps(1);
+        Assert.Equal(spawned - Vector3.UnitZ, next.tetriminoTrs.Position);
+        f.H.KeyUp(Key.S);
+    }
+
+    [Fact]
     public void QuickTapsInsideTheFloorsPauseEachMoveOneCell()
     {
         using var f = new BuildFloor();
