@@ -99,7 +99,8 @@ public sealed class Controls : Component
             GameAction d = _directions[i];
             if (!InputActions.Pressed(d)) continue;
             _lastDirection = d;
-            if (!_steppedThisFrame) _tapped = d;
+            // Let go before any fixed step saw it held: the next step takes it as a tap.
+            if (!_steppedThisFrame || !InputActions.Held(d)) _tapped = d;
         }
         _steppedThisFrame = false;
 

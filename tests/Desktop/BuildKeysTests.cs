@@ -88,6 +88,23 @@ public sealed class BuildKeysTests
         Assert.Equal(start + Vector3.UnitX - Vector3.UnitZ, t.tetriminoTrs.Position);
     }
 
+    [Fact]
+    public void TapsShorterThanAFixedStepAreKeptWhileEarlierOnesWait()
+    {
+        using var f = new BuildFloor();
+        Tetrimino t = f.Piece;
+        Vector3 start = t.tetriminoTrs.Position;
+        // Each tap goes down and up between two polls; the later ones land in frames that run a step.
+        InputActions.TapKey(Key.D);
+        f.H.Frame();
+        InputActions.TapKey(Key.D);
+        f.H.Steps(1);
+        InputActions.TapKey(Key.S);
+        f.H.Steps(1);
+        f.H.Steps(40);
+        Assert.Equal(start + 2 * Vector3.UnitX - Vector3.UnitZ, t.tetriminoTrs.Position);
+    }
+
     [Theory]
     [InlineData(Key.Space)]
     [InlineData(Key.W)]
