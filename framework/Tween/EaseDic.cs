@@ -26,6 +26,32 @@ public sealed class EaseDic
         return this;
     }
 
+    /// <summary>
+    /// Sets a vector target. The box already held for the key is rewritten in place, so a caller
+    /// that retargets the same dictionary on every move makes no garbage.
+    /// </summary>
+    public EaseDic Add(string key, Vector3 v)
+    {
+        if (dic.TryGetValue(key, out object held) && held is Vector3)
+            System.Runtime.CompilerServices.Unsafe.Unbox<Vector3>(held) = v;
+        else
+            dic[key] = v;
+        return this;
+    }
+
+    /// <summary>
+    /// Sets a float target, rewriting the box already held for the key like the vector form. Named
+    /// apart from <see cref="Add(string, object)"/> so whole-number targets keep their own type.
+    /// </summary>
+    public EaseDic Retarget(string key, float v)
+    {
+        if (dic.TryGetValue(key, out object held) && held is float)
+            System.Runtime.CompilerServices.Unsafe.Unbox<float>(held) = v;
+        else
+            dic[key] = v;
+        return this;
+    }
+
     /// <summary>Replaces an existing target; an absent key is only reported.</summary>
     public void Set(string key, object obj)
     {

@@ -10,8 +10,36 @@ public partial class CombatZone
 {
     public const int c_numberSteps = 300 / 16;
 
-    private int Tween1(UiSceneObject who, float toX, Action done) =>
-        Tween.FrameTo(SceneObject, who, new EaseDic().Add("x", toX), moveFrame, EaseFun.linearIn, done);
+    // The turns' steps as delegates made once per fight: a turn schedules them without closures.
+    private Action _playerLunge, _playerLunged, _playerStrikes, _playerBack, _playerBackDone, _win;
+    private Action _normalLunge, _normalHit, _normalBack, _eliteFire, _eliteHit, _laserGrow;
+    private Action _bossWindup, _bossHit, _bossFxOff;
+    private readonly EaseDic _playerMove = new(), _enemyMove = new(), _laserAim = new();
+    private float _playerRestX, _enemyRestX;
+    private string _enemyWho;
+
+    private void CacheTurnSteps()
+    {
+        _playerLunge = PlayerLunge;
+        _playerLunged = PlayerLunged;
+        _playerStrikes = PlayerStrikeLands;
+        _playerBack = PlayerBack;
+        _playerBackDone = PlayerBackDone;
+        _win = Win;
+        _normalLunge = NormalLunge;
+        _normalHit = NormalHit;
+        _normalBack = NormalBack;
+        _eliteFire = EliteFire;
+        _eliteHit = EliteHit;
+        _laserGrow = LaserGrow;
+        _bossWindup = BossWindup;
+        _bossHit = BossHit;
+        _bossFxOff = BossFxOff;
+        _laserAim.Retarget("float_1", 1f);
+    }
+
+    private int Tween1(UiSceneObject who, EaseDic move, float toX, Action done) =>
+        Tween.FrameTo(SceneObject, who, move.Retarget("x", toX), moveFrame, EaseFun.linearIn, done);
 
     private static void ShowFx(UiSceneObject fx, Vector2 at)
     {
@@ -27,22 +55,30 @@ public partial class CombatZone
     {
         if (_isOver) return;
         _isPlayerAtk = true;
-        Timer.FrameOnce(preFrame, SceneObject, () =>
-        {
-            float x0 = _uiPlayer.x;
-            Tween1(_uiPlayer, _lungeX, () =>
-            {
-                ShowFx(_uiSword, _enemyUiPos);
-                Play(_playerAnim, "attack", "Player");
-                Timer.FrameOnce(10, SceneObject, PlayerStrikeLands);
-                Timer.FrameOnce(30, SceneObject, () => Tween1(_uiPlayer, x0, () =>
-                {
-                    _uiSword.obj.SetActive(false);
-                    if (_enemyHp <= 0) Timer.FrameOnce(30, SceneObject, Win);
-                    else EnemyAttack();
-                }));
-            });
-        });
+        Timer.FrameOnce(preFrame, SceneObject, _playerLunge);
+    }
+
+    private void PlayerLunge()
+    {
+        _playerRestX = _uiPlayer.x;
+        Tween1(_uiPlayer, _playerMove, _lungeX, _playerLunged);
+    }
+
+    private void PlayerLunged()
+    {
+        ShowFx(_uiSword, _enemyUiPos);
+        Play(_playerAnim, "attack", "Player");
+        Timer.FrameOnce(10, SceneObject, _playerStrikes);
+        Timer.FrameOnce(30, SceneObject, _playerBack);
+    }
+
+    private void PlayerBack() => Tween1(_uiPlayer, _playerMove, _playerRestX, _playerBackDone);
+
+    private void PlayerBackDone()
+    {
+        _uiSword.obj.SetActive(false);
+        if (_enemyHp <= 0) Timer.FrameOnce(30, SceneObject, _win);
+        else EnemyAttack();
     }
 
     private void PlayerStrikeLands()
@@ -51,7 +87,7 @@ public partial class CombatZone
         _enemyHp = Math.Max(0, _enemyHp - dmg);
         SetNum(_enemyHpTxt, _enemyHp);
         ShowDamage(dmg, _enemyUiPos.X, _enemyTopY);
-        Play(_enemyAnim, _enemyHp <= 0 ? "Die" : "Take Damage", "monster " + _enemyIndex);
+        Play(_enemyAnim, _enemyHp <= 0 ? "Die" : "Take Damage", _enemyWho);
         SoundMgr.PlaySound("atk");
         _isPlayerAtk = false;
         // Fallen: nothing is left to skip while it goes down.
@@ -66,57 +102,57 @@ public partial class CombatZone
         _isPlayerAtk = false;
         switch (GameConfig.GetEnemyType(_enemyIndex))
         {
-            case EnemyType.Elite: EliteAttack(); break;
-            case EnemyType.Boss: BossAttack(); break;
-            default: NormalAttack(); break;
+            case EnemyType.Elite: Timer.FrameOnce(10, SceneObject, _eliteFire); break;
+            case EnemyType.Boss: Timer.FrameOnce(10, SceneObject, _bossWindup); break;
+            default: Timer.FrameOnce(10, SceneObject, _normalLunge); break;
         }
     }
 
-    private void NormalAttack()
+    private void NormalLunge()
     {
-        Timer.FrameOnce(10, SceneObject, () =>
-        {
-            float x1 = _uiEnemy.x;
-            Tween1(_uiEnemy, 0.4f * Stage.width, () =>
-            {
-                ShowFx(_uiSword, _playerUiPos);
-                PlayerTakesHit();
-                SoundMgr.PlaySound("atk");
-                Play(_enemyAnim, "Projectile", "monster " + _enemyIndex);
-                Play(_playerAnim, "take Damage", "Player");
-                _isPlayerAtk = true;
-                Tween1(_uiEnemy, x1, () =>
-                {
-                    _uiSword.obj.SetActive(false);
-                    PlayerAttack();
-                    SkipHintCheck();
-                });
-            });
-        });
+        _enemyRestX = _uiEnemy.x;
+        Tween1(_uiEnemy, _enemyMove, 0.4f * Stage.width, _normalHit);
     }
 
-    private void EliteAttack()
+    private void NormalHit()
     {
-        Timer.FrameOnce(10, SceneObject, () =>
+        ShowFx(_uiSword, _playerUiPos);
+        PlayerTakesHit();
+        SoundMgr.PlaySound("atk");
+        Play(_enemyAnim, "Projectile", _enemyWho);
+        Play(_playerAnim, "take Damage", "Player");
+        _isPlayerAtk = true;
+        Tween1(_uiEnemy, _enemyMove, _enemyRestX, _normalBack);
+    }
+
+    private void NormalBack()
+    {
+        _uiSword.obj.SetActive(false);
+        PlayerAttack();
+        SkipHintCheck();
+    }
+
+    private void EliteFire()
+    {
+        Play(_enemyAnim, "Projectile", _enemyWho);
+        _laserObj?.SetActive(true);
+        _easeDic.Clear();
+        _easeDic.float_1 = 0;
+        Tween.FrameTo(SceneObject, _easeDic, _laserAim, moveFrame, EaseFun.linearIn, _eliteHit, _laserGrow);
+    }
+
+    private void EliteHit()
+    {
+        PlayerTakesHit();
+        SoundMgr.PlaySound("atk");
+        Play(_playerAnim, "take Damage", "Player");
+        _isPlayerAtk = true;
+        if (_laserObj != null)
         {
-            Play(_enemyAnim, "Projectile", "monster " + _enemyIndex);
-            _laserObj?.SetActive(true);
-            _easeDic.Clear();
-            _easeDic.float_1 = 0;
-            Tween.FrameTo(SceneObject, _easeDic, new EaseDic().Add("float_1", 1f), moveFrame, EaseFun.linearIn, () =>
-            {
-                PlayerTakesHit();
-                SoundMgr.PlaySound("atk");
-                Play(_playerAnim, "take Damage", "Player");
-                _isPlayerAtk = true;
-                if (_laserObj != null)
-                {
-                    _laserObj.SetActive(false);
-                    _laserObj.LocalScale = new Vector3(0, 1, 1);
-                }
-                PlayerAttack();
-            }, LaserGrow);
-        });
+            _laserObj.SetActive(false);
+            _laserObj.LocalScale = new Vector3(0, 1, 1);
+        }
+        PlayerAttack();
     }
 
     private void LaserGrow()
@@ -124,23 +160,24 @@ public partial class CombatZone
         if (_laserObj != null) _laserObj.LocalScale = new Vector3(_easeDic.float_1 * _laserReach, 1, 1);
     }
 
-    private void BossAttack()
+    private void BossWindup()
     {
-        Timer.FrameOnce(10, SceneObject, () =>
-        {
-            Play(_enemyAnim, "Projectile", "monster " + _enemyIndex);
-            Timer.FrameOnce(20, SceneObject, () =>
-            {
-                ShowFx(_uiBossFx, _playerUiPos);
-                PlayerTakesHit();
-                SoundMgr.PlaySound("atk");
-                Play(_playerAnim, "take Damage", "Player");
-                _isPlayerAtk = true;
-                PlayerAttack();
-                Timer.FrameOnce(10, SceneObject, () => _uiBossFx.obj.SetActive(false));
-            });
-        });
+        Play(_enemyAnim, "Projectile", _enemyWho);
+        Timer.FrameOnce(20, SceneObject, _bossHit);
     }
+
+    private void BossHit()
+    {
+        ShowFx(_uiBossFx, _playerUiPos);
+        PlayerTakesHit();
+        SoundMgr.PlaySound("atk");
+        Play(_playerAnim, "take Damage", "Player");
+        _isPlayerAtk = true;
+        PlayerAttack();
+        Timer.FrameOnce(10, SceneObject, _bossFxOff);
+    }
+
+    private void BossFxOff() => _uiBossFx.obj.SetActive(false);
 
     private void PlayerTakesHit()
     {
@@ -153,40 +190,64 @@ public partial class CombatZone
 
     // ---- damage numbers -----------------------------------------------------------------------------
 
+    /// <summary>A number on its way up, kept for the next strike once it has gone.</summary>
+    private sealed class DamageNumber
+    {
+        public Text2D txt;
+        public int k, timer;
+        public float r;
+        public Vector2 c;
+    }
+
+    private readonly List<DamageNumber> _numbers = new();
+    private static readonly Action<object> _numberStep = NumberStep;
+
     /// <summary>A red number that rises along a short arc over the one struck, then goes.</summary>
     private void ShowDamage(int value, float x, float topY)
     {
+        DamageNumber n = FreeNumber();
+        Text2D txt = n.txt;
+        txt.text = DamageText(value);
+        // Over the head of the one struck (models here are drawn to the stage's scale), and never
+        // so high that its rise leaves the stage.
+        float y = MathF.Max(topY - 20, 70);
+        txt.pos(x, y);
+        txt.obj.SetActive(true);
+        if (_damageCanvasSp != null) txt.obj.SetAsFirstSibling();
+        n.r = Rand.Range(20f, 30f);
+        n.c = new Vector2(x + n.r, y);
+        n.k = 0;
+        n.timer = Timer.FrameLoop(1, SceneObject, _numberStep, n);
+    }
+
+    private DamageNumber FreeNumber()
+    {
+        foreach (DamageNumber d in _numbers)
+            if (!d.txt.obj.ActiveSelf) return d;
         var txt = new Text2D { name = "damage" };
-        txt.text = "-" + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
         txt.color = "#FF0000";
         txt.fontSize = 45;
         txt.stroke = 2;
         txt.strokeColor = "#000000";
         spriteSp.AddChild(txt);
         txt.MiddlePivot();
-        // Over the head of the one struck (models here are drawn to the stage's scale), and never
-        // so high that its rise leaves the stage.
-        float y = MathF.Max(topY - 20, 70);
-        txt.pos(x, y);
-        if (_damageCanvasSp != null)
+        if (_damageCanvasSp != null) txt.SetParent(_damageCanvas);
+        var n = new DamageNumber { txt = txt };
+        _numbers.Add(n);
+        return n;
+    }
+
+    private static void NumberStep(object o)
+    {
+        var n = (DamageNumber)o;
+        n.k++;
+        float angle = n.k * 0.7f * MathF.PI / c_numberSteps;
+        n.txt.pos(n.c.X - n.r * MathF.Cos(angle), n.c.Y - n.r * MathF.Sin(angle));
+        if (n.k >= c_numberSteps)
         {
-            txt.SetParent(_damageCanvas);
-            txt.obj.SetAsFirstSibling();
+            Timer.ClearById(n.timer);
+            n.txt.obj.SetActive(false);
         }
-        float r = Rand.Range(20f, 30f);
-        var c = new Vector2(x + r, y);
-        int k = 0, id = 0;
-        id = Timer.Loop(16, SceneObject, () =>
-        {
-            k++;
-            float angle = k * 0.7f * MathF.PI / c_numberSteps;
-            txt.pos(c.X - r * MathF.Cos(angle), c.Y - r * MathF.Sin(angle));
-            if (k >= c_numberSteps)
-            {
-                Timer.ClearById(id);
-                txt.Destroy();
-            }
-        });
     }
 
     // ---- skip hint ---------------------------------------------------------------------------------------

@@ -49,7 +49,7 @@ public partial class CombatZone : SpriteBehaviour
     private readonly EaseDic _easeDic = new();
     private Image2D _fingerSp, _skipBtn, _speedUpBtn;
     // Clips a model lacks are reported once per run of the program, not at every strike.
-    private static readonly HashSet<string> _missingClips = new();
+    private static readonly HashSet<(string who, string state)> _missingClips = new();
 
     static CombatZone() => ProcessReset.Register(() => _missingClips.Clear());
 
@@ -88,6 +88,9 @@ public partial class CombatZone : SpriteBehaviour
             ViewMgr.CloseView(ViewType.CombatZone);
             return;
         }
+        _enemyWho = "monster " + _enemyIndex;
+        CacheTurnSteps();
+        PrepareNumTexts();
         CreateDamageLayer();
         _uiSword = CreateFx("Assets/Resources/prefabs/SwordSlashThinBlue.prefab");
         _uiBossFx = CreateFx("Assets/Resources/prefabs/Fx_zhuaHen.prefab");
@@ -284,7 +287,49 @@ public partial class CombatZone : SpriteBehaviour
 
     private static void SetNum(Text2D t, int v)
     {
-        if (t != null) t.text = v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (t != null) t.text = NumText(v);
+    }
+
+    // Figures shown during fights, made once per value: a strike sets texts without building strings.
+    private static readonly Dictionary<int, string> _numTexts = new();
+
+    private static string NumText(int v)
+    {
+        if (!_numTexts.TryGetValue(v, out string t))
+        {
+            t = v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (_numTexts.Count < 20000) _numTexts[v] = t;
+        }
+        return t;
+    }
+
+    private static readonly Dictionary<int, string> _damageTexts = new();
+
+    private static string DamageText(int v)
+    {
+        if (!_damageTexts.TryGetValue(v, out string t))
+        {
+            t = "-" + v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (_damageTexts.Count < 20000) _damageTexts[v] = t;
+        }
+        return t;
+    }
+
+    // Every figure this fight will show if it runs its course, made before the first strike.
+    private void PrepareNumTexts()
+    {
+        int hit = playerRoundDamage, answer = enemyRoundDamage;
+        DamageText(hit);
+        DamageText(answer);
+        int hp = Storage.Instance.hp, eh = _enemyCfg.Hp;
+        for (int i = 0; i < 2000 && eh > 0; i++)
+        {
+            eh = Math.Max(0, eh - hit);
+            NumText(eh);
+            hp -= answer;
+            NumText(hp);
+            if (hit <= 0) break;
+        }
     }
 
     private void FreshTexts()
@@ -394,7 +439,7 @@ public partial class CombatZone : SpriteBehaviour
             anim.Play(state);
             return;
         }
-        if (_missingClips.Add(who + "/" + state)) Log.Warn($"动画不存在: {who} {state}");
+        if (_missingClips.Add((who, state))) Log.Warn($"动画不存在: {who} {state}");
     }
 
     /// <summary>World-space box around every mesh of the object, as it stands now.</summary>

@@ -130,7 +130,7 @@ public class PlayerSc : Component
     {
         _canMove = false;
         _stepAim = aim;
-        _easeDic.Clear();
+        // Only ever the one target: retargeting it reuses its box.
         _easeDic.Add("Position", aim);
         Tween.FrameTo(SceneObject, SceneObject, _easeDic, moveFrame, EaseFun.linearIn, _onStepEnd);
         PlayerRun();
@@ -223,11 +223,14 @@ public class PlayerSc : Component
             _canMove = false;
             PlayerIdle();
             ReleaseStick();
-            SceneObject view = ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(id, aim));
-            if (view == null) _canMove = true;
+            if (OpenFight(id, aim) == null) _canMove = true;
         }
         return true;
     }
+
+    // Apart from the checks: a lambda capturing a parameter would build its closure on every step.
+    private static SceneObject OpenFight(int id, Vector3 aim) =>
+        ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(id, aim));
 
     private bool PrincessCheck(TetriminoMgr mgr, Vector3 aim)
     {
@@ -240,10 +243,12 @@ public class PlayerSc : Component
         }
         s.ShowTutorial(TutorialStep.princess);
         ReleaseStick();
-        SceneObject view = ViewMgr.OpenView<TutorialView>(ViewType.TipsView, c => c.Init(c_princessText, mgr.RemovePrincess, null));
-        if (view == null) mgr.RemovePrincess();
+        if (OpenPrincessTip(mgr) == null) mgr.RemovePrincess();
         return true;
     }
+
+    private static SceneObject OpenPrincessTip(TetriminoMgr mgr) =>
+        ViewMgr.OpenView<TutorialView>(ViewType.TipsView, c => c.Init(c_princessText, mgr.RemovePrincess, null));
 
     // The tip covers the stage: the held stick lets go, or the next fixed step would walk on under it.
     private void ShowIntro(int id, string text, Action onComplete)

@@ -106,8 +106,14 @@ internal sealed class Fight : IDisposable
             if (tip != null) LaserTipX = MathF.Min(LaserTipX, tip.Position.X + Stage.width / 2);
             LaserParent = z.laserObj.Parent;
         }
+        // Numbers are reused once risen: one counts again each time it comes back.
         foreach (SceneObject o in z.damageCanvas.obj.Children)
         {
+            if (!o.ActiveSelf)
+            {
+                _seen.Remove(o);
+                continue;
+            }
             if (!_seen.Add(o)) continue;
             var t = Sprite2D.CreateFrom<Text2D>(o);
             Numbers.Add((t.text, NearerKnight(t.x)));

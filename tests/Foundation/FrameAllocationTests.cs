@@ -1,5 +1,7 @@
 using System.Numerics;
 using BrickKnight.Tests.Build;
+using BrickKnight.Tests.Combat;
+using BrickKnight.Tests.KnightPhase;
 using Engine;
 using Kavo;
 
@@ -12,19 +14,43 @@ namespace BrickKnight.Tests.Foundation;
 [Collection("game")]
 public sealed class FrameAllocationTests
 {
-    public enum State { LoadingScreen, BuildPhaseIdle, PieceFalling, FinishedFloor }
+    public enum State { LoadingScreen, BuildPhaseIdle, PieceFalling, FinishedFloor, KnightWalking, AFight }
 
     [Theory]
     [InlineData(State.LoadingScreen)]
     [InlineData(State.BuildPhaseIdle)]
     [InlineData(State.PieceFalling)]
     [InlineData(State.FinishedFloor)]
+    [InlineData(State.KnightWalking)]
     public void ASettledStateAllocatesNothingPerFixedStepOrPerFrame(State state)
     {
         Func<bool> stillThere;
         GameHarness h;
         BuildFloor floor = null;
-        if (state == State.LoadingScreen)
+        IDisposable owner = null;
+        int warm = 8;
+        if (state == State.KnightWalking)
+        {
+            // The stick held up the screen along a lane of ten cells: a step every few fixed steps.
+            var k = new KnightFloor();
+            owner = k;
+            h = k.H;
+            for (int z = 1; z <= 10; z++) k.Columns((3, z));
+            h.Press(375, 700).MoveTo(375, 600, 3);
+            stillThere = () => KnightFloor.KnightObj.Position.Z < 9.5f;
+            // Past the first step: its tween makes the target it reuses from then on.
+            warm = PlayerSc.moveFrame + 10;
+        }
+        else if (state == State.AFight)
+        {
+            var fight = new Fight(atk: 10, def: 10, hp: 1000);
+            owner = fight;
+            h = fight.H;
+            fight.PlaceEnemy(0);
+            fight.Open(0);
+            stillThere = () => fight.IsOpen;
+        }
+        else if (state == State.LoadingScreen)
         {
             h = new GameHarness();
             stillThere = () => SceneMgr.Instance == null && ViewMgr.IsOpen(ViewType.LoadingView);
@@ -45,14 +71,15 @@ public sealed class FrameAllocationTests
         }
         try
         {
-            var (steps, frames, taken) = Measure(warm: 8, n: 200, stillThere);
+            var (steps, frames, taken) = Measure(warm, n: 200, stillThere);
             Assert.True(taken >= 20, $"the state lasted only {taken} measured steps");
             Assert.Equal(0, steps);
             Assert.Equal(0, frames);
         }
         finally
         {
-            if (floor != null) floor.Dispose();
+            if (owner != null) owner.Dispose();
+            else if (floor != null) floor.Dispose();
             else h.Dispose();
         }
     }
