@@ -81,6 +81,8 @@ public sealed class Controls : Component
     private readonly GameAction[] _owed = new GameAction[maxOwedMoves];
     private int _owedFirst, _owedMoves;
     private Tetrimino _owedPiece;
+    /// <summary>The piece the held down key was pressed for; the next piece waits for a fresh press.</summary>
+    private Tetrimino _downPiece;
     private const int maxOwedMoves = 6;
     private readonly bool[] _heldLastStep = new bool[4];
 
@@ -97,7 +99,8 @@ public sealed class Controls : Component
             GameAction d = _directions[i];
             if (!InputActions.Pressed(d)) continue;
             _lastDirection = d;
-            if (!_steppedThisFrame) _tapped = d;
+            // Let go before any fixed step saw it held: the next step takes it as a tap.
+            if (!_steppedThisFrame || !InputActions.Held(d)) _tapped = d;
         }
         _steppedThisFrame = false;
 
@@ -155,6 +158,8 @@ public sealed class Controls : Component
                 }
                 return;
             }
+            // A down key still held when its piece lands must not send the next one down before it is steered.
+            if (dir == Unit(GameAction.Down) && InputActions.PadStick == Vector2.Zero && mgr.currentTetrimino != _downPiece) return;
             // Keys move a whole cell; the floor's own pause between moves is the key repeat.
             if (dir.Length() >= 0.5f && dir == HeldDirection(withUp: false)) mgr.TetriminoMove(dir);
         }
@@ -182,6 +187,7 @@ public sealed class Controls : Component
             bool fresh = (held && !_heldLastStep[i]) || (!held && tapped == d);
             _heldLastStep[i] = held;
             if (!fresh || piece == null || d == GameAction.Up) continue;
+            if (d == GameAction.Down) _downPiece = piece;
             if (piece != _owedPiece) _owedMoves = 0;
             _owedPiece = piece;
             if (_owedMoves == maxOwedMoves) continue;

@@ -9,6 +9,9 @@ namespace BrickKnight;
 /// </summary>
 public class OverrideView : SpriteBehaviour
 {
+    /// <summary>The explanation for a slot that can only be loaded: it must not describe an overwrite that is not offered.</summary>
+    public const string c_loadOnlyHint = "读取：继续这个存档的进度";
+
     private SlotData _slotData;
 
     public SlotData slotData => _slotData;
@@ -38,6 +41,8 @@ public class OverrideView : SpriteBehaviour
         {
             overrideBtn.visible = false;
             loadBtn.x = overZone.width / 2;
+            Text2D hint = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("overZone/hint"));
+            if (hint != null) hint.text = c_loadOnlyHint;
         }
     }
 

@@ -48,6 +48,23 @@ public sealed class BuildKeysTests
     }
 
     [Fact]
+    public void ADownKeyHeldPastALandingLeavesTheNextPieceWhereItAppears()
+    {
+        using var f = new BuildFloor();
+        Tetrimino first = f.Piece;
+        f.H.KeyDown(Key.S);
+        f.H.StepUntil(() => f.Piece != first && f.Piece != null, 2000, "the first piece to land");
+        Tetrimino next = f.Piece;
+        Vector3 spawned = next.tetriminoTrs.Position;
+        f.H.Steps(40);
+        Assert.Equal(spawned, next.tetriminoTrs.Position);
+        // A fresh press moves it at once.
+        f.H.KeyUp(Key.S).Steps(1).KeyDown(Key.S).Steps(1);
+        Assert.Equal(spawned - Vector3.UnitZ, next.tetriminoTrs.Position);
+        f.H.KeyUp(Key.S);
+    }
+
+    [Fact]
     public void QuickTapsInsideTheFloorsPauseEachMoveOneCell()
     {
         using var f = new BuildFloor();
@@ -69,6 +86,23 @@ public sealed class BuildKeysTests
         Assert.Equal(start, t.tetriminoTrs.Position);
         f.H.Steps(40);
         Assert.Equal(start + Vector3.UnitX - Vector3.UnitZ, t.tetriminoTrs.Position);
+    }
+
+    [Fact]
+    public void TapsShorterThanAFixedStepAreKeptWhileEarlierOnesWait()
+    {
+        using var f = new BuildFloor();
+        Tetrimino t = f.Piece;
+        Vector3 start = t.tetriminoTrs.Position;
+        // Each tap goes down and up between two polls; the later ones land in frames that run a step.
+        InputActions.TapKey(Key.D);
+        f.H.Frame();
+        InputActions.TapKey(Key.D);
+        f.H.Steps(1);
+        InputActions.TapKey(Key.S);
+        f.H.Steps(1);
+        f.H.Steps(40);
+        Assert.Equal(start + 2 * Vector3.UnitX - Vector3.UnitZ, t.tetriminoTrs.Position);
     }
 
     [Theory]

@@ -180,6 +180,8 @@ public sealed class SaveScreenTests
         var sd = new SlotData { slotId = slotId, isEmpty = false };
         SceneObject v = ViewMgr.OpenView<OverrideView>(ViewType.OverrideView, c => c.Init(sd));
         Assert.Equal(canOverwrite, v.Find("overZone/overrideBtn").ActiveSelf);
+        // The explanation speaks of overwriting only where it is offered.
+        Assert.Equal(canOverwrite, Sprite2D.CreateFrom<Text2D>(v.Find("overZone/hint")).text.Contains("覆盖"));
         Sprite2D zone = Sprite2D.CreateFrom(v.Find("overZone"));
         Sprite2D load = Sprite2D.CreateFrom(v.Find("overZone/loadBtn"));
         if (canOverwrite) Assert.True(load.x > zone.width / 2 + 1);
