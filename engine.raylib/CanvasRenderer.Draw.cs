@@ -19,7 +19,6 @@ internal sealed partial class CanvasRenderer
     private void LoadResources()
     {
         _textures.Load();
-        _glyphs.Load();
         LoadMask();
     }
 

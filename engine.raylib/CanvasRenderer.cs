@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;
@@ -23,7 +24,42 @@ internal sealed partial class CanvasRenderer
         foreach (Image img in Scene.All<Image>())
             if (img.Enabled && img.SceneObject.ActiveInHierarchy && img.texture != null) pictures.Add(img.texture);
         Parallel.ForEach(pictures, _textures.Decode);
+        var texts = new List<Text>();
         foreach (Text t in Scene.All<Text>())
-            if (t.Enabled && t.SceneObject.ActiveInHierarchy && !string.IsNullOrEmpty(t.text)) t.LayoutInRect();
+            if (t.Enabled && t.SceneObject.ActiveInHierarchy && !string.IsNullOrEmpty(t.text))
+            {
+                t.LayoutInRect();
+                texts.Add(t);
+            }
+        PrebuildAtlases(texts);
+    }
+
+    /// <summary>
+    /// The atlases the first frame's texts will ask for, rasterized now with all their characters,
+    /// so the first frame only uploads them. The band is found as the text drawing finds it; a
+    /// guess that turns out wrong costs nothing but the spare core's time.
+    /// </summary>
+    private void PrebuildAtlases(List<Text> texts)
+    {
+        Camera cam = null;
+        foreach (Canvas c in Scene.All<Canvas>())
+            if (c.SceneObject.ActiveInHierarchy && c.worldCamera != null) { cam = c.worldCamera; break; }
+        if (cam == null) return;
+        var bands = new HashSet<(string, int)>();
+        foreach (Text t in texts)
+        {
+            string file = Resources.Load<Engine.Font>(t.ResolvedFont)?.FilePath;
+            if (file == null) continue;
+            TextLayoutResult layout = t.LayoutInRect().layout;
+            _glyphs.Want(file, layout);
+            FontMetrics metrics = t.Metrics;
+            Matrix4x4 m = UiTree.LocalToScreen(t.SceneObject, cam);
+            float pxPerUnit = (Vector3.Transform(new Vector3(0, 1, 0), m) - Vector3.Transform(Vector3.Zero, m)).Length();
+            foreach (List<PlacedGlyph> line in layout.Lines)
+                foreach (PlacedGlyph g in line)
+                    if (!g.Missing && g.Codepoint != ' ')
+                        bands.Add((file, GlyphCache.BandFor(g.Size * pxPerUnit, metrics.Ascender - metrics.Descender)));
+        }
+        foreach (var (file, band) in bands) _glyphs.Prebuild(file, band);
     }
 }

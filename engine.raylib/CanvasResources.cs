@@ -161,10 +161,26 @@ internal sealed class GlyphCache
     /// <summary>
     /// Characters every font starts with: printable ASCII. Everything else joins as texts first show
     /// it or as the program announces it, so the first screen's atlas holds only what that screen says.
+    /// Set here rather than on opening, since the first screen's atlases are made while the window opens.
     /// </summary>
-    public void Load()
+    public GlyphCache()
     {
         for (int c = 32; c < 127; c++) _expected.Add(c);
+    }
+
+    // Atlases of the first screen rasterized before the window is open; installed on first use if still complete.
+    private readonly Dictionary<(string, int), Built> _prebuilt = new();
+
+    /// <summary>
+    /// Rasterizes the atlas a text will ask for first, with everything wanted so far. Touches no
+    /// window; call it only before the first frame (from one thread), after noting that frame's texts.
+    /// </summary>
+    public unsafe void Prebuild(string file, int band)
+    {
+        if (_prebuilt.ContainsKey((file, band))) return;
+        Built b = Rasterize(file, band, Union(new HashSet<int>(), For(file).Codepoints, _expected));
+        if (b.Glyphs == null) return;
+        _prebuilt[(file, band)] = b;
     }
 
     public unsafe void Unload()
@@ -178,6 +194,8 @@ internal sealed class GlyphCache
             }
         }
         _atlases.Clear();
+        foreach (Built b in _prebuilt.Values) Free(b);
+        _prebuilt.Clear();
     }
 
     /// <summary>Characters the program expects to show; any thread may call it.</summary>
@@ -253,7 +271,8 @@ internal sealed class GlyphCache
             return a;
         }
         // A character on screen now that the atlas lacks: grown here, with everything expected too.
-        Built b = Rasterize(file, band, Union(a.Has, w.Codepoints, _expected));
+        int[] cps = Union(a.Has, w.Codepoints, _expected);
+        Built b = TakePrebuilt(file, band, cps) ?? Rasterize(file, band, cps);
         if (b.Glyphs == null)
         {
             Free(b);
@@ -264,6 +283,14 @@ internal sealed class GlyphCache
         Install(a, b);
         a.Version = w.Version;
         return a;
+    }
+
+    private unsafe Built TakePrebuilt(string file, int band, int[] cps)
+    {
+        if (_prebuilt.Count == 0 || !_prebuilt.Remove((file, band), out Built b)) return null;
+        if (b.Codepoints.AsSpan().SequenceEqual(cps)) return b;
+        Free(b);
+        return null;
     }
 
     private static int[] Union(HashSet<int> a, HashSet<int> b, HashSet<int> c)
