@@ -23,29 +23,28 @@ internal sealed partial class CanvasRenderer
         var pictures = new List<Texture>();
         foreach (Image img in Scene.All<Image>())
             if (img.Enabled && img.SceneObject.ActiveInHierarchy && img.texture != null) pictures.Add(img.texture);
-        Parallel.ForEach(pictures, _textures.Decode);
         var texts = new List<Text>();
         foreach (Text t in Scene.All<Text>())
-            if (t.Enabled && t.SceneObject.ActiveInHierarchy && !string.IsNullOrEmpty(t.text))
-            {
-                t.LayoutInRect();
-                texts.Add(t);
-            }
-        PrebuildAtlases(texts);
+            if (t.Enabled && t.SceneObject.ActiveInHierarchy && !string.IsNullOrEmpty(t.text)) texts.Add(t);
+        // Pictures and glyphs share nothing, so the texts' atlases are made while the pictures decode.
+        Task glyphs = Task.Run(() => PrebuildAtlases(texts));
+        Parallel.ForEach(pictures, _textures.Decode);
+        glyphs.Wait();
     }
 
     /// <summary>
-    /// The atlases the first frame's texts will ask for, rasterized now with all their characters,
-    /// so the first frame only uploads them. The band is found as the text drawing finds it; a
-    /// guess that turns out wrong costs nothing but the spare core's time.
+    /// Lays the texts out, then rasterizes the atlases the first frame's texts will ask for with all
+    /// their characters, so the first frame only uploads them. The band is found as the text drawing
+    /// finds it; a guess that turns out wrong costs nothing but the spare core's time.
     /// </summary>
     private void PrebuildAtlases(List<Text> texts)
     {
         Camera cam = null;
         foreach (Canvas c in Scene.All<Canvas>())
             if (c.SceneObject.ActiveInHierarchy && c.worldCamera != null) { cam = c.worldCamera; break; }
-        if (cam == null) return;
         var bands = new HashSet<(string, int)>();
+        foreach (Text t in texts) t.LayoutInRect();
+        if (cam == null) return;
         foreach (Text t in texts)
         {
             string file = Resources.Load<Engine.Font>(t.ResolvedFont)?.FilePath;

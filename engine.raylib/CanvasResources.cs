@@ -178,7 +178,10 @@ internal sealed class GlyphCache
     public unsafe void Prebuild(string file, int band)
     {
         if (_prebuilt.ContainsKey((file, band))) return;
-        Built b = Rasterize(file, band, Union(new HashSet<int>(), For(file).Codepoints, _expected));
+        Built b;
+        // An unreadable font is left for the first drawing to find and report as it always has.
+        try { b = Rasterize(file, band, Union(new HashSet<int>(), For(file).Codepoints, _expected)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
         if (b.Glyphs == null) return;
         _prebuilt[(file, band)] = b;
     }
