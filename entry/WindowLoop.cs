@@ -71,10 +71,9 @@ public static class WindowLoop
         DesktopWindow.Current = desktop;
         foreach (string n in notes) Log.Warn(n);
         if (!hasIcon) Log.Info("窗口图标不存在: " + IconFile);
-        // Opened after boot so that a missing device is reported in the run's log file too.
+        // Opened once the first frame is up (the loading screen is silent until it ends), and after
+        // boot so that a missing device is reported in the run's log file too.
         using var audio = new RaylibAudio();
-        audio.Open();
-        AudioDevice.Current = audio;
 
         var pause = new PauseControl(!o.NoPause);
         AutoPlayer auto = o.Autoplay ? new AutoPlayer(line => Log.Info(line)) : null;
@@ -121,6 +120,11 @@ public static class WindowLoop
             // Once the first screen is up, the glyphs of every text the game has are made on a spare core.
             if (frames == 1) ThreadPool.UnsafeQueueUserWorkItem(_ => ExpectGameGlyphs(backend), null);
             FramePresented?.Invoke();
+            if (frames == 1)
+            {
+                audio.Open();
+                AudioDevice.Current = audio;
+            }
         }
         place.Save(AppFiles.DataDir);
         DesktopWindow.Current = null;
