@@ -14,9 +14,7 @@ public class TetriminoInput : ScBase2D
     private const float moveMinScaleLimit = 0.5f;
 
     private Image2D _panel;
-    private Image2D _mainCircle;
-    private Image2D _innerCircle;
-    private Image2D _rockerDir;
+    private FloatingStick _stick;
     private Vector2 _dir;
     private bool _isDragged;
     private bool _isMouseDown;
@@ -25,9 +23,9 @@ public class TetriminoInput : ScBase2D
     public bool isMouseDown => _isMouseDown;
     /// <summary>The stick: drag direction in stage orientation, strength 0 to 1.</summary>
     public Vector2 dir => _dir;
-    public Image2D mainCircle => _mainCircle;
-    public Image2D innerCircle => _innerCircle;
-    public Image2D rockerDir => _rockerDir;
+    public Image2D mainCircle => _stick?.ring;
+    public Image2D innerCircle => _stick?.knob;
+    public Image2D rockerDir => _stick?.mark;
 
     public override void Awake() => CreateView();
 
@@ -44,36 +42,10 @@ public class TetriminoInput : ScBase2D
         _panel.on(Event.mouseDown, OnPanelDown);
         _panel.AddClickFun(OnPanelClick);
 
-        _mainCircle = new Image2D();
-        _mainCircle.name = "mainCircle";
-        _mainCircle.LoadImage("Assets/Resources/InGameView/back.png");
-        float w0 = _mainCircle.width;
-        _mainCircle.RatioSetWidth(mainCircleWidth, true);
-        Stage.AddChild(_mainCircle);
-        _mainCircle.alpha = 0;
-
-        _innerCircle = new Image2D();
-        _innerCircle.name = "innerCircle";
-        _innerCircle.LoadImage("Assets/Resources/InGameView/circle.png");
-        _innerCircle.RatioSetWidth(innerCircleWidth, true);
-        _mainCircle.AddChild(_innerCircle);
-
-        _rockerDir = new Image2D();
-        _rockerDir.name = "rockerDir";
-        _rockerDir.LoadImage("Assets/Resources/InGameView/dir.png");
-        _rockerDir.RatioSetWidth(w0 > 0 ? mainCircleWidth / w0 * _rockerDir.width : _rockerDir.width, true);
-        _mainCircle.AddChild(_rockerDir);
-        SetStickAlpha(0);
+        _stick = new FloatingStick("Assets/Resources/InGameView/back.png", "Assets/Resources/InGameView/circle.png",
+            "Assets/Resources/InGameView/dir.png", mainCircleWidth, innerCircleWidth);
+        Stage.AddChild(_stick.ring);
     }
-
-    private void SetStickAlpha(float a)
-    {
-        _rockerDir.alpha = a;
-        _innerCircle.alpha = a;
-        _mainCircle.alpha = a;
-    }
-
-    private Vector2 RingCentre => new(_mainCircle.width / 2, _mainCircle.height / 2);
 
     private static Vector2 MouseStagePos
     {
@@ -87,13 +59,9 @@ public class TetriminoInput : ScBase2D
     public void OnPanelDown()
     {
         _isDragged = false;
-        SetStickAlpha(1);
         Vector2 m = MouseStagePos;
         _downPos = m;
-        _mainCircle.pos(m.X, m.Y);
-        _innerCircle.posVec = RingCentre;
-        _rockerDir.rotation = 0;
-        _rockerDir.posVec = RingCentre + new Vector2(0, -1) * (_mainCircle.width / 2 - 5);
+        _stick.Show(m);
         _isMouseDown = true;
         AddPanelListeners();
     }
@@ -101,30 +69,7 @@ public class TetriminoInput : ScBase2D
     public void OnPanelMove()
     {
         _isDragged = true;
-        Vector2 m = MouseStagePos;
-        float r = _mainCircle.width / 2;
-        float l = r - _innerCircle.width / 2;
-        _dir = m - _mainCircle.posVec;
-        float d = _dir.Length();
-        if (d < l) _innerCircle.posVec = m - _mainCircle.luPos;
-        else
-        {
-            _dir = Vector2.Normalize(_dir);
-            _innerCircle.posVec = RingCentre + _dir * l;
-        }
-        if (_dir != Vector2.Zero) _dir = Vector2.Normalize(_dir);
-        float a = AngleFromUp(_dir);
-        _rockerDir.rotation = _dir.X > 0 ? 360 - a : a;
-        _rockerDir.posVec = RingCentre + _dir * (r - 5);
-        float s = l > 0 ? Vector2.Distance(_innerCircle.posVec, RingCentre) / l : 0;
-        _dir *= s;
-    }
-
-    private static float AngleFromUp(Vector2 v)
-    {
-        if (v == Vector2.Zero) return 0;
-        float c = Math.Clamp(Vector2.Dot(new Vector2(0, -1), v) / v.Length(), -1f, 1f);
-        return MathF.Acos(c) * 180f / MathF.PI;
+        _dir = _stick.Drag(MouseStagePos);
     }
 
     public void PlayerMove()
@@ -134,8 +79,8 @@ public class TetriminoInput : ScBase2D
 
     public void OnPanelUp()
     {
-        if (_mainCircle == null) return;
-        SetStickAlpha(0);
+        if (_stick == null) return;
+        _stick.Hide();
         _dir = Vector2.Zero;
         RemovePanelListeners();
         _isMouseDown = false;

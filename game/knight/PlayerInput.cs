@@ -20,9 +20,7 @@ public class PlayerInput : ScBase2D
     private const int c_fingerFrame = 30, c_fingerPause = 10;
 
     private Image2D _panel;
-    private Image2D _mainCircle;
-    private Image2D _innerCircle;
-    private Image2D _rockerDir;
+    private FloatingStick _stick;
     private Vector2 _dir;
     private bool _isMouseDown;
 
@@ -35,9 +33,9 @@ public class PlayerInput : ScBase2D
     public bool isMouseDown => _isMouseDown;
     /// <summary>The stick: direction in stage orientation (y down), length its strength from 0 to 1.</summary>
     public Vector2 dir => _dir;
-    public Image2D mainCircle => _mainCircle;
-    public Image2D innerCircle => _innerCircle;
-    public Image2D rockerDir => _rockerDir;
+    public Image2D mainCircle => _stick?.ring;
+    public Image2D innerCircle => _stick?.knob;
+    public Image2D rockerDir => _stick?.mark;
     public Image2D panel => _panel;
     public Image2D tutorialCircle => _tutorialCircle;
     public Image2D tutorialMask => _tutorialMask;
@@ -89,35 +87,10 @@ public class PlayerInput : ScBase2D
         _panel.alpha = 0;
         _panel.on(Event.mouseDown, OnPanelDown);
 
-        _mainCircle = new Image2D();
-        _mainCircle.name = "mainCircle";
-        _mainCircle.LoadImage("Assets/Resources/InGameView/back.png");
-        float w0 = _mainCircle.width;
-        _mainCircle.RatioSetWidth(mainCircleWidth, true);
-        pr.AddChild(_mainCircle);
-
-        _innerCircle = new Image2D();
-        _innerCircle.name = "innerCircle";
-        _innerCircle.LoadImage("Assets/Resources/InGameView/circle.png");
-        _innerCircle.RatioSetWidth(innerCircleWidth, true);
-        _mainCircle.AddChild(_innerCircle);
-
-        _rockerDir = new Image2D();
-        _rockerDir.name = "rockerDir";
-        _rockerDir.LoadImage("Assets/Resources/InGameView/dir.png");
-        _rockerDir.RatioSetWidth(w0 > 0 ? mainCircleWidth / w0 * _rockerDir.width : _rockerDir.width, true);
-        _mainCircle.AddChild(_rockerDir);
-        SetStickAlpha(0);
+        _stick = new FloatingStick("Assets/Resources/InGameView/back.png", "Assets/Resources/InGameView/circle.png",
+            "Assets/Resources/InGameView/dir.png", mainCircleWidth, innerCircleWidth);
+        pr.AddChild(_stick.ring);
     }
-
-    private void SetStickAlpha(float a)
-    {
-        _rockerDir.alpha = a;
-        _innerCircle.alpha = a;
-        _mainCircle.alpha = a;
-    }
-
-    private Vector2 RingCentre => new(_mainCircle.width / 2, _mainCircle.height / 2);
 
     private static Vector2 MouseStagePos
     {
@@ -130,12 +103,7 @@ public class PlayerInput : ScBase2D
 
     public void OnPanelDown()
     {
-        SetStickAlpha(1);
-        Vector2 m = MouseStagePos;
-        _mainCircle.pos(m.X, m.Y);
-        _innerCircle.posVec = RingCentre;
-        _rockerDir.rotation = 0;
-        _rockerDir.posVec = RingCentre + new Vector2(0, -1) * (_mainCircle.width / 2 - 5);
+        _stick.Show(MouseStagePos);
         _isMouseDown = true;
         _panel.on(Event.mouseMove, OnPanelMove);
         _panel.on(Event.mouseUp, OnPanelUp);
@@ -146,30 +114,13 @@ public class PlayerInput : ScBase2D
     public void OnPanelMove()
     {
         if (!_isMouseDown) return;
-        Vector2 m = MouseStagePos;
-        float r = _mainCircle.width / 2;
-        float lim = r - _innerCircle.width / 2;
-        Vector2 d = m - _mainCircle.posVec;
-        float len = d.Length();
-        if (len < lim) _innerCircle.posVec = m - _mainCircle.luPos;
-        else if (len > 0) _innerCircle.posVec = RingCentre + d / len * lim;
-        if (len == 0)
-        {
-            _dir = Vector2.Zero;
-            return;
-        }
-        Vector2 u = d / len;
-        float a = MathF.Acos(Math.Clamp(Vector2.Dot(new Vector2(0, -1), u), -1f, 1f)) * MathX.Rad2Deg;
-        _rockerDir.rotation = u.X > 0 ? 360 - a : a;
-        _rockerDir.posVec = RingCentre + u * (r - 5);
-        float s = lim > 0 ? Vector2.Distance(_innerCircle.posVec, RingCentre) / lim : 0;
-        _dir = u * s;
+        _dir = _stick.Drag(MouseStagePos);
     }
 
     /// <summary>Release, or the pointer left the panel: the stick goes and the knight stops after his step.</summary>
     public void OnPanelUp()
     {
-        SetStickAlpha(0);
+        _stick.Hide();
         _dir = Vector2.Zero;
         _panel.off(Event.mouseMove);
         _panel.off(Event.mouseUp);

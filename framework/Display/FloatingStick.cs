@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Kavo;
+
+/// <summary>
+/// An on-screen stick that appears where the pointer goes down: a ring, a knob that follows the
+/// pointer inside it, and a direction mark on the rim. <see cref="Drag"/> turns the pointer into a
+/// direction in stage orientation whose length is the knob's travel from 0 to 1.
+/// </summary>
+public sealed class FloatingStick
+{
+    public Image2D ring { get; }
+    public Image2D knob { get; }
+    public Image2D mark { get; }
+
+    /// <remarks>The caller adds <see cref="ring"/> to the display list where the stick belongs.</remarks>
+    public FloatingStick(string ringPicture, string knobPicture, string markPicture, float ringWidth, float knobWidth)
+    {
+        ring = new Image2D { name = "mainCircle" };
+        ring.LoadImage(ringPicture);
+        float w0 = ring.width;
+        ring.RatioSetWidth(ringWidth, true);
+
+        knob = new Image2D { name = "innerCircle" };
+        knob.LoadImage(knobPicture);
+        knob.RatioSetWidth(knobWidth, true);
+        ring.AddChild(knob);
+
+        // The mark keeps its size relative to the ring picture it was drawn for.
+        mark = new Image2D { name = "rockerDir" };
+        mark.LoadImage(markPicture);
+        mark.RatioSetWidth(w0 > 0 ? ringWidth / w0 * mark.width : mark.width, true);
+        ring.AddChild(mark);
+        SetAlpha(0);
+    }
+
+    private Vector2 RingCentre => new(ring.width / 2, ring.height / 2);
+
+    public void SetAlpha(float a)
+    {
+        mark.alpha = a;
+        knob.alpha = a;
+        ring.alpha = a;
+    }
+
+    /// <summary>Shows the stick centred on <paramref name="at"/>, knob in the middle, mark pointing up.</summary>
+    public void Show(Vector2 at)
+    {
+        SetAlpha(1);
+        ring.pos(at.X, at.Y);
+        knob.posVec = RingCentre;
+        mark.rotation = 0;
+        mark.posVec = RingCentre + new Vector2(0, -1) * (ring.width / 2 - 5);
+    }
+
+    public void Hide() => SetAlpha(0);
+
+    /// <summary>Moves the knob towards <paramref name="pointer"/> and returns the direction times the knob's travel.</summary>
+    public Vector2 Drag(Vector2 pointer)
+    {
+        float r = ring.width / 2;
+        float lim = r - knob.width / 2;
+        Vector2 d = pointer - ring.posVec;
+        float len = d.Length();
+        if (len < lim) knob.posVec = pointer - ring.luPos;
+        else if (len > 0) knob.posVec = RingCentre + d / len * lim;
+        Vector2 u = len > 0 ? d / len : Vector2.Zero;
+        float a = len > 0 ? MathF.Acos(Math.Clamp(Vector2.Dot(new Vector2(0, -1), u), -1f, 1f)) * 180f / MathF.PI : 0;
+        mark.rotation = u.X > 0 ? 360 - a : a;
+        mark.posVec = RingCentre + u * (r - 5);
+        float s = lim > 0 ? Vector2.Distance(knob.posVec, RingCentre) / lim : 0;
+        return u * s;
+    }
+}
