@@ -4,17 +4,16 @@ light, gold trim): the value icons, the hammer and its video mark, the save, fly
 the value chip, and writes the HUD, bestiary and bestiary-row templates.
 Run from the repository root:  /usr/bin/python3 tools/make_hud_art.py
 """
-import json, math, os
+import json, math, os, sys
 from PIL import Image, ImageDraw, ImageFilter, ImageChops
 
-SS = 4
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import make_ui_kit as kit  # noqa: E402  (shared drawing helpers; its main() is not run)
+
+SS = kit.SS
+save = kit.save
+vgrad = kit.vgrad
 OUTLINE = (40, 24, 18, 255)
-
-
-def save(img, key):
-    path = os.path.join("Resources", key + ".png")
-    os.makedirs(os.path.dirname(path), exist_ok=True)
-    img.save(path, optimize=True)
 
 
 def write(key, obj):
@@ -23,15 +22,6 @@ def write(key, obj):
     with open(path, "w", encoding="utf-8") as f:
         json.dump(obj, f, ensure_ascii=False, indent=1)
         f.write("\n")
-
-
-def vgrad(w, h, top, bottom):
-    g = Image.new("RGBA", (w, h))
-    d = ImageDraw.Draw(g)
-    for y in range(h):
-        t = y / max(1, h - 1)
-        d.line([(0, y), (w, y)], fill=tuple(int(top[i] + (bottom[i] - top[i]) * t) for i in range(3)) + (255,))
-    return g
 
 
 def lighten(c, k):
@@ -71,7 +61,6 @@ class Icon:
             box = m.getbbox()
             if not box:
                 continue
-            g = vgrad(W, W, lighten(color, light), darken(color, shade))
             # The gradient follows the part's own height, so small parts are lit too.
             h = box[3] - box[1]
             g = vgrad(W, max(1, h), lighten(color, light), darken(color, shade))
