@@ -34,6 +34,16 @@ public sealed class FloatingStick
         SetAlpha(0);
     }
 
+    /// <summary>The pointer in stage coordinates, where the stick is shown and dragged to.</summary>
+    public static Vector2 PointerStagePos
+    {
+        get
+        {
+            Vector3 m = Stage.mousePos;
+            return new Vector2(m.X, m.Y);
+        }
+    }
+
     private Vector2 RingCentre => new(ring.width / 2, ring.height / 2);
 
     public void SetAlpha(float a)

@@ -47,19 +47,10 @@ public class TetriminoInput : ScBase2D
         Stage.AddChild(_stick.ring);
     }
 
-    private static Vector2 MouseStagePos
-    {
-        get
-        {
-            Vector3 m = Stage.mousePos;
-            return new Vector2(m.X, m.Y);
-        }
-    }
-
     public void OnPanelDown()
     {
         _isDragged = false;
-        Vector2 m = MouseStagePos;
+        Vector2 m = FloatingStick.PointerStagePos;
         _downPos = m;
         _stick.Show(m);
         _isMouseDown = true;
@@ -69,7 +60,7 @@ public class TetriminoInput : ScBase2D
     public void OnPanelMove()
     {
         _isDragged = true;
-        _dir = _stick.Drag(MouseStagePos);
+        _dir = _stick.Drag(FloatingStick.PointerStagePos);
     }
 
     public void PlayerMove()
@@ -89,7 +80,7 @@ public class TetriminoInput : ScBase2D
     public void OnPanelClick()
     {
         // The pointer moves too little for a drag event under a few pixels; any movement still counts.
-        if (MouseStagePos != _downPos) _isDragged = true;
+        if (FloatingStick.PointerStagePos != _downPos) _isDragged = true;
         if (!_isDragged) SceneMgr.Instance?.TetriminoMgr?.currentTetrimino?.Rotate();
     }
 

@@ -92,18 +92,9 @@ public class PlayerInput : ScBase2D
         pr.AddChild(_stick.ring);
     }
 
-    private static Vector2 MouseStagePos
-    {
-        get
-        {
-            Vector3 m = Stage.mousePos;
-            return new Vector2(m.X, m.Y);
-        }
-    }
-
     public void OnPanelDown()
     {
-        _stick.Show(MouseStagePos);
+        _stick.Show(FloatingStick.PointerStagePos);
         _isMouseDown = true;
         _panel.on(Event.mouseMove, OnPanelMove);
         _panel.on(Event.mouseUp, OnPanelUp);
@@ -114,7 +105,7 @@ public class PlayerInput : ScBase2D
     public void OnPanelMove()
     {
         if (!_isMouseDown) return;
-        _dir = _stick.Drag(MouseStagePos);
+        _dir = _stick.Drag(FloatingStick.PointerStagePos);
     }
 
     /// <summary>Release, or the pointer left the panel: the stick goes and the knight stops after his step.</summary>

@@ -67,23 +67,12 @@ public sealed class IronView : SpriteBehaviour
         SceneMgr.Instance?.FreshCombatAttr();
     }
 
-    private void OnAtkCoinBtnClick()
-    {
-        Storage s = Storage.Instance;
-        int cost = s.equipStrengthCost;
-        if (s.coin < cost)
-        {
-            ViewMgr.OpenView(ViewType.CoinGetView);
-            return;
-        }
-        sdk.SendEvent("攻击-" + s.nextStrengthAtkAdd + "-商人购买");
-        sdk.SendEvent(SdkEvent.useCoin, cost + "-攻击强化");
-        s.coin -= cost;
-        s.AtkStrength();
-        FreshUiShow();
-    }
+    private void OnAtkCoinBtnClick() => Buy("攻击-" + Storage.Instance.nextStrengthAtkAdd, "-攻击强化", Storage.Instance.AtkStrength);
 
-    private void OnDefCoinBtnClick()
+    private void OnDefCoinBtnClick() => Buy("防御-" + Storage.Instance.nextStrengthDefAdd, "-防御强化", Storage.Instance.DefStrength);
+
+    // Both upgrades cost the same; the coins are taken before the upgrade is applied.
+    private void Buy(string what, string useText, Action upgrade)
     {
         Storage s = Storage.Instance;
         int cost = s.equipStrengthCost;
@@ -92,10 +81,10 @@ public sealed class IronView : SpriteBehaviour
             ViewMgr.OpenView(ViewType.CoinGetView);
             return;
         }
-        sdk.SendEvent("防御-" + s.nextStrengthDefAdd + "-商人购买");
-        sdk.SendEvent(SdkEvent.useCoin, cost + "-防御强化");
+        sdk.SendEvent(what + "-商人购买");
+        sdk.SendEvent(SdkEvent.useCoin, cost + useText);
         s.coin -= cost;
-        s.DefStrength();
+        upgrade();
         FreshUiShow();
     }
 
