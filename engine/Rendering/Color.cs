@@ -14,11 +14,14 @@ public struct Color : IEquatable<Color>
     public static readonly Color Clear = new(0, 0, 0, 0);
 
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the "#" optional); false when it cannot.</summary>
-    public static bool TryParseHtml(string s, out Color c)
+    public static bool TryParseHtml(string s, out Color c) => TryParseHtml(s.AsSpan(), out c);
+
+    /// <summary>The same, read from a part of a longer text.</summary>
+    public static bool TryParseHtml(ReadOnlySpan<char> s, out Color c)
     {
         c = Black;
-        if (string.IsNullOrEmpty(s)) return false;
-        if (s[0] == '#') s = s.Substring(1);
+        if (s.IsEmpty) return false;
+        if (s[0] == '#') s = s.Slice(1);
         if (s.Length != 6 && s.Length != 8) return false;
         if (!uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint v)) return false;
         if (s.Length == 6) v = (v << 8) | 0xFF;

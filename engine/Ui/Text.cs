@@ -58,13 +58,17 @@ public sealed class Text : Graphic
     private TextLayoutResult _cache;
     private (string, int, FontStyle, string, float, float, bool, Color) _cacheKey;
 
-    /// <summary>Lays the text out for a wrap width (infinity: no wrap), positions from the rectangle's top-left.</summary>
+    /// <summary>
+    /// Lays the text out for a wrap width (infinity: no wrap), positions from the rectangle's top-left.
+    /// The result is the text's own and is rewritten by the next layout that differs.
+    /// </summary>
     public TextLayoutResult Layout(float wrapWidth)
     {
         var key = (_text, _fontSize, _fontStyle, ResolvedFont, wrapWidth, lineSpacing, richText, color);
         if (_cache != null && key.Equals(_cacheKey)) return _cache;
         _cacheKey = key;
-        _cache = TextLayout.Build(_text, richText, Metrics, _fontSize, IsBold, color, wrapWidth, lineSpacing);
+        // Laid out again in place: a text whose figure changes every turn makes no garbage.
+        _cache = TextLayout.Build(_cache ?? new TextLayoutResult(), _text, richText, Metrics, _fontSize, IsBold, color, wrapWidth, lineSpacing);
         return _cache;
     }
 

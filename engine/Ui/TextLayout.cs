@@ -13,6 +13,30 @@ public sealed class TextLayoutResult
     public readonly List<float> LineWidths = new();
     public float Width;
     public float Height;
+
+    // Line lists of the layout before, kept for the next: a text laid out again makes no garbage.
+    private readonly Stack<List<PlacedGlyph>> _spareLines = new();
+
+    internal void Clear()
+    {
+        foreach (List<PlacedGlyph> l in Lines)
+        {
+            l.Clear();
+            _spareLines.Push(l);
+        }
+        Lines.Clear();
+        LineWidths.Clear();
+        Width = 0;
+        Height = 0;
+    }
+
+    internal List<PlacedGlyph> NewLine(int capacity)
+    {
+        if (_spareLines.Count == 0) return new List<PlacedGlyph>(capacity);
+        List<PlacedGlyph> l = _spareLines.Pop();
+        l.EnsureCapacity(capacity);
+        return l;
+    }
 }
 
 /// <summary>
@@ -102,33 +126,82 @@ public static class TextLayout
 {
     private readonly record struct Run(int Cp, Color Color, float Size, bool Bold);
 
-    public static TextLayoutResult Build(string text, bool rich, FontMetrics m, float size, bool bold, Color color, float wrapWidth, float lineSpacing)
+    /// <summary>Lays the text out into a new result.</summary>
+    public static TextLayoutResult Build(string text, bool rich, FontMetrics m, float size, bool bold, Color color, float wrapWidth, float lineSpacing) =>
+        Build(new TextLayoutResult(), text, rich, m, size, bold, color, wrapWidth, lineSpacing);
+
+    /// <summary>Lays the text out again into <paramref name="result"/>, reusing its lists.</summary>
+    public static TextLayoutResult Build(TextLayoutResult result, string text, bool rich, FontMetrics m, float size, bool bold, Color color, float wrapWidth, float lineSpacing)
     {
-        var result = new TextLayoutResult();
-        List<Run> runs = Parse(text ?? "", rich, color, size, bold);
-        var line = new List<Run>();
-        var lines = new List<List<Run>>();
+        // The working lists are kept per thread; a layout started from inside another (a log
+        // listener laying out a text, say) gets lists of its own.
+        Scratch s = _scratch ??= new Scratch();
+        if (s.Busy) s = new Scratch();
+        s.Busy = true;
+        try
+        {
+            result.Clear();
+            Parse(s, text ?? "", rich, color, size, bold);
+            BreakLines(s, m, wrapWidth);
+            Place(s, result, m, size, lineSpacing);
+        }
+        finally
+        {
+            foreach (List<Run> l in s.Lines) s.Release(l);
+            s.Lines.Clear();
+            s.Runs.Clear();
+            s.Busy = false;
+        }
+        return result;
+    }
+
+    private sealed class Scratch
+    {
+        public bool Busy;
+        public readonly List<Run> Runs = new();
+        public readonly List<List<Run>> Lines = new();
+        public readonly Stack<Color> Colors = new();
+        public readonly Stack<float> Sizes = new();
+        private readonly Stack<List<Run>> _spare = new();
+
+        public List<Run> Take() => _spare.Count > 0 ? _spare.Pop() : new List<Run>();
+
+        public void Release(List<Run> l)
+        {
+            l.Clear();
+            _spare.Push(l);
+        }
+    }
+
+    [ThreadStatic] private static Scratch _scratch;
+
+    private static void BreakLines(Scratch s, FontMetrics m, float wrapWidth)
+    {
+        List<Run> runs = s.Runs;
+        List<List<Run>> lines = s.Lines;
+        List<Run> line = s.Take();
         float lineW = 0;
         int lastBreak = -1;
-        foreach (Run r in runs)
+        for (int i = 0; i < runs.Count; i++)
         {
-            if (r.Cp == '\n') { lines.Add(line); line = new List<Run>(); lineW = 0; lastBreak = -1; continue; }
+            Run r = runs[i];
+            if (r.Cp == '\n') { lines.Add(line); line = s.Take(); lineW = 0; lastBreak = -1; continue; }
             float adv = GlyphAdvance(m, r);
             // Closing punctuation never starts a line: it may hang past the edge instead.
             if (lineW + adv > wrapWidth && line.Count > 0 && !IsClosingPunctuation(r.Cp))
             {
-                if (r.Cp == ' ') { lines.Add(line); line = new List<Run>(); lineW = 0; lastBreak = -1; continue; }
-                List<Run> rest;
+                if (r.Cp == ' ') { lines.Add(line); line = s.Take(); lineW = 0; lastBreak = -1; continue; }
+                List<Run> rest = s.Take();
                 if (lastBreak >= 0 && lastBreak < line.Count && !IsCjk(r.Cp))
                 {
-                    rest = line.GetRange(lastBreak, line.Count - lastBreak);
+                    for (int k = lastBreak; k < line.Count; k++) rest.Add(line[k]);
                     line.RemoveRange(lastBreak, line.Count - lastBreak);
                 }
-                else rest = new List<Run>();
                 while (line.Count > 0 && line[^1].Cp == ' ') line.RemoveAt(line.Count - 1);
                 lines.Add(line);
                 line = rest;
-                lineW = rest.Sum(x => GlyphAdvance(m, x));
+                lineW = 0;
+                foreach (Run x in rest) lineW += GlyphAdvance(m, x);
                 lastBreak = -1;
             }
             line.Add(r);
@@ -137,13 +210,21 @@ public static class TextLayout
             if (r.Cp == ' ' || IsCjk(r.Cp)) lastBreak = line.Count;
         }
         lines.Add(line);
+    }
 
+    private static void Place(Scratch s, TextLayoutResult result, FontMetrics m, float size, float lineSpacing)
+    {
         float y = 0;
-        foreach (List<Run> l in lines)
+        foreach (List<Run> l in s.Lines)
         {
-            float lsize = l.Count == 0 ? size : l.Max(x => x.Size);
+            float lsize = size;
+            if (l.Count > 0)
+            {
+                lsize = float.MinValue;
+                foreach (Run r in l) lsize = MathF.Max(lsize, r.Size);
+            }
             float baseline = y + m.Ascender * lsize;
-            var placed = new List<PlacedGlyph>(l.Count);
+            List<PlacedGlyph> placed = result.NewLine(l.Count);
             float x = 0;
             foreach (Run r in l)
             {
@@ -159,7 +240,6 @@ public static class TextLayout
             y += m.LineHeight * lsize * lineSpacing;
         }
         result.Height = y;
-        return result;
     }
 
     private static float GlyphAdvance(FontMetrics m, Run r) =>
@@ -171,11 +251,14 @@ public static class TextLayout
 
     public static bool IsCjk(int cp) => cp >= 0x2E80 && cp <= 0x9FFF || cp >= 0xF900 && cp <= 0xFAFF || cp >= 0xFF00 && cp <= 0xFFEF;
 
-    private static List<Run> Parse(string s, bool rich, Color baseColor, float size, bool bold)
+    private static void Parse(Scratch scratch, string s, bool rich, Color baseColor, float size, bool bold)
     {
-        var runs = new List<Run>(s.Length);
-        var colors = new Stack<Color>();
-        var sizes = new Stack<float>();
+        List<Run> runs = scratch.Runs;
+        runs.EnsureCapacity(s.Length);
+        Stack<Color> colors = scratch.Colors;
+        Stack<float> sizes = scratch.Sizes;
+        colors.Clear();
+        sizes.Clear();
         int boldDepth = 0;
         Color cur = baseColor;
         float curSize = size;
@@ -187,7 +270,7 @@ public static class TextLayout
                 int close = s.IndexOf('>', i + 1);
                 if (close > i)
                 {
-                    string tag = s.Substring(i + 1, close - i - 1);
+                    ReadOnlySpan<char> tag = s.AsSpan(i + 1, close - i - 1);
                     if (ApplyTag(tag, baseColor, ref cur, ref curSize, ref boldDepth, colors, sizes, size)) { i = close; continue; }
                 }
             }
@@ -197,14 +280,13 @@ public static class TextLayout
             if (cp == '\t') cp = ' ';
             runs.Add(new Run(cp, cur, curSize, bold || boldDepth > 0));
         }
-        return runs;
     }
 
-    private static bool ApplyTag(string tag, Color baseColor, ref Color cur, ref float curSize, ref int boldDepth, Stack<Color> colors, Stack<float> sizes, float baseSize)
+    private static bool ApplyTag(ReadOnlySpan<char> tag, Color baseColor, ref Color cur, ref float curSize, ref int boldDepth, Stack<Color> colors, Stack<float> sizes, float baseSize)
     {
         if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
         {
-            string v = tag.Substring(6).Trim('"', '\'');
+            ReadOnlySpan<char> v = tag.Slice(6).Trim("\"'");
             if (!TryNamedOrHtml(v, baseColor.a, out Color c)) return false;
             colors.Push(cur);
             cur = c;
@@ -214,7 +296,7 @@ public static class TextLayout
         if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) { boldDepth++; return true; }
         if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase)) { boldDepth = Math.Max(0, boldDepth - 1); return true; }
         if (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase) &&
-            float.TryParse(tag.Substring(5).Trim('"'), NumberStyles.Float, CultureInfo.InvariantCulture, out float sz))
+            float.TryParse(tag.Slice(5).Trim('"'), NumberStyles.Float, CultureInfo.InvariantCulture, out float sz))
         {
             sizes.Push(curSize);
             curSize = sz;
@@ -230,9 +312,12 @@ public static class TextLayout
         ["yellow"] = "#FFFF00", ["orange"] = "#FFA500", ["grey"] = "#808080", ["gray"] = "#808080", ["cyan"] = "#00FFFF",
     };
 
-    private static bool TryNamedOrHtml(string v, float alpha, out Color c)
+    private static readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> _namedBySpan =
+        _named.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    private static bool TryNamedOrHtml(ReadOnlySpan<char> v, float alpha, out Color c)
     {
-        if (_named.TryGetValue(v, out string hex)) v = hex;
+        if (_namedBySpan.TryGetValue(v, out string hex)) v = hex;
         if (!Color.TryParseHtml(v, out c)) return false;
         // A six-digit colour keeps the text's own alpha.
         if (v.TrimStart('#').Length == 6) c.a = alpha;

@@ -266,13 +266,27 @@ public partial class CombatZone
         Pulse(_fingerSp);
     }
 
+    // The hint's beat: grow, shrink, again while that finger is the one shown. The targets and the
+    // steps are made once per fight, so the beat makes no garbage however long the fight goes on.
+    private Image2D _pulseFinger;
+    private EaseDic _fingerBig, _fingerSmall;
+    private Action _pulseShrink, _pulseAgain;
+
     private void Pulse(Image2D finger)
     {
-        Tween.FrameTo(finger.obj, finger, new EaseDic().Add("scaleX", 1.2f).Add("scaleY", 1.2f), 30, EaseFun.linearIn, () =>
-            Tween.FrameTo(finger.obj, finger, new EaseDic().Add("scaleX", 1f).Add("scaleY", 1f), 30, EaseFun.linearIn, () =>
-            {
-                if (_fingerSp == finger) Pulse(finger);
-            }));
+        _pulseFinger = finger;
+        _fingerBig ??= new EaseDic().Retarget("scaleX", 1.2f).Retarget("scaleY", 1.2f);
+        _fingerSmall ??= new EaseDic().Retarget("scaleX", 1f).Retarget("scaleY", 1f);
+        _pulseShrink ??= PulseShrink;
+        _pulseAgain ??= PulseAgain;
+        Tween.FrameTo(finger.obj, finger, _fingerBig, 30, EaseFun.linearIn, _pulseShrink);
+    }
+
+    private void PulseShrink() => Tween.FrameTo(_pulseFinger.obj, _pulseFinger, _fingerSmall, 30, EaseFun.linearIn, _pulseAgain);
+
+    private void PulseAgain()
+    {
+        if (_fingerSp == _pulseFinger) Pulse(_pulseFinger);
     }
 
     private void RemoveFinger()

@@ -290,18 +290,7 @@ public partial class CombatZone : SpriteBehaviour
         if (t != null) t.text = NumText(v);
     }
 
-    // Figures shown during fights, made once per value: a strike sets texts without building strings.
-    private static readonly Dictionary<int, string> _numTexts = new();
-
-    private static string NumText(int v)
-    {
-        if (!_numTexts.TryGetValue(v, out string t))
-        {
-            t = v.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (_numTexts.Count < 20000) _numTexts[v] = t;
-        }
-        return t;
-    }
+    private static string NumText(int v) => NumberTexts.Of(v);
 
     private static readonly Dictionary<int, string> _damageTexts = new();
 
@@ -309,13 +298,14 @@ public partial class CombatZone : SpriteBehaviour
     {
         if (!_damageTexts.TryGetValue(v, out string t))
         {
-            t = "-" + v.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (_damageTexts.Count < 20000) _damageTexts[v] = t;
+            t = "-" + NumberTexts.Of(v);
+            if (_damageTexts.Count < NumberTexts.Capacity) _damageTexts[v] = t;
         }
         return t;
     }
 
-    // Every figure this fight will show if it runs its course, made before the first strike.
+    // Every figure this fight will show if it runs its course, made before the first strike (the
+    // HUD's hit points read the same texts).
     private void PrepareNumTexts()
     {
         int hit = playerRoundDamage, answer = enemyRoundDamage;

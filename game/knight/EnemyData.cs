@@ -88,18 +88,12 @@ public sealed class EnemyData
         Vector3 p = Camera.Main != null ? Stage.WorldPosToStage(_enemyTrs.Position) : Vector3.Zero;
         _lossTxt.x = p.X;
         _lossTxt.y = p.Y + 25;
-        _lossTxt.text = loss.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        _lossTxt.stroke = c_stroke;
-        _lossTxt.strokeColor = c_strokeColor;
         var (color, fatal) = LossBand(loss, Storage.Instance.hp);
-        _lossTxt.color = color;
-        if (fatal)
-        {
-            _lossTxt.text = "???";
-            _lossTxt.stroke = c_stroke;
-            _lossTxt.color = "#000000";
-            _lossTxt.strokeColor = "#FF0000";
-        }
+        // Written once per refresh (the HUD refreshes every strike of a fight): the text is laid out once.
+        _lossTxt.text = fatal ? "???" : NumberTexts.Of(loss);
+        _lossTxt.stroke = c_stroke;
+        _lossTxt.strokeColor = fatal ? "#FF0000" : c_strokeColor;
+        _lossTxt.color = fatal ? "#000000" : color;
         if (_gemImg != null)
         {
             _gemImg.x = _lossTxt.x + _lossTxt.width / 2 + _gemImg.width / 2;

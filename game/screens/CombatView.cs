@@ -87,7 +87,7 @@ public class CombatView : SpriteBehaviour
     {
         if (txt == null || shown == value) return;
         shown = value;
-        txt.text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        txt.text = NumberTexts.Of(value);
     }
 
     public void OnHammerBtnClick()

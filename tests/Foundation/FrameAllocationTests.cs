@@ -22,13 +22,15 @@ public sealed class FrameAllocationTests
     [InlineData(State.PieceFalling)]
     [InlineData(State.FinishedFloor)]
     [InlineData(State.KnightWalking)]
+    [InlineData(State.AFight)]
     public void ASettledStateAllocatesNothingPerFixedStepOrPerFrame(State state)
     {
         Func<bool> stillThere;
         GameHarness h;
         BuildFloor floor = null;
         IDisposable owner = null;
-        int warm = 8;
+        int warm = 8, n = 200;
+        Action measuring = null, covered = null;
         if (state == State.KnightWalking)
         {
             // The stick held up the screen along a lane of ten cells: a step every few fixed steps.
@@ -43,12 +45,25 @@ public sealed class FrameAllocationTests
         }
         else if (state == State.AFight)
         {
-            var fight = new Fight(atk: 10, def: 10, hp: 1000);
+            // A strike of 1 each way: the fight outlasts the measure, and both hit-point figures change every turn.
+            var fight = new Fight(atk: 10, def: 10, hp: 1000, beforeStart: () => Fight.EnemyFigures(atk: 11, def: 9, hp: 1000));
             owner = fight;
             h = fight.H;
             fight.PlaceEnemy(0);
+            // As in play: the HUD is up, and another monster's expected loss is refreshed at every strike.
+            fight.Floor.Mgr.AddEnemy(new Vector3(4, 0, 6), 1, 0);
+            SceneMgr.Instance.SwitchToPlayerOperate();
+            h.Steps(1);
             fight.Open(0);
             stillThere = () => fight.IsOpen;
+            // A turn is the knight's wait, lunge, strike and return, then the monster's: about 130
+            // steps. The first two pass the one-time costs (the first damage number, the skip hint
+            // and its first beat); the measure then spans several turns.
+            warm = 2 * 130;
+            n = 5 * 130;
+            int hpAtStart = 0;
+            measuring = () => hpAtStart = fight.Zone.enemyHp;
+            covered = () => Assert.True(hpAtStart - fight.Zone.enemyHp >= 4, $"only {hpAtStart - fight.Zone.enemyHp} strikes were measured");
         }
         else if (state == State.LoadingScreen)
         {
@@ -71,8 +86,9 @@ public sealed class FrameAllocationTests
         }
         try
         {
-            var (steps, frames, taken) = Measure(warm, n: 200, stillThere);
+            var (steps, frames, taken) = Measure(warm, n, stillThere, measuring);
             Assert.True(taken >= 20, $"the state lasted only {taken} measured steps");
+            covered?.Invoke();
             Assert.Equal(0, steps);
             Assert.Equal(0, frames);
         }
@@ -85,9 +101,10 @@ public sealed class FrameAllocationTests
     }
 
     /// <summary>Bytes allocated by fixed steps and by frames, summed over the steps taken while the state held.</summary>
-    private static (long steps, long frames, int taken) Measure(int warm, int n, Func<bool> stillThere)
+    private static (long steps, long frames, int taken) Measure(int warm, int n, Func<bool> stillThere, Action measuring)
     {
         for (int i = 0; i < warm; i++) { Scene.FixedStep(); Frame(); }
+        measuring?.Invoke();
         long steps = 0, frames = 0;
         int taken = 0;
         for (int i = 0; i < n && stillThere(); i++)
