@@ -13,7 +13,28 @@ internal sealed partial class CanvasRenderer
     {
         if (string.IsNullOrEmpty(txt.text)) return;
         string file = Resources.Load<Engine.Font>(txt.ResolvedFont)?.FilePath;
-        if (file != null) _glyphs.Want(file, txt.LayoutInRect().layout);
+        if (file != null) Want(file, txt, txt.LayoutInRect().layout);
+    }
+
+    /// <summary>Notes a text's characters; the first text of a font notes printable ASCII with it.</summary>
+    private void Want(string file, Text txt, TextLayoutResult layout)
+    {
+        // Every atlas holds printable ASCII from the start. Noted up front, a digit shown for the first
+        // time (hit points counting down in a fight) is nothing new, and no atlas is checked again for it.
+        if (_asciiNoted.Add(file))
+            _glyphs.Want(file, TextLayout.Build(_printableAscii, false, txt.Metrics, txt.fontSize, false, Color.White, float.PositiveInfinity, 1));
+        _glyphs.Want(file, layout);
+    }
+
+    private readonly HashSet<string> _asciiNoted = new();
+
+    private static readonly string _printableAscii = MakePrintableAscii();
+
+    private static string MakePrintableAscii()
+    {
+        var chars = new char[127 - 32];
+        for (int i = 0; i < chars.Length; i++) chars[i] = (char)(32 + i);
+        return new string(chars);
     }
 
     private void DrawTextWithEffects(Text txt, Matrix4x4 m)
@@ -23,7 +44,7 @@ internal sealed partial class CanvasRenderer
         var (layout, column, offsetY, size) = txt.LayoutInRect();
         FontMetrics metrics = txt.Metrics;
         string file = font?.FilePath;
-        if (file != null) _glyphs.Want(file, layout);
+        if (file != null) Want(file, txt, layout);
 
         // Screen pixels per canvas unit along the text's vertical axis.
         float pxPerUnit = (Vector3.Transform(new Vector3(0, 1, 0), m) - Vector3.Transform(Vector3.Zero, m)).Length();

@@ -50,7 +50,7 @@ internal sealed partial class CanvasRenderer
             string file = Resources.Load<Engine.Font>(t.ResolvedFont)?.FilePath;
             if (file == null) continue;
             TextLayoutResult layout = t.LayoutInRect().layout;
-            _glyphs.Want(file, layout);
+            Want(file, t, layout);
             FontMetrics metrics = t.Metrics;
             Matrix4x4 m = UiTree.LocalToScreen(t.SceneObject, cam);
             float pxPerUnit = (Vector3.Transform(new Vector3(0, 1, 0), m) - Vector3.Transform(Vector3.Zero, m)).Length();
