@@ -44,9 +44,10 @@ public static class AutoplayRows
             string path = Path.Combine(dir, "by-hand");
             var (game, hand, durable) = Interleaved(() => MulStorageMgr.Save(slot), () => WriteByHand(record, path, false), () => WriteByHand(record, path, true));
             long size = new FileInfo(Path.Combine(dir, MulStorageBase.FileNameOf(slot))).Length;
-            rows.Add(new Row($"saving a run of {SavedFloors} floors ({size / 1024} KB)", "ms", game, "Newtonsoft + write, flush, rename", hand, "≤ 1.2×"));
-            // The game also flushes the directory after the rename, so a power cut cannot undo it.
-            rows.Add(new Row($"saving a run of {SavedFloors} floors", "ms", game, "the same + directory flush", durable, "≤ 1.2×"));
+            // The game also flushes the folder after the rename, so a power cut cannot undo it: the
+            // like-for-like baseline does as much; the plain one is shown beside it.
+            rows.Add(new Row($"saving a run of {SavedFloors} floors ({size / 1024} KB)", "ms", game, "Newtonsoft + write, flush, rename, folder flushed", durable, "≤ 1.2×"));
+            rows.Add(new Row($"saving a run of {SavedFloors} floors", "ms", game, "the same without the folder flush", hand, ""));
         }
         finally
         {

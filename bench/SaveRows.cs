@@ -27,9 +27,10 @@ public static class SaveRows
             hand.Add(Stats.TimeMs(1, 8, () => WriteByHand(record, path)));
             handDir.Add(Stats.TimeMs(1, 8, () => { WriteByHand(record, path); FlushDirectory(g.DataDir); }));
         }
-        rows.Add(new Row("save-slot write (finished floor, median)", "ms", Stats.Median(game), "Newtonsoft + write, flush, rename", Stats.Median(hand), "≤ 1.2×"));
-        // The game also puts the rename itself on disk (the folder is flushed too); this baseline does as much.
-        rows.Add(new Row("save-slot write (finished floor, median)", "ms", Stats.Median(game), "the same + folder flushed", Stats.Median(handDir), ""));
+        // The game also puts the rename itself on disk (a saved slot must survive a power cut), so
+        // the like-for-like baseline flushes the folder too; the plain one is shown beside it.
+        rows.Add(new Row("save-slot write (finished floor, median)", "ms", Stats.Median(game), "Newtonsoft + write, flush, rename, folder flushed", Stats.Median(handDir), "≤ 1.2×"));
+        rows.Add(new Row("save-slot write (finished floor, median)", "ms", Stats.Median(game), "the same without the folder flush", Stats.Median(hand), ""));
     }
 
     private static void FlushDirectory(string dir)
