@@ -13,7 +13,7 @@ public static class FirstFrame
 {
     public const string Marker = "presented";
 
-    public static void Add(List<Row> rows, int runs = 7)
+    public static void Add(List<Row> rows, int runs = 11)
     {
         const string name = "launch to first presented frame";
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { rows.Add(Row.Skip(name, "no DISPLAY")); return; }
