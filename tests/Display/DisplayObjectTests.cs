@@ -231,4 +231,23 @@ public sealed class TextLayoutTests
         TextLayout.Build("❀", false, m, 10, false, Color.White, float.PositiveInfinity, 1);
         Assert.Single(Log.Recent, l => l.Contains("U+2740"));
     }
+
+    [Fact]
+    public void LayingOutAgainIntoTheSameResultMatchesAFreshLayout()
+    {
+        FontMetrics m = FontMetrics.For("gameFont");
+        var reused = new TextLayoutResult();
+        // Longer, shorter, more lines, fewer, tags, none: nothing of the layout before may linger.
+        string[] texts = { "一二三四五六七八", "12", "ab cd ef gh", "<color=#FF0000><size=20>大</size></color>字\n二", "", "999" };
+        foreach (string text in texts)
+        {
+            TextLayoutResult fresh = TextLayout.Build(text, true, m, 10, false, Color.White, 30.01f, 1);
+            TextLayout.Build(reused, text, true, m, 10, false, Color.White, 30.01f, 1);
+            Assert.Equal(fresh.Width, reused.Width);
+            Assert.Equal(fresh.Height, reused.Height);
+            Assert.Equal(fresh.LineWidths, reused.LineWidths);
+            Assert.Equal(fresh.Lines.Count, reused.Lines.Count);
+            for (int i = 0; i < fresh.Lines.Count; i++) Assert.Equal(fresh.Lines[i], reused.Lines[i]);
+        }
+    }
 }
