@@ -23,4 +23,14 @@ public static class NumberTexts
             return t;
         }
     }
+
+    /// <summary>
+    /// Called before making a batch of figures ahead of use (a fight's hit points, say): when they
+    /// might not fit, the texts made so far are let go, so the batch is kept however long the game runs.
+    /// </summary>
+    public static void MakeRoom(int count)
+    {
+        lock (_texts)
+            if (_texts.Count + count > Capacity) _texts.Clear();
+    }
 }

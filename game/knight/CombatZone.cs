@@ -287,10 +287,8 @@ public partial class CombatZone : SpriteBehaviour
 
     private static void SetNum(Text2D t, int v)
     {
-        if (t != null) t.text = NumText(v);
+        if (t != null) t.text = NumberTexts.Of(v);
     }
-
-    private static string NumText(int v) => NumberTexts.Of(v);
 
     private static readonly Dictionary<int, string> _damageTexts = new();
 
@@ -306,18 +304,21 @@ public partial class CombatZone : SpriteBehaviour
 
     // Every figure this fight will show if it runs its course, made before the first strike (the
     // HUD's hit points read the same texts).
+    private const int c_preparedTurns = 2000;
+
     private void PrepareNumTexts()
     {
         int hit = playerRoundDamage, answer = enemyRoundDamage;
         DamageText(hit);
         DamageText(answer);
         int hp = Storage.Instance.hp, eh = _enemyCfg.Hp;
-        for (int i = 0; i < 2000 && eh > 0; i++)
+        NumberTexts.MakeRoom(2 * c_preparedTurns);
+        for (int i = 0; i < c_preparedTurns && eh > 0; i++)
         {
             eh = Math.Max(0, eh - hit);
-            NumText(eh);
+            NumberTexts.Of(eh);
             hp -= answer;
-            NumText(hp);
+            NumberTexts.Of(hp);
             if (hit <= 0) break;
         }
     }

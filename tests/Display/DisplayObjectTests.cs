@@ -251,3 +251,18 @@ public sealed class TextLayoutTests
         }
     }
 }
+
+[Collection("game")]
+public sealed class NumberTextsTests
+{
+    [Fact]
+    public void FiguresAreMadeOnceAndABatchIsKeptEvenAfterTheCacheFilled()
+    {
+        Assert.Equal("-42", NumberTexts.Of(-42));
+        Assert.Same(NumberTexts.Of(1234567), NumberTexts.Of(1234567));
+        // A long run of ever-new values fills the cache; a batch made after making room is kept again.
+        for (int v = 0; v < NumberTexts.Capacity; v++) NumberTexts.Of(-1_000_000 - v);
+        NumberTexts.MakeRoom(2);
+        Assert.Same(NumberTexts.Of(7654321), NumberTexts.Of(7654321));
+    }
+}
