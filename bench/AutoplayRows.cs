@@ -1,9 +1,7 @@
-using System.Text;
 using BrickKnight.Autoplay;
 using BrickKnight.Entry;
 using Engine;
 using Kavo;
-using Newtonsoft.Json;
 
 namespace BrickKnight.Bench;
 
@@ -42,11 +40,12 @@ public static class AutoplayRows
             StorageBase record = MulStorageMgr.GetStorageData<StorageBase>(slot);
             ClassUtil<StorageBase>.CopyToClass(run, record);
             string path = Path.Combine(dir, "by-hand");
-            var (game, hand, durable) = Interleaved(() => MulStorageMgr.Save(slot), () => WriteByHand(record, path, false), () => WriteByHand(record, path, true));
+            var (game, hand, durable) = ByHand.Interleaved(() => MulStorageMgr.Save(slot), () => ByHand.Write(record, path, false), () => ByHand.Write(record, path, true));
             long size = new FileInfo(Path.Combine(dir, MulStorageBase.FileNameOf(slot))).Length;
-            rows.Add(new Row($"saving a run of {SavedFloors} floors ({size / 1024} KB)", "ms", game, "Newtonsoft + write, flush, rename", hand, "≤ 1.2×"));
-            // The game also flushes the directory after the rename, so a power cut cannot undo it.
-            rows.Add(new Row($"saving a run of {SavedFloors} floors", "ms", game, "the same + directory flush", durable, "≤ 1.2×"));
+            // The game also flushes the folder after the rename, so a power cut cannot undo it: the
+            // like-for-like baseline does as much; the plain one is shown beside it.
+            rows.Add(new Row($"saving a run of {SavedFloors} floors ({size / 1024} KB)", "ms", game, "Newtonsoft + write, flush, rename, folder flushed", durable, "≤ 1.2×"));
+            rows.Add(new Row($"saving a run of {SavedFloors} floors", "ms", game, "the same without the folder flush", hand, ""));
         }
         finally
         {
@@ -54,56 +53,4 @@ public static class AutoplayRows
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
-
-    // Rounds of the three taken in turn after a long warm-up, so neither the JIT's tiers nor the
-    // disk's state favour whichever is measured first; the median round of each.
-    private static (double, double, double) Interleaved(Action a, Action b, Action c)
-    {
-        for (int i = 0; i < 40; i++)
-        {
-            a();
-            b();
-            c();
-        }
-        var ta = new List<double>();
-        var tb = new List<double>();
-        var tc = new List<double>();
-        for (int r = 0; r < 15; r++)
-        {
-            ta.Add(Stats.TimeMs(1, 5, a));
-            tb.Add(Stats.TimeMs(1, 5, b));
-            tc.Add(Stats.TimeMs(1, 5, c));
-        }
-        return (Stats.Median(ta), Stats.Median(tb), Stats.Median(tc));
-    }
-
-    private static void WriteByHand(object record, string path, bool flushDirectory)
-    {
-        byte[] body = Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(record));
-        string side = path + ".tmp";
-        using (var fs = new FileStream(side, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(body, 0, body.Length);
-            fs.Flush(true);
-        }
-        File.Move(side, path, true);
-        if (flushDirectory && !OperatingSystem.IsWindows())
-        {
-            int fd = open(Path.GetDirectoryName(path), 0);
-            if (fd >= 0)
-            {
-                fsync(fd);
-                close(fd);
-            }
-        }
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-    private static extern int open([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-    private static extern int fsync(int fd);
-
-    [System.Runtime.InteropServices.DllImport("libc")]
-    private static extern int close(int fd);
 }

@@ -13,27 +13,36 @@ public static class FirstFrame
 {
     public const string Marker = "presented";
 
-    public static void Add(List<Row> rows, int runs = 7)
+    public static void Add(List<Row> rows, int runs = 11)
     {
         const string name = "launch to first presented frame";
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { rows.Add(Row.Skip(name, "no DISPLAY")); return; }
+        // The program as it ships (published, precompiled), made beside this build by the bench project.
+        string shipped = Path.Combine(AppContext.BaseDirectory, "precompiled", Path.GetFileName(Environment.ProcessPath!));
+        if (File.Exists(shipped)) AddPair(rows, name + ", published (median of " + runs + ")", shipped, runs, "≤ 1.25×");
+        else rows.Add(Row.Skip(name + ", published", "no precompiled copy beside the bench (see the build's warnings)"));
+        AddPair(rows, name + ", plain build (median of " + runs + ")", Environment.ProcessPath!, runs, null);
+    }
+
+    private static void AddPair(List<Row> rows, string name, string program, int runs, string goal)
+    {
         // Warm the disk cache and the loader for both sides alike.
-        Launch("game-first-frame");
-        Launch("bare-first-frame");
+        Launch(program, "game-first-frame");
+        Launch(program, "bare-first-frame");
         var game = new List<double>();
         var bare = new List<double>();
         for (int i = 0; i < runs; i++)
         {
-            game.Add(Launch("game-first-frame"));
-            bare.Add(Launch("bare-first-frame"));
+            game.Add(Launch(program, "game-first-frame"));
+            bare.Add(Launch(program, "bare-first-frame"));
         }
-        rows.Add(new Row(name + " (median of " + runs + ")", "ms", Stats.Median(game), "bare Raylib-cs window, same flags", Stats.Median(bare), "≤ 1.25×"));
+        rows.Add(new Row(name, "ms", Stats.Median(game), "bare Raylib-cs window, same flags", Stats.Median(bare), goal ?? ""));
     }
 
     /// <summary>Milliseconds from starting the child to its line saying the frame is on screen.</summary>
-    private static double Launch(string mode)
+    private static double Launch(string program, string mode)
     {
-        var psi = new ProcessStartInfo(Environment.ProcessPath!)
+        var psi = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

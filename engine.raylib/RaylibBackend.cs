@@ -22,15 +22,39 @@ public sealed class RaylibBackend : IBackend, IDisposable
 
     public void Open(int width, int height, string title)
     {
+        OpenWindow(width, height, title);
+        Attach();
+    }
+
+    /// <summary>
+    /// Opens the native window. Static, so that a backend may be made on another thread meanwhile
+    /// and <see cref="Attach"/>ed once both are done.
+    /// </summary>
+    public static void OpenWindow(int width, int height, string title)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, title);
         Raylib.SetWindowMinSize(200, 300);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    /// <summary>Closes a window opened by <see cref="OpenWindow"/> that no backend took.</summary>
+    public static void CloseUnattachedWindow()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
+    /// <summary>
+    /// Takes the open window for drawing. The world's meshes and shader wait until a frame has
+    /// something to draw with them or the first frame is on screen, so the loading screen is not
+    /// kept waiting for them.
+    /// </summary>
+    public void Attach()
+    {
         _open = true;
         UpdateViewport(firstTime: true);
-        _scene.Load();
         _canvas.Load();
     }
 
@@ -122,6 +146,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
         Raylib.EndScissorMode();
         FrameDrawn?.Invoke();
         Raylib.EndDrawing();
+        if (!_scene.Loaded) _scene.Load();
     }
 
     private readonly List<(Camera cam, int order)> _cameras = new();

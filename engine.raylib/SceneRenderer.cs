@@ -32,8 +32,12 @@ internal sealed class SceneRenderer
     private readonly Dictionary<string, Texture2D> _textures = new();
     private Texture2D _white;
 
+    public bool Loaded { get; private set; }
+
     public void Load()
     {
+        if (Loaded) return;
+        Loaded = true;
         _meshes[MeshKind.Box] = Raylib.GenMeshCube(1, 1, 1);
         _meshes[MeshKind.BevelBox] = BevelBoxMesh.Build(0.14f);
         _meshes[MeshKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 20);
@@ -63,6 +67,8 @@ internal sealed class SceneRenderer
 
     public void Unload()
     {
+        if (!Loaded) return;
+        Loaded = false;
         if (_hasWorldTarget) Raylib.UnloadRenderTexture(_worldTarget);
         foreach (Texture2D t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
@@ -104,6 +110,11 @@ internal sealed class SceneRenderer
         {
             if (!r.visible || !r.Enabled || !r.SceneObject.ActiveInHierarchy || !cam.DrawsLayer(r.SceneObject.Layer)) continue;
             if (onlyLayer < 0 ? r.SceneObject.Layer != 5 : r.SceneObject.Layer == 5) renderers.Add(r);
+        }
+        if (renderers.Count > 0 && !Loaded)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Load();
         }
         if (onlyLayer == 5)
         {
@@ -244,6 +255,7 @@ internal sealed class SceneRenderer
     {
         RenderTexture rt = cam.targetTexture;
         if (rt == null) return;
+        Load();
         if (!_targets.TryGetValue(rt, out RenderTexture2D target))
         {
             target = Raylib.LoadRenderTexture(rt.Width, rt.Height);

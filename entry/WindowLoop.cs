@@ -43,22 +43,24 @@ public static class WindowLoop
         // A spare core readies the JSON reader meanwhile: the start hooks read the game's tables with it.
         ThreadPool.UnsafeQueueUserWorkItem(_ => WarmJsonReader(), null);
         ExceptionDispatchInfo bootFailure = null;
-        using var backend = new RaylibBackend();
+        // The backend, too, is made off the window's thread: its renderers' types take a few
+        // milliseconds to load, time the driver spends making the window anyway.
+        RaylibBackend made = null;
         var boot = new Thread(() =>
         {
             try
             {
+                made = new RaylibBackend();
                 GameHost.Boot(o);
                 // The first frame's start hooks, pictures and texts, ready before the window is.
                 Scene.StartPending();
-                backend.PrepareFirstFrame();
+                made.PrepareFirstFrame();
             }
             catch (Exception e) { bootFailure = ExceptionDispatchInfo.Capture(e); }
         }, 16 * 1024 * 1024) { Name = "boot" };
         boot.Start();
-        backend.Open(w, h, Title);
+        RaylibBackend.OpenWindow(w, h, Title);
         var desktop = new RaylibDesktop();
-        backend.FrameDrawn = desktop.OnFrameDrawn;
         if (saved != null) PlaceWindow(saved, o.SizeGiven);
         // The windowed place is taken before going fullscreen, so it is never lost.
         var place = new DesktopSettings();
@@ -66,7 +68,14 @@ public static class WindowLoop
         if (saved != null && saved.Fullscreen) desktop.ToggleFullscreen();
         bool hasIcon = RaylibDesktop.SetIcon(Path.Combine(Resources.Root, IconFile));
         boot.Join();
-        bootFailure?.Throw();
+        if (bootFailure != null)
+        {
+            RaylibBackend.CloseUnattachedWindow();
+            bootFailure.Throw();
+        }
+        using RaylibBackend backend = made;
+        backend.Attach();
+        backend.FrameDrawn = desktop.OnFrameDrawn;
         Backend.Current = backend;
         DesktopWindow.Current = desktop;
         foreach (string n in notes) Log.Warn(n);

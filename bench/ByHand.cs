@@ -1,0 +1,64 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using Newtonsoft.Json;
+
+namespace BrickKnight.Bench;
+
+/// <summary>The save baselines: the record serialized with the JSON library and written durably by hand.</summary>
+public static class ByHand
+{
+    /// <summary>Write to a side file, flush it to disk, rename it over the old one; the folder flushed too when asked.</summary>
+    public static void Write(object record, string path, bool flushFolder)
+    {
+        byte[] body = Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(record));
+        string side = path + ".tmp";
+        using (var fs = new FileStream(side, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(body, 0, body.Length);
+            fs.Flush(true);
+        }
+        File.Move(side, path, true);
+        if (flushFolder && !OperatingSystem.IsWindows())
+        {
+            int fd = open(Path.GetDirectoryName(path), 0);
+            if (fd >= 0)
+            {
+                fsync(fd);
+                close(fd);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Rounds of the three taken in turn after a long warm-up, so neither the JIT's tiers nor the
+    /// disk's state favour whichever is measured first; the median round of each.
+    /// </summary>
+    public static (double, double, double) Interleaved(Action a, Action b, Action c)
+    {
+        for (int i = 0; i < 40; i++)
+        {
+            a();
+            b();
+            c();
+        }
+        var ta = new List<double>();
+        var tb = new List<double>();
+        var tc = new List<double>();
+        for (int r = 0; r < 15; r++)
+        {
+            ta.Add(Stats.TimeMs(1, 5, a));
+            tb.Add(Stats.TimeMs(1, 5, b));
+            tc.Add(Stats.TimeMs(1, 5, c));
+        }
+        return (Stats.Median(ta), Stats.Median(tb), Stats.Median(tc));
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int fsync(int fd);
+
+    [DllImport("libc")]
+    private static extern int close(int fd);
+}
