@@ -444,5 +444,6 @@ public static class Scene
 /// <summary>Takes objects back at the end of the frame instead of their destruction (<see cref="Scene.Return"/>).</summary>
 public interface IObjectKeeper
 {
+    /// <summary>Runs before the frame's destructions: an object left in its tree goes with a parent destroyed in the same frame.</summary>
     void TakeBack(SceneObject o, object tag);
 }
