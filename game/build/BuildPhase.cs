@@ -29,6 +29,7 @@ internal sealed class BuildPhase
     private readonly Action<object> _smokeDone;
 
     private const string c_smokePath = "Assets/Resources/prefabs/Fx_SmokeExplosionWhite.prefab";
+    private const string c_dragTrailPath = "Assets/Resources/prefabs/DragTrail.prefab";
 
     public BuildPhase(FloorRegistry reg)
     {
@@ -101,6 +102,7 @@ internal sealed class BuildPhase
         Prepare(Tetrimino.wallShadowPath);
         Prepare(Tetrimino.spikePath);
         Prepare("Assets/Resources/prefabs/platform.prefab");
+        Prepare(c_dragTrailPath);
         int row = (Storage.Instance.level - 1) % 10;
         if (row >= 0 && row < GameConfig.enemyConfig.Count)
             foreach (int id in GameConfig.enemyConfig[row]) Prepare(FloorRegistry.MonsterPath(id));
@@ -289,7 +291,7 @@ internal sealed class BuildPhase
     // The sweep glides from the middle of the floor to the entrance row in 30 steps.
     private void StartRowSweep()
     {
-        dragTrail ??= FloorRegistry.Copy("Assets/Resources/prefabs/DragTrail.prefab");
+        dragTrail ??= FloorRegistry.Copy(c_dragTrailPath);
         Timer.ClearById(_sweepTween);
         dragTrail.Position = new Vector3(3, 1, 6);
         dragTrail.SetActive(true);
