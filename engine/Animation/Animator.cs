@@ -50,6 +50,7 @@ public sealed class AnimState
 public sealed class Animator : Component
 {
     public string defaultState = "idle";
+    [SharedByCopies]
     public AnimState[] states = Array.Empty<AnimState>();
     public float speed = 1f;
 

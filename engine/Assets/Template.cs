@@ -13,6 +13,7 @@ namespace Engine;
 /// children [ ... ], and "ref": another template's key to copy in place (its root fields overridable).
 /// A component setting whose member is a scene object or component takes a path from the template root.
 /// The text is read once into a ready form: building a copy sets members from values already converted.
+/// A copy that is no longer needed can be put back as new with <see cref="Reset"/> and used again.
 /// </summary>
 public sealed class Template
 {
@@ -45,7 +46,7 @@ public sealed class Template
     /// <summary>The template root's own name.</summary>
     public string Name => Node.Name ?? Key?.Substring(Key.LastIndexOf('/') + 1) ?? "GameObject";
 
-    private TemplateNode Node
+    internal TemplateNode Node
     {
         get
         {
@@ -56,13 +57,19 @@ public sealed class Template
         }
     }
 
+    /// <summary>
+    /// Reads the text into the ready form now, with the templates it refers to, instead of at the first
+    /// copy: a scene that will make copies in its busiest moments readies them while it starts.
+    /// </summary>
+    public void Prepare() => Node.PrepareRefs(0);
+
     /// <summary>Builds the tree as a root without running any hook; <see cref="Scene.Awaken"/> starts it.</summary>
     public SceneObject BuildDetached() => Build(null);
 
     /// <summary>Builds the tree without running hooks (the scene awakens it).</summary>
     internal SceneObject Build(SceneObject parent)
     {
-        var refs = new List<(Component comp, MemberInfo member, string path)>();
+        List<(Component comp, MemberInfo member, string path)> refs = ListPool<(Component, MemberInfo, string)>.Rent();
         SceneObject root = Node.Build(parent, refs);
         foreach (var (comp, member, path) in refs)
         {
@@ -73,8 +80,17 @@ public sealed class Template
             if (value == null) { Log.Warn($"template \"{Key}\": reference \"{path}\" not found"); continue; }
             if (member is FieldInfo fi) fi.SetValue(comp, value); else ((PropertyInfo)member).SetValue(comp, value);
         }
+        ListPool<(Component, MemberInfo, string)>.Return(refs);
         return root;
     }
+
+    /// <summary>
+    /// Puts a copy of this template back as a new copy stands before it is awakened: names, layers,
+    /// tags, transforms, active flags and every component's fields. False when the copy can no longer
+    /// be made new in place (its tree or components changed, a component that cannot start over, a
+    /// template with references or inner templates): build a new copy instead.
+    /// </summary>
+    public bool Reset(SceneObject root) => root != null && Node.CanReset(root) && Node.Reset(root);
 }
 
 /// <summary>One object of a template, with its fields and components read and converted once.</summary>
@@ -177,6 +193,53 @@ internal sealed class TemplateNode
         foreach (TemplateComponent c in _components) c.AddTo(o, refs);
         if (_active == false) o.SetActive(false);
     }
+
+    public void PrepareRefs(int depth)
+    {
+        if (depth > 64) return;
+        if (_ref != null) Resources.Load<Template>(_ref)?.Node.PrepareRefs(depth + 1);
+        foreach (TemplateNode k in _children) k.PrepareRefs(depth + 1);
+    }
+
+    // Only plain trees start over: a rectangle, an inner template or a reference would each need their own rules.
+    public bool CanReset(SceneObject o)
+    {
+        if (_ref != null || _hasRect || o.ChildCount != _children.Length) return false;
+        List<Component> comps = o.ComponentsList;
+        int j = 0;
+        foreach (TemplateComponent c in _components)
+        {
+            if (!c.CanReset) return false;
+            if (c.Type == null) continue;
+            if (j >= comps.Count || comps[j].GetType() != c.Type || comps[j].IsDestroyed) return false;
+            j++;
+        }
+        if (j != comps.Count) return false;
+        for (int i = 0; i < _children.Length; i++)
+            if (!_children[i].CanReset(o.GetChild(i))) return false;
+        return true;
+    }
+
+    public bool Reset(SceneObject o)
+    {
+        o.Name = Name ?? "GameObject";
+        o.Layer = _layer ?? 0;
+        o.Tag = _tag ?? "";
+        o.LocalPosition = _pos ?? Vector3.Zero;
+        if (_rot is Vector3 rot) o.LocalEulerAngles = rot; else o.LocalRotation = Quaternion.Identity;
+        o.LocalScale = _scale ?? Vector3.One;
+        List<Component> comps = o.ComponentsList;
+        int j = 0;
+        foreach (TemplateComponent c in _components)
+        {
+            if (c.Type == null) continue;
+            if (!c.Reset(comps[j++])) return false;
+        }
+        o.SetActive(_active != false);
+        for (int i = 0; i < _children.Length; i++)
+            if (!_children[i].Reset(o.GetChild(i))) return false;
+        return true;
+    }
 }
 
 /// <summary>A component's type and settings, each setting already converted to its member's type where that is plain data.</summary>
@@ -189,7 +252,10 @@ internal sealed class TemplateComponent
     private Setting[] _settings = Array.Empty<Setting>();
 
     /// <summary>A member and its value: a ready value (copied per build when it is an array), or JSON the serializer reads per build.</summary>
-    private readonly record struct Setting(MemberInfo Member, Type MemberType, object Value, JToken Json);
+    private readonly record struct Setting(MemberInfo Member, Type MemberType, object Value, JToken Json, bool Shared = false);
+
+    public Type Type => _type;
+    public bool CanReset => _refs.Length == 0;
 
     public static TemplateComponent Read(Template owner, JsonElement e)
     {
@@ -212,9 +278,13 @@ internal sealed class TemplateComponent
             MemberInfo sm = SettableMember(c._type, p.Name);
             if (sm == null) continue;
             Type mt = TypeOf(sm);
-            settings.Add(JsonValues.TryConvert(p.Value, mt, out object v)
-                ? new Setting(sm, mt, v, null)
-                : new Setting(sm, mt, null, JToken.Parse(p.Value.GetRawText())));
+            bool shared = sm.IsDefined(typeof(SharedByCopiesAttribute), false);
+            if (JsonValues.TryConvert(p.Value, mt, out object v)) settings.Add(new Setting(sm, mt, v, null, shared));
+            // Data the component only reads, and values copied on every set (names of enum members),
+            // are converted once and the same value serves every copy.
+            else if (shared || mt.IsEnum || mt.IsPrimitive)
+                settings.Add(new Setting(sm, mt, JToken.Parse(p.Value.GetRawText()).ToObject(mt, JsonSettings.Serializer), null, shared));
+            else settings.Add(new Setting(sm, mt, null, JToken.Parse(p.Value.GetRawText())));
         }
         c._refs = refs.ToArray();
         c._settings = settings.ToArray();
@@ -230,15 +300,29 @@ internal sealed class TemplateComponent
         }
         Component c = o.GetComponent(_type) is Component existing && existing.GetType() == _type ? existing : (Component)Activator.CreateInstance(_type);
         foreach (var (m, path) in _refs) refs.Add((c, m, path));
+        ApplySettings(c);
+        if (c.SceneObject == null) o.AttachComponent(c, runAwake: false);
+    }
+
+    /// <summary>Puts a component of a copy back to its fresh state and sets its settings again.</summary>
+    public bool Reset(Component c)
+    {
+        if (!c.ResetForReuse()) return false;
+        c.Enabled = true;
+        ApplySettings(c);
+        return true;
+    }
+
+    private void ApplySettings(Component c)
+    {
         foreach (Setting s in _settings)
         {
-            // Lists of names (material keys) are shared by every copy; other arrays are copied.
+            // Lists of names (material keys) and shared data serve every copy; other arrays are copied.
             object value = s.Json != null ? s.Json.ToObject(s.MemberType, JsonSettings.Serializer)
-                : s.Value is Array a && s.Value is not string[] ? a.Clone() : s.Value;
+                : s.Value is Array a && s.Value is not string[] && !s.Shared ? a.Clone() : s.Value;
             if (s.Member is FieldInfo f) f.SetValue(c, value);
             else ((PropertyInfo)s.Member).SetValue(c, value);
         }
-        if (c.SceneObject == null) o.AttachComponent(c, runAwake: false);
     }
 
     private static Type TypeOf(MemberInfo m) => m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
@@ -338,3 +422,10 @@ internal static class JsonValues
 
     private static float At(JsonElement e, int i) => i < e.GetArrayLength() ? (float)e[i].GetDouble() : 0f;
 }
+
+/// <summary>
+/// Marks a component member whose template value every copy shares instead of getting its own:
+/// data the component only reads (clips, tables). Code must replace such a value, never write into it.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class SharedByCopiesAttribute : Attribute { }

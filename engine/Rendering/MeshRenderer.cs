@@ -33,26 +33,37 @@ public sealed class MeshRenderer : Component
     public bool visible = true;
 
     private Material[] _materials;
+    // The keys the materials were made from here (null when they were handed in), and whether a reset
+    // asked for them to be made new: a copy used again keeps its instances and puts them back as made.
+    private string[] _madeFrom;
+    private bool _remake;
 
     /// <summary>The renderer's own material instances (copies are made on first access, as for a live game object).</summary>
     public Material[] materials
     {
         get
         {
+            if (_remake) Remake();
             if (_materials == null)
             {
                 if (materialKeys.Length > 0)
                     _materials = materialKeys.Select(k => (Resources.Load<Material>(k) ?? new Material { color = color }).Copy()).ToArray();
                 else
                     _materials = new[] { new Material { color = color } };
+                _madeFrom = materialKeys;
             }
             return _materials;
         }
-        set => _materials = value;
+        set
+        {
+            _materials = value;
+            _madeFrom = null;
+            _remake = false;
+        }
     }
 
     /// <summary>How many materials <see cref="materials"/> holds, without making the instances.</summary>
-    public int materialCount => _materials?.Length ?? (materialKeys.Length > 0 ? materialKeys.Length : 1);
+    public int materialCount => (_remake ? null : _materials)?.Length ?? (materialKeys.Length > 0 ? materialKeys.Length : 1);
 
     public Material material
     {
@@ -64,6 +75,35 @@ public sealed class MeshRenderer : Component
         Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(MathX.FromEuler(rotation)) * Matrix4x4.CreateTranslation(offset) * SceneObject.LocalToWorld;
 
     public override void OnCloned() { _materials = _materials?.Select(m => m.Copy()).ToArray(); }
+
+    public override bool ResetForReuse()
+    {
+        mesh = MeshKind.Box;
+        materialKeys = Array.Empty<string>();
+        color = Color.White;
+        offset = Vector3.Zero;
+        size = Vector3.One;
+        rotation = Vector3.Zero;
+        visible = true;
+        _remake = _materials != null;
+        return true;
+    }
+
+    // Materials made here from the keys the renderer has now are put back as they were made; any others are made again.
+    private void Remake()
+    {
+        _remake = false;
+        if (_madeFrom == materialKeys && _madeFrom != null && _madeFrom.Length > 0 && _materials.Length == _madeFrom.Length)
+        {
+            for (int i = 0; i < _madeFrom.Length; i++)
+            {
+                if (Resources.Load<Material>(_madeFrom[i]) is not Material source) { _materials = null; return; }
+                _materials[i].SetFrom(source);
+            }
+            return;
+        }
+        _materials = null;
+    }
 }
 
 /// <summary>Surface settings the one lit shader reads: colour, optional texture, named floats (e.g. "_brightness").</summary>
@@ -84,6 +124,20 @@ public sealed class Material
         name = name, color = color, texture = texture, transparent = transparent, additive = additive, unlit = unlit,
         emission = emission, floats = new Dictionary<string, float>(floats),
     };
+
+    /// <summary>Makes this material equal to <paramref name="source"/> in place.</summary>
+    public void SetFrom(Material source)
+    {
+        name = source.name;
+        color = source.color;
+        texture = source.texture;
+        transparent = source.transparent;
+        additive = source.additive;
+        unlit = source.unlit;
+        emission = source.emission;
+        floats.Clear();
+        foreach (KeyValuePair<string, float> kv in source.floats) floats[kv.Key] = kv.Value;
+    }
 
     public void SetFloat(string prop, float v) => floats[prop] = v;
     public float GetFloat(string prop) => floats.TryGetValue(prop, out float v) ? v : 0f;

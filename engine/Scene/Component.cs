@@ -35,6 +35,13 @@ public abstract class Component
     /// <summary>Called on the copy after an object tree was cloned; deep-copy mutable state here.</summary>
     public virtual void OnCloned() { }
 
+    /// <summary>
+    /// Puts the component back as a new one of its kind stands before a template sets it up, so a
+    /// copy can be used again (<see cref="Template.Reset"/>). Its creation hooks do not run again, so
+    /// a kind whose Awake or Start sets state up, or one that cannot start over, says false.
+    /// </summary>
+    public virtual bool ResetForReuse() => false;
+
     internal bool WantsUpdate;
     internal bool WantsFixedUpdate;
 }

@@ -21,6 +21,8 @@ public static class Scene
     private static List<Component> _startBatch = new();
     private static readonly List<SceneObject> _destroyQueue = new();
     private static readonly List<Component> _componentDestroyQueue = new();
+    private static readonly List<(SceneObject obj, IObjectKeeper keeper, object tag)> _returnQueue = new();
+    private static readonly List<(SceneObject obj, IObjectKeeper keeper, object tag)> _returnBatch = new();
     private static readonly Predicate<Component> _isDestroyed = c => c.IsDestroyed;
     private static int _passDepth;
     private static bool _removalsPending;
@@ -197,9 +199,30 @@ public static class Scene
         _componentDestroyQueue.Add(c);
     }
 
+    /// <summary>
+    /// Hands the object to <paramref name="keeper"/> (an object pool) where the frame destroys objects,
+    /// instead of destroying it: until then it stays as it is, as an object whose destruction was asked
+    /// for does. An object whose own destruction is asked for meanwhile is destroyed, not handed over.
+    /// <paramref name="tag"/> goes to the keeper with it (what kind of object it is).
+    /// </summary>
+    public static void Return(SceneObject o, IObjectKeeper keeper, object tag = null)
+    {
+        if (o == null || o.IsDestroyed || o.DestroyRequested) return;
+        _returnQueue.Add((o, keeper, tag));
+    }
+
     /// <summary>Applies every destruction requested so far. The loop calls it at the end of each frame.</summary>
     public static void FlushDestroyed()
     {
+        // Returned objects leave their trees first, so a parent destroyed in the same frame does not take them along.
+        while (_returnQueue.Count > 0)
+        {
+            _returnBatch.AddRange(_returnQueue);
+            _returnQueue.Clear();
+            foreach (var (o, keeper, tag) in _returnBatch)
+                if (!o.IsDestroyed && !o.DestroyRequested) keeper.TakeBack(o, tag);
+            _returnBatch.Clear();
+        }
         List<Component> comps = ListPool<Component>.Rent();
         List<SceneObject> objs = ListPool<SceneObject>.Rent();
         List<SceneObject> all = ListPool<SceneObject>.Rent();
@@ -393,6 +416,8 @@ public static class Scene
         _deferredStart.Clear();
         _destroyQueue.Clear();
         _componentDestroyQueue.Clear();
+        _returnQueue.Clear();
+        _returnBatch.Clear();
         BeforeEndOfFrame = null;
         BeforeFixedStep = null;
         BeforeFrame = null;
@@ -414,4 +439,11 @@ public static class Scene
         AwakenTree(o);
         return o;
     }
+}
+
+/// <summary>Takes objects back at the end of the frame instead of their destruction (<see cref="Scene.Return"/>).</summary>
+public interface IObjectKeeper
+{
+    /// <summary>Runs before the frame's destructions: an object left in its tree goes with a parent destroyed in the same frame.</summary>
+    void TakeBack(SceneObject o, object tag);
 }

@@ -14,6 +14,9 @@ internal sealed class BuildPhase
     private readonly FloorRegistry _reg;
     public readonly HashSet<int> rowHighlightSet = new();
     public readonly Dictionary<string, Material> hightLightMatDic = new();
+    // The floor's stone for landed bricks, one set per number of materials: like the lit stone, every
+    // brick shares it, and a brick that changes looks is given other materials, never these changed.
+    private readonly Dictionary<int, Material[]> _floorStone = new();
     public readonly List<SceneObject> smokes = new();
     public readonly SpecialRole specialRole = new();
     public Tetrimino currentTetrimino;
@@ -21,13 +24,23 @@ internal sealed class BuildPhase
     public bool tetriminoCanMove = true;
     private int _sweepTween;
 
-    // Made once: a held stick asks for a move every few steps.
+    // Made once: a held stick asks for a move every few steps, and every landing makes smoke.
     private readonly Action _allowMove;
+    private readonly Action<object> _smokeDone;
+
+    private const string c_smokePath = "Assets/Resources/prefabs/Fx_SmokeExplosionWhite.prefab";
+    private const string c_dragTrailPath = "Assets/Resources/prefabs/DragTrail.prefab";
 
     public BuildPhase(FloorRegistry reg)
     {
         _reg = reg;
         _allowMove = () => tetriminoCanMove = true;
+        _smokeDone = o =>
+        {
+            var smoke = (SceneObject)o;
+            smokes.Remove(smoke);
+            DropSmoke(smoke);
+        };
     }
 
     public TetriminoType GetTetriminoType()
@@ -67,10 +80,60 @@ internal sealed class BuildPhase
         CreateTetrimino(shape, k);
     }
 
+    private static readonly string[] _shapePaths = new string[7];
+
+    private static string ShapePath(int shape)
+    {
+        if (shape < 0 || shape >= _shapePaths.Length) return "Assets/Resources/prefabs/bricks/" + shape + ".prefab";
+        return _shapePaths[shape] ??= "Assets/Resources/prefabs/bricks/" + shape + ".prefab";
+    }
+
+    private bool _templatesReady;
+
+    // What a landing may copy is read before the floor's first piece, so no landing parses a template.
+    private void PrepareTemplates()
+    {
+        _templatesReady = true;
+        for (int s = 0; s < _shapePaths.Length; s++) Prepare(ShapePath(s));
+        Prepare(FloorRegistry.wallPath);
+        Prepare(FloorRegistry.spikePath);
+        Prepare(c_smokePath);
+        Prepare(Tetrimino.brickShadowPath);
+        Prepare(Tetrimino.wallShadowPath);
+        Prepare(Tetrimino.spikePath);
+        Prepare("Assets/Resources/prefabs/platform.prefab");
+        Prepare(c_dragTrailPath);
+        int row = (Storage.Instance.level - 1) % 10;
+        if (row >= 0 && row < GameConfig.enemyConfig.Count)
+            foreach (int id in GameConfig.enemyConfig[row]) Prepare(FloorRegistry.MonsterPath(id));
+        foreach (int id in GameConfig.eliteEnemyIndex) Prepare(FloorRegistry.MonsterPath(id));
+        foreach (TetriminoType k in _npcKinds) Prepare(FloorRegistry.NpcPath(k));
+        // Every landing adds walls, most of them on the floor's edge, and makes a shadow and smoke:
+        // their copies are made while the floor starts, and the pool serves them from then on.
+        ScenePool pool = _reg.pool;
+        pool.Fill(Game.LoadTemplate<Template>(FloorRegistry.wallPath), c_wallsMadeAhead);
+        pool.Fill(Game.LoadTemplate<Template>(Tetrimino.brickShadowPath), 4);
+        pool.Fill(Game.LoadTemplate<Template>(Tetrimino.wallShadowPath), 13);
+        pool.Fill(Game.LoadTemplate<Template>(c_smokePath), 3);
+    }
+
+    // More than most built floors use: a landing adds five or six on average.
+    private const int c_wallsMadeAhead = 96;
+
+    private static readonly TetriminoType[] _npcKinds = { TetriminoType.ironNpc, TetriminoType.shopNpc, TetriminoType.magicNpc };
+
+    private static void Prepare(string path)
+    {
+        try { Game.LoadTemplate<Template>(path)?.Prepare(); }
+        // A template that cannot be read fails where a copy of it is made, as it always did.
+        catch (Exception e) { Log.Warn("模板无法预读: " + path + ": " + e.Message); }
+    }
+
     public void CreateTetrimino(int shape, TetriminoType kind)
     {
+        if (!_templatesReady) PrepareTemplates();
         if (currentTetrimino != null && !currentTetrimino.isFixed) currentTetrimino.Discard();
-        SceneObject root = Game.InstantiateObject(Game.LoadTemplate<Template>("Assets/Resources/prefabs/bricks/" + shape + ".prefab"));
+        SceneObject root = Game.InstantiateObject(Game.LoadTemplate<Template>(ShapePath(shape)));
         currentTetrimino = null;
         var piece = new Tetrimino(root, kind);
         currentTetrimino ??= piece;
@@ -199,6 +262,18 @@ internal sealed class BuildPhase
         r.materials = mats;
     }
 
+    /// <summary>The floor's stone as <paramref name="count"/> materials, shared by every landed brick; null without the material.</summary>
+    public Material[] FloorStone(int count)
+    {
+        if (_floorStone.TryGetValue(count, out Material[] m)) return m;
+        Material floor = Resources.Load<Material>("material/brick");
+        if (floor == null) return null;
+        m = new Material[count];
+        for (int i = 0; i < m.Length; i++) m[i] = floor.Copy();
+        _floorStone[count] = m;
+        return m;
+    }
+
     private static readonly Regex _matNameStrip = new(@"(\(Instance\))|\s");
 
     public static string GetMatName(Material mat) => _matNameStrip.Replace(mat.name ?? "", "");
@@ -216,7 +291,7 @@ internal sealed class BuildPhase
     // The sweep glides from the middle of the floor to the entrance row in 30 steps.
     private void StartRowSweep()
     {
-        dragTrail ??= FloorRegistry.Copy("Assets/Resources/prefabs/DragTrail.prefab");
+        dragTrail ??= FloorRegistry.Copy(c_dragTrailPath);
         Timer.ClearById(_sweepTween);
         dragTrail.Position = new Vector3(3, 1, 6);
         dragTrail.SetActive(true);
@@ -228,15 +303,19 @@ internal sealed class BuildPhase
     public void ShowSmoke(Vector3 aimPos, Vector3 scale)
     {
         SoundMgr.PlaySound("brickFix");
-        SceneObject smoke = FloorRegistry.CopyAt("Assets/Resources/prefabs/Fx_SmokeExplosionWhite.prefab", aimPos);
+        SceneObject smoke = _reg.pool.Take(c_smokePath);
+        if (smoke == null)
+        {
+            Log.Warn("模板不存在: " + c_smokePath);
+            smoke = Game.CreateNewObject(Game.TemplateKey(c_smokePath));
+        }
+        smoke.Position = aimPos;
         smoke.LocalScale = scale;
         smokes.Add(smoke);
-        Timer.FrameOnce(60, smoke, () =>
-        {
-            smokes.Remove(smoke);
-            Game.DestroyObject(smoke);
-        });
+        Timer.FrameOnce(60, smoke, _smokeDone, smoke);
     }
+
+    private void DropSmoke(SceneObject smoke) => _reg.pool.Give(smoke, c_smokePath);
 
     // ---- end of the build phase ---------------------------------------------------------------
 
@@ -274,10 +353,12 @@ internal sealed class BuildPhase
     /// <summary>Forgets the build state of the floor; the sweep and its trail stay for the run.</summary>
     public void Clear()
     {
-        foreach (SceneObject s in smokes.ToArray()) Game.DestroyObject(s);
+        foreach (SceneObject s in smokes) DropSmoke(s);
         smokes.Clear();
         rowHighlightSet.Clear();
         specialRole.Reset();
+        // The next floor may bring other monsters.
+        _templatesReady = false;
         tetriminoCanMove = true;
         if (currentTetrimino != null && !currentTetrimino.isFixed) currentTetrimino.Discard();
         currentTetrimino = null;

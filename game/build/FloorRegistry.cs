@@ -19,6 +19,8 @@ internal sealed class FloorRegistry
     public readonly OrderedMap<VInt3, (SceneObject obj, int gemIndex)> gems = new();
     public readonly List<EnemyData> enemyDatas = new();
     public readonly List<Text2D> npcTxts = new();
+    /// <summary>Copies that every landing makes: walls made ahead, and the landing shadow and smoke, used again.</summary>
+    public readonly ScenePool pool = new();
 
     public static readonly Vector3 portalBeginPos = new(3, 0, 0);
     public static readonly Vector3 wallLuPos = new(-0.5f, 0, -0.5f);
@@ -75,12 +77,24 @@ internal sealed class FloorRegistry
         return o;
     }
 
-    public static string MonsterPath(int id) => "Assets/Resources/prefabs/monsters/" + id + ".prefab";
+    public static string MonsterPath(int id)
+    {
+        // Asked for on every landing that brings a monster: each path is made once.
+        if (!_monsterPaths.TryGetValue(id, out string p))
+        {
+            p = "Assets/Resources/prefabs/monsters/" + id + ".prefab";
+            if (_monsterPaths.Count < 1024) _monsterPaths[id] = p;
+        }
+        return p;
+    }
+
+    private static readonly Dictionary<int, string> _monsterPaths = new();
 
     public static string NpcPath(TetriminoType kind) =>
         "Assets/Resources/prefabs/" + (kind == TetriminoType.ironNpc ? "iron" : kind == TetriminoType.shopNpc ? "shop" : "magic") + ".prefab";
 
     public const string spikePath = "Assets/Resources/prefabs/spike_T.prefab";
+    public const string wallPath = "Assets/Resources/prefabs/wall.prefab";
 
     // ---- columns ------------------------------------------------------------------------------
 
@@ -107,7 +121,22 @@ internal sealed class FloorRegistry
     {
         VInt3 key = Key(pos);
         if (walls.ContainsKey(key)) return;
-        walls[key] = CopyAt("Assets/Resources/prefabs/wall.prefab", new Vector3(pos.X, 0, pos.Z), WallAngles(pos));
+        walls[key] = NewWall(new Vector3(pos.X, 0, pos.Z), WallAngles(pos));
+    }
+
+    /// <summary>A wall copy from the pool (made ahead while the floor started), standing at <paramref name="pos"/> turned by <paramref name="angles"/>.</summary>
+    public SceneObject NewWall(Vector3 pos, Vector3 angles)
+    {
+        Template t = Game.LoadTemplate<Template>(wallPath);
+        SceneObject o = pool.Take(t);
+        if (o == null)
+        {
+            Log.Warn("模板不存在: " + wallPath);
+            o = Game.CreateNewObject(Game.TemplateKey(wallPath));
+        }
+        o.Position = pos;
+        o.EulerAngles = angles;
+        return o;
     }
 
     /// <summary>An edge between horizontal neighbours (x off the integers) stands turned by 90 degrees.</summary>

@@ -48,15 +48,13 @@ public sealed partial class Tetrimino
     // Landed bricks take the floor's stone, so a floor looks the same when it is restored from its record.
     private void PaintAsFloor()
     {
-        Material floor = Resources.Load<Material>("material/brick");
-        if (floor == null) return;
         foreach (SceneObject b in _brickTrsList)
         {
             MeshRenderer r = b.ChildCount > 0 ? b.GetChild(0).GetComponent<MeshRenderer>() : null;
             if (r == null) continue;
             // Set without reading: reading would first copy the materials these replace.
-            var m = new Material[r.materialCount];
-            for (int i = 0; i < m.Length; i++) m[i] = floor.Copy();
+            Material[] m = Mgr.FloorStone(r.materialCount);
+            if (m == null) return;
             r.materials = m;
         }
     }

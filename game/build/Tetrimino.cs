@@ -13,10 +13,11 @@ public sealed partial class Tetrimino
 {
     private readonly SceneObject _tetriminoTrs;
     private SceneObject _projectionTrs;
-    private readonly List<SceneObject> _brickTrsList = new();
-    private readonly List<(Vector3 offset, SceneObject wall)> _wallTrsList = new();
+    // Made to fit a piece: four bricks, at most thirteen edges.
+    private readonly List<SceneObject> _brickTrsList = new(4);
+    private readonly List<(Vector3 offset, SceneObject wall)> _wallTrsList = new(13);
     private readonly List<(Vector3 offset, SceneObject spike)> _spikeTrsList = new();
-    private readonly List<(Vector3 offset, SceneObject enemy, int id, int gemIndex)> _enemyTrsList = new();
+    private readonly List<(Vector3 offset, SceneObject enemy, int id, int gemIndex)> _enemyTrsList = new(4);
     private (Vector3 offset, SceneObject npc, TetriminoType type) _npcTrsData;
     private readonly TetriminoType _tetriminoType;
     private bool _isFixed;
@@ -90,7 +91,7 @@ public sealed partial class Tetrimino
             }
             else if (Rand.Value < GameConfig.eachBrickSpikePer)
             {
-                SceneObject spike = CopyUnder("Assets/Resources/prefabs/spike.prefab", brick);
+                SceneObject spike = CopyUnder(spikePath, brick);
                 spike.EulerAngles = Vector3.Zero;
                 _spikeTrsList.Add((brick.Position - RootPos, spike));
             }
@@ -115,27 +116,41 @@ public sealed partial class Tetrimino
         _npcTrsData = (_brickTrsList[b].Position - RootPos, npc, _tetriminoType);
     }
 
+    // The edges of the piece being walled; pieces are made one at a time.
+    private static readonly List<Vector3> _edges = new();
+    private static readonly Vector3Comparer _edgeComparer = new(0.0001f);
+
     public void CreateWall()
     {
-        var edges = new List<Vector3>();
+        _edges.Clear();
         foreach (SceneObject brick in _brickTrsList)
         {
             Vector3 p = brick.Position;
-            edges.Add(new Vector3(p.X - 0.5f, 0, p.Z));
-            edges.Add(new Vector3(p.X + 0.5f, 0, p.Z));
-            edges.Add(new Vector3(p.X, 0, p.Z - 0.5f));
-            edges.Add(new Vector3(p.X, 0, p.Z + 0.5f));
+            AddEdge(new Vector3(p.X - 0.5f, 0, p.Z));
+            AddEdge(new Vector3(p.X + 0.5f, 0, p.Z));
+            AddEdge(new Vector3(p.X, 0, p.Z - 0.5f));
+            AddEdge(new Vector3(p.X, 0, p.Z + 0.5f));
         }
-        foreach (Vector3 c in edges.Distinct(new Vector3Comparer(0.0001f)).ToList())
+        foreach (Vector3 c in _edges)
         {
             SceneObject wall = Rand.Value < JsonConfig.dataConfig.wallPer ? AddTempWall(c, _tetriminoTrs) : null;
             _wallTrsList.Add((c - RootPos, wall));
         }
+        _edges.Clear();
+    }
+
+    // An edge shared by two bricks is one edge, kept where it first came (the same test as a set with the comparer).
+    private static void AddEdge(Vector3 e)
+    {
+        int h = _edgeComparer.GetHashCode(e);
+        foreach (Vector3 x in _edges)
+            if (_edgeComparer.GetHashCode(x) == h && _edgeComparer.Equals(x, e)) return;
+        _edges.Add(e);
     }
 
     private static SceneObject AddTempWall(Vector3 c, SceneObject root)
     {
-        SceneObject w = Game.InstantiateObject(Game.LoadTemplate<Template>("Assets/Resources/prefabs/wall.prefab")) ?? Game.CreateNewObject("wall");
+        SceneObject w = Mgr.NewWall(Vector3.Zero, Vector3.Zero);
         w.SetParent(root);
         w.Position = new Vector3(c.X, 0, c.Z);
         w.EulerAngles = TetriminoMgr.WallAngles(c);
@@ -145,9 +160,15 @@ public sealed partial class Tetrimino
     /// <summary>The highest brick (the first of equals in list order) enters on cell (3, 13).</summary>
     public Vector3 GetBornPos()
     {
-        List<SceneObject> sorted = _brickTrsList.OrderByDescending(b => b.Position.Z).ToList();
-        _brickTrsList.Clear();
-        _brickTrsList.AddRange(sorted);
+        // A stable sort, highest first: equals keep their list order.
+        for (int i = 1; i < _brickTrsList.Count; i++)
+        {
+            SceneObject b = _brickTrsList[i];
+            float z = b.Position.Z;
+            int j = i - 1;
+            for (; j >= 0 && _brickTrsList[j].Position.Z < z; j--) _brickTrsList[j + 1] = _brickTrsList[j];
+            _brickTrsList[j + 1] = b;
+        }
         SceneObject t = _brickTrsList[0];
         return new Vector3(3, 0, 13) - (t.Position - RootPos);
     }
@@ -226,20 +247,27 @@ public sealed partial class Tetrimino
 
     // ---- landing shadow -----------------------------------------------------------------------
 
+    internal const string brickShadowPath = "Assets/Resources/prefabs/platform_t.prefab";
+    internal const string wallShadowPath = "Assets/Resources/prefabs/wall_t.prefab";
+    internal const string spikePath = "Assets/Resources/prefabs/spike.prefab";
+    // The shadow's first children copy the bricks, the rest the walls.
+    private int _brickShadows;
+
     public void CreateProjectionObj()
     {
         _projectionTrs = new SceneObject("projection");
         _projectionTrs.SetParent(_tetriminoTrs.Parent);
         _projectionTrs.Position = RootPos;
         foreach (SceneObject b in _brickTrsList)
-            ShadowCopy("Assets/Resources/prefabs/platform_t.prefab", b.Position, b.Rotation);
+            ShadowCopy(brickShadowPath, b.Position, b.Rotation);
+        _brickShadows = _brickTrsList.Count;
         foreach (var (_, wall) in _wallTrsList)
-            if (wall != null) ShadowCopy("Assets/Resources/prefabs/wall_t.prefab", wall.Position, wall.Rotation);
+            if (wall != null) ShadowCopy(wallShadowPath, wall.Position, wall.Rotation);
     }
 
     private void ShadowCopy(string path, Vector3 pos, Quaternion rot)
     {
-        SceneObject o = Game.InstantiateObject(Game.LoadTemplate<Template>(path)) ?? Game.CreateNewObject(path);
+        SceneObject o = Mgr.Pool.Take(path) ?? Game.CreateNewObject(path);
         o.SetParent(_projectionTrs);
         o.Position = pos;
         o.Rotation = rot;
@@ -284,6 +312,13 @@ public sealed partial class Tetrimino
 
     public void ClearProjection()
     {
+        if (_projectionTrs != null)
+        {
+            // The shadow's copies go back to the pool before its root is destroyed.
+            ScenePool pool = Mgr.Pool;
+            for (int i = 0; i < _projectionTrs.ChildCount; i++)
+                pool.Give(_projectionTrs.GetChild(i), i < _brickShadows ? brickShadowPath : wallShadowPath);
+        }
         Game.DestroyObject(_projectionTrs);
         _projectionTrs = null;
     }

@@ -53,6 +53,9 @@ public sealed class TetriminoMgr
     public SceneObject princess => _life.princess;
     public Text2D levelTxt => _life.levelTxt;
     public bool tetriminoCanMove => _build.tetriminoCanMove;
+    internal ScenePool Pool => _reg.pool;
+    internal SceneObject NewWall(Vector3 pos, Vector3 angles) => _reg.NewWall(pos, angles);
+    internal Material[] FloorStone(int count) => _build.FloorStone(count);
 
     /// <summary>Runs when the hammer tip at the end of the first build phase closes (the knight's move hint).</summary>
     public Action HammerTipClosed
