@@ -123,7 +123,7 @@ public sealed class GameStates : IDisposable
         if (i % every == 0) SceneMgr.Instance.PlayerSc.PlayerOperate(0, i / every % 2 == 0 ? -1 : 1);
     }
 
-    /// <summary>A battle against a monster neither side can soon beat, under way.</summary>
+    /// <summary>A battle against a monster neither side can soon beat, under way, with the HUD up.</summary>
     public void Fight()
     {
         BuildIdle();
@@ -140,9 +140,13 @@ public sealed class GameStates : IDisposable
         d.HpAdd = 1_000_000;
         var cell = new Vector3(2, 0, 3);
         Mgr.AddEnemy(cell, 0, -1);
+        // As in play: the knight phase's HUD is up and shows the fight's figures.
+        SceneMgr.Instance.SwitchToPlayerOperate();
+        Step();
         ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(0, cell));
         for (int i = 0; i < 200; i++) Step();
         if (!InFight) throw new InvalidOperationException("the fight did not go on");
+        if (!ViewMgr.IsOpen(ViewType.CombatView)) throw new InvalidOperationException("the HUD is not up");
     }
 
     public static bool InFight => ViewMgr.IsOpen(ViewType.CombatZone);
