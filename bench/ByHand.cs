@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
 using System.Text;
+using Kavo;
 using Newtonsoft.Json;
 
 namespace BrickKnight.Bench;
@@ -18,15 +18,7 @@ public static class ByHand
             fs.Flush(true);
         }
         File.Move(side, path, true);
-        if (flushFolder && !OperatingSystem.IsWindows())
-        {
-            int fd = open(Path.GetDirectoryName(path), 0);
-            if (fd >= 0)
-            {
-                fsync(fd);
-                close(fd);
-            }
-        }
+        if (flushFolder) Folder.Flush(Path.GetDirectoryName(path));
     }
 
     /// <summary>
@@ -52,13 +44,4 @@ public static class ByHand
         }
         return (Stats.Median(ta), Stats.Median(tb), Stats.Median(tc));
     }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int fsync(int fd);
-
-    [DllImport("libc")]
-    private static extern int close(int fd);
 }

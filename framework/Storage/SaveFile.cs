@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text;
 using Engine;
 
@@ -60,7 +59,7 @@ internal static class SaveFile
                 fs.Flush(true);
             }
             File.Move(side, path, true);
-            FlushDirectory(AppFiles.DataDir);
+            Folder.Flush(AppFiles.DataDir);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -70,35 +69,6 @@ internal static class SaveFile
             return false;
         }
     }
-
-    // The rename lives in the directory: until the directory reaches the disk, a power cut can undo it.
-    private static void FlushDirectory(string dir)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        int fd = open(dir, 0 /* O_RDONLY */);
-        if (fd < 0)
-        {
-            Log.Warn("无法打开数据目录以写入磁盘: errno " + Marshal.GetLastPInvokeError());
-            return;
-        }
-        try
-        {
-            if (fsync(fd) != 0) Log.Warn("数据目录写入磁盘失败: errno " + Marshal.GetLastPInvokeError());
-        }
-        finally
-        {
-            close(fd);
-        }
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int fsync(int fd);
-
-    [DllImport("libc")]
-    private static extern int close(int fd);
 
     /// <summary>Deletes the file if it exists; false (and logged) when it is still there.</summary>
     public static bool Delete(string name)
