@@ -13,7 +13,7 @@ public static class FirstFrame
 {
     public const string Marker = "presented";
 
-    public static void Add(List<Row> rows, int runs = 11)
+    public static void Add(List<Row> rows, int runs = 21)
     {
         const string name = "launch to first presented frame";
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { rows.Add(Row.Skip(name, "no DISPLAY")); return; }
@@ -31,10 +31,12 @@ public static class FirstFrame
         Launch(program, "bare-first-frame");
         var game = new List<double>();
         var bare = new List<double>();
+        // Turns alternate which side goes first, so neither always meets the machine just after the other.
         for (int i = 0; i < runs; i++)
         {
+            if (i % 2 == 1) bare.Add(Launch(program, "bare-first-frame"));
             game.Add(Launch(program, "game-first-frame"));
-            bare.Add(Launch(program, "bare-first-frame"));
+            if (i % 2 == 0) bare.Add(Launch(program, "bare-first-frame"));
         }
         rows.Add(new Row(name, "ms", Stats.Median(game), "bare Raylib-cs window, same flags", Stats.Median(bare), goal ?? ""));
     }
