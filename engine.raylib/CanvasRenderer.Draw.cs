@@ -16,11 +16,7 @@ internal sealed partial class CanvasRenderer
     private readonly List<UiNode> _nodes = new();
     private Rectangle _vp;
 
-    private void LoadResources()
-    {
-        _textures.Load();
-        LoadMask();
-    }
+    private void LoadResources() => _textures.Load();
 
     private void UnloadResources()
     {

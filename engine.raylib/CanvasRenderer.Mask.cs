@@ -27,21 +27,25 @@ void main()
 
     private Shader _maskedShader;
     private int _locHole;
-    private bool _maskReady;
+    private bool _maskReady, _maskTried;
     private Vector4 _hole;
     private bool _hasHole;
 
-    private void LoadMask()
+    // Made when a mask is first drawn: few screens have one, and the first frame need not wait for it.
+    private bool MaskReady()
     {
+        if (_maskTried) return _maskReady;
+        _maskTried = true;
         _maskedShader = Raylib.LoadShaderFromMemory(null, MaskedFragment);
         _locHole = Raylib.GetShaderLocation(_maskedShader, "hole");
         _maskReady = _maskedShader.Id != 0;
+        return _maskReady;
     }
 
     private void UnloadMask()
     {
         if (_maskReady) Raylib.UnloadShader(_maskedShader);
-        _maskReady = false;
+        _maskReady = _maskTried = false;
     }
 
     private readonly Dictionary<string, int> _maskKinds = new();
@@ -70,7 +74,7 @@ void main()
             _hole = new Vector4(cx, winH - cyDown, (b.XMax - b.XMin) / 2f, (b.YMax - b.YMin) / 2f);
             _hasHole = true;
         }
-        if (kind == 2 && _hasHole && _maskReady)
+        if (kind == 2 && _hasHole && MaskReady())
         {
             Rlgl.DrawRenderBatchActive();
             Raylib.BeginShaderMode(_maskedShader);
