@@ -34,6 +34,36 @@ public sealed class FloatingStick
         SetAlpha(0);
     }
 
+    /// <summary>
+    /// An invisible panel over the whole stage that calls <paramref name="onDown"/> when the pointer
+    /// goes down on it, where a stick is shown. The caller adds it to the display list.
+    /// </summary>
+    public static Image2D TouchPanel(Action onDown)
+    {
+        var panel = new Image2D { name = "panel" };
+        panel.width = Stage.width;
+        panel.height = Stage.height;
+        panel.alpha = 0;
+        panel.on(Event.mouseDown, onDown);
+        return panel;
+    }
+
+    /// <summary>While the pointer is held: its moves go to <paramref name="onMove"/>, its release or leaving the panel to <paramref name="onUp"/>.</summary>
+    public static void FollowPointer(Image2D panel, Action onMove, Action onUp)
+    {
+        panel.on(Event.mouseMove, onMove);
+        panel.on(Event.mouseUp, onUp);
+        panel.on(Event.mouseOut, onUp);
+    }
+
+    /// <summary>Ends <see cref="FollowPointer"/>.</summary>
+    public static void StopFollowing(Image2D panel)
+    {
+        panel.off(Event.mouseMove);
+        panel.off(Event.mouseUp);
+        panel.off(Event.mouseOut);
+    }
+
     /// <summary>The pointer in stage coordinates, where the stick is shown and dragged to.</summary>
     public static Vector2 PointerStagePos
     {

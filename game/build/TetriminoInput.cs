@@ -33,13 +33,8 @@ public class TetriminoInput : ScBase2D
 
     public void CreateView()
     {
-        _panel = new Image2D();
-        _panel.name = "panel";
-        _panel.width = Stage.width;
-        _panel.height = Stage.height;
+        _panel = FloatingStick.TouchPanel(OnPanelDown);
         pr.AddChild(_panel);
-        _panel.alpha = 0;
-        _panel.on(Event.mouseDown, OnPanelDown);
         _panel.AddClickFun(OnPanelClick);
 
         _stick = new FloatingStick("Assets/Resources/InGameView/back.png", "Assets/Resources/InGameView/circle.png",
@@ -84,17 +79,7 @@ public class TetriminoInput : ScBase2D
         if (!_isDragged) SceneMgr.Instance?.TetriminoMgr?.currentTetrimino?.Rotate();
     }
 
-    public void AddPanelListeners()
-    {
-        _panel.on(Event.mouseMove, OnPanelMove);
-        _panel.on(Event.mouseUp, OnPanelUp);
-        _panel.on(Event.mouseOut, OnPanelUp);
-    }
+    public void AddPanelListeners() => FloatingStick.FollowPointer(_panel, OnPanelMove, OnPanelUp);
 
-    public void RemovePanelListeners()
-    {
-        _panel.off(Event.mouseMove);
-        _panel.off(Event.mouseUp);
-        _panel.off(Event.mouseOut);
-    }
+    public void RemovePanelListeners() => FloatingStick.StopFollowing(_panel);
 }

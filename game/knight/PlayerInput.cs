@@ -79,13 +79,8 @@ public class PlayerInput : ScBase2D
 
     public void CreateView()
     {
-        _panel = new Image2D();
-        _panel.name = "panel";
-        _panel.width = Stage.width;
-        _panel.height = Stage.height;
+        _panel = FloatingStick.TouchPanel(OnPanelDown);
         pr.AddChild(_panel);
-        _panel.alpha = 0;
-        _panel.on(Event.mouseDown, OnPanelDown);
 
         _stick = new FloatingStick("Assets/Resources/InGameView/back.png", "Assets/Resources/InGameView/circle.png",
             "Assets/Resources/InGameView/dir.png", mainCircleWidth, innerCircleWidth);
@@ -96,9 +91,7 @@ public class PlayerInput : ScBase2D
     {
         _stick.Show(FloatingStick.PointerStagePos);
         _isMouseDown = true;
-        _panel.on(Event.mouseMove, OnPanelMove);
-        _panel.on(Event.mouseUp, OnPanelUp);
-        _panel.on(Event.mouseOut, OnPanelUp);
+        FloatingStick.FollowPointer(_panel, OnPanelMove, OnPanelUp);
         RemoveTutorial();
     }
 
@@ -113,9 +106,7 @@ public class PlayerInput : ScBase2D
     {
         _stick.Hide();
         _dir = Vector2.Zero;
-        _panel.off(Event.mouseMove);
-        _panel.off(Event.mouseUp);
-        _panel.off(Event.mouseOut);
+        FloatingStick.StopFollowing(_panel);
         _isMouseDown = false;
         SceneMgr.Instance?.PlayerSc?.IdleCheck();
     }
