@@ -69,5 +69,25 @@ internal sealed class BuildFloor : IDisposable
         Xunit.Assert.True(p.isFixed, "the piece did not land");
     }
 
+    /// <summary>
+    /// Plays pieces until the entrance is closed: each goes a few columns sideways (as <paramref name="rnd"/>
+    /// picks), then down through <paramref name="drop"/> (<see cref="DropPiece"/> when none is given).
+    /// </summary>
+    public void PlayUntilClosed(Random rnd, Action drop = null)
+    {
+        for (int piece = 0; piece < 80 && Mgr.endPortalObj == null; piece++)
+        {
+            int dx = rnd.Next(-3, 4);
+            for (int i = 0; i < Math.Abs(dx) * 8 && !Piece.isFixed; i++)
+            {
+                Mgr.TetriminoMove(new Vector2(Math.Sign(dx), 0));
+                H.Steps(1);
+            }
+            if (drop != null) drop();
+            else DropPiece();
+        }
+        Xunit.Assert.NotNull(Mgr.endPortalObj);
+    }
+
     public void Dispose() => H.Dispose();
 }

@@ -128,21 +128,9 @@ public sealed class FrameAllocationTests
         Input.EndFrame();
     }
 
-    // Each piece goes a few columns sideways, then down, until the entrance is closed.
     private static void PlayUntilTheBuildEnds(BuildFloor f)
     {
-        var rnd = new Random(3);
-        for (int piece = 0; piece < 80 && f.Mgr.endPortalObj == null; piece++)
-        {
-            int dx = rnd.Next(-3, 4);
-            for (int i = 0; i < Math.Abs(dx) * 8 && !f.Piece.isFixed; i++)
-            {
-                f.Mgr.TetriminoMove(new Vector2(Math.Sign(dx), 0));
-                f.H.Steps(1);
-            }
-            f.DropPiece();
-        }
-        Assert.NotNull(f.Mgr.endPortalObj);
+        f.PlayUntilClosed(new Random(3));
         // The landing's smoke, tips and the portal's entrance play out first.
         f.H.Steps(150);
     }

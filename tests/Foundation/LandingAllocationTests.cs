@@ -21,15 +21,8 @@ public sealed class LandingAllocationTests
         // The shipped chances of monsters, walls and gems.
         using var f = new BuildFloor(enemyBornPer: 0.2f, wallPer: 0.35f, gemPer: 0.5f, seed: 99);
         var landings = new List<long>();
-        var rnd = new Random(5);
-        for (int piece = 0; piece < 80 && f.Mgr.endPortalObj == null; piece++)
+        f.PlayUntilClosed(new Random(5), () =>
         {
-            int dx = rnd.Next(-3, 4);
-            for (int i = 0; i < Math.Abs(dx) * 8 && !f.Piece.isFixed; i++)
-            {
-                f.Mgr.TetriminoMove(new Vector2(Math.Sign(dx), 0));
-                f.H.Steps(1);
-            }
             Tetrimino p = f.Piece;
             for (int i = 0; i < 400 && !p.isFixed; i++)
             {
@@ -41,8 +34,7 @@ public sealed class LandingAllocationTests
                 if (p.isFixed && f.Mgr.endPortalObj == null) landings.Add(bytes);
             }
             Assert.True(p.isFixed, "the piece did not land");
-        }
-        Assert.NotNull(f.Mgr.endPortalObj);
+        });
         // The first landing is the warm-up; single landings vary (a completed row, an elite), so the median counts.
         Assert.True(landings.Count >= 6, $"only {landings.Count} landings were measured");
         List<long> measured = landings.Skip(1).OrderBy(b => b).ToList();
