@@ -95,6 +95,9 @@ static void Open(string view)
                 s.skillList[0].Add((SkillType.LifeSteal, 4));
             }
             break;
+        case ViewType.SettingView:
+            ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));
+            break;
         case "IronShort":
             // A shortfall at the blacksmith: the coin offer over the blacksmith's screen.
             s.coin = 5;
