@@ -95,6 +95,10 @@ public sealed class StoredFloorTests
         f.Columns((3, 12));
         f.Spawn(1);
         Assert.True(Storage.Instance.HasShowTutorial(TutorialStep.combatTutorial));
+        // It tells the player how many hammers he has to start with: the run's own count.
+        TutorialView tip = ViewMgr.GetView(ViewType.TipsView).GetComponent<TutorialView>();
+        Assert.Equal(3, Storage.Instance.hammerNum);
+        Assert.Contains("一开始背包里有三个锤子", tip.tipsStr);
     }
 
     [Fact]
