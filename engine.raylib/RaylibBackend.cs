@@ -125,15 +125,8 @@ public sealed class RaylibBackend : IBackend, IDisposable
                 Raylib.DrawRectangle((int)_viewport.X, (int)_viewport.Y, (int)_viewport.Width, (int)_viewport.Height, bg);
                 _scene.DrawBackdrop(_viewport, cam);
             }
-            if (cam.drawsCanvas)
-            {
-                _canvas.Draw(_viewport, cam);
-                _scene.DrawCamera(_viewport, cam, onlyLayer: 5);
-            }
-            else
-            {
-                _scene.DrawCamera(_viewport, cam, onlyLayer: -1);
-            }
+            if (cam.drawsCanvas) _canvas.Draw(_viewport, cam, _scene);
+            else _scene.DrawWorld(_viewport, cam);
         }
 
         Raylib.EndScissorMode();
