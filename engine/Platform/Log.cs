@@ -11,6 +11,7 @@ public static class Log
     private static StreamWriter _file;
     private static readonly object _lock = new();
     private static readonly List<string> _recent = new();
+    private static List<string> _captured;
 
     /// <summary>Lines logged since the last <see cref="ClearRecent"/> (tests read warnings here).</summary>
     public static IReadOnlyList<string> Recent { get { lock (_lock) return _recent.ToList(); } }
@@ -70,12 +71,33 @@ public static class Log
 
     public static void ClearRecent() { lock (_lock) _recent.Clear(); }
 
+    /// <summary>
+    /// Keeps every error line from now on, uncapped and untouched by <see cref="ClearRecent"/>, until
+    /// <see cref="EndErrorCapture"/>: a test run fails on an error the game caught to keep playing.
+    /// </summary>
+    public static void BeginErrorCapture() { lock (_lock) _captured = new List<string>(); }
+
+    public static void EndErrorCapture() { lock (_lock) _captured = null; }
+
+    /// <summary>The error lines captured since the last call, which are then forgotten.</summary>
+    public static List<string> TakeCapturedErrors()
+    {
+        lock (_lock)
+        {
+            if (_captured == null || _captured.Count == 0) return new List<string>();
+            List<string> taken = _captured;
+            _captured = new List<string>();
+            return taken;
+        }
+    }
+
     private static void Write(string level, string msg)
     {
         string line = $"[{level}] {msg}";
         lock (_lock)
         {
             _recent.Add(line);
+            if (_captured != null && level == "error") _captured.Add(line);
             if (_recent.Count > 2000) _recent.RemoveRange(0, 1000);
             if (EchoToStderr) Echo(line);
             // A log that cannot be written (a full disk) drops the line: logging must never fail the caller.

@@ -44,7 +44,7 @@ public partial class CombatZone : SpriteBehaviour
     private SceneObject _laserObj;
     private float _laserReach = 1f;
     private Text2D _playerHpTxt, _enemyHpTxt;
-    private SceneObject _damageLayer, _damageCamera, _damageCanvas;
+    private SceneObject _damageLayer, _damageCanvas, _modelsAnchor;
     private Sprite2D _damageCanvasSp;
     private readonly EaseDic _easeDic = new();
     private Image2D _fingerSp, _skipBtn, _speedUpBtn;
@@ -108,33 +108,21 @@ public partial class CombatZone : SpriteBehaviour
 
     private SceneObject Zone(string path) => SceneObject.Find("zone/" + path);
 
+    // The models are drawn just after an empty placeholder at the end of the screen, and the
+    // numbers on a stage-sized layer after it, so they stand over the models and a screen opened
+    // later (the skip prompt) covers them all.
     private void CreateDamageLayer()
     {
-        _damageLayer = new SceneObject("damageLayer");
-        _damageLayer.SetParent(UiSceneObject.uiObj);
-        _damageCamera = new SceneObject("camera") { Layer = UiSceneObject.UiLayer };
-        _damageCamera.SetParent(_damageLayer);
-        _damageCamera.LocalPosition = new Vector3(0, 0, -100);
-        // Draws its own canvas only, after the UI camera: the models already drew there, and
-        // drawing them again would cover the numbers.
-        Camera cam = _damageCamera.AddComponent<Camera>(c =>
-        {
-            c.orthographic = true;
-            c.orthographicSize = 5f;
-            c.depth = Stage.uiCamera.depth + 1;
-            c.cullingMask = 0;
-            c.clearColorBuffer = false;
-            c.clearDepth = true;
-            c.drawsCanvas = true;
-        });
-        _damageCanvas = new SceneObject("damageCanvas") { Layer = UiSceneObject.UiLayer };
-        _damageCanvas.SetParent(_damageLayer);
-        _damageCanvas.AddComponent<Canvas>(c =>
-        {
-            c.referenceResolution = new Vector2(750, 1334);
-            c.worldCamera = cam;
-        });
-        _damageCanvasSp = Sprite2D.CreateFrom(_damageCanvas);
+        var models = new Sprite2D { name = "models" };
+        spriteSp.AddChild(models);
+        models.pos(0, 0);
+        _modelsAnchor = models.obj;
+        _damageCanvasSp = new Sprite2D { name = "damageLayer" };
+        spriteSp.AddChild(_damageCanvasSp);
+        _damageCanvasSp.pos(0, 0);
+        _damageCanvasSp.width = Stage.width;
+        _damageCanvasSp.height = Stage.height;
+        _damageLayer = _damageCanvas = _damageCanvasSp.obj;
     }
 
     private UiSceneObject CreateFx(string key)
@@ -145,7 +133,7 @@ public partial class CombatZone : SpriteBehaviour
             Log.Warn("特效不存在: " + key);
             o = Game.CreateNewObject(key);
         }
-        var fx = new UiSceneObject(o);
+        var fx = new UiSceneObject(o, _modelsAnchor);
         fx.SetOriginZ(59);
         o.LocalScale = Vector3.One * c_modelScale * c_uiUnit * c_fxScale;
         o.SetActive(false);
@@ -160,7 +148,7 @@ public partial class CombatZone : SpriteBehaviour
     {
         SceneObject o = Game.InstantiateObject(Game.LoadTemplate<Template>("Assets/Resources/prefabs/Player.prefab"))
             ?? Game.CreateNewObject("Player");
-        _uiPlayer = new UiSceneObject(o);
+        _uiPlayer = new UiSceneObject(o, _modelsAnchor);
         _uiPlayer.SetOriginZ(60);
         o.LocalEulerAngles = new Vector3(0, c_playerYaw, 0);
         o.LocalScale = Vector3.One * c_modelScale * c_uiUnit;
@@ -185,7 +173,7 @@ public partial class CombatZone : SpriteBehaviour
             Log.Warn("敌人模型不存在: " + key);
             o = Game.CreateNewObject(_enemyIndex.ToString());
         }
-        _uiEnemy = new UiSceneObject(o);
+        _uiEnemy = new UiSceneObject(o, _modelsAnchor);
         _uiEnemy.SetOriginZ(60);
         _enemyAnim = o.ChildCount > 0 ? o.GetChild(0).GetComponent<Animator>() : null;
         o.LocalEulerAngles = new Vector3(0, c_enemyYaw, 0);

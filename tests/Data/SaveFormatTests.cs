@@ -210,6 +210,7 @@ public sealed class SaveFormatTests
     public void ADamagedSlotFileIsSetAsideKeptAndTheSlotStartsEmpty(string kind, byte[] content)
     {
         using var h = new GameHarness(boot: false);
+        h.ExpectError("存档损坏");
         SaveFiles.WriteBytes(h, "save7", content);
         h.Boot().Steps(1);
         StorageBase r = MulStorageMgr.GetStorageData<StorageBase>(7);
@@ -233,6 +234,7 @@ public sealed class SaveFormatTests
     public void ASecondDamagedCopyGetsItsOwnName()
     {
         using var h = new GameHarness(boot: false);
+        h.ExpectError("存档损坏");
         Clock.NowOverride = null;
         SaveFiles.Write(h, "save7", "{broken");
         h.Boot().Steps(1);

@@ -265,6 +265,7 @@ public sealed class StorageTests
     public void ADamagedRunFileIsKeptAsideAndItsSummaryDropped()
     {
         using var h = new GameHarness(boot: false);
+        h.ExpectError("存档损坏");
         SaveFiles.Write(h, "save-3", "{\"storageInfos\":[{\"slotId\":-2,\"time\":50,\"level\":8}]}");
         SaveFiles.Write(h, "save-2", "{\"level\":8,\"hp\":4");
         Started(h.Boot());
@@ -285,6 +286,7 @@ public sealed class StorageTests
     public void ADamagedGlobalRecordIsKeptAsideAndTheSavedRunsAreListedAgain()
     {
         using var h = new GameHarness(boot: false);
+        h.ExpectError("存档损坏");
         SaveFiles.Write(h, "save-3", "{\"soundEnabled\":false,\"storageInfos\":[{\"slotId\":-2,");
         SaveFiles.Write(h, "save-2", "{\"level\":7,\"hp\":321,\"originAtk\":12,\"atkStrength\":2}");
         SaveFiles.Write(h, "save1", "{\"level\":3,\"coin\":9}");

@@ -54,6 +54,7 @@ public sealed class StrictInputTests
     public void ADamagedRunFileNeverStopsTheStartAndIsKeptBesideItsSlot(string kind, string text, string cause)
     {
         using var h = new GameHarness(boot: false);
+        h.ExpectError("存档损坏");
         SaveFiles.Write(h, "save-3", Summary);
         byte[] bytes = SaveFiles.Bom.Concat(Encoding.UTF8.GetBytes(text)).ToArray();
         SaveFiles.WriteBytes(h, "save-2", bytes);
@@ -77,6 +78,7 @@ public sealed class StrictInputTests
     public void AFloorThatFailsWhileItIsLaidOutSetsItsRunAsideAndAFreshRunStarts()
     {
         using var h = new GameHarness(boot: false);
+        h.ExpectError("存档损坏");
         SaveFiles.Write(h, "save-3", Summary);
         string text = "{\"level\":4,\"coin\":42,\"levelDatas\":[{\"level\":4,\"allColumns\":[{\"x\":6,\"y\":0,\"z\":0}]}]}";
         SaveFiles.Write(h, "save-2", text);

@@ -117,6 +117,7 @@ public sealed class SaveScreenTests
     public void ASaveThatCannotReachTheDiskIsToldAndTheRowStaysEmpty()
     {
         using BuildFloor f = Floor();
+        f.H.ExpectError("存档写入失败");
         // A folder where the slot's file would go: the write cannot replace it.
         System.IO.Directory.CreateDirectory(System.IO.Path.Combine(f.H.DataDir, "save1"));
         StorageView list = OpenSlotList(f.H);
@@ -133,6 +134,7 @@ public sealed class SaveScreenTests
     public void ADeleteThatCannotRemoveTheFileKeepsTheRowAndTheRun()
     {
         using BuildFloor f = Floor(level: 2);
+        f.H.ExpectError("存档删除失败");
         StorageView list = OpenSlotList(f.H);
         SlotData row = list.slotDatas[0];
         Press(f.H, row.slotBack.obj);
@@ -157,6 +159,7 @@ public sealed class SaveScreenTests
     public void AnOverwriteThatCannotReachTheDiskKeepsShowingWhatTheFileHolds()
     {
         using BuildFloor f = Floor(level: 2);
+        f.H.ExpectError("存档写入失败");
         StorageView list = OpenSlotList(f.H);
         SlotData row = list.slotDatas[0];
         Press(f.H, row.slotBack.obj);
