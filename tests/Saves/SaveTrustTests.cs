@@ -43,6 +43,7 @@ public sealed class SaveTrustTests
         Assert.True(s.AutoSave(k.Mgr.GetLevelData()));
         FaultDisk d = FaultDisk.Install();
         d.full.Add("save-1");
+        k.H.ExpectError("存档写入失败");
         s.coin = 222;
 
         k.ClickHud("saveBtn");
@@ -64,6 +65,7 @@ public sealed class SaveTrustTests
         s.coin = 111;
         s.AutoSave(k.Mgr.GetLevelData());
         FaultDisk.Install().full.Add("save-3");
+        k.H.ExpectError("存档写入失败");
         s.coin = 222;
         k.ClickHud("saveBtn");
         Assert.Equal(1, FailTips(k));
@@ -87,6 +89,7 @@ public sealed class SaveTrustTests
         s.OverrideSave(4, k.Mgr.GetLevelData());
         Clock.NowOverride = null;
         FaultDisk.Install().full.Add("save-3");
+        k.H.ExpectError("存档写入失败");
         s.coin = 333;
         s.FastSave(k.Mgr.GetLevelData());
         File.Delete(SaveFiles.PathOf(k.H, "save4"));
@@ -125,6 +128,7 @@ public sealed class SaveTrustTests
     {
         using var k = new KnightFloor();
         FaultDisk.Install().full.Add("*");
+        k.H.ExpectError("存档写入失败");
         int level = Storage.Instance.level;
 
         // The floor selection saves automatically as it opens.
@@ -150,6 +154,7 @@ public sealed class SaveTrustTests
     public void ALogLineThatCannotBeWrittenIsDroppedAndNeverThrows()
     {
         using var h = new GameHarness(boot: false);
+        h.ExpectError("存档写入失败");
         try
         {
             Log.OpenFile(new FullDiskStream());
