@@ -333,24 +333,25 @@ public partial class CombatZone : SpriteBehaviour
         _speedUpBtn?.AddClickFun(() => OnSpeedUpBtnClick(_speedUpBtn));
         _skipBtn = Sprite2D.CreateFrom<Image2D>(Zone("skipBtn"));
         _skipBtn?.AddClickFun(OnSkipBtnClick);
+        // The speed chosen in an earlier fight holds until it is switched back.
+        if (Storage.Instance.combatSpeedUp) ShowSpeed(_speedUpBtn, true);
     }
 
     // ---- buttons ----------------------------------------------------------------------------
 
-    /// <summary>Doubles the game's speed, or brings it back to normal.</summary>
+    /// <summary>Speeds the game up (2×, or 4× with the quick-battle switch), or brings it back to normal; the choice is kept for later fights.</summary>
     public void OnSpeedUpBtnClick(Image2D button)
     {
         RemoveFinger();
-        if (Time.TimeScale == 1f)
-        {
-            button?.LoadImage("Assets/Resources/mainView/speedUp0.png");
-            Time.TimeScale = 2f;
-        }
-        else
-        {
-            button?.LoadImage("Assets/Resources/mainView/speedUp1.png");
-            Time.TimeScale = 1f;
-        }
+        bool fast = Time.TimeScale == 1f;
+        ShowSpeed(button, fast);
+        Storage.Instance.combatSpeedUp = fast;
+    }
+
+    private static void ShowSpeed(Image2D button, bool fast)
+    {
+        button?.LoadImage(fast ? "Assets/Resources/mainView/speedUp0.png" : "Assets/Resources/mainView/speedUp1.png");
+        Time.TimeScale = fast ? Storage.Instance.fastCombatScale : 1f;
     }
 
     /// <summary>Resolves the rest of the fight at once with today's pass; without it, asks first.</summary>
