@@ -229,8 +229,14 @@ public class PlayerSc : Component
     }
 
     // Apart from the checks: a lambda capturing a parameter would build its closure on every step.
-    private static SceneObject OpenFight(int id, Vector3 aim) =>
-        ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(id, aim));
+    private static SceneObject OpenFight(int id, Vector3 aim)
+    {
+        // Closing the game mid-fight keeps the run as it was before the fight.
+        Storage.Instance.BeginFight(Mgr?.GetLevelData());
+        SceneObject view = ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(id, aim));
+        if (view == null) Storage.Instance.EndFight();
+        return view;
+    }
 
     private bool PrincessCheck(TetriminoMgr mgr, Vector3 aim)
     {
