@@ -57,7 +57,7 @@ public sealed class DamagedSaveNoticeTests
     }
 
     // A directory where the automatic save belongs is no save: it is told like a damaged one, left
-    // as it is, and the other slots are read as usual.
+    // as it is, and the newest intact run is played.
     [Fact]
     public void ASavePathThatIsNotARegularFileIsToldAndTheOtherSlotsStillLoad()
     {
@@ -74,7 +74,7 @@ public sealed class DamagedSaveNoticeTests
         Assert.Contains(h.Errors, e => e.Contains("save-2") && e.Contains("不是普通文件"));
         Assert.True(Directory.Exists(SaveFiles.PathOf(h, "save-2")));
         Assert.Contains(Storage.Instance.storageInfos, i => i.slotId == 1 && i.level == 3);
-        Assert.Equal((3, 42), (MulStorageMgr.GetStorageData<StorageBase>(1).level, MulStorageMgr.GetStorageData<StorageBase>(1).coin));
+        Assert.Equal((1, 3, 42), (Storage.Instance.currentSlotId, Storage.Instance.level, Storage.Instance.coin));
     }
 
     [Fact]
