@@ -74,8 +74,19 @@ public partial class CombatZone : SpriteBehaviour
     public Sprite2D damageCanvas => _damageCanvasSp;
     public Image2D fingerSp => _fingerSp;
 
-    public int playerRoundDamage => Math.Max(0, Storage.Instance.atk - _enemyCfg.Def);
-    public int enemyRoundDamage => Math.Max(0, _enemyCfg.Atk - Storage.Instance.def);
+    public int playerRoundDamage => CombatRules.Strike(Knight, Enemy);
+    public int enemyRoundDamage => CombatRules.Strike(Enemy, Knight);
+
+    private static Fighter Knight
+    {
+        get
+        {
+            Storage s = Storage.Instance;
+            return new Fighter(s.atk, s.def, s.hp);
+        }
+    }
+
+    private Fighter Enemy => Fighter.Of(_enemyCfg, _enemyHp);
 
     public override void Start()
     {
@@ -375,8 +386,7 @@ public partial class CombatZone : SpriteBehaviour
             Log.Warn("无法跳过无法取胜的战斗: " + _enemyIndex);
             return;
         }
-        int n = (int)MathF.Ceiling(_enemyHp / (float)strike);
-        st.hp -= (_isPlayerAtk ? n - 1 : n) * enemyRoundDamage;
+        st.hp -= CombatRules.SkipCost(_enemyHp, strike, enemyRoundDamage, _isPlayerAtk);
         _enemyHp = 0;
         SetNum(_enemyHpTxt, 0);
         SetNum(_playerHpTxt, st.hp);
@@ -407,7 +417,7 @@ public partial class CombatZone : SpriteBehaviour
         Game.DestroyObject(_damageLayer);
         Time.TimeScale = 1f;
         if (_enemyCfg != null) SoundMgr.PlayMusic("bgm");
-        Storage.Instance.EndFight();
+        Storage.Instance.ReleaseCloseState();
     }
 
     // ---- helpers ----------------------------------------------------------------------------------
