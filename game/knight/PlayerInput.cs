@@ -67,11 +67,12 @@ public class PlayerInput : ScBase2D
 
     public override void FixedUpdate()
     {
-        // A locked stage (the portal's pause, a screen change) lets the stick go.
+        // A locked stage (the portal's pause, a screen change) lets the stick go, and leaves the
+        // knight's pose to what locked it: the portal's raised sword must play to its end.
         SceneMgr mgr = SceneMgr.Instance;
         if (_isMouseDown && mgr?.lockPanel != null && mgr.lockPanel.mouseEnable)
         {
-            OnPanelUp();
+            LetGo();
             return;
         }
         if (_dir.Length() >= moveMinScaleLimit) mgr?.PlayerSc?.PlayerOperate(_dir.X, _dir.Y);
@@ -104,11 +105,16 @@ public class PlayerInput : ScBase2D
     /// <summary>Release, or the pointer left the panel: the stick goes and the knight stops after his step.</summary>
     public void OnPanelUp()
     {
+        LetGo();
+        SceneMgr.Instance?.PlayerSc?.IdleCheck();
+    }
+
+    private void LetGo()
+    {
         _stick.Hide();
         _dir = Vector2.Zero;
         FloatingStick.StopFollowing(_panel);
         _isMouseDown = false;
-        SceneMgr.Instance?.PlayerSc?.IdleCheck();
     }
 
     /// <summary>Lets the stick go when something covers the stage.</summary>
