@@ -24,7 +24,7 @@ public sealed class StoredFloorTests
     }
 
     private static void Store(LevelData d) =>
-        MulStorageMgr.GetStorageData<StorageBase>(Storage.Instance.currentSlotId).levelDatas.Add(d);
+        Storage.Instance.currentRecord.levelDatas.Add(d);
 
     [Fact]
     public void AStoredFloorIsRestoredAsWrittenWithLabelsOverTheCharacters()
@@ -68,6 +68,21 @@ public sealed class StoredFloorTests
 
         m.HideEnemyLossTxt();
         Assert.All(m.npcTxts, t => Assert.False(t.visible));
+    }
+
+    [Fact]
+    public void AWallBrokenAndBuiltAgainIsWrittenLastAndTheOthersKeepTheirOrder()
+    {
+        using var f = new BuildFloor();
+        LevelData d = Floor(4);
+        d.allWalls.Add(new VInt3(2, 0, 3));
+        Store(d);
+        Storage.Instance.level = 4;
+        f.Mgr.TetriminoNext(false);
+        f.Mgr.RemoveWall(new Vector3(2.5f, 0, 1));
+        f.Mgr.AddWall(new Vector3(2.5f, 0, 1));
+        f.Mgr.RemoveWall(new Vector3(3, 0, -0.5f));
+        Assert.Equal(new[] { new VInt3(2, 0, 3), new VInt3(5, 0, 2) }, f.Mgr.GetLevelData().allWalls);
     }
 
     [Fact]
