@@ -99,6 +99,39 @@ public sealed class GameStates : IDisposable
         for (int i = 0; i < 150; i++) Step();
     }
 
+    /// <summary>
+    /// The fullest floor a player can meet: every cell paved, 135 walls, 20 monsters with their
+    /// loss labels, and the knight phase's HUD up.
+    /// </summary>
+    public void FullestFloor()
+    {
+        BuildIdle();
+        PlayFloor();
+        for (int x = 0; x < 7; x++)
+            for (int z = 0; z < 14; z++)
+                if (!Mgr.HasColumn(new Vector3(x, 0, z))) Mgr.AddColumn(new Vector3(x, 0, z));
+        int walls = 0;
+        for (int z = 0; z < 14 && walls < 135; z++)
+            for (int x = 0; x < 7 && walls < 135; x++)
+            {
+                if (x < 6 && !Mgr.HasWall(new Vector3(x + 0.5f, 0, z))) { Mgr.AddWall(new Vector3(x + 0.5f, 0, z)); walls++; }
+                if (z < 13 && walls < 135 && !Mgr.HasWall(new Vector3(x, 0, z + 0.5f))) { Mgr.AddWall(new Vector3(x, 0, z + 0.5f)); walls++; }
+            }
+        int monsters = 0;
+        for (int z = 1; z < 14 && monsters < 20; z++)
+            for (int x = 0; x < 7 && monsters < 20; x += 2)
+            {
+                var cell = new Vector3(x, 0, z);
+                if (Mgr.HasEnemy(cell)) { monsters++; continue; }
+                if (Mgr.HasSpike(cell) || Mgr.endPortalObj.Position == cell) continue;
+                Mgr.AddEnemy(cell, monsters % 3, -1);
+                monsters++;
+            }
+        SceneMgr.Instance.SwitchToPlayerOperate();
+        SceneMgr.Instance.FreshCombatAttr();
+        for (int i = 0; i < 60; i++) Step();
+    }
+
     /// <summary>A finished floor's knight phase with the cell ahead of the entrance open; <see cref="WalkStep"/> walks up and back.</summary>
     public void KnightPhase()
     {
