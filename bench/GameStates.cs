@@ -182,6 +182,41 @@ public sealed class GameStates : IDisposable
         if (!ViewMgr.IsOpen(ViewType.CombatView)) throw new InvalidOperationException("the HUD is not up");
     }
 
+    /// <summary>The screens measured open over the knight phase, by their names in the table.</summary>
+    public static readonly string[] Screens = { "reward screen", "settings", "slot list", "shop", "blacksmith", "bestiary", "floor selection" };
+
+    /// <summary>Opens one of <see cref="Screens"/> as the HUD would; the answer tells whether it is still open.</summary>
+    public Func<bool> OpenScreen(string screen)
+    {
+        string view = screen switch
+        {
+            "reward screen" => ViewType.RewardView,
+            "settings" => ViewType.SettingView,
+            "slot list" => ViewType.StorageView,
+            "shop" => ViewType.ShopView,
+            "blacksmith" => ViewType.IronView,
+            "bestiary" => ViewType.HandBookView,
+            _ => null,
+        };
+        if (view == null)
+        {
+            SceneObject select = Stage.AddViewCom<LevelSelectView>().SceneObject;
+            Step();
+            return () => !select.IsDestroyed;
+        }
+        if (view == ViewType.RewardView) ViewMgr.OpenView<RewardView>(view, c => c.Init(3, null));
+        else if (view == ViewType.StorageView)
+        {
+            ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));
+            ViewMgr.OpenView(view);
+        }
+        else if (view == ViewType.SettingView) ViewMgr.OpenView<SettingView>(view, c => c.Init(false));
+        else ViewMgr.OpenView(view);
+        Step();
+        if (!ViewMgr.IsOpen(view)) throw new InvalidOperationException(screen + " did not open");
+        return () => ViewMgr.IsOpen(view);
+    }
+
     public static bool InFight => ViewMgr.IsOpen(ViewType.CombatZone);
 
     public void Dispose()
