@@ -107,39 +107,59 @@ internal sealed class SceneRenderer
         _hasWorldTarget = true;
     }
 
-    /// <summary>Draws what the camera sees. onlyLayer 5: the UI layer straight into the window; -1: the world, off-screen then composited.</summary>
-    public void DrawCamera(Rectangle vp, Camera cam, int onlyLayer)
+    /// <summary>The UI layer's meshes the camera draws, in scene order; loads the renderer when it is first needed.</summary>
+    public void CollectUi(Camera cam, List<MeshRenderer> into)
     {
-        List<MeshRenderer> renderers = _renderers;
-        renderers.Clear();
-        foreach (MeshRenderer r in Scene.All<MeshRenderer>())
-        {
-            if (!r.visible || !r.Enabled || !r.SceneObject.ActiveInHierarchy || !cam.DrawsLayer(r.SceneObject.Layer)) continue;
-            if (onlyLayer < 0 ? r.SceneObject.Layer != 5 : r.SceneObject.Layer == 5) renderers.Add(r);
-        }
-        if (renderers.Count > 0 && !Loaded)
+        CanvasModels.Collect(cam, into);
+        if (into.Count > 0 && !Loaded)
         {
             Rlgl.DrawRenderBatchActive();
             Load();
         }
-        if (onlyLayer == 5)
-        {
-            if (renderers.Count == 0) return;
-            // The window's depth buffer holds nothing but the frame's clear: the world drew off-screen.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.Viewport((int)vp.X, Raylib.GetScreenHeight() - (int)(vp.Y + vp.Height), (int)vp.Width, (int)vp.Height);
-            DrawList(cam, renderers, (int)vp.Width, (int)vp.Height, null);
-            RestoreWindow2D();
-            return;
-        }
+    }
+
+    // How many depth slices the UI layer's groups get; a later group draws nearer than every earlier one.
+    private const int c_uiSlices = 8;
+
+    /// <summary>
+    /// Draws one group of UI-layer meshes straight into the window, in front of every group drawn
+    /// before it this frame (each group gets its own, nearer slice of the depth range, so the window's
+    /// depth buffer need not be cleared between them).
+    /// </summary>
+    public void DrawUiGroup(Rectangle vp, Camera cam, List<MeshRenderer> group, int slice)
+    {
+        if (group.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport((int)vp.X, Raylib.GetScreenHeight() - (int)(vp.Y + vp.Height), (int)vp.Width, (int)vp.Height);
+        int g = Math.Min(slice, c_uiSlices - 1);
+        // Clip z to z / n + w (n - 2g - 1) / n: depth 0…1 lands in the g-th slice from the back.
+        var toSlice = Matrix4x4.Identity;
+        toSlice.M33 = 1f / c_uiSlices;
+        toSlice.M43 = (c_uiSlices - 2f * g - 1f) / c_uiSlices;
+        DrawList(cam, group, cam.Projection * toSlice);
+        RestoreWindow2D();
+    }
+
+    /// <summary>Draws the world as the camera sees it, off-screen, then composites it into the viewport.</summary>
+    public void DrawWorld(Rectangle vp, Camera cam)
+    {
+        List<MeshRenderer> renderers = _renderers;
+        renderers.Clear();
+        foreach (MeshRenderer r in Scene.All<MeshRenderer>())
+            if (r.visible && r.Enabled && r.SceneObject.Layer != 5 && r.SceneObject.ActiveInHierarchy && cam.DrawsLayer(r.SceneObject.Layer)) renderers.Add(r);
         // Nothing to draw: the off-screen pass would composite a transparent picture.
         if (renderers.Count == 0) return;
+        if (!Loaded)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Load();
+        }
         int w = (int)vp.Width, h = (int)vp.Height;
         EnsureWorldTarget(w, h);
         Raylib.EndScissorMode();
         Raylib.BeginTextureMode(_worldTarget);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-        DrawList(cam, renderers, w, h, BatchesFor(cam));
+        DrawList(cam, renderers, cam.Projection, BatchesFor(cam));
         Raylib.EndTextureMode();
         RestoreWindow2D();
         Raylib.BeginScissorMode((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height);
@@ -188,10 +208,10 @@ internal sealed class SceneRenderer
         return _batches;
     }
 
-    private void DrawList(Camera cam, List<MeshRenderer> renderers, int w, int h, StaticBatches batches)
+    private void DrawList(Camera cam, List<MeshRenderer> renderers, Matrix4x4 projection, StaticBatches batches = null)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.Projection));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.View));
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
@@ -312,7 +332,7 @@ internal sealed class SceneRenderer
             if (r.visible && r.Enabled && r.SceneObject.ActiveInHierarchy && cam.DrawsLayer(r.SceneObject.Layer)) renderers.Add(r);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(ToRl(cam.backgroundColor));
-        DrawList(cam, renderers, rt.Width, rt.Height, null);
+        DrawList(cam, renderers, cam.Projection);
         Raylib.EndTextureMode();
         RlImage img = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);

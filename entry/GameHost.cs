@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine;
 using Kavo;
 
@@ -64,7 +63,7 @@ public static class GameHost
         LaunchOptions.Headless = o.Headless;
 
         RegisterAssemblies();
-        Log.Info($"砌塔骑士 {Assembly.GetExecutingAssembly().GetName().Version} 数据目录: {AppFiles.DataDir}");
+        Log.Info($"砌塔骑士 {HelpText.Version} 数据目录: {AppFiles.DataDir}");
         return SceneFile.Load(StartScene);
     }
 

@@ -68,6 +68,8 @@ public static class WindowLoop
         if (saved != null && saved.Fullscreen) desktop.ToggleFullscreen();
         bool hasIcon = RaylibDesktop.SetIcon(Path.Combine(Resources.Root, IconFile));
         boot.Join();
+        // The boot thread has ended: from here the scene is this thread's alone.
+        Scene.ClaimThread();
         if (bootFailure != null)
         {
             RaylibBackend.CloseUnattachedWindow();

@@ -337,7 +337,7 @@ internal sealed class BuildPhase
         Storage.Instance.ShowTutorial(TutorialStep.combatTutorial);
         sdk.SendEvent("锤子提示界面");
         string tips = "锤子可以用来" + Text2D.GetColorStr("#FF0000", "砸开墙壁") + "或者在悬崖上" + Text2D.GetColorStr("#FF0000", "铺设道路")
-            + "，在朝向的墙壁及悬崖前点击锤子道具即可使用锤子。一开始背包里有一个锤子，可通过击杀怪物/向商人购买获取更多锤子。";
+            + "，在朝向的墙壁及悬崖前点击锤子道具即可使用锤子。一开始背包里有三个锤子，可通过击杀怪物/向商人购买获取更多锤子。";
         ScreenLinks.OpenTips(null, tips, AfterHammerTip);
     }
 

@@ -34,7 +34,7 @@ public sealed class IronView : SpriteBehaviour
         _defValue = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/propBack2/equipBack/value"));
         _coinNum = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/coinBack/coinNum"));
 
-        _uiIronNpc = CharacterScreen.Show(c_modelPath, _zone, c_modelAbove);
+        _uiIronNpc = CharacterScreen.Show(c_modelPath, _zone, c_modelAbove, SceneObject);
         _modelZoneTop = _zone == null ? 0 : CharacterScreen.Top(_zone);
 
         _atkCoinBtn?.AddClickFun(OnAtkCoinBtnClick);

@@ -36,7 +36,7 @@ public sealed class ShopView : SpriteBehaviour
         _coinNum = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/coinBack/coinNum"));
         Text2D heartValue = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/propBack2/iconBack/value"));
 
-        _uiShopNpc = CharacterScreen.Show(c_modelPath, _zone, c_modelAbove);
+        _uiShopNpc = CharacterScreen.Show(c_modelPath, _zone, c_modelAbove, SceneObject);
         _modelZoneTop = _zone == null ? 0 : CharacterScreen.Top(_zone);
 
         if (_hammerCostTxt != null) _hammerCostTxt.text = d.hammerPrice.ToString();

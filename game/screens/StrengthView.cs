@@ -46,7 +46,7 @@ public sealed class StrengthView : SpriteBehaviour
     {
         _zone = Sprite2D.CreateFrom(SceneObject.Find("zone"));
         CharacterScreen.FitZone(_zone, c_modelAbove);
-        _uiMagicNpc = CharacterScreen.Show(c_modelPath, _zone, c_modelAbove);
+        _uiMagicNpc = CharacterScreen.Show(c_modelPath, _zone, c_modelAbove, SceneObject);
         _modelZoneTop = _zone == null ? 0 : CharacterScreen.Top(_zone);
 
         SceneObject tipsObj = SceneObject.Find("zone/tipsBg");

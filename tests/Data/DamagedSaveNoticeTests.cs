@@ -13,6 +13,7 @@ public sealed class DamagedSaveNoticeTests
     public void ADamagedSaveIsSetAsideAndThePlayerIsToldOnceTheStoryHasGone()
     {
         using var h = new GameHarness(boot: false);
+        h.ExpectError("存档损坏");
         SaveFiles.Write(h, "save-3", "{\"soundEnabled\":tru");
         h.Boot();
         // The damaged global record took the tutorial flags with it, so the story plays first.
@@ -32,6 +33,7 @@ public sealed class DamagedSaveNoticeTests
     public void ADamagedRunOnALaterStartIsToldAtOnce()
     {
         using var h = new GameHarness(boot: false);
+        h.ExpectError("存档损坏");
         SaveFiles.Write(h, "save-3", "{\"tutorialList\":[0],\"storageInfos\":[{\"slotId\":-2,\"time\":5}]}");
         SaveFiles.Write(h, "save-2", "{\"level\":3,");
         h.Boot().StartRun();

@@ -54,6 +54,7 @@ public sealed class StrictInputTests
     public void ADamagedRunFileNeverStopsTheStartAndIsKeptBesideItsSlot(string kind, string text, string cause)
     {
         using var h = new GameHarness(boot: false);
+        h.ExpectError("存档损坏");
         SaveFiles.Write(h, "save-3", Summary);
         byte[] bytes = SaveFiles.Bom.Concat(Encoding.UTF8.GetBytes(text)).ToArray();
         SaveFiles.WriteBytes(h, "save-2", bytes);
@@ -77,6 +78,7 @@ public sealed class StrictInputTests
     public void AFloorThatFailsWhileItIsLaidOutSetsItsRunAsideAndAFreshRunStarts()
     {
         using var h = new GameHarness(boot: false);
+        h.ExpectError("存档损坏");
         SaveFiles.Write(h, "save-3", Summary);
         string text = "{\"level\":4,\"coin\":42,\"levelDatas\":[{\"level\":4,\"allColumns\":[{\"x\":6,\"y\":0,\"z\":0}]}]}";
         SaveFiles.Write(h, "save-2", text);
@@ -97,7 +99,9 @@ public sealed class StrictInputTests
         Assert.NotNull(m.currentTetrimino);   // a new floor in its build phase
         Assert.Equal("第1层", m.levelTxt.text);
         Assert.DoesNotContain(TetriminoMgr.ConvertToDoubleIntPos(new System.Numerics.Vector3(6, 0, 0)), m.allColumns.Keys);
-        Assert.Equal(Storage.autoSlotID, Storage.Instance.currentSlotId);
+        // The slot no longer holds a run: the list stops offering it and the fresh run is not saved yet.
+        Assert.Equal(Storage.tempSlotID, Storage.Instance.currentSlotId);
+        Assert.DoesNotContain(Storage.Instance.storageInfos, i => i.slotId == Storage.autoSlotID);
     }
 
     private static string Deep(int depth) => string.Concat(Enumerable.Repeat("[", depth)) + string.Concat(Enumerable.Repeat("]", depth));

@@ -65,6 +65,7 @@ public sealed class DamagedSaveTests
     internal static void StartOn(Dictionary<string, byte[]> originals, string target, byte[] damaged, string what)
     {
         using var h = new GameHarness(boot: false, seed: 5);
+        h.ExpectError("存档损坏");
         foreach (var (name, bytes) in originals) File.WriteAllBytes(Path.Combine(h.DataDir, name), name == target ? damaged : bytes);
         try
         {
