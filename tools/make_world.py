@@ -490,7 +490,7 @@ scene = n("sceneObj", children=[
 ])
 write("prefabs/sceneObj.json", scene)
 
-# ---- the build-phase screen and its settings icon -------------------------------------------------
+# ---- the build-phase settings icon (its screen is written with the HUD) ------------------------
 
 def gear_inside(u, v):
     r = math.hypot(u, v)
@@ -515,22 +515,3 @@ def gear(size=64, ss=4):
 
 
 gear()
-write("ViewPrefab/TetrisView.json", {
-    "name": "TetrisView",
-    "rect": {"anchorMin": [0, 0], "anchorMax": [1, 1], "pivot": [0.5, 0.5], "size": [0, 0]},
-    "components": [{"type": "TetrisView"}],
-    "children": [
-        {"name": "settingBtn",
-         "rect": {"anchorMin": [1, 1], "anchorMax": [1, 1], "pivot": [1, 1], "size": [96, 96], "pos": [-24, -44]},
-         "components": [{"type": "Image", "sprite": "UiKit/btnRound"}],
-         "children": [
-             {"name": "icon", "rect": {"anchorMin": [0.5, 0.5], "anchorMax": [0.5, 0.5], "size": [56, 56], "pos": [0, 2]},
-              "components": [{"type": "Image", "sprite": "InGameView/setting", "raycastTarget": False}]}]},
-        {"name": "hint",
-         "rect": {"anchorMin": [0.5, 0], "anchorMax": [0.5, 0], "pivot": [0.5, 0], "size": [700, 50], "pos": [0, 36]},
-         "components": [
-             {"type": "Text", "text": "按住拖动移动方块，轻点旋转", "fontSize": 28, "color": "#E8E0FFCC",
-              "alignment": "MiddleCenter", "raycastTarget": False},
-             {"type": "Outline", "effectColor": "#1A1030AA", "effectDistance": [2, -2]}]},
-    ],
-})

@@ -279,7 +279,7 @@ public sealed partial class Storage
         }
         _currentStorage = record.Snapshot();
         _currentSlotId = slotId;
-        _fightStart = null;
+        _closeState = null;
         _listener?.RunChanged();
     }
 
@@ -308,32 +308,35 @@ public sealed partial class Storage
         _infoDataDic.Remove(tempSlotID);
         _currentStorage = new StorageBase();
         _currentSlotId = tempSlotID;
-        _fightStart = null;
+        _closeState = null;
         _listener?.RunChanged();
     }
 
     // ---- closing -----------------------------------------------------------------------
 
-    private StorageBase _fightStart;
+    private StorageBase _closeState;
 
-    /// <summary>A fight begins: a close before it ends saves the run as it was now, with <paramref name="floor"/>.</summary>
-    public void BeginFight(LevelData floor)
+    /// <summary>
+    /// Something begins that the run must not be closed in the middle of (a fight, browsing the
+    /// floors): until <see cref="ReleaseCloseState"/>, a close saves the run as it is now, with <paramref name="floor"/>.
+    /// </summary>
+    public void HoldCloseState(LevelData floor)
     {
-        _fightStart = _currentStorage.Snapshot();
-        if (floor != null) Replace(_fightStart.levelDatas, floor);
+        _closeState = _currentStorage.Snapshot();
+        if (floor != null) Replace(_closeState.levelDatas, floor);
     }
 
-    /// <summary>The fight is over, won or left: a close saves the run as it is again.</summary>
-    public void EndFight() => _fightStart = null;
+    /// <summary>It is over: a close saves the run as it is again.</summary>
+    public void ReleaseCloseState() => _closeState = null;
 
     /// <summary>
     /// The game is closing: the run goes into the automatic slot as an automatic save would write it,
     /// with <paramref name="floor"/> (null while a floor is still being built: it is built anew), or
-    /// as it was when a fight still going on began. False when it could not be written.
+    /// as it was when a held moment began. False when it could not be written.
     /// </summary>
     public bool CloseSave(LevelData floor)
     {
-        if (_fightStart != null) return SaveRunTo(autoSlotID, _fightStart);
+        if (_closeState != null) return SaveRunTo(autoSlotID, _closeState);
         return AutoSave(floor);
     }
 
@@ -490,6 +493,6 @@ public sealed partial class Storage
         else Log.Error("新对局的记录无法使用，从空白开始 (" + reason + ")");
         _currentStorage = new StorageBase();
         _currentSlotId = tempSlotID;
-        _fightStart = null;
+        _closeState = null;
     }
 }

@@ -417,7 +417,7 @@ public partial class CombatZone : SpriteBehaviour
         Game.DestroyObject(_damageLayer);
         Time.TimeScale = 1f;
         if (_enemyCfg != null) SoundMgr.PlayMusic("bgm");
-        Storage.Instance.EndFight();
+        Storage.Instance.ReleaseCloseState();
     }
 
     // ---- helpers ----------------------------------------------------------------------------------

@@ -232,9 +232,9 @@ public class PlayerSc : Component
     private static SceneObject OpenFight(int id, Vector3 aim)
     {
         // Closing the game mid-fight keeps the run as it was before the fight.
-        Storage.Instance.BeginFight(Mgr?.GetLevelData());
+        Storage.Instance.HoldCloseState(Mgr?.GetLevelData());
         SceneObject view = ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(id, aim));
-        if (view == null) Storage.Instance.EndFight();
+        if (view == null) Storage.Instance.ReleaseCloseState();
         return view;
     }
 
