@@ -251,6 +251,18 @@ internal sealed class SceneRenderer
         }
         batches?.DrawAll(_meshes, _prepareLook);
         Rlgl.DrawRenderBatchActive();
+        // What must stay visible shows faintly through whatever stands in front of it.
+        // Only the faces towards the camera: without depth the far ones would shade it darker. The
+        // camera's matrices mirror the winding, so the faces culled here are those GL calls front.
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        foreach (var (r, m) in opaque)
+            if (m.seeThrough > 0) DrawOne(r, m, World(r), m.seeThrough);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         transparent.Sort(_farFirst);
         foreach (var (r, m, _, _) in transparent)
@@ -271,10 +283,10 @@ internal sealed class SceneRenderer
 
     private static float Brightness(Material m) => m.floats.TryGetValue("_brightness", out float b) ? b : 1f;
 
-    private unsafe void DrawOne(MeshRenderer r, Material m, in Matrix4x4 world)
+    private unsafe void DrawOne(MeshRenderer r, Material m, in Matrix4x4 world, float alpha = 1f)
     {
         if (!_meshes.TryGetValue(r.mesh, out Mesh mesh)) return;
-        SetLook(m.emission, Brightness(m), m.unlit, m.color, m.texture);
+        SetLook(m.emission, Brightness(m), m.unlit, alpha < 1f ? m.color.WithAlpha(m.color.a * alpha) : m.color, m.texture);
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
     }
 
