@@ -52,7 +52,7 @@ public class OverrideView : SpriteBehaviour
     {
         if (_slotData == null) return;
         // A write that failed leaves the file as it was (and is told), so the row keeps what it showed.
-        if (Storage.Instance.OverrideSave(_slotData.slotId, SceneMgr.Instance?.TetriminoMgr?.GetLevelData())) _slotData.LoadByInfo();
+        if (Storage.Instance.OverrideSave(_slotData.slotId, Screens.Floor?.GetLevelData())) _slotData.LoadByInfo();
         Close();
     }
 
