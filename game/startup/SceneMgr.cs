@@ -120,6 +120,8 @@ public sealed partial class SceneMgr : Component, IFloorOwner
     /// <summary>Redraws the knight's figures on the HUD and the monsters' expected losses, when the HUD is open.</summary>
     public void FreshCombatAttr()
     {
+        // The build phase shows the figures too: a reward or a purchase there changes them.
+        if (ViewMgr.IsOpen(ViewType.TetrisView)) ViewMgr.GetView(ViewType.TetrisView).GetComponent<TetrisView>()?.FreshUi();
         if (!ViewMgr.IsOpen(ViewType.CombatView)) return;
         ViewMgr.GetView(ViewType.CombatView).GetComponent<CombatView>()?.FreshUi();
         TetriminoMgr?.FreshEnemyData();
