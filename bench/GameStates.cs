@@ -176,7 +176,7 @@ public sealed class GameStates : IDisposable
         // As in play: the knight phase's HUD is up and shows the fight's figures.
         SceneMgr.Instance.SwitchToPlayerOperate();
         Step();
-        ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(0, cell));
+        ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(0, cell, r => SceneMgr.Instance.PlayerSc.CombatSuccess(r.Cell)));
         for (int i = 0; i < 200; i++) Step();
         if (!InFight) throw new InvalidOperationException("the fight did not go on");
         if (!ViewMgr.IsOpen(ViewType.CombatView)) throw new InvalidOperationException("the HUD is not up");

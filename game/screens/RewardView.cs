@@ -175,7 +175,7 @@ public sealed class RewardView : SpriteBehaviour
 
     public override void OnDestroy()
     {
-        SceneMgr.Instance?.FreshCombatAttr();
+        Storage.Instance.FiguresChanged();
         _onComplete?.Invoke();
     }
 }
