@@ -30,6 +30,11 @@ public static class Program
             Console.Out.WriteLine(HelpText.VersionLine);
             return 0;
         }
+        if (o.DataDir != null && !CommandLine.TryUseDataDir(o.DataDir, out error))
+        {
+            Console.Error.WriteLine($"{error}. {CommandLine.Usage}");
+            return 2;
+        }
         using IDisposable signals = CloseSignals.Listen();
         try
         {
