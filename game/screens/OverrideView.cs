@@ -60,7 +60,7 @@ public class OverrideView : SpriteBehaviour
         ConfirmView.Ask(OverwriteQuestion(SlotData.TitleOf(row.slotId, row.saveIndex)), c_overwriteLabel, () =>
         {
             // A write that failed leaves the file as it was (and is told), so the row keeps what it showed.
-            if (Storage.Instance.OverrideSave(row.slotId, SceneMgr.Instance?.TetriminoMgr?.GetLevelData())) row.LoadByInfo();
+            if (Storage.Instance.OverrideSave(row.slotId, Screens.Floor?.GetLevelData())) row.LoadByInfo();
             if (ViewMgr.IsOpen(ViewType.OverrideView)) Close();
         });
     }

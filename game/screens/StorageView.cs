@@ -233,7 +233,7 @@ public class StorageView : SpriteBehaviour, IActionReceiver
         int slotId = storage.emptySlotId;
         StorageInfo info = storage.GetStorageInfo(slotId);
         info.saveIndex = saveIndex;
-        if (!storage.OverrideSave(slotId, SceneMgr.Instance?.TetriminoMgr?.GetLevelData()))
+        if (!storage.OverrideSave(slotId, Screens.Floor?.GetLevelData()))
         {
             // Nothing trustworthy reached the disk (the player is told): the row stays empty, as the disk has it.
             Game.DestroyObject(part.obj);
