@@ -222,6 +222,8 @@ public class PlayerSc : Component
     {
         _canMove = false;
         _stepAim = aim;
+        // The badges make way where he is going before he gets there.
+        Mgr?.LayOutLossBadges(aim);
         // Only ever the one target: retargeting it reuses its box.
         _easeDic.Add("Position", aim);
         Tween.FrameTo(SceneObject, SceneObject, _easeDic, moveFrame, EaseFun.linearIn, _onStepEnd);
