@@ -23,6 +23,9 @@ public sealed class AutoPlayer
     /// <summary>Fixed steps without progress after which the run is given up and a new game started.</summary>
     public const int StuckSteps = 6_000;
 
+    /// <summary>Fixed steps on one floor (trips back included) after which it counts as a stall.</summary>
+    public const int FloorSteps = 25 * StuckSteps;
+
     private static readonly string[] ConfirmNames =
     {
         "sureBtn", "okBtn", "confirmBtn", "continueBtn", "nextBtn", "getBtn", "bestBtn", "closeBtn", "exitBtn", "backBtn", "sure", "close", "exit",
@@ -43,7 +46,8 @@ public sealed class AutoPlayer
     private int _floor = -1;
     private long _floorStartStep;
     private long _lastProgressStep;
-    private int _lastCell = -1;
+    // Cells stood on since the floor was entered: only a new one is progress, so a walk to and fro is a stall.
+    private readonly bool[] _cellsSeen = new bool[FloorMap.W * FloorMap.H];
     private bool _wantNewGame;
     private bool _newGameStarted;
     private SceneObject _skippedFight, _countedFight;
@@ -117,6 +121,7 @@ public sealed class AutoPlayer
             _floorStartStep = now;
             _lastProgressStep = now;
             _visited.Clear();
+            Array.Clear(_cellsSeen);
             _characters.Clear();
             _unreachable.Clear();
             _trip.Clear();
@@ -138,14 +143,17 @@ public sealed class AutoPlayer
             }
             _floor = level;
             _lastProgressStep = now;
-            _lastCell = -1;
+            Array.Clear(_cellsSeen);
             _visited.Clear();
         }
         _framesSinceProgress = now != _lastStepSeen ? 0 : _framesSinceProgress + 1;
         _lastStepSeen = now;
         // A stopped clock (a screen that holds the time) counts in frames instead.
-        if ((now - _lastProgressStep > StuckSteps || _framesSinceProgress > 3 * StuckSteps) && !_wantNewGame)
+        // However busy it looks, a floor that takes many times what floors take is not being climbed.
+        bool tooLong = now - _floorStartStep > FloorSteps;
+        if ((now - _lastProgressStep > StuckSteps || _framesSinceProgress > 3 * StuckSteps || tooLong) && !_wantNewGame)
         {
+            if (tooLong) _floorStartStep = now;
             _report($"楼层 {_floor} 无法前进 ({Situation()})，从设置开始新游戏");
             _wantNewGame = true;
             _lastProgressStep = now;
@@ -602,9 +610,9 @@ public sealed class AutoPlayer
             return;
         }
         int cell = from.x + from.z * FloorMap.W;
-        if (cell != _lastCell)
+        if (!_cellsSeen[cell])
         {
-            _lastCell = cell;
+            _cellsSeen[cell] = true;
             _lastProgressStep = Time.FixedStepCount;
         }
         Storage s = Storage.Instance;

@@ -131,8 +131,16 @@ internal sealed class KnightPlanner
             bool wall = _m.WallBetween(nx, nz, dx, dz);
             if (wall && _hammers == 0) continue;
             int last = StepCost + (wall ? HammerCost : 0);
+            // Standing beside it already: the push, unless a wall makes a way round cheaper.
             if ((nx, nz) == _from)
-                return new Next(wall ? Move.Hammer : Move.Step, dx, dz, last);
+            {
+                if (last < bestCost)
+                {
+                    bestCost = last;
+                    best = new Next(wall ? Move.Hammer : Move.Step, dx, dz, last);
+                }
+                continue;
+            }
             var (c, i) = Best(nx, nz);
             if (i < 0 || c + last >= bestCost) continue;
             bestCost = c + last;

@@ -108,4 +108,19 @@ public sealed class AutoplayBuildTests
         Assert.True(climbs.Count >= 3, string.Join("\n", lines));
         Assert.Contains("上升 3 层", r.Summary);
     }
+
+    // On seed 14's fifteenth floor a character stands behind a wall with a way round it; pushing
+    // at the wall from beside it and walking off to a fight, in turn, once paced there for ever.
+    [Fact]
+    public void ClimbsWithoutANewGameWhereAWayRoundBeatsTheHammer()
+    {
+        const int floors = 15;
+        using var h = new GameHarness(seed: 14);
+        var lines = new List<string>();
+        AutoplayResult r = AutoplayLoop.RunHeadless(floors * 9_000, floors, lines.Add);
+        foreach (string l in lines.Where(l => !l.StartsWith('[')).TakeLast(5)) _out.WriteLine(l);
+        _out.WriteLine(r.Summary);
+        Assert.Equal(0, r.NewGames);
+        Assert.True(r.HighestFloor > floors, r.Summary);
+    }
 }
