@@ -25,7 +25,12 @@ internal sealed partial class CanvasRenderer
         _textures.Unload();
     }
 
-    private void DrawCanvas(Rectangle viewport, Camera uiCamera)
+    // Reused every frame: the UI layer's meshes, their places in the canvas order, and one group of them.
+    private readonly List<MeshRenderer> _models = new();
+    private readonly List<(MeshRenderer mesh, int before, int order)> _placed = new();
+    private readonly List<MeshRenderer> _group = new();
+
+    private void DrawCanvas(Rectangle viewport, Camera uiCamera, SceneRenderer scene)
     {
         Canvas canvas = null;
         foreach (Canvas c in Scene.All<Canvas>())
@@ -35,6 +40,9 @@ internal sealed partial class CanvasRenderer
         _glyphs.Update();
         _vp = viewport;
         UiTree.Collect(canvas.SceneObject, uiCamera, _nodes);
+        scene.CollectUi(uiCamera, _models);
+        CanvasModels.Place(_nodes, _models, _placed);
+        int nextModel = 0, slice = 0;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -44,8 +52,15 @@ internal sealed partial class CanvasRenderer
         // New characters of all texts first, so an atlas grows at most once this frame.
         foreach (UiNode n in _nodes)
             if (n.Obj.GetComponent<Text>() is Text t && t.Enabled) NoteGlyphs(t);
-        foreach (UiNode n in _nodes)
+        for (int i = 0; i < _nodes.Count; i++)
         {
+            if (nextModel < _placed.Count && _placed[nextModel].before == i)
+            {
+                nextModel = DrawModels(scene, uiCamera, nextModel, slice++);
+                current = ClipRect.None;
+                SetClip(current);
+            }
+            UiNode n = _nodes[i];
             Graphic g = n.Obj.GetComponent<Graphic>();
             if (g == null || !g.Enabled) continue;
             if (n.Obj.GetComponent<Mask>() is Mask m && !m.showMaskGraphic) continue;
@@ -60,7 +75,21 @@ internal sealed partial class CanvasRenderer
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginScissorMode((int)_vp.X, (int)_vp.Y, (int)_vp.Width, (int)_vp.Height);
+        while (nextModel < _placed.Count) nextModel = DrawModels(scene, uiCamera, nextModel, slice++);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Draws the placed meshes that share the slot of the one at <paramref name="from"/>; returns the first one after them.</summary>
+    private int DrawModels(SceneRenderer scene, Camera uiCamera, int from, int slice)
+    {
+        int before = _placed[from].before, to = from;
+        _group.Clear();
+        while (to < _placed.Count && _placed[to].before == before) _group.Add(_placed[to++].mesh);
+        Raylib.BeginScissorMode((int)_vp.X, (int)_vp.Y, (int)_vp.Width, (int)_vp.Height);
+        scene.DrawUiGroup(_vp, uiCamera, _group, slice);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        return to;
     }
 
     private void SetClip(ClipRect c)

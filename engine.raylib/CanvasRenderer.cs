@@ -9,7 +9,8 @@ internal sealed partial class CanvasRenderer
     public void Load() => LoadResources();
     public void Unload() => UnloadResources();
 
-    public void Draw(Rectangle viewport, Camera uiCamera) => DrawCanvas(viewport, uiCamera);
+    /// <summary>The canvas in hierarchy order, with the UI layer's 3D objects drawn at their places in it.</summary>
+    public void Draw(Rectangle viewport, Camera uiCamera, SceneRenderer scene) => DrawCanvas(viewport, uiCamera, scene);
 
     /// <summary>Characters the program expects to show, added to the atlases in the background; any thread.</summary>
     public void ExpectGlyphs(IEnumerable<int> codepoints) => _glyphs.Expect(codepoints);

@@ -93,7 +93,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
     public bool UserActed() =>
         Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right);
 
-    /// <summary>Reads the mouse and keyboard into the engine's input queue.</summary>
+    /// <summary>Reads the mouse into the engine's input queue (the keys are read by the desktop).</summary>
     public void PollInput()
     {
         UpdateViewport(firstTime: false);
@@ -104,14 +104,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
         float wheel = Raylib.GetMouseWheelMove();
         Input.PushPointer(new Vector2(vx, vy), held, inside, wheel);
-        foreach (KeyboardKey k in _watchedKeys) Input.SetKey((int)k, Raylib.IsKeyDown(k));
     }
-
-    private static readonly KeyboardKey[] _watchedKeys =
-    {
-        KeyboardKey.Escape, KeyboardKey.Space, KeyboardKey.Enter, KeyboardKey.Left, KeyboardKey.Right,
-        KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.F12,
-    };
 
     public void Render()
     {
@@ -132,15 +125,8 @@ public sealed class RaylibBackend : IBackend, IDisposable
                 Raylib.DrawRectangle((int)_viewport.X, (int)_viewport.Y, (int)_viewport.Width, (int)_viewport.Height, bg);
                 _scene.DrawBackdrop(_viewport, cam);
             }
-            if (cam.drawsCanvas)
-            {
-                _canvas.Draw(_viewport, cam);
-                _scene.DrawCamera(_viewport, cam, onlyLayer: 5);
-            }
-            else
-            {
-                _scene.DrawCamera(_viewport, cam, onlyLayer: -1);
-            }
+            if (cam.drawsCanvas) _canvas.Draw(_viewport, cam, _scene);
+            else _scene.DrawWorld(_viewport, cam);
         }
 
         Raylib.EndScissorMode();

@@ -101,39 +101,59 @@ internal sealed class SceneRenderer
         _hasWorldTarget = true;
     }
 
-    /// <summary>Draws what the camera sees. onlyLayer 5: the UI layer straight into the window; -1: the world, off-screen then composited.</summary>
-    public void DrawCamera(Rectangle vp, Camera cam, int onlyLayer)
+    /// <summary>The UI layer's meshes the camera draws, in scene order; loads the renderer when it is first needed.</summary>
+    public void CollectUi(Camera cam, List<MeshRenderer> into)
     {
-        List<MeshRenderer> renderers = _renderers;
-        renderers.Clear();
-        foreach (MeshRenderer r in Scene.All<MeshRenderer>())
-        {
-            if (!r.visible || !r.Enabled || !r.SceneObject.ActiveInHierarchy || !cam.DrawsLayer(r.SceneObject.Layer)) continue;
-            if (onlyLayer < 0 ? r.SceneObject.Layer != 5 : r.SceneObject.Layer == 5) renderers.Add(r);
-        }
-        if (renderers.Count > 0 && !Loaded)
+        CanvasModels.Collect(cam, into);
+        if (into.Count > 0 && !Loaded)
         {
             Rlgl.DrawRenderBatchActive();
             Load();
         }
-        if (onlyLayer == 5)
-        {
-            if (renderers.Count == 0) return;
-            // The window's depth buffer holds nothing but the frame's clear: the world drew off-screen.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.Viewport((int)vp.X, Raylib.GetScreenHeight() - (int)(vp.Y + vp.Height), (int)vp.Width, (int)vp.Height);
-            DrawList(cam, renderers, (int)vp.Width, (int)vp.Height);
-            RestoreWindow2D();
-            return;
-        }
+    }
+
+    // How many depth slices the UI layer's groups get; a later group draws nearer than every earlier one.
+    private const int c_uiSlices = 8;
+
+    /// <summary>
+    /// Draws one group of UI-layer meshes straight into the window, in front of every group drawn
+    /// before it this frame (each group gets its own, nearer slice of the depth range, so the window's
+    /// depth buffer need not be cleared between them).
+    /// </summary>
+    public void DrawUiGroup(Rectangle vp, Camera cam, List<MeshRenderer> group, int slice)
+    {
+        if (group.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport((int)vp.X, Raylib.GetScreenHeight() - (int)(vp.Y + vp.Height), (int)vp.Width, (int)vp.Height);
+        int g = Math.Min(slice, c_uiSlices - 1);
+        // Clip z to z / n + w (n - 2g - 1) / n: depth 0…1 lands in the g-th slice from the back.
+        var toSlice = Matrix4x4.Identity;
+        toSlice.M33 = 1f / c_uiSlices;
+        toSlice.M43 = (c_uiSlices - 2f * g - 1f) / c_uiSlices;
+        DrawList(cam, group, cam.Projection * toSlice);
+        RestoreWindow2D();
+    }
+
+    /// <summary>Draws the world as the camera sees it, off-screen, then composites it into the viewport.</summary>
+    public void DrawWorld(Rectangle vp, Camera cam)
+    {
+        List<MeshRenderer> renderers = _renderers;
+        renderers.Clear();
+        foreach (MeshRenderer r in Scene.All<MeshRenderer>())
+            if (r.visible && r.Enabled && r.SceneObject.Layer != 5 && r.SceneObject.ActiveInHierarchy && cam.DrawsLayer(r.SceneObject.Layer)) renderers.Add(r);
         // Nothing to draw: the off-screen pass would composite a transparent picture.
         if (renderers.Count == 0) return;
+        if (!Loaded)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Load();
+        }
         int w = (int)vp.Width, h = (int)vp.Height;
         EnsureWorldTarget(w, h);
         Raylib.EndScissorMode();
         Raylib.BeginTextureMode(_worldTarget);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-        DrawList(cam, renderers, w, h);
+        DrawList(cam, renderers, cam.Projection);
         Raylib.EndTextureMode();
         RestoreWindow2D();
         Raylib.BeginScissorMode((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height);
@@ -166,10 +186,10 @@ internal sealed class SceneRenderer
         return c != 0 ? c : a.order.CompareTo(b.order);
     };
 
-    private void DrawList(Camera cam, List<MeshRenderer> renderers, int w, int h)
+    private void DrawList(Camera cam, List<MeshRenderer> renderers, Matrix4x4 projection)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.Projection));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.View));
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
@@ -202,6 +222,18 @@ internal sealed class SceneRenderer
         }
         foreach (var (r, m) in opaque) DrawOne(r, m);
         Rlgl.DrawRenderBatchActive();
+        // What must stay visible shows faintly through whatever stands in front of it.
+        // Only the faces towards the camera: without depth the far ones would shade it darker. The
+        // camera's matrices mirror the winding, so the faces culled here are those GL calls front.
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        foreach (var (r, m) in opaque)
+            if (m.seeThrough > 0) DrawOne(r, m, m.seeThrough);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         transparent.Sort(_farFirst);
         foreach (var (r, m, _, _) in transparent)
@@ -217,13 +249,13 @@ internal sealed class SceneRenderer
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
     }
 
-    private unsafe void DrawOne(MeshRenderer r, Material m)
+    private unsafe void DrawOne(MeshRenderer r, Material m, float alpha = 1f)
     {
         if (!_meshes.TryGetValue(r.mesh, out Mesh mesh)) return;
         SetVec3(_locEmission, new Vector3(m.emission.r * m.emission.a, m.emission.g * m.emission.a, m.emission.b * m.emission.a));
         SetFloat(_locBrightness, m.floats.TryGetValue("_brightness", out float b) ? b : 1f);
         SetFloat(_locUnlit, m.unlit ? 1f : 0f);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(alpha < 1f ? m.color.WithAlpha(m.color.a * alpha) : m.color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureFor(m.texture);
         Matrix4x4 world = _meshBase.TryGetValue(r.mesh, out Matrix4x4 b0) ? b0 * r.MeshToWorld : r.MeshToWorld;
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
@@ -268,7 +300,7 @@ internal sealed class SceneRenderer
             if (r.visible && r.Enabled && r.SceneObject.ActiveInHierarchy && cam.DrawsLayer(r.SceneObject.Layer)) renderers.Add(r);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(ToRl(cam.backgroundColor));
-        DrawList(cam, renderers, rt.Width, rt.Height);
+        DrawList(cam, renderers, cam.Projection);
         Raylib.EndTextureMode();
         RlImage img = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);

@@ -5,14 +5,9 @@ namespace BrickKnight.Entry;
 /// <summary>What <c>--help</c> and <c>--version</c> print.</summary>
 public static class HelpText
 {
-    public static string Version
-    {
-        get
-        {
-            Version v = Assembly.GetExecutingAssembly().GetName().Version;
-            return v == null ? "0" : $"{v.Major}.{v.Minor}.{v.Build}";
-        }
-    }
+    /// <summary>The version the project file gives, as written there.</summary>
+    public static readonly string Version =
+        typeof(HelpText).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
 
     public static string VersionLine => $"砌塔骑士 (BrickKnight) {Version}";
 
@@ -22,7 +17,8 @@ public static class HelpText
 
 Options:
   --data-dir DIR        where saves, the log, the window settings and screenshots live
-                        (default $XDG_DATA_HOME/BrickKnight, else ~/.local/share/BrickKnight)
+                        (default: Linux $XDG_DATA_HOME/BrickKnight, else ~/.local/share/BrickKnight;
+                        Windows %APPDATA%\BrickKnight; macOS ~/Library/Application Support/BrickKnight)
   --seed N              seed the random source, so a run can be replayed
   --balance-host URL    host of the balance data (http:// or https://); unset: built-in values
   --backend-host URL    base address of the backend service; unset: backend requests fail at once

@@ -3,8 +3,10 @@ using System.Text;
 namespace Engine;
 
 /// <summary>
-/// The application's private data directory: $XDG_DATA_HOME/&lt;product&gt;, else
-/// ~/.local/share/&lt;product&gt;. The program names its product before anything is read or written.
+/// The application's private data directory, each system's own place for it: %APPDATA%\&lt;product&gt;
+/// on Windows, ~/Library/Application Support/&lt;product&gt; on macOS, $XDG_DATA_HOME/&lt;product&gt;
+/// (else ~/.local/share/&lt;product&gt;) elsewhere. The program names its product before anything is
+/// read or written.
 /// </summary>
 public static class AppFiles
 {
@@ -13,16 +15,34 @@ public static class AppFiles
     /// <summary>The folder name of the application's data, given by the program at start.</summary>
     public static string ProductName { get; set; }
 
-    public static string DefaultDataDir()
+    public static string DefaultDataDir() =>
+        DefaultDataDir(HostSystem.Current, Environment.GetEnvironmentVariable, f => Environment.GetFolderPath(f));
+
+    /// <summary>The default folder on <paramref name="os"/>, given its environment and special folders.</summary>
+    public static string DefaultDataDir(HostOs os, Func<string, string> environment, Func<Environment.SpecialFolder, string> folder)
     {
         if (string.IsNullOrEmpty(ProductName))
             throw new InvalidOperationException("the program has not named its product (AppFiles.ProductName)");
-        string xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string baseDir = !string.IsNullOrEmpty(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        string baseDir;
+        if (os == HostOs.Windows)
+            baseDir = Required(folder(Environment.SpecialFolder.ApplicationData), "%APPDATA%");
+        else if (os == HostOs.MacOS)
+            baseDir = Path.Combine(Required(folder(Environment.SpecialFolder.UserProfile), "home"), "Library", "Application Support");
+        else
+        {
+            // A relative XDG_DATA_HOME is invalid and ignored, as the XDG rules say.
+            string xdg = environment("XDG_DATA_HOME");
+            baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)
+                ? xdg
+                : Path.Combine(Required(folder(Environment.SpecialFolder.UserProfile), "home"), ".local", "share");
+        }
         return Path.Combine(baseDir, ProductName);
     }
+
+    private static string Required(string dir, string what) =>
+        !string.IsNullOrEmpty(dir)
+            ? dir
+            : throw new InvalidOperationException($"no {what} folder to keep saves in; pass --data-dir DIR");
 
     public static string DataDir
     {

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Pointer and keyboard state for the current frame, fed by the backend (or a test harness).
-/// Pointer positions are viewport pixels, origin bottom-left, y up.
+/// Pointer state for the current frame, fed by the backend (or a test harness); keys and pad
+/// buttons go through <see cref="InputActions"/>. Pointer positions are viewport pixels, origin bottom-left, y up.
 /// </summary>
 public static class Input
 {
@@ -15,8 +15,6 @@ public static class Input
 
     private const int MaxQueued = 256;
     private static readonly Queue<PointerSample> _samples = new();
-    private static readonly HashSet<int> _keysDown = new();
-    private static readonly HashSet<int> _keysPressed = new();
 
     public readonly record struct PointerSample(Vector2 Position, bool Held, bool Inside, float Wheel);
 
@@ -40,21 +38,11 @@ public static class Input
         return true;
     }
 
-    public static void SetKey(int key, bool down)
-    {
-        if (down) { if (_keysDown.Add(key)) _keysPressed.Add(key); }
-        else _keysDown.Remove(key);
-    }
-
-    public static bool KeyDown(int key) => _keysDown.Contains(key);
-    public static bool KeyPressed(int key) => _keysPressed.Contains(key);
-    public static void EndFrame() { _keysPressed.Clear(); WheelDelta = 0; InputActions.EndFrame(); }
+    public static void EndFrame() { WheelDelta = 0; InputActions.EndFrame(); }
 
     public static void Reset()
     {
         _samples.Clear();
-        _keysDown.Clear();
-        _keysPressed.Clear();
         InputActions.Reset();
         PointerPosition = Vector2.Zero;
         PointerHeld = false;

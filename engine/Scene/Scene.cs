@@ -5,9 +5,23 @@ namespace Engine;
 /// <summary>
 /// The live scene: root objects, every component, hook dispatch, deferred destruction and the
 /// frame loop. Process-wide, single-threaded; <see cref="Reset"/> empties it (tests, restarts).
+/// Only its owner thread may change it: the one that reset it, until another <see cref="ClaimThread"/>s it.
 /// </summary>
 public static class Scene
 {
+    private static int _ownerThread;
+
+    /// <summary>Makes the calling thread the scene's owner (the window's thread, once the boot thread has built the start scene and ended).</summary>
+    public static void ClaimThread() => _ownerThread = Environment.CurrentManagedThreadId;
+
+    // A change from a second thread would race the frame: it fails where it is made, not frames later.
+    private static void CheckThread()
+    {
+        int t = Environment.CurrentManagedThreadId;
+        if (t != _ownerThread && _ownerThread != 0)
+            throw new InvalidOperationException($"the scene belongs to thread {_ownerThread}; thread {t} may not change it");
+    }
+
     private static readonly List<SceneObject> _roots = new();
     // Every component, and the same components by hook and by kind, each in the order added.
     // A pass walks its list by index up to the count it started with, so components added
@@ -40,7 +54,11 @@ public static class Scene
     /// <summary>Raised before each rendered frame's component updates.</summary>
     public static event Action BeforeFrame;
 
-    internal static void AddRoot(SceneObject o) => _roots.Add(o);
+    internal static void AddRoot(SceneObject o)
+    {
+        CheckThread();
+        _roots.Add(o);
+    }
     internal static void RemoveRoot(SceneObject o) => _roots.Remove(o);
     internal static int RootIndex(SceneObject o) => _roots.IndexOf(o);
 
@@ -92,6 +110,7 @@ public static class Scene
 
     internal static void RegisterComponent(Component c)
     {
+        CheckThread();
         Type t = c.GetType();
         if (!_typeInfo.TryGetValue(t, out var info))
         {
@@ -188,6 +207,7 @@ public static class Scene
     /// <summary>Destroys the object and its subtree at the end of the current frame.</summary>
     public static void Destroy(SceneObject o)
     {
+        CheckThread();
         if (o == null || o.IsDestroyed || o.DestroyRequested) return;
         o.DestroyRequested = true;
         _destroyQueue.Add(o);
@@ -195,6 +215,7 @@ public static class Scene
 
     public static void Destroy(Component c)
     {
+        CheckThread();
         if (c == null || c.IsDestroyed) return;
         _componentDestroyQueue.Add(c);
     }
@@ -207,6 +228,7 @@ public static class Scene
     /// </summary>
     public static void Return(SceneObject o, IObjectKeeper keeper, object tag = null)
     {
+        CheckThread();
         if (o == null || o.IsDestroyed || o.DestroyRequested) return;
         _returnQueue.Add((o, keeper, tag));
     }
@@ -327,6 +349,7 @@ public static class Scene
     /// <summary>One fixed step: pending starts, then FixedUpdate of every live, enabled, active component.</summary>
     public static void FixedStep()
     {
+        CheckThread();
         Time.InFixedStep = true;
         try
         {
@@ -341,6 +364,7 @@ public static class Scene
     /// <summary>One rendered frame's update pass.</summary>
     public static void FrameUpdate()
     {
+        CheckThread();
         BeforeFrame?.Invoke();
         RunPendingStarts();
         RunPass(_updaters, fixedStep: false);
@@ -404,6 +428,7 @@ public static class Scene
     /// <summary>Empties the whole scene and the clock, without running any hook.</summary>
     public static void Reset()
     {
+        ClaimThread();
         _generation++;
         _roots.Clear();
         _components.Clear();

@@ -270,20 +270,47 @@ public sealed class SceneObject
         }
         set
         {
+            // Only a real change forgets the kept world matrices of the object and all below it.
+            bool changed = value != _localPosition;
             if (RectCacheOrNull != null && !RectCacheOrNull.IsDestroyed)
-                RectCacheOrNull.LocalXY = new Vector2(value.X, value.Y);
+            {
+                var xy = new Vector2(value.X, value.Y);
+                if (RectCacheOrNull.LocalXY != xy)
+                {
+                    RectCacheOrNull.LocalXY = xy;
+                    changed = true;
+                }
+            }
             _localPosition = value;
+            if (changed) TransformChanged();
+        }
+    }
+
+    public Quaternion LocalRotation { get => _localRotation; set => SetLocalRotation(Quaternion.Normalize(value)); }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (value == _localScale) return;
+            _localScale = value;
             TransformChanged();
         }
     }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); TransformChanged(); } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; TransformChanged(); } }
+
+    private void SetLocalRotation(Quaternion normalized)
+    {
+        if (normalized == _localRotation) return;
+        _localRotation = normalized;
+        TransformChanged();
+    }
 
     /// <summary>Local rotation as Euler angles in degrees (applied z, then x, then y), each in [0, 360).</summary>
     public Vector3 LocalEulerAngles
     {
         get => MathX.ToEuler(_localRotation);
-        set { _localRotation = MathX.FromEuler(value); TransformChanged(); }
+        set => SetLocalRotation(MathX.FromEuler(value));
     }
 
     public Vector3 EulerAngles
@@ -338,11 +365,7 @@ public sealed class SceneObject
     public Quaternion Rotation
     {
         get => _parent == null ? _localRotation : Quaternion.Normalize(_localRotation * _parent.Rotation);
-        set
-        {
-            _localRotation = _parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(value * Quaternion.Inverse(_parent.Rotation));
-            TransformChanged();
-        }
+        set => SetLocalRotation(_parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(value * Quaternion.Inverse(_parent.Rotation)));
     }
 
     public Vector3 LossyScale => _parent == null ? _localScale : _localScale * _parent.LossyScale;

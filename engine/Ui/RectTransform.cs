@@ -50,7 +50,7 @@ public sealed class RectTransform : Component
         set => anchoredPosition = value - AnchorReferenceFromParentPivot();
     }
 
-    /// <summary>Sets the pivot keeping the rectangle where it is (Unity-style editor behaviour is not wanted here: callers decide).</summary>
+    /// <summary>Sets the pivot keeping the rectangle where it is (the anchored position moves to make up for the new pivot).</summary>
     public void SetPivotKeepRect(Vector2 newPivot)
     {
         Vector2 delta = (newPivot - pivot) * Size;

@@ -22,11 +22,14 @@ public sealed class UiSceneObject
         foreach (SceneObject c in _uiObj.Children.ToArray()) Game.DestroyObject(c);
     }
 
-    public UiSceneObject(SceneObject obj)
+    /// <param name="after">the screen (or a placeholder in it) the object belongs to: it is drawn just after
+    /// that part of the canvas, so a screen opened later covers it, and hides with it.</param>
+    public UiSceneObject(SceneObject obj, SceneObject after)
     {
         _obj = obj;
         obj.SetParent(_uiObj);
         SceneObjectUtil.ChangeLayer(obj, UiLayer);
+        (obj.GetComponent<CanvasOrder>() ?? obj.AddComponent<CanvasOrder>()).after = after;
     }
 
     public SceneObject obj => _obj;

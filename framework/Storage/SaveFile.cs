@@ -22,11 +22,16 @@ internal static class SaveFile
     public static string Read(string name)
     {
         string path = AppFiles.PathOf(name);
-        if (!File.Exists(path)) return "";
+        if (!File.Exists(path))
+        {
+            // A folder at a save's name is not an absent save: the slot's run may be somewhere else.
+            if (Directory.Exists(path)) throw new SaveFileUnreadableException("不是普通文件");
+            return "";
+        }
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = ReadRegular(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -43,6 +48,20 @@ internal static class SaveFile
         }
     }
 
+    // Reads exactly the length the file reports: a device or a pipe at the name (no length, or
+    // endless data) is refused instead of read without end.
+    private static byte[] ReadRegular(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        if (!fs.CanSeek) throw new SaveFileUnreadableException("不是普通文件");
+        long length = fs.Length;
+        if (length > Array.MaxLength) throw new SaveFileUnreadableException("文件过大: " + length + " 字节");
+        var bytes = new byte[length];
+        fs.ReadExactly(bytes);
+        if (fs.ReadByte() >= 0) throw new SaveFileUnreadableException("不是普通文件");
+        return bytes;
+    }
+
     /// <summary>Replaces the file with <paramref name="text"/>; false (and logged) when it could not be written.</summary>
     public static bool Write(string name, string text)
     {
@@ -51,21 +70,16 @@ internal static class SaveFile
         try
         {
             Directory.CreateDirectory(AppFiles.DataDir);
-            byte[] body = Encoding.UTF8.GetBytes(text);
-            using (var fs = new FileStream(side, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(_bom, 0, _bom.Length);
-                fs.Write(body, 0, body.Length);
-                fs.Flush(true);
-            }
-            File.Move(side, path, true);
-            Folder.Flush(AppFiles.DataDir);
+            ISaveDisk disk = SaveDisk.Current;
+            disk.WriteFlushed(side, _bom, Encoding.UTF8.GetBytes(text));
+            disk.Replace(side, path);
+            disk.FlushFolder(AppFiles.DataDir);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("存档写入失败，原文件保持不变: " + name + " " + e.Message);
-            try { File.Delete(side); } catch (Exception) { }
+            try { SaveDisk.Current.Delete(side); } catch (Exception) { }
             return false;
         }
     }
@@ -75,7 +89,10 @@ internal static class SaveFile
     {
         try
         {
-            AppFiles.Delete(name);
+            string path = AppFiles.PathOf(name);
+            // Something else standing at the name is not gone; the caller must not believe it is.
+            if (Directory.Exists(path)) throw new IOException("not a file: " + name);
+            SaveDisk.Current.Delete(path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -92,6 +109,8 @@ internal static class SaveFile
     public static string SetAside(string name)
     {
         string path = AppFiles.PathOf(name);
+        // A folder at the name is left where it is: it is nobody's save to move.
+        if (Directory.Exists(path)) return null;
         string stamp = Clock.Now.LocalDateTime.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         for (int n = 1; n < 1000; n++)
         {

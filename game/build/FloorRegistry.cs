@@ -6,17 +6,18 @@ namespace BrickKnight;
 
 /// <summary>
 /// What stands on the floor: bricks, walls, monsters, spikes, characters and gems, each keyed by
-/// doubled grid position and kept in the order it was added, with the monsters' combat data and
+/// doubled grid position and kept in the order it was added (a key added again after a removal goes
+/// last, as the stored records expect), with the monsters' combat data and
 /// the characters' name labels. It owns the scene objects it holds.
 /// </summary>
 internal sealed class FloorRegistry
 {
-    public readonly OrderedMap<VInt3, SceneObject> columns = new();
-    public readonly OrderedMap<VInt3, SceneObject> walls = new();
-    public readonly OrderedMap<VInt3, (SceneObject obj, int id, int gemIndex)> enemys = new();
-    public readonly OrderedMap<VInt3, SceneObject> spikes = new();
-    public readonly OrderedMap<VInt3, (SceneObject obj, TetriminoType type)> npcs = new();
-    public readonly OrderedMap<VInt3, (SceneObject obj, int gemIndex)> gems = new();
+    public readonly OrderedDictionary<VInt3, SceneObject> columns = new();
+    public readonly OrderedDictionary<VInt3, SceneObject> walls = new();
+    public readonly OrderedDictionary<VInt3, (SceneObject obj, int id, int gemIndex)> enemys = new();
+    public readonly OrderedDictionary<VInt3, SceneObject> spikes = new();
+    public readonly OrderedDictionary<VInt3, (SceneObject obj, TetriminoType type)> npcs = new();
+    public readonly OrderedDictionary<VInt3, (SceneObject obj, int gemIndex)> gems = new();
     public readonly List<EnemyData> enemyDatas = new();
     public readonly List<Text2D> npcTxts = new();
     /// <summary>Copies that every landing makes: walls made ahead, and the landing shadow and smoke, used again.</summary>

@@ -213,7 +213,8 @@ public partial class CombatZone
         float y = MathF.Max(topY - 20, 70);
         txt.pos(x, y);
         txt.obj.SetActive(true);
-        if (_damageCanvasSp != null) txt.obj.SetAsFirstSibling();
+        // The newest number goes under those still rising.
+        txt.obj.SetAsFirstSibling();
         n.r = Rand.Range(20f, 30f);
         n.c = new Vector2(x + n.r, y);
         n.k = 0;
@@ -229,9 +230,8 @@ public partial class CombatZone
         txt.fontSize = 45;
         txt.stroke = 2;
         txt.strokeColor = "#000000";
-        spriteSp.AddChild(txt);
+        _damageCanvasSp.AddChild(txt);
         txt.MiddlePivot();
-        if (_damageCanvasSp != null) txt.SetParent(_damageCanvas);
         var n = new DamageNumber { txt = txt };
         _numbers.Add(n);
         return n;

@@ -44,7 +44,7 @@ public partial class CombatZone : SpriteBehaviour
     private SceneObject _laserObj;
     private float _laserReach = 1f;
     private Text2D _playerHpTxt, _enemyHpTxt;
-    private SceneObject _damageLayer, _damageCamera, _damageCanvas;
+    private SceneObject _damageLayer, _damageCanvas, _modelsAnchor;
     private Sprite2D _damageCanvasSp;
     private readonly EaseDic _easeDic = new();
     private Image2D _fingerSp, _skipBtn, _speedUpBtn;
@@ -74,8 +74,19 @@ public partial class CombatZone : SpriteBehaviour
     public Sprite2D damageCanvas => _damageCanvasSp;
     public Image2D fingerSp => _fingerSp;
 
-    public int playerRoundDamage => Math.Max(0, Storage.Instance.atk - _enemyCfg.Def);
-    public int enemyRoundDamage => Math.Max(0, _enemyCfg.Atk - Storage.Instance.def);
+    public int playerRoundDamage => CombatRules.Strike(Knight, Enemy);
+    public int enemyRoundDamage => CombatRules.Strike(Enemy, Knight);
+
+    private static Fighter Knight
+    {
+        get
+        {
+            Storage s = Storage.Instance;
+            return new Fighter(s.atk, s.def, s.hp);
+        }
+    }
+
+    private Fighter Enemy => Fighter.Of(_enemyCfg, _enemyHp);
 
     public override void Start()
     {
@@ -108,33 +119,21 @@ public partial class CombatZone : SpriteBehaviour
 
     private SceneObject Zone(string path) => SceneObject.Find("zone/" + path);
 
+    // The models are drawn just after an empty placeholder at the end of the screen, and the
+    // numbers on a stage-sized layer after it, so they stand over the models and a screen opened
+    // later (the skip prompt) covers them all.
     private void CreateDamageLayer()
     {
-        _damageLayer = new SceneObject("damageLayer");
-        _damageLayer.SetParent(UiSceneObject.uiObj);
-        _damageCamera = new SceneObject("camera") { Layer = UiSceneObject.UiLayer };
-        _damageCamera.SetParent(_damageLayer);
-        _damageCamera.LocalPosition = new Vector3(0, 0, -100);
-        // Draws its own canvas only, after the UI camera: the models already drew there, and
-        // drawing them again would cover the numbers.
-        Camera cam = _damageCamera.AddComponent<Camera>(c =>
-        {
-            c.orthographic = true;
-            c.orthographicSize = 5f;
-            c.depth = Stage.uiCamera.depth + 1;
-            c.cullingMask = 0;
-            c.clearColorBuffer = false;
-            c.clearDepth = true;
-            c.drawsCanvas = true;
-        });
-        _damageCanvas = new SceneObject("damageCanvas") { Layer = UiSceneObject.UiLayer };
-        _damageCanvas.SetParent(_damageLayer);
-        _damageCanvas.AddComponent<Canvas>(c =>
-        {
-            c.referenceResolution = new Vector2(750, 1334);
-            c.worldCamera = cam;
-        });
-        _damageCanvasSp = Sprite2D.CreateFrom(_damageCanvas);
+        var models = new Sprite2D { name = "models" };
+        spriteSp.AddChild(models);
+        models.pos(0, 0);
+        _modelsAnchor = models.obj;
+        _damageCanvasSp = new Sprite2D { name = "damageLayer" };
+        spriteSp.AddChild(_damageCanvasSp);
+        _damageCanvasSp.pos(0, 0);
+        _damageCanvasSp.width = Stage.width;
+        _damageCanvasSp.height = Stage.height;
+        _damageLayer = _damageCanvas = _damageCanvasSp.obj;
     }
 
     private UiSceneObject CreateFx(string key)
@@ -145,7 +144,7 @@ public partial class CombatZone : SpriteBehaviour
             Log.Warn("特效不存在: " + key);
             o = Game.CreateNewObject(key);
         }
-        var fx = new UiSceneObject(o);
+        var fx = new UiSceneObject(o, _modelsAnchor);
         fx.SetOriginZ(59);
         o.LocalScale = Vector3.One * c_modelScale * c_uiUnit * c_fxScale;
         o.SetActive(false);
@@ -160,7 +159,7 @@ public partial class CombatZone : SpriteBehaviour
     {
         SceneObject o = Game.InstantiateObject(Game.LoadTemplate<Template>("Assets/Resources/prefabs/Player.prefab"))
             ?? Game.CreateNewObject("Player");
-        _uiPlayer = new UiSceneObject(o);
+        _uiPlayer = new UiSceneObject(o, _modelsAnchor);
         _uiPlayer.SetOriginZ(60);
         o.LocalEulerAngles = new Vector3(0, c_playerYaw, 0);
         o.LocalScale = Vector3.One * c_modelScale * c_uiUnit;
@@ -185,7 +184,7 @@ public partial class CombatZone : SpriteBehaviour
             Log.Warn("敌人模型不存在: " + key);
             o = Game.CreateNewObject(_enemyIndex.ToString());
         }
-        _uiEnemy = new UiSceneObject(o);
+        _uiEnemy = new UiSceneObject(o, _modelsAnchor);
         _uiEnemy.SetOriginZ(60);
         _enemyAnim = o.ChildCount > 0 ? o.GetChild(0).GetComponent<Animator>() : null;
         o.LocalEulerAngles = new Vector3(0, c_enemyYaw, 0);
@@ -345,24 +344,25 @@ public partial class CombatZone : SpriteBehaviour
         _speedUpBtn?.AddClickFun(() => OnSpeedUpBtnClick(_speedUpBtn));
         _skipBtn = Sprite2D.CreateFrom<Image2D>(Zone("skipBtn"));
         _skipBtn?.AddClickFun(OnSkipBtnClick);
+        // The speed chosen in an earlier fight holds until it is switched back.
+        if (Storage.Instance.combatSpeedUp) ShowSpeed(_speedUpBtn, true);
     }
 
     // ---- buttons ----------------------------------------------------------------------------
 
-    /// <summary>Doubles the game's speed, or brings it back to normal.</summary>
+    /// <summary>Speeds the game up (2×, or 4× with the quick-battle switch), or brings it back to normal; the choice is kept for later fights.</summary>
     public void OnSpeedUpBtnClick(Image2D button)
     {
         RemoveFinger();
-        if (Time.TimeScale == 1f)
-        {
-            button?.LoadImage("Assets/Resources/mainView/speedUp0.png");
-            Time.TimeScale = 2f;
-        }
-        else
-        {
-            button?.LoadImage("Assets/Resources/mainView/speedUp1.png");
-            Time.TimeScale = 1f;
-        }
+        bool fast = Time.TimeScale == 1f;
+        ShowSpeed(button, fast);
+        Storage.Instance.combatSpeedUp = fast;
+    }
+
+    private static void ShowSpeed(Image2D button, bool fast)
+    {
+        button?.LoadImage(fast ? "Assets/Resources/mainView/speedUp0.png" : "Assets/Resources/mainView/speedUp1.png");
+        Time.TimeScale = fast ? Storage.Instance.fastCombatScale : 1f;
     }
 
     /// <summary>Resolves the rest of the fight at once with today's pass; without it, asks first.</summary>
@@ -386,8 +386,7 @@ public partial class CombatZone : SpriteBehaviour
             Log.Warn("无法跳过无法取胜的战斗: " + _enemyIndex);
             return;
         }
-        int n = (int)MathF.Ceiling(_enemyHp / (float)strike);
-        st.hp -= (_isPlayerAtk ? n - 1 : n) * enemyRoundDamage;
+        st.hp -= CombatRules.SkipCost(_enemyHp, strike, enemyRoundDamage, _isPlayerAtk);
         _enemyHp = 0;
         SetNum(_enemyHpTxt, 0);
         SetNum(_playerHpTxt, st.hp);
@@ -418,6 +417,7 @@ public partial class CombatZone : SpriteBehaviour
         Game.DestroyObject(_damageLayer);
         Time.TimeScale = 1f;
         if (_enemyCfg != null) SoundMgr.PlayMusic("bgm");
+        Storage.Instance.ReleaseCloseState();
     }
 
     // ---- helpers ----------------------------------------------------------------------------------

@@ -26,7 +26,7 @@ public static class CharacterScreen
     public const string c_btnShort = "Assets/Resources/TradeUi/btnGray.png";
 
     /// <summary>The template as a UI-space model standing <paramref name="above"/> units above the panel's top edge; none without a template.</summary>
-    public static UiSceneObject Show(string templatePath, Sprite2D zone, float above)
+    public static UiSceneObject Show(string templatePath, Sprite2D zone, float above, SceneObject screen)
     {
         SceneObject model = Game.InstantiateObject(Game.LoadTemplate<Template>(templatePath));
         if (model == null) return null;
@@ -34,7 +34,7 @@ public static class CharacterScreen
         model.SetParent(holder);
         model.LocalPosition = Vector3.Zero;
         model.LocalScale = Vector3.One * c_cellToStage;
-        var ui = new UiSceneObject(holder);
+        var ui = new UiSceneObject(holder, screen);
         ui.SetOriginZ(c_originZ);
         Place(ui, zone, above);
         holder.LocalEulerAngles = c_euler;

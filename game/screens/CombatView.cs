@@ -103,8 +103,10 @@ public class CombatView : SpriteBehaviour
         {
             sdk.ShowVideo(() =>
             {
-                Storage.Instance.hammerNum += JsonConfig.dataConfig.videoHammer;
+                int got = JsonConfig.dataConfig.videoHammer;
+                Storage.Instance.hammerNum += got;
                 FreshUi();
+                sdk.ShowTips(MomentTexts.Received(MomentTexts.Gain(got, MomentTexts.hammer)), Stage.height / 2);
                 sdk.SendEvent("add_prop", "锤子-视频广告");
                 sdk.SendEvent("ad_success", "锤子广告");
             });
@@ -129,8 +131,8 @@ public class CombatView : SpriteBehaviour
     /// <summary>Quick save; the message says what really happened to the file.</summary>
     public void OnSaveBtnClick()
     {
-        bool ok = Storage.Instance.FastSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
-        sdk.ShowTips(ok ? c_saveOk : c_saveFailed, Stage.height / 2);
+        // A failed save is told by the run state itself, once.
+        if (Storage.Instance.FastSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData())) sdk.ShowTips(c_saveOk, Stage.height / 2);
     }
 
     public void OnSettingBtnClick() => ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));

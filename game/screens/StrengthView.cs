@@ -46,7 +46,7 @@ public sealed class StrengthView : SpriteBehaviour
     {
         _zone = Sprite2D.CreateFrom(SceneObject.Find("zone"));
         CharacterScreen.FitZone(_zone, c_modelAbove);
-        _uiMagicNpc = CharacterScreen.Show(c_modelPath, _zone, c_modelAbove);
+        _uiMagicNpc = CharacterScreen.Show(c_modelPath, _zone, c_modelAbove, SceneObject);
         _modelZoneTop = _zone == null ? 0 : CharacterScreen.Top(_zone);
 
         SceneObject tipsObj = SceneObject.Find("zone/tipsBg");
@@ -237,7 +237,11 @@ public sealed class StrengthView : SpriteBehaviour
         FreshSkill(e);
     }
 
-    public void OnVideoBtnClick(int e) => sdk.ShowVideo(() => FreshSkill(e));
+    public void OnVideoBtnClick(int e) => sdk.ShowVideo(() =>
+    {
+        FreshSkill(e);
+        sdk.ShowTips(MomentTexts.Received(MomentTexts.skillsRedrawn), Stage.height / 2);
+    });
 
     /// <summary>Draws every unlocked slot of the row again, each with a new level; locked slots stay.</summary>
     public void FreshSkill(int e)

@@ -58,7 +58,7 @@ public class TutorialView : Component
         FitPanel(tipsZone);
         if (_npc != null)
         {
-            _uiNpc = new UiSceneObject(_npc);
+            _uiNpc = new UiSceneObject(_npc, SceneObject);
             _uiNpc.SetOriginZ(c_npcDepth);
             _uiNpc.pos(Stage.width / 2, tipsZone.globalLuPos.Y - 20);
             _npc.LocalEulerAngles = new Vector3(0, 180, 0);

@@ -24,7 +24,7 @@ public sealed class StoredFloorTests
     }
 
     private static void Store(LevelData d) =>
-        MulStorageMgr.GetStorageData<StorageBase>(Storage.Instance.currentSlotId).levelDatas.Add(d);
+        Storage.Instance.currentRecord.levelDatas.Add(d);
 
     [Fact]
     public void AStoredFloorIsRestoredAsWrittenWithLabelsOverTheCharacters()
@@ -71,6 +71,21 @@ public sealed class StoredFloorTests
     }
 
     [Fact]
+    public void AWallBrokenAndBuiltAgainIsWrittenLastAndTheOthersKeepTheirOrder()
+    {
+        using var f = new BuildFloor();
+        LevelData d = Floor(4);
+        d.allWalls.Add(new VInt3(2, 0, 3));
+        Store(d);
+        Storage.Instance.level = 4;
+        f.Mgr.TetriminoNext(false);
+        f.Mgr.RemoveWall(new Vector3(2.5f, 0, 1));
+        f.Mgr.AddWall(new Vector3(2.5f, 0, 1));
+        f.Mgr.RemoveWall(new Vector3(3, 0, -0.5f));
+        Assert.Equal(new[] { new VInt3(2, 0, 3), new VInt3(5, 0, 2) }, f.Mgr.GetLevelData().allWalls);
+    }
+
+    [Fact]
     public void ADamagedRecordThatNamesACellTwiceKeepsTheFirstAndSaysSo()
     {
         using var f = new BuildFloor();
@@ -95,6 +110,10 @@ public sealed class StoredFloorTests
         f.Columns((3, 12));
         f.Spawn(1);
         Assert.True(Storage.Instance.HasShowTutorial(TutorialStep.combatTutorial));
+        // It tells the player how many hammers he has to start with: the run's own count.
+        TutorialView tip = ViewMgr.GetView(ViewType.TipsView).GetComponent<TutorialView>();
+        Assert.Equal(3, Storage.Instance.hammerNum);
+        Assert.Contains("一开始背包里有三个锤子", tip.tipsStr);
     }
 
     [Fact]

@@ -13,6 +13,7 @@ public sealed class DamagedSaveNoticeTests
     public void ADamagedSaveIsSetAsideAndThePlayerIsToldOnceTheStoryHasGone()
     {
         using var h = new GameHarness(boot: false);
+        h.ExpectError("存档损坏");
         SaveFiles.Write(h, "save-3", "{\"soundEnabled\":tru");
         h.Boot();
         // The damaged global record took the tutorial flags with it, so the story plays first.
@@ -32,6 +33,7 @@ public sealed class DamagedSaveNoticeTests
     public void ADamagedRunOnALaterStartIsToldAtOnce()
     {
         using var h = new GameHarness(boot: false);
+        h.ExpectError("存档损坏");
         SaveFiles.Write(h, "save-3", "{\"tutorialList\":[0],\"storageInfos\":[{\"slotId\":-2,\"time\":5}]}");
         SaveFiles.Write(h, "save-2", "{\"level\":3,");
         h.Boot().StartRun();
@@ -52,6 +54,27 @@ public sealed class DamagedSaveNoticeTests
         Assert.Equal(1, Storage.Instance.level);
         Assert.Contains(h.Warnings, w => w.Contains("无效"));
         Assert.Null(SceneMgr.Instance.TetriminoMgr.princess);
+    }
+
+    // A directory where the automatic save belongs is no save: it is told like a damaged one, left
+    // as it is, and the newest intact run is played.
+    [Fact]
+    public void ASavePathThatIsNotARegularFileIsToldAndTheOtherSlotsStillLoad()
+    {
+        using var h = new GameHarness(boot: false);
+        h.ExpectError("save-2");
+        SaveFiles.Write(h, "save-3", "{\"tutorialList\":[0],\"storageInfos\":[{\"slotId\":-2,\"time\":9},{\"slotId\":1,\"time\":5,\"level\":3}]}");
+        Directory.CreateDirectory(SaveFiles.PathOf(h, "save-2"));
+        SaveFiles.Write(h, "save1", "{\"level\":3,\"coin\":42}");
+        h.Boot().StartRun();
+        h.Steps(1);
+
+        Assert.True(TipShown());
+        Assert.True(MulStorageMgr.WasSetAside(Storage.autoSlotID));
+        Assert.Contains(h.Errors, e => e.Contains("save-2") && e.Contains("不是普通文件"));
+        Assert.True(Directory.Exists(SaveFiles.PathOf(h, "save-2")));
+        Assert.Contains(Storage.Instance.storageInfos, i => i.slotId == 1 && i.level == 3);
+        Assert.Equal((1, 3, 42), (Storage.Instance.currentSlotId, Storage.Instance.level, Storage.Instance.coin));
     }
 
     [Fact]

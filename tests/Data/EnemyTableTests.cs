@@ -72,6 +72,7 @@ public sealed class EnemyTableTests
     public void AnIdMissingFromTheTableGivesNothingAndIsLogged()
     {
         using var h = new GameHarness();
+        h.ExpectError("敌人表中没有这个敌人");
         h.Steps(1);
         Assert.Null(EnemyJson.GetCfg(77, 3));
         Assert.Contains(h.Warnings, w => w.StartsWith("[error]") && w.Contains("77"));

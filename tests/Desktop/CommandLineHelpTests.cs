@@ -7,15 +7,17 @@ namespace BrickKnight.Tests.Desktop;
 [Collection("game")]
 public sealed class CommandLineHelpTests
 {
-    private static string ReadMe()
+    private static string RepoFile(string name)
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
         {
-            string p = Path.Combine(d.FullName, "README.md");
+            string p = Path.Combine(d.FullName, name);
             if (File.Exists(p) && File.Exists(Path.Combine(d.FullName, "BrickKnight.slnx"))) return File.ReadAllText(p);
         }
-        throw new FileNotFoundException("README.md");
+        throw new FileNotFoundException(name);
     }
+
+    private static string ReadMe() => RepoFile("README.md");
 
     private static (int code, string output) Run(params string[] args)
     {
@@ -57,7 +59,10 @@ public sealed class CommandLineHelpTests
         var (code, output) = Run("--version");
         Assert.Equal(0, code);
         Assert.Equal(HelpText.VersionLine, output.Trim());
-        Assert.Matches(@"\d+\.\d+\.\d+", output);
+        // The project file is the one place the version is set; what the program says is that.
+        string set = Regex.Match(RepoFile("Directory.Build.props"), "<Version>([^<]+)</Version>").Groups[1].Value;
+        Assert.Matches(@"^\d+\.\d+\.\d+", set);
+        Assert.EndsWith(" " + set, output.Trim());
     }
 
     [Fact]

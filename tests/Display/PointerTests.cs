@@ -23,6 +23,30 @@ public sealed class PointerTests
         return img;
     }
 
+    // The pointer catches a throwing handler so the game plays on; the harness still fails the test.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AThrowingHandlerLetsPlayGoOnButFailsTheTestUnlessExpected(bool expected)
+    {
+        var h = Quiet(new GameHarness());
+        int calls = 0;
+        Image2D img = Box(100, 100);
+        img.on(Event.click, () => { calls++; throw new InvalidOperationException("handler fault"); });
+        h.Click(150, 150).Click(150, 150);
+        Assert.Equal(2, calls);
+        if (expected)
+        {
+            h.ExpectError("handler fault");
+            h.Dispose();
+        }
+        else
+        {
+            var e = Assert.Throws<Xunit.Sdk.XunitException>(h.Dispose);
+            Assert.Contains("handler fault", e.Message);
+        }
+    }
+
     [Fact]
     public void FirstListenerOfAKindStaysUntilOff()
     {

@@ -33,7 +33,7 @@ public sealed class ClearAndProcedureTests
         var sprite = new SceneObject("sprite");
         sprite.SetParent(Stage.canvasObj);
         var uiModel = new SceneObject("uiModel");
-        new UiSceneObject(uiModel);
+        new UiSceneObject(uiModel, Stage.canvasObj);
 
         bool done = false;
         Kavo.Main.ClearGame(() => done = true);
@@ -66,7 +66,7 @@ public sealed class ClearAndProcedureTests
         h.StepUntil(() => SceneMgr.Instance != null, 200, "scene manager");
         var sprite = new SceneObject("sprite");
         sprite.SetParent(Stage.canvasObj);
-        var model = new UiSceneObject(new SceneObject("uiModel"));
+        var model = new UiSceneObject(new SceneObject("uiModel"), Stage.canvasObj);
         var fired = new List<string>();
         Timer.FrameLoop(1, sprite, _ => fired.Add("sprite"));
         Timer.FrameLoop(1, model.obj, _ => fired.Add("model"));

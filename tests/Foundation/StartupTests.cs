@@ -72,7 +72,7 @@ public sealed class StartupTests
         using var h = new GameHarness();
         var obj = new SceneObject("model") { LocalPosition = new Vector3(0, 0, 5) };
         new SceneObject("part").SetParent(obj);
-        var ui = new UiSceneObject(obj);
+        var ui = new UiSceneObject(obj, Stage.canvasObj);
         Assert.All(obj.SelfAndDescendants(), o => Assert.Equal(5, o.Layer));
         Assert.Same(UiSceneObject.uiObj, obj.Parent);
         ui.SetOriginZ(60);

@@ -9,6 +9,8 @@ namespace BrickKnight.Tests;
 /// The shared headless harness: boots the real start scene with the real templates into a fresh
 /// data directory, steps exact fixed steps or frames, and plays pointer input at stage positions.
 /// Tests using it must be in the "game" collection (they share the process-wide engine).
+/// A test fails on any error line it did not declare with <see cref="ExpectError"/>: the game catches
+/// a throwing handler to keep playing, and that must never pass unseen.
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
@@ -21,6 +23,7 @@ public sealed class GameHarness : IDisposable
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "bk-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Seed = seed;
+        Log.BeginErrorCapture();
         if (boot) Boot();
     }
 
@@ -153,12 +156,49 @@ public sealed class GameHarness : IDisposable
 
     public IEnumerable<string> Warnings => Log.Recent.Where(l => l.StartsWith("[warn]") || l.StartsWith("[error]"));
 
+    // ---- error lines ------------------------------------------------------------------
+
+    private readonly List<string> _expected = new();
+    private readonly List<string> _errors = new();
+
+    /// <summary>Every error line logged since this harness was made.</summary>
+    public IReadOnlyList<string> Errors
+    {
+        get
+        {
+            _errors.AddRange(Log.TakeCapturedErrors());
+            return _errors;
+        }
+    }
+
+    /// <summary>Declares that error lines containing <paramref name="fragment"/> are part of what the test checks.</summary>
+    public GameHarness ExpectError(string fragment)
+    {
+        _expected.Add(fragment);
+        return this;
+    }
+
+    public IEnumerable<string> UnexpectedErrors => Errors.Where(e => !_expected.Any(e.Contains));
+
+    /// <summary>Fails with the first unexpected error lines, prefixed by <paramref name="where"/>.</summary>
+    public void AssertNoUnexpectedErrors(string where = null)
+    {
+        string[] bad = UnexpectedErrors.Take(3).ToArray();
+        if (bad.Length > 0)
+            throw new Xunit.Sdk.XunitException((where == null ? "" : where + ": ") + "unexpected error logged:\n" + string.Join("\n", bad));
+    }
+
     public void Dispose()
     {
-        Scene.Reset();
-        ProcessReset.RunAll();
-        Log.CloseFile();
-        try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try
+        {
+            Scene.Reset();
+            ProcessReset.RunAll();
+            Log.CloseFile();
+            try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            AssertNoUnexpectedErrors();
+        }
+        finally { Log.EndErrorCapture(); }
     }
 }
 

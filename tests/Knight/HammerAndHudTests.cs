@@ -131,6 +131,7 @@ public sealed class HammerAndHudTests
     public void AQuickSaveThatCannotBeWrittenSaysItFailed()
     {
         using var k = new KnightFloor();
+        k.H.ExpectError("存档写入失败");
         // A directory where the file should go: the write fails however the file system is set up.
         Directory.CreateDirectory(Path.Combine(k.H.DataDir, "save-1"));
         k.ClickHud("saveBtn");

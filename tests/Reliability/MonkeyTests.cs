@@ -11,7 +11,8 @@ namespace BrickKnight.Tests.Reliability;
 /// <summary>
 /// Random taps, drags, wheel turns and keys over every screen the game reaches from a first start,
 /// a returning player's build phase, a restored floor and a game the autoplayer plays on between
-/// the random events: nothing the player can do throws.
+/// the random events: nothing the player can do throws, not even inside a handler whose exception
+/// the game catches to keep playing.
 /// </summary>
 [Collection("game")]
 [Trait("Category", "Reliability")]
@@ -62,6 +63,8 @@ public sealed class MonkeyTests
                 {
                     throw new Xunit.Sdk.XunitException($"episode {episode} (start {kind}), event {i}, seed {seed}: {e}");
                 }
+                // A handler that throws is caught and logged so play goes on; here it fails the run.
+                h.AssertNoUnexpectedErrors($"episode {episode} (start {kind}), event {i}, seed {seed}");
                 foreach (string v in ViewNames)
                     if (ViewMgr.IsOpen(v)) seen.Add(v);
                 if (Play.InKnightPhase) seen.Add("(knight phase)");

@@ -133,6 +133,7 @@ public sealed class ZelkNetTests : IDisposable
     public void IdsCountFromOneAcrossEveryKindOfRequest()
     {
         ZelkNet net = Boot();
+        _h.ExpectError("服务器时间不是十进制整数");
         Assert.Same(net, Kavo.Main.mainObj.GetComponent<ZelkNet>());
 
         var ids = new List<int>
@@ -290,6 +291,7 @@ public sealed class ZelkNetTests : IDisposable
     public void ServerTimeIsADecimalIntegerOrOnlyAnError(string reply, bool valid)
     {
         ZelkNet net = Boot();
+        if (!valid) _h.ExpectError("服务器时间不是十进制整数");
         _server.Reply = _ => LoopbackServer.Text(200, reply);
         var got = new List<long>();
         net.GetServerTime(Record(got));

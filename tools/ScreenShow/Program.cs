@@ -23,7 +23,7 @@ GameHost.Boot(new HostOptions { DataDir = dataDir, Seed = 7, WindowWidth = width
 Backend.Current = backend;
 Storage.Instance.ShowTutorial(TutorialStep.background);
 
-bool opened = false;
+bool opened = false, skipOpened = false;
 var clock = Stopwatch.StartNew();
 double last = 0;
 while (!backend.ShouldClose)
@@ -41,6 +41,12 @@ while (!backend.ShouldClose)
     // Keeps a skill's description up, which otherwise hides after 60 steps.
     if (opened && view == "StrengthTips" && Time.FrameCount % 30 == 0)
         ViewMgr.GetView(ViewType.StrengthView)?.GetComponent<StrengthView>()?.OnSkillTxtClick(1, 0);
+    // The skip prompt over a fight under way.
+    if (opened && view == "FightSkip" && !skipOpened && now > 4.5)
+    {
+        skipOpened = true;
+        ViewMgr.OpenView(ViewType.SkipSureView)?.GetComponent<SkipSureView>()?.Init(null);
+    }
     backend.Render();
     Input.EndFrame();
 }
@@ -93,6 +99,40 @@ static void Open(string view)
                 Lay(mgr, 4, 1, "magic", TetriminoType.magicNpc);
                 s.skillList[0].Add((SkillType.CriticalRate, 2));
                 s.skillList[0].Add((SkillType.LifeSteal, 4));
+            }
+            break;
+        case ViewType.SettingView:
+            ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));
+            break;
+        case "Board":
+        case "Fight":
+        case "FightSkip":
+        case "FightAsk":
+            // The knight phase of floor 1: walls on the far edge of the knight's cell and between
+            // him and a monster, monsters side by side whose numbers crowd, in every loss band.
+            {
+                s.ShowTutorial(TutorialStep.combatTutorial);
+                // FightAsk: the skip hint was seen before, so the skip button asks for the video.
+                if (view == "FightAsk") s.ShowTutorial(TutorialStep.skipCombat);
+                s.hp = 400;
+                TetriminoMgr mgr = SceneMgr.Instance.TetriminoMgr;
+                mgr.AddColumn(new System.Numerics.Vector3(3, 0, 12));
+                mgr.CreateTetrimino(1, TetriminoType.normal);
+                for (int z = 1; z <= 5; z++)
+                    for (int x = 0; x <= 6; x++)
+                        if (!mgr.HasColumn(new System.Numerics.Vector3(x, 0, z))) mgr.AddColumn(new System.Numerics.Vector3(x, 0, z));
+                mgr.AddWall(new System.Numerics.Vector3(3, 0, 0.5f));
+                mgr.AddWall(new System.Numerics.Vector3(1, 0, 2.5f));
+                mgr.AddWall(new System.Numerics.Vector3(4.5f, 0, 2));
+                int[] ids = { 0, 5, 9, 13, 17, 3, 50 };
+                for (int i = 0; i < ids.Length; i++) mgr.AddEnemy(new System.Numerics.Vector3(i, 0, 2 + (i % 2)), ids[i], i == 2 ? 1 : -1);
+                mgr.AddEnemy(new System.Numerics.Vector3(1, 0, 1), 2, -1);
+                mgr.FreshEnemyData();
+                if (view != "Board")
+                {
+                    var cell = new System.Numerics.Vector3(3, 0, 3);
+                    ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(mgr.GetEnemyIndex(cell), cell));
+                }
             }
             break;
         case "IronShort":
