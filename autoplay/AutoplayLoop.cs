@@ -23,8 +23,8 @@ public static class AutoplayLoop
     /// <summary>Frames allowed per floor asked for when no frame count is given, so a run always ends.</summary>
     public const int FramesPerFloorCap = 120_000;
 
-    /// <param name="frames">frames to run (0: until floor <paramref name="floors"/> is left upwards)</param>
-    /// <param name="floors">the floor whose end portal ends the run (0: no such limit)</param>
+    /// <param name="frames">frames to run (0: until <paramref name="floors"/> floors were climbed)</param>
+    /// <param name="floors">floors to climb before stopping (0: no such limit)</param>
     /// <param name="afterFrame">called after every frame with the frame number (the soak samples memory there)</param>
     public static AutoplayResult RunHeadless(int frames, int floors, Action<string> report, Action<int> afterFrame = null,
         AutoplayPolicy policy = AutoplayPolicy.Fair)
@@ -40,7 +40,7 @@ public static class AutoplayLoop
             Scene.Tick(1.0 / 60.0);
             Input.EndFrame();
             afterFrame?.Invoke(f);
-            if (floors > 0 && player.HighestFloor > floors) { f++; break; }
+            if (floors > 0 && player.FloorsClimbed >= floors) { f++; break; }
         }
         wall.Stop();
         return new AutoplayResult(f, Time.FixedStepCount - steps0, player.FloorsClimbed, player.HighestFloor, player.NewGames, player.Trips, wall.Elapsed);
