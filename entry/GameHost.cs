@@ -26,6 +26,8 @@ public sealed class HostOptions
     /// <summary>Which offers the autoplayer takes (--autoplay-policy); fair unless asked.</summary>
     public AutoplayPolicy AutoplayPolicy;
     public bool PolicyGiven;
+    /// <summary>Warnings found before the log was open, logged as the game boots.</summary>
+    public readonly List<string> BootNotes = new();
 }
 
 /// <summary>
@@ -68,6 +70,7 @@ public static class GameHost
 
         RegisterAssemblies();
         Log.Info($"砌塔骑士 {HelpText.Version} 数据目录: {AppFiles.DataDir}");
+        foreach (string note in o.BootNotes) Log.Warn(note);
         return SceneFile.Load(StartScene);
     }
 
