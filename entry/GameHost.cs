@@ -56,6 +56,7 @@ public static class GameHost
         Input.Reset();
         Canvas.ResetStageSize();
         Clock.NowOverride = null;
+        Clock.ZoneOverride = null;
         ProcessReset.RunAll();
         LaunchOptions.Reset();
 
