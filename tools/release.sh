@@ -93,7 +93,9 @@ done
 echo "archives:"
 for rid in "${rids[@]}"; do
   for f in "$out/BrickKnight-$version-$rid".tar.gz "$out/BrickKnight-$version-$rid".zip; do
-    [ -f "$f" ] && printf '  %-42s %6s MiB  (%s bytes)\n' "$(basename "$f")" \
-      "$(awk -v b="$(stat -c %s "$f")" 'BEGIN { printf "%.1f", b / 1048576 }')" "$(stat -c %s "$f")"
+    if [ -f "$f" ]; then
+      printf '  %-42s %6s MiB  (%s bytes)\n' "$(basename "$f")" \
+        "$(awk -v b="$(stat -c %s "$f")" 'BEGIN { printf "%.1f", b / 1048576 }')" "$(stat -c %s "$f")"
+    fi
   done
 done
