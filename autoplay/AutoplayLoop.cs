@@ -30,7 +30,7 @@ public static class AutoplayLoop
         long steps0 = Time.FixedStepCount;
         var wall = Stopwatch.StartNew();
         int f = 0;
-        for (; f < limit; f++)
+        for (; f < limit && !CloseRequest.Asked; f++)
         {
             player.Frame();
             Scene.Tick(1.0 / 60.0);

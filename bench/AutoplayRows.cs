@@ -26,7 +26,7 @@ public static class AutoplayRows
                 "playing in real time", 1.0));
 
             // A run of 100 floors made of the floors the autoplayer really built.
-            var run = (StorageBase)SaveJson.Read(SaveJson.Write(MulStorageMgr.GetStorageData<StorageBase>(Storage.Instance.currentSlotId)), typeof(StorageBase));
+            var run = (StorageBase)SaveJson.Read(SaveJson.Write(Storage.Instance.currentRecord), typeof(StorageBase));
             List<LevelData> built = run.levelDatas.Where(d => d != null).ToList();
             if (built.Count == 0) built.Add(SceneMgr.Instance.TetriminoMgr.GetLevelData());
             run.levelDatas.Clear();

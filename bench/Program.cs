@@ -3,7 +3,7 @@ using Engine;
 
 // Prints one table of figures, each beside a baseline measured in the same run; run with
 // `dotnet run -c Release --project bench`. Window figures need DISPLAY (Xvfb will do).
-// Naming groups (first, headless, saves, autoplay, window) runs only those.
+// Naming groups (first, headless, fights, saves, autoplay, window) runs only those.
 if (args.Length == 2 && args[0] == "--child") return FirstFrame.RunChild(args[1]);
 
 Log.EchoToStderr = false;
@@ -22,6 +22,11 @@ if (Run("headless"))
 {
     Console.Error.WriteLine("headless steady states…");
     AllocationRows.Add(rows, "headless", () => new GameStates(), null);
+}
+if (Run("fights"))
+{
+    Console.Error.WriteLine("fights…");
+    FightRows.Add(rows);
 }
 if (Run("saves") || Run("window"))
 {

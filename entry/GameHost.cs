@@ -67,13 +67,15 @@ public static class GameHost
         return SceneFile.Load(StartScene);
     }
 
-    /// <summary>Runs <paramref name="frames"/> rendered frames of 1/60 s each, with no window.</summary>
-    public static void RunHeadless(int frames)
+    /// <summary>Runs <paramref name="frames"/> rendered frames of 1/60 s each, with no window, or fewer when a close is asked for; returns how many ran.</summary>
+    public static int RunHeadless(int frames)
     {
-        for (int i = 0; i < frames; i++)
+        int i = 0;
+        for (; i < frames && !CloseRequest.Asked; i++)
         {
             Scene.Tick(1.0 / 60.0);
             Input.EndFrame();
         }
+        return i;
     }
 }

@@ -30,20 +30,23 @@ public static class Program
             Console.Out.WriteLine(HelpText.VersionLine);
             return 0;
         }
+        using IDisposable signals = CloseSignals.Listen();
         try
         {
             if (o.Headless && o.Autoplay)
             {
                 GameHost.Boot(o);
                 AutoplayResult r = AutoplayLoop.RunHeadless(o.Frames, o.Floors, AutoplayReport);
+                GameMgr.SaveOnClose();
                 AutoplayReport(r.Summary);
                 return 0;
             }
             if (o.Headless)
             {
                 GameHost.Boot(o);
-                GameHost.RunHeadless(o.Frames);
-                Log.Info($"无窗口运行结束: {o.Frames} 帧, {Time.FixedStepCount} 个固定步");
+                int ran = GameHost.RunHeadless(o.Frames);
+                GameMgr.SaveOnClose();
+                Log.Info($"无窗口运行结束: {ran} 帧, {Time.FixedStepCount} 个固定步" + (CloseRequest.Asked ? " (收到关闭信号)" : ""));
                 return 0;
             }
             return WindowLoop.Run(o);

@@ -115,7 +115,7 @@ public static class WindowLoop
         double last = clock.Elapsed.TotalSeconds;
         int frames = 0;
         // Frames > 0 (set by a caller, not the command line) closes after that many presented frames.
-        while (!backend.ShouldClose && (o.Frames <= 0 || frames < o.Frames))
+        while (!backend.ShouldClose && !CloseRequest.Asked && (o.Frames <= 0 || frames < o.Frames))
         {
             double now = clock.Elapsed.TotalSeconds;
             double dt = Math.Min(now - last, 0.25);
@@ -142,9 +142,11 @@ public static class WindowLoop
                 AudioDevice.Current = audio;
             }
         }
+        // Closing by the window, Alt+F4 or a signal: nothing played since the last automatic save is lost.
+        GameMgr.SaveOnClose();
         place.Save(AppFiles.DataDir);
         DesktopWindow.Current = null;
-        Log.Info("窗口关闭");
+        Log.Info(CloseRequest.Asked ? "收到关闭信号，窗口关闭" : "窗口关闭");
         return 0;
     }
 

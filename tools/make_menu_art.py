@@ -1,6 +1,6 @@
 #!/usr/bin/python3
 """Draws the pictures of the settings, the save-slot list, the floor selection and the tips: the
-six round setting toggles, the slot card and its empty form, the row icons and delete button, the
+eight round setting toggles and the two round action buttons, the slot card and its empty form, the row icons and delete button, the
 floor-selection arrows, travel button and thumbnail frame. It reuses the UI kit's drawing helpers
 (tools/make_ui_kit.py) so the menus match the rest of the game. Run from the repository root:
 /usr/bin/python3 tools/make_menu_art.py
@@ -60,6 +60,44 @@ def fast_forward(d, cx, cy, r, col):
         x = cx + off * s
         d.polygon([(x - 30 * s, cy - 44 * s), (x + 26 * s, cy), (x - 30 * s, cy + 44 * s)], fill=col)
     d.rectangle((cx + 50 * s, cy - 44 * s, cx + 62 * s, cy + 44 * s), fill=col)
+
+
+def lightning(d, cx, cy, r, col):
+    s = r / 100
+    d.polygon([(cx + 14 * s, cy - 70 * s), (cx - 40 * s, cy + 8 * s), (cx - 4 * s, cy + 8 * s), (cx - 18 * s, cy + 70 * s),
+               (cx + 40 * s, cy - 12 * s), (cx + 4 * s, cy - 12 * s)], fill=col)
+
+
+def book(d, cx, cy, r, col):
+    s = r / 100
+    # two open pages and a ribbon marker
+    d.polygon([(cx - 66 * s, cy - 44 * s), (cx - 6 * s, cy - 30 * s), (cx - 6 * s, cy + 56 * s), (cx - 66 * s, cy + 42 * s)], fill=col)
+    d.polygon([(cx + 66 * s, cy - 44 * s), (cx + 6 * s, cy - 30 * s), (cx + 6 * s, cy + 56 * s), (cx + 66 * s, cy + 42 * s)], fill=col)
+    d.polygon([(cx + 30 * s, cy - 36 * s), (cx + 44 * s, cy - 40 * s), (cx + 44 * s, cy - 4 * s), (cx + 37 * s, cy - 12 * s), (cx + 30 * s, cy - 4 * s)],
+              fill=(200, 60, 50, 255))
+
+
+def trophy(d, cx, cy, r, col):
+    s = r / 100
+    d.pieslice((cx - 46 * s, cy - 92 * s, cx + 46 * s, cy + 20 * s), 0, 180, fill=col)
+    d.rectangle((cx - 46 * s, cy - 60 * s, cx + 46 * s, cy - 36 * s), fill=col)
+    for side in (-1, 1):
+        box = (cx + side * 44 * s - 22 * s, cy - 56 * s, cx + side * 44 * s + 22 * s, cy - 8 * s)
+        d.arc(box, 90 if side < 0 else -90, 270 if side < 0 else 90, fill=col, width=int(10 * s))
+    d.rectangle((cx - 9 * s, cy + 18 * s, cx + 9 * s, cy + 44 * s), fill=col)
+    d.rectangle((cx - 38 * s, cy + 44 * s, cx + 38 * s, cy + 62 * s), fill=col)
+
+
+def action_button(icon, size=180):
+    """A round button that does something once: warm blue with a gold rim, no on or off."""
+    img = kit.round_button((70, 120, 200), size).resize((size * SS, size * SS), Image.LANCZOS)
+    S = size * SS
+    cx, cy, r = S // 2, S // 2 - 2 * SS, S * 0.30
+    for col, dy in (((20, 40, 80, 200), 3 * SS), ((255, 250, 232, 255), 0)):
+        layer = Image.new("RGBA", img.size, (0, 0, 0, 0))
+        icon(ImageDraw.Draw(layer), cx, cy + dy, r, col)
+        img.alpha_composite(layer)
+    return kit.down(img, size, size)
 
 
 def toggle(icon, on, size=180):
@@ -228,6 +266,10 @@ def main():
         off_name = "1" if key == "j" else "0"
         kit.save(toggle(ico, True), "SettingView/" + key + on_name)
         kit.save(toggle(ico, False), "SettingView/" + key + off_name)
+    kit.save(toggle(lightning, True), "SettingView/q1")
+    kit.save(toggle(lightning, False), "SettingView/q0")
+    kit.save(action_button(book), "SettingView/story")
+    kit.save(action_button(trophy), "SettingView/record")
     kit.save(kit.close_button(96), "SettingView/exitBtn")
     kit.save(card(), "StorageView/slotCard")
     kit.save(card(empty=True), "StorageView/emptySlot")

@@ -2,7 +2,10 @@ using System.Text;
 
 namespace Engine;
 
-/// <summary>The debug log: every line goes to stderr and, once a data directory is set, to log.txt there.</summary>
+/// <summary>
+/// The debug log: every line goes to stderr and, once a data directory is set, to log.txt there.
+/// Writing a line never throws; a line that cannot be written is dropped.
+/// </summary>
 public static class Log
 {
     private static StreamWriter _file;
@@ -19,8 +22,7 @@ public static class Log
     {
         lock (_lock)
         {
-            _file?.Dispose();
-            _file = null;
+            DisposeFile();
             try
             {
                 Directory.CreateDirectory(dataDir);
@@ -32,14 +34,35 @@ public static class Log
             }
             catch (Exception e)
             {
-                Console.Error.WriteLine($"[warn] log file unavailable: {e.Message}");
+                Echo($"[warn] log file unavailable: {e.Message}");
             }
+        }
+    }
+
+    /// <summary>Sends the log's file lines to <paramref name="stream"/> instead (a test's failing disk).</summary>
+    public static void OpenFile(Stream stream)
+    {
+        lock (_lock)
+        {
+            DisposeFile();
+            var w = new StreamWriter(stream, new UTF8Encoding(false));
+            _file = w;
+            try { w.AutoFlush = true; }
+            catch (Exception) { }
         }
     }
 
     public static void CloseFile()
     {
-        lock (_lock) { _file?.Dispose(); _file = null; }
+        lock (_lock) DisposeFile();
+    }
+
+    // Closing flushes, and a full disk refuses that too: the lines are lost, the program is not.
+    private static void DisposeFile()
+    {
+        try { _file?.Dispose(); }
+        catch (Exception) { }
+        _file = null;
     }
 
     public static void Info(string msg) => Write("info", msg);
@@ -76,8 +99,16 @@ public static class Log
             _recent.Add(line);
             if (_captured != null && level == "error") _captured.Add(line);
             if (_recent.Count > 2000) _recent.RemoveRange(0, 1000);
-            if (EchoToStderr) Console.Error.WriteLine(line);
-            _file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}");
+            if (EchoToStderr) Echo(line);
+            // A log that cannot be written (a full disk) drops the line: logging must never fail the caller.
+            try { _file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}"); }
+            catch (Exception) { }
         }
+    }
+
+    private static void Echo(string line)
+    {
+        try { Console.Error.WriteLine(line); }
+        catch (Exception) { }
     }
 }

@@ -25,6 +25,21 @@ public abstract class MulStorageBase : StorageBase
         return record;
     }
 
+    /// <summary>Writes <paramref name="record"/> as the slot's file; only once it is there does it become the slot's record.</summary>
+    internal bool WriteAs(int slotId, object record)
+    {
+        storageName = FileNameOf(slotId);
+        gameData = record;
+        Save();
+        if (lastWriteFailed)
+        {
+            MulStorageMgr.storageDataDic.TryGetValue(slotId, out gameData);
+            return false;
+        }
+        MulStorageMgr.storageDataDic[slotId] = record;
+        return true;
+    }
+
     /// <summary>Selects a slot's file without loading or creating its record.</summary>
     internal void SelectName(int slotId)
     {

@@ -107,6 +107,24 @@ public static class MulStorageMgr
         return Note(_storageClass.lastWriteFailed);
     }
 
+    /// <summary>
+    /// Writes <paramref name="record"/> as the slot's file; once it is there it is the slot's record.
+    /// False when it was not written: the slot keeps the record its file still holds.
+    /// </summary>
+    public static bool SaveAs(int slotId, object record)
+    {
+        if (!initOk || record == null) return false;
+        bool ok = _storageClass.WriteAs(slotId, record);
+        if (ok) _setAsideSlots.Remove(slotId);
+        return Note(!ok);
+    }
+
+    /// <summary>Makes <paramref name="record"/> the slot's record in memory only; no file is written.</summary>
+    public static void Keep(int slotId, object record)
+    {
+        if (initOk && record != null) storageDataDic[slotId] = record;
+    }
+
     /// <summary>Saves the slot that holds this record (slot 0 when no cached slot does); false when it was not written.</summary>
     public static bool Save(object storageData)
     {

@@ -51,21 +51,16 @@ internal static class SaveFile
         try
         {
             Directory.CreateDirectory(AppFiles.DataDir);
-            byte[] body = Encoding.UTF8.GetBytes(text);
-            using (var fs = new FileStream(side, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(_bom, 0, _bom.Length);
-                fs.Write(body, 0, body.Length);
-                fs.Flush(true);
-            }
-            File.Move(side, path, true);
-            Folder.Flush(AppFiles.DataDir);
+            ISaveDisk disk = SaveDisk.Current;
+            disk.WriteFlushed(side, _bom, Encoding.UTF8.GetBytes(text));
+            disk.Replace(side, path);
+            disk.FlushFolder(AppFiles.DataDir);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("存档写入失败，原文件保持不变: " + name + " " + e.Message);
-            try { File.Delete(side); } catch (Exception) { }
+            try { SaveDisk.Current.Delete(side); } catch (Exception) { }
             return false;
         }
     }
@@ -75,7 +70,10 @@ internal static class SaveFile
     {
         try
         {
-            AppFiles.Delete(name);
+            string path = AppFiles.PathOf(name);
+            // Something else standing at the name is not gone; the caller must not believe it is.
+            if (Directory.Exists(path)) throw new IOException("not a file: " + name);
+            SaveDisk.Current.Delete(path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -12,6 +12,9 @@ public interface IRunListener
     /// <summary>Another run became current (a slot loaded, a new game begun): the scene starts again on it.</summary>
     void RunChanged();
 
+    /// <summary>A save did not reach the disk (the run goes on in memory): tell the player.</summary>
+    void SaveFailed();
+
     /// <summary>The knight's figures changed outside a screen (a gem picked up): redraw them.</summary>
     void FiguresChanged();
 }

@@ -10,4 +10,9 @@ public sealed class MainStorageBase
     public List<string> noviceList = new();
     public List<string> skipCombatDateList = new();
     public List<StorageInfo> storageInfos = new();
+    // Added later than the members above: a file without them reads with these defaults.
+    /// <summary>The battle speed the player chose last, kept for the next fight.</summary>
+    public bool combatSpeedUp;
+    /// <summary>The "快速战斗" switch: the fast battle speed is 4× instead of 2×.</summary>
+    public bool quickCombat;
 }

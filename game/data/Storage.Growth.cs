@@ -23,21 +23,13 @@ public sealed partial class Storage
     public int originAtk
     {
         get => _currentStorage.originAtk;
-        set
-        {
-            _currentStorage.originAtk = value;
-            currentInfo.atk = atk;
-        }
+        set => _currentStorage.originAtk = value;
     }
 
     public int originDef
     {
         get => _currentStorage.originDef;
-        set
-        {
-            _currentStorage.originDef = value;
-            currentInfo.def = def;
-        }
+        set => _currentStorage.originDef = value;
     }
 
     public int atkStrength => _currentStorage.atkStrength;
@@ -53,18 +45,10 @@ public sealed partial class Storage
     public int equipStrengthCost => _currentStorage.atkStrength + _currentStorage.defStrength + 20;
 
     /// <summary>Counts one attack upgrade; the caller has taken the coins.</summary>
-    public void AtkStrength()
-    {
-        _currentStorage.atkStrength++;
-        currentInfo.atk = atk;
-    }
+    public void AtkStrength() => _currentStorage.atkStrength++;
 
     /// <summary>Counts one defence upgrade; the caller has taken the coins.</summary>
-    public void DefStrength()
-    {
-        _currentStorage.defStrength++;
-        currentInfo.def = def;
-    }
+    public void DefStrength() => _currentStorage.defStrength++;
 
     /// <summary>Applies a picked-up gem (0 attack, 1 defence, 2 hit points, 3 hammer) and refreshes the figures.</summary>
     public void AddGem(int gemIndex)

@@ -17,9 +17,12 @@ public sealed partial class Storage
     private static Storage _instance;
 
     private MainStorageBase _mainStorage;
-    private StorageBase _autoStorage;
-    private StorageBase _fastStorage;
+    // The run being played: a working copy of its own, never a slot's record. Saving copies it
+    // into a slot; later play leaves every saved slot as it was written.
     private StorageBase _currentStorage;
+    // The slot the run was last saved to or loaded from (the temporary slot for a new run).
+    private int _currentSlotId = tempSlotID;
+    // Summaries by slot: what each slot held when it was saved.
     private readonly Dictionary<int, StorageInfo> _infoDataDic = new();
     private readonly IRunListener _listener;
 
@@ -59,17 +62,18 @@ public sealed partial class Storage
     private void Init()
     {
         _mainStorage = MulStorageMgr.GetStorageData<MainStorageBase>(mainSlotId) ?? new MainStorageBase();
-        _autoStorage = MulStorageMgr.GetStorageData<StorageBase>(autoSlotID);
-        _fastStorage = MulStorageMgr.GetStorageData<StorageBase>(fastSlotID);
         _mainStorage.storageInfos ??= new List<StorageInfo>();
         _mainStorage.storageInfos.RemoveAll(i => i == null);
+        bool changed = false;
         if (MulStorageMgr.WasSetAside(mainSlotId))
         {
             SaveRecovery.RecoverSummaries(_mainStorage.storageInfos);
-            SaveMain();
+            changed = true;
         }
+        changed |= SaveRecovery.Reconcile(_mainStorage.storageInfos);
         InitStorageInfo();
-        InitCurrentStorage();
+        changed |= InitCurrentStorage();
+        if (changed) SaveMain();
     }
 
     private void ShowTips(string text) => _listener?.ShowTips(text);
@@ -78,16 +82,25 @@ public sealed partial class Storage
 
     private static void PlaySound(string soundName) => SoundMgr.PlaySound(soundName);
 
+    // One notice for each save that did not reach the disk; the run goes on in memory.
+    private bool Told(bool ok)
+    {
+        if (!ok) _listener?.SaveFailed();
+        return ok;
+    }
+
     private void InitStorageInfo()
     {
         _infoDataDic.Clear();
         foreach (StorageInfo info in _mainStorage.storageInfos) _infoDataDic[info.slotId] = info;
     }
 
-    private void InitCurrentStorage()
+    /// <summary>Plays the newest slot that still holds its run; true when a summary had to be dropped.</summary>
+    private bool InitCurrentStorage()
     {
         MulStorageMgr.Clear(tempSlotID);
         _currentStorage = null;
+        bool dropped = false;
         List<StorageInfo> infos = _mainStorage.storageInfos;
         if (infos.Count > 0)
         {
@@ -97,20 +110,50 @@ public sealed partial class Storage
             infos.AddRange(sorted);
             foreach (StorageInfo info in sorted)
             {
-                if (info.slotId == mainSlotId) continue;
-                _currentStorage = MulStorageMgr.GetStorageData<StorageBase>(info.slotId);
-                if (_currentStorage != null) break;
+                if (info.slotId == mainSlotId || info.slotId == tempSlotID) continue;
+                StorageBase record = MulStorageMgr.GetStorageData<StorageBase>(info.slotId);
+                if (record == null) continue;
+                if (MulStorageMgr.WasSetAside(info.slotId))
+                {
+                    // Its file was damaged and set aside: the slot holds nothing to resume.
+                    Log.Warn("存档位 " + info.slotId + " 的文件已损坏，已从存档列表移除");
+                    DropInfo(info.slotId);
+                    dropped = true;
+                    continue;
+                }
+                _currentStorage = record.Snapshot();
+                _currentSlotId = info.slotId;
+                break;
             }
         }
-        foreach (StorageInfo info in _mainStorage.storageInfos) ForgetSetAsideRun(info.slotId);
         if (_currentStorage == null)
         {
-            _infoDataDic[tempSlotID] = NewInfo(tempSlotID);
-            _currentStorage = MulStorageMgr.GetStorageData<StorageBase>(tempSlotID);
+            _currentStorage = new StorageBase();
+            _currentSlotId = tempSlotID;
         }
+        return dropped;
+    }
+
+    private void DropInfo(int slotId)
+    {
+        _mainStorage.storageInfos.RemoveAll(i => i.slotId == slotId);
+        _infoDataDic.Remove(slotId);
     }
 
     private static StorageInfo NewInfo(int slotId) => new() { slotId = slotId, time = Timer.currentTime };
+
+    /// <summary>The summary of <paramref name="run"/> as a slot shows it.</summary>
+    internal static StorageInfo InfoOf(StorageBase run, int slotId, long time, int saveIndex) => new()
+    {
+        slotId = slotId,
+        time = time,
+        level = run.level,
+        atk = TotalOf(run.originAtk, run.atkStrength),
+        def = TotalOf(run.originDef, run.defStrength),
+        hp = run.hp,
+        coin = run.coin,
+        saveIndex = saveIndex,
+    };
 
     // ---- slots and summaries -----------------------------------------------------
 
@@ -126,11 +169,17 @@ public sealed partial class Storage
         }
     }
 
-    public int currentSlotId => MulStorageMgr.GetSlotId(_currentStorage);
+    /// <summary>The record of the run being played: a working copy, never the record of a saved slot.</summary>
+    public StorageBase currentRecord => _currentStorage;
 
-    public StorageInfo currentInfo => GetStorageInfo(currentSlotId);
+    /// <summary>The slot the run was last saved to or loaded from; the temporary slot for a run never saved.</summary>
+    public int currentSlotId => _currentSlotId;
 
-    /// <summary>The slot's summary; a missing one is made (defaults, time now) in the working set only.</summary>
+    /// <summary>The run being played as a summary would show it now (a new object each time).</summary>
+    public StorageInfo currentInfo =>
+        InfoOf(_currentStorage, _currentSlotId, Timer.currentTime, _infoDataDic.TryGetValue(_currentSlotId, out StorageInfo s) ? s.saveIndex : 0);
+
+    /// <summary>The slot's saved summary; a missing one is made (defaults, time now) in the working set only.</summary>
     public StorageInfo GetStorageInfo(int slotId)
     {
         if (_infoDataDic.TryGetValue(slotId, out StorageInfo info)) return info;
@@ -142,25 +191,9 @@ public sealed partial class Storage
     /// <summary>A new list of the saved summaries, in their stored order.</summary>
     public List<StorageInfo> storageInfos => new(_mainStorage.storageInfos);
 
-    private bool SaveMain() => MulStorageMgr.Save(mainSlotId);
+    private bool SaveMain() => Told(MulStorageMgr.Save(mainSlotId));
 
-    /// <summary>Lists the current summary if it is not yet, stamps it now and saves the global record.</summary>
-    public bool UpdateCurrentInfo()
-    {
-        StorageInfo info = currentInfo;
-        if (!_mainStorage.storageInfos.Contains(info)) _mainStorage.storageInfos.Add(info);
-        info.time = Timer.currentTime;
-        return SaveMain();
-    }
-
-    /// <summary>Writes the run and its summary; false when either file could not be written.</summary>
-    public bool SaveCurrentStorage()
-    {
-        bool info = UpdateCurrentInfo();
-        return MulStorageMgr.Save(currentSlotId) && info;
-    }
-
-    /// <summary>Copies the current summary and a deep copy of the current run into slot <paramref name="aimSlotId"/>.</summary>
+    /// <summary>Copies the run into slot <paramref name="aimSlotId"/> in memory only, with its summary in the working set.</summary>
     public void CopyToStorage(int aimSlotId)
     {
         if (aimSlotId == mainSlotId)
@@ -168,37 +201,36 @@ public sealed partial class Storage
             Log.Warn("不能把对局存入全局存档位: " + aimSlotId);
             return;
         }
-        StorageInfo from = currentInfo;
-        StorageInfo to = GetStorageInfo(aimSlotId);
-        if (!ReferenceEquals(from, to))
-        {
-            to.time = from.time;
-            to.level = from.level;
-            to.atk = from.atk;
-            to.def = from.def;
-            to.hp = from.hp;
-            to.coin = from.coin;
-        }
-        to.slotId = aimSlotId;
-
-        StorageBase target = MulStorageMgr.GetStorageData<StorageBase>(aimSlotId);
-        if (target == null || ReferenceEquals(target, _currentStorage)) return;
-        // A round trip through the save form: the two records then share no list, map or layout.
-        StorageBase copy = SaveJson.Copy(_currentStorage);
-        ClassUtil<StorageBase>.CopyToClass(copy, target);
+        StorageInfo old = GetStorageInfo(aimSlotId);
+        _infoDataDic[aimSlotId] = InfoOf(_currentStorage, aimSlotId, Timer.currentTime, old.saveIndex);
+        MulStorageMgr.Keep(aimSlotId, _currentStorage.Snapshot());
     }
 
-    /// <summary>Moves the run into slot <paramref name="aimSlotId"/> and writes it there.</summary>
-    public bool SaveToStorage(int aimSlotId)
+    /// <summary>
+    /// Saves a copy of the run into slot <paramref name="aimSlotId"/>: the slot's file first, then its
+    /// summary in the global record. A slot file that could not be written leaves the slot and its
+    /// summary as they were. False (and the player told once) when either write failed.
+    /// </summary>
+    public bool SaveToStorage(int aimSlotId) => SaveRunTo(aimSlotId, _currentStorage);
+
+    private bool SaveRunTo(int aimSlotId, StorageBase run)
     {
-        if (aimSlotId == mainSlotId)
+        if (aimSlotId == mainSlotId || aimSlotId == tempSlotID)
         {
-            Log.Warn("不能把对局存入全局存档位: " + aimSlotId);
+            Log.Warn("不能把对局存入这个存档位: " + aimSlotId);
             return false;
         }
-        CopyToStorage(aimSlotId);
-        _currentStorage = MulStorageMgr.GetStorageData<StorageBase>(aimSlotId);
-        return SaveCurrentStorage();
+        StorageBase snapshot = run.Snapshot();
+        int saveIndex = _infoDataDic.TryGetValue(aimSlotId, out StorageInfo old) ? old.saveIndex : 0;
+        StorageInfo info = InfoOf(snapshot, aimSlotId, Timer.currentTime, saveIndex);
+        if (!Told(MulStorageMgr.SaveAs(aimSlotId, snapshot))) return false;
+        List<StorageInfo> infos = _mainStorage.storageInfos;
+        int at = infos.FindIndex(i => i.slotId == aimSlotId);
+        if (at >= 0) infos[at] = info;
+        else infos.Add(info);
+        _infoDataDic[aimSlotId] = info;
+        _currentSlotId = aimSlotId;
+        return SaveMain();
     }
 
     /// <summary>Puts the layout of the floor being played (from the floor manager) into <c>levelDatas</c>.</summary>
@@ -209,17 +241,14 @@ public sealed partial class Storage
             Log.Info("当前没有可记录的楼层布局");
             return;
         }
-        List<LevelData> list = _currentStorage.levelDatas;
-        int at = list.FindIndex(l => l != null && l.level == data.level);
-        if (at >= 0) list[at] = data;
-        else list.Add(data);
+        Replace(_currentStorage.levelDatas, data);
     }
 
     /// <param name="floor">The floor being played, as the floor manager records it (null: none).</param>
-    public void AutoSave(LevelData floor)
+    public bool AutoSave(LevelData floor)
     {
         FreshCurrentLevelData(floor);
-        SaveToStorage(autoSlotID);
+        return SaveToStorage(autoSlotID);
     }
 
     /// <summary>Saves the run into the quick-save slot; false when it could not be written.</summary>
@@ -231,14 +260,15 @@ public sealed partial class Storage
         return ok;
     }
 
-    public void OverrideSave(int slotId, LevelData floor)
+    public bool OverrideSave(int slotId, LevelData floor)
     {
         FreshCurrentLevelData(floor);
-        SaveToStorage(slotId);
+        bool ok = SaveToStorage(slotId);
         SendEvent("save", null);
+        return ok;
     }
 
-    /// <summary>Makes the slot's run the current one and restarts the game scene on it.</summary>
+    /// <summary>Makes a copy of the slot's run the current one and restarts the game scene on it.</summary>
     public void LoadStorage(int slotId)
     {
         StorageBase record = slotId == mainSlotId ? null : MulStorageMgr.GetStorageData<StorageBase>(slotId);
@@ -247,13 +277,14 @@ public sealed partial class Storage
             Log.Warn("无法读取存档位: " + slotId);
             return;
         }
-        _currentStorage = record;
-        ForgetSetAsideRun(slotId);
+        _currentStorage = record.Snapshot();
+        _currentSlotId = slotId;
+        _closeState = null;
         _listener?.RunChanged();
     }
 
-    /// <summary>Deletes a slot and its summary, then continues from the copy in the temporary slot.</summary>
-    /// <returns>false when the file could not be deleted; its summary then stays listed and the run goes on.</returns>
+    /// <summary>Deletes a slot and its summary; the run being played goes on as it is.</summary>
+    /// <returns>false when the file could not be deleted; its summary then stays listed.</returns>
     public bool DeleteStorage(int slotId)
     {
         if (slotId == mainSlotId || slotId == tempSlotID)
@@ -262,13 +293,10 @@ public sealed partial class Storage
             return false;
         }
         // A file that is still there must stay listed, or the list would hide a save that exists.
-        if (!MulStorageMgr.Clear(slotId)) return false;
-        int at = _mainStorage.storageInfos.FindIndex(i => i.slotId == slotId);
-        if (at >= 0) _mainStorage.storageInfos.RemoveAt(at);
-        _infoDataDic.Remove(slotId);
-        SaveMain();
-        LoadStorage(tempSlotID);
-        return true;
+        if (!Told(MulStorageMgr.Clear(slotId))) return false;
+        DropInfo(slotId);
+        if (_currentSlotId == slotId) _currentSlotId = tempSlotID;
+        return SaveMain();
     }
 
     public void BackUpToTemp() => CopyToStorage(tempSlotID);
@@ -277,9 +305,46 @@ public sealed partial class Storage
     public void BeginNewGame()
     {
         MulStorageMgr.Clear(tempSlotID);
-        _infoDataDic[tempSlotID] = NewInfo(tempSlotID);
-        _currentStorage = MulStorageMgr.GetStorageData<StorageBase>(tempSlotID);
+        _infoDataDic.Remove(tempSlotID);
+        _currentStorage = new StorageBase();
+        _currentSlotId = tempSlotID;
+        _closeState = null;
         _listener?.RunChanged();
+    }
+
+    // ---- closing -----------------------------------------------------------------------
+
+    private StorageBase _closeState;
+
+    /// <summary>
+    /// Something begins that the run must not be closed in the middle of (a fight, browsing the
+    /// floors): until <see cref="ReleaseCloseState"/>, a close saves the run as it is now, with <paramref name="floor"/>.
+    /// </summary>
+    public void HoldCloseState(LevelData floor)
+    {
+        _closeState = _currentStorage.Snapshot();
+        if (floor != null) Replace(_closeState.levelDatas, floor);
+    }
+
+    /// <summary>It is over: a close saves the run as it is again.</summary>
+    public void ReleaseCloseState() => _closeState = null;
+
+    /// <summary>
+    /// The game is closing: the run goes into the automatic slot as an automatic save would write it,
+    /// with <paramref name="floor"/> (null while a floor is still being built: it is built anew), or
+    /// as it was when a held moment began. False when it could not be written.
+    /// </summary>
+    public bool CloseSave(LevelData floor)
+    {
+        if (_closeState != null) return SaveRunTo(autoSlotID, _closeState);
+        return AutoSave(floor);
+    }
+
+    private static void Replace(List<LevelData> list, LevelData data)
+    {
+        int at = list.FindIndex(l => l != null && l.level == data.level);
+        if (at >= 0) list[at] = data;
+        else list.Add(data);
     }
 
     /// <summary>The saved layout of the current floor, or null when it has none.</summary>
@@ -310,31 +375,19 @@ public sealed partial class Storage
     public int level
     {
         get => _currentStorage.level;
-        set
-        {
-            _currentStorage.level = value;
-            currentInfo.level = value;
-        }
+        set => _currentStorage.level = value;
     }
 
     public int hp
     {
         get => _currentStorage.hp;
-        set
-        {
-            _currentStorage.hp = value;
-            currentInfo.hp = value;
-        }
+        set => _currentStorage.hp = value;
     }
 
     public int coin
     {
         get => _currentStorage.coin;
-        set
-        {
-            _currentStorage.coin = value;
-            currentInfo.coin = value;
-        }
+        set => _currentStorage.coin = value;
     }
 
     public int hammerNum
@@ -426,18 +479,20 @@ public sealed partial class Storage
 
     /// <summary>
     /// The current run was read but cannot be played (its floor cannot be laid out): its file is set
-    /// aside as damaged and the slot starts a fresh run, which becomes current.
+    /// aside as damaged, its summary is dropped and a fresh run begins in the temporary slot.
     /// </summary>
     public void SetAsideCurrentRun(string reason)
     {
-        int slotId = currentSlotId;
-        _currentStorage = MulStorageMgr.SetAside<StorageBase>(slotId, reason) ?? new StorageBase();
-        ForgetSetAsideRun(slotId);
-    }
-
-    // A slot whose file was set aside now holds a fresh run: its summary must not promise the old one.
-    private void ForgetSetAsideRun(int slotId)
-    {
-        if (_infoDataDic.TryGetValue(slotId, out StorageInfo info)) SaveRecovery.ForgetSetAsideRun(slotId, info);
+        int slotId = _currentSlotId;
+        if (slotId != tempSlotID)
+        {
+            MulStorageMgr.SetAside<StorageBase>(slotId, reason);
+            DropInfo(slotId);
+            SaveMain();
+        }
+        else Log.Error("新对局的记录无法使用，从空白开始 (" + reason + ")");
+        _currentStorage = new StorageBase();
+        _currentSlotId = tempSlotID;
+        _closeState = null;
     }
 }

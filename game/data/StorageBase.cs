@@ -21,6 +21,23 @@ public sealed class StorageBase
     public Dictionary<int, (int, int, int)> _npcDic = new();
     public List<LevelData> levelDatas = new();
 
+    /// <summary>
+    /// A copy that later changes to either record leave alone. The floor layouts are shared, not
+    /// copied: a layout is never changed once it is in the list (a floor saved again replaces its
+    /// entry), so a save late in a long run costs one list of references instead of every floor.
+    /// </summary>
+    public StorageBase Snapshot()
+    {
+        var copy = (StorageBase)MemberwiseClone();
+        copy.eventRecord = eventRecord == null ? new EventRecord() : new EventRecord { UsingHammerNum = eventRecord.UsingHammerNum, GetCoinNum = eventRecord.GetCoinNum };
+        copy.skillList = new List<List<(SkillType, int)>>(skillList?.Count ?? 0);
+        if (skillList != null)
+            foreach (List<(SkillType, int)> slot in skillList) copy.skillList.Add(slot == null ? null : new List<(SkillType, int)>(slot));
+        copy._npcDic = _npcDic == null ? new() : new Dictionary<int, (int, int, int)>(_npcDic);
+        copy.levelDatas = levelDatas == null ? new() : new List<LevelData>(levelDatas);
+        return copy;
+    }
+
     // A floor below the first cannot be played (0 would even read as a hundredth floor): start on
     // floor 1. A floor record that cannot be laid out again makes the whole file damaged.
     [OnDeserialized]

@@ -74,8 +74,19 @@ public partial class CombatZone : SpriteBehaviour
     public Sprite2D damageCanvas => _damageCanvasSp;
     public Image2D fingerSp => _fingerSp;
 
-    public int playerRoundDamage => Math.Max(0, Storage.Instance.atk - _enemyCfg.Def);
-    public int enemyRoundDamage => Math.Max(0, _enemyCfg.Atk - Storage.Instance.def);
+    public int playerRoundDamage => CombatRules.Strike(Knight, Enemy);
+    public int enemyRoundDamage => CombatRules.Strike(Enemy, Knight);
+
+    private static Fighter Knight
+    {
+        get
+        {
+            Storage s = Storage.Instance;
+            return new Fighter(s.atk, s.def, s.hp);
+        }
+    }
+
+    private Fighter Enemy => Fighter.Of(_enemyCfg, _enemyHp);
 
     public override void Start()
     {
@@ -333,24 +344,25 @@ public partial class CombatZone : SpriteBehaviour
         _speedUpBtn?.AddClickFun(() => OnSpeedUpBtnClick(_speedUpBtn));
         _skipBtn = Sprite2D.CreateFrom<Image2D>(Zone("skipBtn"));
         _skipBtn?.AddClickFun(OnSkipBtnClick);
+        // The speed chosen in an earlier fight holds until it is switched back.
+        if (Storage.Instance.combatSpeedUp) ShowSpeed(_speedUpBtn, true);
     }
 
     // ---- buttons ----------------------------------------------------------------------------
 
-    /// <summary>Doubles the game's speed, or brings it back to normal.</summary>
+    /// <summary>Speeds the game up (2×, or 4× with the quick-battle switch), or brings it back to normal; the choice is kept for later fights.</summary>
     public void OnSpeedUpBtnClick(Image2D button)
     {
         RemoveFinger();
-        if (Time.TimeScale == 1f)
-        {
-            button?.LoadImage("Assets/Resources/mainView/speedUp0.png");
-            Time.TimeScale = 2f;
-        }
-        else
-        {
-            button?.LoadImage("Assets/Resources/mainView/speedUp1.png");
-            Time.TimeScale = 1f;
-        }
+        bool fast = Time.TimeScale == 1f;
+        ShowSpeed(button, fast);
+        Storage.Instance.combatSpeedUp = fast;
+    }
+
+    private static void ShowSpeed(Image2D button, bool fast)
+    {
+        button?.LoadImage(fast ? "Assets/Resources/mainView/speedUp0.png" : "Assets/Resources/mainView/speedUp1.png");
+        Time.TimeScale = fast ? Storage.Instance.fastCombatScale : 1f;
     }
 
     /// <summary>Resolves the rest of the fight at once with today's pass; without it, asks first.</summary>
@@ -374,8 +386,7 @@ public partial class CombatZone : SpriteBehaviour
             Log.Warn("无法跳过无法取胜的战斗: " + _enemyIndex);
             return;
         }
-        int n = (int)MathF.Ceiling(_enemyHp / (float)strike);
-        st.hp -= (_isPlayerAtk ? n - 1 : n) * enemyRoundDamage;
+        st.hp -= CombatRules.SkipCost(_enemyHp, strike, enemyRoundDamage, _isPlayerAtk);
         _enemyHp = 0;
         SetNum(_enemyHpTxt, 0);
         SetNum(_playerHpTxt, st.hp);
@@ -406,6 +417,7 @@ public partial class CombatZone : SpriteBehaviour
         Game.DestroyObject(_damageLayer);
         Time.TimeScale = 1f;
         if (_enemyCfg != null) SoundMgr.PlayMusic("bgm");
+        Storage.Instance.ReleaseCloseState();
     }
 
     // ---- helpers ----------------------------------------------------------------------------------

@@ -57,19 +57,20 @@ public sealed class EnemyData
     public Image2D gemImg => _gemImg;
 
     /// <summary>Hit points the knight would lose fighting now; he strikes first.</summary>
-    public int KillLoss()
+    public int KillLoss() => CombatRules.ExpectedLoss(Knight, Fighter.Of(_cfg, _hp));
+
+    public bool IsCanDefeat => CombatRules.CanWin(Knight, Fighter.Of(_cfg, _hp));
+
+    public int KillReward() => CombatRules.Reward(_cfg);
+
+    private static Fighter Knight
     {
-        Storage s = Storage.Instance;
-        int a = s.atk, d = s.def, h = s.hp;
-        if (_cfg.Def >= a) return h;
-        if (d >= _cfg.Atk) return 0;
-        int n = (int)MathF.Ceiling(_hp / (float)(a - _cfg.Def));
-        return (_cfg.Atk - d) * (n - 1);
+        get
+        {
+            Storage s = Storage.Instance;
+            return new Fighter(s.atk, s.def, s.hp);
+        }
     }
-
-    public bool IsCanDefeat => KillLoss() < Storage.Instance.hp;
-
-    public int KillReward() => _cfg.gold;
 
     public void TakeDamage(int damage) => _hp = Math.Max(0, _hp - damage);
 

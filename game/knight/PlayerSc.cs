@@ -229,8 +229,14 @@ public class PlayerSc : Component
     }
 
     // Apart from the checks: a lambda capturing a parameter would build its closure on every step.
-    private static SceneObject OpenFight(int id, Vector3 aim) =>
-        ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(id, aim));
+    private static SceneObject OpenFight(int id, Vector3 aim)
+    {
+        // Closing the game mid-fight keeps the run as it was before the fight.
+        Storage.Instance.HoldCloseState(Mgr?.GetLevelData());
+        SceneObject view = ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(id, aim));
+        if (view == null) Storage.Instance.ReleaseCloseState();
+        return view;
+    }
 
     private bool PrincessCheck(TetriminoMgr mgr, Vector3 aim)
     {
@@ -275,10 +281,10 @@ public class PlayerSc : Component
         }
         int id = mgr.GetEnemyIndex(pos);
         if (id == 103) mgr.RemoveCage();
-        EnemyCfg cfg = EnemyJson.GetCfg(id);
+        int gold = CombatRules.Reward(EnemyJson.GetCfg(id));
         Storage s = Storage.Instance;
-        s.eventRecord.GetCoinNum += cfg.gold;
-        s.coin += cfg.gold;
+        s.eventRecord.GetCoinNum += gold;
+        s.coin += gold;
         EnemyData data = mgr.GetEnemyData(pos);
         int gem = data?.gemIndex ?? mgr.allEnemys[TetriminoMgr.ConvertToDoubleIntPos(pos)].gemIndex;
         if (gem != -1) mgr.AddGem(pos, gem);
@@ -287,7 +293,7 @@ public class PlayerSc : Component
         if (gem == -1) PlayerMoveRot(pos);
         SceneMgr.Instance.FreshCombatAttr();
         sdk.SendNoviceEvent("成功击杀怪");
-        sdk.SendEvent("add_coin", cfg.gold + "-怪物掉落");
+        sdk.SendEvent("add_coin", gold + "-怪物掉落");
     }
 
     // ---- hammer ---------------------------------------------------------------------------------

@@ -129,8 +129,8 @@ public class CombatView : SpriteBehaviour
     /// <summary>Quick save; the message says what really happened to the file.</summary>
     public void OnSaveBtnClick()
     {
-        bool ok = Storage.Instance.FastSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
-        sdk.ShowTips(ok ? c_saveOk : c_saveFailed, Stage.height / 2);
+        // A failed save is told by the run state itself, once.
+        if (Storage.Instance.FastSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData())) sdk.ShowTips(c_saveOk, Stage.height / 2);
     }
 
     public void OnSettingBtnClick() => ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));

@@ -48,7 +48,10 @@ public class LevelSelectView : ScBase2D
     public override void Awake()
     {
         CreateView();
-        Storage.Instance.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        LevelData floor = SceneMgr.Instance?.TetriminoMgr?.GetLevelData();
+        Storage.Instance.AutoSave(floor);
+        // Browsing rebuilds other floors: a close meanwhile keeps the floor the knight stands on.
+        Storage.Instance.HoldCloseState(floor);
     }
 
     private static TetriminoMgr Floor => SceneMgr.Instance?.TetriminoMgr;
@@ -214,5 +217,6 @@ public class LevelSelectView : ScBase2D
         if (_thumbnailTexture != null) _thumbnailTexture.Pixels = null;
         _thumbnailTexture = null;
         Floor?.ShowEnemyLossTxt();
+        Storage.Instance.ReleaseCloseState();
     }
 }

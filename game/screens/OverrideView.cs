@@ -51,11 +51,8 @@ public class OverrideView : SpriteBehaviour
     private void OnOverrideBtnClick()
     {
         if (_slotData == null) return;
-        int failsBefore = MulStorageMgr.failedWrites;
-        Storage.Instance.OverrideSave(_slotData.slotId, SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
-        // A write that failed leaves the file as it was, so the row keeps what it showed.
-        if (MulStorageMgr.failedWrites != failsBefore) sdk.ShowTips(StorageView.c_saveFailTip, Stage.height / 2);
-        else _slotData.LoadByInfo();
+        // A write that failed leaves the file as it was (and is told), so the row keeps what it showed.
+        if (Storage.Instance.OverrideSave(_slotData.slotId, SceneMgr.Instance?.TetriminoMgr?.GetLevelData())) _slotData.LoadByInfo();
         Close();
     }
 

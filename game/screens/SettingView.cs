@@ -4,7 +4,7 @@ using Kavo;
 namespace BrickKnight;
 
 /// <summary>
-/// The settings: sound, music and combat-skip toggles, the slot list (not while building a floor),
+/// The settings: sound, music, combat-skip and quick-battle toggles, the slot list (not while building a floor),
 /// a new game and close. The opener adds this component and says whether saving is allowed.
 /// </summary>
 public class SettingView : SpriteBehaviour
@@ -15,10 +15,13 @@ public class SettingView : SpriteBehaviour
     public const string c_music1 = "Assets/Resources/SettingView/m1.png";
     public const string c_skip0 = "Assets/Resources/SettingView/j0.png";
     public const string c_skip1 = "Assets/Resources/SettingView/j1.png";
+    public const string c_quick0 = "Assets/Resources/SettingView/q0.png";
+    public const string c_quick1 = "Assets/Resources/SettingView/q1.png";
 
     private Image2D _soundBtn;
     private Image2D _musicBtn;
     private Image2D _skipBtn;
+    private Image2D _quickBtn;
     private Image2D _loadStorageBtn;
     private bool _isCannotSave;
 
@@ -45,10 +48,11 @@ public class SettingView : SpriteBehaviour
         _soundBtn = Element("zone/sound");
         _musicBtn = Element("zone/music");
         _skipBtn = Element("zone/skip");
+        _quickBtn = Element("zone/quick");
         Image2D loadStorageBtn = Element("zone/loadStorageBtn");
         Image2D newGameBtn = Element("zone/newGameBtn");
         Image2D exitBtn = Element("zone/exitBtn");
-        if (_soundBtn == null || _musicBtn == null || _skipBtn == null || loadStorageBtn == null || newGameBtn == null || exitBtn == null)
+        if (_soundBtn == null || _musicBtn == null || _skipBtn == null || _quickBtn == null || loadStorageBtn == null || newGameBtn == null || exitBtn == null)
         {
             Log.Warn("SettingView 模板缺少元素");
             return;
@@ -56,6 +60,7 @@ public class SettingView : SpriteBehaviour
         _soundBtn.AddClickFun(OnSoundBtnClick);
         _musicBtn.AddClickFun(OnMusicBtnClick);
         _skipBtn.AddClickFun(OnSkipBtnClick);
+        _quickBtn.AddClickFun(OnQuickBtnClick);
         loadStorageBtn.AddClickFun(OnLoadStorageBtnClick);
         _loadStorageBtn = loadStorageBtn;
         isCannotSave = _isCannotSave;
@@ -71,6 +76,7 @@ public class SettingView : SpriteBehaviour
         _musicBtn.LoadImage(s.musicEnabled ? c_music1 : c_music0);
         // The skip toggle's picture 0 is its "on" face.
         _skipBtn.LoadImage(s.skipCombat ? c_skip0 : c_skip1);
+        _quickBtn.LoadImage(s.quickCombat ? c_quick1 : c_quick0);
     }
 
     private void OnSoundBtnClick()
@@ -102,6 +108,13 @@ public class SettingView : SpriteBehaviour
         }
         // Without today's pass the confirmation comes first; once it is granted, the same press switches.
         ViewMgr.OpenView(ViewType.SkipSureView)?.GetComponent<SkipSureView>()?.Init(OnSkipGranted);
+    }
+
+    private void OnQuickBtnClick()
+    {
+        Storage s = Storage.Instance;
+        s.quickCombat = !s.quickCombat;
+        FreshUiShow();
     }
 
     private void OnSkipGranted()

@@ -6,7 +6,7 @@ namespace BrickKnight;
 /// <summary>
 /// The save-slot list: the automatic and quick saves first when they exist, then eighteen numbered
 /// rows. An empty row saves the running game there, an occupied one offers overwrite or load, and
-/// a row's delete button removes the slot and restarts from the copy taken when the list opened.
+/// a row's delete button removes the slot; the run being played is never touched by either.
 /// </summary>
 public class StorageView : SpriteBehaviour
 {
@@ -24,12 +24,7 @@ public class StorageView : SpriteBehaviour
     public Sprite2D content => _content;
     public Image2D scrollView => _scrollView;
 
-    public override void Awake()
-    {
-        LoadView();
-        // The copy a deletion restarts from: the game as it was when the list opened.
-        Storage.Instance.CopyToStorage(Storage.tempSlotID);
-    }
+    public override void Awake() => LoadView();
 
     public void LoadView()
     {
@@ -137,13 +132,10 @@ public class StorageView : SpriteBehaviour
         int slotId = storage.emptySlotId;
         StorageInfo info = storage.GetStorageInfo(slotId);
         info.saveIndex = saveIndex;
-        int failsBefore = MulStorageMgr.failedWrites;
-        storage.OverrideSave(slotId, SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
-        if (MulStorageMgr.failedWrites != failsBefore)
+        if (!storage.OverrideSave(slotId, SceneMgr.Instance?.TetriminoMgr?.GetLevelData()))
         {
-            // Nothing trustworthy reached the disk: the row stays empty, as the disk has it.
+            // Nothing trustworthy reached the disk (the player is told): the row stays empty, as the disk has it.
             Game.DestroyObject(part.obj);
-            sdk.ShowTips(c_saveFailTip, Stage.height / 2);
             return;
         }
         Game.DestroyObject(empty.obj);
@@ -155,34 +147,19 @@ public class StorageView : SpriteBehaviour
         WireDelete(slotData);
     }
 
-    /// <summary>Deletes the slot; the game restarts from the copy taken at opening, and the list comes back after the automatic or quick save.</summary>
+    /// <summary>Deletes the slot; the run being played goes on, and the list is shown again without it.</summary>
     public void OnDeleteBtnClick(SlotData slotData)
     {
-        int slotId = slotData.slotId;
-        int failsBefore = MulStorageMgr.failedWrites;
-        Storage.Instance.DeleteStorage(slotId);
-        bool failed = MulStorageMgr.failedWrites != failsBefore;
-        if (slotId == Storage.autoSlotID || slotId == Storage.fastSlotID) ReopenOverRestartedGame();
-        if (failed) sdk.ShowTips(c_saveFailTip, Stage.height / 2);
+        if (Storage.Instance.DeleteStorage(slotData.slotId)) Rebuild();
     }
 
-    // The restarted game opens its own screens a step later; the list is brought back above them then.
-    private static void ReopenOverRestartedGame()
+    // The automatic and quick saves decide the row numbers shown, so the rows are laid out anew.
+    private void Rebuild()
     {
-        SceneObject view = ViewMgr.OpenView(ViewType.StorageView);
-        if (view == null) return;
-        int id = 0;
-        id = GlobalTimer.FrameLoop(1, null, _ =>
-        {
-            if (view.IsDestroyed)
-            {
-                GlobalTimer.ClearById(id);
-                return;
-            }
-            if (SceneMgr.Instance?.TetriminoMgr == null) return;
-            GlobalTimer.ClearById(id);
-            view.SetAsLastSibling();
-        });
+        foreach (SlotData sd in _slotDatas)
+            if (sd.slotBack != null) Game.DestroyObject(sd.slotBack.obj);
+        _slotDatas.Clear();
+        BuildRows();
     }
 
     private static void OnExitBtnClick() => ViewMgr.CloseView(ViewType.StorageView);

@@ -1,3 +1,4 @@
+using Engine;
 using Kavo;
 
 namespace BrickKnight;
@@ -25,5 +26,18 @@ public static class GameMgr
             _restarting = false;
             Game.AddGameSc<SceneMgr>();
         });
+    }
+
+    /// <summary>
+    /// The program is closing: the run goes into the automatic slot with the knight where he
+    /// stands (a floor still being built is built anew). Nothing before a run has started.
+    /// </summary>
+    public static void SaveOnClose()
+    {
+        SceneMgr scene = SceneMgr.Instance;
+        if (scene == null || scene.TetriminoMgr == null) return;
+        bool knightPhase = scene.PlayerInput != null && scene.PlayerInput.SceneObject.ActiveSelf;
+        bool ok = Storage.Instance.CloseSave(knightPhase ? scene.TetriminoMgr.GetLevelData() : null);
+        Log.Info(ok ? "关闭前已自动存档" : "关闭前的自动存档失败，游戏照常关闭");
     }
 }

@@ -11,5 +11,7 @@ public sealed class RunListener : IRunListener
 
     public void RunChanged() => GameMgr.NewGame();
 
+    public void SaveFailed() => sdk.ShowTips(StorageView.c_saveFailTip, Stage.height / 2);
+
     public void FiguresChanged() => SceneMgr.Instance?.FreshCombatAttr();
 }

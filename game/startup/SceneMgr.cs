@@ -64,7 +64,8 @@ public sealed class SceneMgr : Component
         TetriminoMgr = new TetriminoMgr();
         // The hammer tip at the end of the first build phase hands over to the knight's move hint.
         TetriminoMgr.HammerTipClosed = PlayerInput.ShowTutorial;
-        TetriminoMgr.TetriminoBegin(true);
+        // A stored floor puts the knight back on the cell he was saved on.
+        TetriminoMgr.TetriminoBegin(false);
     }
 
     private Image2D _lockPanel;

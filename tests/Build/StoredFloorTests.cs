@@ -24,7 +24,7 @@ public sealed class StoredFloorTests
     }
 
     private static void Store(LevelData d) =>
-        MulStorageMgr.GetStorageData<StorageBase>(Storage.Instance.currentSlotId).levelDatas.Add(d);
+        Storage.Instance.currentRecord.levelDatas.Add(d);
 
     [Fact]
     public void AStoredFloorIsRestoredAsWrittenWithLabelsOverTheCharacters()

@@ -130,10 +130,8 @@ public sealed class CombatZoneTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(1000 - 32, Storage.Instance.hp);
 
-        // Closed from outside in the middle of a doubled fight.
+        // Closed from outside in the middle of a doubled fight (the speed chosen last holds).
         f.Open(0);
-        btn = f.ButtonCentre("speedUpBtn");
-        f.H.Click(btn.X, btn.Y);
         Assert.Equal(2f, Time.TimeScale);
         ViewMgr.CloseView(ViewType.CombatZone);
         f.H.Frame();

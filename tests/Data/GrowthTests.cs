@@ -69,12 +69,12 @@ public sealed class GrowthTests
 
     [Theory]
     // gem, base attack, base defence, hit points, hammers, summary atk, def, hp, tip, sound
-    [InlineData(0, 11, 10, 1000, 3, 11, 10, 100, "攻击力+1", "strength")]
-    [InlineData(1, 10, 11, 1000, 3, 10, 11, 100, "防御力+1", "strength")]
+    [InlineData(0, 11, 10, 1000, 3, 11, 10, 1000, "攻击力+1", "strength")]
+    [InlineData(1, 10, 11, 1000, 3, 10, 11, 1000, "防御力+1", "strength")]
     [InlineData(2, 10, 10, 1100, 3, 10, 10, 1100, "生命值+100", "hpGet")]
-    [InlineData(3, 10, 10, 1000, 4, 10, 10, 100, "锤子+1", null)]
-    [InlineData(4, 10, 10, 1000, 3, 10, 10, 100, null, null)]
-    [InlineData(-1, 10, 10, 1000, 3, 10, 10, 100, null, null)]
+    [InlineData(3, 10, 10, 1000, 4, 10, 10, 1000, "锤子+1", null)]
+    [InlineData(4, 10, 10, 1000, 3, 10, 10, 1000, null, null)]
+    [InlineData(-1, 10, 10, 1000, 3, 10, 10, 1000, null, null)]
     public void GemsRaiseTheirFigureAndReachTheSummary(int gem, int oAtk, int oDef, int hp, int hammers, int sAtk, int sDef, int sHp, string tip, string sound)
     {
         using var h = Started(new GameHarness());
@@ -136,7 +136,7 @@ public sealed class GrowthTests
 
     // The block table is kept in the current run record, which the store holds for its slot.
     private static Dictionary<int, (int, int, int)> ReadNpcFloors(GameHarness h, Storage s) =>
-        MulStorageMgr.GetStorageData<StorageBase>(s.currentSlotId)._npcDic;
+        s.currentRecord._npcDic;
 
     [Fact]
     public void LaterBlocksPlaceThreeDifferentCharacterFloorsInsideTheBlockAndKeepThem()

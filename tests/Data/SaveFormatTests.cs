@@ -7,8 +7,10 @@ namespace BrickKnight.Tests.Data;
 public sealed class SaveFormatTests
 {
     // Taken one step after boot, before the loading screen leads into floor 1 and its first hints.
-    private const string FreshMain =
+    private const string OlderMain =
         "{\"soundEnabled\":true,\"musicEnabled\":true,\"skipCombat\":false,\"tutorialList\":[],\"noviceList\":[],\"skipCombatDateList\":[],\"storageInfos\":[]}";
+
+    private static readonly string FreshMain = OlderMain[..^1] + ",\"combatSpeedUp\":false,\"quickCombat\":false}";
 
     private const string FreshRun =
         "{\"level\":1,\"hp\":1000,\"coin\":100,\"isInCurse\":false,\"hammerNum\":3,\"originAtk\":10,\"originDef\":10,\"atkStrength\":0,\"defStrength\":0," +
@@ -70,6 +72,19 @@ public sealed class SaveFormatTests
         MulStorageMgr.Save(5);
         Assert.Equal(FreshRun, SaveFiles.ReadWithBom(h, "save5"));
         Assert.Empty(SaveFiles.Named(h, "save5.")); // no side file left behind
+    }
+
+    [Fact]
+    public void AGlobalRecordFromBeforeTheBattleSpeedSettingsReadsAsBeforeWithThemOff()
+    {
+        using var h = new GameHarness(boot: false);
+        SaveFiles.Write(h, "save-3", OlderMain.Replace("\"soundEnabled\":true", "\"soundEnabled\":false").Replace("\"tutorialList\":[]", "\"tutorialList\":[0,3]"));
+        h.Boot();
+        Assert.False(Storage.Instance.soundEnabled);
+        Assert.True(Storage.Instance.HasShowTutorial(TutorialStep.background));
+        Assert.False(Storage.Instance.combatSpeedUp);
+        Assert.False(Storage.Instance.quickCombat);
+        Assert.Empty(SaveFiles.Named(h, "save-3.damaged"));
     }
 
     [Fact]

@@ -31,12 +31,12 @@ public sealed class StorageTests
         Assert.Equal(Storage.tempSlotID, s.currentSlotId);
         Assert.Equal((1, 1000, 100, 3, 10, 10), (s.level, s.hp, s.coin, s.hammerNum, s.atk, s.def));
         Assert.Empty(s.storageInfos);
-        Assert.Equal((100, 0), (s.currentInfo.hp, s.currentInfo.coin));
+        Assert.Equal((1000, 100), (s.currentInfo.hp, s.currentInfo.coin));
         // Only the global record: the opening comic and the first piece of floor 1 marked their hints there.
         Assert.Equal(new[] { "save-3" }, SaveFiles.Named(h, "save"));
 
         s.hp = 900;
-        Assert.Equal((900, 0), (s.currentInfo.hp, s.currentInfo.coin));
+        Assert.Equal((900, 100), (s.currentInfo.hp, s.currentInfo.coin));
         s.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
 
         Assert.Equal(Storage.autoSlotID, s.currentSlotId);
@@ -80,45 +80,76 @@ public sealed class StorageTests
         using var h = new GameHarness(boot: false);
         string infos = string.Join(",", slots.Select(id => "{\"slotId\":" + id + ",\"time\":" + (1000 + id) + "}"));
         SaveFiles.Write(h, "save-3", "{\"storageInfos\":[" + infos + "]}");
+        foreach (int id in slots) SaveFiles.Write(h, "save" + id, "{}");
         Started(h.Boot());
         Assert.Equal(expected, Storage.Instance.emptySlotId);
     }
 
     [Fact]
-    public void SavingToAnotherSlotMovesTheRunAndLeavesTheOldSlotsRecordAlone()
+    public void ASavedSlotKeepsWhatWasSavedWhileTheRunPlaysOn()
     {
         using var h = Started(new GameHarness());
         Storage s = Storage.Instance;
         s.GetStorageInfo(3).saveIndex = 7;
         s.hp = 500;
+        s.coin = 60;
         s.eventRecord.GetCoinNum = 40;
         s.OverrideSave(3, SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
         Assert.Equal(3, s.currentSlotId);
-        Assert.Equal((3, 7, 500), (s.currentInfo.slotId, s.currentInfo.saveIndex, s.currentInfo.hp));
 
-        // The run is played in slot 3 until the automatic save moves it on.
+        // Play on, then an automatic save: slot 3's summary, record and file stay as saved.
         s.hp = 300;
-        s.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
-        Assert.Equal(Storage.autoSlotID, s.currentSlotId);
-        s.hp = 1;
+        s.coin = 999;
+        s.originAtk = 50;
         s.eventRecord.GetCoinNum = 99;
+        s.skillList[0].Add((SkillType.CriticalRate, 2));
+        Assert.Equal((3, 7, 500, 60, 10), (s.GetStorageInfo(3).slotId, s.GetStorageInfo(3).saveIndex, s.GetStorageInfo(3).hp, s.GetStorageInfo(3).coin, s.GetStorageInfo(3).atk));
         s.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        s.hp = 1;
+        Assert.Equal(300, s.GetStorageInfo(Storage.autoSlotID).hp);
         StorageBase slot3 = MulStorageMgr.GetStorageData<StorageBase>(3);
-        Assert.Equal((300, 40), (slot3.hp, slot3.eventRecord.GetCoinNum));
-        Assert.NotSame(slot3.eventRecord, MulStorageMgr.GetStorageData<StorageBase>(Storage.autoSlotID).eventRecord);
+        Assert.Equal((500, 60, 40, 10), (slot3.hp, slot3.coin, slot3.eventRecord.GetCoinNum, slot3.originAtk));
+        Assert.All(slot3.skillList, l => Assert.Empty(l));
         Assert.Contains("\"hp\":500", SaveFiles.ReadWithBom(h, "save3"));
 
+        // Loading without quitting gives what was saved, not the live run.
         SceneMgr old = SceneMgr.Instance;
         s.LoadStorage(3);
         RestartedFrom(h, old);
-        Assert.Equal((3, 300, 40), (s.currentSlotId, s.hp, s.eventRecord.GetCoinNum));
-        Assert.Equal(300, s.currentInfo.hp);
+        Assert.Equal((3, 500, 60, 40, 10), (s.currentSlotId, s.hp, s.coin, s.eventRecord.GetCoinNum, s.originAtk));
+        s.hp = 2;
+        Assert.Equal(500, MulStorageMgr.GetStorageData<StorageBase>(3).hp);
+        old = SceneMgr.Instance;
+        s.LoadStorage(Storage.autoSlotID);
+        RestartedFrom(h, old);
+        Assert.Equal((300, 999, 99), (s.hp, s.coin, s.eventRecord.GetCoinNum));
 
-        // A later process lists both and plays the one saved last.
+        // A later process lists both with their saved figures and plays the one saved last.
         Started(h.Boot());
         Assert.Equal(Storage.autoSlotID, Storage.Instance.currentSlotId);
-        Assert.Equal(1, Storage.Instance.hp);
-        Assert.Equal(new[] { -2, 3 }, Storage.Instance.storageInfos.Select(i => i.slotId).OrderBy(i => i));
+        Assert.Equal(300, Storage.Instance.hp);
+        Assert.Equal(new[] { (-2, 300), (3, 500) }, Storage.Instance.storageInfos.Select(i => (i.slotId, i.hp)).OrderBy(i => i.slotId));
+    }
+
+    [Fact]
+    public void ASnapshotWritesExactlyAsTheRunItWasTakenFromAndSharesOnlyTheFloors()
+    {
+        var run = new StorageBase { level = 7, hp = 3, coin = 4, isInCurse = true, hammerNum = 5, originAtk = 6, originDef = 8, atkStrength = 9, defStrength = 11 };
+        run.eventRecord.UsingHammerNum = 12;
+        run.eventRecord.GetCoinNum = 13;
+        run.skillList.Add(new List<(SkillType, int)> { (SkillType.LifeSteal, 2) });
+        run._npcDic[1] = (2, 3, 4);
+        run.levelDatas.Add(new LevelData { level = 6 });
+
+        StorageBase copy = run.Snapshot();
+        Assert.Equal(SaveJson.Write(run), SaveJson.Write(copy));
+        Assert.Same(run.levelDatas[0], copy.levelDatas[0]);
+        run.eventRecord.GetCoinNum = 0;
+        run.skillList[0].Add((SkillType.CriticalRate, 1));
+        run._npcDic[11] = (12, 13, 14);
+        run.levelDatas[0] = new LevelData { level = 6, hasCage = true };
+        Assert.Equal((13, 1, 1), (copy.eventRecord.GetCoinNum, copy.skillList[0].Count, copy._npcDic.Count));
+        Assert.False(copy.levelDatas[0].hasCage);
     }
 
     [Fact]
@@ -134,7 +165,7 @@ public sealed class StorageTests
 
         LevelData floor3 = Assert.Single(MulStorageMgr.GetStorageData<StorageBase>(Storage.autoSlotID).levelDatas, d => d.level == 3);
         Assert.Contains(new VInt3(5, 0, 8), floor3.allWalls);
-        Assert.Same(floor3, s.GetLevelData());
+        Assert.Same(floor3, s.GetLevelData()); // shared with the snapshot, never copied
         Assert.Equal(3, s.maxGameLevel);
 
         Started(h.Boot());
@@ -143,23 +174,24 @@ public sealed class StorageTests
     }
 
     [Fact]
-    public void DeletingTheSlotBeingPlayedContinuesFromTheTemporaryCopy()
+    public void DeletingTheSlotBeingPlayedLeavesTheRunAsItIs()
     {
         using var h = Started(new GameHarness());
         Storage s = Storage.Instance;
         s.coin = 777;
         s.OverrideSave(2, SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
-        s.BackUpToTemp(); // the save screen opens
+        s.coin = 778;
         SceneMgr old = SceneMgr.Instance;
 
-        s.DeleteStorage(2);
+        Assert.True(s.DeleteStorage(2));
 
         Assert.False(SaveFiles.Exists(h, "save2"));
         Assert.DoesNotContain(s.storageInfos, i => i.slotId == 2);
         Assert.DoesNotContain("\"slotId\":2,", SaveFiles.ReadWithBom(h, "save-3"));
         Assert.Equal(Storage.tempSlotID, s.currentSlotId);
-        Assert.Equal(777, s.coin);
-        RestartedFrom(h, old);
+        Assert.Equal(778, s.coin);
+        h.Steps(3);
+        Assert.Same(old, SceneMgr.Instance);
         Assert.Equal(1000, MulStorageMgr.GetStorageData<StorageBase>(2).hp); // the slot starts afresh
     }
 
@@ -173,7 +205,7 @@ public sealed class StorageTests
         SceneMgr old = SceneMgr.Instance;
         s.BeginNewGame();
         Assert.Equal(Storage.tempSlotID, s.currentSlotId);
-        Assert.Equal((100, 0), (s.coin, s.currentInfo.coin));
+        Assert.Equal((100, 100), (s.coin, s.currentInfo.coin));
         RestartedFrom(h, old);
         Assert.Contains("\"coin\":5", SaveFiles.ReadWithBom(h, "save-2"));
         Assert.False(SaveFiles.Exists(h, "save-4"));
@@ -230,7 +262,7 @@ public sealed class StorageTests
     }
 
     [Fact]
-    public void ADamagedRunFileIsKeptAsideAndThatSlotStartsAfresh()
+    public void ADamagedRunFileIsKeptAsideAndItsSummaryDropped()
     {
         using var h = new GameHarness(boot: false);
         h.ExpectError("存档损坏");
@@ -238,9 +270,10 @@ public sealed class StorageTests
         SaveFiles.Write(h, "save-2", "{\"level\":8,\"hp\":4");
         Started(h.Boot());
         Storage s = Storage.Instance;
-        Assert.Equal(Storage.autoSlotID, s.currentSlotId);
+        Assert.Equal(Storage.tempSlotID, s.currentSlotId);
         Assert.Equal((1, 1000), (s.level, s.hp));
-        Assert.Equal(1, s.storageInfos[0].level); // the list no longer promises floor 8
+        Assert.Empty(s.storageInfos); // the list no longer promises floor 8
+        Assert.DoesNotContain("\"slotId\":-2", SaveFiles.ReadWithBom(h, "save-3"));
         string aside = Assert.Single(SaveFiles.Named(h, "save-2.damaged"));
         Assert.Contains(Log.Recent, l => l.StartsWith("[error]") && l.Contains(aside));
 

@@ -99,7 +99,9 @@ public sealed class StrictInputTests
         Assert.NotNull(m.currentTetrimino);   // a new floor in its build phase
         Assert.Equal("第1层", m.levelTxt.text);
         Assert.DoesNotContain(TetriminoMgr.ConvertToDoubleIntPos(new System.Numerics.Vector3(6, 0, 0)), m.allColumns.Keys);
-        Assert.Equal(Storage.autoSlotID, Storage.Instance.currentSlotId);
+        // The slot no longer holds a run: the list stops offering it and the fresh run is not saved yet.
+        Assert.Equal(Storage.tempSlotID, Storage.Instance.currentSlotId);
+        Assert.DoesNotContain(Storage.Instance.storageInfos, i => i.slotId == Storage.autoSlotID);
     }
 
     private static string Deep(int depth) => string.Concat(Enumerable.Repeat("[", depth)) + string.Concat(Enumerable.Repeat("]", depth));

@@ -24,7 +24,7 @@ public sealed class LevelSelectTests
     private static BuildFloor Run(int floors, int at)
     {
         BuildFloor f = Floor();
-        StorageBase run = MulStorageMgr.GetStorageData<StorageBase>(Storage.Instance.currentSlotId);
+        StorageBase run = Storage.Instance.currentRecord;
         for (int l = 1; l <= floors; l++) run.levelDatas.Add(StoredFloor(l, l % 5));
         Storage.Instance.level = at;
         f.Mgr.TetriminoNext(true);

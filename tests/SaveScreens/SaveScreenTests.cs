@@ -78,11 +78,13 @@ public sealed class SaveScreenTests
         Assert.Equal(2, list.slotDatas[5].slotId);
         Assert.Equal("345", list.slotDatas[5].coin.text);
 
-        // Deleting slot 1 restarts the game; slot 2 still shows as row 5 when the list opens again.
+        // Deleting slot 1 empties its row in place; slot 2 still shows as row 5 when the list opens again.
         Press(f.H, row1.deleteBtn.obj);
         f.H.Steps(2);
-        Assert.False(IsOpen(ViewType.StorageView));
+        Assert.True(list.slotDatas[1].isEmpty);
         Assert.False(System.IO.File.Exists(System.IO.Path.Combine(f.H.DataDir, "save1")));
+        ViewMgr.CloseView(ViewType.StorageView);
+        f.H.Frame();
         list = OpenSlotList(f.H);
         Assert.True(list.slotDatas[1].isEmpty);
         Assert.Equal("存档5", list.slotDatas[5].storageType.text);
@@ -92,22 +94,23 @@ public sealed class SaveScreenTests
     }
 
     [Fact]
-    public void DeletingTheAutomaticSaveRestartsFromTheCopyAndShowsTheListAgainOnTop()
+    public void DeletingTheAutomaticSaveLaysTheListOutAgainAndLeavesTheRunAlone()
     {
         using BuildFloor f = Floor(level: 3);
         Storage.Instance.AutoSave(f.Mgr.GetLevelData());
         StorageView list = OpenSlotList(f.H);
-        Storage.Instance.coin = 777;   // after the list opened: not in the copy it restarts from
+        Assert.Equal(19, list.slotDatas.Count);
+        Storage.Instance.coin = 777;
+        SceneMgr scene = SceneMgr.Instance;
         Press(f.H, list.slotDatas[0].deleteBtn.obj);
         f.H.Steps(3);
 
-        Assert.Equal(3, Storage.Instance.level);
-        Assert.Equal(100, Storage.Instance.coin);
-        StorageView again = View(ViewType.StorageView)?.GetComponent<StorageView>();
-        Assert.NotNull(again);
-        Assert.NotSame(list, again);
-        Assert.Equal(18, again.slotDatas.Count);
-        Assert.Equal(Stage.canvasObj.ChildCount - 1, again.SceneObject.GetSiblingIndex());
+        Assert.Same(scene, SceneMgr.Instance);
+        Assert.Equal((3, 777), (Storage.Instance.level, Storage.Instance.coin));
+        Assert.Same(list, View(ViewType.StorageView)?.GetComponent<StorageView>());
+        Assert.Equal(18, list.slotDatas.Count);
+        Assert.All(list.slotDatas, r => Assert.True(r.isEmpty));
+        Assert.False(System.IO.File.Exists(System.IO.Path.Combine(f.H.DataDir, "save-2")));
     }
 
     [Fact]

@@ -101,6 +101,9 @@ static void Open(string view)
                 s.skillList[0].Add((SkillType.LifeSteal, 4));
             }
             break;
+        case ViewType.SettingView:
+            ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));
+            break;
         case "Board":
         case "Fight":
         case "FightSkip":

@@ -13,12 +13,12 @@ namespace BrickKnight.Tests.Reliability;
 /// or the one being saved, and the game starts on those files.
 /// </summary>
 [Trait("Category", "Reliability")]
-public sealed class PowerCutTests
+public sealed class KilledWhileSavingTests
 {
     private static readonly TimeSpan MaxWait = TimeSpan.FromSeconds(20);
     private readonly ITestOutputHelper _out;
 
-    public PowerCutTests(ITestOutputHelper output) => _out = output;
+    public KilledWhileSavingTests(ITestOutputHelper output) => _out = output;
 
     [Fact]
     public void EverySlotHoldsTheOldOrTheNewRecordAfterAKill()

@@ -1,0 +1,31 @@
+namespace BrickKnight;
+
+/// <summary>The global record's members that outlast every run: battle speed settings.</summary>
+public sealed partial class Storage
+{
+    /// <summary>The fast battle speed was chosen; the next fight starts at it.</summary>
+    public bool combatSpeedUp
+    {
+        get => _mainStorage.combatSpeedUp;
+        set
+        {
+            if (_mainStorage.combatSpeedUp == value) return;
+            _mainStorage.combatSpeedUp = value;
+            SaveMain();
+        }
+    }
+
+    /// <summary>The "快速战斗" switch: with it on, the fast battle speed is 4× instead of 2×.</summary>
+    public bool quickCombat
+    {
+        get => _mainStorage.quickCombat;
+        set
+        {
+            _mainStorage.quickCombat = value;
+            SaveMain();
+        }
+    }
+
+    /// <summary>The time scale of a battle at the fast speed.</summary>
+    public float fastCombatScale => _mainStorage.quickCombat ? 4f : 2f;
+}

@@ -1,0 +1,171 @@
+using BrickKnight.Tests.Data;
+using BrickKnight.Tests.KnightPhase;
+using BrickKnight.Tests.SaveScreens;
+using Engine;
+using Kavo;
+using static BrickKnight.Tests.KnightPhase.KnightFloor;
+
+namespace BrickKnight.Tests.Saves;
+
+/// <summary>What reaches the disk, in which order, and what the player is told when it does not.</summary>
+[Collection("game")]
+public sealed class SaveTrustTests
+{
+    private static int FailTips(KnightFloor k) => k.TipTexts().Count(t => t == StorageView.c_saveFailTip);
+
+    private static void Reload(KnightFloor k, int slotId)
+    {
+        SceneMgr old = SceneMgr.Instance;
+        Storage.Instance.LoadStorage(slotId);
+        k.H.StepUntil(() => SceneMgr.Instance != null && SceneMgr.Instance != old && SceneMgr.Instance.TetriminoMgr != null, 50, "the reloaded run");
+        k.H.Steps(1);
+    }
+
+    [Fact]
+    public void TheSlotFileIsFlushedRenamedAndItsFolderFlushedBeforeTheSummaryIsWritten()
+    {
+        using var k = new KnightFloor();
+        FaultDisk d = FaultDisk.Install();
+        Assert.True(Storage.Instance.FastSave(k.Mgr.GetLevelData()));
+        Assert.Equal(new[]
+        {
+            "write save-1.tmp", "rename save-1.tmp save-1", "flush folder",
+            "write save-3.tmp", "rename save-3.tmp save-3", "flush folder",
+        }, d.ops);
+    }
+
+    [Fact]
+    public void ASlotWriteOnAFullDiskLeavesItsSummaryAndTheNextStartResumesTheRunOnDisk()
+    {
+        using var k = new KnightFloor();
+        Storage s = Storage.Instance;
+        s.coin = 111;
+        Assert.True(s.AutoSave(k.Mgr.GetLevelData()));
+        FaultDisk d = FaultDisk.Install();
+        d.full.Add("save-1");
+        k.H.ExpectError("存档写入失败");
+        s.coin = 222;
+
+        k.ClickHud("saveBtn");
+
+        Assert.Equal(1, FailTips(k));
+        Assert.DoesNotContain(CombatView.c_saveOk, k.TipTexts());
+        Assert.DoesNotContain(s.storageInfos, i => i.slotId == Storage.fastSlotID);
+        Assert.DoesNotContain("\"slotId\":-1", SaveFiles.ReadWithBom(k.H, "save-3"));
+        Assert.Equal((Storage.autoSlotID, 222), (s.currentSlotId, s.coin)); // the run goes on in memory
+        k.F.Restart();
+        Assert.Equal((Storage.autoSlotID, 111), (Storage.Instance.currentSlotId, Storage.Instance.coin));
+    }
+
+    [Fact]
+    public void ASlotFileWhoseSummaryWasNeverWrittenIsListedAndResumedAtTheNextStart()
+    {
+        using var k = new KnightFloor();
+        Storage s = Storage.Instance;
+        s.coin = 111;
+        s.AutoSave(k.Mgr.GetLevelData());
+        FaultDisk.Install().full.Add("save-3");
+        k.H.ExpectError("存档写入失败");
+        s.coin = 222;
+        k.ClickHud("saveBtn");
+        Assert.Equal(1, FailTips(k));
+
+        k.F.Restart();
+        Assert.Equal((Storage.fastSlotID, 222), (Storage.Instance.currentSlotId, Storage.Instance.coin));
+        Assert.Equal(222, Storage.Instance.GetStorageInfo(Storage.fastSlotID).coin);
+        Assert.Contains(k.H.Warnings, w => w.Contains("save-1") && w.Contains("摘要"));
+    }
+
+    [Fact]
+    public void AStaleSummaryIsCorrectedFromItsFileAndOneWithoutAFileIsDropped()
+    {
+        using var k = new KnightFloor();
+        Storage s = Storage.Instance;
+        // Saves an hour ago; then a quick save whose summary never reached the disk.
+        Clock.NowOverride = () => DateTimeOffset.UtcNow.AddHours(-1);
+        s.coin = 111;
+        s.AutoSave(k.Mgr.GetLevelData());
+        s.FastSave(k.Mgr.GetLevelData());
+        s.OverrideSave(4, k.Mgr.GetLevelData());
+        Clock.NowOverride = null;
+        FaultDisk.Install().full.Add("save-3");
+        k.H.ExpectError("存档写入失败");
+        s.coin = 333;
+        s.FastSave(k.Mgr.GetLevelData());
+        File.Delete(SaveFiles.PathOf(k.H, "save4"));
+
+        k.F.Restart();
+        s = Storage.Instance;
+        Assert.Equal((Storage.fastSlotID, 333), (s.currentSlotId, s.coin));
+        Assert.Equal(new[] { (-2, 111), (-1, 333) }, s.storageInfos.Select(i => (i.slotId, i.coin)).OrderBy(i => i.slotId));
+        Assert.Contains(k.H.Warnings, w => w.Contains("存档位 -1 的摘要与存档文件不符"));
+        Assert.Contains(k.H.Warnings, w => w.Contains("存档位 4 的文件不存在"));
+        Assert.DoesNotContain("\"slotId\":4", SaveFiles.ReadWithBom(k.H, "save-3"));
+    }
+
+    [Fact]
+    public void AQuickSavePutsTheKnightBackOnHisCellFacingAsHeWas()
+    {
+        using var k = new KnightFloor();
+        k.Columns((3, 1), (4, 1));
+        k.Step(0, -1);
+        k.Step(1, 0);
+        Assert.Equal(V(4, 1), KnightObj.Position);
+        k.ClickHud("saveBtn");
+        k.Step(-1, 0);
+        Assert.Equal(V(3, 1), KnightObj.Position);
+
+        Reload(k, Storage.fastSlotID);
+        Assert.Equal(V(4, 1), KnightObj.Position);
+        Assert.Equal(90, KnightObj.EulerAngles.Y, 1);
+
+        k.F.Restart();
+        Assert.Equal(V(4, 1), KnightObj.Position);
+    }
+
+    [Fact]
+    public void FailedAutomaticSavesAndSettingsAreEachToldOnceAndPlayGoesOn()
+    {
+        using var k = new KnightFloor();
+        FaultDisk.Install().full.Add("*");
+        k.H.ExpectError("存档写入失败");
+        int level = Storage.Instance.level;
+
+        // The floor selection saves automatically as it opens.
+        k.ClickHud("flyBtn");
+        k.H.Steps(2);
+        Assert.Equal(1, FailTips(k));
+        ScreenHelp.Press(k.H, Stage.canvasObj.GetComponentInChildren<LevelSelectView>().exitBtn.obj);
+
+        k.ClickHud("settingBtn");
+        ScreenHelp.Press(k.H, ViewType.SettingView, "zone/sound");
+        Assert.Equal(2, FailTips(k));
+        Assert.False(Storage.Instance.soundEnabled); // kept in memory for this session
+        Assert.Equal(level, Storage.Instance.level);
+    }
+
+    private sealed class FullDiskStream : MemoryStream
+    {
+        public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
+        public override void Flush() => throw new IOException("No space left on device");
+    }
+
+    [Fact]
+    public void ALogLineThatCannotBeWrittenIsDroppedAndNeverThrows()
+    {
+        using var h = new GameHarness(boot: false);
+        h.ExpectError("存档写入失败");
+        try
+        {
+            Log.OpenFile(new FullDiskStream());
+            Log.Error("存档写入失败");
+            Log.Info("still running");
+            Log.CloseFile();
+            Assert.Contains("[info] still running", Log.Recent);
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+}
