@@ -12,7 +12,7 @@ mkdir -p "$(dirname "$shot")"
 work=$(mktemp -d)
 xvfb=
 game=
-trap 'kill $game $xvfb 2>/dev/null || true; rm -rf "$work"' EXIT
+trap 'kill $game $xvfb 2>/dev/null || true; wait $xvfb 2>/dev/null || true; rm -rf "$work"' EXIT
 
 tar -C "$work" -xzf "$archive"
 dir=$(find "$work" -mindepth 1 -maxdepth 1 -type d -name 'BrickKnight-*' | head -n 1)
@@ -38,12 +38,15 @@ if [ -f "$plain" ]; then
   echo "release autoplay (6 floors, seed 5): same $(wc -l < "$work/auto-release.txt") lines as the plain build"
 fi
 
-# A display number no other X server holds.
-n=$(( 90 + RANDOM % 100 ))
-for _ in $(seq 1 100); do
-  [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ] || break
-  n=$(( n + 1 ))
-done
+# A display number no other X server holds, unless XVFB_DISPLAY (e.g. :18) names the one to use.
+n=${XVFB_DISPLAY:-}; n=${n#:}
+if [ -z "$n" ]; then
+  n=$(( 90 + RANDOM % 100 ))
+  for _ in $(seq 1 100); do
+    [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ] || break
+    n=$(( n + 1 ))
+  done
+fi
 Xvfb ":$n" -screen 0 720x1000x24 >/dev/null 2>&1 &
 xvfb=$!
 sleep 1
