@@ -222,6 +222,18 @@ internal sealed class SceneRenderer
         }
         foreach (var (r, m) in opaque) DrawOne(r, m);
         Rlgl.DrawRenderBatchActive();
+        // What must stay visible shows faintly through whatever stands in front of it.
+        // Only the faces towards the camera: without depth the far ones would shade it darker. The
+        // camera's matrices mirror the winding, so the faces culled here are those GL calls front.
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        foreach (var (r, m) in opaque)
+            if (m.seeThrough > 0) DrawOne(r, m, m.seeThrough);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         transparent.Sort(_farFirst);
         foreach (var (r, m, _, _) in transparent)
@@ -237,13 +249,13 @@ internal sealed class SceneRenderer
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
     }
 
-    private unsafe void DrawOne(MeshRenderer r, Material m)
+    private unsafe void DrawOne(MeshRenderer r, Material m, float alpha = 1f)
     {
         if (!_meshes.TryGetValue(r.mesh, out Mesh mesh)) return;
         SetVec3(_locEmission, new Vector3(m.emission.r * m.emission.a, m.emission.g * m.emission.a, m.emission.b * m.emission.a));
         SetFloat(_locBrightness, m.floats.TryGetValue("_brightness", out float b) ? b : 1f);
         SetFloat(_locUnlit, m.unlit ? 1f : 0f);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(alpha < 1f ? m.color.WithAlpha(m.color.a * alpha) : m.color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureFor(m.texture);
         Matrix4x4 world = _meshBase.TryGetValue(r.mesh, out Matrix4x4 b0) ? b0 * r.MeshToWorld : r.MeshToWorld;
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));

@@ -25,7 +25,11 @@ public sealed class DesktopSettings
     public static DesktopSettings Load(string dataDir, List<string> log)
     {
         string path = PathIn(dataDir);
-        if (!File.Exists(path)) return null;
+        if (!File.Exists(path))
+        {
+            if (Directory.Exists(path)) log.Add("窗口设置文件不是普通文件，保持原样，使用默认窗口: " + path);
+            return null;
+        }
         string problem;
         try
         {
@@ -63,7 +67,7 @@ public sealed class DesktopSettings
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 8 });
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 8, AllowDuplicateProperties = false });
         }
         catch (JsonException e)
         {

@@ -295,6 +295,27 @@ write("ViewPrefab/CombatView", {
     ],
 })
 
+# The build phase shows the same figures as the knight's HUD, and the hammers: a reward or a
+# purchase made while building changes them.
+write("ViewPrefab/TetrisView", {
+    "name": "TetrisView",
+    "rect": rect((0, 0), (0.5, 0.5), (0, 0), (0, 0), (1, 1)),
+    "components": [{"type": "TetrisView"}],
+    "children": [
+        value_chip("atk", "mainView/atk", (0, 1), (0, 1), (16, -14)),
+        value_chip("def", "mainView/def", (0, 1), (0, 1), (16 + 176, -14)),
+        value_chip("hp", "mainView/hp", (0, 1), (0, 1), (16 + 352, -14), 200),
+        value_chip("coin", "mainView/coin", (0, 1), (0, 1), (16 + 560, -14), 168),
+        value_chip("hammer", "mainView/hammer", (0, 1), (0, 1), (16, -86), 132),
+        {"name": "settingBtn", "rect": rect((1, 1), (1, 1), (84, 84), (-20, -92)),
+         "components": [{"type": "Image", "sprite": "UiKit/btnRound"}],
+         "children": [{"name": "icon", "rect": rect((0.5, 0.5), (0.5, 0.5), (84 * 0.62, 84 * 0.62), (0, 3)),
+                       "components": [{"type": "Image", "sprite": "InGameView/setting", "raycastTarget": False}]}]},
+        {"name": "hint", "rect": rect((0.5, 0), (0.5, 0), (700, 50), (0, 36)),
+         "components": text("按住拖动移动方块，轻点旋转", 28, "#E8E0FFCC", "MiddleCenter", "#1A1030AA")},
+    ],
+})
+
 write("UiCom/enemyProp", {
     "name": "enemyProp",
     "rect": {"pivot": [0.5, 0.5], "size": [600, 150]},

@@ -49,8 +49,11 @@ def write(key, obj):
         f.write("\n")
 
 
-def material(name, color, brightness=True, transparent=False, emission=None, unlit=False, additive=False):
+def material(name, color, brightness=True, transparent=False, emission=None, unlit=False, additive=False,
+             see_through=None):
     m = {"color": color}
+    if see_through:
+        m["seeThrough"] = see_through
     if additive:
         m["additive"] = True
     if brightness:
@@ -83,14 +86,17 @@ def brick(name, pos, top_mat):
 
 write("prefabs/platform.json", brick("platform", None, FLOOR_TOP))
 
-WALL = material("wall", "#9A92A8", brightness=False)
-WALL_CAP = material("wallCap", "#B8B0C6", brightness=False)
+# Walls decide where the knight may go, so they are tall, brick red under an orange cap (unlike
+# the floor, the void and the figures), and show through a figure standing in front of them.
+WALL = material("wall", "#B83A2A", brightness=False, emission="#B83A2A30", see_through=0.5)
+WALL_CAP = material("wallCap", "#F0642E", brightness=False, emission="#F0642E40", see_through=0.5)
 
 
 def wall(name, base_mat, cap_mat, ghost=False):
-    parts = [n("base", (0, 0.2, 0), "BevelBox", (1.02, 0.4, 0.18), mat=base_mat)]
+    parts = [n("base", (0, 0.32, 0), "BevelBox", (1.02, 0.64, 0.2), mat=base_mat),
+             n("cap", (0, 0.66, 0), "BevelBox", (1.04, 0.06, 0.24), mat=cap_mat)]
     for i, x in enumerate((-0.34, 0, 0.34)):
-        parts.append(n("merlon%d" % i, (x, 0.5, 0), "BevelBox", (0.22, 0.2, 0.22), mat=cap_mat))
+        parts.append(n("merlon%d" % i, (x, 0.77, 0), "BevelBox", (0.22, 0.18, 0.24), mat=cap_mat))
     return n(name, children=parts)
 
 
@@ -99,6 +105,13 @@ GHOST = material("ghost", "#FFFFFF66", brightness=False, transparent=True, emiss
 write("prefabs/platform_t.json", n("platform_t", children=[
     n("top", (0, 0.02, 0), "BevelBox", (0.92, 0.06, 0.92), mat=GHOST)]))
 write("prefabs/wall_t.json", wall("wall_t", GHOST, GHOST))
+
+# The mark a refused step leaves on the edge that stopped the knight: a white cross lying flat,
+# drawn through whatever stands in front (white reads on the red walls, the floor and the void).
+BLOCK = material("blockMark", "#FFF6E8", brightness=False, unlit=True, see_through=0.9)
+write("prefabs/blockMark.json", n("blockMark", children=[
+    n("bar0", (0, 0, 0), "BevelBox", (0.5, 0.05, 0.1), mat=BLOCK, rot=(0, 45, 0)),
+    n("bar1", (0, 0, 0), "BevelBox", (0.5, 0.05, 0.1), mat=BLOCK, rot=(0, -45, 0))]))
 
 # Shapes: offsets of the four bricks from the turning centre (x, z).
 SHAPES = [
@@ -490,7 +503,7 @@ scene = n("sceneObj", children=[
 ])
 write("prefabs/sceneObj.json", scene)
 
-# ---- the build-phase screen and its settings icon -------------------------------------------------
+# ---- the build-phase settings icon (its screen is written with the HUD) ------------------------
 
 def gear_inside(u, v):
     r = math.hypot(u, v)
@@ -515,22 +528,3 @@ def gear(size=64, ss=4):
 
 
 gear()
-write("ViewPrefab/TetrisView.json", {
-    "name": "TetrisView",
-    "rect": {"anchorMin": [0, 0], "anchorMax": [1, 1], "pivot": [0.5, 0.5], "size": [0, 0]},
-    "components": [{"type": "TetrisView"}],
-    "children": [
-        {"name": "settingBtn",
-         "rect": {"anchorMin": [1, 1], "anchorMax": [1, 1], "pivot": [1, 1], "size": [96, 96], "pos": [-24, -44]},
-         "components": [{"type": "Image", "sprite": "UiKit/btnRound"}],
-         "children": [
-             {"name": "icon", "rect": {"anchorMin": [0.5, 0.5], "anchorMax": [0.5, 0.5], "size": [56, 56], "pos": [0, 2]},
-              "components": [{"type": "Image", "sprite": "InGameView/setting", "raycastTarget": False}]}]},
-        {"name": "hint",
-         "rect": {"anchorMin": [0.5, 0], "anchorMax": [0.5, 0], "pivot": [0.5, 0], "size": [700, 50], "pos": [0, 36]},
-         "components": [
-             {"type": "Text", "text": "按住拖动移动方块，轻点旋转", "fontSize": 28, "color": "#E8E0FFCC",
-              "alignment": "MiddleCenter", "raycastTarget": False},
-             {"type": "Outline", "effectColor": "#1A1030AA", "effectDistance": [2, -2]}]},
-    ],
-})

@@ -128,6 +128,7 @@ internal static class MaterialFile
         if (o["transparent"] is JToken tr) m.transparent = (bool)tr;
         if (o["additive"] is JToken ad) m.additive = (bool)ad;
         if (o["unlit"] is JToken u) m.unlit = (bool)u;
+        if (o["seeThrough"] is JToken st) m.seeThrough = Math.Clamp((float)st, 0f, 1f);
         if (o["floats"] is JObject fl)
             foreach (var p in fl.Properties()) m.floats[p.Name] = (float)p.Value;
         return m;

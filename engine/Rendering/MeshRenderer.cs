@@ -116,12 +116,14 @@ public sealed class Material
     /// <summary>Adds its light to what lies behind (glows and sweeps); drawn with the transparent pass.</summary>
     public bool additive;
     public bool unlit;
+    /// <summary>Above 0: drawn once more over everything in front of it at this opacity, so what stands before it cannot hide it.</summary>
+    public float seeThrough;
     public Color emission = Color.Clear;
     public Dictionary<string, float> floats = new();
 
     public Material Copy() => new()
     {
-        name = name, color = color, texture = texture, transparent = transparent, additive = additive, unlit = unlit,
+        name = name, color = color, texture = texture, transparent = transparent, additive = additive, unlit = unlit, seeThrough = seeThrough,
         emission = emission, floats = new Dictionary<string, float>(floats),
     };
 
@@ -134,6 +136,7 @@ public sealed class Material
         transparent = source.transparent;
         additive = source.additive;
         unlit = source.unlit;
+        seeThrough = source.seeThrough;
         emission = source.emission;
         floats.Clear();
         foreach (KeyValuePair<string, float> kv in source.floats) floats[kv.Key] = kv.Value;

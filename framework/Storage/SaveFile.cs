@@ -22,11 +22,16 @@ internal static class SaveFile
     public static string Read(string name)
     {
         string path = AppFiles.PathOf(name);
-        if (!File.Exists(path)) return "";
+        if (!File.Exists(path))
+        {
+            // A folder at a save's name is not an absent save: the slot's run may be somewhere else.
+            if (Directory.Exists(path)) throw new SaveFileUnreadableException("不是普通文件");
+            return "";
+        }
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = ReadRegular(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -41,6 +46,20 @@ internal static class SaveFile
         {
             throw new SaveFileUnreadableException("不是 UTF-8 文本", e);
         }
+    }
+
+    // Reads exactly the length the file reports: a device or a pipe at the name (no length, or
+    // endless data) is refused instead of read without end.
+    private static byte[] ReadRegular(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        if (!fs.CanSeek) throw new SaveFileUnreadableException("不是普通文件");
+        long length = fs.Length;
+        if (length > Array.MaxLength) throw new SaveFileUnreadableException("文件过大: " + length + " 字节");
+        var bytes = new byte[length];
+        fs.ReadExactly(bytes);
+        if (fs.ReadByte() >= 0) throw new SaveFileUnreadableException("不是普通文件");
+        return bytes;
     }
 
     /// <summary>Replaces the file with <paramref name="text"/>; false (and logged) when it could not be written.</summary>
@@ -90,6 +109,8 @@ internal static class SaveFile
     public static string SetAside(string name)
     {
         string path = AppFiles.PathOf(name);
+        // A folder at the name is left where it is: it is nobody's save to move.
+        if (Directory.Exists(path)) return null;
         string stamp = Clock.Now.LocalDateTime.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         for (int n = 1; n < 1000; n++)
         {

@@ -22,6 +22,8 @@ public sealed class StrictJsonException : Exception
 /// are skipped however deep they go, and names such as "$type" or "$ref" are ordinary members. A
 /// null member keeps the record's default; inside a list, map or pair a null stands only where a
 /// record or list may be absent (the record itself then judges it), never for a number, flag or pair.
+/// Nesting deeper than <see cref="MaxDepth"/> and a name given twice in one object (for a known
+/// member, in any case; for a map, the same key in any spelling) are refused.
 /// </summary>
 public static class StrictJson
 {
@@ -35,12 +37,16 @@ public static class StrictJson
         MaxDepth = null,
     });
 
+    /// <summary>How deep outside JSON may nest; the game's records need six levels.</summary>
+    public const int MaxDepth = 64;
+
+    // The limit and duplicate names are refused while parsing, so a hostile file costs linear time.
     private static readonly JsonDocumentOptions _syntax = new()
     {
         AllowTrailingCommas = false,
         CommentHandling = JsonCommentHandling.Disallow,
-        // Depth is bounded by the record's own shape: an unknown member is skipped whole.
-        MaxDepth = int.MaxValue,
+        MaxDepth = MaxDepth,
+        AllowDuplicateProperties = false,
     };
 
     /// <summary>Reads one JSON object as a new <paramref name="type"/>; null for the JSON null.</summary>
@@ -192,18 +198,36 @@ public static class StrictJson
             if (!TryGetMember(e, name, out JsonElement v)) throw new StrictJsonException($"成员 {Name(path)} 缺少 {name}");
             CheckItem(v, items[i], at);
         }
+        int seen = 0;
+        foreach (JsonProperty p in e.EnumerateObject())
+        {
+            int item = ItemNumber(p.Name);
+            if (item < 1 || item > items.Length) continue;
+            if ((seen & 1 << item) != 0) throw Twice(path, p.Name);
+            seen |= 1 << item;
+        }
     }
+
+    // 1 to 7 for "Item1" to "Item7" in any case, else 0.
+    private static int ItemNumber(string name) =>
+        name.Length == 5 && name.StartsWith("Item", StringComparison.OrdinalIgnoreCase) && name[4] is >= '1' and <= '7' ? name[4] - '0' : 0;
+
+    private static StrictJsonException Twice(string path, string name) =>
+        new($"成员 {(path.Length == 0 ? name : path + "." + name)} 重复出现");
 
     private static void CheckMap(JsonElement e, Type[] kv, string path)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Wrong(path, "对象", e);
+        HashSet<int> keys = kv[0] == typeof(int) ? new HashSet<int>() : null;
         foreach (JsonProperty p in e.EnumerateObject())
         {
             string at = path + "[" + p.Name + "]";
             if (kv[0] == typeof(int))
             {
-                if (!int.TryParse(p.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+                if (!int.TryParse(p.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int key))
                     throw new StrictJsonException($"成员 {Name(path)} 的键 \"{p.Name}\" 不是整数");
+                // "1" and "01" are one key: the binder would keep only the last.
+                if (!keys.Add(key)) throw new StrictJsonException($"成员 {Name(path)} 的键 {key} 重复出现");
             }
             else if (kv[0] != typeof(string)) throw new InvalidOperationException("StrictJson cannot check map keys of type " + kv[0]);
             CheckItem(p.Value, kv[1], at);
@@ -226,9 +250,13 @@ public static class StrictJson
         if (e.ValueKind != JsonValueKind.Object)
             throw path.Length == 0 ? new StrictJsonException("不是 JSON 对象，实为" + KindOf(e)) : Wrong(path, "对象", e);
         RecordShape shape = RecordShape.Of(t);
+        ulong seen = 0;
         foreach (JsonProperty p in e.EnumerateObject())
         {
-            if (!shape.TryFind(p.Name, out Type memberType)) continue;   // unknown: skipped whole
+            if (!shape.TryFind(p.Name, out Type memberType, out int index)) continue;   // unknown: skipped whole
+            // Names match in any case, so "coin" and "COIN" are one member given twice.
+            if ((seen & 1UL << index) != 0) throw Twice(path, p.Name);
+            seen |= 1UL << index;
             if (p.Value.ValueKind == JsonValueKind.Null) continue;       // keeps the record's default
             Check(p.Value, memberType, path.Length == 0 ? p.Name : path + "." + p.Name);
         }
@@ -260,6 +288,8 @@ public static class StrictJson
         private static readonly Dictionary<Type, RecordShape> _cache = new();
         private readonly Dictionary<string, Type> _exact = new(StringComparer.Ordinal);
         private readonly Dictionary<string, Type> _anyCase = new(StringComparer.OrdinalIgnoreCase);
+        // One bit per member, names alike in any case sharing it, for the duplicate check.
+        private readonly Dictionary<string, int> _index = new(StringComparer.OrdinalIgnoreCase);
 
         public static RecordShape Of(Type t)
         {
@@ -273,13 +303,19 @@ public static class StrictJson
                         if (p.ignored || !p.writable && !p.reusable) continue;
                         s._exact[p.name] = p.type;
                         s._anyCase.TryAdd(p.name, p.type);
+                        s._index.TryAdd(p.name, s._index.Count);
                     }
+                if (s._index.Count > 64) throw new InvalidOperationException("StrictJson checks records of at most 64 members: " + t);
                 _cache[t] = s;
                 return s;
             }
         }
 
-        public bool TryFind(string name, out Type type) => _exact.TryGetValue(name, out type) || _anyCase.TryGetValue(name, out type);
+        public bool TryFind(string name, out Type type, out int index)
+        {
+            index = 0;
+            return (_exact.TryGetValue(name, out type) || _anyCase.TryGetValue(name, out type)) && _index.TryGetValue(name, out index);
+        }
     }
 
     // The few facts of a binder member the check needs.

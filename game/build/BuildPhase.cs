@@ -11,7 +11,9 @@ namespace BrickKnight;
 /// </summary>
 internal sealed class BuildPhase
 {
+    private readonly TetriminoMgr _floor;
     private readonly FloorRegistry _reg;
+    private readonly IFloorOwner _owner;
     public readonly HashSet<int> rowHighlightSet = new();
     public readonly Dictionary<string, Material> hightLightMatDic = new();
     // The floor's stone for landed bricks, one set per number of materials: like the lit stone, every
@@ -31,9 +33,11 @@ internal sealed class BuildPhase
     private const string c_smokePath = "Assets/Resources/prefabs/Fx_SmokeExplosionWhite.prefab";
     private const string c_dragTrailPath = "Assets/Resources/prefabs/DragTrail.prefab";
 
-    public BuildPhase(FloorRegistry reg)
+    public BuildPhase(TetriminoMgr floor, FloorRegistry reg, IFloorOwner owner)
     {
+        _floor = floor;
         _reg = reg;
+        _owner = owner;
         _allowMove = () => tetriminoCanMove = true;
         _smokeDone = o =>
         {
@@ -135,7 +139,7 @@ internal sealed class BuildPhase
         if (currentTetrimino != null && !currentTetrimino.isFixed) currentTetrimino.Discard();
         SceneObject root = Game.InstantiateObject(Game.LoadTemplate<Template>(ShapePath(shape)));
         currentTetrimino = null;
-        var piece = new Tetrimino(root, kind);
+        var piece = new Tetrimino(_floor, root, kind);
         currentTetrimino ??= piece;
     }
 
@@ -326,9 +330,7 @@ internal sealed class BuildPhase
             CheckShowCombatTutorial();
             return;
         }
-        int rows = rowHighlightSet.Count;
-        if (ViewMgr.OpenView<RewardView>(ViewType.RewardView, c => c.Init(rows, CheckShowCombatTutorial)) == null)
-            CheckShowCombatTutorial();
+        if (!_owner.ShowRowReward(rowHighlightSet.Count, CheckShowCombatTutorial)) CheckShowCombatTutorial();
     }
 
     public void CheckShowCombatTutorial()
@@ -338,7 +340,7 @@ internal sealed class BuildPhase
         sdk.SendEvent("锤子提示界面");
         string tips = "锤子可以用来" + Text2D.GetColorStr("#FF0000", "砸开墙壁") + "或者在悬崖上" + Text2D.GetColorStr("#FF0000", "铺设道路")
             + "，在朝向的墙壁及悬崖前点击锤子道具即可使用锤子。一开始背包里有三个锤子，可通过击杀怪物/向商人购买获取更多锤子。";
-        ScreenLinks.OpenTips(null, tips, AfterHammerTip);
+        _owner.ShowTips(null, tips, AfterHammerTip);
     }
 
     /// <summary>What follows the hammer tip: the knight controls' move hint, wired by the scene manager.</summary>

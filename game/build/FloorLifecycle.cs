@@ -18,15 +18,17 @@ internal sealed class FloorLifecycle
 
     private readonly FloorRegistry _reg;
     private readonly BuildPhase _build;
+    private readonly IFloorOwner _owner;
     public SceneObject endPortalObj, beginPortalObj;
     public SceneObject cage, princess;
     public Text2D levelTxt;
     private bool _portalBusy;
 
-    public FloorLifecycle(FloorRegistry reg, BuildPhase build)
+    public FloorLifecycle(FloorRegistry reg, BuildPhase build, IFloorOwner owner)
     {
         _reg = reg;
         _build = build;
+        _owner = owner;
     }
 
     private static int Level => Storage.Instance.level;
@@ -46,7 +48,7 @@ internal sealed class FloorLifecycle
         CreateLevelTxt();
         LevelData r = Storage.Instance.GetLevelData();
         // Only a new boss floor has an intro; every other floor shows the overview.
-        if (Level % 10 != 0 || r != null) SceneMgr.Instance.CameraSc?.EnsureOverview();
+        if (Level % 10 != 0 || r != null) _owner.ShowOverview();
         if (r != null)
         {
             try
@@ -58,9 +60,9 @@ internal sealed class FloorLifecycle
             {
                 // A stored floor never stops the start: its run is set aside and a fresh one begins.
                 ClearFloor();
-                SceneObject knight = SceneMgr.Instance.PlayerObj;
+                SceneObject knight = _owner.Knight;
                 if (knight != null) knight.Position = FloorRegistry.portalBeginPos;
-                KnightLinks.SetSavePos(FloorRegistry.portalBeginPos);
+                _owner.KnightSavePos = FloorRegistry.portalBeginPos;
                 Storage.Instance.SetAsideCurrentRun($"第{Level}层的楼层记录无法布置: {e.GetType().Name}: {e.Message}");
                 CreateLevelTxt();
                 r = null;
@@ -81,15 +83,14 @@ internal sealed class FloorLifecycle
             _reg.AddWall(new Vector3(3, 0, -0.5f));
             _build.CreateTetrimino();
             // The first piece may already have ended the build phase (it never does on an empty floor).
-            if (endPortalObj == null) SceneMgr.Instance.SwitchToTetriminoOperate();
+            if (endPortalObj == null) _owner.SwitchToTetriminoOperate();
         }
         else
         {
             GenerateBossLevel();
-            SceneMgr.Instance.SwitchToPlayerOperate();
-            CameraSc cam = SceneMgr.Instance.CameraSc;
-            if (cam != null) cam.SwitchToBossCamera();
-            else _reg.LoadEnemyData();
+            _owner.SwitchToPlayerOperate();
+            // The monsters get their data once the intro has shown them.
+            if (!_owner.PlayBossIntro(_reg.LoadEnemyData)) _reg.LoadEnemyData();
         }
         if (Level > 1) AddBeginPortal();
     }
@@ -147,9 +148,9 @@ internal sealed class FloorLifecycle
         }
         if (levelData.hasCage) cage = FloorRegistry.CopyAt(c_cagePath, c_cagePos);
         if (levelData.hasPrincess) princess = FloorRegistry.CopyAt(c_princessPath, c_cagePos, new Vector3(0, 180, 0));
-        SceneMgr.Instance.SwitchToPlayerOperate();
+        _owner.SwitchToPlayerOperate();
         _reg.LoadEnemyData();
-        SceneObject knight = SceneMgr.Instance.PlayerObj;
+        SceneObject knight = _owner.Knight;
         if (knight == null) return;
         if (isBeginPos)
         {
@@ -161,7 +162,7 @@ internal sealed class FloorLifecycle
             knight.Position = PosOf(levelData.playerPos);
             knight.EulerAngles = new Vector3(levelData.playerRot.x, levelData.playerRot.y, levelData.playerRot.z);
         }
-        KnightLinks.SetSavePos(knight.Position);
+        _owner.KnightSavePos = knight.Position;
     }
 
     public void StorageCreateEnemy(LevelData levelData)
@@ -198,8 +199,8 @@ internal sealed class FloorLifecycle
         GetEnemyData(d);
         d.level = Level;
         d.portalPos = endPortalObj != null ? Key(endPortalObj.Position) : Key(_reg.PortalPos);
-        SceneObject knight = SceneMgr.Instance.PlayerObj;
-        d.playerPos = Key(KnightLinks.SavePos(knight));
+        SceneObject knight = _owner.Knight;
+        d.playerPos = Key(_owner.KnightSavePos);
         Vector3 e = knight?.EulerAngles ?? Vector3.Zero;
         d.playerRot = new VInt3(RoundDeg(e.X), RoundDeg(e.Y), RoundDeg(e.Z));
         d.hasCage = cage != null;
@@ -238,10 +239,10 @@ internal sealed class FloorLifecycle
     {
         ClearFloor();
 
-        SceneObject knight = SceneMgr.Instance.PlayerObj;
+        SceneObject knight = _owner.Knight;
         if (knight != null) knight.Position = FloorRegistry.portalBeginPos;
-        KnightLinks.SetSavePos(FloorRegistry.portalBeginPos);
-        KnightLinks.Play("idle");
+        _owner.KnightSavePos = FloorRegistry.portalBeginPos;
+        _owner.PlayKnight("idle");
         TetriminoBegin(isBeginPos);
         _build.HightLightEnable();
     }
@@ -284,9 +285,9 @@ internal sealed class FloorLifecycle
         }, sdk.ShowInsert);
     }
 
-    private static bool IsKnightOn(SceneObject portal)
+    private bool IsKnightOn(SceneObject portal)
     {
-        SceneObject knight = SceneMgr.Instance.PlayerObj;
+        SceneObject knight = _owner.Knight;
         return knight != null && Util.IsVectorEqual(knight.Position, portal.Position);
     }
 
@@ -294,15 +295,15 @@ internal sealed class FloorLifecycle
     private void LeaveBy(Action leave, Action after)
     {
         _portalBusy = true;
-        KnightLinks.Play("raiseasword");
-        SceneMgr.Instance.LockPanel();
+        _owner.PlayKnight("raiseasword");
+        _owner.LockPanel();
         Timer.FrameOnce(30, null, () =>
         {
             try { leave(); }
             finally
             {
                 _portalBusy = false;
-                SceneMgr.Instance.UnlockPanel();
+                _owner.UnlockPanel();
             }
             after?.Invoke();
         });

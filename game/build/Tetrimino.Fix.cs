@@ -9,22 +9,22 @@ public sealed partial class Tetrimino
 {
     private void Land(bool isBeginCheck)
     {
-        SceneMgr.Instance.TetriminoInput?.OnPanelUp();
-        Mgr.ShowSmoke(RootPos, new Vector3(3, 3, 3));
+        _floor.owner.ReleasePieceStick();
+        _floor.ShowSmoke(RootPos, new Vector3(3, 3, 3));
         if (!isBeginCheck)
         {
             FixTetrimino();
-            Mgr.CreateTetrimino();
+            _floor.CreateTetrimino();
             return;
         }
         EndClear();
         FixTetrimino();
         CreatePortal();
-        SceneMgr.Instance.SwitchToPlayerOperate();
-        Mgr.LoadEnemyData();
-        Mgr.CheckShowRewardView();
-        Mgr.HightLightDisable();
-        Storage.Instance.FreshCurrentLevelData(Mgr.GetLevelData());
+        _floor.owner.SwitchToPlayerOperate();
+        _floor.LoadEnemyData();
+        _floor.CheckShowRewardView();
+        _floor.HightLightDisable();
+        Storage.Instance.FreshCurrentLevelData(_floor.GetLevelData());
         Storage.Instance.SaveToStorage(Storage.autoSlotID);
         CheckShowCombatEvent();
     }
@@ -35,13 +35,13 @@ public sealed partial class Tetrimino
         TetriminoFixSendEvent();
         ClearProjection();
         RotateEnemyAndNpc();
-        Mgr.FixWall(_wallTrsList, _tetriminoTrs);
-        Mgr.FixEnemy(_enemyTrsList, _tetriminoTrs);
-        Mgr.FixSpike(_spikeTrsList, _tetriminoTrs);
-        Mgr.FixNpc(_npcTrsData, _tetriminoTrs);
+        _floor.FixWall(_wallTrsList, _tetriminoTrs);
+        _floor.FixEnemy(_enemyTrsList, _tetriminoTrs);
+        _floor.FixSpike(_spikeTrsList, _tetriminoTrs);
+        _floor.FixNpc(_npcTrsData, _tetriminoTrs);
         PaintAsFloor();
-        Mgr.FixColumn(_brickTrsList);
-        Mgr.BrickRowCheck();
+        _floor.FixColumn(_brickTrsList);
+        _floor.BrickRowCheck();
         ReleaseToFloor();
     }
 
@@ -53,7 +53,7 @@ public sealed partial class Tetrimino
             MeshRenderer r = b.ChildCount > 0 ? b.GetChild(0).GetComponent<MeshRenderer>() : null;
             if (r == null) continue;
             // Set without reading: reading would first copy the materials these replace.
-            Material[] m = Mgr.FloorStone(r.materialCount);
+            Material[] m = _floor.FloorStone(r.materialCount);
             if (m == null) return;
             r.materials = m;
         }
@@ -120,16 +120,16 @@ public sealed partial class Tetrimino
     /// <summary>The end portal on the highest brick; nothing may stand on its cell.</summary>
     public void CreatePortal()
     {
-        Vector3 p = Mgr.PortalPos;
-        Mgr.AddEndPortal(p);
-        if (Mgr.HasEnemy(p))
+        Vector3 p = _floor.PortalPos;
+        _floor.AddEndPortal(p);
+        if (_floor.HasEnemy(p))
         {
-            SceneObject o = Mgr.GetEnemy(p);
+            SceneObject o = _floor.GetEnemy(p);
             _enemyTrsList.RemoveAll(e => e.enemy == o);
         }
         _spikeTrsList.RemoveAll(s => Util.IsVectorEqual(WorldOf(s.offset), p));
-        Mgr.RemoveSpike(p);
-        Mgr.RemoveEnemy(p);
+        _floor.RemoveSpike(p);
+        _floor.RemoveEnemy(p);
     }
 
     public void CheckShowCombatEvent()
@@ -147,7 +147,7 @@ public sealed partial class Tetrimino
         if (Storage.Instance.HasShowTutorial(TutorialStep.eliteEnemy)) return;
         Storage.Instance.ShowTutorial(TutorialStep.eliteEnemy);
         SceneObject model = Game.InstantiateObject(Game.LoadTemplate<Template>(TetriminoMgr.MonsterPath(_eliteId)));
-        ScreenLinks.OpenTips(model, "拥有强大的实力的魔像，请尽可能的强化自己再来挑战他", () => { });
+        _floor.owner.ShowTips(model, "拥有强大的实力的魔像，请尽可能的强化自己再来挑战他", () => { });
     }
 
     private void ShowNpcTip(TetriminoType kind)
@@ -155,10 +155,9 @@ public sealed partial class Tetrimino
         TutorialStep step = kind == TetriminoType.ironNpc ? TutorialStep.ironNpc : TutorialStep.shopNpc;
         if (Storage.Instance.HasShowTutorial(step)) return;
         Storage.Instance.ShowTutorial(step);
-        string view = kind == TetriminoType.ironNpc ? "IronView" : "ShopView";
         string tips = kind == TetriminoType.ironNpc
             ? "在铁匠处可以通过升级骑士的武器和盔甲提升攻击力以及防御力"
             : "在商人处可以购买改变地形的锤子以及恢复血量的药品";
-        ScreenLinks.OpenNpcWithTips(view, tips);
+        _floor.owner.ShowCharacterWithTips(kind, tips);
     }
 }

@@ -20,9 +20,8 @@ public sealed partial class Tetrimino
     private readonly List<(Vector3 offset, SceneObject enemy, int id, int gemIndex)> _enemyTrsList = new(4);
     private (Vector3 offset, SceneObject npc, TetriminoType type) _npcTrsData;
     private readonly TetriminoType _tetriminoType;
+    private readonly TetriminoMgr _floor;
     private bool _isFixed;
-
-    private static TetriminoMgr Mgr => SceneMgr.Instance.TetriminoMgr;
 
     public SceneObject tetriminoTrs => _tetriminoTrs;
     public SceneObject projectionTrs => _projectionTrs;
@@ -35,8 +34,10 @@ public sealed partial class Tetrimino
     /// <summary>True once the piece has landed; a landed piece ignores moves and turns.</summary>
     public bool isFixed => _isFixed;
 
-    public Tetrimino(SceneObject tetriminoTrs, TetriminoType tetriminoType)
+    /// <summary>A piece of <paramref name="floor"/>, which it lands into; its contents are drawn now.</summary>
+    public Tetrimino(TetriminoMgr floor, SceneObject tetriminoTrs, TetriminoType tetriminoType)
     {
+        _floor = floor;
         _tetriminoTrs = tetriminoTrs;
         _tetriminoType = tetriminoType;
         switch (tetriminoType)
@@ -148,9 +149,9 @@ public sealed partial class Tetrimino
         _edges.Add(e);
     }
 
-    private static SceneObject AddTempWall(Vector3 c, SceneObject root)
+    private SceneObject AddTempWall(Vector3 c, SceneObject root)
     {
-        SceneObject w = Mgr.NewWall(Vector3.Zero, Vector3.Zero);
+        SceneObject w = _floor.NewWall(Vector3.Zero, Vector3.Zero);
         w.SetParent(root);
         w.Position = new Vector3(c.X, 0, c.Z);
         w.EulerAngles = TetriminoMgr.WallAngles(c);
@@ -175,7 +176,7 @@ public sealed partial class Tetrimino
 
     // ---- placement tests ----------------------------------------------------------------------
 
-    public bool BrickPlaceCheck(Vector3 brickAimPos) => Mgr.IsColumnPosValid(brickAimPos) && !Mgr.HasColumn(brickAimPos);
+    public bool BrickPlaceCheck(Vector3 brickAimPos) => _floor.IsColumnPosValid(brickAimPos) && !_floor.HasColumn(brickAimPos);
 
     public bool TetriminoPlaceCheck(Vector3 tetriminoAimPos)
     {
@@ -267,7 +268,7 @@ public sealed partial class Tetrimino
 
     private void ShadowCopy(string path, Vector3 pos, Quaternion rot)
     {
-        SceneObject o = Mgr.Pool.Take(path) ?? Game.CreateNewObject(path);
+        SceneObject o = _floor.Pool.Take(path) ?? Game.CreateNewObject(path);
         o.SetParent(_projectionTrs);
         o.Position = pos;
         o.Rotation = rot;
@@ -315,7 +316,7 @@ public sealed partial class Tetrimino
         if (_projectionTrs != null)
         {
             // The shadow's copies go back to the pool before its root is destroyed.
-            ScenePool pool = Mgr.Pool;
+            ScenePool pool = _floor.Pool;
             for (int i = 0; i < _projectionTrs.ChildCount; i++)
                 pool.Give(_projectionTrs.GetChild(i), i < _brickShadows ? brickShadowPath : wallShadowPath);
         }

@@ -20,16 +20,22 @@ public sealed class TetriminoMgr
     private readonly FloorRegistry _reg;
     private readonly BuildPhase _build;
     private readonly FloorLifecycle _life;
+    private readonly IFloorOwner _owner;
 
-    public TetriminoMgr()
+    /// <param name="owner">The run that owns the floor; none for a floor only asked about its grid.</param>
+    public TetriminoMgr(IFloorOwner owner = null)
     {
         portalBeginPos = FloorRegistry.portalBeginPos;
         wallLuPos = FloorRegistry.wallLuPos;
         wallRdPos = FloorRegistry.wallRdPos;
+        _owner = owner;
         _reg = new FloorRegistry();
-        _build = new BuildPhase(_reg);
-        _life = new FloorLifecycle(_reg, _build);
+        _build = new BuildPhase(this, _reg, owner);
+        _life = new FloorLifecycle(_reg, _build, owner);
     }
+
+    /// <summary>The run that owns the floor.</summary>
+    public IFloorOwner owner => _owner;
 
     // ---- read access for the knight phase, screens and tests ----------------------------------
 

@@ -26,7 +26,8 @@ internal static class SaveRecovery
             StorageInfo info = infos[i];
             if (info.slotId == Storage.mainSlotId || info.slotId == Storage.tempSlotID) continue;
             string path = AppFiles.PathOf(MulStorageBase.FileNameOf(info.slotId));
-            if (!File.Exists(path))
+            // Something other than a file at the name is read like a damaged save, and told.
+            if (!File.Exists(path) && !Directory.Exists(path))
             {
                 Log.Warn("存档位 " + info.slotId + " 的文件不存在，已从存档列表移除");
                 infos.RemoveAt(i);

@@ -75,8 +75,8 @@ public class CameraSc : Component
         return true;
     }
 
-    /// <summary>The boss intro: a close view of the boss, then after 90 steps a 30-step glide to the overview.</summary>
-    public void SwitchToBossCamera()
+    /// <summary>The boss intro: a close view of the boss, then after 90 steps a 30-step glide to the overview, then <paramref name="done"/>.</summary>
+    public void SwitchToBossCamera(Action done)
     {
         bool elite = Storage.Instance.level % 100 == 0;
         Vector3 fromPos = elite ? eliteBossBeginPos : bossBeginPos;
@@ -91,7 +91,7 @@ public class CameraSc : Component
             var glide = new EaseDic();
             glide.Add("float_1", 1f);
             _glideTween = Tween.FrameTo(SceneObject, glide, glide, 30, EaseFun.linearIn,
-                () => SceneMgr.Instance?.TetriminoMgr?.LoadEnemyData(),
+                done,
                 () =>
                 {
                     SceneObject.Position = Vector3.Lerp(fromPos, beginPos, glide.float_1);

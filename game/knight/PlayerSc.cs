@@ -14,6 +14,13 @@ public class PlayerSc : Component
     public const int moveFrame = 20;
     public const int hammerFrame = 20;
     public const int tooWeakFrame = 30;
+    /// <summary>Fixed steps a refused step's bump lasts: a nudge towards the edge and back.</summary>
+    public const int bumpFrame = 10;
+    /// <summary>Fixed steps before pushing on against the same edge bumps again.</summary>
+    public const int bumpGapFrame = 30;
+    public const float c_bumpReach = 0.14f;
+    public const string c_bumpSound = "bump";
+    private const string c_blockMarkPath = "Assets/Resources/prefabs/blockMark.prefab";
 
     public const string c_bossIntro = "强大的高塔看守者，击败它才能继续前往更高的楼层";
     public const string c_dragonIntro = "最强的龙族之王，只有击败它才能解救公主";
@@ -30,6 +37,13 @@ public class PlayerSc : Component
     private SceneObject _hammer;
     private Vector3 _hammerRestPos;
     private SceneObject _curseFx;
+
+    // The bump of a refused step: where the knight stands, the way he nudges, its frames left, and
+    // the edge last bumped with the frames since, so a held push knocks now and then, not every step.
+    private Vector3 _bumpBase, _bumpDir, _bumpEdge = new(float.NaN);
+    private int _bumpLeft, _sinceBump = bumpGapFrame;
+    private SceneObject _blockMark;
+    private int _markLeft;
 
     // Made once: a step and its timers run on every cell the knight walks.
     private readonly Action _onStepEnd;
@@ -101,15 +115,17 @@ public class PlayerSc : Component
     /// <summary>Tries a step to a neighbouring cell: the knight turns towards it whatever happens next.</summary>
     public void PlayerMoveRot(Vector3 aim)
     {
-        if (!_canMove) return;
+        if (!_canMove || _bumpLeft > 0) return;
         TetriminoMgr mgr = Mgr;
         if (mgr == null) return;
         Vector3 pos = SceneObject.Position;
         Face(aim - pos);
         // Pushing against a wall or the void: he stands, he does not run on the spot.
-        if (!mgr.HasColumn(aim) || mgr.HasWall((pos + aim) / 2))
+        bool wall = mgr.HasWall((pos + aim) / 2);
+        if (wall || !mgr.HasColumn(aim))
         {
             PlayerIdle();
+            Bump(pos, aim, wall);
             return;
         }
         if (NpcCheck(mgr, aim)) return;
@@ -118,6 +134,70 @@ public class PlayerSc : Component
         sdk.SendNoviceEvent("移动骑士");
         ExecuteStep(aim);
     }
+
+    /// <summary>What a refused step shows: a nudge towards the edge and back, a knock, and a mark on that edge.</summary>
+    private void Bump(Vector3 pos, Vector3 aim, bool wall)
+    {
+        Vector3 edge = (pos + aim) / 2;
+        if (edge == _bumpEdge && _sinceBump < bumpGapFrame) return;
+        _bumpEdge = edge;
+        _sinceBump = 0;
+        _bumpBase = pos;
+        _bumpDir = aim - pos;
+        _bumpLeft = bumpFrame;
+        SoundMgr.PlaySound(c_bumpSound);
+        ShowBlockMark(edge, wall);
+    }
+
+    private void ShowBlockMark(Vector3 edge, bool wall)
+    {
+        if (_blockMark == null || _blockMark.IsDestroyed)
+        {
+            _blockMark = Game.InstantiateObject(Game.LoadTemplate<Template>(c_blockMarkPath));
+            if (_blockMark == null)
+            {
+                Log.Warn("模板不存在: " + c_blockMarkPath);
+                return;
+            }
+        }
+        // On top of a wall, else on the floor's edge.
+        _blockMark.Position = new Vector3(edge.X, wall ? 0.95f : 0.05f, edge.Z);
+        _blockMark.LocalScale = Vector3.One;
+        _blockMark.SetActive(true);
+        _markLeft = c_markFrame;
+    }
+
+    /// <summary>Fixed steps the mark of a refused step stays, shrinking away over its last third.</summary>
+    public const int c_markFrame = 36;
+
+    /// <summary>The mark a refused step left, while it shows.</summary>
+    public SceneObject blockMark => _blockMark != null && _blockMark.ActiveSelf ? _blockMark : null;
+
+    public bool isBumping => _bumpLeft > 0;
+
+    public override void FixedUpdate()
+    {
+        if (_sinceBump < bumpGapFrame) _sinceBump++;
+        if (_markLeft > 0 && --_markLeft < c_markFrame / 3 && _blockMark != null)
+        {
+            _blockMark.LocalScale = Vector3.One * (_markLeft / (c_markFrame / 3f));
+            if (_markLeft == 0) _blockMark.SetActive(false);
+        }
+        if (_bumpLeft <= 0) return;
+        // Moved by someone else meanwhile (a floor change, a load): the bump is over.
+        Vector3 expected = _bumpBase + _bumpDir * BumpOffset(_bumpLeft);
+        if (Vector3.DistanceSquared(SceneObject.Position, expected) > 1e-6f)
+        {
+            _bumpLeft = 0;
+            return;
+        }
+        _bumpLeft--;
+        SceneObject.Position = _bumpBase + _bumpDir * BumpOffset(_bumpLeft);
+    }
+
+    // Out and back along a half sine; exactly 0 when no frames are left.
+    private static float BumpOffset(int left) =>
+        left <= 0 || left >= bumpFrame ? 0f : c_bumpReach * MathF.Sin(MathF.PI * (bumpFrame - left) / bumpFrame);
 
     private void Face(Vector3 forward)
     {
@@ -315,6 +395,12 @@ public class PlayerSc : Component
         if (!_canMove) return;
         TetriminoMgr mgr = Mgr;
         if (mgr == null) return;
+        // The hammer is what a bump asks for: it does not wait for the nudge to end.
+        if (_bumpLeft > 0)
+        {
+            SceneObject.Position = _bumpBase;
+            _bumpLeft = 0;
+        }
         Vector3 pos = SceneObject.Position;
         Vector3 target = FrontCell();
         Vector3 edge = (pos + target) / 2;

@@ -27,6 +27,7 @@ public sealed class CoinGetView : SpriteBehaviour
             Storage.Instance.coin += num;
             ViewMgr.CloseView(ViewType.CoinGetView);
             FreshOpeners();
+            sdk.ShowTips(MomentTexts.Received(MomentTexts.Gain(num, MomentTexts.coin)), Stage.height / 2);
             sdk.SendEvent(SdkEvent.addCoin, num + "-金币广告");
             sdk.SendEvent(SdkEvent.adSuccess, SdkEvent.adCoin);
         });

@@ -103,8 +103,10 @@ public class CombatView : SpriteBehaviour
         {
             sdk.ShowVideo(() =>
             {
-                Storage.Instance.hammerNum += JsonConfig.dataConfig.videoHammer;
+                int got = JsonConfig.dataConfig.videoHammer;
+                Storage.Instance.hammerNum += got;
                 FreshUi();
+                sdk.ShowTips(MomentTexts.Received(MomentTexts.Gain(got, MomentTexts.hammer)), Stage.height / 2);
                 sdk.SendEvent("add_prop", "锤子-视频广告");
                 sdk.SendEvent("ad_success", "锤子广告");
             });

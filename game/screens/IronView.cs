@@ -67,12 +67,14 @@ public sealed class IronView : SpriteBehaviour
         SceneMgr.Instance?.FreshCombatAttr();
     }
 
-    private void OnAtkCoinBtnClick() => Buy("攻击-" + Storage.Instance.nextStrengthAtkAdd, "-攻击强化", Storage.Instance.AtkStrength);
+    private void OnAtkCoinBtnClick() =>
+        Buy("攻击-" + Storage.Instance.nextStrengthAtkAdd, "-攻击强化", Storage.Instance.AtkStrength, Storage.Instance.nextStrengthAtkAdd, MomentTexts.atk);
 
-    private void OnDefCoinBtnClick() => Buy("防御-" + Storage.Instance.nextStrengthDefAdd, "-防御强化", Storage.Instance.DefStrength);
+    private void OnDefCoinBtnClick() =>
+        Buy("防御-" + Storage.Instance.nextStrengthDefAdd, "-防御强化", Storage.Instance.DefStrength, Storage.Instance.nextStrengthDefAdd, MomentTexts.def);
 
     // Both upgrades cost the same; the coins are taken before the upgrade is applied.
-    private void Buy(string what, string useText, Action upgrade)
+    private void Buy(string what, string useText, Action upgrade, int gain, string gainName)
     {
         Storage s = Storage.Instance;
         int cost = s.equipStrengthCost;
@@ -86,6 +88,7 @@ public sealed class IronView : SpriteBehaviour
         s.coin -= cost;
         upgrade();
         FreshUiShow();
+        sdk.ShowTips(MomentTexts.Gain(gain, gainName), Stage.height / 2);
     }
 
     private static void OnExitBtnClick() => ViewMgr.CloseView(ViewType.IronView);

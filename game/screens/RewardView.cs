@@ -92,6 +92,7 @@ public sealed class RewardView : SpriteBehaviour
         Storage.Instance.originAtk += _rewardNum;
         ViewMgr.CloseView(ViewType.RewardView);
         SoundMgr.PlaySound("strength");
+        sdk.ShowTips(MomentTexts.Gain(_rewardNum, MomentTexts.atk), Stage.height / 2);
     }
 
     private void OnDefClick()
@@ -99,6 +100,7 @@ public sealed class RewardView : SpriteBehaviour
         Storage.Instance.originDef += _rewardNum;
         ViewMgr.CloseView(ViewType.RewardView);
         SoundMgr.PlaySound("strength");
+        sdk.ShowTips(MomentTexts.Gain(_rewardNum, MomentTexts.def), Stage.height / 2);
     }
 
     private void OnHpClick()
@@ -106,6 +108,7 @@ public sealed class RewardView : SpriteBehaviour
         Storage.Instance.hp += _rewardNum * c_hpPerUnit;
         ViewMgr.CloseView(ViewType.RewardView);
         SoundMgr.PlaySound("hpGet");
+        sdk.ShowTips(MomentTexts.Gain(_rewardNum * c_hpPerUnit, MomentTexts.hp), Stage.height / 2);
     }
 
     private void OnAllGetBtnClick()
@@ -119,6 +122,8 @@ public sealed class RewardView : SpriteBehaviour
             ViewMgr.CloseView(ViewType.RewardView);
             SoundMgr.PlaySound("hpGet");
             SoundMgr.PlaySound("strength");
+            sdk.ShowTips(MomentTexts.Received(MomentTexts.Gains(MomentTexts.Gain(_rewardNum, MomentTexts.atk),
+                MomentTexts.Gain(_rewardNum, MomentTexts.def), MomentTexts.Gain(_rewardNum * c_hpPerUnit, MomentTexts.hp))), Stage.height / 2);
             sdk.SendEvent(SdkEvent.adSuccess, SdkEvent.adAllBuff);
         });
         sdk.SendEvent(SdkEvent.adClick, SdkEvent.adAllBuff);

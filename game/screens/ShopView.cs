@@ -84,6 +84,7 @@ public sealed class ShopView : SpriteBehaviour
         s.coin -= price;
         s.hammerNum += 1;
         FreshUiShow();
+        sdk.ShowTips(MomentTexts.Gain(1, MomentTexts.hammer), Stage.height / 2);
         sdk.SendEvent(SdkEvent.addProp, SdkEvent.hammerBought);
         sdk.SendEvent(SdkEvent.useCoin, price + "-锤子购买");
     }
@@ -101,6 +102,7 @@ public sealed class ShopView : SpriteBehaviour
         s.coin -= price;
         s.hp += d.heartAdd;
         FreshUiShow();
+        sdk.ShowTips(MomentTexts.Gain(d.heartAdd, MomentTexts.hp), Stage.height / 2);
         SoundMgr.PlaySound("hpGet");
         sdk.SendEvent("血量-" + d.heartAdd + "-商人购买");
         sdk.SendEvent(SdkEvent.useCoin, price + "-血量强化");
@@ -122,6 +124,7 @@ public sealed class ShopView : SpriteBehaviour
         s.coin -= GameConfig.curseCost;
         s.isInCurse = false;
         FreshUiShow();
+        sdk.ShowTips(MomentTexts.curseLifted, Stage.height / 2);
     }
 
     private static void OnExitBtnClick() => ViewMgr.CloseView(ViewType.ShopView);

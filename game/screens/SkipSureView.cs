@@ -31,6 +31,7 @@ public sealed class SkipSureView : SpriteBehaviour
         {
             Storage.Instance.TodayCanSkipCombat();
             ViewMgr.CloseView(ViewType.SkipSureView);
+            sdk.ShowTips(MomentTexts.Received(MomentTexts.skipPass), Stage.height / 2);
             _onComplete?.Invoke();
             sdk.SendEvent(SdkEvent.adSuccess, SdkEvent.adSkipCombat);
         });

@@ -237,7 +237,11 @@ public sealed class StrengthView : SpriteBehaviour
         FreshSkill(e);
     }
 
-    public void OnVideoBtnClick(int e) => sdk.ShowVideo(() => FreshSkill(e));
+    public void OnVideoBtnClick(int e) => sdk.ShowVideo(() =>
+    {
+        FreshSkill(e);
+        sdk.ShowTips(MomentTexts.Received(MomentTexts.skillsRedrawn), Stage.height / 2);
+    });
 
     /// <summary>Draws every unlocked slot of the row again, each with a new level; locked slots stay.</summary>
     public void FreshSkill(int e)

@@ -8,7 +8,7 @@ namespace BrickKnight;
 /// The scene manager of one run: builds the scene, the knight and both control layers, owns the
 /// floor manager and switches between the build phase and the knight phase.
 /// </summary>
-public sealed class SceneMgr : Component
+public sealed partial class SceneMgr : Component, IFloorOwner
 {
     private static SceneMgr _instance;
     public static SceneMgr Instance => _instance;
@@ -61,7 +61,8 @@ public sealed class SceneMgr : Component
         PlayerInput = Stage.AddViewCom<PlayerInput>();
         PlayerSc = PlayerObj.AddComponent<PlayerSc>();
         CameraSc = Camera.Main?.GetComponent<CameraSc>();
-        TetriminoMgr = new TetriminoMgr();
+        TetriminoMgr = new TetriminoMgr(this);
+        TetriminoInput.SetFloor(TetriminoMgr);
         // The hammer tip at the end of the first build phase hands over to the knight's move hint.
         TetriminoMgr.HammerTipClosed = PlayerInput.ShowTutorial;
         // A stored floor puts the knight back on the cell he was saved on.
@@ -115,6 +116,8 @@ public sealed class SceneMgr : Component
     /// <summary>Redraws the knight's figures on the HUD and the monsters' expected losses, when the HUD is open.</summary>
     public void FreshCombatAttr()
     {
+        // The build phase shows the figures too: a reward or a purchase there changes them.
+        if (ViewMgr.IsOpen(ViewType.TetrisView)) ViewMgr.GetView(ViewType.TetrisView).GetComponent<TetrisView>()?.FreshUi();
         if (!ViewMgr.IsOpen(ViewType.CombatView)) return;
         ViewMgr.GetView(ViewType.CombatView).GetComponent<CombatView>()?.FreshUi();
         TetriminoMgr?.FreshEnemyData();

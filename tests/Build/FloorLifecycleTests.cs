@@ -166,7 +166,7 @@ public sealed class FloorLifecycleTests
         FinishBuild(f);
         SceneObject knight = SceneMgr.Instance.PlayerObj;
         knight.Position = f.Mgr.endPortalObj.Position;
-        KnightLinks.SetSavePos(knight.Position);   // as a step onto the portal leaves it
+        SceneMgr.Instance.KnightSavePos = knight.Position;   // as a step onto the portal leaves it
         knight.EulerAngles = new Vector3(0, 90, 0);
         var floor7 = f.Mgr.allColumns.Keys.ToList();
 

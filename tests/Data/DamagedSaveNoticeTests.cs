@@ -56,6 +56,27 @@ public sealed class DamagedSaveNoticeTests
         Assert.Null(SceneMgr.Instance.TetriminoMgr.princess);
     }
 
+    // A directory where the automatic save belongs is no save: it is told like a damaged one, left
+    // as it is, and the newest intact run is played.
+    [Fact]
+    public void ASavePathThatIsNotARegularFileIsToldAndTheOtherSlotsStillLoad()
+    {
+        using var h = new GameHarness(boot: false);
+        h.ExpectError("save-2");
+        SaveFiles.Write(h, "save-3", "{\"tutorialList\":[0],\"storageInfos\":[{\"slotId\":-2,\"time\":9},{\"slotId\":1,\"time\":5,\"level\":3}]}");
+        Directory.CreateDirectory(SaveFiles.PathOf(h, "save-2"));
+        SaveFiles.Write(h, "save1", "{\"level\":3,\"coin\":42}");
+        h.Boot().StartRun();
+        h.Steps(1);
+
+        Assert.True(TipShown());
+        Assert.True(MulStorageMgr.WasSetAside(Storage.autoSlotID));
+        Assert.Contains(h.Errors, e => e.Contains("save-2") && e.Contains("不是普通文件"));
+        Assert.True(Directory.Exists(SaveFiles.PathOf(h, "save-2")));
+        Assert.Contains(Storage.Instance.storageInfos, i => i.slotId == 1 && i.level == 3);
+        Assert.Equal((1, 3, 42), (Storage.Instance.currentSlotId, Storage.Instance.level, Storage.Instance.coin));
+    }
+
     [Fact]
     public void AHealthyStartShowsNoNotice()
     {

@@ -47,6 +47,15 @@ public sealed class StrictInputTests
         { "deep wrong type", "{\"eventRecord\":{\"GetCoinNum\":true}}", "eventRecord.GetCoinNum" },
         { "map key not a floor", "{\"_npcDic\":{\"x\":{\"Item1\":2,\"Item2\":3,\"Item3\":4}}}", "_npcDic" },
         { "list for a record", "{\"eventRecord\":[1]}", "eventRecord" },
+        // Nesting is bounded while reading (64 levels), so a deep file is refused at once.
+        { "nested one level too deep", "{\"extra\":{\"a\":" + Deep(63) + "}}", "64" },
+        { "nested 100,000 levels", "{\"extra\":{\"a\":" + Deep(100_000) + "}}", "64" },
+        // A name given twice would be checked once and bound from the other.
+        { "member given twice", "{\"hp\":5,\"hp\":7}", "hp" },
+        { "member given twice in another case", "{\"coin\":5,\"COIN\":7}", "COIN" },
+        { "unknown member given twice", "{\"note\":1,\"note\":2}", "note" },
+        { "pair item given twice", Floor("\"allEnemys\":[{\"Item1\":{\"x\":4,\"y\":0,\"z\":4},\"Item2\":1,\"item2\":2,\"Item3\":-1}]"), "allEnemys[0].item2" },
+        { "floor key given twice", "{\"_npcDic\":{\"1\":{\"Item1\":2,\"Item2\":3,\"Item3\":4},\"01\":{\"Item1\":5,\"Item2\":6,\"Item3\":7}}}", "_npcDic" },
     };
 
     [Theory]
@@ -109,7 +118,7 @@ public sealed class StrictInputTests
     // kind, the run file's text
     public static TheoryData<string, string> ValidRuns => new()
     {
-        { "unknown deep member", "{\"level\":3,\"extra\":{\"a\":" + Deep(10_000) + "},\"coin\":42}" },
+        { "unknown member nested to the limit", "{\"level\":3,\"extra\":{\"a\":" + Deep(62) + "},\"coin\":42}" },
         { "$type first", "{\"$type\":[],\"level\":3,\"coin\":42}" },
         { "$ref, $id and $values", "{\"$id\":\"1\",\"level\":3,\"$ref\":\"1\",\"$values\":[1,2],\"coin\":42}" },
         { "$type inside a record", "{\"level\":3,\"eventRecord\":{\"$type\":\"X, Y\",\"GetCoinNum\":5},\"coin\":42}" },
@@ -191,6 +200,8 @@ public sealed class StrictInputTests
         { "NaN", "{\"AtkMul\":NaN}", "不是合法的 JSON" },
         { "leading zero", "{\"hammerPrice\":077}", "不是合法的 JSON" },
         { "hexadecimal", "{\"hammerPrice\":0x4D}", "不是合法的 JSON" },
+        { "nested too deep", "{\"deep\":{\"x\":" + Deep(63) + "},\"hammerPrice\":77}", "64" },
+        { "member given twice", "{\"hammerPrice\":-1,\"hammerPrice\":77}", "hammerPrice" },
     };
 
     [Theory]
@@ -211,7 +222,7 @@ public sealed class StrictInputTests
     {
         { "{\"$type\":[]}", 50 },
         { "{\"$ref\":\"x\",\"$id\":\"1\",\"hammerPrice\":77}", 77 },
-        { "{\"deep\":{\"x\":" + Deep(300) + "},\"hammerPrice\":77}", 77 },
+        { "{\"deep\":{\"x\":" + Deep(62) + "},\"hammerPrice\":77}", 77 },
     };
 
     [Theory]

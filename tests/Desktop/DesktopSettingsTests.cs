@@ -44,6 +44,8 @@ public sealed class DesktopSettingsTests : IDisposable
     [InlineData("{\"x\":0,\"y\":0,\"width\":450,\"height\":800,\"fullscreen\":false,}")]
     [InlineData("{\"x\":0,\"y\":0,\"width\":450,\"height\":800,\"fullscreen\":false} // note")]
     [InlineData("{\"x\":9999999999,\"y\":0,\"width\":450,\"height\":800,\"fullscreen\":false}")]
+    [InlineData("{\"x\":0,\"y\":0,\"width\":450,\"width\":900,\"height\":800,\"fullscreen\":false}")]
+    [InlineData("{\"x\":0,\"y\":0,\"width\":450,\"height\":800,\"fullscreen\":false,\"fullscreen\":true}")]
     public void ADamagedFileIsSetAsideAndTheDefaultsAreUsed(string text)
     {
         string path = DesktopSettings.PathIn(_dir);
@@ -60,6 +62,17 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.StartsWith(DesktopSettings.FileName + ".damaged-", Path.GetFileName(aside));
         Assert.Equal(text, File.ReadAllText(aside));
         Assert.Contains(Path.GetFileName(aside), Assert.Single(log));
+    }
+
+    [Fact]
+    public void ADirectoryInThePlaceOfTheFileIsToldAndLeftAlone()
+    {
+        string path = DesktopSettings.PathIn(_dir);
+        Directory.CreateDirectory(path);
+        var log = new List<string>();
+        Assert.Null(DesktopSettings.Load(_dir, log));
+        Assert.Contains("不是普通文件", Assert.Single(log));
+        Assert.True(Directory.Exists(path));
     }
 
     [Fact]

@@ -76,7 +76,7 @@ public sealed class KnightKeysTests
         Assert.True(KnightFloor.Hud.canUsingHammer);
 
         // Turned towards the gap on his right: the blow paves it and costs one hammer.
-        k.H.Press(Key.D).Steps(2);
+        k.H.Press(Key.D).Steps(PlayerSc.bumpFrame + 1);
         Assert.Equal(KnightFloor.V(3, 0), KnightPos);
         k.H.Press(Key.H).Steps(PlayerSc.hammerFrame + 5);
         Assert.Equal(hammers - 1, Storage.Instance.hammerNum);

@@ -34,6 +34,63 @@ public sealed class KnightStepTests
         Assert.Equal("idle", Knight.currentAnim);
     }
 
+    [Theory]
+    [InlineData(Lay.BrickBehindWall, 0.95f)]  // the mark sits on the wall
+    [InlineData(Lay.Nothing, 0.05f)]          // a gap: on the floor's edge
+    public void ARefusedStepNudgesTheKnightKnocksAndMarksTheEdgeOnceWhileHeld(Lay lay, float markY)
+    {
+        using var k = new KnightFloor();
+        var sound = new RecordingSound();
+        SoundMgr.SetSoundClass(sound);
+        if (lay != Lay.Nothing) k.Columns((3, 1));
+        if (lay == Lay.BrickBehindWall) k.Mgr.AddWall(V(3, 0.5f));
+
+        Knight.PlayerOperate(0, -1);
+        Assert.Equal(new[] { PlayerSc.c_bumpSound }, sound.Played);
+        Assert.Equal(V(3, 0.5f), new Vector3(Knight.blockMark.Position.X, 0, Knight.blockMark.Position.Z));
+        Assert.Equal(markY, Knight.blockMark.Position.Y, 3);
+        float furthest = 0;
+        for (int i = 0; i < PlayerSc.bumpFrame; i++)
+        {
+            k.H.Steps(1);
+            furthest = MathF.Max(furthest, KnightObj.Position.Z);
+        }
+        Assert.InRange(furthest, 0.1f, PlayerSc.c_bumpReach);
+        Assert.Equal(V(3, 0), KnightObj.Position);
+
+        // Held against the same edge: no knock on every step, one again after the gap.
+        for (int i = PlayerSc.bumpFrame; i < PlayerSc.bumpGapFrame - 1; i++)
+        {
+            Knight.PlayerOperate(0, -1);
+            k.H.Steps(1);
+        }
+        Assert.Single(sound.Played);
+        k.H.Steps(1);
+        Knight.PlayerOperate(0, -1);
+        Assert.Equal(2, sound.Played.Count);
+        k.H.Steps(PlayerSc.c_markFrame + 1);
+        Assert.Null(Knight.blockMark);
+        Assert.Equal(V(3, 0), KnightObj.Position);
+    }
+
+    [Fact]
+    public void TheHammerRightAfterABumpBreaksTheWallWithoutWaiting()
+    {
+        using var k = new KnightFloor();
+        k.Columns((3, 1));
+        k.Mgr.AddWall(V(3, 0.5f));
+        Knight.PlayerOperate(0, -1);
+        k.H.Steps(3);
+        Assert.True(Knight.isBumping);
+        bool struck = false;
+        Knight.UsingHammer(() => struck = true, null);
+        Assert.True(struck);
+        Assert.Equal(V(3, 0), KnightObj.Position);
+        k.H.Steps(PlayerSc.hammerFrame + 1);
+        Assert.False(k.Mgr.HasWall(V(3, 0.5f)));
+        Assert.Equal(V(3, 0), KnightObj.Position);
+    }
+
     [Fact]
     public void AStepTakesTwentyFramesAndRunsMeanwhile()
     {

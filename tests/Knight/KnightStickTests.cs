@@ -31,6 +31,8 @@ public sealed class KnightStickTests
         Assert.Equal(Math.Min(50f, MathF.Sqrt(dx * dx + dy * dy)), knob, 1);
         k.H.Steps(PlayerSc.moveFrame + 1);
         k.H.Release();
+        // Still pushed after the step, he bumped against the end of the floor: that nudge ends too.
+        k.H.Steps(PlayerSc.bumpFrame);
         Assert.Equal(V(x, z), KnightObj.Position);
         Assert.Equal(0, Stick.mainCircle.alpha);
     }

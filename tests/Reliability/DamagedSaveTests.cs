@@ -124,13 +124,13 @@ public sealed class DamagedSaveTests
     {
         new object[] { "save-3", "{\"future\":{\"a\":[{\"b\":{\"c\":[1,2,{\"d\":null}]}}]}," },
         new object[] { "save-2", "{\"mods\":" + SaveMutator.Nested(20, true) + "," },
-        new object[] { "save1", "{\"note\":\"\\u4f60\\u597d \\ud83d\\ude00\",\"Level\":1," },
-        new object[] { "save-2", "{\"mods\":" + SaveMutator.Nested(200, false) + "," },
+        new object[] { "save1", "{\"note\":\"\\u4f60\\u597d \\ud83d\\ude00\",\"NOTE\":1," },
+        new object[] { "save-2", "{\"mods\":" + SaveMutator.Nested(60, false) + "," },
         new object[] { "save-3", "{\"$type\":[]," },
         new object[] { "save1", "{\"$id\":\"1\",\"$ref\":\"x\",\"$values\":[]," },
     };
 
-    // Unknown members are skipped at any depth, and "$"-named ones are ordinary members.
+    // Unknown members are skipped at any depth up to the nesting limit, and "$"-named ones are ordinary members.
     [Theory]
     [MemberData(nameof(Unusual))]
     public void AValidButUnusualFileIsNeverTakenForDamaged(string target, string prefix)

@@ -117,7 +117,7 @@ public sealed class SaveScreenTests
     public void ASaveThatCannotReachTheDiskIsToldAndTheRowStaysEmpty()
     {
         using BuildFloor f = Floor();
-        f.H.ExpectError("存档写入失败");
+        f.H.ExpectError("save1");
         // A folder where the slot's file would go: the write cannot replace it.
         System.IO.Directory.CreateDirectory(System.IO.Path.Combine(f.H.DataDir, "save1"));
         StorageView list = OpenSlotList(f.H);

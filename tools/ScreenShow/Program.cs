@@ -107,10 +107,13 @@ static void Open(string view)
         case "Board":
         case "Fight":
         case "FightSkip":
+        case "FightAsk":
             // The knight phase of floor 1: walls on the far edge of the knight's cell and between
             // him and a monster, monsters side by side whose numbers crowd, in every loss band.
             {
                 s.ShowTutorial(TutorialStep.combatTutorial);
+                // FightAsk: the skip hint was seen before, so the skip button asks for the video.
+                if (view == "FightAsk") s.ShowTutorial(TutorialStep.skipCombat);
                 s.hp = 400;
                 TetriminoMgr mgr = SceneMgr.Instance.TetriminoMgr;
                 mgr.AddColumn(new System.Numerics.Vector3(3, 0, 12));

@@ -162,6 +162,22 @@ public static class Effects
         return Finish(b, 0.65);
     }
 
+    /// <summary>A step refused: a dull, short knock against stone, lower and softer than a brick landing.</summary>
+    public static double[] Bump()
+    {
+        var b = Buf(0.12);
+        var n = new Noise(17);
+        var lp = new LowPass(900);
+        double ph = 0;
+        for (int i = 0; i < b.Length; i++)
+        {
+            double t = i / (double)Rate;
+            ph += 2 * Math.PI * (85 + 70 * Math.Exp(-t / 0.012)) / Rate;
+            b[i] = Math.Sin(ph) * Math.Exp(-t / 0.03) + 0.5 * lp.Process(n.Next()) * Math.Exp(-t / 0.008);
+        }
+        return Finish(b, 0.5);
+    }
+
     /// <summary>A small fanfare: a quick rising triad into a held major chord.</summary>
     public static double[] Reward()
     {

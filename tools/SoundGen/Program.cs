@@ -15,6 +15,7 @@ var all = new (string name, Func<double[]> make)[]
     ("rowOne", Effects.RowOne),
     ("brickFix", Effects.BrickFix),
     ("reward", Effects.Reward),
+    ("bump", Effects.Bump),
     ("bgm", Music.Bgm),
     ("combatBgm", Music.CombatBgm),
 };

@@ -1,0 +1,56 @@
+using Xunit.Abstractions;
+
+namespace BrickKnight.Tests.Architecture;
+
+/// <summary>The game's folders depend one way only: no two of them use each other, directly or around a loop.</summary>
+public sealed class FolderCycleTests
+{
+    // Loops still being taken apart, each as its folders in order. The list only shrinks: a new loop
+    // fails, and so does a listed one that is gone, so that its line is struck off.
+    private static readonly string[] _knownCycles =
+    {
+        "knight ⇄ screens ⇄ startup",
+    };
+
+    private readonly ITestOutputHelper _out;
+
+    public FolderCycleTests(ITestOutputHelper output) => _out = output;
+
+    [Fact]
+    public void NoTwoGameFoldersUseEachOther()
+    {
+        FolderGraph g = FolderGraph.Read(Path.Combine(FolderGraph.RepoRoot(), "game"));
+        _out.WriteLine(g.Describe());
+        Assert.Contains("knight", g.Edges.Keys);
+        List<string> cycles = g.Cycles().Select(c => string.Join(" ⇄ ", c)).ToList();
+        Assert.True(cycles.Except(_knownCycles).Count() == 0,
+            "folders that use each other: " + string.Join("; ", cycles.Except(_knownCycles)) + "\n" + g.Describe());
+        Assert.True(_knownCycles.Except(cycles).Count() == 0,
+            "no longer a loop, strike it off the list: " + string.Join("; ", _knownCycles.Except(cycles)));
+    }
+
+    // The reader on a small tree: names in comments, texts and after a dot are not uses; a real use
+    // back closes the loop.
+    [Theory]
+    [InlineData("// A\n string s = \"A\"; int n = Other.A; char c = 'A';", "")]
+    [InlineData("A a;", "a ⇄ b")]
+    [InlineData("void F() { new A(); }", "a ⇄ b")]
+    public void AUseBackIsALoop(string bBody, string expected)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "folders-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "a"));
+            Directory.CreateDirectory(Path.Combine(root, "b"));
+            File.WriteAllText(Path.Combine(root, "a", "A.cs"), "class A { B b; }");
+            File.WriteAllText(Path.Combine(root, "b", "B.cs"), "class B { " + bBody + " }");
+            FolderGraph g = FolderGraph.Read(root);
+            Assert.Equal(new[] { "B" }, g.Edges["a"]["b"]);
+            Assert.Equal(expected, string.Join("; ", g.Cycles().Select(c => string.Join(" ⇄ ", c))));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+}
