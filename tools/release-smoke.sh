@@ -66,7 +66,9 @@ sky=0
 for _ in $(seq 1 40); do
   DISPLAY=:$n import -window "$wid" "$shot" 2>/dev/null || true
   if [ -s "$shot" ]; then
-    sky=$(convert "$shot" -fx '(b>0.75 && b-r>0.25 && g>0.45)?1:0' -format '%[fx:int(mean*100)]' info:)
+    # Judged on a small copy: -fx on the whole picture is slow enough on a busy machine that the
+    # loading screen would be gone before the next shot.
+    sky=$(convert "$shot" -scale 10% -fx '(b>0.75 && b-r>0.25 && g>0.45)?1:0' -format '%[fx:int(mean*100)]' info:)
     [ "$sky" -ge 30 ] && break
   fi
   sleep 0.1
