@@ -210,6 +210,8 @@ public sealed class AutoPlayer
             _finger.Tap(Middle).Wait(20);
             return true;
         }
+        // Only its own new game asks a question of the autoplayer.
+        if (ViewMgr.IsOpen(ViewType.ConfirmView)) return TapElement(ViewType.ConfirmView, "zone/sureBtn") || Back();
         if (ViewMgr.IsOpen(ViewType.SettingView))
         {
             if (_wantNewGame && TapElement(ViewType.SettingView, "zone/newGameBtn"))

@@ -65,5 +65,10 @@ public static class AllocationRows
         State("finished floor", g => { g.BuildIdle(); g.PlayFloor(); }, _ => true, 60, 300);
         State("knight walking", g => g.KnightPhase(), _ => true, 88, 440, GameStates.WalkStep);
         State("fight", g => g.Fight(), _ => GameStates.InFight, 60, 300);
+        foreach (string screen in GameStates.Screens)
+        {
+            Func<bool> open = null;
+            State(screen, g => { g.KnightPhase(); open = g.OpenScreen(screen); }, _ => open(), 180, 270);
+        }
     }
 }

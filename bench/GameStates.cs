@@ -99,6 +99,39 @@ public sealed class GameStates : IDisposable
         for (int i = 0; i < 150; i++) Step();
     }
 
+    /// <summary>
+    /// The fullest floor a player can meet: every cell paved, 135 walls, 20 monsters with their
+    /// loss labels, and the knight phase's HUD up.
+    /// </summary>
+    public void FullestFloor()
+    {
+        BuildIdle();
+        PlayFloor();
+        for (int x = 0; x < 7; x++)
+            for (int z = 0; z < 14; z++)
+                if (!Mgr.HasColumn(new Vector3(x, 0, z))) Mgr.AddColumn(new Vector3(x, 0, z));
+        int walls = 0;
+        for (int z = 0; z < 14 && walls < 135; z++)
+            for (int x = 0; x < 7 && walls < 135; x++)
+            {
+                if (x < 6 && !Mgr.HasWall(new Vector3(x + 0.5f, 0, z))) { Mgr.AddWall(new Vector3(x + 0.5f, 0, z)); walls++; }
+                if (z < 13 && walls < 135 && !Mgr.HasWall(new Vector3(x, 0, z + 0.5f))) { Mgr.AddWall(new Vector3(x, 0, z + 0.5f)); walls++; }
+            }
+        int monsters = 0;
+        for (int z = 1; z < 14 && monsters < 20; z++)
+            for (int x = 0; x < 7 && monsters < 20; x += 2)
+            {
+                var cell = new Vector3(x, 0, z);
+                if (Mgr.HasEnemy(cell)) { monsters++; continue; }
+                if (Mgr.HasSpike(cell) || Mgr.endPortalObj.Position == cell) continue;
+                Mgr.AddEnemy(cell, monsters % 3, -1);
+                monsters++;
+            }
+        SceneMgr.Instance.SwitchToPlayerOperate();
+        SceneMgr.Instance.FreshCombatAttr();
+        for (int i = 0; i < 60; i++) Step();
+    }
+
     /// <summary>A finished floor's knight phase with the cell ahead of the entrance open; <see cref="WalkStep"/> walks up and back.</summary>
     public void KnightPhase()
     {
@@ -143,10 +176,45 @@ public sealed class GameStates : IDisposable
         // As in play: the knight phase's HUD is up and shows the fight's figures.
         SceneMgr.Instance.SwitchToPlayerOperate();
         Step();
-        ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(0, cell));
+        ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(0, cell, r => SceneMgr.Instance.PlayerSc.CombatSuccess(r.Cell)));
         for (int i = 0; i < 200; i++) Step();
         if (!InFight) throw new InvalidOperationException("the fight did not go on");
         if (!ViewMgr.IsOpen(ViewType.CombatView)) throw new InvalidOperationException("the HUD is not up");
+    }
+
+    /// <summary>The screens measured open over the knight phase, by their names in the table.</summary>
+    public static readonly string[] Screens = { "reward screen", "settings", "slot list", "shop", "blacksmith", "bestiary", "floor selection" };
+
+    /// <summary>Opens one of <see cref="Screens"/> as the HUD would; the answer tells whether it is still open.</summary>
+    public Func<bool> OpenScreen(string screen)
+    {
+        string view = screen switch
+        {
+            "reward screen" => ViewType.RewardView,
+            "settings" => ViewType.SettingView,
+            "slot list" => ViewType.StorageView,
+            "shop" => ViewType.ShopView,
+            "blacksmith" => ViewType.IronView,
+            "bestiary" => ViewType.HandBookView,
+            _ => null,
+        };
+        if (view == null)
+        {
+            SceneObject select = Stage.AddViewCom<LevelSelectView>().SceneObject;
+            Step();
+            return () => !select.IsDestroyed;
+        }
+        if (view == ViewType.RewardView) ViewMgr.OpenView<RewardView>(view, c => c.Init(3, null));
+        else if (view == ViewType.StorageView)
+        {
+            ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));
+            ViewMgr.OpenView(view);
+        }
+        else if (view == ViewType.SettingView) ViewMgr.OpenView<SettingView>(view, c => c.Init(false));
+        else ViewMgr.OpenView(view);
+        Step();
+        if (!ViewMgr.IsOpen(view)) throw new InvalidOperationException(screen + " did not open");
+        return () => ViewMgr.IsOpen(view);
     }
 
     public static bool InFight => ViewMgr.IsOpen(ViewType.CombatZone);

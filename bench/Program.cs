@@ -3,7 +3,7 @@ using Engine;
 
 // Prints one table of figures, each beside a baseline measured in the same run; run with
 // `dotnet run -c Release --project bench`. Window figures need DISPLAY (Xvfb will do).
-// Naming groups (first, headless, fights, saves, autoplay, window) runs only those.
+// Naming groups (first, headless, fights, saves, autoplay, window, or frame: the fullest floor alone) runs only those.
 if (args.Length == 2 && args[0] == "--child") return FirstFrame.RunChild(args[1]);
 
 Log.EchoToStderr = false;
@@ -43,6 +43,11 @@ if (Run("window"))
 {
     Console.Error.WriteLine("window…");
     WindowRows.Add(rows, landingMs);
+}
+else if (Run("frame"))
+{
+    Console.Error.WriteLine("fullest floor…");
+    WindowRows.Add(rows, landingMs, fullestOnly: true);
 }
 
 Table.Print(rows);

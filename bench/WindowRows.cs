@@ -12,7 +12,7 @@ namespace BrickKnight.Bench;
 /// </summary>
 public static class WindowRows
 {
-    public static void Add(List<Row> rows, List<double> landingMs)
+    public static void Add(List<Row> rows, List<double> landingMs, bool fullestOnly = false)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -31,6 +31,13 @@ public static class WindowRows
             g.Step = () => { Scene.Tick(Time.FixedDeltaTime); backend.Render(); Input.EndFrame(); };
             return g;
         }
+        if (fullestOnly)
+        {
+            FullestFloor(rows, backend, Host);
+            Scene.Reset();
+            Backend.Current = new NullBackend();
+            return;
+        }
         // The window's own input is read each frame too, except while the bench holds the pointer itself.
         AllocationRows.Add(rows, "window", Host, () =>
         {
@@ -38,61 +45,49 @@ public static class WindowRows
             backend.Render();
         });
 
-        using GameStates floor = Host();
-        floor.BuildIdle();
-        floor.PlayFloor();
-        double frame = Stats.TimeMs(9, 30, () => { Scene.Tick(1.0 / 60); backend.Render(); Input.EndFrame(); });
-        double bare = BareFrameMs();
-        rows.Add(new Row("drawn frame of a finished floor", "ms", frame, "bare program, same meshes", bare, ""));
-        rows.Add(new Row("landing step (median) vs drawn frame of the floor", "ms", Stats.Median(landingMs), "drawn frame of the floor", frame, "≤ 1×"));
+        using (GameStates floor = Host())
+        {
+            floor.BuildIdle();
+            floor.PlayFloor();
+            double frame = Stats.TimeMs(9, 30, () => { Scene.Tick(1.0 / 60); backend.Render(); Input.EndFrame(); });
+            rows.Add(new Row("landing step (median) vs drawn frame of the floor", "ms", Stats.Median(landingMs), "drawn frame of the floor", frame, "≤ 1×"));
+        }
+        FullestFloor(rows, backend, Host);
         Scene.Reset();
         Backend.Current = new NullBackend();
     }
 
-    /// <summary>The world camera's meshes drawn with plain Raylib calls: one default material, no canvas.</summary>
-    private static double BareFrameMs()
+    /// <summary>
+    /// The fullest floor drawn by the game, by a bare program drawing the same meshes one call
+    /// each, and by a bare program drawing them instanced: the three take turns, round by round.
+    /// </summary>
+    private static void FullestFloor(List<Row> rows, RaylibBackend backend, Func<GameStates> host)
     {
-        Camera cam = null;
-        foreach (Camera c in Scene.FindAll<Camera>())
-            if (!c.drawsCanvas && c.targetTexture == null && c.SceneObject.ActiveInHierarchy) { cam = c; break; }
-        var items = new List<(MeshKind kind, Matrix4x4 world, Raylib_cs.Color color)>();
-        foreach (MeshRenderer r in Scene.FindAll<MeshRenderer>())
-            if (r.visible && r.Enabled && r.SceneObject.ActiveInHierarchy && cam != null && cam.DrawsLayer(r.SceneObject.Layer) && r.SceneObject.Layer != 5)
-            {
-                var (cr, cg, cb, ca) = r.materials[0].color.ToBytes();
-                items.Add((r.mesh, Matrix4x4.Transpose(r.MeshToWorld), new Raylib_cs.Color(cr, cg, cb, ca)));
-            }
-        var meshes = new Dictionary<MeshKind, Mesh>
+        using GameStates g = host();
+        g.FullestFloor();
+        using var bare = new BareScene();
+        int meshes = bare.Count;
+        void Game() { Scene.Tick(1.0 / 60); backend.Render(); Input.EndFrame(); }
+        var game = new List<double>();
+        var single = new List<double>();
+        var instanced = new List<double>();
+        for (int i = 0; i < 20; i++) { Game(); bare.DrawEach(); bare.DrawInstanced(); }
+        for (int r = 0; r < 15; r++)
         {
-            [MeshKind.Box] = Raylib.GenMeshCube(1, 1, 1),
-            [MeshKind.BevelBox] = BevelBoxMesh.Build(0.14f),
-            [MeshKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 20),
-            [MeshKind.Cone] = Raylib.GenMeshCone(0.5f, 1f, 20),
-            [MeshKind.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 20),
-            [MeshKind.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1),
-            [MeshKind.Quad] = Raylib.GenMeshPlane(1, 1, 1, 1),
-            [MeshKind.Torus] = Raylib.GenMeshTorus(0.25f, 1f, 16, 24),
-        };
-        Raylib_cs.Material mat = Raylib.LoadMaterialDefault();
-        Matrix4x4 proj = Matrix4x4.Transpose(cam.Projection), view = Matrix4x4.Transpose(cam.View);
-        double ms = Stats.TimeMs(9, 30, () =>
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.DarkBlue);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetMatrixProjection(proj);
-            Rlgl.SetMatrixModelView(view);
-            Rlgl.EnableDepthTest();
-            foreach (var (kind, world, color) in items)
-            {
-                unsafe { mat.Maps[(int)MaterialMapIndex.Albedo].Color = color; }
-                Raylib.DrawMesh(meshes[kind], mat, world);
-            }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthTest();
-            Raylib.EndDrawing();
-        });
-        foreach (Mesh m in meshes.Values) Raylib.UnloadMesh(m);
-        return ms;
+            game.Add(Fps(Game));
+            single.Add(Fps(bare.DrawEach));
+            instanced.Add(Fps(bare.DrawInstanced));
+        }
+        double fps = Stats.Median(game);
+        rows.Add(new Row($"fullest floor, frames per second ({meshes} meshes)", "fps", fps, "bare program, one call a mesh", Stats.Median(single), ""));
+        rows.Add(new Row($"fullest floor, frames per second ({meshes} meshes)", "fps", fps, "bare program, instanced", Stats.Median(instanced), "≥ 1.0×"));
+    }
+
+    private static double Fps(Action frame)
+    {
+        const int n = 20;
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < n; i++) frame();
+        return n / sw.Elapsed.TotalSeconds;
     }
 }

@@ -32,6 +32,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
     /// </summary>
     public static void OpenWindow(int width, int height, string title)
     {
+        NativeHeap.Settle();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, title);

@@ -34,6 +34,10 @@ internal sealed class SceneRenderer
 
     public bool Loaded { get; private set; }
 
+    private readonly Func<StaticBatches.Look, Raylib_cs.Material> _prepareLook;
+
+    public SceneRenderer() => _prepareLook = PrepareLook;
+
     public void Load()
     {
         if (Loaded) return;
@@ -70,6 +74,8 @@ internal sealed class SceneRenderer
         if (!Loaded) return;
         Loaded = false;
         if (_hasWorldTarget) Raylib.UnloadRenderTexture(_worldTarget);
+        _batches.Clear();
+        _batchCamera = null;
         foreach (Texture2D t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
         Raylib.UnloadTexture(_white);
@@ -153,7 +159,7 @@ internal sealed class SceneRenderer
         Raylib.EndScissorMode();
         Raylib.BeginTextureMode(_worldTarget);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-        DrawList(cam, renderers, cam.Projection);
+        DrawList(cam, renderers, cam.Projection, BatchesFor(cam));
         Raylib.EndTextureMode();
         RestoreWindow2D();
         Raylib.BeginScissorMode((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height);
@@ -186,7 +192,23 @@ internal sealed class SceneRenderer
         return c != 0 ? c : a.order.CompareTo(b.order);
     };
 
-    private void DrawList(Camera cam, List<MeshRenderer> renderers, Matrix4x4 projection)
+    // One world camera's still meshes are merged; should another take over, the first's batches go.
+    private readonly StaticBatches _batches = new();
+    private Camera _batchCamera;
+
+    /// <summary>Merged batches drawn since start (a figure for the bench).</summary>
+    public int BatchRebuilds => _batches.Rebuilds;
+
+    private StaticBatches BatchesFor(Camera cam)
+    {
+        if (cam == _batchCamera) return _batches;
+        if (_batchCamera != null && !_batchCamera.IsDestroyed && _batchCamera.SceneObject.ActiveInHierarchy) return null;
+        _batches.Clear();
+        _batchCamera = cam;
+        return _batches;
+    }
+
+    private void DrawList(Camera cam, List<MeshRenderer> renderers, Matrix4x4 projection, StaticBatches batches = null)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -220,7 +242,14 @@ internal sealed class SceneRenderer
                 transparent.Add((r, m, Vector3.DistanceSquared(r.SceneObject.Position, camPos), transparent.Count));
             else opaque.Add((r, m));
         }
-        foreach (var (r, m) in opaque) DrawOne(r, m);
+        batches?.BeginFrame();
+        foreach (var (r, m) in opaque)
+        {
+            Matrix4x4 world = World(r);
+            if (batches != null && batches.Offer(r, new StaticBatches.Look(r.mesh, m, Brightness(m)), world)) continue;
+            DrawOne(r, m, world);
+        }
+        batches?.DrawAll(_meshes, _prepareLook);
         Rlgl.DrawRenderBatchActive();
         // What must stay visible shows faintly through whatever stands in front of it.
         // Only the faces towards the camera: without depth the far ones would shade it darker. The
@@ -229,7 +258,7 @@ internal sealed class SceneRenderer
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
         foreach (var (r, m) in opaque)
-            if (m.seeThrough > 0) DrawOne(r, m, m.seeThrough);
+            if (m.seeThrough > 0) DrawOne(r, m, World(r), m.seeThrough);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Rlgl.DisableBackfaceCulling();
@@ -239,7 +268,7 @@ internal sealed class SceneRenderer
         foreach (var (r, m, _, _) in transparent)
         {
             if (m.additive) Raylib.BeginBlendMode(BlendMode.Additive);
-            DrawOne(r, m);
+            DrawOne(r, m, World(r));
             if (m.additive) Raylib.EndBlendMode();
         }
         Rlgl.DrawRenderBatchActive();
@@ -249,16 +278,31 @@ internal sealed class SceneRenderer
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
     }
 
-    private unsafe void DrawOne(MeshRenderer r, Material m, float alpha = 1f)
+    private static Matrix4x4 World(MeshRenderer r) =>
+        _meshBase.TryGetValue(r.mesh, out Matrix4x4 b0) ? b0 * r.MeshToWorld : r.MeshToWorld;
+
+    private static float Brightness(Material m) => m.floats.TryGetValue("_brightness", out float b) ? b : 1f;
+
+    private unsafe void DrawOne(MeshRenderer r, Material m, in Matrix4x4 world, float alpha = 1f)
     {
         if (!_meshes.TryGetValue(r.mesh, out Mesh mesh)) return;
-        SetVec3(_locEmission, new Vector3(m.emission.r * m.emission.a, m.emission.g * m.emission.a, m.emission.b * m.emission.a));
-        SetFloat(_locBrightness, m.floats.TryGetValue("_brightness", out float b) ? b : 1f);
-        SetFloat(_locUnlit, m.unlit ? 1f : 0f);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(alpha < 1f ? m.color.WithAlpha(m.color.a * alpha) : m.color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureFor(m.texture);
-        Matrix4x4 world = _meshBase.TryGetValue(r.mesh, out Matrix4x4 b0) ? b0 * r.MeshToWorld : r.MeshToWorld;
+        SetLook(m.emission, Brightness(m), m.unlit, alpha < 1f ? m.color.WithAlpha(m.color.a * alpha) : m.color, m.texture);
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
+    }
+
+    private unsafe void SetLook(Color emission, float brightness, bool unlit, Color color, string texture)
+    {
+        SetVec3(_locEmission, new Vector3(emission.r * emission.a, emission.g * emission.a, emission.b * emission.a));
+        SetFloat(_locBrightness, brightness);
+        SetFloat(_locUnlit, unlit ? 1f : 0f);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureFor(texture);
+    }
+
+    private Raylib_cs.Material PrepareLook(StaticBatches.Look look)
+    {
+        SetLook(look.Emission, look.Brightness, look.Unlit, look.Color, look.Texture);
+        return _material;
     }
 
     private Texture2D TextureFor(string key)

@@ -22,6 +22,8 @@ public sealed class HostOptions
     /// <summary>The game plays itself (--autoplay); <see cref="Floors"/> floors, 0 for no limit.</summary>
     public bool Autoplay;
     public int Floors;
+    /// <summary>Warnings found before the log was open, logged as the game boots.</summary>
+    public readonly List<string> BootNotes = new();
 }
 
 /// <summary>
@@ -50,6 +52,7 @@ public static class GameHost
         Input.Reset();
         Canvas.ResetStageSize();
         Clock.NowOverride = null;
+        Clock.ZoneOverride = null;
         ProcessReset.RunAll();
         LaunchOptions.Reset();
 
@@ -64,6 +67,7 @@ public static class GameHost
 
         RegisterAssemblies();
         Log.Info($"砌塔骑士 {HelpText.Version} 数据目录: {AppFiles.DataDir}");
+        foreach (string note in o.BootNotes) Log.Warn(note);
         return SceneFile.Load(StartScene);
     }
 

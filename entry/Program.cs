@@ -30,9 +30,25 @@ public static class Program
             Console.Out.WriteLine(HelpText.VersionLine);
             return 0;
         }
+        if (o.DataDir != null && !CommandLine.TryUseDataDir(o.DataDir, out error))
+        {
+            Console.Error.WriteLine($"{error}. {CommandLine.Usage}");
+            return 2;
+        }
+        AppFiles.ProductName = GameHost.ProductName;
+        DataDirLock folderLock = null;
         using IDisposable signals = CloseSignals.Listen();
         try
         {
+            o.DataDir ??= AppFiles.DefaultDataDir();
+            DataDirLock.Outcome locked = DataDirLock.TryTake(o.DataDir, out folderLock, out string lockProblem);
+            if (locked == DataDirLock.Outcome.Held)
+            {
+                // The running copy owns every file there, its log included: one line at the log's end, nothing else.
+                Log.AppendLine(o.DataDir, "error", DataDirLock.HeldLine(o.DataDir));
+                return DataDirLock.HeldExitCode;
+            }
+            if (locked == DataDirLock.Outcome.Unavailable) o.BootNotes.Add("无法锁定数据目录，不能防止两份游戏同时使用它: " + lockProblem);
             if (o.Headless && o.Autoplay)
             {
                 GameHost.Boot(o);
@@ -58,6 +74,7 @@ public static class Program
         }
         finally
         {
+            folderLock?.Dispose();
             Log.CloseFile();
         }
     }

@@ -9,6 +9,8 @@ public enum GameAction
     Turn, Confirm, Back, Menu,
     Hammer, Bestiary, FloorSelect, QuickSave,
     Fullscreen, Screenshot,
+    /// <summary>Removes the thing chosen on a screen (the chosen save slot).</summary>
+    Delete,
     /// <summary>The first to ninth choice of a screen (a reward, a thing to buy, a button).</summary>
     Choice1, Choice2, Choice3, Choice4, Choice5, Choice6, Choice7, Choice8, Choice9,
 }

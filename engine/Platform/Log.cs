@@ -9,6 +9,7 @@ namespace Engine;
 public static class Log
 {
     private static StreamWriter _file;
+    private static FileStream _fileStream;
     private static readonly object _lock = new();
     private static readonly List<string> _recent = new();
     private static List<string> _captured;
@@ -31,11 +32,32 @@ public static class Log
                 if (File.Exists(path)) File.Copy(path, Path.Combine(dataDir, "log.prev.txt"), overwrite: true);
                 var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
                 _file = new StreamWriter(fs, new UTF8Encoding(false)) { AutoFlush = true };
+                _fileStream = fs;
             }
             catch (Exception e)
             {
                 Echo($"[warn] log file unavailable: {e.Message}");
             }
+        }
+    }
+
+    /// <summary>
+    /// One line to stderr and to the end of log.txt in <paramref name="dataDir"/>, leaving that log as
+    /// it is otherwise (another process may be writing it): nothing is kept open.
+    /// </summary>
+    public static void AppendLine(string dataDir, string level, string msg)
+    {
+        string line = $"[{level}] {msg}";
+        lock (_lock)
+        {
+            Echo(line);
+            try
+            {
+                using var fs = new FileStream(Path.Combine(dataDir, "log.txt"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                byte[] bytes = new UTF8Encoding(false).GetBytes($"{DateTime.Now:HH:mm:ss.fff} {line}\n");
+                fs.Write(bytes, 0, bytes.Length);
+            }
+            catch (Exception) { }
         }
     }
 
@@ -63,6 +85,7 @@ public static class Log
         try { _file?.Dispose(); }
         catch (Exception) { }
         _file = null;
+        _fileStream = null;
     }
 
     public static void Info(string msg) => Write("info", msg);
@@ -101,7 +124,12 @@ public static class Log
             if (_recent.Count > 2000) _recent.RemoveRange(0, 1000);
             if (EchoToStderr) Echo(line);
             // A log that cannot be written (a full disk) drops the line: logging must never fail the caller.
-            try { _file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}"); }
+            try
+            {
+                // A line another process appended (a second copy saying it will not run) is not written over.
+                _fileStream?.Seek(0, SeekOrigin.End);
+                _file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}");
+            }
             catch (Exception) { }
         }
     }

@@ -18,6 +18,9 @@ public static class JsonUtil
     /// <summary>Redirects followed before a request ends as failed.</summary>
     public const int maxRedirects = 10;
 
+    /// <summary>The largest body taken; a longer one is refused while it streams.</summary>
+    public const int maxBodyBytes = 1 << 20;
+
     // Redirects are followed here, so a loop can be told apart from an empty answer.
     private static readonly HttpClient _client = new(new SocketsHttpHandler { AllowAutoRedirect = false })
     {
@@ -58,6 +61,33 @@ public static class JsonUtil
         }, null, false);
     }
 
+    // The body is read as it streams and given up at the limit, under the request's one deadline.
+    private static async Task<Outcome> ReadBounded(HttpContent content, CancellationToken ct)
+    {
+        if (content.Headers.ContentLength > maxBodyBytes) return TooLarge();
+        using Stream from = await content.ReadAsStreamAsync(ct).ConfigureAwait(false);
+        var buffer = new byte[Math.Min(content.Headers.ContentLength ?? 16384, maxBodyBytes) + 1];
+        int length = 0;
+        while (true)
+        {
+            if (length == buffer.Length)
+            {
+                if (length > maxBodyBytes) return TooLarge();
+                Array.Resize(ref buffer, Math.Min(buffer.Length * 2, maxBodyBytes + 1));
+            }
+            int got = await from.ReadAsync(buffer.AsMemory(length), ct).ConfigureAwait(false);
+            if (got == 0) break;
+            length += got;
+        }
+        if (length > maxBodyBytes) return TooLarge();
+        // Decoded as the whole answer would be: by its charset, else by its byte-order mark, else UTF-8.
+        using var whole = new ByteArrayContent(buffer, 0, length);
+        whole.Headers.ContentType = content.Headers.ContentType;
+        return new Outcome(await whole.ReadAsStringAsync(ct).ConfigureAwait(false), null);
+    }
+
+    private static Outcome TooLarge() => new(null, $"内容超过 {maxBodyBytes} 字节，已停止读取");
+
     private static async Task<Outcome> Fetch(string url, int timeoutMs)
     {
         using var cts = new CancellationTokenSource(timeoutMs);
@@ -66,7 +96,7 @@ public static class JsonUtil
             var at = new Uri(url);
             for (int hop = 0; ; hop++)
             {
-                using HttpResponseMessage resp = await _client.GetAsync(at, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
+                using HttpResponseMessage resp = await _client.GetAsync(at, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
                 int status = (int)resp.StatusCode;
                 if (status is >= 300 and < 400 && resp.Headers.Location is Uri next)
                 {
@@ -81,8 +111,7 @@ public static class JsonUtil
                     continue;
                 }
                 if (status is < 200 or >= 300) return new Outcome(null, $"HTTP {status} {resp.ReasonPhrase}");
-                string body = await resp.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
-                return new Outcome(body, null);
+                return await ReadBounded(resp.Content, cts.Token).ConfigureAwait(false);
             }
         }
         catch (OperationCanceledException) when (cts.IsCancellationRequested)

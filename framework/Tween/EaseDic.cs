@@ -39,6 +39,16 @@ public sealed class EaseDic
         return this;
     }
 
+    /// <summary>Sets a flat vector target, rewriting the box already held for the key like the 3D form.</summary>
+    public EaseDic Add(string key, Vector2 v)
+    {
+        if (dic.TryGetValue(key, out object held) && held is Vector2)
+            System.Runtime.CompilerServices.Unsafe.Unbox<Vector2>(held) = v;
+        else
+            dic[key] = v;
+        return this;
+    }
+
     /// <summary>
     /// Sets a float target, rewriting the box already held for the key like the vector form. Named
     /// apart from <see cref="Add(string, object)"/> so whole-number targets keep their own type.

@@ -21,4 +21,5 @@ public static class ViewType
     public const string RewardView = "RewardView";
     public const string SkipSureView = "SkipSureView";
     public const string TipsView = "TipsView";
+    public const string ConfirmView = "ConfirmView";
 }

@@ -37,6 +37,9 @@ public sealed class Controls : Component
         InputActions.Bind(Key.B, GameAction.Bestiary);
         InputActions.Bind(Key.F, GameAction.FloorSelect);
         InputActions.Bind(Key.F5, GameAction.QuickSave);
+        InputActions.Bind(Key.Delete, GameAction.Delete);
+        // The key marked "delete" on some keyboards sends this one.
+        InputActions.Bind(Key.Backspace, GameAction.Delete);
         InputActions.Bind(Key.F11, GameAction.Fullscreen);
         InputActions.Bind(Key.Enter, GameAction.Fullscreen, KeyMods.Alt);
         InputActions.Bind(Key.F12, GameAction.Screenshot);
@@ -228,8 +231,33 @@ public sealed class Controls : Component
 
     // ---- screens -----------------------------------------------------------------------
 
+    /// <summary>Actions a screen with its own key handling is offered before the general screen keys.</summary>
+    private static readonly GameAction[] _screenActions =
+    {
+        GameAction.Back, GameAction.Menu, GameAction.Confirm, GameAction.Turn, GameAction.Delete,
+        GameAction.Left, GameAction.Right, GameAction.Up, GameAction.Down,
+        GameAction.Choice1, GameAction.Choice2, GameAction.Choice3, GameAction.Choice4, GameAction.Choice5,
+        GameAction.Choice6, GameAction.Choice7, GameAction.Choice8, GameAction.Choice9,
+    };
+
+    // A screen that takes some keys itself (the slot list's rows, a question's number keys) sees them first.
+    private static bool OfferToScreen(SceneObject top)
+    {
+        IReadOnlyList<Component> cs = top.Components;
+        for (int j = 0; j < cs.Count; j++)
+        {
+            if (cs[j] is not IActionReceiver r || cs[j].IsDestroyed || !cs[j].Enabled) continue;
+            bool used = false;
+            for (int i = 0; i < _screenActions.Length; i++)
+                if (InputActions.Pressed(_screenActions[i])) used |= r.OnAction(_screenActions[i]);
+            return used;
+        }
+        return false;
+    }
+
     private static void OnScreen(SceneObject top)
     {
+        if (OfferToScreen(top)) return;
         if (InputActions.Pressed(GameAction.Back) || InputActions.Pressed(GameAction.Menu)) ScreenButtons.Close(top);
         else if (InputActions.Pressed(GameAction.Confirm) || InputActions.Pressed(GameAction.Turn)) ScreenButtons.Confirm(top);
         else if (InputActions.Pressed(GameAction.Left)) ScreenButtons.Press(ScreenButtons.FindFirst(top, ScreenButtons.leftName));

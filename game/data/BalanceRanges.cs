@@ -2,7 +2,8 @@ namespace BrickKnight;
 
 /// <summary>
 /// The sensible range of each balance value: prices and counts are never negative, chances lie in
-/// [0, 1], multipliers are finite and above 0, and the per-floor additions are finite.
+/// [0, 1], multipliers are finite and above 0, the per-floor additions are finite, and no list or
+/// row is missing.
 /// </summary>
 public static class BalanceRanges
 {
@@ -35,11 +36,16 @@ public static class BalanceRanges
 
     private static string Chance(string name, float v) => v >= 0 && v <= 1 ? null : $"成员 {name} 的值 {v} 超出范围 (概率应在 0 到 1 之间)";
 
+    // A missing row would reach every normal monster of its floor, so it refuses the body like a bad value.
     private static string EnemyProp(List<List<float>> rows)
     {
+        if (rows == null) return "成员 enemyProp 为 null";
         for (int r = 0; r < rows.Count; r++)
+        {
+            if (rows[r] == null) return $"成员 enemyProp[{r}] 为 null (应为倍率的列表)";
             for (int n = 0; n < rows[r].Count; n++)
                 if (Multiplier($"enemyProp[{r}][{n}]", rows[r][n]) is string bad) return bad;
+        }
         return null;
     }
 }

@@ -78,6 +78,9 @@ public sealed partial class Storage
 
     private void ShowTips(string text) => _listener?.ShowTips(text);
 
+    /// <summary>The knight's figures changed (a strike, a purchase, a reward): the run redraws what shows them.</summary>
+    public void FiguresChanged() => _listener?.FiguresChanged();
+
     private void SendEvent(string eventName, object value) => _listener?.SendEvent(eventName, value);
 
     private static void PlaySound(string soundName) => SoundMgr.PlaySound(soundName);

@@ -184,7 +184,7 @@ public partial class CombatZone
         int dmg = enemyRoundDamage;
         Storage.Instance.hp -= dmg;
         SetNum(_playerHpTxt, Storage.Instance.hp);
-        SceneMgr.Instance?.FreshCombatAttr();
+        Storage.Instance.FiguresChanged();
         ShowDamage(dmg, _playerUiPos.X, _playerTopY);
     }
 

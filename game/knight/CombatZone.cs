@@ -53,11 +53,18 @@ public partial class CombatZone : SpriteBehaviour
 
     static CombatZone() => ProcessReset.Register(() => _missingClips.Clear());
 
-    /// <summary>Set by the opener before the component starts.</summary>
-    public void Init(int enemyIndex, Vector3 moveAimPos)
+    private Action<FightResult> _done;
+    private bool _skipped;
+
+    /// <summary>
+    /// Set by the opener before the component starts: the monster, its cell, and who hears the won
+    /// fight once the screen has closed.
+    /// </summary>
+    public void Init(int enemyIndex, Vector3 moveAimPos, Action<FightResult> done)
     {
         _enemyIndex = enemyIndex;
         _moveAimPos = moveAimPos;
+        _done = done;
     }
 
     public int enemyIndex => _enemyIndex;
@@ -390,7 +397,8 @@ public partial class CombatZone : SpriteBehaviour
         _enemyHp = 0;
         SetNum(_enemyHpTxt, 0);
         SetNum(_playerHpTxt, st.hp);
-        SceneMgr.Instance?.FreshCombatAttr();
+        Storage.Instance.FiguresChanged();
+        _skipped = true;
         // The turn under way must not land a strike on top of the price already paid.
         _isOver = true;
         Timer.ClearByObj(SceneObject);
@@ -402,7 +410,7 @@ public partial class CombatZone : SpriteBehaviour
     {
         _isOver = true;
         ViewMgr.CloseView(ViewType.CombatZone);
-        SceneMgr.Instance?.PlayerSc?.CombatSuccess(_moveAimPos);
+        _done?.Invoke(new FightResult(_enemyIndex, _moveAimPos, _skipped));
     }
 
     // ---- closing --------------------------------------------------------------------------

@@ -29,6 +29,17 @@ public class PlayerInput : ScBase2D
     private Text2D _tipsTxt;
     private readonly EaseDic _easeDic = new();
     private Action _fingerDown, _fingerHidden, _fingerAgain;
+    private PlayerSc _knight;
+    private TetriminoMgr _floor;
+    private Func<bool> _stageLocked;
+
+    /// <summary>Handed by the run that makes the controls: the knight they steer, his floor, and whether the stage is locked.</summary>
+    public void Init(PlayerSc knight, TetriminoMgr floor, Func<bool> stageLocked)
+    {
+        _knight = knight;
+        _floor = floor;
+        _stageLocked = stageLocked;
+    }
 
     public bool isMouseDown => _isMouseDown;
     /// <summary>The stick: direction in stage orientation (y down), length its strength from 0 to 1.</summary>
@@ -68,13 +79,12 @@ public class PlayerInput : ScBase2D
     public override void FixedUpdate()
     {
         // A locked stage (the portal's pause, a screen change) lets the stick go.
-        SceneMgr mgr = SceneMgr.Instance;
-        if (_isMouseDown && mgr?.lockPanel != null && mgr.lockPanel.mouseEnable)
+        if (_isMouseDown && _stageLocked != null && _stageLocked())
         {
             OnPanelUp();
             return;
         }
-        if (_dir.Length() >= moveMinScaleLimit) mgr?.PlayerSc?.PlayerOperate(_dir.X, _dir.Y);
+        if (_dir.Length() >= moveMinScaleLimit) _knight?.PlayerOperate(_dir.X, _dir.Y);
     }
 
     public void CreateView()
@@ -108,7 +118,7 @@ public class PlayerInput : ScBase2D
         _dir = Vector2.Zero;
         FloatingStick.StopFollowing(_panel);
         _isMouseDown = false;
-        SceneMgr.Instance?.PlayerSc?.IdleCheck();
+        _knight?.IdleCheck();
     }
 
     /// <summary>Lets the stick go when something covers the stage.</summary>
@@ -122,7 +132,7 @@ public class PlayerInput : ScBase2D
     /// <summary>The one-time hint: a scripted monster carrying a gem in front of the knight, under a spotlight.</summary>
     public void ShowTutorial()
     {
-        TetriminoMgr mgr = SceneMgr.Instance?.TetriminoMgr;
+        TetriminoMgr mgr = _floor;
         if (mgr == null) return;
         RemoveTutorial();
         mgr.RemoveEnemy(c_hintEnemyPos);

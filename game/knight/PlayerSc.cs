@@ -49,10 +49,12 @@ public class PlayerSc : Component
     private readonly Action _onStepEnd;
     private readonly Action _allowMove;
     private readonly Action _onSpikeEnd;
+    private readonly Action<FightResult> _fightOver;
 
     public PlayerSc()
     {
         _onStepEnd = OnStepEnd;
+        _fightOver = r => CombatSuccess(r.Cell);
         _allowMove = () => _canMove = true;
         _onSpikeEnd = () =>
         {
@@ -72,7 +74,17 @@ public class PlayerSc : Component
     public bool canMove => _canMove;
     public SceneObject hammer => Hammer;
 
-    private static TetriminoMgr Mgr => SceneMgr.Instance?.TetriminoMgr;
+    private TetriminoMgr _floor;
+    private PlayerInput _stick;
+
+    /// <summary>Handed by the run that makes the knight: the floor he walks and the stick that steers him.</summary>
+    public void Init(TetriminoMgr floor, PlayerInput stick)
+    {
+        _floor = floor;
+        _stick = stick;
+    }
+
+    private TetriminoMgr Mgr => _floor;
 
     private Animator Anim => _animator ??= SceneObject.GetComponent<Animator>() ?? SceneObject.GetComponentInChildren<Animator>(true);
 
@@ -210,6 +222,8 @@ public class PlayerSc : Component
     {
         _canMove = false;
         _stepAim = aim;
+        // The badges make way where he is going before he gets there.
+        Mgr?.LayOutLossBadges(aim);
         // Only ever the one target: retargeting it reuses its box.
         _easeDic.Add("Position", aim);
         Tween.FrameTo(SceneObject, SceneObject, _easeDic, moveFrame, EaseFun.linearIn, _onStepEnd);
@@ -225,7 +239,7 @@ public class PlayerSc : Component
         if (mgr == null) return;
         if (mgr.HasSpike(_stepAim)) StepOnSpike(mgr);
         // Before the portals: a portal raises the sword and that pose must stay.
-        if (SceneMgr.Instance.PlayerInput == null || !SceneMgr.Instance.PlayerInput.isMouseDown) PlayerIdle();
+        if (_stick == null || !_stick.isMouseDown) PlayerIdle();
         mgr.EndPortalCheck();
         mgr.BeginPortalCheck();
         mgr.GetGem(_stepAim);
@@ -309,11 +323,11 @@ public class PlayerSc : Component
     }
 
     // Apart from the checks: a lambda capturing a parameter would build its closure on every step.
-    private static SceneObject OpenFight(int id, Vector3 aim)
+    private SceneObject OpenFight(int id, Vector3 aim)
     {
         // Closing the game mid-fight keeps the run as it was before the fight.
         Storage.Instance.HoldCloseState(Mgr?.GetLevelData());
-        SceneObject view = ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(id, aim));
+        SceneObject view = ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(id, aim, _fightOver));
         if (view == null) Storage.Instance.ReleaseCloseState();
         return view;
     }
@@ -345,7 +359,7 @@ public class PlayerSc : Component
         if (view == null && model != null) Game.DestroyObject(model);
     }
 
-    private static void ReleaseStick() => SceneMgr.Instance?.PlayerInput?.ReleaseStick();
+    private void ReleaseStick() => _stick?.ReleaseStick();
 
     // ---- a won fight ----------------------------------------------------------------------------
 
@@ -371,7 +385,7 @@ public class PlayerSc : Component
         mgr.RemoveEnemy(pos);
         _canMove = true;
         if (gem == -1) PlayerMoveRot(pos);
-        SceneMgr.Instance.FreshCombatAttr();
+        Storage.Instance.FiguresChanged();
         sdk.SendNoviceEvent("成功击杀怪");
         sdk.SendEvent("add_coin", gold + "-怪物掉落");
     }

@@ -52,7 +52,7 @@ public sealed class BeginCombineView : SpriteBehaviour
 
     private static void OnComicEnd()
     {
-        GameMgr.GameBegin();
+        Screens.Host?.BeginRun();
         ViewMgr.CloseView(ViewType.LoadingCombineView);
         Stage.AddViewCom<BackGround>();
     }

@@ -77,5 +77,5 @@ public static class CharacterScreen
     }
 
     /// <summary>The knight may walk again once a character screen has gone.</summary>
-    public static void ReleaseKnight() => SceneMgr.Instance?.PlayerSc?.ResumeMove();
+    public static void ReleaseKnight() => Screens.Host?.ReleaseKnight();
 }

@@ -40,7 +40,7 @@ public sealed class CoinGetView : SpriteBehaviour
         if (ViewMgr.IsOpen(ViewType.IronView)) ViewMgr.GetView(ViewType.IronView).GetComponent<IronView>()?.FreshUiShow();
         if (ViewMgr.IsOpen(ViewType.ShopView)) ViewMgr.GetView(ViewType.ShopView).GetComponent<ShopView>()?.FreshUiShow();
         if (ViewMgr.IsOpen(ViewType.StrengthView)) ViewMgr.GetView(ViewType.StrengthView).GetComponent<StrengthView>()?.FreshUiShow();
-        SceneMgr.Instance?.FreshCombatAttr();
+        Storage.Instance.FiguresChanged();
     }
 
     private static void OnCloseBtnClick() => ViewMgr.CloseView(ViewType.CoinGetView);

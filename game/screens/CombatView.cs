@@ -113,7 +113,7 @@ public class CombatView : SpriteBehaviour
             sdk.SendEvent("ad_click", "锤子广告");
             return;
         }
-        SceneMgr.Instance?.PlayerSc?.UsingHammer(_onHammerSuccess, _onHammerComplete);
+        Screens.Host?.UseHammer(_onHammerSuccess, _onHammerComplete);
     }
 
     private void OnHammerSuccess()
@@ -132,7 +132,7 @@ public class CombatView : SpriteBehaviour
     public void OnSaveBtnClick()
     {
         // A failed save is told by the run state itself, once.
-        if (Storage.Instance.FastSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData())) sdk.ShowTips(c_saveOk, Stage.height / 2);
+        if (Storage.Instance.FastSave(Screens.Floor?.GetLevelData())) sdk.ShowTips(c_saveOk, Stage.height / 2);
     }
 
     public void OnSettingBtnClick() => ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));

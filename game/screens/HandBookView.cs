@@ -30,7 +30,7 @@ public class HandBookView : SpriteBehaviour
             Log.Warn("HandBookView 缺少 zone/Scroll View/Viewport/Content");
             return;
         }
-        TetriminoMgr mgr = SceneMgr.Instance?.TetriminoMgr;
+        TetriminoMgr mgr = Screens.Floor;
         List<int> ids = mgr?.GetEnemyList() ?? new List<int>();
         int k = ids.Count;
 

@@ -64,7 +64,7 @@ public sealed class IronView : SpriteBehaviour
         if (_coinNum != null) _coinNum.text = s.coin.ToString();
         CharacterScreen.ShowAffordable(_atkCoinBtn, cost);
         CharacterScreen.ShowAffordable(_defCoinBtn, cost);
-        SceneMgr.Instance?.FreshCombatAttr();
+        Storage.Instance.FiguresChanged();
     }
 
     private void OnAtkCoinBtnClick() =>

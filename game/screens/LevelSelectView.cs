@@ -48,13 +48,13 @@ public class LevelSelectView : ScBase2D
     public override void Awake()
     {
         CreateView();
-        LevelData floor = SceneMgr.Instance?.TetriminoMgr?.GetLevelData();
+        LevelData floor = Screens.Floor?.GetLevelData();
         Storage.Instance.AutoSave(floor);
         // Browsing rebuilds other floors: a close meanwhile keeps the floor the knight stands on.
         Storage.Instance.HoldCloseState(floor);
     }
 
-    private static TetriminoMgr Floor => SceneMgr.Instance?.TetriminoMgr;
+    private static TetriminoMgr Floor => Screens.Floor;
 
     public void CreateView()
     {
@@ -103,7 +103,7 @@ public class LevelSelectView : ScBase2D
         int rtW = f + 1;
         int rtH = Screen.Width > 0 ? Screen.Height * (f + 1) / Screen.Width : rtW;
         _thumbRenderTexture = new RenderTexture(rtW, rtH);
-        _thumbCamera = SceneMgr.Instance?.SceneObj?.FindDeep(c_thumbCameraName)?.GetComponent<Camera>();
+        _thumbCamera = Screens.Host?.RunScene?.FindDeep(c_thumbCameraName)?.GetComponent<Camera>();
         if (_thumbCamera == null) Log.Warn("场景中缺少 thumbCamera");
         else _thumbCamera.targetTexture = _thumbRenderTexture;
         _thumbnailTexture = _sharedThumb != null && _sharedThumb.Width == rtW && _sharedThumb.Height == rtH

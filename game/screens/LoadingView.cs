@@ -51,7 +51,7 @@ public sealed class LoadingView : SpriteBehaviour
         Storage storage = Storage.Instance;
         if (storage.HasShowTutorial(TutorialStep.background))
         {
-            GameMgr.GameBegin();
+            Screens.Host?.BeginRun();
             return;
         }
         // Marked now, so a player who quits during the comic or the story is not shown them again.

@@ -200,7 +200,7 @@ public class OperateTutorial : ScBase2D, IActionReceiver
     /// <summary>The asked move was done: the real piece moves and the next demonstration starts.</summary>
     private void Advance(Vector2 move)
     {
-        SceneMgr.Instance?.TetriminoMgr?.TetriminoMove(move);
+        Screens.Floor?.TetriminoMove(move);
         tutorialStep++;
         Timer.ClearByObj(SceneObject);
         switch (tutorialStep)
@@ -234,7 +234,7 @@ public class OperateTutorial : ScBase2D, IActionReceiver
         if (_ended) return;
         _ended = true;
         Game.DestroyObject(pr.obj);
-        SceneMgr.Instance?.TetriminoMgr?.TetriminoRotate();
+        Screens.Floor?.TetriminoRotate();
     }
 
     /// <summary>Keys and pad teach the same steps: the asked direction, then a turn. Nothing else reaches the piece meanwhile.</summary>

@@ -48,12 +48,21 @@ public class OverrideView : SpriteBehaviour
 
     private static void Close() => ViewMgr.CloseView(ViewType.OverrideView);
 
+    public const string c_overwriteLabel = "覆盖";
+
+    /// <summary>The question before overwriting a slot, naming it.</summary>
+    public static string OverwriteQuestion(string title) => "用当前对局覆盖「" + title + "」？\n原来的存档将无法恢复。";
+
     private void OnOverrideBtnClick()
     {
         if (_slotData == null) return;
-        // A write that failed leaves the file as it was (and is told), so the row keeps what it showed.
-        if (Storage.Instance.OverrideSave(_slotData.slotId, SceneMgr.Instance?.TetriminoMgr?.GetLevelData())) _slotData.LoadByInfo();
-        Close();
+        SlotData row = _slotData;
+        ConfirmView.Ask(OverwriteQuestion(SlotData.TitleOf(row.slotId, row.saveIndex)), c_overwriteLabel, () =>
+        {
+            // A write that failed leaves the file as it was (and is told), so the row keeps what it showed.
+            if (Storage.Instance.OverrideSave(row.slotId, Screens.Floor?.GetLevelData())) row.LoadByInfo();
+            if (ViewMgr.IsOpen(ViewType.OverrideView)) Close();
+        });
     }
 
     private void OnLoadBtnClick()

@@ -19,7 +19,8 @@ public sealed class RewardView : SpriteBehaviour
     private int _rewardNum;
     private Image2D _finger;
     private readonly List<Image2D> _iconList = new();
-    private EaseDic _easeDic;
+    // The finger's three moves, made once: its tour goes round for as long as the screen is open.
+    private readonly EaseDic _grow = new(), _shrink = new(), _move = new();
     private Action _onComplete;
     private int _fingerIndex;
     private bool _loaded;
@@ -155,26 +156,26 @@ public sealed class RewardView : SpriteBehaviour
 
     private void FreshFinger()
     {
-        _easeDic = new EaseDic().Add("scaleVec", new Vector2(1.2f, 1.2f));
-        Tween.FrameTo(SceneObject, _finger, _easeDic, c_fingerFrame, EaseFun.linearIn, _onFingerGrown);
+        _grow.Add("scaleVec", new Vector2(1.2f, 1.2f));
+        Tween.FrameTo(SceneObject, _finger, _grow, c_fingerFrame, EaseFun.linearIn, _onFingerGrown);
     }
 
     private void OnFingerGrown()
     {
-        _easeDic = new EaseDic().Add("scaleVec", new Vector2(1f, 1f));
-        Tween.FrameTo(SceneObject, _finger, _easeDic, c_fingerFrame, EaseFun.linearIn, _onFingerShrunk);
+        _shrink.Add("scaleVec", new Vector2(1f, 1f));
+        Tween.FrameTo(SceneObject, _finger, _shrink, c_fingerFrame, EaseFun.linearIn, _onFingerShrunk);
     }
 
     private void OnFingerShrunk()
     {
         _fingerIndex = (_fingerIndex + 1) % _iconList.Count;
-        _easeDic = new EaseDic().Add("posVec", IconCentre(_fingerIndex));
-        Tween.FrameTo(SceneObject, _finger, _easeDic, c_fingerFrame, EaseFun.linearIn, _fingerLoop);
+        _move.Add("posVec", IconCentre(_fingerIndex));
+        Tween.FrameTo(SceneObject, _finger, _move, c_fingerFrame, EaseFun.linearIn, _fingerLoop);
     }
 
     public override void OnDestroy()
     {
-        SceneMgr.Instance?.FreshCombatAttr();
+        Storage.Instance.FiguresChanged();
         _onComplete?.Invoke();
     }
 }

@@ -125,7 +125,15 @@ public class SettingView : SpriteBehaviour
 
     private static void OnLoadStorageBtnClick() => ViewMgr.OpenView(ViewType.StorageView);
 
-    private static void OnNewGameBtnClick()
+    public const string c_newGameQuestion = "开始新的游戏？\n当前对局未存档的进度将会丢失。";
+    public const string c_newGameLabel = "新的游戏";
+
+    private static void OnNewGameBtnClick() => AskNewGame();
+
+    /// <summary>"新的游戏" from the settings or the slot list: the run in play is given up only after asking.</summary>
+    public static void AskNewGame() => ConfirmView.Ask(c_newGameQuestion, c_newGameLabel, BeginNewGame);
+
+    private static void BeginNewGame()
     {
         Storage.Instance.BeginNewGame();
         sdk.SendEvent("newgame", null);

@@ -69,7 +69,7 @@ public sealed class ShopView : SpriteBehaviour
         CharacterScreen.ShowAffordable(_hammerCoinBtn, d.hammerPrice);
         CharacterScreen.ShowAffordable(_heartCoinBtn, d.heartPrice);
         CharacterScreen.ShowAffordable(_curseCoinBtn, GameConfig.curseCost);
-        SceneMgr.Instance?.FreshCombatAttr();
+        Storage.Instance.FiguresChanged();
     }
 
     private void OnHammerCoinBtnClick()

@@ -18,6 +18,8 @@ public class SlotData
     public Text2D levelNum;
     public bool isEmpty = true;
     public int slotId;
+    /// <summary>The row number the list gave the slot (0 and -1 for the automatic and quick saves).</summary>
+    public int saveIndex;
 
     /// <summary>Looks up the row's button and texts inside its "slotBack" part.</summary>
     public void InitPropUi()

@@ -13,6 +13,7 @@ public sealed class Main : Component
     {
         // Opening the run state opens the save store and picks the newest saved slot.
         Storage storage = Storage.Open(new RunListener());
+        Screens.SetHost(new ScreenHost());
         SoundMgr.soundEnable = storage.soundEnabled;
         SoundMgr.musicEnable = storage.musicEnabled;
         SoundMgr.SetBtnClickSoundName("btnClick");

@@ -63,6 +63,8 @@ public sealed partial class SceneMgr : Component, IFloorOwner
         CameraSc = Camera.Main?.GetComponent<CameraSc>();
         TetriminoMgr = new TetriminoMgr(this);
         TetriminoInput.SetFloor(TetriminoMgr);
+        PlayerSc.Init(TetriminoMgr, PlayerInput);
+        PlayerInput.Init(PlayerSc, TetriminoMgr, IsStageLocked);
         // The hammer tip at the end of the first build phase hands over to the knight's move hint.
         TetriminoMgr.HammerTipClosed = PlayerInput.ShowTutorial;
         // A stored floor puts the knight back on the cell he was saved on.
@@ -92,6 +94,8 @@ public sealed partial class SceneMgr : Component, IFloorOwner
     }
 
     public void UnlockPanel() => _lockPanel.mouseEnable = false;
+
+    private bool IsStageLocked() => _lockPanel != null && _lockPanel.mouseEnable;
 
     /// <summary>Enters the build phase: piece controls on, knight controls off, "TetrisView" up.</summary>
     public void SwitchToTetriminoOperate()

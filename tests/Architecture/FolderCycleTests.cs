@@ -5,13 +5,6 @@ namespace BrickKnight.Tests.Architecture;
 /// <summary>The game's folders depend one way only: no two of them use each other, directly or around a loop.</summary>
 public sealed class FolderCycleTests
 {
-    // Loops still being taken apart, each as its folders in order. The list only shrinks: a new loop
-    // fails, and so does a listed one that is gone, so that its line is struck off.
-    private static readonly string[] _knownCycles =
-    {
-        "knight ⇄ screens ⇄ startup",
-    };
-
     private readonly ITestOutputHelper _out;
 
     public FolderCycleTests(ITestOutputHelper output) => _out = output;
@@ -22,11 +15,9 @@ public sealed class FolderCycleTests
         FolderGraph g = FolderGraph.Read(Path.Combine(FolderGraph.RepoRoot(), "game"));
         _out.WriteLine(g.Describe());
         Assert.Contains("knight", g.Edges.Keys);
-        List<string> cycles = g.Cycles().Select(c => string.Join(" ⇄ ", c)).ToList();
-        Assert.True(cycles.Except(_knownCycles).Count() == 0,
-            "folders that use each other: " + string.Join("; ", cycles.Except(_knownCycles)) + "\n" + g.Describe());
-        Assert.True(_knownCycles.Except(cycles).Count() == 0,
-            "no longer a loop, strike it off the list: " + string.Join("; ", _knownCycles.Except(cycles)));
+        List<List<string>> cycles = g.Cycles();
+        Assert.True(cycles.Count == 0,
+            "folders that use each other: " + string.Join("; ", cycles.Select(c => string.Join(" ⇄ ", c))) + "\n" + g.Describe());
     }
 
     // The reader on a small tree: names in comments, texts and after a dot are not uses; a real use

@@ -20,6 +20,7 @@ public sealed class CombatZoneTests
         Assert.Equal(EnemyJson.GetCfg(0).name, Sprite2D.CreateFrom<Text2D>(f.View.Find("zone/enemyName2")).text);
         f.RunToEnd();
 
+        Assert.Equal(new FightResult(0, Fight.Cell, false), f.Result);
         Assert.Equal(1000 - 32, Storage.Instance.hp);
         // The knight strikes first and 17 times for 5; the monster answers 16 times for 2.
         Assert.Equal(Enumerable.Repeat("-5", 17), f.Numbers.Where(n => !n.overKnight).Select(n => n.text));
@@ -80,6 +81,7 @@ public sealed class CombatZoneTests
         f.H.Click(skip.X, skip.Y);
         Assert.Equal(300 - cost, Storage.Instance.hp);
         f.RunToEnd();
+        Assert.Equal(new FightResult(0, Fight.Cell, true), f.Result);
         Assert.Equal(300 - cost, Storage.Instance.hp);
         Assert.Equal(strikesBeforeSkip, f.Numbers.Count);
     }

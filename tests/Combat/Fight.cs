@@ -64,7 +64,12 @@ internal sealed class Fight : IDisposable
 
     public Fight Open(int id)
     {
-        View = ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(id, Cell));
+        // As the knight opens it: the won fight goes back to him.
+        View = ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(id, Cell, r =>
+        {
+            Result = r;
+            SceneMgr.Instance.PlayerSc.CombatSuccess(r.Cell);
+        }));
         Zone = View.GetComponent<CombatZone>();
         H.Steps(1);
         KnightX = Zone.uiPlayer.x;
@@ -73,6 +78,9 @@ internal sealed class Fight : IDisposable
     }
 
     public bool IsOpen => ViewMgr.IsOpen(ViewType.CombatZone);
+
+    /// <summary>What the screen handed back as it closed; null while the fight goes on.</summary>
+    public FightResult? Result { get; private set; }
 
     /// <summary>Runs fixed steps, watching the effects and numbers, until the screen has closed.</summary>
     public Fight RunToEnd(int max = 20000)

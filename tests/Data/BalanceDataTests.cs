@@ -45,7 +45,7 @@ public sealed class BalanceDataTests
     [InlineData("{\"HAMMERPRICE\":77,\"notAMember\":\"ignored\",\"gemPer\":null}")]
     public void AFileWithOnlyTheHammerPriceChangesOnlyThat(string body)
     {
-        using var server = new LocalHttpServer(200, body);
+        using var server = LoopbackHost.Answering(200, body);
         using var h = new GameHarness(boot: false);
         h.Boot(server.Host);
         Assert.Equal(50, JsonConfig.dataConfig.hammerPrice); // defaults until the file has arrived
@@ -62,7 +62,7 @@ public sealed class BalanceDataTests
     [Fact]
     public void AReceivedEnemyPropIsAppendedAndTheBuiltInRowsKeepServing()
     {
-        using var server = new LocalHttpServer(200, "{\"enemyProp\":[[5,5],[6]],\"AtkMul\":10}");
+        using var server = LoopbackHost.Answering(200, "{\"enemyProp\":[[5,5],[6]],\"AtkMul\":10}");
         using var h = new GameHarness(boot: false);
         h.Boot(server.Host).Steps(1);
         StepUntilRequestsDone(h);
@@ -89,7 +89,7 @@ public sealed class BalanceDataTests
     [InlineData(200, "{\"hammerPrice\":77} trailing", "平衡数据无法读取")]
     public void AFailedOrUnreadableDownloadLeavesTheDefaultsAndIsLogged(int status, string body, string logged)
     {
-        using var server = new LocalHttpServer(status, body);
+        using var server = LoopbackHost.Answering(status, body);
         using var h = new GameHarness(boot: false);
         h.Boot(server.Host).Steps(1);
         StepUntilRequestsDone(h);
@@ -104,7 +104,7 @@ public sealed class BalanceDataTests
     public void ARefusedConnectionEndsTheRequestAndLeavesTheDefaults()
     {
         using var h = new GameHarness(boot: false);
-        h.Boot(LocalHttpServer.RefusingHost()).Steps(1);
+        h.Boot(LoopbackHost.RefusingHost()).Steps(1);
         StepUntilRequestsDone(h);
         AssertDefaultsInForce();
         Assert.Contains(h.Warnings, w => w.Contains("加载json失败"));
@@ -113,7 +113,7 @@ public sealed class BalanceDataTests
     [Fact]
     public void AServerThatNeverAnswersTimesOutAndThePollEnds()
     {
-        using var server = new LocalHttpServer(200, "{}", hang: true);
+        using var server = LoopbackHost.Answering(Answer.Faulty(HostFault.NeverAnswers));
         using var h = new GameHarness(boot: false);
         JsonUtil.requestTimeoutMs = 200;
         try
@@ -131,10 +131,52 @@ public sealed class BalanceDataTests
         }
     }
 
+    // A body of exactly the limit, padded by a member the record does not know.
+    private static string PaddedBody(int bytes)
+    {
+        const string start = "{\"hammerPrice\":77,\"pad\":\"", end = "\"}";
+        return start + new string('x', bytes - start.Length - end.Length) + end;
+    }
+
+    [Fact]
+    public void ABodyOfOneMegabyteIsTakenAndOneByteMoreIsRefused()
+    {
+        using (var server = LoopbackHost.Answering(200, PaddedBody(JsonUtil.maxBodyBytes)))
+        using (var h = new GameHarness(boot: false))
+        {
+            h.Boot(server.Host).Steps(1);
+            StepUntilRequestsDone(h);
+            Assert.Equal(77, JsonConfig.dataConfig.hammerPrice);
+        }
+        using (var server = LoopbackHost.Answering(200, PaddedBody(JsonUtil.maxBodyBytes + 1)))
+        using (var h = new GameHarness(boot: false))
+        {
+            h.Boot(server.Host).Steps(1);
+            StepUntilRequestsDone(h);
+            AssertDefaultsInForce();
+            Assert.Contains(h.Warnings, w => w.Contains("加载json失败") && w.Contains("1048576"));
+        }
+    }
+
+    // An endless answer is cut off at the limit, long before the request's time is up.
+    [Fact]
+    public void AnEndlessBodyIsRefusedWhileItStreams()
+    {
+        using var server = LoopbackHost.Answering(Answer.Faulty(HostFault.Endless));
+        using var h = new GameHarness(boot: false);
+        h.Boot(server.Host).Steps(1);
+        StepUntilRequestsDone(h);
+        AssertDefaultsInForce();
+        Assert.Contains(h.Warnings, w => w.Contains("加载json失败") && w.Contains("1048576"));
+        Assert.DoesNotContain(h.Warnings, w => w.Contains("请求超时"));
+        // What the socket buffers hold beside the megabyte read.
+        Assert.True(server.EndlessBytesSent < 16 * JsonUtil.maxBodyBytes, server.EndlessBytesSent + " bytes were sent");
+    }
+
     [Fact]
     public void ARedirectLoopEndsAndSaysSo()
     {
-        using var server = new LocalHttpServer(302, "", location: DataPath);
+        using var server = LoopbackHost.Answering(Answer.Redirect(302, DataPath));
         using var h = new GameHarness(boot: false);
         h.Boot(server.Host).Steps(1);
         StepUntilRequestsDone(h);
@@ -147,8 +189,8 @@ public sealed class BalanceDataTests
     [Fact]
     public void ARedirectIsFollowedToTheFile()
     {
-        using var target = new LocalHttpServer(200, "{\"hammerPrice\":77}");
-        using var server = new LocalHttpServer(301, "", location: target.Host + "/moved.json");
+        using var target = LoopbackHost.Answering(200, "{\"hammerPrice\":77}");
+        using var server = LoopbackHost.Answering(Answer.Redirect(301, target.Host + "/moved.json"));
         using var h = new GameHarness(boot: false);
         h.Boot(server.Host).Steps(1);
         StepUntilRequestsDone(h);
@@ -162,7 +204,7 @@ public sealed class BalanceDataTests
     [InlineData(404, "gone", false)]
     public void TheLoaderCallsBackWithTheBodyOnlyOnSuccess(int status, string body, bool called)
     {
-        using var server = new LocalHttpServer(status, body);
+        using var server = LoopbackHost.Answering(status, body);
         using var h = new GameHarness();
         string got = null;
         int calls = 0;

@@ -168,7 +168,7 @@ public sealed class StrictInputTests
         Assert.Equal(0, JsonUtil.pendingCount);
     }
 
-    private static GameHarness BootWithBalance(LocalHttpServer server)
+    private static GameHarness BootWithBalance(LoopbackHost server)
     {
         var h = new GameHarness(boot: false);
         h.Boot(server.Host).Steps(1);
@@ -195,6 +195,9 @@ public sealed class StrictInputTests
         { "exponent for an integer", "{\"hammerPrice\":7e1}", "hammerPrice" },
         { "flag for a number", "{\"gemPer\":true}", "gemPer" },
         { "null inside a row", "{\"enemyProp\":[[1,null]]}", "enemyProp[0][1]" },
+        // A null row would be met by the range check and by every normal monster of its floor.
+        { "null row", "{\"enemyProp\":[null]}", "enemyProp[9]" },
+        { "null row after a good one", "{\"enemyProp\":[[1.5],null]}", "enemyProp[10]" },
         { "comment", "{\"hammerPrice\":77 // cheap\n}", "不是合法的 JSON" },
         { "trailing comma", "{\"hammerPrice\":77,}", "不是合法的 JSON" },
         { "NaN", "{\"AtkMul\":NaN}", "不是合法的 JSON" },
@@ -208,7 +211,7 @@ public sealed class StrictInputTests
     [MemberData(nameof(RefusedBodies))]
     public void ARefusedBalanceBodyKeepsTheDefaultsAndNamesTheMember(string kind, string body, string cause)
     {
-        using var server = new LocalHttpServer(200, body);
+        using var server = LoopbackHost.Answering(200, body);
         using GameHarness h = BootWithBalance(server);
         h.StepUntil(() => SceneMgr.Instance != null, 300, "the game after " + kind);
         h.Steps(3);
@@ -229,7 +232,7 @@ public sealed class StrictInputTests
     [MemberData(nameof(TakenBodies))]
     public void ABalanceBodyWithUnknownOrDollarMembersIsTaken(string body, int hammerPrice)
     {
-        using var server = new LocalHttpServer(200, body);
+        using var server = LoopbackHost.Answering(200, body);
         using GameHarness h = BootWithBalance(server);
         Assert.Contains(Log.Recent, l => l.Contains("加载json成功"));
         Assert.Equal(hammerPrice, JsonConfig.dataConfig.hammerPrice);
@@ -239,7 +242,7 @@ public sealed class StrictInputTests
     [Fact]
     public void AHugeButValidMultiplierHoldsEnemyFiguresAtTheIntLimitInsteadOfWrapping()
     {
-        using var server = new LocalHttpServer(200, "{\"AtkMul\":3e38,\"CoinAdd\":-3e38}");
+        using var server = LoopbackHost.Answering(200, "{\"AtkMul\":3e38,\"CoinAdd\":-3e38}");
         using GameHarness h = BootWithBalance(server);
         Assert.Equal(3e38f, JsonConfig.dataConfig.AtkMul);
         EnemyCfg cfg = EnemyJson.GetCfg(3, 11);

@@ -14,7 +14,11 @@ namespace BrickKnight.Tests.Foundation;
 [Collection("game")]
 public sealed class FrameAllocationTests
 {
-    public enum State { LoadingScreen, BuildPhaseIdle, PieceFalling, FinishedFloor, KnightWalking, AFight }
+    public enum State
+    {
+        LoadingScreen, BuildPhaseIdle, PieceFalling, FinishedFloor, KnightWalking, AFight,
+        RewardScreen, Settings, SlotList, Shop, Blacksmith, Bestiary, FloorSelection,
+    }
 
     [Theory]
     [InlineData(State.LoadingScreen)]
@@ -23,6 +27,13 @@ public sealed class FrameAllocationTests
     [InlineData(State.FinishedFloor)]
     [InlineData(State.KnightWalking)]
     [InlineData(State.AFight)]
+    [InlineData(State.RewardScreen)]
+    [InlineData(State.Settings)]
+    [InlineData(State.SlotList)]
+    [InlineData(State.Shop)]
+    [InlineData(State.Blacksmith)]
+    [InlineData(State.Bestiary)]
+    [InlineData(State.FloorSelection)]
     public void ASettledStateAllocatesNothingPerFixedStepOrPerFrame(State state)
     {
         Func<bool> stillThere;
@@ -65,6 +76,18 @@ public sealed class FrameAllocationTests
             measuring = () => hpAtStart = fight.Zone.enemyHp;
             covered = () => Assert.True(hpAtStart - fight.Zone.enemyHp >= 4, $"only {hpAtStart - fight.Zone.enemyHp} strikes were measured");
         }
+        else if (state >= State.RewardScreen)
+        {
+            // Each screen as the knight phase's HUD opens it, left open: a first reward screen's
+            // finger tours the three rewards, ninety steps a round.
+            var k = new KnightFloor();
+            owner = k;
+            h = k.H;
+            stillThere = OpenScreen(state);
+            h.Frame();
+            warm = 2 * 90;
+            n = 3 * 90;
+        }
         else if (state == State.LoadingScreen)
         {
             h = new GameHarness();
@@ -98,6 +121,39 @@ public sealed class FrameAllocationTests
             else if (floor != null) floor.Dispose();
             else h.Dispose();
         }
+    }
+
+    /// <summary>Opens the screen and tells whether it is still open.</summary>
+    private static Func<bool> OpenScreen(State state)
+    {
+        string view;
+        switch (state)
+        {
+            case State.RewardScreen:
+                Assert.NotNull(ViewMgr.OpenView<RewardView>(view = ViewType.RewardView, c => c.Init(3, null)).GetComponent<RewardView>().finger);
+                break;
+            case State.Settings:
+                ViewMgr.OpenView<SettingView>(view = ViewType.SettingView, c => c.Init(false));
+                break;
+            case State.SlotList:
+                ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));
+                ViewMgr.OpenView(view = ViewType.StorageView);
+                break;
+            case State.Shop:
+                ViewMgr.OpenView(view = ViewType.ShopView);
+                break;
+            case State.Blacksmith:
+                ViewMgr.OpenView(view = ViewType.IronView);
+                break;
+            case State.Bestiary:
+                ViewMgr.OpenView(view = ViewType.HandBookView);
+                break;
+            default:
+                SceneObject select = Stage.AddViewCom<LevelSelectView>().SceneObject;
+                return () => !select.IsDestroyed;
+        }
+        Assert.True(ViewMgr.IsOpen(view), view + " did not open");
+        return () => ViewMgr.IsOpen(view);
     }
 
     /// <summary>Bytes allocated by fixed steps and by frames, summed over the steps taken while the state held.</summary>

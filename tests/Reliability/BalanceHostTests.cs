@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Text;
 using System.Threading;
 using Kavo;
-using Fault = BrickKnight.Tests.Reliability.FaultServer.Fault;
 
 namespace BrickKnight.Tests.Reliability;
 
@@ -64,21 +63,27 @@ public sealed class BalanceHostTests
         return steps;
     }
 
-    public static IEnumerable<object[]> Faults() => new[]
+    public static TheoryData<string> Faults => new() { "404", "500", "never answers", "stall after headers", "reset mid-body", "a byte a second", "redirect loop" };
+
+    private static Func<SeenRequest, Answer> Faulty(string fault) => fault switch
     {
-        new object[] { Fault.NotFound }, new object[] { Fault.ServerError }, new object[] { Fault.NeverAnswers },
-        new object[] { Fault.StallAfterHeaders }, new object[] { Fault.ResetMidBody }, new object[] { Fault.ByteASecond },
-        new object[] { Fault.RedirectLoop },
+        "404" => _ => Answer.Text(404, "{\"hammerPrice\":1}"),
+        "500" => _ => Answer.Text(500, "{\"hammerPrice\":1}"),
+        "never answers" => _ => Answer.Faulty(HostFault.NeverAnswers),
+        "stall after headers" => _ => Answer.Faulty(HostFault.StallAfterHeaders),
+        "reset mid-body" => _ => Answer.Faulty(HostFault.ResetMidBody, "{\"hammerPrice\":1,"),
+        "a byte a second" => _ => Answer.Faulty(HostFault.ByteASecond),
+        _ => r => Answer.Redirect(302, r.Path),
     };
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void ANetworkFaultNeitherDelaysTheStartNorChangesTheValues(Fault fault)
+    public void ANetworkFaultNeitherDelaysTheStartNorChangesTheValues(string fault)
     {
-        using var server = new FaultServer { Mode = fault };
+        using var server = new LoopbackHost { Reply = Faulty(fault) };
         using var h = new GameHarness(boot: false);
         Assert.Equal(PlainStartSteps(), StartSteps(h, server.Host));
-        bool hangs = fault is Fault.NeverAnswers or Fault.StallAfterHeaders or Fault.ByteASecond;
+        bool hangs = fault is "never answers" or "stall after headers" or "a byte a second";
         if (hangs) Assert.True(JsonUtil.pendingCount > 0, "the hanging request had ended before the run started");
         int played = PlayUntilRequestEnds(h);
         if (hangs) Assert.True(played > 0, "nothing was played while the request hung");
@@ -91,7 +96,7 @@ public sealed class BalanceHostTests
     public void ARefusedConnectionEndsAndTheValuesStay()
     {
         using var h = new GameHarness(boot: false);
-        Assert.Equal(PlainStartSteps(), StartSteps(h, FaultServer.RefusingHost()));
+        Assert.Equal(PlainStartSteps(), StartSteps(h, LoopbackHost.RefusingHost()));
         PlayUntilRequestEnds(h);
         Assert.Equal(Defaults, InForce);
     }
@@ -99,7 +104,7 @@ public sealed class BalanceHostTests
     [Fact]
     public void OnlyATwoHundredAnswerIsASuccess()
     {
-        using var server = new FaultServer { Mode = Fault.MultipleChoices };
+        using var server = LoopbackHost.Answering(300, "{\"hammerPrice\":1}");
         using var h = new GameHarness(boot: false);
         StartSteps(h, server.Host);
         PlayUntilRequestEnds(h);
@@ -109,7 +114,7 @@ public sealed class BalanceHostTests
     [Fact]
     public void AGoodBodyFromTheSameServerIsTaken()
     {
-        using var server = new FaultServer { Mode = Fault.Ok, Body = Encoding.UTF8.GetBytes("{\"hammerPrice\":77}") };
+        using var server = LoopbackHost.Answering(200, "{\"hammerPrice\":77}");
         using var h = new GameHarness(boot: false);
         StartSteps(h, server.Host);
         PlayUntilRequestEnds(h);
@@ -128,7 +133,7 @@ public sealed class BalanceHostTests
     [InlineData("{\"$id\":\"1\",\"hammerPrice\":5}")]
     public void MetadataNamedMembersAreOrdinary(string body)
     {
-        using var server = new FaultServer { Mode = Fault.Ok, Body = Encoding.UTF8.GetBytes(body) };
+        using var server = LoopbackHost.Answering(200, body);
         using var h = new GameHarness(boot: false);
         StartSteps(h, server.Host);
         PlayUntilRequestEnds(h);
@@ -142,15 +147,15 @@ public sealed class BalanceHostTests
         byte[] good = Encoding.UTF8.GetBytes(SaveJson.Write(new DataConfig { hammerPrice = 60 }));
         byte[] withMark = SaveMutator.Bom.Concat(good).ToArray();
         SaveMutator.Kind[] kinds = Enum.GetValues<SaveMutator.Kind>()
-            .Where(k => k is not (SaveMutator.Kind.NullEntry or SaveMutator.Kind.UnknownMonster or SaveMutator.Kind.VeryLarge)).ToArray();
-        using var server = new FaultServer { Mode = Fault.Ok };
+            .Where(k => k is not SaveMutator.Kind.UnknownMonster).ToArray();
+        using var server = new LoopbackHost();
         for (int i = 0; i < count; i++)
         {
             SaveMutator.Kind kind = kinds[rng.Next(kinds.Length)];
             byte[] body = SaveMutator.Mutate(withMark, kind, rng);
             // Most hosts send no mark.
             if (rng.Next(4) != 0 && body.Length >= 3 && body[0] == 0xEF) body = body[3..];
-            server.Body = body;
+            server.Reply = _ => Answer.Bytes(200, body);
             string what = $"body {i} ({kind}, seed {Scale.Seed}): {Encoding.UTF8.GetString(body, 0, Math.Min(body.Length, 400))}";
             using var h = new GameHarness(boot: false);
             try
@@ -166,6 +171,7 @@ public sealed class BalanceHostTests
             bool taken = InForce != Defaults;
             if (!taken) continue;
             Assert.True(IsStrictJson(body), what + ": taken although not strict JSON");
+            Assert.True(body.Length <= JsonUtil.maxBodyBytes, $"{what}: taken although {body.Length} bytes long");
             Assert.True(InRange(JsonConfig.dataConfig, out string member), $"{what}: taken with {member} out of range");
         }
     }

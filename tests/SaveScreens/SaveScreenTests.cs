@@ -80,6 +80,7 @@ public sealed class SaveScreenTests
 
         // Deleting slot 1 empties its row in place; slot 2 still shows as row 5 when the list opens again.
         Press(f.H, row1.deleteBtn.obj);
+        Answer(f.H, true);
         f.H.Steps(2);
         Assert.True(list.slotDatas[1].isEmpty);
         Assert.False(System.IO.File.Exists(System.IO.Path.Combine(f.H.DataDir, "save1")));
@@ -94,6 +95,17 @@ public sealed class SaveScreenTests
     }
 
     [Fact]
+    public void ARowShowsWhenItWasSavedInTheMachinesTimeZone()
+    {
+        using BuildFloor f = Floor();
+        Clock.NowOverride = () => new DateTimeOffset(2027, 1, 4, 22, 30, 5, TimeSpan.Zero);
+        Clock.ZoneOverride = TimeZoneInfo.CreateCustomTimeZone("west", TimeSpan.FromHours(-5), "west", "west");
+        StorageView list = OpenSlotList(f.H);
+        Press(f.H, list.slotDatas[0].slotBack.obj);
+        Assert.Equal("2027/01/04 17:30:05", list.slotDatas[0].storageTime.text);
+    }
+
+    [Fact]
     public void DeletingTheAutomaticSaveLaysTheListOutAgainAndLeavesTheRunAlone()
     {
         using BuildFloor f = Floor(level: 3);
@@ -103,6 +115,7 @@ public sealed class SaveScreenTests
         Storage.Instance.coin = 777;
         SceneMgr scene = SceneMgr.Instance;
         Press(f.H, list.slotDatas[0].deleteBtn.obj);
+        Answer(f.H, true);
         f.H.Steps(3);
 
         Assert.Same(scene, SceneMgr.Instance);
@@ -147,6 +160,7 @@ public sealed class SaveScreenTests
         Storage.Instance.coin = 555;
 
         Press(f.H, row.deleteBtn.obj);
+        Answer(f.H, true);
         f.H.Steps(3);
 
         Assert.Contains(Storage.Instance.storageInfos, i => i.slotId == 1);
@@ -170,6 +184,7 @@ public sealed class SaveScreenTests
 
         Press(f.H, row.slotBack.obj);
         Press(f.H, ViewType.OverrideView, "overZone/overrideBtn");
+        Answer(f.H, true);
         Assert.False(IsOpen(ViewType.OverrideView));
         Assert.Equal("第2层", row.levelNum.text);
         Assert.Contains(Stage.canvasObj.Children, c => c.Name == "tips" && !c.IsDestroyed
@@ -210,6 +225,7 @@ public sealed class SaveScreenTests
         Press(f.H, row.slotBack.obj);
         Assert.True(IsOpen(ViewType.OverrideView));
         Press(f.H, ViewType.OverrideView, "overZone/overrideBtn");
+        Answer(f.H, true);
         Assert.False(IsOpen(ViewType.OverrideView));
         Assert.Equal("第6层", row.levelNum.text);
         Assert.Equal("432", row.hp.text);
@@ -303,6 +319,7 @@ public sealed class SaveScreenTests
         Storage.Instance.AutoSave(f.Mgr.GetLevelData());
         ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));
         Press(f.H, ViewType.SettingView, "zone/newGameBtn");
+        Answer(f.H, true);
         f.H.Steps(3);
         Assert.Equal(1, Storage.Instance.level);
         Assert.Equal(Storage.tempSlotID, Storage.Instance.currentSlotId);
@@ -311,6 +328,7 @@ public sealed class SaveScreenTests
         Storage.Instance.level = 4;
         StorageView list = OpenSlotList(f.H);
         Press(f.H, ViewType.StorageView, "zone/newGameBtn");
+        Answer(f.H, true);
         f.H.Steps(3);
         Assert.Equal(1, Storage.Instance.level);
         Assert.False(IsOpen(ViewType.StorageView));

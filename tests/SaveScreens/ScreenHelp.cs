@@ -32,6 +32,17 @@ internal static class ScreenHelp
     /// <summary>A returning player on a floor's build phase.</summary>
     public static BuildFloor Floor(int level = 1) => new(level: level);
 
+    /// <summary>Answers the question on screen with its confirm or its cancel button; returns what it asked.</summary>
+    public static string Answer(GameHarness h, bool sure)
+    {
+        ConfirmView q = View(ViewType.ConfirmView)?.GetComponent<ConfirmView>();
+        Assert.NotNull(q);
+        string asked = q.message;
+        Press(h, ViewType.ConfirmView, sure ? "zone/sureBtn" : "zone/cancelBtn");
+        Assert.False(IsOpen(ViewType.ConfirmView));
+        return asked;
+    }
+
     public static StorageView OpenSlotList(GameHarness h)
     {
         ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));

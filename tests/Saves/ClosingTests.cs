@@ -70,29 +70,6 @@ public sealed class ClosingTests
 
     // ---- the real program, closed from outside -------------------------------------------------
 
-    private static Process Start(string dir, out List<string> err, int frames = 2_000_000)
-    {
-        string dll = Path.Combine(AppContext.BaseDirectory, "BrickKnight.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in new[] { "exec", dll, "--headless", "--frames", frames.ToString(), "--data-dir", dir }) psi.ArgumentList.Add(a);
-        var p = Process.Start(psi)!;
-        var lines = new List<string>();
-        err = lines;
-        p.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data != null) lock (lines) lines.Add(e.Data);
-        };
-        p.OutputDataReceived += (_, _) => { };
-        p.BeginErrorReadLine();
-        p.BeginOutputReadLine();
-        return p;
-    }
-
-    private static bool Has(List<string> lines, string part)
-    {
-        lock (lines) return lines.Any(l => l.Contains(part));
-    }
-
     [Theory]
     [InlineData("TERM")]
     [InlineData("INT")]
@@ -102,7 +79,7 @@ public sealed class ClosingTests
         Directory.CreateDirectory(dir);
         try
         {
-            using Process p = Start(dir, out List<string> err);
+            using Process p = GameProcess.Start(dir, out List<string> err);
             // The run has begun once the opening comic asked for its picture of the first floor.
             var wait = Stopwatch.StartNew();
             while (!File.Exists(Path.Combine(dir, "save-3")) && wait.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(50);
@@ -112,8 +89,8 @@ public sealed class ClosingTests
             Assert.True(p.WaitForExit(30_000), "the game did not close after SIG" + signal);
             p.WaitForExit();
             Assert.Equal(0, p.ExitCode);
-            Assert.True(Has(err, "收到关闭信号"), string.Join("\n", err));
-            Assert.True(Has(err, "关闭前已自动存档"), string.Join("\n", err));
+            Assert.True(GameProcess.Has(err, "收到关闭信号"), string.Join("\n", err));
+            Assert.True(GameProcess.Has(err, "关闭前已自动存档"), string.Join("\n", err));
             Assert.True(File.Exists(Path.Combine(dir, "save-2")));
         }
         finally
@@ -127,10 +104,10 @@ public sealed class ClosingTests
     {
         string dir = Path.Combine(Path.GetTempPath(), "bk-nosave-" + Guid.NewGuid().ToString("N"));
         // Folders where every file would go: nothing can be written, whoever runs the test.
-        foreach (string name in new[] { "save-3", "save-2", "save-1", "log.txt" }) Directory.CreateDirectory(Path.Combine(dir, name));
+        foreach (string name in new[] { "save-3", "save-2", "save-1", "log.txt", BrickKnight.Entry.DataDirLock.FileName }) Directory.CreateDirectory(Path.Combine(dir, name));
         try
         {
-            using Process p = Start(dir, out List<string> err, frames: 900);
+            using Process p = GameProcess.Start(dir, out List<string> err, frames: 900);
             Assert.True(p.WaitForExit(120_000), "the headless run did not end");
             p.WaitForExit();
             string all = string.Join("\n", err);
@@ -138,6 +115,7 @@ public sealed class ClosingTests
             Assert.Contains("无窗口运行结束: 900 帧", all);
             Assert.Contains("存档写入失败", all);
             Assert.Contains("关闭前的自动存档失败", all);
+            Assert.Contains("无法锁定数据目录", all);
             Assert.DoesNotContain("致命错误", all);
         }
         finally

@@ -7,14 +7,20 @@ namespace BrickKnight.Tests.Services;
 [Collection("game")]
 public sealed class ZelkNetTests : IDisposable
 {
-    private readonly LoopbackServer _server = new();
+    private readonly LoopbackHost _server = new();
+
+    public ZelkNetTests()
+    {
+        // "/hold" is answered only once the test lets it go.
+        _server.Reply = r => r.Path == "/hold" ? Answer.Text(200, "ok").AfterRelease() : Answer.Text(200, "ok");
+    }
     private GameHarness _h;
     private readonly int _mainThread = Environment.CurrentManagedThreadId;
 
     private ZelkNet Boot(bool withHost = true)
     {
         _h = new GameHarness(boot: false);
-        _h.Boot(backendHost: withHost ? _server.BaseUrl : null);
+        _h.Boot(backendHost: withHost ? _server.Host : null);
         return ZelkNet.Instance;
     }
 
@@ -76,7 +82,7 @@ public sealed class ZelkNetTests : IDisposable
     public void TableActionsPostTheirFieldsInOrderAndHandBackTheReply(string action, Func<ZelkNet, Action<string>, Action<string>, int> call, string fields)
     {
         ZelkNet net = Boot();
-        _server.Reply = r => LoopbackServer.Text(200, "reply:" + r.Path);
+        _server.Reply = r => Answer.Text(200, "reply:" + r.Path);
         var ok = new List<string>();
         var fail = new List<string>();
 
@@ -96,7 +102,7 @@ public sealed class ZelkNetTests : IDisposable
     public void SelectSqlMovesLaterTableActionsToThatService()
     {
         ZelkNet net = Boot();
-        Assert.Equal(_server.BaseUrl + "/zelk/zelkSql/", net.url);
+        Assert.Equal(_server.Host + "/zelk/zelkSql/", net.url);
         net.SelectSql("rank");
         net.SqlGetCount("t");
         PumpUntilIdle();
@@ -107,11 +113,11 @@ public sealed class ZelkNetTests : IDisposable
     public void JsonPostSendsUtf8WithoutMarkAndTheJsonType()
     {
         ZelkNet net = Boot();
-        _server.Reply = r => LoopbackServer.Text(200, "");
+        _server.Reply = r => Answer.Text(200, "");
         var ok = new List<string>();
         const string json = "{\"名字\":\"骑士\",\"lv\":3}";
 
-        net.SendRequestByJson(_server.BaseUrl + "/json", json, Record(ok));
+        net.SendRequestByJson(_server.Host + "/json", json, Record(ok));
         PumpUntilIdle();
 
         SeenRequest seen = Assert.Single(_server.Seen);
@@ -124,7 +130,7 @@ public sealed class ZelkNetTests : IDisposable
     public void EmptyFormSendsNoFields()
     {
         ZelkNet net = Boot();
-        net.SendRequest(_server.BaseUrl + "/plain", null);
+        net.SendRequest(_server.Host + "/plain", null);
         PumpUntilIdle();
         Assert.Empty(Assert.Single(_server.Seen).Body);
     }
@@ -139,12 +145,12 @@ public sealed class ZelkNetTests : IDisposable
         var ids = new List<int>
         {
             net.SqlGetCount("t"),
-            net.LoadImage(_server.BaseUrl + "/pic.png"),
-            net.SendRequestByJson(_server.BaseUrl + "/j", "{}"),
+            net.LoadImage(_server.Host + "/pic.png"),
+            net.SendRequestByJson(_server.Host + "/j", "{}"),
             net.GetServerTime(_ => { }),
             net.SqlInsert("t", new List<string>()), // refused, still numbered
             net.GetIp(_ => { }, _ => { }),
-            net.SendRequest(_server.BaseUrl + "/f", null),
+            net.SendRequest(_server.Host + "/f", null),
         };
         Assert.Equal(Enumerable.Range(1, 7), ids);
         PumpUntilIdle();
@@ -155,7 +161,7 @@ public sealed class ZelkNetTests : IDisposable
     {
         ZelkNet net = Boot();
         var calls = new List<string>();
-        int held = net.SendRequest(_server.BaseUrl + "/hold", null, s => calls.Add("ok " + s), f => calls.Add("fail " + f));
+        int held = net.SendRequest(_server.Host + "/hold", null, s => calls.Add("ok " + s), f => calls.Add("fail " + f));
         PumpUntil(() => _server.Seen.Count == 1, "request reaches the server");
 
         net.CancelRequestById(held);
@@ -165,7 +171,7 @@ public sealed class ZelkNetTests : IDisposable
         net.CancelRequestById(held);
 
         // The client carries on normally afterwards.
-        int next = net.SendRequest(_server.BaseUrl + "/after", null, s => calls.Add("ok " + s), f => calls.Add("fail " + f));
+        int next = net.SendRequest(_server.Host + "/after", null, s => calls.Add("ok " + s), f => calls.Add("fail " + f));
         PumpUntilIdle();
         Assert.Equal(held + 1, next);
         Assert.Equal(new[] { "ok ok" }, calls);
@@ -177,8 +183,8 @@ public sealed class ZelkNetTests : IDisposable
         ZelkNet net = Boot();
         var calls = new List<string>();
         int b = 0;
-        net.SendRequest(_server.BaseUrl + "/a", null, _ => { calls.Add("a"); net.CancelRequestById(b); });
-        b = net.SendRequest(_server.BaseUrl + "/b", null, _ => calls.Add("b"), _ => calls.Add("b failed"));
+        net.SendRequest(_server.Host + "/a", null, _ => { calls.Add("a"); net.CancelRequestById(b); });
+        b = net.SendRequest(_server.Host + "/b", null, _ => calls.Add("b"), _ => calls.Add("b failed"));
         // Give both transfers time to finish so that, usually, both come back in the same step.
         DateTime limit = DateTime.UtcNow.AddSeconds(10);
         while (_server.Seen.Count < 2 && DateTime.UtcNow < limit) System.Threading.Thread.Sleep(5);
@@ -192,7 +198,7 @@ public sealed class ZelkNetTests : IDisposable
     {
         ZelkNet net = Boot();
         var ok = new List<string>();
-        int id = net.SendRequest(_server.BaseUrl + "/x", null, Record(ok));
+        int id = net.SendRequest(_server.Host + "/x", null, Record(ok));
         Time.TimeScale = 0;
         DateTime limit = DateTime.UtcNow.AddSeconds(10);
         while (_server.Seen.IsEmpty && DateTime.UtcNow < limit) System.Threading.Thread.Sleep(5);
@@ -213,13 +219,13 @@ public sealed class ZelkNetTests : IDisposable
     {
         ZelkNet net = Boot();
         // A 300 answer without a place to go is no reply either: only a 2xx answer is.
-        _server.Reply = _ => LoopbackServer.Text(target == "300" ? 300 : 404, "nope");
+        _server.Reply = _ => Answer.Text(target == "300" ? 300 : 404, "nope");
         string url = target switch
         {
-            "404" or "300" => _server.BaseUrl + "/missing",
+            "404" or "300" => _server.Host + "/missing",
             "relative" => "zelk/zelkSql/count",
             "ftp" => "ftp://127.0.0.1/x",
-            _ => $"http://127.0.0.1:{LoopbackServer.FreePort()}/x",
+            _ => LoopbackHost.RefusingHost() + "/x",
         };
         var ok = new List<string>();
         var fail = new List<string>();
@@ -241,7 +247,7 @@ public sealed class ZelkNetTests : IDisposable
         ZelkNet net = Boot();
         ZelkNet.requestTimeoutMs = 200;
         var fail = new List<string>();
-        net.SendRequest(_server.BaseUrl + "/hold", null, _ => Assert.Fail("no reply expected"), Record(fail));
+        net.SendRequest(_server.Host + "/hold", null, _ => Assert.Fail("no reply expected"), Record(fail));
         PumpUntilIdle();
         Assert.Contains("超时", Assert.Single(fail));
     }
@@ -292,7 +298,7 @@ public sealed class ZelkNetTests : IDisposable
     {
         ZelkNet net = Boot();
         if (!valid) _h.ExpectError("服务器时间不是十进制整数");
-        _server.Reply = _ => LoopbackServer.Text(200, reply);
+        _server.Reply = _ => Answer.Text(200, reply);
         var got = new List<long>();
         net.GetServerTime(Record(got));
         PumpUntilIdle();
@@ -312,7 +318,7 @@ public sealed class ZelkNetTests : IDisposable
     public void IpServiceTurnsAnEmptyReplyIntoItsFailure(string reply, string success, string failure)
     {
         ZelkNet net = Boot();
-        _server.Reply = _ => LoopbackServer.Text(200, reply);
+        _server.Reply = _ => Answer.Text(200, reply);
         var ok = new List<string>();
         var fail = new List<string>();
         net.GetIp(Record(ok), Record(fail));
@@ -332,7 +338,7 @@ public sealed class ZelkNetTests : IDisposable
     public void LocationServiceFailsOnAnEmptyOrUnreadableReply(string reply)
     {
         ZelkNet net = Boot();
-        _server.Reply = _ => LoopbackServer.Text(200, reply);
+        _server.Reply = _ => Answer.Text(200, reply);
         var fail = new List<string>();
         net.GetLocation("203.0.113.7", _ => Assert.Fail("no result expected"), Record(fail));
         PumpUntilIdle();
@@ -343,7 +349,7 @@ public sealed class ZelkNetTests : IDisposable
     public void LocationServiceReadsTheReplyAsAnIpResult()
     {
         ZelkNet net = Boot();
-        _server.Reply = _ => LoopbackServer.Text(200,
+        _server.Reply = _ => Answer.Text(200,
             "{\"code\":\"0\",\"message\":\"ok\",\"ip\":\"203.0.113.7\",\"result\":{\"en_short\":\"CN\",\"en_name\":\"China\",\"nation\":\"中国\"," +
             "\"province\":\"浙江省\",\"city\":\"杭州市\",\"district\":\"西湖区\",\"adcode\":\"330106\",\"lat\":30.25,\"lng\":120.125}}");
         var got = new List<IPResult>();
@@ -365,12 +371,12 @@ public sealed class ZelkNetTests : IDisposable
     {
         ZelkNet net = Boot();
         byte[] png = { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 3, 0, 0, 0, 2, 8, 6, 0, 0, 0 };
-        _server.Reply = r => r.Path == "/p.png" ? (200, png) : LoopbackServer.Text(200, "<html>");
+        _server.Reply = r => r.Path == "/p.png" ? Answer.Bytes(200, png) : Answer.Text(200, "<html>");
         var pics = new List<NetPicture>();
         var fail = new List<string>();
 
-        net.LoadImage(_server.BaseUrl + "/p.png", Record(pics), Record(fail));
-        net.LoadImage(_server.BaseUrl + "/page", Record(pics), Record(fail));
+        net.LoadImage(_server.Host + "/p.png", Record(pics), Record(fail));
+        net.LoadImage(_server.Host + "/page", Record(pics), Record(fail));
         PumpUntilIdle();
 
         Assert.All(_server.Seen, s => Assert.Equal("GET", s.Method));

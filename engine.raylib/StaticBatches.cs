@@ -1,0 +1,197 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Opaque meshes that have stood still for a while are merged, one mesh per look (primitive,
+/// colour, emission, brightness, texture), and drawn in one call each; a finished floor's bricks
+/// and walls then cost a handful of draws instead of a thousand. A batch is built again only when
+/// its members change (a wall broken, a floor laid), so the steady frame uploads nothing.
+/// Anything that moves is drawn on its own; one that moves again after being merged waits twice
+/// as long before it is merged next time, so a mover cannot make a batch rebuild often.
+/// </summary>
+internal sealed class StaticBatches
+{
+    private const int c_settleFrames = 30;
+    private const int c_maxSettleFrames = 30 * 64;
+
+    /// <summary>What a merged mesh shares: every member draws with exactly these values.</summary>
+    public readonly struct Look : IEquatable<Look>
+    {
+        public readonly MeshKind Kind;
+        public readonly Color Color, Emission;
+        public readonly float Brightness;
+        public readonly bool Unlit;
+        public readonly string Texture;
+
+        public Look(MeshKind kind, Material m, float brightness)
+        {
+            Kind = kind;
+            Color = m.color;
+            Emission = m.emission;
+            Brightness = brightness;
+            Unlit = m.unlit;
+            Texture = m.texture;
+        }
+
+        public bool Equals(Look o) => Kind == o.Kind && Color.Equals(o.Color) && Emission.Equals(o.Emission)
+            && Brightness.Equals(o.Brightness) && Unlit == o.Unlit && string.Equals(Texture, o.Texture, StringComparison.Ordinal);
+        public override bool Equals(object obj) => obj is Look l && Equals(l);
+        public override int GetHashCode() => HashCode.Combine(Kind, Color.GetHashCode(), Emission.GetHashCode(), Brightness, Unlit, Texture);
+    }
+
+    private sealed class Track
+    {
+        public Matrix4x4 World;
+        public Look Look;
+        public int Still, Settle = c_settleFrames, Seen;
+    }
+
+    private sealed class Batch
+    {
+        public Look Look;
+        public readonly List<(MeshRenderer r, Matrix4x4 world)> Members = new();
+        public readonly List<MeshRenderer> Built = new();
+        public Mesh Mesh;
+        public bool HasMesh;
+    }
+
+    private readonly Dictionary<MeshRenderer, Track> _tracks = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Look, Batch> _batches = new();
+    private readonly List<MeshRenderer> _gone = new();
+    private int _frame;
+
+    /// <summary>Batches rebuilt since start, for the bench and the tests.</summary>
+    public int Rebuilds { get; private set; }
+
+    /// <summary>Opens a frame: the members of every batch are gathered anew.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        foreach (Batch b in _batches.Values) b.Members.Clear();
+    }
+
+    /// <summary>Takes one opaque draw; true when it has settled into a batch and must not be drawn on its own.</summary>
+    public bool Offer(MeshRenderer r, in Look look, in Matrix4x4 world)
+    {
+        if (!_tracks.TryGetValue(r, out Track t))
+        {
+            t = new Track { World = world, Look = look, Seen = _frame };
+            _tracks[r] = t;
+            return false;
+        }
+        // Away for a frame or more (a pooled copy put back, a hidden part): it starts afresh.
+        if (t.Seen != _frame - 1)
+        {
+            t.Still = 0;
+            t.Settle = c_settleFrames;
+        }
+        t.Seen = _frame;
+        if (!t.World.Equals(world) || !t.Look.Equals(look))
+        {
+            if (t.Still >= t.Settle) t.Settle = Math.Min(t.Settle * 2, c_maxSettleFrames);
+            t.Still = 0;
+            t.World = world;
+            t.Look = look;
+            return false;
+        }
+        if (t.Still < t.Settle) { t.Still++; return false; }
+        if (!_batches.TryGetValue(look, out Batch b))
+        {
+            b = new Batch { Look = look };
+            _batches[look] = b;
+        }
+        b.Members.Add((r, world));
+        return true;
+    }
+
+    /// <summary>Draws every batch of the frame, rebuilding those whose members changed; <paramref name="prepare"/> sets a look's uniforms and returns its material.</summary>
+    public void DrawAll(IReadOnlyDictionary<MeshKind, Mesh> sources, Func<Look, Raylib_cs.Material> prepare)
+    {
+        foreach (Batch b in _batches.Values)
+        {
+            if (!SameMembers(b)) Rebuild(b, sources);
+            if (!b.HasMesh) continue;
+            Raylib.DrawMesh(b.Mesh, prepare(b.Look), Matrix4x4.Identity);
+        }
+        SweepTracks();
+    }
+
+    private static bool SameMembers(Batch b)
+    {
+        if (b.Members.Count != b.Built.Count) return false;
+        for (int i = 0; i < b.Members.Count; i++)
+            if (!ReferenceEquals(b.Members[i].r, b.Built[i])) return false;
+        return true;
+    }
+
+    // Renderers gone for good are forgotten now and then, so the table does not grow with every floor.
+    private void SweepTracks()
+    {
+        if (_tracks.Count < 256 || _frame % 600 != 0) return;
+        _gone.Clear();
+        foreach (var (r, t) in _tracks)
+            if (t.Seen < _frame - 1) _gone.Add(r);
+        foreach (MeshRenderer r in _gone) _tracks.Remove(r);
+        _gone.Clear();
+    }
+
+    private unsafe void Rebuild(Batch b, IReadOnlyDictionary<MeshKind, Mesh> sources)
+    {
+        Unload(b);
+        b.Built.Clear();
+        foreach (var (r, _) in b.Members) b.Built.Add(r);
+        if (b.Members.Count == 0 || !sources.TryGetValue(b.Look.Kind, out Mesh src)) return;
+        Rebuilds++;
+
+        int per = src.Indices != null ? src.TriangleCount * 3 : src.VertexCount;
+        var mesh = new Mesh(per * b.Members.Count, per / 3 * b.Members.Count);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        Span<float> v = mesh.VerticesAs<float>(), n = mesh.NormalsAs<float>(), uv = mesh.TexCoordsAs<float>();
+        Span<float> sv = src.VerticesAs<float>();
+        Span<float> sn = src.Normals != null ? src.NormalsAs<float>() : default;
+        Span<float> suv = src.TexCoords != null ? src.TexCoordsAs<float>() : default;
+        Span<ushort> si = src.Indices != null ? src.IndicesAs<ushort>() : default;
+        int o = 0;
+        foreach (var (_, world) in b.Members)
+        {
+            Matrix4x4.Invert(world, out Matrix4x4 inv);
+            Matrix4x4 normalM = Matrix4x4.Transpose(inv);
+            for (int k = 0; k < per; k++, o++)
+            {
+                int s = si.IsEmpty ? k : si[k];
+                Vector3 p = Vector3.Transform(new Vector3(sv[s * 3], sv[s * 3 + 1], sv[s * 3 + 2]), world);
+                v[o * 3] = p.X; v[o * 3 + 1] = p.Y; v[o * 3 + 2] = p.Z;
+                Vector3 nn = sn.IsEmpty ? Vector3.UnitY : Vector3.Normalize(Vector3.TransformNormal(new Vector3(sn[s * 3], sn[s * 3 + 1], sn[s * 3 + 2]), normalM));
+                n[o * 3] = nn.X; n[o * 3 + 1] = nn.Y; n[o * 3 + 2] = nn.Z;
+                uv[o * 2] = suv.IsEmpty ? 0 : suv[s * 2];
+                uv[o * 2 + 1] = suv.IsEmpty ? 0 : suv[s * 2 + 1];
+            }
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        // The GPU holds the merged vertices; a copy in memory would only be dead weight.
+        Raylib.MemFree(mesh.Vertices); mesh.Vertices = null;
+        Raylib.MemFree(mesh.Normals); mesh.Normals = null;
+        Raylib.MemFree(mesh.TexCoords); mesh.TexCoords = null;
+        b.Mesh = mesh;
+        b.HasMesh = true;
+    }
+
+    private static void Unload(Batch b)
+    {
+        if (!b.HasMesh) return;
+        Raylib.UnloadMesh(b.Mesh);
+        b.HasMesh = false;
+    }
+
+    /// <summary>Frees every merged mesh (on the main thread, before the window closes).</summary>
+    public void Clear()
+    {
+        foreach (Batch b in _batches.Values) Unload(b);
+        _batches.Clear();
+        _tracks.Clear();
+    }
+}

@@ -1,0 +1,65 @@
+using Engine;
+using Kavo;
+
+namespace BrickKnight;
+
+/// <summary>
+/// Asks before something that cannot be undone: its message, a confirm button (Enter) and a
+/// cancel button (Esc). Only the confirm button acts; every other way out changes nothing.
+/// </summary>
+public sealed class ConfirmView : SpriteBehaviour, IActionReceiver
+{
+    private string _message = "";
+    private string _sureLabel = "确定";
+    private Action _onSure;
+
+    /// <summary>Run by the opener before the creation hook.</summary>
+    public void Init(string message, string sureLabel, Action onSure)
+    {
+        _message = message ?? "";
+        _sureLabel = sureLabel ?? _sureLabel;
+        _onSure = onSure;
+    }
+
+    public string message => _message;
+
+    public override void Awake()
+    {
+        Text2D desc = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/desc"));
+        Text2D label = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/sureBtn/label"));
+        Image2D sure = Sprite2D.CreateFrom<Image2D>(SceneObject.Find("zone/sureBtn"));
+        Image2D cancel = Sprite2D.CreateFrom<Image2D>(SceneObject.Find("zone/cancelBtn"));
+        Image2D exit = Sprite2D.CreateFrom<Image2D>(SceneObject.Find("zone/exitBtn"));
+        if (desc == null || label == null || sure == null || cancel == null || exit == null)
+        {
+            Log.Warn("ConfirmView 模板缺少元素");
+            return;
+        }
+        desc.text = _message;
+        label.text = _sureLabel;
+        sure.AddClickFun(OnSureBtnClick);
+        cancel.AddClickFun(Close);
+        exit.AddClickFun(Close);
+    }
+
+    /// <summary>Opens the question above every screen; <paramref name="onSure"/> runs only on confirming.</summary>
+    public static SceneObject Ask(string message, string sureLabel, Action onSure) =>
+        ViewMgr.OpenView<ConfirmView>(ViewType.ConfirmView, c => c.Init(message, sureLabel, onSure));
+
+    /// <summary>
+    /// Only Enter (its one confirm button) and Esc (its cancel) answer; the number keys and Delete,
+    /// which acted on the screen below, must not confirm by counting this one's buttons.
+    /// </summary>
+    public bool OnAction(GameAction action) =>
+        action is not (GameAction.Confirm or GameAction.Turn or GameAction.Back or GameAction.Menu);
+
+    private void OnSureBtnClick()
+    {
+        Action sure = _onSure;
+        _onSure = null;
+        Close();
+        sure?.Invoke();
+    }
+
+    private static void Close() => ViewMgr.CloseView(ViewType.ConfirmView);
+}

@@ -1,0 +1,99 @@
+using BrickKnight.Tests.Build;
+using BrickKnight.Tests.Desktop;
+using Engine;
+using Kavo;
+using static BrickKnight.Tests.SaveScreens.ScreenHelp;
+
+namespace BrickKnight.Tests.SaveScreens;
+
+/// <summary>What cannot be undone asks first: Enter confirms, Esc (or the cancel button) leaves everything as it was.</summary>
+[Collection("game")]
+public sealed class ConfirmTests
+{
+    private static bool SlotFile(GameHarness h, string name) => File.Exists(Path.Combine(h.DataDir, name));
+
+    [Fact]
+    public void TheNumberKeysChooseRowsOnlyAndDeleteAsksBeforeRemovingTheChosenSlot()
+    {
+        using BuildFloor f = Floor(level: 2);
+        Storage.Instance.AutoSave(f.Mgr.GetLevelData());
+        StorageView list = OpenSlotList(f.H);
+        Press(f.H, list.slotDatas[1].slotBack.obj);   // 存档1
+        Assert.True(SlotFile(f.H, "save1"));
+
+        // Row 2 is 存档1; the automatic save's bin is not a choice of its own.
+        f.H.Press(Key.Two);
+        Assert.Same(list.slotDatas[1], list.chosen);
+        Assert.True(SlotFile(f.H, "save-2"));
+        Assert.False(IsOpen(ViewType.ConfirmView) || IsOpen(ViewType.OverrideView));
+
+        f.H.Press(Key.Delete);
+        Assert.Contains("存档1", View(ViewType.ConfirmView).GetComponent<ConfirmView>().message);
+        f.H.Press(Key.One);   // the question's own buttons are not choices either
+        Assert.True(IsOpen(ViewType.ConfirmView));
+        f.H.Press(Key.Escape);
+        Assert.False(IsOpen(ViewType.ConfirmView));
+        Assert.True(IsOpen(ViewType.StorageView));
+        Assert.True(SlotFile(f.H, "save1"));
+
+        f.H.Press(Key.Delete).Press(Key.Enter);
+        f.H.Steps(2);
+        Assert.False(SlotFile(f.H, "save1"));
+        Assert.True(SlotFile(f.H, "save-2"));
+        Assert.True(list.slotDatas[1].isEmpty);
+
+        // Enter acts on the chosen row as a click does: the automatic save offers its load.
+        f.H.Press(Key.One).Press(Key.Enter);
+        Assert.True(IsOpen(ViewType.OverrideView));
+        Assert.Equal(Storage.autoSlotID, View(ViewType.OverrideView).GetComponent<OverrideView>().slotData.slotId);
+    }
+
+    [Theory]
+    [InlineData("delete")]
+    [InlineData("overwrite")]
+    [InlineData("new game")]
+    public void EachActThatCannotBeUndoneAsksFirstAndEscLeavesEverythingAsItWas(string act)
+    {
+        using BuildFloor f = Floor(level: 2);
+        StorageView list = OpenSlotList(f.H);
+        SlotData row = list.slotDatas[0];
+        Press(f.H, row.slotBack.obj);
+        Storage.Instance.level = 6;
+        string saved = File.ReadAllText(Path.Combine(f.H.DataDir, "save1"));
+        void Act()
+        {
+            if (act == "delete") Press(f.H, row.deleteBtn.obj);
+            else if (act == "overwrite")
+            {
+                if (!IsOpen(ViewType.OverrideView)) Press(f.H, row.slotBack.obj);
+                Press(f.H, ViewType.OverrideView, "overZone/overrideBtn");
+            }
+            else Press(f.H, ViewType.StorageView, "zone/newGameBtn");
+        }
+        void Unchanged()
+        {
+            Assert.Equal(saved, File.ReadAllText(Path.Combine(f.H.DataDir, "save1")));
+            Assert.Equal(6, Storage.Instance.level);
+            Assert.Equal("第2层", row.levelNum.text);
+            Assert.True(IsOpen(ViewType.StorageView));
+        }
+
+        Act();
+        Assert.True(IsOpen(ViewType.ConfirmView));
+        Unchanged();
+        f.H.Press(Key.Escape);
+        Assert.False(IsOpen(ViewType.ConfirmView));
+        Unchanged();
+        Act();
+        Assert.Equal("存档1", act == "new game" ? "存档1" : Answer(f.H, false).Split('「', '」')[1]);
+        Unchanged();
+
+        Act();
+        f.H.Press(Key.Enter);
+        f.H.Steps(3);
+        Assert.False(IsOpen(ViewType.ConfirmView));
+        if (act == "delete") Assert.False(SlotFile(f.H, "save1"));
+        else if (act == "overwrite") Assert.Equal("第6层", row.levelNum.text);
+        else Assert.Equal((1, Storage.tempSlotID), (Storage.Instance.level, Storage.Instance.currentSlotId));
+    }
+}

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+
+namespace BrickKnight.Tests.Saves;
+
+/// <summary>The real program started headless on a data folder, its stderr lines collected.</summary>
+internal static class GameProcess
+{
+    public static Process Start(string dir, out List<string> err, int frames = 2_000_000)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "BrickKnight.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in new[] { "exec", dll, "--headless", "--frames", frames.ToString(), "--data-dir", dir }) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        var lines = new List<string>();
+        err = lines;
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null) lock (lines) lines.Add(e.Data);
+        };
+        p.OutputDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        p.BeginOutputReadLine();
+        return p;
+    }
+
+    public static bool Has(List<string> lines, string part)
+    {
+        lock (lines) return lines.Any(l => l.Contains(part));
+    }
+
+    public static string All(List<string> lines)
+    {
+        lock (lines) return string.Join("\n", lines);
+    }
+
+    /// <summary>Waits for the program to end and gives its status.</summary>
+    public static int Finish(Process p, int timeoutMs = 120_000)
+    {
+        Assert.True(p.WaitForExit(timeoutMs), "the game did not end");
+        p.WaitForExit();
+        return p.ExitCode;
+    }
+
+    public static string NewFolder(string what)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "bk-" + what + "-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    public static void DeleteFolder(string dir)
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+}
