@@ -343,7 +343,7 @@ public class PlayerSc : Component
         {
             s.ShowTutorial(TutorialStep.princess);
             ReleaseStick();
-            EndingView.Play(mgr.RemovePrincess);
+            EndingView.Play(c_princessText, mgr.RemovePrincess);
             return true;
         }
         if (s.HasShowTutorial(TutorialStep.princess))

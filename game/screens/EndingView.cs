@@ -14,10 +14,12 @@ public sealed class EndingView : SpriteBehaviour
     private bool _isEnding, _isBest;
     private int _freed;
     private Action _onGoOn;
+    private string _words = "";
 
     /// <summary>The ending: the run just finished, whether it is the best, and what climbing on does.</summary>
-    public void InitEnding(RunAccount account, bool isBest, int freed, Action onGoOn)
+    public void InitEnding(RunAccount account, bool isBest, int freed, string words, Action onGoOn)
     {
+        _words = words ?? "";
         _account = account;
         _isEnding = true;
         _isBest = isBest;
@@ -36,20 +38,21 @@ public sealed class EndingView : SpriteBehaviour
     public bool isEnding => _isEnding;
 
     /// <summary>
-    /// The ending of floor 100: the princess thanks the knight, then the run's account.
-    /// <paramref name="freePrincess"/> runs when the player climbs on (she goes, the end portal shows).
+    /// The ending of floor 100: the princess thanks the knight, then the run's account under
+    /// <paramref name="words"/>. <paramref name="freePrincess"/> runs when the player climbs on (she
+    /// goes, the end portal shows).
     /// </summary>
-    public static void Play(Action freePrincess)
+    public static void Play(string words, Action freePrincess)
     {
         SceneObject princess = Game.InstantiateObject(Game.LoadTemplate<Template>(FloorLifecycle.c_princessPath));
-        if (ScreenLinks.OpenTips(princess, MomentTexts.princessThanks, () => ShowAccount(freePrincess)) == null) ShowAccount(freePrincess);
+        if (ScreenLinks.OpenTips(princess, MomentTexts.princessThanks, () => ShowAccount(words, freePrincess)) == null) ShowAccount(words, freePrincess);
     }
 
-    private static void ShowAccount(Action freePrincess)
+    private static void ShowAccount(string words, Action freePrincess)
     {
         Storage s = Storage.Instance;
         RunAccount run = s.RecordEnding(out bool best);
-        if (ViewMgr.OpenView<EndingView>(ViewType.EndingView, c => c.InitEnding(run, best, s.freedCount, freePrincess)) == null) freePrincess?.Invoke();
+        if (ViewMgr.OpenView<EndingView>(ViewType.EndingView, c => c.InitEnding(run, best, s.freedCount, words, freePrincess)) == null) freePrincess?.Invoke();
     }
 
     /// <summary>The records, from the settings.</summary>
@@ -71,7 +74,7 @@ public sealed class EndingView : SpriteBehaviour
         // Alone, the one button stands in the middle.
         if (!_isEnding) goOn.x = goOn.parentWidth / 2;
         SetText("zone/title/label", _isEnding ? MomentTexts.endingTitle : MomentTexts.recordsTitle);
-        SetText("zone/words", _isEnding ? PlayerSc.c_princessText : "");
+        SetText("zone/words", _isEnding ? _words : "");
         SetText("zone/account/text", _account == null ? MomentTexts.noRecord : MomentTexts.Account(_account));
         SetText("zone/best", _isEnding && _isBest ? MomentTexts.newBest : _freed > 0 ? MomentTexts.FreedCount(_freed) : "");
         SetText("zone/credits", _isEnding ? MomentTexts.credits : "");

@@ -149,7 +149,7 @@ static void Open(string view)
                 (r.KillNum, r.GetCoinNum, r.UsingHammerNum, r.PlayMs) = (412, 23870, 37, 11_523_000);
                 s.level = 100;
                 RunAccount run = s.RecordEnding(out bool best);
-                ViewMgr.OpenView<EndingView>(ViewType.EndingView, c => c.InitEnding(run, best, s.freedCount, null));
+                ViewMgr.OpenView<EndingView>(ViewType.EndingView, c => c.InitEnding(run, best, s.freedCount, PlayerSc.c_princessText, null));
             }
             break;
         case "Story":
