@@ -13,6 +13,9 @@ public static class WindowLoop
     public const string Title = "砌塔骑士";
     public const string IconFile = "AppIcon/knight.png";
 
+    /// <summary>Logged once the first frame is on screen.</summary>
+    public const string FirstFrameLine = "第一帧已显示";
+
     /// <summary>Raised after each frame is on screen (launch timings listen here).</summary>
     public static event Action FramePresented;
 
@@ -133,6 +136,8 @@ public static class WindowLoop
             FramePresented?.Invoke();
             if (frames == 1)
             {
+                // Start-up's end as a player sees it; the bench times the released program by this line.
+                Log.Info(FirstFrameLine);
                 audio.Open();
                 AudioDevice.Current = audio;
             }
