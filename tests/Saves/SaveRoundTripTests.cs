@@ -22,7 +22,7 @@ public sealed class SaveRoundTripTests
         var written = SaveFiles.Named(h, "save").ToDictionary(n => n, n => SaveFiles.ReadWithBom(h, n));
         Assert.Equal(new[] { "save-1", "save-2", "save-3", "save1" }, written.Keys.OrderBy(n => n, StringComparer.Ordinal));
 
-        Assert.Contains("\"allEnemys\":[{", written["save-2"]);
+        Assert.Contains("\"levelDatas\":[{\"level\":1,", written["save-2"]);
 
         h.Boot().StartRun();
         foreach (var (name, text) in written)
