@@ -50,6 +50,7 @@ public static class GameHost
     {
         Scene.Reset();
         Input.Reset();
+        KeyHints.Reset();
         Canvas.ResetStageSize();
         Clock.NowOverride = null;
         ProcessReset.RunAll();

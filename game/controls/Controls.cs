@@ -91,8 +91,11 @@ public sealed class Controls : Component
 
     public override void Awake() => BindDefaults();
 
+    private readonly KeyHints _hints = new();
+
     public override void Update()
     {
+        _hints.Update();
         if (InputActions.Pressed(GameAction.Fullscreen)) DesktopWindow.Current?.ToggleFullscreen();
         if (InputActions.Pressed(GameAction.Screenshot)) TakeScreenshot();
         UpdateCursor();

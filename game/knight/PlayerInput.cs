@@ -181,7 +181,7 @@ public class PlayerInput : ScBase2D
         _tipsTxt.fontSize = 30;
         _tipsTxt.color = "#FFFFFF";
         _tipsTxt.maxWidth = Stage.width / 2;
-        _tipsTxt.text = c_hintText;
+        _tipsTxt.text = KeyHints.Say(c_hintText, KeyHints.c_knightHintKeys, KeyHints.c_knightHintPad);
         _tipsTxt.MiddlePivot();
         _tipsTxt.pos(Stage.width / 2, _fingerSp.y + _fingerSp.height + 30 + _tipsTxt.height / 2);
         // On a short stage the text would cover the lit cell: it goes above the arrow then.
