@@ -50,9 +50,10 @@ public static class GameHost
     {
         Scene.Reset();
         Input.Reset();
-        KeyHints.Reset();
+        PlayMode.Reset();
         Canvas.ResetStageSize();
         Clock.NowOverride = null;
+        Clock.ZoneOverride = null;
         ProcessReset.RunAll();
         LaunchOptions.Reset();
 

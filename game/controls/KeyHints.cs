@@ -3,9 +3,6 @@ using Kavo;
 
 namespace BrickKnight;
 
-/// <summary>How the player last played: by pointer, keys or pad. Key hints show for the last two.</summary>
-public enum InputMode { Pointer, Keys, Pad }
-
 /// <summary>
 /// Names the keys on screen once the player has taken to the keyboard or a pad: a small key cap on
 /// the HUD buttons, on the top screen's confirm, close and numbered buttons, and the build hint in
@@ -16,8 +13,6 @@ public sealed class KeyHints
     public const string c_capName = "keyCap";
     public const string c_buildHintKeys = "方向键移动方块，↑ 或空格旋转";
     public const string c_buildHintPad = "十字键或摇杆移动方块，A 键旋转";
-    public const string c_knightHintKeys = "方向键或 WASD 移动骑士，击杀带宝石图标的怪物可以获得属性奖励";
-    public const string c_knightHintPad = "十字键或摇杆移动骑士，击杀带宝石图标的怪物可以获得属性奖励";
     /// <summary>Rendered frames between two looks at what the screen shows, so caps follow buttons that come and go.</summary>
     public const int c_lookFrames = 20;
 
@@ -32,15 +27,6 @@ public sealed class KeyHints
         ("saveBtn", "F5", null), ("flyBtn", "F", "RB"), ("hammerBtn", "H", "A"), ("bookBtn", "B", "LB"), ("settingBtn", "Esc", "Start"),
     };
 
-    private static InputMode _mode;
-
-    /// <summary>How the player last played.</summary>
-    public static InputMode mode => _mode;
-
-    /// <summary>The words for the way the player last played: touch, keys or pad.</summary>
-    public static string Say(string touch, string keys, string pad) =>
-        _mode == InputMode.Keys ? keys : _mode == InputMode.Pad ? pad : touch;
-
     private readonly Dictionary<SceneObject, (Image2D plate, Text2D text)> _caps = new();
     private readonly List<SceneObject> _gone = new();
     private SceneObject _top;
@@ -48,21 +34,18 @@ public sealed class KeyHints
     private int _frames;
     private string _buildHintTouch;
 
-    /// <summary>Forgets the way of playing (a new run in the same process starts by pointer).</summary>
-    public static void Reset() => _mode = InputMode.Pointer;
-
     public void Update()
     {
-        InputMode m = _mode;
+        InputMode m = PlayMode.mode;
         bool pressed = Input.PointerHeld && !_pointerWasHeld;
         _pointerWasHeld = Input.PointerHeld;
         if (InputActions.AnyKeyPressed) m = InputMode.Keys;
         else if (InputActions.AnyPadUsed) m = InputMode.Pad;
         else if (pressed || Input.WheelDelta != 0) m = InputMode.Pointer;
         SceneObject top = ScreenButtons.TopScreen();
-        if (m == _mode && top == _top && ++_frames < c_lookFrames) return;
+        if (m == PlayMode.mode && top == _top && ++_frames < c_lookFrames) return;
         _frames = 0;
-        _mode = m;
+        PlayMode.Set(m);
         _top = top;
         Refresh();
     }
@@ -78,8 +61,8 @@ public sealed class KeyHints
         }
         foreach (SceneObject g in _gone) _caps.Remove(g);
         BuildHint();
-        if (_mode == InputMode.Pointer) return;
-        bool keys = _mode == InputMode.Keys;
+        if (PlayMode.mode == InputMode.Pointer) return;
+        bool keys = PlayMode.mode == InputMode.Keys;
 
         SceneObject hud = ViewMgr.IsOpen(ViewType.CombatView) ? ViewMgr.GetView(ViewType.CombatView)
             : ViewMgr.IsOpen(ViewType.TetrisView) ? ViewMgr.GetView(ViewType.TetrisView) : null;
@@ -125,7 +108,7 @@ public sealed class KeyHints
         Text t = hint?.GetComponent<Text>();
         if (t == null) return;
         _buildHintTouch ??= t.text;
-        string want = Say(_buildHintTouch, c_buildHintKeys, c_buildHintPad);
+        string want = PlayMode.Say(_buildHintTouch, c_buildHintKeys, c_buildHintPad);
         if (t.text != want) t.text = want;
     }
 

@@ -16,6 +16,8 @@ public class PlayerInput : ScBase2D
     public const float moveMinScaleLimit = 0.5f;
 
     public const string c_hintText = "滑动屏幕移动骑士，击杀带宝石图标的怪物可以获得属性奖励";
+    public const string c_hintKeys = "方向键或 WASD 移动骑士，击杀带宝石图标的怪物可以获得属性奖励";
+    public const string c_hintPad = "十字键或摇杆移动骑士，击杀带宝石图标的怪物可以获得属性奖励";
     public static readonly Vector3 c_hintEnemyPos = new(3, 0, 1);
     private const int c_fingerFrame = 30, c_fingerPause = 10;
 
@@ -78,10 +80,11 @@ public class PlayerInput : ScBase2D
 
     public override void FixedUpdate()
     {
-        // A locked stage (the portal's pause, a screen change) lets the stick go.
+        // A locked stage (the portal's pause, a screen change) lets the stick go, and leaves the
+        // knight's pose to what locked it: the portal's raised sword must play to its end.
         if (_isMouseDown && _stageLocked != null && _stageLocked())
         {
-            OnPanelUp();
+            LetGo();
             return;
         }
         if (_dir.Length() >= moveMinScaleLimit) _knight?.PlayerOperate(_dir.X, _dir.Y);
@@ -114,11 +117,16 @@ public class PlayerInput : ScBase2D
     /// <summary>Release, or the pointer left the panel: the stick goes and the knight stops after his step.</summary>
     public void OnPanelUp()
     {
+        LetGo();
+        _knight?.IdleCheck();
+    }
+
+    private void LetGo()
+    {
         _stick.Hide();
         _dir = Vector2.Zero;
         FloatingStick.StopFollowing(_panel);
         _isMouseDown = false;
-        _knight?.IdleCheck();
     }
 
     /// <summary>Lets the stick go when something covers the stage.</summary>
@@ -181,7 +189,7 @@ public class PlayerInput : ScBase2D
         _tipsTxt.fontSize = 30;
         _tipsTxt.color = "#FFFFFF";
         _tipsTxt.maxWidth = Stage.width / 2;
-        _tipsTxt.text = KeyHints.Say(c_hintText, KeyHints.c_knightHintKeys, KeyHints.c_knightHintPad);
+        _tipsTxt.text = PlayMode.Say(c_hintText, c_hintKeys, c_hintPad);
         _tipsTxt.MiddlePivot();
         _tipsTxt.pos(Stage.width / 2, _fingerSp.y + _fingerSp.height + 30 + _tipsTxt.height / 2);
         // On a short stage the text would cover the lit cell: it goes above the arrow then.

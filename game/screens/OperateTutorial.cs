@@ -85,7 +85,7 @@ public class OperateTutorial : ScBase2D, IActionReceiver
         _fingerSp.pivot(0, 0);
         _fingerSp.pos(_arrowSp.x - _arrowSp.width / 2, _arrowSp.y + _arrowSp.height / 2);
 
-        _tipsTxt = new Text2D { fontSize = 30, color = "#FFFFFF", text = KeyHints.Say(c_rightText, c_rightKeys, c_rightPad) };
+        _tipsTxt = new Text2D { fontSize = 30, color = "#FFFFFF", text = PlayMode.Say(c_rightText, c_rightKeys, c_rightPad) };
         _tipsTxt.name = "tipsTxt";
         _tipsTxt.stroke = 2;
         _tipsTxt.strokeColor = "#3A2660";
@@ -132,14 +132,14 @@ public class OperateTutorial : ScBase2D, IActionReceiver
 
     private void StartLeftDemo()
     {
-        _tipsTxt.text = KeyHints.Say(c_leftText, c_leftKeys, c_leftPad);
+        _tipsTxt.text = PlayMode.Say(c_leftText, c_leftKeys, c_leftPad);
         _arrowSp.rotation = 0;
         RunLeft(_arrowSp.x + _arrowSp.width / 2);
     }
 
     private void StartDownDemo()
     {
-        _tipsTxt.text = KeyHints.Say(c_downText, c_downKeys, c_downPad);
+        _tipsTxt.text = PlayMode.Say(c_downText, c_downKeys, c_downPad);
         _arrowSp.rotation = 90;
         _fingerSp.x = _arrowSp.x + _arrowSp.height / 2;
         RunDown(_arrowSp.y - _arrowSp.width / 2);
@@ -147,7 +147,7 @@ public class OperateTutorial : ScBase2D, IActionReceiver
 
     private void StartTapDemo()
     {
-        _tipsTxt.text = KeyHints.Say(c_tapText, c_tapKeys, c_tapPad);
+        _tipsTxt.text = PlayMode.Say(c_tapText, c_tapKeys, c_tapPad);
         _arrowSp.visible = false;
         _fingerSp.visible = true;
         _fingerSp.scaleVec = Vector2.One;

@@ -25,11 +25,11 @@ public sealed class KeyHintsTests
         Assert.Equal((string)null, Hud("saveBtn"));
 
         k.H.Press(Key.LeftAlt).Frames(1);
-        Assert.Equal(InputMode.Keys, KeyHints.mode);
+        Assert.Equal(InputMode.Keys, PlayMode.mode);
         Assert.Equal(("F5", "F", "H", "B"), (Hud("saveBtn"), Hud("flyBtn"), Hud("hammerBtn"), Hud("bookBtn")));
 
         k.H.Click(Stage.width / 2, Stage.height / 2).Frames(1);
-        Assert.Equal(InputMode.Pointer, KeyHints.mode);
+        Assert.Equal(InputMode.Pointer, PlayMode.mode);
         Assert.Equal(((string)null, (string)null), (Hud("saveBtn"), Hud("hammerBtn")));
     }
 
@@ -62,7 +62,7 @@ public sealed class KeyHintsTests
         string touch = hint.text;
         f.H.Press(Key.LeftAlt).Frames(1);
         Assert.Equal(KeyHints.c_buildHintKeys, hint.text);
-        Assert.Equal(OperateTutorial.c_rightKeys, KeyHints.Say(OperateTutorial.c_rightText, OperateTutorial.c_rightKeys, OperateTutorial.c_rightPad));
+        Assert.Equal(OperateTutorial.c_rightKeys, PlayMode.Say(OperateTutorial.c_rightText, OperateTutorial.c_rightKeys, OperateTutorial.c_rightPad));
         f.H.Click(Stage.width / 2, 40).Frames(1);
         Assert.Equal(touch, hint.text);
     }
