@@ -138,7 +138,7 @@ static void Open(string view)
                 if (view != "Board")
                 {
                     var cell = new System.Numerics.Vector3(3, 0, 3);
-                    ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(mgr.GetEnemyIndex(cell), cell, _ => { }));
+                    ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(mgr.GetEnemyIndex(cell), cell, null));
                 }
             }
             break;
