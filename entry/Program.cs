@@ -30,6 +30,11 @@ public static class Program
             Console.Out.WriteLine(HelpText.VersionLine);
             return 0;
         }
+        if (o.DataDir != null && !CommandLine.TryUseDataDir(o.DataDir, out error))
+        {
+            Console.Error.WriteLine($"{error}. {CommandLine.Usage}");
+            return 2;
+        }
         AppFiles.ProductName = GameHost.ProductName;
         DataDirLock folderLock = null;
         using IDisposable signals = CloseSignals.Listen();
@@ -47,7 +52,7 @@ public static class Program
             if (o.Headless && o.Autoplay)
             {
                 GameHost.Boot(o);
-                AutoplayResult r = AutoplayLoop.RunHeadless(o.Frames, o.Floors, AutoplayReport);
+                AutoplayResult r = AutoplayLoop.RunHeadless(o.Frames, o.Floors, AutoplayReport, policy: o.AutoplayPolicy);
                 GameMgr.SaveOnClose();
                 AutoplayReport(r.Summary);
                 return 0;

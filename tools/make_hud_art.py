@@ -213,6 +213,38 @@ def chip(w=300, h=80, r=34):
     return img.resize((w, h), Image.LANCZOS)
 
 
+def loss_badge(w=96, h=56, r=22):
+    """The backing of a monster's expected loss: a dark rounded plate with a light rim, so the
+    number reads on stone, void and figures alike; drawn for nine-slice stretching."""
+    W, H, R = w * SS, h * SS, r * SS
+    img = Image.new("RGBA", (W, H), (0, 0, 0, 0))
+    d = ImageDraw.Draw(img)
+    d.rounded_rectangle((0, 0, W - 1, H - 1), R, fill=(240, 232, 220, 230))
+    d.rounded_rectangle((SS * 3, SS * 3, W - 1 - SS * 3, H - 1 - SS * 3), R - SS * 3, fill=(26, 16, 48, 225))
+    return img.resize((w, h), Image.LANCZOS)
+
+
+# The five loss bands as rising bars, as many lit as the band is high, so a band reads without
+# its colour; the lit bars take the band's colour as well.
+BAND_COLORS = [(255, 255, 255), (0, 255, 0), (255, 255, 0), (255, 165, 0), (255, 0, 0)]
+
+
+def band_icon(band, size=48):
+    W = size * SS
+    img = Image.new("RGBA", (W, W), (0, 0, 0, 0))
+    d = ImageDraw.Draw(img)
+    bw, gap = 7 * SS, 2.5 * SS
+    x0 = (W - (5 * bw + 4 * gap)) / 2
+    for i in range(5):
+        top = W * (0.62 - 0.12 * i)
+        box = (x0 + i * (bw + gap), top, x0 + i * (bw + gap) + bw, W * 0.9)
+        if i <= band:
+            d.rounded_rectangle(box, SS * 2, fill=BAND_COLORS[band] + (255,), outline=OUTLINE, width=int(SS * 1.5))
+        else:
+            d.rounded_rectangle(box, SS * 2, fill=(120, 110, 140, 210), outline=OUTLINE, width=int(SS * 1.5))
+    return img.resize((size, size), Image.LANCZOS)
+
+
 # ---- pictures --------------------------------------------------------------------------------
 
 save(sword_icon(), "mainView/atk")
@@ -225,6 +257,9 @@ save(save_icon(), "mainView/save")
 save(fly_icon(), "mainView/fly")
 save(book_icon(), "mainView/book")
 save(chip(), "mainView/chip")
+save(loss_badge(), "InGameView/lossBadge")
+for b in range(5):
+    save(band_icon(b), "InGameView/band%d" % b)
 
 
 # ---- templates -------------------------------------------------------------------------------
@@ -313,6 +348,22 @@ write("ViewPrefab/TetrisView", {
                        "components": [{"type": "Image", "sprite": "InGameView/setting", "raycastTarget": False}]}]},
         {"name": "hint", "rect": rect((0.5, 0), (0.5, 0), (700, 50), (0, 36)),
          "components": text("按住拖动移动方块，轻点旋转", 28, "#E8E0FFCC", "MiddleCenter", "#1A1030AA")},
+    ],
+})
+
+# The run's moments (a floor cleared, a boss fallen): a ribbon over a wooden plate, shown over the
+# floor without taking the pointer, so the game goes on beneath it.
+write("UiCom/momentBanner", {
+    "name": "momentBanner",
+    "rect": {"pivot": [0.5, 0.5], "size": [640, 190]},
+    "components": [{"type": "Image", "sprite": "UiKit/panelWood", "border": [40, 40, 40, 40], "raycastTarget": False}],
+    "children": [
+        {"name": "title", "rect": rect((0.5, 1), (0.5, 0.5), (460, 100), (0, -4)),
+         "components": [{"type": "Image", "sprite": "UiKit/ribbon", "raycastTarget": False}],
+         "children": [{"name": "label", "rect": rect((0, 0), (0.5, 0.5), (0, -16), (0, 6), (1, 1)),
+                       "components": text("", 40, align="MiddleCenter", outline="#5A1010", dist=3)}]},
+        {"name": "detail", "rect": rect((0, 0), (0.5, 0.5), (-60, -80), (0, -36), (1, 1)),
+         "components": text("", 30, "#FFE9A8", "MiddleCenter")},
     ],
 })
 

@@ -7,6 +7,12 @@ public static class Clock
 
     public static DateTimeOffset Now => NowOverride?.Invoke() ?? DateTimeOffset.Now;
 
+    /// <summary>Replaces the machine's time zone (tests); null for the machine's own.</summary>
+    public static TimeZoneInfo ZoneOverride;
+
+    /// <summary>The zone times are shown in: the machine's own.</summary>
+    public static TimeZoneInfo Zone => ZoneOverride ?? TimeZoneInfo.Local;
+
     /// <summary>Whole milliseconds since 1970-01-01 UTC.</summary>
     public static long UnixMs => Now.ToUnixTimeMilliseconds();
 }

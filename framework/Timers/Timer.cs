@@ -51,9 +51,19 @@ public abstract class Timer : TimerApi<Timer>
 
     private static readonly DateTime _utc8Epoch = new(1970, 1, 1, 8, 0, 0, DateTimeKind.Unspecified);
 
-    /// <summary>The stamp read in UTC+8, as "yyyy/MM/dd HH:mm:ss".</summary>
-    public static string ConvertTimeStackToTimeStr(long timeStamp) =>
-        _utc8Epoch.AddMilliseconds(timeStamp).ToString("yyyy'/'MM'/'dd HH':'mm':'ss", CultureInfo.InvariantCulture);
+    // What a stamp in milliseconds since 1970 UTC can stand for.
+    private static readonly long _minStamp = DateTimeOffset.MinValue.ToUnixTimeMilliseconds(), _maxStamp = DateTimeOffset.MaxValue.ToUnixTimeMilliseconds();
+
+    /// <summary>
+    /// The stamp (ms since 1970 UTC) in the machine's time zone, as "yyyy/MM/dd HH:mm:ss"; empty for a
+    /// stamp no date stands for (a save's summary is outside input).
+    /// </summary>
+    public static string ConvertTimeStackToTimeStr(long timeStamp)
+    {
+        if (timeStamp < _minStamp || timeStamp > _maxStamp) return "";
+        DateTimeOffset local = TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(timeStamp), Clock.Zone);
+        return local.ToString("yyyy'/'MM'/'dd HH':'mm':'ss", CultureInfo.InvariantCulture);
+    }
 
     /// <summary>The stamp read in UTC+8, as year/month/day without leading zeros.</summary>
     public static string ConvertTimeStackToDateStr(long timeStamp)

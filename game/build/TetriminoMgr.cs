@@ -21,6 +21,7 @@ public sealed class TetriminoMgr
     private readonly BuildPhase _build;
     private readonly FloorLifecycle _life;
     private readonly IFloorOwner _owner;
+    private readonly LossBadgeLayout _badgeLayout = new();
 
     /// <param name="owner">The run that owns the floor; none for a floor only asked about its grid.</param>
     public TetriminoMgr(IFloorOwner owner = null)
@@ -122,7 +123,20 @@ public sealed class TetriminoMgr
     public void FreshEnemyData()
     {
         foreach (EnemyData d in _reg.enemyDatas) d.FreshLossTxt();
+        LayOutLossBadges(_owner?.Knight?.Position);
     }
+
+    /// <summary>Moves the loss badges apart, off the walls and off the knight standing on (or stepping to) a cell.</summary>
+    public void LayOutLossBadges(Vector3? knightCell)
+    {
+        _badgeLayout.ClearBlocks();
+        if (knightCell is Vector3 k) _badgeLayout.AddBlock(LossBadgeLayout.KnightBox(k));
+        foreach (VInt3 w in _reg.walls.Keys) _badgeLayout.AddBlock(LossBadgeLayout.WallBox(FloorRegistry.PosOf(w)));
+        _badgeLayout.Lay(_reg.enemyDatas);
+    }
+
+    /// <summary>Whether the badge of the monster at the index still touches something after the last layout.</summary>
+    public bool LossBadgeCrowded(int index) => _badgeLayout.Crowded(index, _reg.enemyDatas.Count);
 
     public void HideEnemyLossTxt()
     {
@@ -140,7 +154,9 @@ public sealed class TetriminoMgr
     public void GetGem(Vector3 pos)
     {
         int gem = _reg.TakeGem(pos);
-        if (gem >= 0) Storage.Instance.AddGem(gem);
+        if (gem < 0) return;
+        Storage.Instance.eventRecord.GemNum++;
+        Storage.Instance.AddGem(gem);
     }
 
     /// <summary>The centre of the column with the greatest z (the first registered among equals).</summary>

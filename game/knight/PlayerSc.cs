@@ -222,6 +222,8 @@ public class PlayerSc : Component
     {
         _canMove = false;
         _stepAim = aim;
+        // The badges make way where he is going before he gets there.
+        Mgr?.LayOutLossBadges(aim);
         // Only ever the one target: retargeting it reuses its box.
         _easeDic.Add("Position", aim);
         Tween.FrameTo(SceneObject, SceneObject, _easeDic, moveFrame, EaseFun.linearIn, _onStepEnd);
@@ -376,11 +378,16 @@ public class PlayerSc : Component
         int gold = CombatRules.Reward(EnemyJson.GetCfg(id));
         Storage s = Storage.Instance;
         s.eventRecord.GetCoinNum += gold;
+        s.eventRecord.KillNum++;
         s.coin += gold;
         EnemyData data = mgr.GetEnemyData(pos);
         int gem = data?.gemIndex ?? mgr.allEnemys[TetriminoMgr.ConvertToDoubleIntPos(pos)].gemIndex;
         if (gem != -1) mgr.AddGem(pos, gem);
+        SceneObject model = mgr.GetEnemy(pos);
+        Vector3 at = model.Position;
+        Quaternion facing = model.Rotation;
         mgr.RemoveEnemy(pos);
+        if (id >= 100) Moments.BossFallen(id, at, facing, gold);
         _canMove = true;
         if (gem == -1) PlayerMoveRot(pos);
         Storage.Instance.FiguresChanged();

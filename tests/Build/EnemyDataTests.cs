@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Kavo;
 
 namespace BrickKnight.Tests.Build;
 
@@ -36,20 +37,39 @@ public sealed class EnemyDataTests
         Assert.Null(d.gemImg);
     }
 
+    // Each band also has its own icon (as many bars lit as the band is high), so no band is told by colour alone.
     [Theory]
-    [InlineData(0, "#FFFFFF", false)]
-    [InlineData(199, "#FFFFFF", false)]
-    [InlineData(200, "#00FF00", false)]
-    [InlineData(399, "#00FF00", false)]
-    [InlineData(400, "#FFFF00", false)]
-    [InlineData(600, "#FFA500", false)]
-    [InlineData(800, "#FF0000", false)]
-    [InlineData(999, "#FF0000", false)]
-    [InlineData(1000, "#FF0000", true)]
-    [InlineData(5000, "#FF0000", true)]
-    public void LossColourBands(int loss, string color, bool fatal)
+    [InlineData(0, "#FFFFFF", 0, false)]
+    [InlineData(199, "#FFFFFF", 0, false)]
+    [InlineData(200, "#00FF00", 1, false)]
+    [InlineData(399, "#00FF00", 1, false)]
+    [InlineData(400, "#FFFF00", 2, false)]
+    [InlineData(600, "#FFA500", 3, false)]
+    [InlineData(800, "#FF0000", 4, false)]
+    [InlineData(999, "#FF0000", 4, false)]
+    [InlineData(1000, "#FF0000", 4, true)]
+    [InlineData(5000, "#FF0000", 4, true)]
+    public void LossBandsByColourAndIcon(int loss, string color, int band, bool fatal)
     {
         Assert.Equal((color, fatal), EnemyData.LossBand(loss, 1000));
+        Assert.Equal(band, EnemyData.BandOf(loss, 1000));
+    }
+
+    [Theory]
+    [InlineData(1000, 0)]   // 32 of 1000
+    [InlineData(100, 1)]    // 32 of 100
+    [InlineData(60, 2)]
+    [InlineData(45, 3)]
+    [InlineData(36, 4)]
+    public void TheBadgeShowsItsBandsIcon(int hp, int band)
+    {
+        using var f = new BuildFloor(beforeStart: () => Storage.Instance.hp = hp);
+        f.Mgr.AddEnemy(new Vector3(1, 0, 1), 0, -1);
+        EnemyData d = f.Mgr.GetEnemyData(new Vector3(1, 0, 1));
+        Assert.Equal(band, d.band);
+        Assert.Equal(Image2D.ImageKey(EnemyData.BandIconPath(band)), d.bandImg.imgCom.sprite);
+        // Icon and number sit inside their plate.
+        Assert.InRange(d.lossTxt.x + d.lossTxt.width / 2, d.bandImg.x + d.bandImg.width / 2, d.badge.width);
     }
 
     [Fact]
@@ -67,10 +87,10 @@ public sealed class EnemyDataTests
         Assert.Equal("0", d.lossTxt.text);
 
         f.Mgr.HideEnemyLossTxt();
-        Assert.False(d.lossTxt.visible);
-        Assert.False(d.gemImg.visible);
+        Assert.False(d.badge.visible);
+        
         f.Mgr.ShowEnemyLossTxt();
-        Assert.True(d.lossTxt.visible);
+        Assert.True(d.badge.visible);
 
         f.Mgr.RemoveEnemy(new Vector3(2, 0, 3));
         Assert.Null(d.lossTxt);

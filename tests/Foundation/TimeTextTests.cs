@@ -8,7 +8,14 @@ public sealed class TimeTextTests : IDisposable
 {
     private const long T0 = 1_700_000_000_000;
 
-    public void Dispose() => Clock.NowOverride = null;
+    public void Dispose()
+    {
+        Clock.NowOverride = null;
+        Clock.ZoneOverride = null;
+    }
+
+    private static TimeZoneInfo Zone(double hours) =>
+        TimeZoneInfo.CreateCustomTimeZone("test", TimeSpan.FromHours(hours), "test", "test");
 
     private static void At(long ms) => Clock.NowOverride = () => DateTimeOffset.FromUnixTimeMilliseconds(ms);
 
@@ -51,13 +58,25 @@ public sealed class TimeTextTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0L, "1970/01/01 08:00:00", "1970/1/1")]
-    [InlineData(1704384000000L, "2024/01/05 00:00:00", "2024/1/5")] // 2024-01-04 16:00 UTC
-    [InlineData(1735660799000L, "2024/12/31 23:59:59", "2024/12/31")]
-    public void StampsReadInUtcPlus8(long stamp, string time, string date)
+    [InlineData(0L, "1970/1/1")]
+    [InlineData(1704384000000L, "2024/1/5")] // 2024-01-04 16:00 UTC
+    [InlineData(1735660799000L, "2024/12/31")]
+    public void DatesReadInUtcPlus8(long stamp, string date) => Assert.Equal(date, Timer.ConvertTimeStackToDateStr(stamp));
+
+    [Theory]
+    [InlineData(0L, 8, "1970/01/01 08:00:00")]
+    [InlineData(1704384000000L, 8, "2024/01/05 00:00:00")] // 2024-01-04 16:00 UTC
+    [InlineData(1704384000000L, 0, "2024/01/04 16:00:00")]
+    [InlineData(1704384000000L, -5, "2024/01/04 11:00:00")]
+    [InlineData(1704384000000L, 5.5, "2024/01/04 21:30:00")]
+    [InlineData(long.MaxValue, 0, "")]
+    [InlineData(long.MinValue, 0, "")]
+    [InlineData(-62135596800000L, -5, "0001/01/01 00:00:00")]   // the ends of time, read beyond them, stay at them
+    [InlineData(253402300799999L, 8, "9999/12/31 23:59:59")]
+    public void SaveTimesReadInTheMachinesZone(long stamp, double zoneHours, string time)
     {
+        Clock.ZoneOverride = Zone(zoneHours);
         Assert.Equal(time, Timer.ConvertTimeStackToTimeStr(stamp));
-        Assert.Equal(date, Timer.ConvertTimeStackToDateStr(stamp));
     }
 
     [Fact]

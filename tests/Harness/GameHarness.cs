@@ -194,6 +194,8 @@ public sealed class GameHarness : IDisposable
         {
             Scene.Reset();
             ProcessReset.RunAll();
+            Clock.NowOverride = null;
+            Clock.ZoneOverride = null;
             Log.CloseFile();
             try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             AssertNoUnexpectedErrors();

@@ -126,14 +126,14 @@ public sealed class LevelSelectTests
         using BuildFloor f = Run(2, 2);
         EnemyData monster = f.Mgr.enemyDatas.Single();
         Text2D npcLabel = f.Mgr.npcTxts.Single();
-        Assert.True(monster.lossTxt.visible && npcLabel.visible);
+        Assert.True(monster.badge.visible && npcLabel.visible);
 
         LevelSelectView v = Open(f);
-        Assert.False(monster.lossTxt.visible || npcLabel.visible);
+        Assert.False(monster.badge.visible || npcLabel.visible);
         Press(f.H, v.leftBtn.obj);
         f.H.Steps(1);
         EnemyData other = f.Mgr.enemyDatas.Single();
-        Assert.False(other.lossTxt.visible || f.Mgr.npcTxts.Single().visible);
+        Assert.False(other.badge.visible || f.Mgr.npcTxts.Single().visible);
 
         Camera cam = v.thumbCamera;
         Texture shown = v.thumbnailTexture;
@@ -142,7 +142,7 @@ public sealed class LevelSelectTests
         Press(f.H, v.exitBtn.obj);
         Assert.DoesNotContain(other, f.Mgr.enemyDatas);   // the floor left was rebuilt
         EnemyData back = f.Mgr.enemyDatas.Single();
-        Assert.True(back.lossTxt.visible && f.Mgr.npcTxts.Single().visible);
+        Assert.True(back.badge.visible && f.Mgr.npcTxts.Single().visible);
         Assert.Null(cam.targetTexture);
         Assert.Null(rt.Pixels);
         Assert.Null(shown.Pixels);

@@ -95,6 +95,17 @@ public sealed class SaveScreenTests
     }
 
     [Fact]
+    public void ARowShowsWhenItWasSavedInTheMachinesTimeZone()
+    {
+        using BuildFloor f = Floor();
+        Clock.NowOverride = () => new DateTimeOffset(2027, 1, 4, 22, 30, 5, TimeSpan.Zero);
+        Clock.ZoneOverride = TimeZoneInfo.CreateCustomTimeZone("west", TimeSpan.FromHours(-5), "west", "west");
+        StorageView list = OpenSlotList(f.H);
+        Press(f.H, list.slotDatas[0].slotBack.obj);
+        Assert.Equal("2027/01/04 17:30:05", list.slotDatas[0].storageTime.text);
+    }
+
+    [Fact]
     public void DeletingTheAutomaticSaveLaysTheListOutAgainAndLeavesTheRunAlone()
     {
         using BuildFloor f = Floor(level: 3);

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Engine;
+using Kavo;
+
+namespace BrickKnight;
+
+/// <summary>
+/// Keeps the monsters' loss badges apart and off the knight: each starts below its monster, the
+/// crowded ones are nudged apart (never further than a bound from home), and those still touching
+/// are shrunk and nudged again. The same floor and knight cell always give the same layout.
+/// </summary>
+public sealed class LossBadgeLayout
+{
+    /// <summary>Stage units kept clear between two badges.</summary>
+    public const float c_gap = 2f;
+    /// <summary>How far a badge may leave its home, each way, in stage units.</summary>
+    public const float c_maxNudge = 34f;
+    /// <summary>The smallest a crowded badge is drawn.</summary>
+    public const float c_minScale = 0.6f;
+    private const float c_shrink = 0.85f;
+    private const int c_iterations = 24;
+
+    // Kept between layouts: a layout runs on every refresh and every step, and allocates nothing
+    // once the floor's count of monsters has been seen.
+    private Vector2[] _home = new Vector2[16], _pos = new Vector2[16], _size = new Vector2[16];
+    private float[] _scale = new float[16];
+    private RectF[] _blocks = new RectF[32];
+    private int _blockCount;
+
+    /// <summary>Forgets what badges kept off last time; the knight and the walls are added anew for each layout.</summary>
+    public void ClearBlocks() => _blockCount = 0;
+
+    /// <summary>A box on the stage no badge may cover.</summary>
+    public void AddBlock(RectF box)
+    {
+        if (_blockCount == _blocks.Length) Array.Resize(ref _blocks, _blocks.Length * 2);
+        _blocks[_blockCount++] = box;
+    }
+
+    /// <summary>A wall's box on the stage: its length on the floor up to its merlons.</summary>
+    public static RectF WallBox(Vector3 edge)
+    {
+        if (Camera.Main == null) return default;
+        // A wall on a half x runs along z, one on a half z along x.
+        Vector3 along = MathF.Abs(edge.X - MathF.Round(edge.X)) > 0.25f ? new Vector3(0, 0, 0.45f) : new Vector3(0.45f, 0, 0);
+        Vector3 up = new(0, 0.8f, 0);
+        RectF r = RectF.Point(Stage.WorldPosToStage(edge - along));
+        r = r.With(Stage.WorldPosToStage(edge + along));
+        r = r.With(Stage.WorldPosToStage(edge - along + up));
+        return r.With(Stage.WorldPosToStage(edge + along + up));
+    }
+
+    /// <summary>The knight's box on the stage when he stands on a cell: from his feet to above his head.</summary>
+    public static RectF KnightBox(Vector3 cell)
+    {
+        if (Camera.Main == null) return default;
+        Vector3 feet = Stage.WorldPosToStage(cell);
+        Vector3 head = Stage.WorldPosToStage(cell + new Vector3(0, 0.95f, 0));
+        float half = MathF.Abs(Stage.WorldPosToStage(cell + new Vector3(0.35f, 0, 0)).X - feet.X);
+        return new RectF(feet.X - half, head.Y, feet.X + half, feet.Y + 6);
+    }
+
+    /// <summary>Places the badges clear of each other and of the boxes added since <see cref="ClearBlocks"/>.</summary>
+    public void Lay(List<EnemyData> badges)
+    {
+        int n = badges.Count;
+        if (_home.Length < n)
+        {
+            int cap = Math.Max(n, _home.Length * 2);
+            _home = new Vector2[cap];
+            _pos = new Vector2[cap];
+            _size = new Vector2[cap];
+            _scale = new float[cap];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            EnemyData d = badges[i];
+            _home[i] = _pos[i] = d.BadgeHome();
+            _size[i] = d.badge == null ? Vector2.Zero : new Vector2(d.badge.width, d.badge.height);
+            _scale[i] = 1f;
+        }
+        Solve(n);
+        for (int i = 0; i < n; i++) badges[i].Place(_pos[i], _scale[i]);
+    }
+
+    private void Solve(int n)
+    {
+        for (int round = 0; ; round++)
+        {
+            for (int it = 0; it < c_iterations; it++)
+                if (!Relax(n)) break;
+            bool shrunk = false;
+            for (int i = 0; i < n; i++)
+            {
+                if (!Crowded(i, n) || _scale[i] <= c_minScale) continue;
+                _scale[i] = MathF.Max(c_minScale, _scale[i] * c_shrink);
+                shrunk = true;
+            }
+            if (!shrunk) return;
+        }
+    }
+
+    private RectF Box(int i)
+    {
+        Vector2 h = _size[i] * (_scale[i] / 2);
+        return new RectF(_pos[i].X - h.X, _pos[i].Y - h.Y, _pos[i].X + h.X, _pos[i].Y + h.Y);
+    }
+
+    /// <summary>Whether badge <paramref name="i"/> of the last layout still touches another badge or a kept-off box.</summary>
+    public bool Crowded(int i, int n)
+    {
+        RectF a = Box(i);
+        for (int b = 0; b < _blockCount; b++)
+            if (a.Overlap(_blocks[b], 0).X > 0) return true;
+        for (int j = 0; j < n; j++)
+            if (j != i && a.Overlap(Box(j), c_gap).X > 0) return true;
+        return false;
+    }
+
+    // One pass of pushing apart; false when nothing touched anything.
+    private bool Relax(int n)
+    {
+        bool moved = false;
+        for (int i = 0; i < n; i++)
+        {
+            for (int j = i + 1; j < n; j++)
+            {
+                RectF a = Box(i), b = Box(j);
+                Vector2 o = a.Overlap(b, c_gap);
+                if (o.X <= 0) continue;
+                // Along the shallower overlap, half each; a tie of centres parts the earlier one up-left.
+                Vector2 push = o.X < o.Y
+                    ? new Vector2(_pos[i].X <= _pos[j].X ? -o.X : o.X, 0)
+                    : new Vector2(0, _pos[i].Y <= _pos[j].Y ? -o.Y : o.Y);
+                _pos[i] += push / 2;
+                _pos[j] -= push / 2;
+                moved = true;
+            }
+            for (int b = 0; b < _blockCount; b++)
+            {
+                Vector2 k = Box(i).Overlap(_blocks[b], 0);
+                if (k.X <= 0) continue;
+                // Off the knight or the wall the short way, all of it: they do not move.
+                Vector2 c = _blocks[b].Centre;
+                _pos[i] += k.X < k.Y ? new Vector2(_pos[i].X < c.X ? -k.X : k.X, 0) : new Vector2(0, _pos[i].Y < c.Y ? -k.Y : k.Y);
+                moved = true;
+            }
+        }
+        for (int i = 0; i < n; i++)
+            _pos[i] = Vector2.Clamp(_pos[i], _home[i] - new Vector2(c_maxNudge), _home[i] + new Vector2(c_maxNudge));
+        return moved;
+    }
+}
+
+/// <summary>A stage rectangle by its edges, y down.</summary>
+public readonly record struct RectF(float Left, float Top, float Right, float Bottom)
+{
+    public Vector2 Centre => new((Left + Right) / 2, (Top + Bottom) / 2);
+
+    public static RectF Point(Vector3 p) => new(p.X, p.Y, p.X, p.Y);
+
+    /// <summary>This rectangle grown to take in a point.</summary>
+    public RectF With(Vector3 p) => new(MathF.Min(Left, p.X), MathF.Min(Top, p.Y), MathF.Max(Right, p.X), MathF.Max(Bottom, p.Y));
+
+    /// <summary>How deep two rectangles (each grown by half a gap) overlap on each axis; X ≤ 0 when they do not.</summary>
+    public Vector2 Overlap(RectF o, float gap)
+    {
+        float x = MathF.Min(Right, o.Right) - MathF.Max(Left, o.Left) + gap;
+        float y = MathF.Min(Bottom, o.Bottom) - MathF.Max(Top, o.Top) + gap;
+        return x > 0 && y > 0 ? new Vector2(x, y) : Vector2.Zero;
+    }
+
+    public bool Intersects(RectF o) => Overlap(o, 0).X > 0;
+}
