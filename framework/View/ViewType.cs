@@ -23,4 +23,5 @@ public static class ViewType
     public const string TipsView = "TipsView";
     public const string ConfirmView = "ConfirmView";
     public const string EndingView = "EndingView";
+    public const string ControlsView = "ControlsView";
 }

@@ -4,8 +4,9 @@ using Kavo;
 namespace BrickKnight;
 
 /// <summary>
-/// The settings: sound, music, combat-skip and quick-battle toggles, the story again, the records, the slot list (not
-/// while building a floor), a new game and close. The opener adds this component and says whether saving is allowed.
+/// The settings: sound, music, combat-skip and quick-battle toggles, the story again, the records, the
+/// controls, the slot list (not while building a floor), a new game and close. The opener adds this
+/// component and says whether saving is allowed.
 /// </summary>
 public class SettingView : SpriteBehaviour
 {
@@ -54,7 +55,8 @@ public class SettingView : SpriteBehaviour
         Element("zone/record")?.AddClickFun(OnRecordBtnClick);
         Element("zone/story")?.AddClickFun(OnStoryBtnClick);
         Image2D exitBtn = Element("zone/exitBtn");
-        if (_soundBtn == null || _musicBtn == null || _skipBtn == null || _quickBtn == null || loadStorageBtn == null || newGameBtn == null || exitBtn == null)
+        Image2D controlsBtn = Element("zone/controlsBtn");
+        if (controlsBtn == null || _soundBtn == null || _musicBtn == null || _skipBtn == null || _quickBtn == null || loadStorageBtn == null || newGameBtn == null || exitBtn == null)
         {
             Log.Warn("SettingView 模板缺少元素");
             return;
@@ -68,6 +70,7 @@ public class SettingView : SpriteBehaviour
         isCannotSave = _isCannotSave;
         newGameBtn.AddClickFun(OnNewGameBtnClick);
         exitBtn.AddClickFun(OnExitBtnClick);
+        controlsBtn.AddClickFun(OnControlsBtnClick);
         FreshUiShow();
     }
 
@@ -133,6 +136,8 @@ public class SettingView : SpriteBehaviour
         ViewMgr.CloseView(ViewType.SettingView);
         BeginCombineView.Replay();
     }
+
+    private static void OnControlsBtnClick() => ViewMgr.OpenView(ViewType.ControlsView);
 
     private static void OnLoadStorageBtnClick() => ViewMgr.OpenView(ViewType.StorageView);
 
