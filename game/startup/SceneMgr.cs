@@ -125,8 +125,7 @@ public sealed partial class SceneMgr : Component, IFloorOwner
     {
         TetriminoInput.SceneObject.SetActive(false);
         PlayerInput.SceneObject.SetActive(true);
-        // A stored floor opens straight into its knight phase, with no build screen to close.
-        if (ViewMgr.IsOpen(ViewType.TetrisView)) ViewMgr.CloseView(ViewType.TetrisView);
+        ViewMgr.CloseView(ViewType.TetrisView);
         // Each knight phase gets a fresh HUD, also when a portal leads from one straight into the next.
         if (ViewMgr.IsOpen(ViewType.CombatView)) ViewMgr.CloseView(ViewType.CombatView);
         ViewMgr.OpenView(ViewType.CombatView);

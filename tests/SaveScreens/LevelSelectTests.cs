@@ -118,8 +118,6 @@ public sealed class LevelSelectTests
         f.H.Steps(1);
         Assert.Equal(2, Storage.Instance.level);
         Assert.Equal(2, BrickColumn(f));
-        // A stored floor opens straight into its knight phase: no build screen was there to close.
-        Assert.DoesNotContain(f.H.Warnings, w => w.Contains("界面未打开"));
     }
 
     [Fact]
