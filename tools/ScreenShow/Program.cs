@@ -131,7 +131,7 @@ static void Open(string view)
                 if (view != "Board")
                 {
                     var cell = new System.Numerics.Vector3(3, 0, 3);
-                    ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(mgr.GetEnemyIndex(cell), cell, r => SceneMgr.Instance?.PlayerSc?.CombatSuccess(r.Cell)));
+                    ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(mgr.GetEnemyIndex(cell), cell, null));
                 }
             }
             break;
