@@ -37,8 +37,7 @@ public static class InputActions
     // Bindings by action: a query looks at its own action's keys, not at every binding.
     private static readonly List<KeyBinding>[] _keysOf = NewLists<KeyBinding>();
     private static readonly List<PadButton>[] _padsOf = NewLists<PadButton>();
-    // Nothing pressed this frame, nothing held: every query answers at once.
-    private static bool _anyPressed;
+    // Nothing held: every query answers at once.
     private static int _keysDown, _padsDown;
     private static readonly bool[] _keyDown = new bool[c_keyCount];
     private static readonly bool[] _keyPressed = new bool[c_keyCount];
@@ -79,7 +78,7 @@ public static class InputActions
     {
         int k = (int)key;
         if ((uint)k >= c_keyCount) return;
-        if (down && !_keyDown[k]) _keyPressed[k] = _anyPressed = true;
+        if (down && !_keyDown[k]) _keyPressed[k] = _anyKeyPressed = true;
         if (down != _keyDown[k]) _keysDown += down ? 1 : -1;
         _keyDown[k] = down;
     }
@@ -88,14 +87,14 @@ public static class InputActions
     public static void TapKey(Key key)
     {
         int k = (int)key;
-        if ((uint)k < c_keyCount) _keyPressed[k] = _anyPressed = true;
+        if ((uint)k < c_keyCount) _keyPressed[k] = _anyKeyPressed = true;
     }
 
     public static void SetPadButton(PadButton button, bool down)
     {
         int b = (int)button;
         if ((uint)b >= c_padCount) return;
-        if (down && !_padDown[b]) _padPressed[b] = _anyPressed = true;
+        if (down && !_padDown[b]) _padPressed[b] = _anyPadPressed = true;
         if (down != _padDown[b]) _padsDown += down ? 1 : -1;
         _padDown[b] = down;
     }
@@ -107,6 +106,14 @@ public static class InputActions
     }
 
     // ---- queries ---------------------------------------------------------------------
+
+    private static bool _anyKeyPressed, _anyPadPressed;
+
+    /// <summary>Some key went down this rendered frame, bound or not.</summary>
+    public static bool AnyKeyPressed => _anyKeyPressed;
+
+    /// <summary>Some pad button went down this rendered frame, or the stick is pushed.</summary>
+    public static bool AnyPadUsed => _anyPadPressed || PadStick != Vector2.Zero;
 
     public static bool KeyDown(Key key) => (uint)key < c_keyCount && _keyDown[(int)key];
 
@@ -122,12 +129,12 @@ public static class InputActions
     /// <summary>Some key or button bound to the action went down this rendered frame.</summary>
     public static bool Pressed(GameAction action)
     {
-        if (_capturing || !_anyPressed || (uint)action >= (uint)c_actionCount) return false;
+        if (_capturing || !(_anyKeyPressed || _anyPadPressed) || (uint)action >= (uint)c_actionCount) return false;
         return Any(action, _keyPressed, _padPressed);
     }
 
     /// <summary>Whether any key or button at all went down this rendered frame.</summary>
-    public static bool AnyPressed => _anyPressed && !_capturing;
+    public static bool AnyPressed => (_anyKeyPressed || _anyPadPressed) && !_capturing;
 
     private static bool Any(GameAction action, bool[] keys, bool[] pads)
     {
@@ -190,10 +197,10 @@ public static class InputActions
 
     private static void ForgetPresses()
     {
-        if (!_anyPressed) return;
+        if (!_anyKeyPressed && !_anyPadPressed) return;
         Array.Clear(_keyPressed);
         Array.Clear(_padPressed);
-        _anyPressed = false;
+        _anyKeyPressed = _anyPadPressed = false;
     }
 
     /// <summary>Forgets this frame's presses; held state stays. Called at the end of each rendered frame.</summary>
@@ -207,7 +214,7 @@ public static class InputActions
         Array.Clear(_keyPressed);
         Array.Clear(_padDown);
         Array.Clear(_padPressed);
-        _anyPressed = false;
+        _anyKeyPressed = _anyPadPressed = false;
         _keysDown = _padsDown = 0;
         PadStick = Vector2.Zero;
     }
