@@ -71,7 +71,7 @@ public sealed class AutoPlayer
     {
         SceneMgr sm = SceneMgr.Instance;
         if (sm?.TetriminoMgr == null) return;
-        int level = Storage.Instance.level;
+        int level = Storage.Instance.run.level;
         long now = Time.FixedStepCount;
         if (_floor < 0)
         {
@@ -95,7 +95,7 @@ public sealed class AutoPlayer
         if (level != _floor)
         {
             Storage s = Storage.Instance;
-            _report($"楼层 {_floor} → {level}: 血量 {s.hp}, 金币 {s.coin}, 锤子 {s.hammerNum}, 固定步 {now - _floorStartStep}");
+            _report($"楼层 {_floor} → {level}: 血量 {s.run.hp}, 金币 {s.run.coin}, 锤子 {s.run.hammerNum}, 固定步 {now - _floorStartStep}");
             if (level > _floor) FloorsClimbed++;
             HighestFloor = Math.Max(HighestFloor, level);
             _floor = level;
@@ -260,9 +260,9 @@ public sealed class AutoPlayer
     private bool Blacksmith()
     {
         Storage s = Storage.Instance;
-        if (s.coin >= s.equipStrengthCost)
+        if (s.run.coin >= s.run.equipStrengthCost)
         {
-            string side = s.atkStrength <= 2 * s.defStrength ? "zone/propBack1/equipBack/coinBtn" : "zone/propBack2/equipBack/coinBtn";
+            string side = s.run.atkStrength <= 2 * s.run.defStrength ? "zone/propBack1/equipBack/coinBtn" : "zone/propBack2/equipBack/coinBtn";
             if (TapElement(ViewType.IronView, side)) return true;
         }
         return TapElement(ViewType.IronView, "zone/exitBtn") || Back();
@@ -273,9 +273,9 @@ public sealed class AutoPlayer
     {
         Storage s = Storage.Instance;
         DataConfig d = JsonConfig.dataConfig;
-        if (s.isInCurse && s.coin >= GameConfig.curseCost && TapElement(ViewType.ShopView, "zone/propBack3/coinBtn")) return true;
-        if (s.hammerNum < 2 && s.coin >= d.hammerPrice && TapElement(ViewType.ShopView, "zone/propBack1/coinBtn")) return true;
-        if (s.hp < 600 && s.coin >= d.heartPrice && TapElement(ViewType.ShopView, "zone/propBack2/coinBtn")) return true;
+        if (s.run.isInCurse && s.run.coin >= GameConfig.curseCost && TapElement(ViewType.ShopView, "zone/propBack3/coinBtn")) return true;
+        if (s.run.hammerNum < 2 && s.run.coin >= d.hammerPrice && TapElement(ViewType.ShopView, "zone/propBack1/coinBtn")) return true;
+        if (s.run.hp < 600 && s.run.coin >= d.heartPrice && TapElement(ViewType.ShopView, "zone/propBack2/coinBtn")) return true;
         return TapElement(ViewType.ShopView, "zone/exitBtn") || Back();
     }
 
@@ -286,9 +286,9 @@ public sealed class AutoPlayer
         DataConfig d = JsonConfig.dataConfig;
         return kind switch
         {
-            TetriminoType.ironNpc => s.coin >= s.equipStrengthCost,
-            TetriminoType.shopNpc => (s.isInCurse && s.coin >= GameConfig.curseCost) || (s.hammerNum < 2 && s.coin >= d.hammerPrice)
-                || (s.hp < 600 && s.coin >= d.heartPrice),
+            TetriminoType.ironNpc => s.run.coin >= s.run.equipStrengthCost,
+            TetriminoType.shopNpc => (s.run.isInCurse && s.run.coin >= GameConfig.curseCost) || (s.run.hammerNum < 2 && s.run.coin >= d.hammerPrice)
+                || (s.run.hp < 600 && s.run.coin >= d.heartPrice),
             _ => false,
         };
     }
@@ -383,7 +383,7 @@ public sealed class AutoPlayer
         foreach (EnemyData e in mgr.enemyDatas)
         {
             if (e.gemIndex < 0 || e.Enemy == null || e.Enemy.IsDestroyed || !e.IsCanDefeat) continue;
-            if (e.KillLoss() * 4 > Storage.Instance.hp) continue;
+            if (e.KillLoss() * 4 > Storage.Instance.run.hp) continue;
             var c = KnightPlanner.Cell(e.Enemy.Position);
             if (KnightPlanner.Plan(mgr, from, c, 0, false).Move != KnightPlanner.Move.None) return (c, false);
         }
@@ -424,9 +424,9 @@ public sealed class AutoPlayer
             return;
         }
 
-        KnightPlanner.Next next = KnightPlanner.Plan(mgr, from, goal, Storage.Instance.hammerNum, into);
+        KnightPlanner.Next next = KnightPlanner.Plan(mgr, from, goal, Storage.Instance.run.hammerNum, into);
         if (into && next.Length == 1) _visited.Add(goal);
-        _lastSituation = $"骑士 {from} 目标 {goal} {next.Move} ({next.Dx},{next.Dz}) 锤子 {Storage.Instance.hammerNum} 攻 {Storage.Instance.atk} 防 {Storage.Instance.def} 血 {Storage.Instance.hp} 币 {Storage.Instance.coin}";
+        _lastSituation = $"骑士 {from} 目标 {goal} {next.Move} ({next.Dx},{next.Dz}) 锤子 {Storage.Instance.run.hammerNum} 攻 {Storage.Instance.run.atk} 防 {Storage.Instance.run.def} 血 {Storage.Instance.run.hp} 币 {Storage.Instance.run.coin}";
         if (next.Move == KnightPlanner.Move.None)
         {
             _finger.Wait(30);

@@ -88,7 +88,7 @@ internal static class KnightPlanner
             EnemyData e = mgr.GetEnemyData(p);
             if (e == null || !e.IsCanDefeat) return false;
             // Lose as few hit points as the way allows.
-            extra = StepCost * 2 + Math.Min(2000, e.KillLoss() * 100 / Math.Max(1, Storage.Instance.hp));
+            extra = StepCost * 2 + Math.Min(2000, e.KillLoss() * 100 / Math.Max(1, Storage.Instance.run.hp));
         }
         if (mgr.HasSpike(p)) extra += SpikeCost;
         return true;

@@ -26,7 +26,7 @@ public static class AutoplayRows
                 "playing in real time", 1.0));
 
             // A run of 100 floors made of the floors the autoplayer really built.
-            var run = (StorageBase)SaveJson.Read(SaveJson.Write(Storage.Instance.currentRecord), typeof(StorageBase));
+            var run = (RunRecord)SaveJson.Read(SaveJson.Write(Storage.Instance.run.record), typeof(RunRecord));
             List<LevelData> built = run.levelDatas.Where(d => d != null).ToList();
             if (built.Count == 0) built.Add(SceneMgr.Instance.TetriminoMgr.GetLevelData());
             run.levelDatas.Clear();
@@ -37,8 +37,8 @@ public static class AutoplayRows
                 run.levelDatas.Add(d);
             }
             const int slot = 7;
-            StorageBase record = MulStorageMgr.GetStorageData<StorageBase>(slot);
-            ClassUtil<StorageBase>.CopyToClass(run, record);
+            RunRecord record = MulStorageMgr.GetStorageData<RunRecord>(slot);
+            ClassUtil<RunRecord>.CopyToClass(run, record);
             string path = Path.Combine(dir, "by-hand");
             var (game, hand, durable) = ByHand.Interleaved(() => MulStorageMgr.Save(slot), () => ByHand.Write(record, path, false), () => ByHand.Write(record, path, true));
             long size = new FileInfo(Path.Combine(dir, MulStorageBase.FileNameOf(slot))).Length;

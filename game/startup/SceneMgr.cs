@@ -23,11 +23,22 @@ public sealed partial class SceneMgr : Component, IFloorOwner
     public SceneObject PlayerObj { get; private set; }
     public SceneObject SceneObj { get; private set; }
 
-    public override void Awake() => _instance = this;
+    private RunState _run;
+    private Action _figuresChanged;
+
+    public override void Awake()
+    {
+        _instance = this;
+        // The HUD and the monsters' expected losses follow the knight's figures, whoever changes them.
+        _run = Storage.Instance.run;
+        _figuresChanged = FreshCombatAttr;
+        _run.Changed += _figuresChanged;
+    }
 
     public override void OnDestroy()
     {
         if (_instance == this) _instance = null;
+        if (_run != null) _run.Changed -= _figuresChanged;
     }
 
     public const string c_damagedSaveTip = "存档文件已损坏，原文件已另存备份";

@@ -88,7 +88,7 @@ public sealed class AutoplayBuildTests
             int hammers = HammersTo(mgr, cell);
             _out.WriteLine($"seed {seed}: {mgr.allColumns.Count} bricks, portal {portal}, walkable {ok}, hammers {hammers}");
             // The last piece is cut to what fits where it comes in, so a wall may still need the hammer.
-            Assert.True(hammers <= Storage.Instance.hammerNum, $"seed {seed}: the end portal needs {hammers} hammers");
+            Assert.True(hammers <= Storage.Instance.run.hammerNum, $"seed {seed}: the end portal needs {hammers} hammers");
         }
         _out.WriteLine($"{reachable} of {seeds} walkable without a hammer");
     }
@@ -102,7 +102,7 @@ public sealed class AutoplayBuildTests
         foreach (string l in lines) _out.WriteLine(l);
         _out.WriteLine(r.Summary);
         Assert.Equal(3, r.FloorsClimbed);
-        Assert.True(Storage.Instance.level >= 2, "no floor above the first was reached");
+        Assert.True(Storage.Instance.run.level >= 2, "no floor above the first was reached");
         List<string> climbs = lines.Where(l => l.StartsWith("楼层") && l.Contains("→") && l.Contains("固定步")).ToList();
         Assert.True(climbs.Count >= 3, string.Join("\n", lines));
         Assert.Contains("上升 3 层", r.Summary);

@@ -56,10 +56,10 @@ public sealed class HundredthFloorTests
     [Fact]
     public void TheDragonKingAndThePrincessEachIntroduceThemselvesOnceAndTheTipFreesHer()
     {
-        using var k = new KnightFloor(level: 100, beforeStart: () => Storage.Instance.originAtk = 100000);
+        using var k = new KnightFloor(level: 100, beforeStart: () => Storage.Instance.run.originAtk = 100000);
         TetriminoMgr m = k.Mgr;
         k.H.StepUntil(() => m.enemyDatas.Count == 1, 200, "the boss intro's glide");
-        Storage.Instance.skipCombat = true;
+        Storage.Instance.progress.skipCombat = true;
         for (int z = 1; z <= 4; z++) k.Step(0, -1);
 
         k.Step(0, -1);
@@ -84,8 +84,8 @@ public sealed class HundredthFloorTests
         Assert.Null(m.princess);
         Assert.True(m.endPortalObj.ActiveSelf);
         Assert.Equal(KnightFloor.V(3, 8), KnightFloor.KnightObj.Position);
-        Assert.True(Storage.Instance.HasShowTutorial(TutorialStep.princess));
-        Assert.True(Storage.Instance.HasShowTutorial(TutorialStep.eliteBoss));
-        Assert.False(Storage.Instance.HasShowTutorial(TutorialStep.normalBoss));
+        Assert.True(Storage.Instance.progress.HasShowTutorial(TutorialStep.princess));
+        Assert.True(Storage.Instance.progress.HasShowTutorial(TutorialStep.eliteBoss));
+        Assert.False(Storage.Instance.progress.HasShowTutorial(TutorialStep.normalBoss));
     }
 }

@@ -4,7 +4,7 @@ using Engine;
 namespace BrickKnight;
 
 /// <summary>The record of one run; member order is the save file's order.</summary>
-public sealed class StorageBase
+public sealed class RunRecord
 {
     public int level = 1;
     public int hp = 1000;
@@ -26,9 +26,9 @@ public sealed class StorageBase
     /// copied: a layout is never changed once it is in the list (a floor saved again replaces its
     /// entry), so a save late in a long run costs one list of references instead of every floor.
     /// </summary>
-    public StorageBase Snapshot()
+    public RunRecord Snapshot()
     {
-        var copy = (StorageBase)MemberwiseClone();
+        var copy = (RunRecord)MemberwiseClone();
         copy.eventRecord = eventRecord == null ? new EventRecord() : new EventRecord { UsingHammerNum = eventRecord.UsingHammerNum, GetCoinNum = eventRecord.GetCoinNum };
         copy.skillList = new List<List<(SkillType, int)>>(skillList?.Count ?? 0);
         if (skillList != null)
