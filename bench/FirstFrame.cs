@@ -17,11 +17,85 @@ public static class FirstFrame
     {
         const string name = "launch to first presented frame";
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { rows.Add(Row.Skip(name, "no DISPLAY")); return; }
-        // The program as it ships (published, precompiled), made beside this build by the bench project.
+        // The bare window from this program as published and precompiled beside this build, when there.
         string shipped = Path.Combine(AppContext.BaseDirectory, "precompiled", Path.GetFileName(Environment.ProcessPath!));
-        if (File.Exists(shipped)) AddPair(rows, name + ", published (median of " + runs + ")", shipped, runs, "≤ 1.25×");
-        else rows.Add(Row.Skip(name + ", published", "no precompiled copy beside the bench (see the build's warnings)"));
+        string bare = File.Exists(shipped) ? shipped : Environment.ProcessPath!;
+        string bareName = "bare Raylib-cs window, same flags" + (File.Exists(shipped) ? " (precompiled)" : "");
+        AddRelease(rows, name + ", released linux-x64 build", bare, bareName, runs);
         AddPair(rows, name + ", plain build (median of " + runs + ")", Environment.ProcessPath!, runs, null);
+    }
+
+    /// <summary>
+    /// The player download itself: the linux-x64 archive tools/release.sh made for the project's
+    /// version, unpacked afresh, each launch a first start on an empty data folder.
+    /// </summary>
+    private static void AddRelease(List<Row> rows, string name, string bare, string bareName, int runs)
+    {
+        string root = RepoRoot();
+        string version = root == null ? null
+            : System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(root, "Directory.Build.props")), "<Version>([^<]+)</Version>").Groups[1].Value;
+        string archive = root == null ? null : Path.Combine(root, "release", $"BrickKnight-{version}-linux-x64.tar.gz");
+        if (archive == null || !File.Exists(archive))
+        {
+            rows.Add(Row.Skip(name, $"no release archive; make it with tools/release.sh {version} linux-x64"));
+            return;
+        }
+        string dir = Path.Combine(Path.GetTempPath(), "bk-bench-release-" + Environment.ProcessId);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            using (Process tar = Process.Start("tar", new[] { "-C", dir, "-xzf", archive })!) tar.WaitForExit();
+            string program = Path.Combine(dir, $"BrickKnight-{version}-linux-x64", "BrickKnight");
+            Func<double> game = () => LaunchRelease(program, dir);
+            Func<double> bareSide = () => Launch(bare, "bare-first-frame");
+            game();
+            bareSide();
+            var g = new List<double>();
+            var b = new List<double>();
+            for (int i = 0; i < runs; i++)
+            {
+                if (i % 2 == 1) b.Add(bareSide());
+                g.Add(game());
+                if (i % 2 == 0) b.Add(bareSide());
+            }
+            rows.Add(new Row(name + " (median of " + runs + ")", "ms", Stats.Median(g), bareName, Stats.Median(b), "≤ 1.25×"));
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    private static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "BrickKnight.slnx"))) return d.FullName;
+        return null;
+    }
+
+    /// <summary>Milliseconds from starting the released program to its log line saying the first frame is up.</summary>
+    private static double LaunchRelease(string program, string dir)
+    {
+        string data = Path.Combine(dir, "data-" + Guid.NewGuid().ToString("N"));
+        var psi = new ProcessStartInfo(program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(data);
+        var sw = Stopwatch.StartNew();
+        using Process p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        string line;
+        double ms = double.NaN;
+        while ((line = p.StandardError.ReadLine()) != null)
+            if (line.EndsWith(WindowLoop.FirstFrameLine, StringComparison.Ordinal)) { ms = sw.Elapsed.TotalMilliseconds; break; }
+        // The game plays on until closed; the figure is taken.
+        try { p.Kill(true); } catch (InvalidOperationException) { }
+        p.WaitForExit(20000);
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        if (double.IsNaN(ms)) throw new InvalidOperationException("the released program never presented a frame");
+        return ms;
     }
 
     private static void AddPair(List<Row> rows, string name, string program, int runs, string goal)

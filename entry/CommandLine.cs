@@ -8,6 +8,11 @@ public static class CommandLine
     public const string Usage =
         "usage: BrickKnight [--data-dir DIR] [--seed N] [--balance-host URL] [--backend-host URL] [--width W] [--height H] [--no-pause] [--headless --frames N] [--autoplay [--floors N]] [--help] [--version]";
 
+    /// <summary>About six months of frames at 60 a second; far more than any headless run needs.</summary>
+    public const int MaxFrames = 1_000_000_000;
+
+    public const int MaxFloors = 1_000_000;
+
     public static bool TryParse(string[] args, out HostOptions o, out string error)
     {
         o = new HostOptions();
@@ -20,11 +25,12 @@ public static class CommandLine
                 if (i + 1 >= args.Length) throw new ArgumentException($"{a} needs a value");
                 return args[++i];
             }
-            int NextInt(int min)
+            int NextInt(int min, int max)
             {
                 string v = Next();
-                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min)
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
                     throw new ArgumentException($"{a}: bad value \"{v}\"");
+                if (n < min || n > max) throw new ArgumentException($"{a}: {v} is not within {min}..{max}");
                 return n;
             }
             string NextUrl()
@@ -39,18 +45,18 @@ public static class CommandLine
                 switch (a)
                 {
                     case "--data-dir": o.DataDir = Path.GetFullPath(Next()); break;
-                    case "--seed": o.Seed = NextInt(int.MinValue); break;
+                    case "--seed": o.Seed = NextInt(int.MinValue, int.MaxValue); break;
                     case "--balance-host": o.BalanceHost = NextUrl(); break;
                     case "--backend-host": o.BackendHost = NextUrl(); break;
                     case "--headless": o.Headless = true; break;
-                    case "--frames": o.Frames = NextInt(0); break;
-                    case "--width": o.WindowWidth = NextInt(200); o.SizeGiven = true; break;
-                    case "--height": o.WindowHeight = NextInt(200); o.SizeGiven = true; break;
+                    case "--frames": o.Frames = NextInt(0, MaxFrames); break;
+                    case "--width": o.WindowWidth = NextInt(DesktopSettings.MinSize, DesktopSettings.MaxSize); o.SizeGiven = true; break;
+                    case "--height": o.WindowHeight = NextInt(DesktopSettings.MinSize, DesktopSettings.MaxSize); o.SizeGiven = true; break;
                     case "--no-pause": o.NoPause = true; break;
                     case "--help": o.Help = true; break;
                     case "--version": o.Version = true; break;
                     case "--autoplay": o.Autoplay = true; break;
-                    case "--floors": o.Floors = NextInt(1); break;
+                    case "--floors": o.Floors = NextInt(1, MaxFloors); break;
                     default: throw new ArgumentException($"unknown option \"{a}\"");
                 }
             }
@@ -76,5 +82,32 @@ public static class CommandLine
             return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="dir"/> can hold the saves and the log: a folder (made if missing) in
+    /// which a file can be made. A file, a device or a place nothing can be written to is refused.
+    /// </summary>
+    public static bool TryUseDataDir(string dir, out string error)
+    {
+        error = null;
+        if (File.Exists(dir) || !Directory.Exists(dir) && Path.Exists(dir))
+        {
+            error = $"--data-dir: \"{dir}\" is not a folder";
+            return false;
+        }
+        try
+        {
+            Directory.CreateDirectory(dir);
+            // Only making a file proves the folder can be written (a pseudo-file system refuses it).
+            string probe = Path.Combine(dir, ".write-test-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            error = $"--data-dir: \"{dir}\" cannot be written ({e.Message})";
+            return false;
+        }
     }
 }

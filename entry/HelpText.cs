@@ -18,11 +18,13 @@ public static class HelpText
 Options:
   --data-dir DIR        where saves, the log, the window settings and screenshots live
                         (default: Linux $XDG_DATA_HOME/BrickKnight, else ~/.local/share/BrickKnight;
-                        Windows %APPDATA%\BrickKnight; macOS ~/Library/Application Support/BrickKnight)
+                        Windows %APPDATA%\BrickKnight; macOS ~/Library/Application Support/BrickKnight);
+                        made if missing; a file, a device or an unwritable place is refused
   --seed N              seed the random source, so a run can be replayed
   --balance-host URL    host of the balance data (http:// or https://); unset: built-in values
   --backend-host URL    base address of the backend service; unset: backend requests fail at once
-  --width W, --height H initial window size in pixels (default 450 x 800, or the size of last time)
+  --width W, --height H initial window size in pixels, 200 to 16384 (default 450 x 800, or the size
+                        of last time); a window larger than the monitor is brought down to it
   --no-pause            keep running while the window is in the background or minimised
   --headless --frames N run N rendered frames with no window, then exit
   --autoplay            the game plays itself; any key or click hands control back

@@ -30,6 +30,11 @@ public static class Program
             Console.Out.WriteLine(HelpText.VersionLine);
             return 0;
         }
+        if (o.DataDir != null && !CommandLine.TryUseDataDir(o.DataDir, out error))
+        {
+            Console.Error.WriteLine($"{error}. {CommandLine.Usage}");
+            return 2;
+        }
         AppFiles.ProductName = GameHost.ProductName;
         DataDirLock folderLock = null;
         using IDisposable signals = CloseSignals.Listen();

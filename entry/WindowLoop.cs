@@ -13,6 +13,9 @@ public static class WindowLoop
     public const string Title = "砌塔骑士";
     public const string IconFile = "AppIcon/knight.png";
 
+    /// <summary>Logged once the first frame is on screen.</summary>
+    public const string FirstFrameLine = "第一帧已显示";
+
     /// <summary>Raised after each frame is on screen (launch timings listen here).</summary>
     public static event Action FramePresented;
 
@@ -61,7 +64,7 @@ public static class WindowLoop
         boot.Start();
         RaylibBackend.OpenWindow(w, h, Title);
         var desktop = new RaylibDesktop();
-        if (saved != null) PlaceWindow(saved, o.SizeGiven);
+        PlaceWindow(saved, o.SizeGiven);
         // The windowed place is taken before going fullscreen, so it is never lost.
         var place = new DesktopSettings();
         RememberPlace(place, desktop);
@@ -133,6 +136,8 @@ public static class WindowLoop
             FramePresented?.Invoke();
             if (frames == 1)
             {
+                // Start-up's end as a player sees it; the bench times the released program by this line.
+                Log.Info(FirstFrameLine);
                 audio.Open();
                 AudioDevice.Current = audio;
             }
@@ -157,11 +162,14 @@ public static class WindowLoop
         place.Height = Math.Clamp(h, DesktopSettings.MinSize, DesktopSettings.MaxSize);
     }
 
+    // The window opens where it was last time, and always on a monitor: a size larger than the
+    // screen (asked for or remembered) is brought down to it.
     private static void PlaceWindow(DesktopSettings saved, bool sizeGiven)
     {
         var win = RaylibDesktop.WindowRect;
-        var want = sizeGiven ? (saved.X, saved.Y, win.w, win.h) : (saved.X, saved.Y, saved.Width, saved.Height);
-        var (x, y, w, h) = DesktopSettings.ClampOnto(want, RaylibDesktop.Monitors());
-        RaylibDesktop.PlaceWindow(x, y, w, h);
+        var want = saved == null ? win : sizeGiven ? (saved.X, saved.Y, win.w, win.h) : (saved.X, saved.Y, saved.Width, saved.Height);
+        var placed = DesktopSettings.ClampOnto(want, RaylibDesktop.Monitors());
+        if (saved == null && placed == win) return;
+        RaylibDesktop.PlaceWindow(placed.x, placed.y, placed.w, placed.h);
     }
 }

@@ -351,6 +351,22 @@ write("ViewPrefab/TetrisView", {
     ],
 })
 
+# The run's moments (a floor cleared, a boss fallen): a ribbon over a wooden plate, shown over the
+# floor without taking the pointer, so the game goes on beneath it.
+write("UiCom/momentBanner", {
+    "name": "momentBanner",
+    "rect": {"pivot": [0.5, 0.5], "size": [640, 190]},
+    "components": [{"type": "Image", "sprite": "UiKit/panelWood", "border": [40, 40, 40, 40], "raycastTarget": False}],
+    "children": [
+        {"name": "title", "rect": rect((0.5, 1), (0.5, 0.5), (460, 100), (0, -4)),
+         "components": [{"type": "Image", "sprite": "UiKit/ribbon", "raycastTarget": False}],
+         "children": [{"name": "label", "rect": rect((0, 0), (0.5, 0.5), (0, -16), (0, 6), (1, 1)),
+                       "components": text("", 40, align="MiddleCenter", outline="#5A1010", dist=3)}]},
+        {"name": "detail", "rect": rect((0, 0), (0.5, 0.5), (-60, -80), (0, -36), (1, 1)),
+         "components": text("", 30, "#FFE9A8", "MiddleCenter")},
+    ],
+})
+
 write("UiCom/enemyProp", {
     "name": "enemyProp",
     "rect": {"pivot": [0.5, 0.5], "size": [600, 150]},

@@ -6,17 +6,20 @@ cd "$(dirname "$0")/.."
 out=${1:-out/window-smoke.png}
 mkdir -p "$(dirname "$out")"
 data=$(mktemp -d)
-# A display number no other X server holds.
-n=$(( 90 + RANDOM % 100 ))
-for _ in $(seq 1 100); do
-  [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ] || break
-  n=$(( n + 1 ))
-done
+# A display number no other X server holds, unless XVFB_DISPLAY (e.g. :18) names the one to use.
+n=${XVFB_DISPLAY:-}; n=${n#:}
+if [ -z "$n" ]; then
+  n=$(( 90 + RANDOM % 100 ))
+  for _ in $(seq 1 100); do
+    [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ] || break
+    n=$(( n + 1 ))
+  done
+fi
 display=:$n
 game=
 Xvfb "$display" -screen 0 720x1000x24 >/dev/null 2>&1 &
 xvfb=$!
-trap 'kill $game $xvfb 2>/dev/null || true; rm -rf "$data"' EXIT
+trap 'kill $game $xvfb 2>/dev/null || true; wait $xvfb 2>/dev/null || true; rm -rf "$data"' EXIT
 sleep 1
 kill -0 $xvfb 2>/dev/null || { echo "the virtual X server did not start on $display"; exit 1; }
 # A first start plays loading, comic and story; run it headless first so the window opens on a

@@ -325,6 +325,7 @@ internal sealed class BuildPhase
 
     public void CheckShowRewardView()
     {
+        Storage.Instance.run.eventRecord.RowNum += rowHighlightSet.Count;
         if (rowHighlightSet.Count < 2)
         {
             CheckShowCombatTutorial();

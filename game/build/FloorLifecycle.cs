@@ -23,6 +23,8 @@ internal sealed class FloorLifecycle
     public SceneObject cage, princess;
     public Text2D levelTxt;
     private bool _portalBusy;
+    // The run's counters as this floor began: what the floor gave is told when the knight leaves it upwards.
+    private EventRecord _atStart = new();
 
     public FloorLifecycle(FloorRegistry reg, BuildPhase build, IFloorOwner owner)
     {
@@ -45,6 +47,7 @@ internal sealed class FloorLifecycle
 
     public void TetriminoBegin(bool isBeginPos)
     {
+        _atStart = Storage.Instance.run.eventRecord.Copy();
         CreateLevelTxt();
         LevelData r = Storage.Instance.run.GetLevelData();
         // Only a new boss floor has an intro; every other floor shows the overview.
@@ -266,10 +269,12 @@ internal sealed class FloorLifecycle
             int l = Level;
             sdk.SendEvent("get_hammer", l + "-" + Storage.Instance.run.eventRecord.UsingHammerNum);
             sdk.SendEvent("get_coin", l + "-" + RoundToSignificantFigures(Storage.Instance.run.eventRecord.GetCoinNum));
+            FloorGains gains = FloorGains.Between(_atStart, Storage.Instance.run.eventRecord);
             Storage.Instance.run.FreshCurrentLevelData(GetLevelData());
             Storage.Instance.slots.SaveToStorage(Storage.autoSlotID);
             Storage.Instance.run.level += 1;
             TetriminoNext(true);
+            _owner.ShowFloorCleared(l, gains);
         }, null);
     }
 
@@ -318,11 +323,17 @@ internal sealed class FloorLifecycle
         endPortalObj?.SetActive(true);
     }
 
+    /// <summary>The cage opens: it is gone from the floor at once, and its bars rise and shrink away.</summary>
     public void RemoveCage()
     {
-        Game.DestroyObject(cage);
+        SceneObject bars = cage;
         cage = null;
+        if (bars == null) return;
+        var to = new EaseDic().Add("Position", bars.Position + new Vector3(0, 3, 0)).Add("LocalScale", new Vector3(0.2f));
+        Tween.FrameTo(bars, bars, to, c_cageOpenFrames, EaseFun.quadIn, () => Game.DestroyObject(bars));
     }
+
+    public const int c_cageOpenFrames = 45;
 
     public void CreateLevelTxt()
     {

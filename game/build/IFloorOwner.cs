@@ -42,6 +42,9 @@ public interface IFloorOwner
     /// <summary>The reward for <paramref name="rows"/> completed rows, then <paramref name="then"/>; false when it cannot open.</summary>
     bool ShowRowReward(int rows, Action then);
 
+    /// <summary>The moment of a floor left upwards: its number and what it gave, over the start of the next one.</summary>
+    void ShowFloorCleared(int level, FloorGains gains);
+
     /// <summary>A tip, with an optional model above its panel (the tip owns it from now on).</summary>
     void ShowTips(SceneObject model, string text, Action onComplete);
 

@@ -154,7 +154,9 @@ public sealed class TetriminoMgr
     public void GetGem(Vector3 pos)
     {
         int gem = _reg.TakeGem(pos);
-        if (gem >= 0) Storage.Instance.run.AddGem(gem);
+        if (gem < 0) return;
+        Storage.Instance.run.eventRecord.GemNum++;
+        Storage.Instance.run.AddGem(gem);
     }
 
     /// <summary>The centre of the column with the greatest z (the first registered among equals).</summary>

@@ -16,6 +16,15 @@ public static class MomentTexts
 
     public static string Gains(params string[] gains) => string.Join("  ", gains);
 
+    /// <summary>The banner over the start of the next floor: "第7层 完成".</summary>
+    public static string FloorCleared(int level) => "第" + level + "层 完成";
+
+    /// <summary>The banner's line of what the floor gave.</summary>
+    public static string FloorGains(FloorGains g) =>
+        coin + " +" + g.coins + "   击败 " + g.kills + "   宝石 " + g.gems + "   完成 " + g.rows + " 行";
+
+    public static string BossFallen(string name) => "击败 " + name;
+
     public const string skipPass = "今天之内可以跳过战斗";
     public const string skillsRedrawn = "技能重新抽取";
     public const string curseLifted = "诅咒已解除";

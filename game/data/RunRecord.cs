@@ -29,7 +29,7 @@ public sealed class RunRecord
     public RunRecord Snapshot()
     {
         var copy = (RunRecord)MemberwiseClone();
-        copy.eventRecord = eventRecord == null ? new EventRecord() : new EventRecord { UsingHammerNum = eventRecord.UsingHammerNum, GetCoinNum = eventRecord.GetCoinNum };
+        copy.eventRecord = eventRecord?.Copy() ?? new EventRecord();
         copy.skillList = new List<List<(SkillType, int)>>(skillList?.Count ?? 0);
         if (skillList != null)
             foreach (List<(SkillType, int)> slot in skillList) copy.skillList.Add(slot == null ? null : new List<(SkillType, int)>(slot));

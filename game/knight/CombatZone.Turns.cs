@@ -4,42 +4,188 @@ using Kavo;
 
 namespace BrickKnight;
 
-// The turns of a fight, the damage numbers and the skip hint. Every wait is a frame timer bound to
-// the screen, so closing the screen ends them all.
+// The turns of a fight as a small state machine, the damage numbers and the skip hint. A state acts
+// as it is entered, then waits a number of frames or for its move to end before the next one; the
+// waits are frame timers bound to the screen, so closing the screen (or a skip) ends the fight's
+// turns at once.
 public partial class CombatZone
 {
     public const int c_numberSteps = 300 / 16;
 
-    // The turns' steps as delegates made once per fight: a turn schedules them without closures.
-    private Action _playerLunge, _playerLunged, _playerStrikes, _playerBack, _playerBackDone, _win;
-    private Action _normalLunge, _normalHit, _normalBack, _eliteFire, _eliteHit, _laserGrow;
-    private Action _bossWindup, _bossHit, _bossFxOff;
+    /// <summary>A step of a fight. The knight's turn runs from <see cref="FightTurn.KnightReady"/> to <see cref="FightTurn.KnightRest"/>, the enemy's from <see cref="FightTurn.EnemyReady"/> by its kind.</summary>
+    public enum FightTurn
+    {
+        None,
+        KnightReady, KnightLunge, KnightSwing, KnightStrike, KnightReturn, KnightRest,
+        EnemyReady, NormalLunge, NormalStrike, NormalRest, EliteLaser, EliteStrike, BossWindup, BossStrike,
+        Won,
+    }
+
+    private FightTurn _turn;
+    // Made once per fight: the waits and moves hand over to the next state without closures.
+    private Action _advance, _laserUpdate;
     private readonly EaseDic _playerMove = new(), _enemyMove = new(), _laserAim = new();
     private float _playerRestX, _enemyRestX;
     private string _enemyWho;
 
+    /// <summary>The step the fight is in; <see cref="FightTurn.None"/> before the first and once it is settled.</summary>
+    public FightTurn turn => _turn;
+
     private void CacheTurnSteps()
     {
-        _playerLunge = PlayerLunge;
-        _playerLunged = PlayerLunged;
-        _playerStrikes = PlayerStrikeLands;
-        _playerBack = PlayerBack;
-        _playerBackDone = PlayerBackDone;
-        _win = Win;
-        _normalLunge = NormalLunge;
-        _normalHit = NormalHit;
-        _normalBack = NormalBack;
-        _eliteFire = EliteFire;
-        _eliteHit = EliteHit;
-        _laserGrow = LaserGrow;
-        _bossWindup = BossWindup;
-        _bossHit = BossHit;
-        _bossFxOff = BossFxOff;
+        _advance = Advance;
+        _laserUpdate = () => Update(FightTurn.EliteLaser);
         _laserAim.Retarget("float_1", 1f);
     }
 
-    private int Tween1(UiSceneObject who, EaseDic move, float toX, Action done) =>
-        Tween.FrameTo(SceneObject, who, move.Retarget("x", toX), moveFrame, EaseFun.linearIn, done);
+    private void Go(FightTurn next)
+    {
+        Exit(_turn);
+        _turn = next;
+        Enter(next);
+    }
+
+    private void Wait(int frames) => Timer.FrameOnce(frames, SceneObject, _advance);
+
+    private void Move(UiSceneObject who, EaseDic move, float toX) =>
+        Tween.FrameTo(SceneObject, who, move.Retarget("x", toX), moveFrame, EaseFun.linearIn, _advance);
+
+    private void Enter(FightTurn t)
+    {
+        switch (t)
+        {
+            case FightTurn.KnightReady:
+                if (_isOver)
+                {
+                    _turn = FightTurn.None;
+                    return;
+                }
+                _isPlayerAtk = true;
+                Wait(preFrame);
+                break;
+            case FightTurn.KnightLunge:
+                _playerRestX = _uiPlayer.x;
+                Move(_uiPlayer, _playerMove, _lungeX);
+                break;
+            case FightTurn.KnightSwing:
+                ShowFx(_uiSword, _enemyUiPos);
+                Play(_playerAnim, "attack", "Player");
+                Wait(10);
+                break;
+            case FightTurn.KnightStrike:
+                KnightStrikeLands();
+                Wait(20);
+                break;
+            case FightTurn.KnightReturn:
+                Move(_uiPlayer, _playerMove, _playerRestX);
+                break;
+            case FightTurn.KnightRest:
+                _uiSword.obj.SetActive(false);
+                if (_enemyHp <= 0) Wait(30);
+                else Go(FightTurn.EnemyReady);
+                break;
+            case FightTurn.EnemyReady:
+                if (_isOver)
+                {
+                    _turn = FightTurn.None;
+                    return;
+                }
+                _isPlayerAtk = false;
+                Wait(10);
+                break;
+            case FightTurn.NormalLunge:
+                _enemyRestX = _uiEnemy.x;
+                Move(_uiEnemy, _enemyMove, 0.4f * Stage.width);
+                break;
+            case FightTurn.NormalStrike:
+                ShowFx(_uiSword, _playerUiPos);
+                PlayerTakesHit();
+                SoundMgr.PlaySound("atk");
+                Play(_enemyAnim, "Projectile", _enemyWho);
+                Play(_playerAnim, "take Damage", "Player");
+                _isPlayerAtk = true;
+                Move(_uiEnemy, _enemyMove, _enemyRestX);
+                break;
+            case FightTurn.NormalRest:
+                _uiSword.obj.SetActive(false);
+                Go(FightTurn.KnightReady);
+                SkipHintCheck();
+                break;
+            case FightTurn.EliteLaser:
+                Play(_enemyAnim, "Projectile", _enemyWho);
+                _laserObj?.SetActive(true);
+                _easeDic.Clear();
+                _easeDic.float_1 = 0;
+                Tween.FrameTo(SceneObject, _easeDic, _laserAim, moveFrame, EaseFun.linearIn, _advance, _laserUpdate);
+                break;
+            case FightTurn.EliteStrike:
+                PlayerTakesHit();
+                SoundMgr.PlaySound("atk");
+                Play(_playerAnim, "take Damage", "Player");
+                _isPlayerAtk = true;
+                if (_laserObj != null)
+                {
+                    _laserObj.SetActive(false);
+                    _laserObj.LocalScale = new Vector3(0, 1, 1);
+                }
+                Go(FightTurn.KnightReady);
+                break;
+            case FightTurn.BossWindup:
+                Play(_enemyAnim, "Projectile", _enemyWho);
+                Wait(20);
+                break;
+            case FightTurn.BossStrike:
+                ShowFx(_uiBossFx, _playerUiPos);
+                PlayerTakesHit();
+                SoundMgr.PlaySound("atk");
+                Play(_playerAnim, "take Damage", "Player");
+                _isPlayerAtk = true;
+                Go(FightTurn.KnightReady);
+                break;
+            case FightTurn.Won:
+                _turn = FightTurn.None;
+                Win();
+                break;
+        }
+    }
+
+    // Called on every frame of a state that moves something beyond its figures.
+    private void Update(FightTurn t)
+    {
+        if (t == FightTurn.EliteLaser && _laserObj != null) _laserObj.LocalScale = new Vector3(_easeDic.float_1 * _laserReach, 1, 1);
+    }
+
+    private void Exit(FightTurn t)
+    {
+        // The boss's claw marks stay for the knight's wait, as long as his next turn takes to begin.
+        if (t == FightTurn.KnightReady) _uiBossFx.obj.SetActive(false);
+    }
+
+    // A state's wait or move has ended.
+    private void Advance()
+    {
+        switch (_turn)
+        {
+            case FightTurn.KnightReady: Go(FightTurn.KnightLunge); break;
+            case FightTurn.KnightLunge: Go(FightTurn.KnightSwing); break;
+            case FightTurn.KnightSwing: Go(FightTurn.KnightStrike); break;
+            case FightTurn.KnightStrike: Go(FightTurn.KnightReturn); break;
+            case FightTurn.KnightReturn: Go(FightTurn.KnightRest); break;
+            case FightTurn.KnightRest: Go(FightTurn.Won); break;
+            case FightTurn.EnemyReady:
+                Go(GameConfig.GetEnemyType(_enemyIndex) switch
+                {
+                    EnemyType.Elite => FightTurn.EliteLaser,
+                    EnemyType.Boss => FightTurn.BossWindup,
+                    _ => FightTurn.NormalLunge,
+                });
+                break;
+            case FightTurn.NormalLunge: Go(FightTurn.NormalStrike); break;
+            case FightTurn.NormalStrike: Go(FightTurn.NormalRest); break;
+            case FightTurn.EliteLaser: Go(FightTurn.EliteStrike); break;
+            case FightTurn.BossWindup: Go(FightTurn.BossStrike); break;
+        }
+    }
 
     private static void ShowFx(UiSceneObject fx, Vector2 at)
     {
@@ -49,39 +195,7 @@ public partial class CombatZone
         if (a != null && a.HasState("play")) a.Play("play");
     }
 
-    // ---- the knight's turn -------------------------------------------------------------------
-
-    private void PlayerAttack()
-    {
-        if (_isOver) return;
-        _isPlayerAtk = true;
-        Timer.FrameOnce(preFrame, SceneObject, _playerLunge);
-    }
-
-    private void PlayerLunge()
-    {
-        _playerRestX = _uiPlayer.x;
-        Tween1(_uiPlayer, _playerMove, _lungeX, _playerLunged);
-    }
-
-    private void PlayerLunged()
-    {
-        ShowFx(_uiSword, _enemyUiPos);
-        Play(_playerAnim, "attack", "Player");
-        Timer.FrameOnce(10, SceneObject, _playerStrikes);
-        Timer.FrameOnce(30, SceneObject, _playerBack);
-    }
-
-    private void PlayerBack() => Tween1(_uiPlayer, _playerMove, _playerRestX, _playerBackDone);
-
-    private void PlayerBackDone()
-    {
-        _uiSword.obj.SetActive(false);
-        if (_enemyHp <= 0) Timer.FrameOnce(30, SceneObject, _win);
-        else EnemyAttack();
-    }
-
-    private void PlayerStrikeLands()
+    private void KnightStrikeLands()
     {
         int dmg = playerRoundDamage;
         _enemyHp = Math.Max(0, _enemyHp - dmg);
@@ -93,91 +207,6 @@ public partial class CombatZone
         // Fallen: nothing is left to skip while it goes down.
         if (_enemyHp <= 0) _isOver = true;
     }
-
-    // ---- the enemy's turn ---------------------------------------------------------------------------
-
-    private void EnemyAttack()
-    {
-        if (_isOver) return;
-        _isPlayerAtk = false;
-        switch (GameConfig.GetEnemyType(_enemyIndex))
-        {
-            case EnemyType.Elite: Timer.FrameOnce(10, SceneObject, _eliteFire); break;
-            case EnemyType.Boss: Timer.FrameOnce(10, SceneObject, _bossWindup); break;
-            default: Timer.FrameOnce(10, SceneObject, _normalLunge); break;
-        }
-    }
-
-    private void NormalLunge()
-    {
-        _enemyRestX = _uiEnemy.x;
-        Tween1(_uiEnemy, _enemyMove, 0.4f * Stage.width, _normalHit);
-    }
-
-    private void NormalHit()
-    {
-        ShowFx(_uiSword, _playerUiPos);
-        PlayerTakesHit();
-        SoundMgr.PlaySound("atk");
-        Play(_enemyAnim, "Projectile", _enemyWho);
-        Play(_playerAnim, "take Damage", "Player");
-        _isPlayerAtk = true;
-        Tween1(_uiEnemy, _enemyMove, _enemyRestX, _normalBack);
-    }
-
-    private void NormalBack()
-    {
-        _uiSword.obj.SetActive(false);
-        PlayerAttack();
-        SkipHintCheck();
-    }
-
-    private void EliteFire()
-    {
-        Play(_enemyAnim, "Projectile", _enemyWho);
-        _laserObj?.SetActive(true);
-        _easeDic.Clear();
-        _easeDic.float_1 = 0;
-        Tween.FrameTo(SceneObject, _easeDic, _laserAim, moveFrame, EaseFun.linearIn, _eliteHit, _laserGrow);
-    }
-
-    private void EliteHit()
-    {
-        PlayerTakesHit();
-        SoundMgr.PlaySound("atk");
-        Play(_playerAnim, "take Damage", "Player");
-        _isPlayerAtk = true;
-        if (_laserObj != null)
-        {
-            _laserObj.SetActive(false);
-            _laserObj.LocalScale = new Vector3(0, 1, 1);
-        }
-        PlayerAttack();
-    }
-
-    private void LaserGrow()
-    {
-        if (_laserObj != null) _laserObj.LocalScale = new Vector3(_easeDic.float_1 * _laserReach, 1, 1);
-    }
-
-    private void BossWindup()
-    {
-        Play(_enemyAnim, "Projectile", _enemyWho);
-        Timer.FrameOnce(20, SceneObject, _bossHit);
-    }
-
-    private void BossHit()
-    {
-        ShowFx(_uiBossFx, _playerUiPos);
-        PlayerTakesHit();
-        SoundMgr.PlaySound("atk");
-        Play(_playerAnim, "take Damage", "Player");
-        _isPlayerAtk = true;
-        PlayerAttack();
-        Timer.FrameOnce(10, SceneObject, _bossFxOff);
-    }
-
-    private void BossFxOff() => _uiBossFx.obj.SetActive(false);
 
     private void PlayerTakesHit()
     {

@@ -117,7 +117,7 @@ public partial class CombatZone : SpriteBehaviour
         CreateLaser();
         FreshTexts();
         BindButtons();
-        PlayerAttack();
+        Go(FightTurn.KnightReady);
         SoundMgr.PlayMusic("combatBgm");
         sdk.SendNoviceEvent(SdkEvent.enterCombat);
     }
@@ -408,6 +408,7 @@ public partial class CombatZone : SpriteBehaviour
     private void Win()
     {
         _isOver = true;
+        _turn = FightTurn.None;
         ViewMgr.CloseView(ViewType.CombatZone);
         _done?.Invoke(new FightResult(_enemyIndex, _moveAimPos, _skipped));
     }

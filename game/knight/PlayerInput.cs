@@ -78,10 +78,11 @@ public class PlayerInput : ScBase2D
 
     public override void FixedUpdate()
     {
-        // A locked stage (the portal's pause, a screen change) lets the stick go.
+        // A locked stage (the portal's pause, a screen change) lets the stick go, and leaves the
+        // knight's pose to what locked it: the portal's raised sword must play to its end.
         if (_isMouseDown && _stageLocked != null && _stageLocked())
         {
-            OnPanelUp();
+            LetGo();
             return;
         }
         if (_dir.Length() >= moveMinScaleLimit) _knight?.PlayerOperate(_dir.X, _dir.Y);
@@ -114,11 +115,16 @@ public class PlayerInput : ScBase2D
     /// <summary>Release, or the pointer left the panel: the stick goes and the knight stops after his step.</summary>
     public void OnPanelUp()
     {
+        LetGo();
+        _knight?.IdleCheck();
+    }
+
+    private void LetGo()
+    {
         _stick.Hide();
         _dir = Vector2.Zero;
         FloatingStick.StopFollowing(_panel);
         _isMouseDown = false;
-        _knight?.IdleCheck();
     }
 
     /// <summary>Lets the stick go when something covers the stage.</summary>

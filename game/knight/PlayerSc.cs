@@ -378,11 +378,16 @@ public class PlayerSc : Component
         int gold = CombatRules.Reward(EnemyJson.GetCfg(id));
         Storage s = Storage.Instance;
         s.run.eventRecord.GetCoinNum += gold;
+        s.run.eventRecord.KillNum++;
         s.run.coin += gold;
         EnemyData data = mgr.GetEnemyData(pos);
         int gem = data?.gemIndex ?? mgr.allEnemys[TetriminoMgr.ConvertToDoubleIntPos(pos)].gemIndex;
         if (gem != -1) mgr.AddGem(pos, gem);
+        SceneObject model = mgr.GetEnemy(pos);
+        Vector3 at = model.Position;
+        Quaternion facing = model.Rotation;
         mgr.RemoveEnemy(pos);
+        if (id >= 100) Moments.BossFallen(id, at, facing, gold);
         _canMove = true;
         if (gem == -1) PlayerMoveRot(pos);
         sdk.SendNoviceEvent("成功击杀怪");

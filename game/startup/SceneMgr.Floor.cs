@@ -35,6 +35,8 @@ public sealed partial class SceneMgr
     public bool ShowRowReward(int rows, Action then) =>
         ViewMgr.OpenView<RewardView>(ViewType.RewardView, c => c.Init(rows, then)) != null;
 
+    public void ShowFloorCleared(int level, FloorGains gains) => Moments.FloorCleared(level, gains);
+
     public void ShowTips(SceneObject model, string text, Action onComplete) => ScreenLinks.OpenTips(model, text, onComplete);
 
     public void ShowCharacterWithTips(TetriminoType kind, string text) =>

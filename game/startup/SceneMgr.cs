@@ -41,6 +41,18 @@ public sealed partial class SceneMgr : Component, IFloorOwner
         if (_run != null) _run.Changed -= _figuresChanged;
     }
 
+    private double _playMs;
+
+    // Real time spent in the run, for its account; whole seconds at a time, so the record moves rarely.
+    public override void Update()
+    {
+        _playMs += Time.DeltaTime * 1000;
+        if (_playMs < 1000) return;
+        long whole = (long)_playMs;
+        Storage.Instance.run.eventRecord.PlayMs += whole;
+        _playMs -= whole;
+    }
+
     public const string c_damagedSaveTip = "存档文件已损坏，原文件已另存备份";
 
     public override void Start()

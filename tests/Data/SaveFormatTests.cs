@@ -14,11 +14,11 @@ public sealed class SaveFormatTests
 
     private const string FreshRun =
         "{\"level\":1,\"hp\":1000,\"coin\":100,\"isInCurse\":false,\"hammerNum\":3,\"originAtk\":10,\"originDef\":10,\"atkStrength\":0,\"defStrength\":0," +
-        "\"eventRecord\":{\"UsingHammerNum\":0,\"GetCoinNum\":0},\"skillList\":[],\"_npcDic\":{},\"levelDatas\":[]}";
+        "\"eventRecord\":{\"UsingHammerNum\":0,\"GetCoinNum\":0,\"KillNum\":0,\"GemNum\":0,\"RowNum\":0,\"PlayMs\":0},\"skillList\":[],\"_npcDic\":{},\"levelDatas\":[]}";
 
     private const string RunWithFloors =
         "{\"level\":11,\"hp\":640,\"coin\":37,\"isInCurse\":false,\"hammerNum\":5,\"originAtk\":12,\"originDef\":11,\"atkStrength\":4,\"defStrength\":3," +
-        "\"eventRecord\":{\"UsingHammerNum\":2,\"GetCoinNum\":81}," +
+        "\"eventRecord\":{\"UsingHammerNum\":2,\"GetCoinNum\":81,\"KillNum\":9,\"GemNum\":4,\"RowNum\":6,\"PlayMs\":754000}," +
         "\"skillList\":[[{\"Item1\":3,\"Item2\":3}],[],[{\"Item1\":12,\"Item2\":2}]]," +
         "\"_npcDic\":{\"1\":{\"Item1\":2,\"Item2\":3,\"Item3\":5},\"11\":{\"Item1\":13,\"Item2\":17,\"Item3\":12}}," +
         "\"levelDatas\":[{\"level\":11,\"portalPos\":{\"x\":6,\"y\":0,\"z\":26}," +
@@ -34,7 +34,7 @@ public sealed class SaveFormatTests
         var r = new RunRecord
         {
             level = 11, hp = 640, coin = 37, hammerNum = 5, originAtk = 12, originDef = 11, atkStrength = 4, defStrength = 3,
-            eventRecord = new EventRecord { UsingHammerNum = 2, GetCoinNum = 81 },
+            eventRecord = new EventRecord { UsingHammerNum = 2, GetCoinNum = 81, KillNum = 9, GemNum = 4, RowNum = 6, PlayMs = 754000 },
         };
         r.skillList.Add(new() { (SkillType.Execute, 3) });
         r.skillList.Add(new());
@@ -108,6 +108,16 @@ public sealed class SaveFormatTests
         Assert.Equal(new VInt3(0, 90, 0), floor.playerRot);
         MulStorageMgr.Save(2);
         Assert.Equal(RunWithFloors, SaveFiles.ReadWithBom(h, "save2"));
+    }
+
+    [Fact]
+    public void ARunFromBeforeTheFloorCountersReadsWithThemAtZero()
+    {
+        using var h = new GameHarness(boot: false);
+        SaveFiles.Write(h, "save4", "{\"level\":7,\"eventRecord\":{\"UsingHammerNum\":2,\"GetCoinNum\":81}}");
+        h.Boot().Steps(1);
+        EventRecord r = MulStorageMgr.GetStorageData<RunRecord>(4).eventRecord;
+        Assert.Equal((2, 81, 0, 0, 0, 0L), (r.UsingHammerNum, r.GetCoinNum, r.KillNum, r.GemNum, r.RowNum, r.PlayMs));
     }
 
     [Theory]

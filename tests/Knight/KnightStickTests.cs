@@ -53,6 +53,29 @@ public sealed class KnightStickTests
     }
 
     [Fact]
+    public void WalkingOntoThePortalWithTheStickHeldRaisesTheSwordToTheEndOfItsClip()
+    {
+        using var k = new KnightFloor();
+        Vector3 portal = k.Mgr.endPortalObj.Position;
+        for (int z = 1; z < portal.Z; z++) k.Columns((3, z));
+        k.H.Press(X, Y).MoveTo(X, Y - 100, 3);
+        k.H.StepUntil(() => KnightObj.Position == portal, 40 * PlayerSc.moveFrame, "the knight on the portal");
+        Animator anim = KnightObj.GetComponentInChildren<Animator>(true);
+        // The pause locks the stage and lets the stick go; the pose must outlive that release.
+        for (int i = 0; i < 29; i++)
+        {
+            k.H.Steps(1);
+            Assert.Equal("raiseasword", Knight.currentAnim);
+        }
+        Assert.False(Stick.isMouseDown);
+        Assert.True(anim.IsFinished, "the sword-raise was cut short");
+        Assert.Equal(1, Storage.Instance.run.level);
+        k.H.Steps(1);
+        Assert.Equal(2, Storage.Instance.run.level);
+        k.H.Release();
+    }
+
+    [Fact]
     public void HeldAgainstTheEndOfTheFloorTheKnightStandsStill()
     {
         using var k = new KnightFloor();

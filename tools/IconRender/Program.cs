@@ -30,9 +30,9 @@ public static class Program
         if (args.Length >= 4 && args[0] == "preview")
             return Preview.Run(int.Parse(args[1]), int.Parse(args[2]), args[3],
                 args.Length > 5 ? int.Parse(args[4]) : 450, args.Length > 5 ? int.Parse(args[5]) : 800);
-        if (args.Length < 1 || args[0] != "icons")
+        if (args.Length < 1 || (args[0] != "icons" && args[0] != "appicons"))
         {
-            Console.Error.WriteLine("usage: icons | preview ID FRAMES OUT.png [WIDTH HEIGHT]");
+            Console.Error.WriteLine("usage: icons | appicons | preview ID FRAMES OUT.png [WIDTH HEIGHT]");
             return 2;
         }
         using var backend = new RaylibBackend();
@@ -50,6 +50,8 @@ public static class Program
             l.ambient = new Color(0.45f, 0.45f, 0.55f);
         });
 
+        if (args[0] == "appicons") return AppIcons(Path.GetFullPath(Path.Combine("packaging", "icons")));
+
         var ids = Directory.GetFiles(Path.Combine(Resources.Root, "prefabs", "monsters"), "*.json")
             .Select(f => Path.GetFileNameWithoutExtension(f)).Select(int.Parse).OrderBy(i => i).ToList();
         foreach (int id in ids)
@@ -63,6 +65,26 @@ public static class Program
         byte[] head = Render("prefabs/Player", 150f, 64, new[] { "head", "visor", "plume" });
         WritePng(Path.Combine(Resources.Root, "AppIcon", "knight.png"), 64, 64, Badge(head, 64));
         Console.WriteLine($"{ids.Count} monster icons, the knight's icon and the window icon written");
+        return 0;
+    }
+
+    /// <summary>
+    /// The program's icon for the release packages, drawn at each size the systems ask for: a large
+    /// picture for the Linux menu, and the Windows and macOS icon files holding every size.
+    /// </summary>
+    private static int AppIcons(string dir)
+    {
+        var pngs = new Dictionary<int, byte[]>();
+        foreach (int size in new[] { 16, 32, 48, 64, 128, 256, 512 })
+        {
+            byte[] head = Render("prefabs/Player", 150f, size, new[] { "head", "visor", "plume" });
+            pngs[size] = EncodePng(size, size, Badge(head, size));
+        }
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, "knight-256.png"), pngs[256]);
+        File.WriteAllBytes(Path.Combine(dir, "knight.ico"), IconFiles.Ico(pngs.Where(p => p.Key <= 256)));
+        File.WriteAllBytes(Path.Combine(dir, "knight.icns"), IconFiles.Icns(pngs.Where(p => p.Key != 48)));
+        Console.WriteLine("the program's icons written to " + dir);
         return 0;
     }
 
@@ -170,13 +192,15 @@ public static class Program
     {
         var outp = new byte[size * size * 4];
         float c = (size - 1) / 2f, R = size / 2f - 0.5f;
+        // The rim keeps its share of the badge at every size, and at least a pixel and a half.
+        float rim = MathF.Max(1.5f, 3.5f * size / 64f);
         for (int y = 0; y < size; y++)
         for (int x = 0; x < size; x++)
         {
             float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c));
             float cover = Math.Clamp(R - d + 0.5f, 0, 1);
             float t = y / (float)size;
-            Vector3 col = d > R - 3.5f ? new Vector3(236, 186, 70) : Vector3.Lerp(new Vector3(60, 70, 140), new Vector3(28, 24, 60), t);
+            Vector3 col = d > R - rim ? new Vector3(236, 186, 70) : Vector3.Lerp(new Vector3(60, 70, 140), new Vector3(28, 24, 60), t);
             int i = (y * size + x) * 4;
             // Head over the badge, shrunk a little towards the centre.
             int hx = (int)(c + (x - c) / 0.82f), hy = (int)(c + (y - c) / 0.82f);
@@ -201,6 +225,11 @@ public static class Program
     public static void WritePng(string path, int w, int h, byte[] rgba)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path));
+        File.WriteAllBytes(path, EncodePng(w, h, rgba));
+    }
+
+    public static byte[] EncodePng(int w, int h, byte[] rgba)
+    {
         using var ms = new MemoryStream();
         ms.Write(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A });
         var ihdr = new byte[13];
@@ -220,7 +249,7 @@ public static class Program
             Chunk(ms, "IDAT", raw.ToArray());
         }
         Chunk(ms, "IEND", Array.Empty<byte>());
-        File.WriteAllBytes(path, ms.ToArray());
+        return ms.ToArray();
     }
 
     private static void Chunk(Stream s, string type, byte[] data)

@@ -10,7 +10,7 @@ using Kavo;
 // can walk there.   dotnet run --project tools/ScreenShow -- IronView [width height]
 // Also IronTip and ShopTip: the screen as the build phase shows it under its first tip;
 // IronShort: the coin offer over the blacksmith; StrengthTips: the mage's board with locks and a
-// skill's description; Walk: the knight phase with the three characters close by, to walk into.
+// skill's description; Cleared and BossFall: the banners of a cleared floor and a boss's fall; Walk: the knight phase with the three characters close by, to walk into.
 string view = args.Length > 0 ? args[0] : ViewType.IronView;
 int width = args.Length > 2 && int.TryParse(args[1], out int w) ? w : 450;
 int height = args.Length > 2 && int.TryParse(args[2], out int h) ? h : 800;
@@ -134,6 +134,13 @@ static void Open(string view)
                     ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(mgr.GetEnemyIndex(cell), cell));
                 }
             }
+            break;
+        case "Cleared":
+            // The banner over the start of the next floor.
+            Moments.FloorCleared(1, new FloorGains(46, 3, 1, 2));
+            break;
+        case "BossFall":
+            Moments.BossFallen(101, new System.Numerics.Vector3(3, 0, 7), System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, MathF.PI), 88);
             break;
         case "IronShort":
             // A shortfall at the blacksmith: the coin offer over the blacksmith's screen.
