@@ -4,6 +4,15 @@ using Kavo;
 
 namespace BrickKnight.Autoplay;
 
+/// <summary>Which offers the autoplayer takes.</summary>
+public enum AutoplayPolicy
+{
+    /// <summary>Never the coin offer; the other offers as a player pressing them would.</summary>
+    Fair,
+    /// <summary>Every offer, the coin offer included, for demonstrations.</summary>
+    Generous,
+}
+
 /// <summary>
 /// The game playing itself through a player's inputs only: pointer taps and drags at stage
 /// positions and key taps, decided from what is on the screen and on the floor. Call
@@ -11,12 +20,15 @@ namespace BrickKnight.Autoplay;
 /// </summary>
 public sealed class AutoPlayer
 {
-    /// <summary>Fixed steps without a new floor after which the run is given up and a new game started.</summary>
+    /// <summary>Fixed steps without progress after which the run is given up and a new game started.</summary>
     public const int StuckSteps = 6_000;
+
+    /// <summary>Fixed steps on one floor (trips back included) after which it counts as a stall.</summary>
+    public const int FloorSteps = 25 * StuckSteps;
 
     private static readonly string[] ConfirmNames =
     {
-        "sureBtn", "okBtn", "confirmBtn", "getBtn", "bestBtn", "closeBtn", "exitBtn", "backBtn", "sure", "close", "exit",
+        "sureBtn", "okBtn", "confirmBtn", "continueBtn", "nextBtn", "getBtn", "bestBtn", "closeBtn", "exitBtn", "backBtn", "sure", "close", "exit",
     };
 
     private static readonly string[] RunScreens =
@@ -27,31 +39,48 @@ public sealed class AutoPlayer
 
     private readonly Finger _finger = new();
     private readonly Action<string> _report;
+    private readonly AutoplayPolicy _policy;
 
     private Tetrimino _planned;
-    private int _turnsLeft;
-    private int _buildStage;
-    private int _targetRootX;
 
     private int _floor = -1;
     private long _floorStartStep;
     private long _lastProgressStep;
-    private int _lastCell = -1;
+    // Cells stood on since the floor was entered: only a new one is progress, so a walk to and fro is a stall.
+    private readonly bool[] _cellsSeen = new bool[FloorMap.W * FloorMap.H];
     private bool _wantNewGame;
     private bool _newGameStarted;
-    private SceneObject _skippedFight;
+    private SceneObject _skippedFight, _countedFight;
     private SceneMgr _oldScene;
     private long _lastStepSeen;
     private int _framesSinceProgress;
     // Characters already visited on this floor, so each is asked once.
     private readonly HashSet<(int, int)> _visited = new();
+    // Floors of this game on which a blacksmith or a merchant was seen, for trips back.
+    private readonly Dictionary<int, TetriminoType> _characters = new();
+    private int _rows, _fights, _coinOffers;
+
+    // A trip through the floor selection: the characters' floors to visit in turn, then home again.
+    private readonly Queue<(int floor, TetriminoType kind)> _trip = new();
+    private int _tripHome;
+    private int _tripFromFloor = -1, _tripCoins;
+    // Floors whose character could not be reached on a trip.
+    private readonly HashSet<int> _unreachable = new();
+    private bool _tripShopDone;
 
     public int FloorsClimbed { get; private set; }
-    public int NewGames { get; private set; }
+    /// <summary>The highest floor reached in the game being played (a new game starts again from its first floor).</summary>
     public int HighestFloor { get; private set; }
+    public int NewGames { get; private set; }
+    /// <summary>Trips made back to a character through the floor selection.</summary>
+    public int Trips { get; private set; }
 
     /// <param name="report">Where the per-floor lines go.</param>
-    public AutoPlayer(Action<string> report) => _report = report;
+    public AutoPlayer(Action<string> report, AutoplayPolicy policy = AutoplayPolicy.Fair)
+    {
+        _report = report;
+        _policy = policy;
+    }
 
     private static Vector2 Middle => new(Stage.width / 2, Stage.height * 0.55f);
 
@@ -76,6 +105,7 @@ public sealed class AutoPlayer
         if (_floor < 0)
         {
             _floor = level;
+            HighestFloor = level;
             _floorStartStep = now;
             _lastProgressStep = now;
             return;
@@ -87,28 +117,43 @@ public sealed class AutoPlayer
             _newGameStarted = false;
             _report($"新游戏 #{NewGames}: 第 {level} 层");
             _floor = level;
+            HighestFloor = level;
             _floorStartStep = now;
             _lastProgressStep = now;
             _visited.Clear();
+            Array.Clear(_cellsSeen);
+            _characters.Clear();
+            _unreachable.Clear();
+            _trip.Clear();
+            _tripFromFloor = -1;
             return;
         }
         if (level != _floor)
         {
-            Storage s = Storage.Instance;
-            _report($"楼层 {_floor} → {level}: 血量 {s.run.hp}, 金币 {s.run.coin}, 锤子 {s.run.hammerNum}, 固定步 {now - _floorStartStep}");
-            if (level > _floor) FloorsClimbed++;
-            HighestFloor = Math.Max(HighestFloor, level);
+            if (level > HighestFloor)
+            {
+                Storage s = Storage.Instance;
+                _report($"楼层 {HighestFloor} → {level}: 血量 {s.run.hp}, 攻击 {s.run.atk}, 防御 {s.run.def}, 金币 {s.run.coin}, 锤子 {s.run.hammerNum}, 完成行 {_rows}, 战斗 {_fights}, 固定步 {now - _floorStartStep}");
+                FloorsClimbed += level - HighestFloor;
+                HighestFloor = level;
+                _floorStartStep = now;
+                _rows = 0;
+                _fights = 0;
+                _wantNewGame = false;
+            }
             _floor = level;
-            _floorStartStep = now;
             _lastProgressStep = now;
-            _wantNewGame = false;
+            Array.Clear(_cellsSeen);
             _visited.Clear();
         }
         _framesSinceProgress = now != _lastStepSeen ? 0 : _framesSinceProgress + 1;
         _lastStepSeen = now;
         // A stopped clock (a screen that holds the time) counts in frames instead.
-        if ((now - _lastProgressStep > StuckSteps || _framesSinceProgress > 3 * StuckSteps) && !_wantNewGame)
+        // However busy it looks, a floor that takes many times what floors take is not being climbed.
+        bool tooLong = now - _floorStartStep > FloorSteps;
+        if ((now - _lastProgressStep > StuckSteps || _framesSinceProgress > 3 * StuckSteps || tooLong) && !_wantNewGame)
         {
+            if (tooLong) _floorStartStep = now;
             _report($"楼层 {_floor} 无法前进 ({Situation()})，从设置开始新游戏");
             _wantNewGame = true;
             _lastProgressStep = now;
@@ -183,6 +228,13 @@ public sealed class AutoPlayer
         return true;
     }
 
+    private bool TapSprite(Sprite2D b)
+    {
+        if (b == null || b.obj == null || b.obj.IsDestroyed || !b.obj.ActiveInHierarchy || !b.visible) return false;
+        _finger.Tap(b.globalCetPos).Wait(3);
+        return true;
+    }
+
     // Screens on top of the floor, the newest first; true when one was handled.
     private bool Screens()
     {
@@ -233,6 +285,11 @@ public sealed class AutoPlayer
             // counts as watched), else it plays by itself; either way it is progress.
             _lastProgressStep = Time.FixedStepCount;
             SceneObject fight = ViewMgr.GetView(ViewType.CombatZone);
+            if (!ReferenceEquals(fight, _countedFight))
+            {
+                _countedFight = fight;
+                _fights++;
+            }
             if (!ReferenceEquals(fight, _skippedFight) && TapElement(ViewType.CombatZone, "zone/skipBtn"))
             {
                 _skippedFight = fight;
@@ -240,6 +297,12 @@ public sealed class AutoPlayer
             }
             _finger.Wait(10);
             return true;
+        }
+        if (ViewMgr.IsOpen(ViewType.CoinGetView))
+        {
+            // The coin offer is a free video: only the generous policy takes it.
+            if (_policy == AutoplayPolicy.Generous && TapElement(ViewType.CoinGetView, "zone/sureBtn")) return true;
+            return TapElement(ViewType.CoinGetView, "zone/cancelBtn") || TapElement(ViewType.CoinGetView, "zone/exitBtn") || Back();
         }
         if (ViewMgr.IsOpen(ViewType.RewardView))
             // Taking all three costs a video, which counts as watched at once: the best choice.
@@ -253,29 +316,61 @@ public sealed class AutoPlayer
                 if (TapElement(view, name)) return true;
             return Back();
         }
+        LevelSelectView fly = Stage.canvasObj?.GetComponentInChildren<LevelSelectView>();
+        if (fly != null) return FloorSelection(fly);
         return false;
     }
 
-    // Upgrades while the coins last: two of attack for one of defence.
+    // ---- spending ------------------------------------------------------------------------------
+
+    // Coins kept back for the hearts the next boss fight will want.
+    private static int HeartReserve(Storage s)
+    {
+        DataConfig d = JsonConfig.dataConfig;
+        long want = Economy.HpWanted(s.run.level, s.run.atk, s.run.def) - s.run.hp;
+        if (want <= 0 || d.heartAdd <= 0) return 0;
+        return (int)Math.Min(int.MaxValue, (want + d.heartAdd - 1) / d.heartAdd * d.heartPrice);
+    }
+
+    private static bool AttackLacking(Storage s) => s.run.atk <= Economy.Boss(Economy.NextBossFloor(s.run.level)).Def;
+
+    private static bool UpgradeAffordable(Storage s) =>
+        s.run.coin >= s.run.equipStrengthCost && (s.run.coin - s.run.equipStrengthCost >= HeartReserve(s) || AttackLacking(s));
+
+    private static bool HeartWanted(Storage s)
+    {
+        DataConfig d = JsonConfig.dataConfig;
+        return s.run.coin >= d.heartPrice && (s.run.hp < 600 || s.run.hp < Economy.HpWanted(s.run.level, s.run.atk, s.run.def));
+    }
+
+    // Upgrades toward the bosses ahead while the coins last, keeping back what the hearts will need.
     private bool Blacksmith()
     {
         Storage s = Storage.Instance;
-        if (s.run.coin >= s.run.equipStrengthCost)
+        bool buy = UpgradeAffordable(s);
+        if (!buy && _policy == AutoplayPolicy.Generous && s.run.coin < s.run.equipStrengthCost && _coinOffers < 3)
         {
-            string side = s.run.atkStrength <= 2 * s.run.defStrength ? "zone/propBack1/equipBack/coinBtn" : "zone/propBack2/equipBack/coinBtn";
-            if (TapElement(ViewType.IronView, side)) return true;
+            // The button opens the coin offer when the coins fall short.
+            _coinOffers++;
+            buy = true;
         }
+        if (buy)
+        {
+            bool atk = Economy.AttackFirst(s.run.level, s.run.atk, s.run.def, s.run.nextStrengthAtkAdd, s.run.nextStrengthDefAdd);
+            if (TapElement(ViewType.IronView, atk ? "zone/propBack1/equipBack/coinBtn" : "zone/propBack2/equipBack/coinBtn")) return true;
+        }
+        _coinOffers = 0;
+        _tripShopDone = true;
         return TapElement(ViewType.IronView, "zone/exitBtn") || Back();
     }
 
-    // The curse first, then a spare hammer, then hearts when hit points run low.
+    // The curse first, then hearts toward the next boss fight.
     private bool Merchant()
     {
         Storage s = Storage.Instance;
-        DataConfig d = JsonConfig.dataConfig;
         if (s.run.isInCurse && s.run.coin >= GameConfig.curseCost && TapElement(ViewType.ShopView, "zone/propBack3/coinBtn")) return true;
-        if (s.run.hammerNum < 2 && s.run.coin >= d.hammerPrice && TapElement(ViewType.ShopView, "zone/propBack1/coinBtn")) return true;
-        if (s.run.hp < 600 && s.run.coin >= d.heartPrice && TapElement(ViewType.ShopView, "zone/propBack2/coinBtn")) return true;
+        if (HeartWanted(s) && TapElement(ViewType.ShopView, "zone/propBack2/coinBtn")) return true;
+        _tripShopDone = true;
         return TapElement(ViewType.ShopView, "zone/exitBtn") || Back();
     }
 
@@ -283,12 +378,10 @@ public sealed class AutoPlayer
     private static bool WorthVisiting(TetriminoType kind)
     {
         Storage s = Storage.Instance;
-        DataConfig d = JsonConfig.dataConfig;
         return kind switch
         {
-            TetriminoType.ironNpc => s.run.coin >= s.run.equipStrengthCost,
-            TetriminoType.shopNpc => (s.run.isInCurse && s.run.coin >= GameConfig.curseCost) || (s.run.hammerNum < 2 && s.run.coin >= d.hammerPrice)
-                || (s.run.hp < 600 && s.run.coin >= d.heartPrice),
+            TetriminoType.ironNpc => UpgradeAffordable(s),
+            TetriminoType.shopNpc => (s.run.isInCurse && s.run.coin >= GameConfig.curseCost) || HeartWanted(s),
             _ => false,
         };
     }
@@ -307,7 +400,111 @@ public sealed class AutoPlayer
         Back();
     }
 
+    // ---- trips through the floor selection --------------------------------------------------------
+
+    private int TripTarget => _trip.Count > 0 ? _trip.Peek().floor : _tripHome;
+
+    private bool OnTrip => _trip.Count > 0 || (_tripHome > 0 && Storage.Instance.run.level != _tripHome);
+
+    // Browses one floor at a time towards the trip's floor, then travels; anything else leaves the screen.
+    private bool FloorSelection(LevelSelectView fly)
+    {
+        int level = Storage.Instance.run.level;
+        _lastProgressStep = Time.FixedStepCount;
+        if (_tripHome <= 0) return TapSprite(fly.exitBtn) || Back();
+        int target = TripTarget;
+        if (level > target && TapSprite(fly.leftBtn)) return true;
+        if (level < target && TapSprite(fly.rightBtn)) return true;
+        if (level == target && TapSprite(fly.transportBtn))
+        {
+            if (_trip.Count == 0) _tripHome = 0;
+            return true;
+        }
+        // The floor cannot be reached from here: the trip is over.
+        _trip.Clear();
+        _tripHome = 0;
+        return TapSprite(fly.exitBtn) || Back();
+    }
+
+    // The nearest floor below this one with the character, among those seen in this game.
+    private int CharacterFloor(TetriminoType kind, int below)
+    {
+        int best = -1;
+        foreach (var (floor, k) in _characters)
+            if (k == kind && floor < below && floor > best && !_unreachable.Contains(floor)) best = floor;
+        return best;
+    }
+
+    // Before leaving a floor: a trip back when the coins buy a needed step, or hearts are due before a boss.
+    private bool PlanTrip(TetriminoMgr mgr, bool bossBlocked)
+    {
+        Storage s = Storage.Instance;
+        int level = s.run.level;
+        // Once from each floor; again from a boss floor only when the coins changed since.
+        if (_tripFromFloor == level && (!bossBlocked || s.run.coin == _tripCoins)) return false;
+        _tripFromFloor = level;
+        _tripCoins = s.run.coin;
+        int smith = CharacterFloor(TetriminoType.ironNpc, level), shop = CharacterFloor(TetriminoType.shopNpc, level);
+        bool beforeBoss = level % 10 == 9 || level % 10 == 0;
+        // A trip is worth making for several upgrades, or for any when the boss cannot be beaten.
+        bool wantSmith = smith > 0 && s.run.coin - HeartReserve(s) >= s.run.equipStrengthCost * (bossBlocked ? 1 : 4) + (bossBlocked ? 0 : 3);
+        bool wantShop = shop > 0 && beforeBoss && HeartWanted(s);
+        if (!wantSmith && !wantShop) return false;
+        if (wantSmith) _trip.Enqueue((smith, TetriminoType.ironNpc));
+        if (wantShop) _trip.Enqueue((shop, TetriminoType.shopNpc));
+        _tripHome = level;
+        _tripShopDone = false;
+        Trips++;
+        return true;
+    }
+
+    // On a trip: fly to the stop's floor, walk to its character, and home when all are visited.
+    private bool TripStep(TetriminoMgr mgr, (int x, int z) from, KnightPlanner plan)
+    {
+        int level = Storage.Instance.run.level;
+        if (_trip.Count > 0 && level == _trip.Peek().floor)
+        {
+            if (_tripShopDone)
+            {
+                _trip.Dequeue();
+                _tripShopDone = false;
+                return TripStep(mgr, from, plan);
+            }
+            TetriminoType kind = _trip.Peek().kind;
+            foreach (var kv in mgr.allNpcs)
+            {
+                if (kv.Value.type != kind) continue;
+                var c = (kv.Key.x / 2, kv.Key.z / 2);
+                KnightPlanner.Next n = plan.Into(c);
+                if (n.Move == KnightPlanner.Move.None) continue;
+                Walk(mgr, from, n);
+                return true;
+            }
+            // Not there, or out of reach: the next stop.
+            _unreachable.Add(level);
+            _trip.Dequeue();
+            return TripStep(mgr, from, plan);
+        }
+        if (!OnTrip)
+        {
+            _tripHome = 0;
+            return false;
+        }
+        // The floor selection opens from the HUD's fly button.
+        _finger.Key(Engine.Key.F).Wait(6);
+        return true;
+    }
+
     // ---- build phase -------------------------------------------------------------------------
+
+    private BuildPlanner.Plan _plan;
+    private int _planStep;
+
+    private static (int x, int z) RootHalf(Tetrimino piece)
+    {
+        Vector3 r = piece.tetriminoTrs.Position;
+        return ((int)MathF.Round(r.X * 2), (int)MathF.Round(r.Z * 2));
+    }
 
     private void Build(TetriminoMgr mgr)
     {
@@ -318,79 +515,84 @@ public sealed class AutoPlayer
             return;
         }
         Vector2 p = Middle;
-        if (!ReferenceEquals(piece, _planned))
+        bool fresh = !ReferenceEquals(piece, _planned);
+        if (!fresh && _plan != null && _planStep > 0 && _planStep <= _plan.Path.Count)
+        {
+            // The last action should have left the root where the plan says; anything else is planned again.
+            BuildPlanner.Step done = _plan.Path[_planStep - 1];
+            if (RootHalf(piece) != (done.X, done.Z)) fresh = true;
+        }
+        if (fresh || _plan == null)
         {
             _planned = piece;
-            _turnsLeft = BuildPlanner.Choose(mgr, piece).Turns;
-            _buildStage = 0;
+            _plan = BuildPlanner.Choose(mgr, piece);
+            _planStep = 0;
             _lastProgressStep = Time.FixedStepCount;
+            if (_plan == null || _plan.Path.Count == 0)
+            {
+                // Nowhere to go: a push up lands the piece where it is.
+                _plan = new BuildPlanner.Plan(new List<BuildPlanner.Step> { new(BuildPlanner.Act.Land, RootHalf(piece).x, RootHalf(piece).z) }, 0, 0);
+            }
         }
-        if (_turnsLeft > 0)
+        if (_planStep >= _plan.Path.Count)
         {
-            _turnsLeft--;
-            _finger.Tap(p).Wait(2);
+            // Every action was made and the piece still waits (a screen came up in between): land it.
+            _finger.Press(p).MoveTo(p + new Vector2(0, -140)).HoldUntil(() => !ReferenceEquals(mgr.currentTetrimino, piece) || piece.isFixed, 60)
+                .Release().Wait(1);
             return;
         }
-        float rootX = piece.tetriminoTrs.Position.X;
-        _lastSituation = $"方块 {piece.tetriminoTrs.Position} 阶段 {_buildStage} 目标 {_targetRootX / 2f}";
-        switch (_buildStage)
+        BuildPlanner.Step step = _plan.Path[_planStep];
+        _lastSituation = $"方块 {piece.tetriminoTrs.Position} 第 {_planStep}/{_plan.Path.Count} 步 {step.Act}";
+        if (step.Act == BuildPlanner.Act.Turn)
         {
-            case 0:
-                // Turned: the column for the piece as it now stands.
-                _targetRootX = (int)MathF.Round(rootX * 2) + 2 * BuildPlanner.Choose(mgr, piece, 0).Shift;
-                _buildStage = 1;
-                goto case 1;
-            case 1:
-                _buildStage = 2;
-                int now = (int)MathF.Round(rootX * 2);
-                if (now == _targetRootX) goto case 2;
-                float dx = _targetRootX > now ? 140 : -140;
-                _finger.Press(p).MoveTo(p + new Vector2(dx, 0)).HoldUntil(() => !ReferenceEquals(mgr.currentTetrimino, piece) || piece.isFixed
-                    || (int)MathF.Round(piece.tetriminoTrs.Position.X * 2) == _targetRootX, 400).Release().Wait(1);
-                return;
-            case 2:
-                _buildStage = 3;
-                // A turn can leave the piece resting where it cannot go down; a push up lands it there.
-                Vector3 root = piece.tetriminoTrs.Position;
-                float dy = piece.TetriminoPlaceCheck(root - Vector3.UnitZ) ? 140 : -140;
-                _finger.Press(p).MoveTo(p + new Vector2(0, dy)).HoldUntil(() => !ReferenceEquals(mgr.currentTetrimino, piece) || piece.isFixed, 900)
-                    .Release().Wait(1);
-                return;
-            default:
-                // The piece did not land where it was pushed (a screen came up): push again.
-                _buildStage = 2;
-                _finger.Wait(5);
-                return;
+            _planStep++;
+            _finger.Tap(p).Wait(1);
+            return;
         }
+        // A run of the same move is one held push, let go when the root gets where the run ends.
+        int last = _planStep;
+        while (last + 1 < _plan.Path.Count && _plan.Path[last + 1].Act == step.Act) last++;
+        BuildPlanner.Step end = _plan.Path[last];
+        _planStep = last + 1;
+        Vector2 push = step.Act switch
+        {
+            BuildPlanner.Act.Left => new Vector2(-140, 0),
+            BuildPlanner.Act.Right => new Vector2(140, 0),
+            BuildPlanner.Act.Down => new Vector2(0, 140),
+            _ => new Vector2(0, -140),
+        };
+        bool landing = _planStep >= _plan.Path.Count;
+        _finger.Press(p).MoveTo(p + push).HoldUntil(() => !ReferenceEquals(mgr.currentTetrimino, piece) || piece.isFixed
+            || (!landing && RootHalf(piece) == (end.X, end.Z)), landing ? 900 : 400).Release().Wait(1);
     }
 
     // ---- knight phase -------------------------------------------------------------------------
 
-    // Where to go next: a character worth a visit, a gem, a monster carrying one cheaply, else the way out.
-    private ((int x, int z) cell, bool into) Goal(TetriminoMgr mgr, (int x, int z) from)
+    private static bool BossFloor => Storage.Instance.run.level % 10 == 0;
+
+    // What a gem is worth in coins: an upgrade's price per point for attack and defence.
+    private static float GemValue(int gem)
     {
-        foreach (var kv in mgr.allNpcs)
+        Storage s = Storage.Instance;
+        return gem switch
         {
-            var c = (kv.Key.x / 2, kv.Key.z / 2);
-            if (_visited.Contains(c) || !WorthVisiting(kv.Value.type)) continue;
-            if (KnightPlanner.Plan(mgr, from, c, 0, true).Move != KnightPlanner.Move.None) return (c, true);
-        }
-        foreach (var kv in mgr.allGems)
-        {
-            var c = (kv.Key.x / 2, kv.Key.z / 2);
-            if (KnightPlanner.Plan(mgr, from, c, 0, false).Move != KnightPlanner.Move.None) return (c, false);
-        }
-        foreach (EnemyData e in mgr.enemyDatas)
-        {
-            if (e.gemIndex < 0 || e.Enemy == null || e.Enemy.IsDestroyed || !e.IsCanDefeat) continue;
-            if (e.KillLoss() * 4 > Storage.Instance.run.hp) continue;
-            var c = KnightPlanner.Cell(e.Enemy.Position);
-            if (KnightPlanner.Plan(mgr, from, c, 0, false).Move != KnightPlanner.Move.None) return (c, false);
-        }
-        SceneObject portal = mgr.endPortalObj;
-        if (portal != null && portal.ActiveInHierarchy && !portal.IsDestroyed) return (KnightPlanner.Cell(portal.Position), false);
-        if (mgr.princess != null && !mgr.princess.IsDestroyed) return (KnightPlanner.Cell(mgr.princess.Position), true);
-        return (FloorMap.PortalCell(mgr), false);
+            0 => s.run.equipStrengthCost / (float)Math.Max(1, s.run.nextStrengthAtkAdd),
+            1 => s.run.equipStrengthCost / (float)Math.Max(1, s.run.nextStrengthDefAdd),
+            2 => 100f / Economy.HpPerCoin,
+            3 => 10f,
+            _ => 0f,
+        };
+    }
+
+    // A fight worth its hit points: paid for in coins and gems at the merchant's price of hit points.
+    private static bool WorthFighting(EnemyData e)
+    {
+        if (!e.IsCanDefeat) return false;
+        Storage s = Storage.Instance;
+        long loss = e.KillLoss();
+        if (loss == 0) return true;
+        if (loss * 4 > s.run.hp) return false;
+        return loss / Economy.HpPerCoin <= e.KillReward() + GemValue(e.gemIndex) + 2;
     }
 
     private void Knight(SceneMgr sm, TetriminoMgr mgr)
@@ -410,33 +612,100 @@ public sealed class AutoPlayer
             return;
         }
         int cell = from.x + from.z * FloorMap.W;
-        if (cell != _lastCell)
+        if (!_cellsSeen[cell])
         {
-            _lastCell = cell;
+            _cellsSeen[cell] = true;
             _lastProgressStep = Time.FixedStepCount;
         }
+        Storage s = Storage.Instance;
+        int level = s.run.level;
+        foreach (var kv in mgr.allNpcs)
+            if (kv.Value.type is TetriminoType.ironNpc or TetriminoType.shopNpc) _characters[level] = kv.Value.type;
+        if (level == HighestFloor) _rows = Math.Max(_rows, mgr.rowHighlightSet.Count);
 
-        var (goal, into) = Goal(mgr, from);
-        if (goal == from)
+        // The hammer is refused on boss floors; elsewhere the refill offer stands behind the last one.
+        int hammers = BossFloor ? 0 : Math.Max(s.run.hammerNum, 4);
+        var plan = new KnightPlanner(mgr, from, hammers);
+        if (OnTrip && TripStep(mgr, from, plan)) return;
+
+        KnightPlanner.Next best = default;
+        (int x, int z) goal = (-1, -1);
+        bool into = false;
+        void Consider((int x, int z) c, bool push)
         {
-            // On the portal: the floor changes by itself after a short pause.
-            _finger.Wait(10);
-            return;
+            KnightPlanner.Next n = push ? plan.Into(c) : plan.To(c);
+            if (n.Move == KnightPlanner.Move.None || (best.Move != KnightPlanner.Move.None && n.Cost >= best.Cost)) return;
+            best = n;
+            goal = c;
+            into = push;
         }
-
-        KnightPlanner.Next next = KnightPlanner.Plan(mgr, from, goal, Storage.Instance.run.hammerNum, into);
-        if (into && next.Length == 1) _visited.Add(goal);
-        _lastSituation = $"骑士 {from} 目标 {goal} {next.Move} ({next.Dx},{next.Dz}) 锤子 {Storage.Instance.run.hammerNum} 攻 {Storage.Instance.run.atk} 防 {Storage.Instance.run.def} 血 {Storage.Instance.run.hp} 币 {Storage.Instance.run.coin}";
-        if (next.Move == KnightPlanner.Move.None)
+        foreach (var kv in mgr.allNpcs)
+        {
+            var c = (kv.Key.x / 2, kv.Key.z / 2);
+            if (!_visited.Contains(c) && WorthVisiting(kv.Value.type)) Consider(c, true);
+        }
+        foreach (var kv in mgr.allGems) Consider((kv.Key.x / 2, kv.Key.z / 2), false);
+        bool bossAlive = false, bossBlocked = false;
+        foreach (EnemyData e in mgr.enemyDatas)
+        {
+            if (e.Enemy == null || e.Enemy.IsDestroyed) continue;
+            bool boss = GameConfig.GetEnemyType(e.id) == EnemyType.Boss;
+            if (boss)
+            {
+                bossAlive = true;
+                bossBlocked = !e.IsCanDefeat;
+            }
+            // The boss is fought only when nothing else is left to do first.
+            if (boss || !WorthFighting(e)) continue;
+            Consider(KnightPlanner.Cell(e.Enemy.Position), false);
+        }
+        if (best.Move == KnightPlanner.Move.None)
+        {
+            if (PlanTrip(mgr, bossBlocked))
+            {
+                TripStep(mgr, from, plan);
+                return;
+            }
+            if (bossAlive && !bossBlocked)
+                foreach (EnemyData e in mgr.enemyDatas)
+                    if (GameConfig.GetEnemyType(e.id) == EnemyType.Boss && e.Enemy != null && !e.Enemy.IsDestroyed)
+                        foreach (var kv in mgr.allEnemys)
+                            if (ReferenceEquals(kv.Value.obj, e.Enemy)) Consider((kv.Key.x / 2, kv.Key.z / 2), false);
+            SceneObject portal = mgr.endPortalObj;
+            if (best.Move == KnightPlanner.Move.None && portal != null && portal.ActiveInHierarchy && !portal.IsDestroyed)
+            {
+                var pc = KnightPlanner.Cell(portal.Position);
+                if (pc == from)
+                {
+                    // On the portal: the floor changes by itself after a short pause.
+                    _finger.Wait(10);
+                    return;
+                }
+                Consider(pc, false);
+            }
+            if (best.Move == KnightPlanner.Move.None && mgr.princess != null && !mgr.princess.IsDestroyed)
+                Consider(KnightPlanner.Cell(mgr.princess.Position), true);
+        }
+        _lastSituation = $"骑士 {from} 目标 {goal} {best.Move} ({best.Dx},{best.Dz}) 锤子 {s.run.hammerNum} 攻 {s.run.atk} 防 {s.run.def} 血 {s.run.hp} 币 {s.run.coin}";
+        if (best.Move == KnightPlanner.Move.None)
         {
             _finger.Wait(30);
             return;
         }
+        if (into && best.Cost <= 10) _visited.Add(goal);
+        Walk(mgr, from, best);
+    }
+
+    private void Walk(TetriminoMgr mgr, (int x, int z) from, KnightPlanner.Next next)
+    {
+        SceneObject knight = SceneMgr.Instance.PlayerObj;
         Vector2 p = Middle;
         // Stage y grows downwards, towards the entrance (−z).
         var push = new Vector2(next.Dx * 140, -next.Dz * 140);
         if (next.Move == KnightPlanner.Move.Hammer)
         {
+            // Out of hammers the button's video refills them first.
+            if (Storage.Instance.run.hammerNum <= 0) _finger.Key(Engine.Key.H).Wait(4);
             // A refused step still turns the knight; the hammer then strikes what he faces.
             _finger.Press(p).MoveTo(p + push).Wait(3).Release().Wait(4).Key(Engine.Key.H).Wait(40);
             return;

@@ -3,63 +3,50 @@ using System.Numerics;
 namespace BrickKnight.Autoplay;
 
 /// <summary>
-/// Chooses where the piece in play should land: every number of turns at the entry and every
-/// column it can be steered to is tried on a copy of the floor with the piece's own moves, turn
-/// kicks and landing test, and the landing that keeps the highest brick walkable from the entrance wins.
+/// Chooses where the piece in play should land and how to steer it there: every place the piece
+/// can reach with the stick (sideways, down, turned with the piece's own kicks, slid under an
+/// overhang) is found on a copy of the floor, and the landing that completes the most rows while
+/// leaving the fewest covered holes and the entry open wins.
 /// </summary>
 internal static class BuildPlanner
 {
-    // Two or more completed rows earn the reward screen; a way out past no monster is worth a detour.
-    private const float RowBonus = 8f, SafeBonus = 20f;
+    public enum Act { Turn, Left, Right, Down, Land }
 
-    public readonly record struct Plan(int Turns, int Shift, float Score);
+    /// <summary>One stick action and where it leaves the piece's root, in half-cell units.</summary>
+    public readonly record struct Step(Act Act, int X, int Z);
 
-    // The piece in half-cell units: its root, its bricks and its wall places relative to the root.
-    private sealed class Shape
+    /// <summary>The way to the chosen landing, one stick action after another.</summary>
+    public sealed record Plan(List<Step> Path, float Score, int Rows);
+
+    // Rows 0 to 10 can all be completed while the next piece still comes in: the entry needs rows 11 and 12 free.
+    private const int RowsBelowEntry = 11;
+    private const float RowWeight = 100f, HoleWeight = 45f, BumpWeight = 4f, HeightWeight = 1.5f;
+
+    // The cells each of the seven pieces needs free one row below where it comes in; one filled ends the build.
+    private static readonly (int x, int z)[][] EntryNeeds =
     {
-        public int RootX, RootZ;
-        public (int x, int z)[] Bricks;
-        public (int x, int z, bool wall)[] Walls;
-        public (int x, int z)[] Monsters;
-        public (int x, int z)[] Npcs;
-
-        public Shape Clone() => new()
-        {
-            RootX = RootX, RootZ = RootZ, Bricks = ((int, int)[])Bricks.Clone(), Walls = ((int, int, bool)[])Walls.Clone(),
-            Monsters = ((int, int)[])Monsters.Clone(), Npcs = ((int, int)[])Npcs.Clone(),
-        };
-    }
+        new[] { (3, 12), (4, 12), (5, 12), (6, 12) },
+        new[] { (2, 11), (3, 11), (4, 11), (3, 12) },
+        new[] { (1, 11), (2, 11), (3, 11), (3, 12) },
+        new[] { (3, 11), (4, 11), (3, 12), (4, 12) },
+        new[] { (3, 11), (4, 11), (5, 11), (3, 12) },
+        new[] { (2, 11), (3, 11), (3, 12), (4, 12) },
+        new[] { (4, 11), (3, 11), (3, 12), (2, 12) },
+    };
 
     private static int Half(float v) => (int)MathF.Round(2 * v);
 
-    private static Shape Read(Tetrimino piece)
+    // The piece's bricks relative to its root in half-cell units, for each of its four turns.
+    private static (int x, int z)[][] Turns(Tetrimino piece, out int rootX, out int rootZ)
     {
         Vector3 root = piece.tetriminoTrs.Position;
-        var s = new Shape { RootX = Half(root.X), RootZ = Half(root.Z) };
-        s.Bricks = piece.brickTrsList.Select(b => (Half(b.Position.X) - s.RootX, Half(b.Position.Z) - s.RootZ)).ToArray();
-        s.Walls = piece.wallTrsList.Select(w =>
-        {
-            Vector3 p = piece.WorldOf(w.offset);
-            return (Half(p.X) - s.RootX, Half(p.Z) - s.RootZ, w.wall != null);
-        }).ToArray();
-        // An elite stands on all four bricks of its piece.
-        bool elite = piece.enemyTrsList.Any(e => GameConfig.GetEnemyType(e.id) == EnemyType.Elite);
-        s.Monsters = elite
-            ? s.Bricks
-            : piece.enemyTrsList.Select(e =>
-            {
-                Vector3 p = piece.WorldOf(e.offset);
-                return (Half(p.X) - s.RootX, Half(p.Z) - s.RootZ);
-            }).ToArray();
-        var npc = piece.npcTrsData;
-        s.Npcs = npc.npc == null ? Array.Empty<(int, int)>() : new[] { NpcOffset(piece, s) };
-        return s;
-    }
-
-    private static (int, int) NpcOffset(Tetrimino piece, Shape s)
-    {
-        Vector3 p = piece.WorldOf(piece.npcTrsData.offset);
-        return (Half(p.X) - s.RootX, Half(p.Z) - s.RootZ);
+        int rx = Half(root.X), rz = Half(root.Z);
+        rootX = rx;
+        rootZ = rz;
+        var t = new (int x, int z)[4][];
+        t[0] = piece.brickTrsList.Select(b => (Half(b.Position.X) - rx, Half(b.Position.Z) - rz)).ToArray();
+        for (int r = 1; r < 4; r++) t[r] = t[r - 1].Select(b => (b.z, -b.x)).ToArray();
+        return t;
     }
 
     private static bool Free(FloorMap m, int hx, int hz)
@@ -69,128 +56,120 @@ internal static class BuildPlanner
         return FloorMap.InGrid(x, z) && !m.HasBrick(x, z);
     }
 
-    private static bool Fits(FloorMap m, Shape s, int rx, int rz)
+    private static bool Fits(FloorMap m, (int x, int z)[] bricks, int rx, int rz)
     {
-        foreach (var (x, z) in s.Bricks)
+        foreach (var (x, z) in bricks)
             if (!Free(m, rx + x, rz + z)) return false;
         return true;
     }
 
-    // A quarter turn as the piece makes it: offsets (x, z) → (z, −x), kicked away from what blocks.
-    private static void Turn(FloorMap m, Shape s)
+    // A quarter turn as the piece makes it: pushed away from what blocks the turned bricks, or refused.
+    private static bool Turn(FloorMap m, (int x, int z)[] turned, ref int rx, ref int rz)
     {
-        var turned = s.Bricks.Select(b => (x: b.z, z: -b.x)).ToArray();
         int kx = 0, kz = 0;
         foreach (var (x, z) in turned)
-            if (!Free(m, s.RootX + x, s.RootZ + z))
+            if (!Free(m, rx + x, rz + z))
             {
                 kx -= Math.Sign(MathF.Round(x / 2f, MidpointRounding.ToEven));
                 kz -= Math.Sign(MathF.Round(z / 2f, MidpointRounding.ToEven));
             }
-        int ax = s.RootX + 2 * kx, az = s.RootZ + 2 * kz;
-        foreach (var (x, z) in turned)
-            if (!Free(m, ax + x, az + z)) return;
-        s.RootX = ax;
-        s.RootZ = az;
-        s.Bricks = turned;
-        s.Walls = s.Walls.Select(w => (w.z, -w.x, w.wall)).ToArray();
-        s.Monsters = s.Monsters.Select(b => (b.z, -b.x)).ToArray();
-        s.Npcs = s.Npcs.Select(b => (b.z, -b.x)).ToArray();
+        int ax = rx + 2 * kx, az = rz + 2 * kz;
+        if (!Fits(m, turned, ax, az)) return false;
+        rx = ax;
+        rz = az;
+        return true;
     }
 
-    /// <summary>The best number of taps and column shift for the piece, from where it is now.</summary>
-    public static Plan Choose(TetriminoMgr mgr, Tetrimino piece, int maxTurns = 3)
+    private readonly record struct Pose(int X, int Z, int R);
+
+    /// <summary>The best landing for the piece in play and the stick actions that reach it, or none.</summary>
+    public static Plan Choose(TetriminoMgr mgr, Tetrimino piece)
     {
         FloorMap floor = FloorMap.Read(mgr);
-        Shape start = Read(piece);
-        Plan best = new(0, 0, float.NegativeInfinity);
-        for (int turns = 0; turns <= maxTurns; turns++)
+        var shapes = Turns(piece, out int rx0, out int rz0);
+        var start = new Pose(rx0, rz0, 0);
+        var from = new Dictionary<Pose, (Pose prev, Act act)> { [start] = (start, Act.Land) };
+        var landings = new List<(Pose pose, Act last, Pose prev)>();
+        var queue = new Queue<Pose>();
+        queue.Enqueue(start);
+        while (queue.Count > 0)
         {
-            Shape s = start.Clone();
-            for (int t = 0; t < turns; t++) Turn(floor, s);
-            for (int shift = -FloorMap.W; shift <= FloorMap.W; shift++)
+            Pose p = queue.Dequeue();
+            var b = shapes[p.R];
+            void Reach(Pose n, Act act)
             {
-                if (!Land(floor, s, shift, out int rx, out int rz)) continue;
-                float score = Score(floor, s, rx, rz) - 0.5f * turns - 0.1f * Math.Abs(shift);
-                if (score > best.Score) best = new Plan(turns, shift, score);
+                if (from.ContainsKey(n)) return;
+                from[n] = (p, act);
+                // A move that leaves the piece unable to go one row further lands it there; a turn does not.
+                if (!Fits(floor, shapes[n.R], n.X, n.Z - 2))
+                {
+                    landings.Add((n, act, p));
+                    return;
+                }
+                queue.Enqueue(n);
             }
+            if (Fits(floor, b, p.X - 2, p.Z)) Reach(p with { X = p.X - 2 }, Act.Left);
+            if (Fits(floor, b, p.X + 2, p.Z)) Reach(p with { X = p.X + 2 }, Act.Right);
+            if (Fits(floor, b, p.X, p.Z - 2)) Reach(p with { Z = p.Z - 2 }, Act.Down);
+            int tx = p.X, tz = p.Z;
+            if (Turn(floor, shapes[(p.R + 1) & 3], ref tx, ref tz)) Reach(new Pose(tx, tz, (p.R + 1) & 3), Act.Turn);
+        }
+        Plan best = null;
+        foreach (var (pose, last, _) in landings)
+        {
+            float score = Score(floor, shapes[pose.R], pose.X, pose.Z, out int rows);
+            var path = new List<Step>();
+            for (Pose at = pose; at != start; at = from[at].prev) path.Add(new Step(from[at].act, at.X, at.Z));
+            path.Reverse();
+            // A turn leaves the piece resting without landing it: a push up lands it.
+            if (last == Act.Turn) path.Add(new Step(Act.Land, pose.X, pose.Z));
+            score -= 0.01f * path.Count;
+            if (best == null || score > best.Score) best = new Plan(path, score, rows);
         }
         return best;
     }
 
-    // Steers |shift| columns at the entry, then down; false when a column on the way is blocked.
-    private static bool Land(FloorMap m, Shape s, int shift, out int rx, out int rz)
-    {
-        rx = s.RootX;
-        rz = s.RootZ;
-        int step = Math.Sign(shift) * 2;
-        for (int i = 0; i < Math.Abs(shift); i++)
-        {
-            if (!Fits(m, s, rx + step, rz)) return false;
-            rx += step;
-            if (!Fits(m, s, rx, rz - 2)) return i == Math.Abs(shift) - 1;
-        }
-        while (Fits(m, s, rx, rz - 2)) rz -= 2;
-        return true;
-    }
-
-    private static float Score(FloorMap floor, Shape s, int rx, int rz)
+    private static float Score(FloorMap floor, (int x, int z)[] bricks, int rx, int rz, out int rows)
     {
         FloorMap m = floor.Copy();
-        foreach (var (x, z) in s.Bricks) m.SetBrick((rx + x) / 2, (rz + z) / 2, true);
-        // The piece's edges end as it says: its walls stand, its open edges lose a wall, except the outer edge.
-        foreach (var (x, z, wall) in s.Walls)
-        {
-            int hx = rx + x, hz = rz + z;
-            m.SetWallAt(hx, hz, wall || FloorMap.IsOuterEdge(hx, hz));
-        }
-        foreach (var (x, z) in s.Monsters)
-        {
-            int cx = (rx + x) / 2, cz = (rz + z) / 2;
-            if (FloorMap.InGrid(cx, cz)) m.Monster[cx + cz * FloorMap.W] = true;
-        }
-        // Characters never let the knight through.
-        foreach (var (x, z) in s.Npcs)
-        {
-            int cx = (rx + x) / 2, cz = (rz + z) / 2;
-            if (FloorMap.InGrid(cx, cz)) m.Npc[cx + cz * FloorMap.W] = true;
-        }
-        bool[] reach = m.Reach(3, 0);
-        // Better still when the way out does not depend on beating a monster: it may be too strong for the knight.
-        bool[] safe = m.Reach(3, 0, avoidMonsters: true);
-        int topSafe = -1;
-        for (int i = 0; i < safe.Length; i++)
-            if (safe[i] && !m.Monster[i]) topSafe = Math.Max(topSafe, i / FloorMap.W);
-        int topAll = -1, topReach = -1, reached = 0, newReached = 0, holes = 0, rows = 0;
-        for (int z = 0; z < FloorMap.H; z++)
+        foreach (var (x, z) in bricks) m.SetBrick((rx + x) / 2, (rz + z) / 2, true);
+        const int W = FloorMap.W, H = FloorMap.H;
+        rows = 0;
+        int openRowsBelowEntry = 0;
+        for (int z = 0; z < H; z++)
         {
             bool full = true;
-            for (int x = 0; x < FloorMap.W; x++)
-            {
-                if (!m.HasBrick(x, z))
-                {
-                    full = false;
-                    continue;
-                }
-                topAll = Math.Max(topAll, z);
-                if (reach[x + z * FloorMap.W])
-                {
-                    topReach = Math.Max(topReach, z);
-                    reached++;
-                }
-            }
+            for (int x = 0; x < W && full; x++) full = m.HasBrick(x, z);
             if (full) rows++;
+            else if (z < RowsBelowEntry) openRowsBelowEntry++;
         }
-        foreach (var (x, z) in s.Bricks)
+        int holes = 0, bump = 0, height = 0, prevTop = -1;
+        for (int x = 0; x < W; x++)
         {
-            int cx = (rx + x) / 2, cz = (rz + z) / 2;
-            if (reach[cx + cz * FloorMap.W]) newReached++;
-            if (cz > 0 && !m.HasBrick(cx, cz - 1)) holes++;
+            int top = -1;
+            for (int z = H - 1; z >= 0; z--)
+                if (m.HasBrick(x, z))
+                {
+                    top = z;
+                    break;
+                }
+            for (int z = 0; z < top; z++)
+                if (!m.HasBrick(x, z)) holes++;
+            height += top + 1;
+            if (x > 0) bump += Math.Abs(top - prevTop);
+            prevTop = top;
         }
-        float score = 10f * topReach + 3f * newReached + 0.5f * reached + RowBonus * rows - 4f * holes;
-        // The portal goes on the highest brick: keep it within walking distance.
-        if (topAll > topReach) score -= 40f + 5f * (topAll - topReach);
-        if (topSafe == topAll) score += SafeBonus;
-        return score;
+        // Closing the entry for some pieces ends the build with that chance, and every row still open is lost.
+        int closed = 0;
+        foreach (var needs in EntryNeeds)
+            foreach (var (x, z) in needs)
+                if (m.HasBrick(x, z))
+                {
+                    closed++;
+                    break;
+                }
+        float endRisk = closed / (float)EntryNeeds.Length;
+        return RowWeight * rows - HoleWeight * holes - BumpWeight * bump - HeightWeight * height
+            - endRisk * RowWeight * openRowsBelowEntry;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using BrickKnight.Autoplay;
 
 namespace BrickKnight.Entry;
 
@@ -6,7 +7,7 @@ namespace BrickKnight.Entry;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: BrickKnight [--data-dir DIR] [--seed N] [--balance-host URL] [--backend-host URL] [--width W] [--height H] [--no-pause] [--headless --frames N] [--autoplay [--floors N]] [--help] [--version]";
+        "usage: BrickKnight [--data-dir DIR] [--seed N] [--balance-host URL] [--backend-host URL] [--width W] [--height H] [--no-pause] [--headless --frames N] [--autoplay [--floors N] [--autoplay-policy fair|generous]] [--help] [--version]";
 
     /// <summary>About six months of frames at 60 a second; far more than any headless run needs.</summary>
     public const int MaxFrames = 1_000_000_000;
@@ -57,6 +58,16 @@ public static class CommandLine
                     case "--version": o.Version = true; break;
                     case "--autoplay": o.Autoplay = true; break;
                     case "--floors": o.Floors = NextInt(1, MaxFloors); break;
+                    case "--autoplay-policy":
+                        string policy = Next();
+                        o.AutoplayPolicy = policy switch
+                        {
+                            "fair" => AutoplayPolicy.Fair,
+                            "generous" => AutoplayPolicy.Generous,
+                            _ => throw new ArgumentException($"{a}: not fair or generous \"{policy}\""),
+                        };
+                        o.PolicyGiven = true;
+                        break;
                     default: throw new ArgumentException($"unknown option \"{a}\"");
                 }
             }
@@ -74,6 +85,11 @@ public static class CommandLine
         if (o.Floors > 0 && !o.Autoplay)
         {
             error = "--floors goes with --autoplay";
+            return false;
+        }
+        if (o.PolicyGiven && !o.Autoplay)
+        {
+            error = "--autoplay-policy goes with --autoplay";
             return false;
         }
         if (o.Headless && o.Frames == 0 && o.Floors == 0)

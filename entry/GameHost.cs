@@ -1,3 +1,4 @@
+using BrickKnight.Autoplay;
 using Engine;
 using Kavo;
 
@@ -22,6 +23,9 @@ public sealed class HostOptions
     /// <summary>The game plays itself (--autoplay); <see cref="Floors"/> floors, 0 for no limit.</summary>
     public bool Autoplay;
     public int Floors;
+    /// <summary>Which offers the autoplayer takes (--autoplay-policy); fair unless asked.</summary>
+    public AutoplayPolicy AutoplayPolicy;
+    public bool PolicyGiven;
     /// <summary>Warnings found before the log was open, logged as the game boots.</summary>
     public readonly List<string> BootNotes = new();
 }

@@ -29,6 +29,7 @@ Options:
   --headless --frames N run N rendered frames with no window, then exit
   --autoplay            the game plays itself; any key or click hands control back
   --floors N            with --autoplay: stop after N floors (headless: without --frames)
+  --autoplay-policy P   with --autoplay: fair (default) never takes the coin offer, generous takes every offer
   --help                print this text and exit
   --version             print the version and exit
 

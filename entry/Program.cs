@@ -52,7 +52,7 @@ public static class Program
             if (o.Headless && o.Autoplay)
             {
                 GameHost.Boot(o);
-                AutoplayResult r = AutoplayLoop.RunHeadless(o.Frames, o.Floors, AutoplayReport);
+                AutoplayResult r = AutoplayLoop.RunHeadless(o.Frames, o.Floors, AutoplayReport, policy: o.AutoplayPolicy);
                 GameMgr.SaveOnClose();
                 AutoplayReport(r.Summary);
                 return 0;

@@ -90,7 +90,7 @@ public static class WindowLoop
         using var audio = new RaylibAudio();
 
         var pause = new PauseControl(!o.NoPause);
-        AutoPlayer auto = o.Autoplay ? new AutoPlayer(line => Log.Info(line)) : null;
+        AutoPlayer auto = o.Autoplay ? new AutoPlayer(line => Log.Info(line), o.AutoplayPolicy) : null;
         Action poll = () =>
         {
             // Any key or click of the player ends the demo and hands the game back.

@@ -140,13 +140,18 @@ public sealed partial class SceneMgr : Component, IFloorOwner
         ViewMgr.OpenView(ViewType.CombatView);
     }
 
-    /// <summary>Redraws the knight's figures on the HUD and the monsters' expected losses, when the HUD is open.</summary>
+    /// <summary>
+    /// Redraws the knight's figures on the phase's screen and the monsters' expected losses. Without
+    /// the HUD (outside the knight phase) the losses are not redrawn, and the screen manager says
+    /// the HUD is not open.
+    /// </summary>
     public void FreshCombatAttr()
     {
         // The build phase shows the figures too: a reward or a purchase there changes them.
         if (ViewMgr.IsOpen(ViewType.TetrisView)) ViewMgr.GetView(ViewType.TetrisView).GetComponent<TetrisView>()?.FreshUi();
-        if (!ViewMgr.IsOpen(ViewType.CombatView)) return;
-        ViewMgr.GetView(ViewType.CombatView).GetComponent<CombatView>()?.FreshUi();
+        SceneObject hud = ViewMgr.GetView(ViewType.CombatView);
+        if (hud == null) return;
+        hud.GetComponent<CombatView>()?.FreshUi();
         TetriminoMgr?.FreshEnemyData();
     }
 }

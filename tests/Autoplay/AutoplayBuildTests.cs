@@ -67,9 +67,9 @@ public sealed class AutoplayBuildTests
 
     // From a first start (the comic, the story and the guided first moves included) to the end of the build phase.
     [Fact]
-    public void BuildsFloorsWhoseEndPortalCanBeWalkedTo()
+    public void BuildsFloorsOfCompleteRowsWhoseEndPortalCanBeReached()
     {
-        int reachable = 0, seeds = 12;
+        int seeds = 12, rows = 0;
         for (int seed = 1; seed <= seeds; seed++)
         {
             using var h = new GameHarness(seed: seed);
@@ -83,14 +83,15 @@ public sealed class AutoplayBuildTests
             TetriminoMgr mgr = SceneMgr.Instance.TetriminoMgr;
             Vector3 portal = mgr.PortalPos;
             var cell = ((int)MathF.Round(portal.X), (int)MathF.Round(portal.Z));
-            bool ok = Walkable(mgr).Contains(cell);
-            if (ok) reachable++;
             int hammers = HammersTo(mgr, cell);
-            _out.WriteLine($"seed {seed}: {mgr.allColumns.Count} bricks, portal {portal}, walkable {ok}, hammers {hammers}");
-            // The last piece is cut to what fits where it comes in, so a wall may still need the hammer.
-            Assert.True(hammers <= Storage.Instance.run.hammerNum, $"seed {seed}: the end portal needs {hammers} hammers");
+            int complete = Enumerable.Range(0, TetriminoMgr.gridHeight).Count(z => Enumerable.Range(0, TetriminoMgr.gridWidth).All(x => mgr.HasColumn(new Vector3(x, 0, z))));
+            rows += complete;
+            _out.WriteLine($"seed {seed}: {mgr.allColumns.Count} bricks, {complete} complete rows, portal {portal}, hammers {hammers}");
+            // The hammers carried and the refill offer behind the last one open any way that walls or gaps close.
+            Assert.True(hammers <= Storage.Instance.run.hammerNum + JsonConfig.dataConfig.videoHammer, $"seed {seed}: the end portal needs {hammers} hammers");
         }
-        _out.WriteLine($"{reachable} of {seeds} walkable without a hammer");
+        // Rows are what the build is for: the reward screen pays for each of them.
+        Assert.True(rows >= 5 * seeds, $"{rows} complete rows over {seeds} first floors");
     }
 
     [Fact]
@@ -106,5 +107,20 @@ public sealed class AutoplayBuildTests
         List<string> climbs = lines.Where(l => l.StartsWith("楼层") && l.Contains("→") && l.Contains("固定步")).ToList();
         Assert.True(climbs.Count >= 3, string.Join("\n", lines));
         Assert.Contains("上升 3 层", r.Summary);
+    }
+
+    // On seed 14's fifteenth floor a character stands behind a wall with a way round it; pushing
+    // at the wall from beside it and walking off to a fight, in turn, once paced there for ever.
+    [Fact]
+    public void ClimbsWithoutANewGameWhereAWayRoundBeatsTheHammer()
+    {
+        const int floors = 15;
+        using var h = new GameHarness(seed: 14);
+        var lines = new List<string>();
+        AutoplayResult r = AutoplayLoop.RunHeadless(floors * 9_000, floors, lines.Add);
+        foreach (string l in lines.Where(l => !l.StartsWith('[')).TakeLast(5)) _out.WriteLine(l);
+        _out.WriteLine(r.Summary);
+        Assert.Equal(0, r.NewGames);
+        Assert.True(r.HighestFloor > floors, r.Summary);
     }
 }

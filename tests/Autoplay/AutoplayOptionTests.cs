@@ -1,3 +1,4 @@
+using BrickKnight.Autoplay;
 using BrickKnight.Entry;
 
 namespace BrickKnight.Tests.Autoplay;
@@ -18,10 +19,23 @@ public sealed class AutoplayOptionTests
     }
 
     [Theory]
+    [InlineData("--autoplay", AutoplayPolicy.Fair)]
+    [InlineData("--autoplay --autoplay-policy fair", AutoplayPolicy.Fair)]
+    [InlineData("--autoplay --autoplay-policy generous", AutoplayPolicy.Generous)]
+    public void ThePolicyIsFairUnlessGenerousIsAsked(string line, AutoplayPolicy policy)
+    {
+        Assert.True(CommandLine.TryParse(line.Split(' '), out HostOptions o, out string error), error);
+        Assert.Equal(policy, o.AutoplayPolicy);
+    }
+
+    [Theory]
     [InlineData("--floors 3")]
     [InlineData("--autoplay --floors 0")]
     [InlineData("--autoplay --floors x")]
     [InlineData("--headless --autoplay")]
+    [InlineData("--autoplay-policy generous")]
+    [InlineData("--autoplay --autoplay-policy kind")]
+    [InlineData("--autoplay --autoplay-policy")]
     public void BadAutoplayLinesAreRefused(string line)
     {
         Assert.False(CommandLine.TryParse(line.Split(' '), out _, out string error));

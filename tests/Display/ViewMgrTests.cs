@@ -170,4 +170,20 @@ public sealed class ViewMgrTests
         Assert.True(SceneMgr.Instance.TetriminoInput.SceneObject.ActiveSelf);
         Assert.False(SceneMgr.Instance.PlayerInput.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void RedrawingTheFiguresWithoutTheHudSaysItIsNotOpen()
+    {
+        using var h = new GameHarness();
+        h.StepUntil(() => SceneMgr.Instance?.lockPanel != null, 200, "scene manager");
+        Assert.False(ViewMgr.IsOpen(ViewType.CombatView));
+        Log.ClearRecent();
+        SceneMgr.Instance.FreshCombatAttr();
+        Assert.Equal(new[] { "[warn] 界面未打开:CombatView" }, h.Warnings);
+
+        SceneMgr.Instance.SwitchToPlayerOperate();
+        Log.ClearRecent();
+        SceneMgr.Instance.FreshCombatAttr();
+        Assert.Empty(h.Warnings);
+    }
 }
