@@ -41,6 +41,8 @@ public static class InputActions
     private static readonly bool[] _padDown = new bool[c_padCount];
     private static readonly bool[] _padPressed = new bool[c_padCount];
 
+    private static bool _capturing;
+
     /// <summary>The left stick, stage orientation (x right, y down), length 0 to 1; zero inside the dead zone.</summary>
     public static Vector2 PadStick { get; private set; }
 
@@ -93,6 +95,7 @@ public static class InputActions
     /// <summary>Some key or button bound to the action is held now.</summary>
     public static bool Held(GameAction action)
     {
+        if (_capturing) return false;
         KeyMods mods = ModsHeld;
         for (int i = 0; i < _keyBindings.Count; i++)
         {
@@ -110,6 +113,7 @@ public static class InputActions
     /// <summary>Some key or button bound to the action went down this rendered frame.</summary>
     public static bool Pressed(GameAction action)
     {
+        if (_capturing) return false;
         KeyMods mods = ModsHeld;
         for (int i = 0; i < _keyBindings.Count; i++)
         {
@@ -124,6 +128,59 @@ public static class InputActions
         return false;
     }
 
+    // ---- capture: the next key or button a player presses, for binding it --------------
+
+    /// <summary>While capturing no action is pressed or held: the key a player gives is for binding only.</summary>
+    public static bool Capturing => _capturing;
+
+    public static void BeginCapture()
+    {
+        _capturing = true;
+        ForgetPresses();
+    }
+
+    /// <summary>Ends the capture; this frame's presses are used up, so the taken key does not also act.</summary>
+    public static void EndCapture()
+    {
+        _capturing = false;
+        ForgetPresses();
+    }
+
+    /// <summary>
+    /// The key pressed this frame (lowest number first), with Alt as its modifier when held; an Alt
+    /// key alone is a modifier, not a key to bind.
+    /// </summary>
+    public static bool TryPressedKey(out Key key, out KeyMods mods)
+    {
+        mods = ModsHeld;
+        for (int k = 0; k < c_keyCount; k++)
+        {
+            if (!_keyPressed[k] || k == (int)Key.LeftAlt || k == (int)Key.RightAlt || !Enum.IsDefined((Key)k)) continue;
+            key = (Key)k;
+            return true;
+        }
+        key = default;
+        return false;
+    }
+
+    public static bool TryPressedPadButton(out PadButton button)
+    {
+        for (int b = 0; b < c_padCount; b++)
+        {
+            if (!_padPressed[b] || !Enum.IsDefined((PadButton)b)) continue;
+            button = (PadButton)b;
+            return true;
+        }
+        button = default;
+        return false;
+    }
+
+    private static void ForgetPresses()
+    {
+        Array.Clear(_keyPressed);
+        Array.Clear(_padPressed);
+    }
+
     /// <summary>Forgets this frame's presses; held state stays. Called at the end of each rendered frame.</summary>
     public static void EndFrame()
     {
@@ -134,6 +191,7 @@ public static class InputActions
     /// <summary>Releases every key, button and the stick (a new run, or the window losing focus). Bindings stay.</summary>
     public static void Reset()
     {
+        _capturing = false;
         Array.Clear(_keyDown);
         Array.Clear(_keyPressed);
         Array.Clear(_padDown);

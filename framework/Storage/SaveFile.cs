@@ -13,7 +13,7 @@ public sealed class SaveFileUnreadableException : Exception
 /// The save files in the data directory: UTF-8 with a byte-order mark, written to a side file and
 /// then moved over the old one, so a crash mid-write never leaves a half-written save.
 /// </summary>
-internal static class SaveFile
+public static class SaveFile
 {
     private static readonly byte[] _bom = { 0xEF, 0xBB, 0xBF };
     private static readonly UTF8Encoding _strictUtf8 = new(false, true);

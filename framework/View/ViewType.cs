@@ -22,4 +22,5 @@ public static class ViewType
     public const string SkipSureView = "SkipSureView";
     public const string TipsView = "TipsView";
     public const string ConfirmView = "ConfirmView";
+    public const string ControlsView = "ControlsView";
 }

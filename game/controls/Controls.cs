@@ -16,55 +16,8 @@ public sealed class Controls : Component
     public const string c_shotSaved = "截图已保存";
     public const string c_shotFailed = "截图保存失败";
 
-    /// <summary>Every binding of a device to an action, one line each.</summary>
-    public static void BindDefaults()
-    {
-        InputActions.ClearBindings();
-        InputActions.Bind(Key.Left, GameAction.Left);
-        InputActions.Bind(Key.A, GameAction.Left);
-        InputActions.Bind(Key.Right, GameAction.Right);
-        InputActions.Bind(Key.D, GameAction.Right);
-        InputActions.Bind(Key.Up, GameAction.Up);
-        InputActions.Bind(Key.W, GameAction.Up);
-        InputActions.Bind(Key.Down, GameAction.Down);
-        InputActions.Bind(Key.S, GameAction.Down);
-        InputActions.Bind(Key.Space, GameAction.Turn);
-        InputActions.Bind(Key.Space, GameAction.Confirm);
-        InputActions.Bind(Key.Enter, GameAction.Confirm);
-        InputActions.Bind(Key.KeypadEnter, GameAction.Confirm);
-        InputActions.Bind(Key.Escape, GameAction.Back);
-        InputActions.Bind(Key.H, GameAction.Hammer);
-        InputActions.Bind(Key.B, GameAction.Bestiary);
-        InputActions.Bind(Key.F, GameAction.FloorSelect);
-        InputActions.Bind(Key.F5, GameAction.QuickSave);
-        InputActions.Bind(Key.Delete, GameAction.Delete);
-        // The key marked "delete" on some keyboards sends this one.
-        InputActions.Bind(Key.Backspace, GameAction.Delete);
-        InputActions.Bind(Key.F11, GameAction.Fullscreen);
-        InputActions.Bind(Key.Enter, GameAction.Fullscreen, KeyMods.Alt);
-        InputActions.Bind(Key.F12, GameAction.Screenshot);
-        InputActions.Bind(Key.One, GameAction.Choice1);
-        InputActions.Bind(Key.Two, GameAction.Choice2);
-        InputActions.Bind(Key.Three, GameAction.Choice3);
-        InputActions.Bind(Key.Four, GameAction.Choice4);
-        InputActions.Bind(Key.Five, GameAction.Choice5);
-        InputActions.Bind(Key.Six, GameAction.Choice6);
-        InputActions.Bind(Key.Seven, GameAction.Choice7);
-        InputActions.Bind(Key.Eight, GameAction.Choice8);
-        InputActions.Bind(Key.Nine, GameAction.Choice9);
-
-        InputActions.Bind(PadButton.DpadLeft, GameAction.Left);
-        InputActions.Bind(PadButton.DpadRight, GameAction.Right);
-        InputActions.Bind(PadButton.DpadUp, GameAction.Up);
-        InputActions.Bind(PadButton.DpadDown, GameAction.Down);
-        InputActions.Bind(PadButton.A, GameAction.Turn);
-        InputActions.Bind(PadButton.A, GameAction.Hammer);
-        InputActions.Bind(PadButton.A, GameAction.Confirm);
-        InputActions.Bind(PadButton.B, GameAction.Back);
-        InputActions.Bind(PadButton.Start, GameAction.Menu);
-        InputActions.Bind(PadButton.LeftShoulder, GameAction.Bestiary);
-        InputActions.Bind(PadButton.RightShoulder, GameAction.FloorSelect);
-    }
+    /// <summary>The game's own bindings (see <see cref="ControlBindings.Defaults"/>), whatever controls.json says.</summary>
+    public static void BindDefaults() => ControlBindings.Defaults().Apply();
 
     private static readonly GameAction[] _directions = { GameAction.Left, GameAction.Right, GameAction.Up, GameAction.Down };
     private static readonly GameAction[] _choices =
@@ -89,7 +42,8 @@ public sealed class Controls : Component
     private const int maxOwedMoves = 6;
     private readonly bool[] _heldLastStep = new bool[4];
 
-    public override void Awake() => BindDefaults();
+    // The player's own keys when the data folder has them.
+    public override void Awake() => ControlBindings.Load().Apply();
 
     public override void Update()
     {

@@ -28,6 +28,9 @@ public sealed class RunState
         RaiseChanged();
     }
 
+    /// <summary>The run read at start-up, before anything shows it (and off the game's thread): no one is told.</summary>
+    internal void Resume(RunRecord record) => _record = record ?? new RunRecord();
+
     private void RaiseChanged() => Changed?.Invoke();
 
     private void Set(ref int field, int value)

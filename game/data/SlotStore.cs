@@ -31,11 +31,13 @@ public sealed class SlotStore
         _listener = listener;
     }
 
-    /// <summary>Holds the summaries to the slot files and resumes the newest run; writes the global record when that changed it.</summary>
-    internal void Open()
+    /// <summary>
+    /// Holds the summaries to the slot files and resumes the newest run; writes the global record
+    /// when that changed it. Runs on a spare core at start-up, so it tells no one: false when that
+    /// write failed, for the caller to tell.
+    /// </summary>
+    internal bool Open()
     {
-        _record.storageInfos ??= new List<SlotSummary>();
-        _record.storageInfos.RemoveAll(i => i == null);
         bool changed = false;
         if (MulStorageMgr.WasSetAside(mainSlotId))
         {
@@ -45,8 +47,11 @@ public sealed class SlotStore
         changed |= SaveRecovery.Reconcile(_record.storageInfos);
         InitStorageInfo();
         changed |= InitCurrentStorage();
-        if (changed) SaveMain();
+        return !changed || MulStorageMgr.Save(mainSlotId);
     }
+
+    /// <summary>A write made where no one could be told failed: tell now.</summary>
+    internal void TellSaveFailed() => Told(false);
 
     // One notice for each save that did not reach the disk; the run goes on in memory.
     private bool Told(bool ok)
@@ -93,7 +98,7 @@ public sealed class SlotStore
             }
         }
         if (resumed == null) _currentSlotId = tempSlotID;
-        _run.Replace(resumed);
+        _run.Resume(resumed);
         return dropped;
     }
 

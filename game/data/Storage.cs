@@ -17,11 +17,17 @@ public sealed class Storage
 
     private static Storage _instance;
 
-    static Storage() => ProcessReset.Register(() => _instance = null);
+    static Storage() => ProcessReset.Register(() =>
+    {
+        WaitForRuns();
+        _instance = null;
+    });
 
     private Storage(IRunListener listener)
     {
         ProgressRecord record = MulStorageMgr.GetStorageData<ProgressRecord>(mainSlotId) ?? new ProgressRecord();
+        record.storageInfos ??= new List<SlotSummary>();
+        record.storageInfos.RemoveAll(i => i == null);
         run = new RunState(listener);
         slots = new SlotStore(record, run, listener);
         progress = new Progress(record, slots.SaveMain);
@@ -37,8 +43,10 @@ public sealed class Storage
     public Progress progress { get; }
 
     /// <summary>
-    /// Opens the save store and resumes the newest saved run. The listener is how the saved state
-    /// reaches the layers above it (messages, analytics, a restart on a new run, a failed save).
+    /// Opens the save store and reads the global record; the saved runs are read by
+    /// <see cref="ReadRunsBeside"/> or by the first to ask for <see cref="Instance"/>. The listener is
+    /// how the saved state reaches the layers above it (messages, analytics, a restart on a new run,
+    /// a failed save).
     /// </summary>
     public static Storage Open(IRunListener listener)
     {
@@ -49,19 +57,57 @@ public sealed class Storage
         }
         MulStorageMgr.Init(new MulStorage_normal());
         _instance = new Storage(listener);
-        _instance.slots.Open();
         return _instance;
     }
 
-    /// <summary>The saved state opened at start-up.</summary>
+    /// <summary>The saved state opened at start-up, once its runs are read.</summary>
     public static Storage Instance
     {
         get
         {
-            if (_instance != null) return _instance;
+            if (_instance != null)
+            {
+                if (!_instance._runsRead) _instance.FinishReading();
+                return _instance;
+            }
             // Read before start-up opened it: the saved state works, but tells no one above it.
             Log.Error("存档在启动打开之前被读取");
             return Open(null);
         }
     }
+
+    /// <summary>
+    /// Reads the saved runs on a spare core, beside the loading screen once its first frame is up;
+    /// whoever asks for the saved state first waits for them, and until then nothing else touches the
+    /// save store. Without this call the first to ask reads them.
+    /// </summary>
+    public static void ReadRunsBeside()
+    {
+        if (_instance == null || _instance._runsRead || _instance._reading != null) return;
+        _instance._reading = Task.Run(_instance.ReadRuns);
+    }
+
+    /// <summary>Waits for runs being read on a spare core (a new start or a reset must not race them).</summary>
+    public static void WaitForRuns()
+    {
+        if (_instance?._reading != null) _instance.FinishReading();
+    }
+
+    private Task _reading;
+    private bool _runsRead;
+    private bool _readSaveFailed;
+
+    private void FinishReading()
+    {
+        Task t = _reading;
+        _reading = null;
+        _runsRead = true;
+        // A read that failed fails here, on the thread that asked, as it would have at start-up.
+        if (t != null) t.GetAwaiter().GetResult();
+        else ReadRuns();
+        if (_readSaveFailed) slots.TellSaveFailed();
+    }
+
+    // Told on the thread that asks for the saved state: the player's messages are drawn there.
+    private void ReadRuns() => _readSaveFailed = !slots.Open();
 }

@@ -4,4 +4,5 @@ namespace BrickKnight;
 public static class ComType
 {
     public const string slotBack = "slotBack";
+    public const string controlRow = "controlRow";
 }

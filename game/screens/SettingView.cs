@@ -4,7 +4,7 @@ using Kavo;
 namespace BrickKnight;
 
 /// <summary>
-/// The settings: sound, music, combat-skip and quick-battle toggles, the slot list (not while building a floor),
+/// The settings: sound, music, combat-skip and quick-battle toggles, the controls, the slot list (not while building a floor),
 /// a new game and close. The opener adds this component and says whether saving is allowed.
 /// </summary>
 public class SettingView : SpriteBehaviour
@@ -52,7 +52,8 @@ public class SettingView : SpriteBehaviour
         Image2D loadStorageBtn = Element("zone/loadStorageBtn");
         Image2D newGameBtn = Element("zone/newGameBtn");
         Image2D exitBtn = Element("zone/exitBtn");
-        if (_soundBtn == null || _musicBtn == null || _skipBtn == null || _quickBtn == null || loadStorageBtn == null || newGameBtn == null || exitBtn == null)
+        Image2D controlsBtn = Element("zone/controlsBtn");
+        if (controlsBtn == null || _soundBtn == null || _musicBtn == null || _skipBtn == null || _quickBtn == null || loadStorageBtn == null || newGameBtn == null || exitBtn == null)
         {
             Log.Warn("SettingView 模板缺少元素");
             return;
@@ -66,6 +67,7 @@ public class SettingView : SpriteBehaviour
         isCannotSave = _isCannotSave;
         newGameBtn.AddClickFun(OnNewGameBtnClick);
         exitBtn.AddClickFun(OnExitBtnClick);
+        controlsBtn.AddClickFun(OnControlsBtnClick);
         FreshUiShow();
     }
 
@@ -122,6 +124,8 @@ public class SettingView : SpriteBehaviour
         if (SceneObject == null || SceneObject.IsDestroyed || !Storage.Instance.progress.IsTodayCanSkipCombat) return;
         OnSkipBtnClick();
     }
+
+    private static void OnControlsBtnClick() => ViewMgr.OpenView(ViewType.ControlsView);
 
     private static void OnLoadStorageBtnClick() => ViewMgr.OpenView(ViewType.StorageView);
 

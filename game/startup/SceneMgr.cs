@@ -54,24 +54,26 @@ public sealed partial class SceneMgr : Component, IFloorOwner
     }
 
     public const string c_damagedSaveTip = "存档文件已损坏，原文件已另存备份";
+    public const string c_damagedControlsTip = "按键设置文件已损坏，已另存备份，使用默认按键";
 
     public override void Start()
     {
         GameBegin();
         CreateLockPanel();
-        if (MulStorageMgr.TakeSetAsideNotice()) ShowDamagedSaveNotice();
+        if (MulStorageMgr.TakeSetAsideNotice()) ShowStartNotice(c_damagedSaveTip, Stage.height / 2);
+        if (ControlBindings.TakeSetAsideNotice()) ShowStartNotice(c_damagedControlsTip, Stage.height / 2 + 90);
     }
 
-    // A damaged save was set aside at start-up; say so where the player can see it, which on a
+    // A damaged file was set aside at start-up; say so where the player can see it, which on a
     // first start (a damaged global record replays the story) means once the story has gone.
-    private void ShowDamagedSaveNotice()
+    private void ShowStartNotice(string tip, float y)
     {
         int id = 0;
         id = Timer.FrameLoop(1, SceneObject, _ =>
         {
             if (Stage.canvasObj.GetComponentInChildren<BackGround>(true) != null) return;
             Timer.ClearById(id);
-            sdk.ShowTips(c_damagedSaveTip, Stage.height / 2);
+            sdk.ShowTips(tip, y);
         });
     }
 

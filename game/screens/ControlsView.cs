@@ -1,0 +1,229 @@
+using Engine;
+using Kavo;
+
+namespace BrickKnight;
+
+/// <summary>
+/// The controls, opened from the settings: one row per action with two keys and a pad button. A
+/// cell clicked waits for the next key (or pad button) and binds it, kept at once in controls.json;
+/// Esc gives up the wait (except for the back action, which Esc may be), as a second click does.
+/// "Reset to defaults" puts back the game's own table.
+/// </summary>
+public sealed class ControlsView : SpriteBehaviour
+{
+    public const string c_waiting = "按下新键";
+    public const string c_saveFailed = "按键设置保存失败";
+    public const string c_resetDone = "已恢复默认按键";
+
+    private const float c_rowGap = 6f;
+    public const int PadSlot = 2;
+
+    private ControlBindings _bindings;
+    private Sprite2D _content;
+    private readonly List<Text2D[]> _cells = new();
+    private readonly List<SceneObject[]> _cellObjects = new();
+    private readonly List<GameAction> _rows = new();
+    private int _waitRow = -1, _waitSlot = -1;
+
+    public ControlBindings bindings => _bindings;
+    /// <summary>The row and cell waiting for a key, or (-1, -1).</summary>
+    public (int row, int slot) waiting => (_waitRow, _waitSlot);
+    public IReadOnlyList<GameAction> rows => _rows;
+
+    public override void Awake()
+    {
+        _content = Sprite2D.CreateFrom(SceneObject.Find("zone/Scroll View/Viewport/Content"));
+        Image2D exitBtn = Sprite2D.CreateFrom<Image2D>(SceneObject.Find("zone/exitBtn"));
+        Image2D resetBtn = Sprite2D.CreateFrom<Image2D>(SceneObject.Find("zone/resetBtn"));
+        if (_content == null || exitBtn == null || resetBtn == null)
+        {
+            Log.Warn("ControlsView 模板缺少元素");
+            return;
+        }
+        _bindings = ControlBindings.Load();
+        BuildRows();
+        exitBtn.AddClickFun(() => ViewMgr.CloseView(ViewType.ControlsView));
+        resetBtn.AddClickFun(OnResetClick);
+        Refresh();
+    }
+
+    public override void OnDestroy()
+    {
+        if (_waitRow >= 0) InputActions.EndCapture();
+    }
+
+    private void BuildRows()
+    {
+        float y = c_rowGap;
+        foreach (GameAction a in Enum.GetValues<GameAction>())
+        {
+            Sprite2D row = ViewMgr.GetUiCom(ComType.controlRow);
+            if (row == null) return;
+            row.MiddlePivot();
+            _content.AddChild(row);
+            row.pos(_content.width / 2, y + row.height / 2);
+            y += row.height + c_rowGap;
+            int index = _rows.Count;
+            _rows.Add(a);
+            Text2D name = Sprite2D.CreateFrom<Text2D>(row.obj.Find("action"));
+            if (name != null) name.text = ActionName(a);
+            var cells = new Text2D[3];
+            var objects = new SceneObject[3];
+            string[] cellNames = { "key0", "key1", "pad" };
+            for (int s = 0; s < cells.Length; s++)
+            {
+                int slot = s;
+                objects[s] = row.obj.Find(cellNames[s]);
+                Image2D cell = Sprite2D.CreateFrom<Image2D>(objects[s]);
+                cells[s] = Sprite2D.CreateFrom<Text2D>(row.obj.Find(cellNames[s] + "/label"));
+                cell?.AddClickFun(() => OnCellClick(index, slot));
+            }
+            _cells.Add(cells);
+            _cellObjects.Add(objects);
+        }
+        _content.height = y;
+    }
+
+    private void OnCellClick(int row, int slot)
+    {
+        bool same = row == _waitRow && slot == _waitSlot;
+        if (_waitRow >= 0) StopWaiting();
+        if (!same)
+        {
+            _waitRow = row;
+            _waitSlot = slot;
+            InputActions.BeginCapture();
+        }
+        Refresh();
+    }
+
+    private void StopWaiting()
+    {
+        _waitRow = _waitSlot = -1;
+        InputActions.EndCapture();
+    }
+
+    public override void Update()
+    {
+        if (_waitRow < 0) return;
+        // The window lost focus (or a new run began): the wait is over.
+        if (!InputActions.Capturing)
+        {
+            _waitRow = _waitSlot = -1;
+            Refresh();
+            return;
+        }
+        GameAction action = _rows[_waitRow];
+        bool key = InputActions.TryPressedKey(out Key k, out KeyMods mods);
+        if (key && k == Key.Escape && (action != GameAction.Back || _waitSlot == PadSlot))
+        {
+            StopWaiting();
+            Refresh();
+            return;
+        }
+        if (_waitSlot == PadSlot)
+        {
+            if (!InputActions.TryPressedPadButton(out PadButton b)) return;
+            _bindings.SetPad(action, b);
+        }
+        else
+        {
+            if (!key) return;
+            _bindings.SetKey(action, _waitSlot, k, mods);
+        }
+        StopWaiting();
+        Keep();
+    }
+
+    private void OnResetClick()
+    {
+        if (_waitRow >= 0) StopWaiting();
+        _bindings = ControlBindings.Defaults();
+        if (Keep()) sdk.ShowTips(c_resetDone, Stage.height / 2);
+    }
+
+    /// <summary>The table as shown becomes the one played with and the one on disk.</summary>
+    private bool Keep()
+    {
+        _bindings.Apply();
+        bool saved = _bindings.Save();
+        if (!saved) sdk.ShowTips(c_saveFailed, Stage.height / 2);
+        Refresh();
+        return saved;
+    }
+
+    private void Refresh()
+    {
+        for (int r = 0; r < _rows.Count; r++)
+        {
+            Text2D[] cells = _cells[r];
+            for (int s = 0; s < cells.Length; s++)
+            {
+                if (cells[s] == null) continue;
+                if (r == _waitRow && s == _waitSlot) cells[s].text = c_waiting;
+                else if (s == PadSlot) cells[s].text = _bindings.PadOf(_rows[r]) is { } p ? PadName(p.Button) : "—";
+                else cells[s].text = _bindings.KeyOf(_rows[r], s) is { } kr ? KeyName(kr.Key, kr.Mods) : "—";
+            }
+        }
+    }
+
+    /// <summary>The cell a player clicks to bind the action's first or second key (slot 0, 1) or its pad button.</summary>
+    public SceneObject Cell(GameAction action, int slot) => _cellObjects[_rows.IndexOf(action)][slot];
+
+    /// <summary>The text of a row's cell as shown now.</summary>
+    public string CellText(GameAction action, int slot) => _cells[_rows.IndexOf(action)][slot]?.text;
+
+    public static string ActionName(GameAction a) => a switch
+    {
+        GameAction.Left => "向左",
+        GameAction.Right => "向右",
+        GameAction.Up => "向上",
+        GameAction.Down => "向下",
+        GameAction.Turn => "旋转方块",
+        GameAction.Confirm => "确认",
+        GameAction.Back => "返回",
+        GameAction.Menu => "菜单",
+        GameAction.Hammer => "锤子",
+        GameAction.Bestiary => "图鉴",
+        GameAction.FloorSelect => "选择楼层",
+        GameAction.QuickSave => "快速存档",
+        GameAction.Delete => "删除存档",
+        GameAction.Fullscreen => "全屏",
+        GameAction.Screenshot => "截图",
+        _ => "第" + (a - GameAction.Choice1 + 1) + "项",
+    };
+
+    public static string KeyName(Key k, KeyMods mods)
+    {
+        string name = k switch
+        {
+            Key.Space => "空格",
+            Key.Enter => "回车",
+            Key.KeypadEnter => "小键盘回车",
+            Key.Escape => "Esc",
+            Key.Left => "←",
+            Key.Right => "→",
+            Key.Up => "↑",
+            Key.Down => "↓",
+            >= Key.Zero and <= Key.Nine => ((int)(k - Key.Zero)).ToString(),
+            >= Key.Keypad0 and <= Key.Keypad9 => "小键盘" + (int)(k - Key.Keypad0),
+            _ => k.ToString(),
+        };
+        return mods == KeyMods.Alt ? "Alt+" + name : name;
+    }
+
+    public static string PadName(PadButton b) => b switch
+    {
+        PadButton.DpadLeft => "十字←",
+        PadButton.DpadRight => "十字→",
+        PadButton.DpadUp => "十字↑",
+        PadButton.DpadDown => "十字↓",
+        PadButton.LeftShoulder => "LB",
+        PadButton.RightShoulder => "RB",
+        PadButton.LeftTrigger => "LT",
+        PadButton.RightTrigger => "RT",
+        PadButton.LeftStick => "左摇杆",
+        PadButton.RightStick => "右摇杆",
+        _ => b.ToString(),
+    };
+}
