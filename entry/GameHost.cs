@@ -56,6 +56,7 @@ public static class GameHost
         Storage.WaitForRuns();
         Scene.Reset();
         Input.Reset();
+        PlayMode.Reset();
         Canvas.ResetStageSize();
         Clock.NowOverride = null;
         Clock.ZoneOverride = null;
