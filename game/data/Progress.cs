@@ -116,4 +116,25 @@ public sealed class Progress
 
     /// <summary>The time scale of a battle at the fast speed.</summary>
     public float fastCombatScale => _record.quickCombat ? 4f : 2f;
+
+    // ---- the records of freed princesses ---------------------------------------------
+
+    /// <summary>The quickest run that freed the princess, or none.</summary>
+    public RunAccount bestRun => _record.bestRun;
+
+    public int freedCount => _record.freedCount;
+
+    /// <summary>
+    /// <paramref name="run"/> has freed the princess: its account, kept in the global record as the
+    /// best run when it is the quickest so far. True in <paramref name="isBest"/> when it is.
+    /// </summary>
+    public RunAccount RecordEnding(RunState run, out bool isBest)
+    {
+        RunAccount account = RunAccount.Of(run.level, run.eventRecord, Engine.Clock.UnixMs);
+        isBest = account.IsBetterThan(_record.bestRun);
+        if (isBest) _record.bestRun = account;
+        _record.freedCount++;
+        _save();
+        return account;
+    }
 }
