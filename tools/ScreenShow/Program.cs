@@ -142,6 +142,18 @@ static void Open(string view)
                 }
             }
             break;
+        case "Build":
+        case "BuildNear":
+            // The build phase part way up (two full rows), or two rows from the top with its warning.
+            {
+                TetriminoMgr mgr = SceneMgr.Instance.TetriminoMgr;
+                int top = view == "Build" ? 6 : 11;
+                for (int z = 1; z <= top; z++)
+                    for (int x = 0; x <= 6; x++)
+                        if ((z <= 2 || (x + z) % 3 != 0) && !mgr.HasColumn(new System.Numerics.Vector3(x, 0, z))) mgr.AddColumn(new System.Numerics.Vector3(x, 0, z));
+                mgr.BrickRowCheck();
+            }
+            break;
         case "Override":
             // The overwrite-or-load choice of a numbered slot.
             ViewMgr.OpenView<OverrideView>(ViewType.OverrideView, c => c.Init(new SlotData { slotId = 4, isEmpty = false }));
