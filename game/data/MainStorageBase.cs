@@ -15,4 +15,6 @@ public sealed class MainStorageBase
     public bool combatSpeedUp;
     /// <summary>The "快速战斗" switch: the fast battle speed is 4× instead of 2×.</summary>
     public bool quickCombat;
+    /// <summary>The language chosen in the settings ("zh" or "en"); null: never chosen, the machine's locale decides.</summary>
+    public string language;
 }

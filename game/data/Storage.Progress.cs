@@ -1,6 +1,6 @@
 namespace BrickKnight;
 
-/// <summary>The global record's members that outlast every run: battle speed settings.</summary>
+/// <summary>The global record's members that outlast every run: battle speed settings and the language.</summary>
 public sealed partial class Storage
 {
     /// <summary>The fast battle speed was chosen; the next fight starts at it.</summary>
@@ -22,6 +22,17 @@ public sealed partial class Storage
         set
         {
             _mainStorage.quickCombat = value;
+            SaveMain();
+        }
+    }
+
+    /// <summary>The language the player chose in the settings ("zh" or "en"), or null.</summary>
+    public string language
+    {
+        get => _mainStorage.language;
+        set
+        {
+            _mainStorage.language = value;
             SaveMain();
         }
     }

@@ -16,6 +16,8 @@ public sealed class Main : Component
         Screens.SetHost(new ScreenHost());
         SoundMgr.soundEnable = storage.soundEnabled;
         SoundMgr.musicEnable = storage.musicEnabled;
+        // Before the first screen: every text from here on is in the language chosen.
+        Texts.Use(LanguageChoice.Pick(LaunchOptions.Language, storage.language, Environment.GetEnvironmentVariable));
         SoundMgr.SetBtnClickSoundName("btnClick");
         SetDefaultFont();
         OpenLoadingView();
