@@ -27,15 +27,7 @@ public static class AutoplayRows
 
             // A run of 100 floors made of the floors the autoplayer really built.
             var run = (StorageBase)SaveJson.Read(SaveJson.Write(Storage.Instance.currentRecord), typeof(StorageBase));
-            List<LevelData> built = run.levelDatas.Where(d => d != null).ToList();
-            if (built.Count == 0) built.Add(SceneMgr.Instance.TetriminoMgr.GetLevelData());
-            run.levelDatas.Clear();
-            for (int f = 1; f <= SavedFloors; f++)
-            {
-                var d = (LevelData)SaveJson.Read(SaveJson.Write(built[(f - 1) % built.Count]), typeof(LevelData));
-                d.level = f;
-                run.levelDatas.Add(d);
-            }
+            LongRun.Fill(run, SavedFloors);
             const int slot = 7;
             StorageBase record = MulStorageMgr.GetStorageData<StorageBase>(slot);
             ClassUtil<StorageBase>.CopyToClass(run, record);

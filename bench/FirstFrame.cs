@@ -1,35 +1,73 @@
 using System.Diagnostics;
+using System.Globalization;
 using BrickKnight.Entry;
-using Raylib_cs;
 
 namespace BrickKnight.Bench;
 
 /// <summary>
-/// Launch to the first presented frame, each side in a child process of this very program so
-/// both pay the same runtime start: the game's loading screen, and a bare program opening the
-/// same window (same flags) and presenting one cleared frame.
+/// Launch to the first presented frame, the first frame's own cost and the resident memory, each
+/// side a published, precompiled program in a child process: the game (through this very program,
+/// which runs the game's window loop and nothing more), and a bare program of its own that opens
+/// the same window (same flags) and presents one cleared frame.
 /// </summary>
 public static class FirstFrame
 {
     public const string Marker = "presented";
+    private const string c_frameMs = "first-frame-ms ";
+    private const string c_held = "held";
+    /// <summary>Frames the game is held for before its memory is read: the loading screen has led into the run.</summary>
+    private const int c_holdFrames = 150;
 
     public static void Add(List<Row> rows, int runs = 21)
     {
         const string name = "launch to first presented frame";
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { rows.Add(Row.Skip(name, "no DISPLAY")); return; }
-        // The bare window from this program as published and precompiled beside this build, when there.
-        string shipped = Path.Combine(AppContext.BaseDirectory, "precompiled", Path.GetFileName(Environment.ProcessPath!));
-        string bare = File.Exists(shipped) ? shipped : Environment.ProcessPath!;
-        string bareName = "bare Raylib-cs window, same flags" + (File.Exists(shipped) ? " (precompiled)" : "");
-        AddRelease(rows, name + ", released linux-x64 build", bare, bareName, runs);
-        AddPair(rows, name + ", plain build (median of " + runs + ")", Environment.ProcessPath!, runs, null);
+        string dir = Path.Combine(AppContext.BaseDirectory, "precompiled");
+        string game = Path.Combine(dir, "BrickKnight.Bench");
+        string bare = Path.Combine(dir, "bare", "BareWindow");
+        if (!File.Exists(game) || !File.Exists(bare)) { rows.Add(Row.Skip(name, "no published copies beside the bench (see the build's warnings)")); return; }
+
+        AddRelease(rows, name + ", released linux-x64 build", bare, runs);
+        string longRun = LongRun.Make(LongRun.LongFloors);
+        try
+        {
+            // Warm the disk cache and the loader for every side alike.
+            Launch(game, "game-first-frame");
+            Launch(game, "game-first-frame", longRun);
+            Launch(bare);
+            var empty = new List<(double launch, double frame)>();
+            var saved = new List<(double launch, double frame)>();
+            var plain = new List<(double launch, double frame)>();
+            // Turns alternate which side goes first, so neither always meets the machine just after the other.
+            for (int i = 0; i < runs; i++)
+            {
+                if (i % 2 == 1) plain.Add(Launch(bare));
+                empty.Add(Launch(game, "game-first-frame"));
+                saved.Add(Launch(game, "game-first-frame", longRun));
+                if (i % 2 == 0) plain.Add(Launch(bare));
+            }
+            double bareLaunch = Stats.Median(plain.Select(p => p.launch));
+            rows.Add(new Row($"{name}, no save (median of {runs})", "ms", Stats.Median(empty.Select(p => p.launch)), "bare window program, same flags", bareLaunch, "≤ 1.15×"));
+            rows.Add(new Row($"{name}, newest save a run of {LongRun.LongFloors} floors", "ms", Stats.Median(saved.Select(p => p.launch)), "bare window program, same flags", bareLaunch, "≤ 1.15×"));
+            rows.Add(new Row("loading screen's first frame, drawn and presented", "ms", Stats.Median(empty.Select(p => p.frame)), "bare program's first cleared frame", Stats.Median(plain.Select(p => p.frame)), "< 20 ms"));
+
+            var rssGame = new List<double>();
+            var rssBare = new List<double>();
+            for (int i = 0; i < 3; i++)
+            {
+                rssGame.Add(HeldResidentMb(game, "game-hold", longRun));
+                rssBare.Add(HeldResidentMb(bare, "--hold", c_holdFrames.ToString(CultureInfo.InvariantCulture)));
+            }
+            rows.Add(new Row($"resident memory, window open {c_holdFrames} frames (the run of {LongRun.LongFloors} floors playing)", "MB", Stats.Median(rssGame), "bare window program, same frames", Stats.Median(rssBare), "≤ 1.5×"));
+        }
+        finally { LongRun.Delete(longRun); }
     }
 
     /// <summary>
     /// The player download itself: the linux-x64 archive tools/release.sh made for the project's
     /// version, unpacked afresh, each launch a first start on an empty data folder.
     /// </summary>
-    private static void AddRelease(List<Row> rows, string name, string bare, string bareName, int runs)
+    private static void AddRelease(List<Row> rows, string name, string bare, int runs)
     {
         string root = RepoRoot();
         string version = root == null ? null
@@ -47,7 +85,7 @@ public static class FirstFrame
             using (Process tar = Process.Start("tar", new[] { "-C", dir, "-xzf", archive })!) tar.WaitForExit();
             string program = Path.Combine(dir, $"BrickKnight-{version}-linux-x64", "BrickKnight");
             Func<double> game = () => LaunchRelease(program, dir);
-            Func<double> bareSide = () => Launch(bare, "bare-first-frame");
+            Func<double> bareSide = () => Launch(bare).launch;
             game();
             bareSide();
             var g = new List<double>();
@@ -58,7 +96,7 @@ public static class FirstFrame
                 g.Add(game());
                 if (i % 2 == 0) b.Add(bareSide());
             }
-            rows.Add(new Row(name + " (median of " + runs + ")", "ms", Stats.Median(g), bareName, Stats.Median(b), "≤ 1.25×"));
+            rows.Add(new Row(name + " (median of " + runs + ")", "ms", Stats.Median(g), "bare window program, same flags", Stats.Median(b), "≤ 1.15×"));
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
@@ -98,69 +136,98 @@ public static class FirstFrame
         return ms;
     }
 
-    private static void AddPair(List<Row> rows, string name, string program, int runs, string goal)
-    {
-        // Warm the disk cache and the loader for both sides alike.
-        Launch(program, "game-first-frame");
-        Launch(program, "bare-first-frame");
-        var game = new List<double>();
-        var bare = new List<double>();
-        // Turns alternate which side goes first, so neither always meets the machine just after the other.
-        for (int i = 0; i < runs; i++)
-        {
-            if (i % 2 == 1) bare.Add(Launch(program, "bare-first-frame"));
-            game.Add(Launch(program, "game-first-frame"));
-            if (i % 2 == 0) bare.Add(Launch(program, "bare-first-frame"));
-        }
-        rows.Add(new Row(name, "ms", Stats.Median(game), "bare Raylib-cs window, same flags", Stats.Median(bare), goal ?? ""));
-    }
-
-    /// <summary>Milliseconds from starting the child to its line saying the frame is on screen.</summary>
-    private static double Launch(string program, string mode)
+    private static Process Start(string program, string[] args)
     {
         var psi = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add("--child");
-        psi.ArgumentList.Add(mode);
-        var sw = Stopwatch.StartNew();
-        using Process p = Process.Start(psi)!;
+        foreach (string a in args) psi.ArgumentList.Add(a);
+        Process p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
-        string line;
-        double ms = double.NaN;
-        while ((line = p.StandardOutput.ReadLine()) != null)
-            if (line == Marker) { ms = sw.Elapsed.TotalMilliseconds; break; }
-        p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(20000)) p.Kill(true);
-        if (double.IsNaN(ms)) throw new InvalidOperationException($"child \"{mode}\" never presented a frame");
-        return ms;
+        return p;
     }
 
-    /// <summary>The child side: present one frame, say so, and leave.</summary>
-    public static int RunChild(string mode)
+    private static string[] ChildArgs(string mode, string[] rest) => mode == null ? rest : new[] { "--child", mode }.Concat(rest).ToArray();
+
+    /// <summary>Milliseconds from starting the child to its line saying the frame is on screen, and what it says its first frame cost.</summary>
+    private static (double launch, double frame) Launch(string program, string mode = null, params string[] rest)
     {
+        var sw = Stopwatch.StartNew();
+        using Process p = Start(program, ChildArgs(mode, rest));
+        string line;
+        double ms = double.NaN, frame = double.NaN;
+        while ((line = p.StandardOutput.ReadLine()) != null)
+        {
+            if (line == Marker && double.IsNaN(ms)) ms = sw.Elapsed.TotalMilliseconds;
+            else if (line.StartsWith(c_frameMs, StringComparison.Ordinal)) frame = double.Parse(line[c_frameMs.Length..], CultureInfo.InvariantCulture);
+        }
+        if (!p.WaitForExit(20000)) p.Kill(true);
+        if (double.IsNaN(ms)) throw new InvalidOperationException($"{Path.GetFileName(program)} {mode} never presented a frame");
+        return (ms, frame);
+    }
+
+    /// <summary>The child's resident set once it says it is held, in megabytes; the child is then let go.</summary>
+    private static double HeldResidentMb(string program, string mode, string arg)
+    {
+        using Process p = Start(program, program.EndsWith("BareWindow", StringComparison.Ordinal) ? new[] { mode, arg } : ChildArgs(mode, new[] { arg }));
+        string line;
+        double mb = double.NaN;
+        while ((line = p.StandardOutput.ReadLine()) != null)
+        {
+            if (line != c_held) continue;
+            mb = ResidentMb(p.Id);
+            p.StandardInput.WriteLine();
+            p.StandardInput.Flush();
+        }
+        if (!p.WaitForExit(20000)) p.Kill(true);
+        if (double.IsNaN(mb)) throw new InvalidOperationException($"{Path.GetFileName(program)} {mode} was never held");
+        return mb;
+    }
+
+    private static double ResidentMb(int pid)
+    {
+        foreach (string l in File.ReadLines($"/proc/{pid}/status"))
+            if (l.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return long.Parse(l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
+        return double.NaN;
+    }
+
+    /// <summary>The child side: the game's window, presenting one frame (or held a while), saying so, and leaving.</summary>
+    public static int RunChild(string[] args)
+    {
+        string mode = args[0];
         switch (mode)
         {
-            case "bare-first-frame":
-                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-                Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-                Raylib.InitWindow(450, 800, "bare");
-                Raylib.SetTargetFPS(60);
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.DarkBlue);
-                Raylib.EndDrawing();
-                Presented();
-                Raylib.CloseWindow();
-                return 0;
             case "game-first-frame":
-                string data = Path.Combine(Path.GetTempPath(), "bk-bench-first-" + Environment.ProcessId);
+            {
+                // A data folder given is used as it is (a saved run to start from); else a fresh one.
+                string data = args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), "bk-bench-first-" + Environment.ProcessId);
                 WindowLoop.FramePresented += Presented;
-                try { return WindowLoop.Run(new HostOptions { DataDir = data, Seed = 1, Frames = 1 }); }
-                finally { try { Directory.Delete(data, true); } catch (IOException) { } }
+                try
+                {
+                    int rc = WindowLoop.Run(new HostOptions { DataDir = data, Seed = 1, Frames = 1 });
+                    Console.Out.WriteLine(c_frameMs + WindowLoop.FirstFrameMs.ToString(CultureInfo.InvariantCulture));
+                    return rc;
+                }
+                finally { if (args.Length == 1) LongRun.Delete(data); }
+            }
+            case "game-hold":
+            {
+                int frames = 0;
+                WindowLoop.FramePresented += () =>
+                {
+                    if (++frames != c_holdFrames) return;
+                    Console.Out.WriteLine(c_held);
+                    Console.Out.Flush();
+                    Console.In.ReadLine();
+                };
+                return WindowLoop.Run(new HostOptions { DataDir = args[1], Seed = 1, Frames = c_holdFrames + 1 });
+            }
             default:
                 Console.Error.WriteLine("unknown child " + mode);
                 return 2;

@@ -4,7 +4,7 @@ using Engine;
 // Prints one table of figures, each beside a baseline measured in the same run; run with
 // `dotnet run -c Release --project bench`. Window figures need DISPLAY (Xvfb will do).
 // Naming groups (first, headless, fights, saves, autoplay, window, or frame: the fullest floor alone) runs only those.
-if (args.Length == 2 && args[0] == "--child") return FirstFrame.RunChild(args[1]);
+if (args.Length >= 2 && args[0] == "--child") return FirstFrame.RunChild(args[1..]);
 
 Log.EchoToStderr = false;
 var groups = new HashSet<string>(args);
@@ -27,6 +27,11 @@ if (Run("fights"))
 {
     Console.Error.WriteLine("fights…");
     FightRows.Add(rows);
+}
+if (Run("saves"))
+{
+    Console.Error.WriteLine("a long run's boot and quick save…");
+    LongRun.Add(rows);
 }
 if (Run("saves") || Run("window"))
 {

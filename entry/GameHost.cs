@@ -54,8 +54,11 @@ public static class GameHost
     /// <summary>Returns the process to a clean engine and framework, then loads the start scene.</summary>
     public static List<SceneObject> Boot(HostOptions o)
     {
+        // A run still being read from the last start finishes before its store is reset.
+        Storage.WaitForRuns();
         Scene.Reset();
         Input.Reset();
+        PlayMode.Reset();
         Canvas.ResetStageSize();
         Clock.NowOverride = null;
         Clock.ZoneOverride = null;

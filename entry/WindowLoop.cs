@@ -19,6 +19,9 @@ public static class WindowLoop
     /// <summary>Raised after each frame is on screen (launch timings listen here).</summary>
     public static event Action FramePresented;
 
+    /// <summary>How long the first frame took to draw and present, in milliseconds (a launch figure).</summary>
+    public static double FirstFrameMs { get; private set; }
+
     private static void ExpectGameGlyphs(RaylibBackend backend)
     {
         try { backend.ExpectGlyphs(GameGlyphs.Collect()); }
@@ -120,9 +123,11 @@ public static class WindowLoop
             double now = clock.Elapsed.TotalSeconds;
             double dt = Math.Min(now - last, 0.25);
             last = now;
+            long drawStart = frames == 0 ? Stopwatch.GetTimestamp() : 0;
             pause.Frame(desktop.IsActive, dt, poll);
             backend.Render();
             Input.EndFrame();
+            if (frames == 0) FirstFrameMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
 
             RememberPlace(place, desktop);
             if (desktop.IsFullscreen != wasFullscreen)

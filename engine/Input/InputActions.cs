@@ -61,7 +61,7 @@ public static class InputActions
     {
         int k = (int)key;
         if ((uint)k >= c_keyCount) return;
-        if (down && !_keyDown[k]) _keyPressed[k] = true;
+        if (down && !_keyDown[k]) _keyPressed[k] = _anyKeyPressed = true;
         _keyDown[k] = down;
     }
 
@@ -69,14 +69,14 @@ public static class InputActions
     public static void TapKey(Key key)
     {
         int k = (int)key;
-        if ((uint)k < c_keyCount) _keyPressed[k] = true;
+        if ((uint)k < c_keyCount) _keyPressed[k] = _anyKeyPressed = true;
     }
 
     public static void SetPadButton(PadButton button, bool down)
     {
         int b = (int)button;
         if ((uint)b >= c_padCount) return;
-        if (down && !_padDown[b]) _padPressed[b] = true;
+        if (down && !_padDown[b]) _padPressed[b] = _anyPadPressed = true;
         _padDown[b] = down;
     }
 
@@ -87,6 +87,14 @@ public static class InputActions
     }
 
     // ---- queries ---------------------------------------------------------------------
+
+    private static bool _anyKeyPressed, _anyPadPressed;
+
+    /// <summary>Some key went down this rendered frame, bound or not.</summary>
+    public static bool AnyKeyPressed => _anyKeyPressed;
+
+    /// <summary>Some pad button went down this rendered frame, or the stick is pushed.</summary>
+    public static bool AnyPadUsed => _anyPadPressed || PadStick != Vector2.Zero;
 
     public static bool KeyDown(Key key) => (uint)key < c_keyCount && _keyDown[(int)key];
 
@@ -186,6 +194,7 @@ public static class InputActions
     {
         Array.Clear(_keyPressed);
         Array.Clear(_padPressed);
+        _anyKeyPressed = _anyPadPressed = false;
     }
 
     /// <summary>Releases every key, button and the stick (a new run, or the window losing focus). Bindings stay.</summary>
@@ -196,6 +205,7 @@ public static class InputActions
         Array.Clear(_keyPressed);
         Array.Clear(_padDown);
         Array.Clear(_padPressed);
+        _anyKeyPressed = _anyPadPressed = false;
         PadStick = Vector2.Zero;
     }
 }

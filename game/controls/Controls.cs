@@ -45,8 +45,11 @@ public sealed class Controls : Component
     // The player's own keys when the data folder has them.
     public override void Awake() => ControlBindings.Load().Apply();
 
+    private readonly KeyHints _hints = new();
+
     public override void Update()
     {
+        _hints.Update();
         if (InputActions.Pressed(GameAction.Fullscreen)) DesktopWindow.Current?.ToggleFullscreen();
         if (InputActions.Pressed(GameAction.Screenshot)) TakeScreenshot();
         UpdateCursor();

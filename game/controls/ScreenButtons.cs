@@ -137,16 +137,14 @@ public static class ScreenButtons
         screen.GetComponent<BackGround>() != null ? Press(screen) : Press(FindFirst(screen, closeNames));
 
     /// <summary>
-    /// Confirm on a screen: its confirm button when it shows exactly one; while a tip still types
+    /// Confirm on a screen: its default button (<see cref="DefaultButton"/>); while a tip still types
     /// (no confirm shown yet) its mask, which completes the text; the story completes on any key.
     /// </summary>
     public static bool Confirm(SceneObject screen)
     {
         if (screen.GetComponent<BackGround>() != null) return Press(screen);
-        int n = CountShown(screen, confirmNames);
-        if (n == 1) return Press(FindFirst(screen, confirmNames));
-        if (n == 0 && HasAny(screen, confirmNames)) return Press(FindFirst(screen, maskName));
-        return false;
+        if (CountShown(screen, confirmNames) == 0 && HasAny(screen, confirmNames)) return Press(FindFirst(screen, maskName));
+        return Press(DefaultButton(screen));
     }
 
     /// <summary>
@@ -155,16 +153,33 @@ public static class ScreenButtons
     /// wares), else on a screen with neither its n-th shown button in the order laid out, leaving
     /// out its close buttons and its mask (the settings' switches, the save slots).
     /// </summary>
-    public static bool Choose(SceneObject screen, int n)
+    public static bool Choose(SceneObject screen, int n) => Press(ChoiceTarget(screen, n));
+
+    /// <summary>What choice <paramref name="n"/> of a screen presses, as <see cref="Choose"/> finds it; null when there is none.</summary>
+    public static SceneObject ChoiceTarget(SceneObject screen, int n)
     {
-        if (n < 1 || n > _choiceNames.Length) return false;
+        if (n < 1 || n > _choiceNames.Length) return null;
         SceneObject named = FindFirst(screen, _choiceNames[n - 1]);
-        if (named != null) return Press(named);
+        if (named != null) return named;
         int seen = 0;
-        if (FindFirst(screen, buyName) != null) return Press(NthShown(screen, buyName, n, ref seen));
-        if (FindFirst(screen, _choiceNames[0]) != null) return false;
+        if (FindFirst(screen, buyName) != null) return NthShown(screen, buyName, n, ref seen);
+        if (FindFirst(screen, _choiceNames[0]) != null) return null;
         seen = 0;
-        return Press(NthButton(screen, n, ref seen));
+        return NthButton(screen, n, ref seen);
+    }
+
+    /// <summary>
+    /// What Enter presses on a screen: its one shown confirm button; on a dialog of one or two
+    /// buttons with no confirm among them (overwrite or load), the first of them.
+    /// </summary>
+    public static SceneObject DefaultButton(SceneObject screen)
+    {
+        int n = CountShown(screen, confirmNames);
+        if (n == 1) return FindFirst(screen, confirmNames);
+        if (n > 0 || HasAny(screen, confirmNames) || screen.GetComponent<BackGround>() != null) return null;
+        // Only a dialog: something to close it with, no wares, at most two choices.
+        if (FindFirst(screen, closeNames) == null || FindFirst(screen, buyName) != null || ChoiceTarget(screen, 3) != null) return null;
+        return ChoiceTarget(screen, 1);
     }
 
     private static SceneObject NthButton(SceneObject root, int n, ref int seen)

@@ -26,7 +26,11 @@ public sealed partial class Storage
     private readonly Dictionary<int, StorageInfo> _infoDataDic = new();
     private readonly IRunListener _listener;
 
-    static Storage() => ProcessReset.Register(() => _instance = null);
+    static Storage() => ProcessReset.Register(() =>
+    {
+        WaitForRuns();
+        _instance = null;
+    });
 
     private Storage(IRunListener listener) => _listener = listener;
 
@@ -43,27 +47,66 @@ public sealed partial class Storage
         }
         _instance = new Storage(listener);
         MulStorageMgr.Init(new MulStorage_normal());
-        _instance.Init();
+        _instance.ReadMain();
         return _instance;
     }
 
-    /// <summary>The run state opened at start-up.</summary>
+    /// <summary>The run state opened at start-up, once its runs are read.</summary>
     public static Storage Instance
     {
         get
         {
-            if (_instance != null) return _instance;
+            if (_instance != null)
+            {
+                if (!_instance._runsRead) _instance.FinishReading();
+                return _instance;
+            }
             // Read before start-up opened it: the run state works, but tells no one above it.
             Log.Error("存档在启动打开之前被读取");
             return Open(null);
         }
     }
 
-    private void Init()
+    /// <summary>
+    /// Reads the saved runs on a spare core, beside the loading screen once its first frame is up;
+    /// whoever asks for the run state first waits for them, and until then nothing else touches the
+    /// save store. Without this call the first to ask reads them.
+    /// </summary>
+    public static void ReadRunsBeside()
+    {
+        if (_instance == null || _instance._runsRead || _instance._reading != null) return;
+        _instance._reading = Task.Run(_instance.ReadRuns);
+    }
+
+    /// <summary>Waits for runs being read on a spare core (a new start or a reset must not race them).</summary>
+    public static void WaitForRuns()
+    {
+        if (_instance?._reading != null) _instance.FinishReading();
+    }
+
+    private Task _reading;
+    private bool _runsRead;
+
+    private void FinishReading()
+    {
+        Task t = _reading;
+        _reading = null;
+        _runsRead = true;
+        // A read that failed fails here, on the thread that asked, as it would have at start-up.
+        if (t != null) t.GetAwaiter().GetResult();
+        else ReadRuns();
+        if (_readSaveFailed) Told(false);
+    }
+
+    private void ReadMain()
     {
         _mainStorage = MulStorageMgr.GetStorageData<MainStorageBase>(mainSlotId) ?? new MainStorageBase();
         _mainStorage.storageInfos ??= new List<StorageInfo>();
         _mainStorage.storageInfos.RemoveAll(i => i == null);
+    }
+
+    private void ReadRuns()
+    {
         bool changed = false;
         if (MulStorageMgr.WasSetAside(mainSlotId))
         {
@@ -73,8 +116,11 @@ public sealed partial class Storage
         changed |= SaveRecovery.Reconcile(_mainStorage.storageInfos);
         InitStorageInfo();
         changed |= InitCurrentStorage();
-        if (changed) SaveMain();
+        // Told on the thread that asks for the run state: the player's messages are drawn there.
+        _readSaveFailed = changed && !MulStorageMgr.Save(mainSlotId);
     }
+
+    private bool _readSaveFailed;
 
     private void ShowTips(string text) => _listener?.ShowTips(text);
 

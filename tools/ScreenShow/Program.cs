@@ -7,7 +7,7 @@ using Kavo;
 
 // Starts the game in its window as a returning player, then opens the named screen over the first
 // floor with a run state that shows every part of it, so its look can be judged before the knight
-// can walk there.   dotnet run --project tools/ScreenShow -- IronView [width height]
+// can walk there.   dotnet run --project tools/ScreenShow -- IronView [width height] [keys]
 // Also IronTip and ShopTip: the screen as the build phase shows it under its first tip;
 // IronShort: the coin offer over the blacksmith; StrengthTips: the mage's board with locks and a
 // skill's description; Cleared and BossFall: the banners of a cleared floor and a boss's fall; Walk: the knight phase with the three characters close by, to walk into.
@@ -23,7 +23,9 @@ GameHost.Boot(new HostOptions { DataDir = dataDir, Seed = 7, WindowWidth = width
 Backend.Current = backend;
 Storage.Instance.ShowTutorial(TutorialStep.background);
 
-bool opened = false, skipOpened = false;
+// "keys" last: the screen as a keyboard player sees it, with the key caps and key hints.
+bool asKeys = args.Length > 0 && args[^1] == "keys";
+bool opened = false, skipOpened = false, keyed = false;
 var clock = Stopwatch.StartNew();
 double last = 0;
 while (!backend.ShouldClose)
@@ -32,6 +34,11 @@ while (!backend.ShouldClose)
     double dt = Math.Min(now - last, 0.25);
     last = now;
     backend.PollInput();
+    if (opened && asKeys && !keyed && now > 3)
+    {
+        keyed = true;
+        InputActions.TapKey(Key.LeftAlt);
+    }
     Scene.Tick(dt);
     if (!opened && SceneMgr.Instance?.TetriminoMgr != null && now > 2)
     {
@@ -134,6 +141,10 @@ static void Open(string view)
                     ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(mgr.GetEnemyIndex(cell), cell, null));
                 }
             }
+            break;
+        case "Override":
+            // The overwrite-or-load choice of a numbered slot.
+            ViewMgr.OpenView<OverrideView>(ViewType.OverrideView, c => c.Init(new SlotData { slotId = 4, isEmpty = false }));
             break;
         case "Cleared":
             // The banner over the start of the next floor.
