@@ -134,7 +134,8 @@ public sealed class LanguageTests
         Assert.Equal(Language.En, Engine.Texts.Current);
         Assert.Equal("Settings", TextAt(ViewType.SettingView, "zone/title/label"));
         Assert.Equal("English", TextAt(ViewType.SettingView, "zone/languageBtn/label"));
-        // The screen underneath changes too.
+        // The screen underneath changes too (its hint at its next look, in the words of the pointer that clicked).
+        f.H.Steps(KeyHints.c_lookFrames + 1);
         Assert.Equal("Drag to move the piece, tap to turn it", TextAt(ViewType.TetrisView, "hint"));
         Assert.Equal("en", Storage.Instance.language);
 
