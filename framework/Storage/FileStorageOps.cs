@@ -14,6 +14,12 @@ internal static class FileStorageOps
             Log.Error("存档 " + name + " 无法读取也无法移开，为免覆盖，本次不写入");
             return false;
         }
+        // What the next start would set aside is not written, so the file on disk stays the last good one.
+        if ((record as ISaveRecord)?.FindProblem() is string problem)
+        {
+            Log.Error("存档未通过读取检查，本次不写入，原文件保持不变: " + name + " (" + problem + ")");
+            return false;
+        }
         return SaveFile.Write(name, SaveJson.Write(record));
     }
 

@@ -3,6 +3,18 @@ using Newtonsoft.Json;
 namespace Kavo;
 
 /// <summary>
+/// A save record with a check of its own: the loader sets a file aside whose record fails it, and
+/// the writer never writes one that does. The check covers what the record's types allow but the
+/// reader refuses (a null where an entry must be, a value its enum does not name), so the writer's
+/// text always reads back; parsing the text again instead would cost a long run's save three times over.
+/// </summary>
+public interface ISaveRecord
+{
+    /// <summary>The record's first problem, naming the member; null when there is none.</summary>
+    string FindProblem();
+}
+
+/// <summary>
 /// The one JSON form of save records: the writer's default settings (compact, public members by
 /// name, enums as numbers), independent of any process-wide defaults someone may install.
 /// </summary>

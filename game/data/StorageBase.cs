@@ -1,10 +1,11 @@
 using System.Runtime.Serialization;
 using Engine;
+using Kavo;
 
 namespace BrickKnight;
 
 /// <summary>The record of one run; member order is the save file's order.</summary>
-public sealed class StorageBase
+public sealed class StorageBase : ISaveRecord
 {
     public int level = 1;
     public int hp = 1000;
@@ -48,9 +49,20 @@ public sealed class StorageBase
             Log.Warn($"存档中的楼层 {level} 无效，从第1层开始");
             level = 1;
         }
-        if (levelDatas == null) return;
+        if (FindProblem() is string problem) throw new InvalidDataException(problem);
+    }
+
+    /// <summary>A skill the game does not have, or a floor record that could not be laid out again; asked as the file is read and before it is written.</summary>
+    public string FindProblem()
+    {
+        if (skillList != null)
+            for (int s = 0; s < skillList.Count; s++)
+                for (int i = 0; i < (skillList[s]?.Count ?? 0); i++)
+                    if (!Enum.IsDefined(skillList[s][i].Item1))
+                        return $"成员 skillList[{s}][{i}].Item1 的值 {(int)skillList[s][i].Item1} 不是 SkillType 的取值";
+        if (levelDatas == null) return null;
         for (int i = 0; i < levelDatas.Count; i++)
-            if (FloorRecordCheck.FindProblem(levelDatas[i], "levelDatas[" + i + "]") is string problem)
-                throw new InvalidDataException(problem);
+            if (FloorRecordCheck.FindProblem(levelDatas[i], "levelDatas[" + i + "]") is string problem) return problem;
+        return null;
     }
 }

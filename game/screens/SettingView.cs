@@ -4,8 +4,9 @@ using Kavo;
 namespace BrickKnight;
 
 /// <summary>
-/// The settings: sound, music, combat-skip and quick-battle toggles, the controls, the language, the slot list (not while building a floor),
-/// a new game and close. The opener adds this component and says whether saving is allowed.
+/// The settings: sound, music, combat-skip and quick-battle toggles, the story again, the records, the
+/// controls, the language, the slot list (not while building a floor), a new game and close. The opener adds this
+/// component and says whether saving is allowed.
 /// </summary>
 public class SettingView : SpriteBehaviour
 {
@@ -52,6 +53,8 @@ public class SettingView : SpriteBehaviour
         _quickBtn = Element("zone/quick");
         Image2D loadStorageBtn = Element("zone/loadStorageBtn");
         Image2D newGameBtn = Element("zone/newGameBtn");
+        Element("zone/record")?.AddClickFun(OnRecordBtnClick);
+        Element("zone/story")?.AddClickFun(OnStoryBtnClick);
         Image2D exitBtn = Element("zone/exitBtn");
         Image2D controlsBtn = Element("zone/controlsBtn");
         Image2D languageBtn = Element("zone/languageBtn");
@@ -139,6 +142,15 @@ public class SettingView : SpriteBehaviour
         foreach (Text t in Stage.canvasObj.GetComponentsInChildren<Text>(true)) t.Retranslate();
         Log.Info("语言: " + Texts.Code(next));
         FreshUiShow();
+    }
+
+    private static void OnRecordBtnClick() => EndingView.OpenRecords();
+
+    // The comic and the story again, for a player who missed their words; the settings make way.
+    private static void OnStoryBtnClick()
+    {
+        ViewMgr.CloseView(ViewType.SettingView);
+        BeginCombineView.Replay();
     }
 
     private static void OnControlsBtnClick() => ViewMgr.OpenView(ViewType.ControlsView);

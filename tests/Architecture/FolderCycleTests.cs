@@ -24,7 +24,9 @@ public sealed class FolderCycleTests
     // back closes the loop.
     [Theory]
     [InlineData("// A\n string s = \"A\"; int n = Other.A; char c = 'A';", "")]
+    [InlineData("public const string A = \"A\"; int Count => A2; void B2() { }", "")]
     [InlineData("A a;", "a ⇄ b")]
+    [InlineData("static A Make() => new A();", "a ⇄ b")]
     [InlineData("void F() { new A(); }", "a ⇄ b")]
     public void AUseBackIsALoop(string bBody, string expected)
     {

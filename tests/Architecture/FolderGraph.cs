@@ -48,7 +48,7 @@ internal sealed class FolderGraph
             foreach (string text in files)
                 foreach (Match m in _identifier.Matches(text))
                     // After a dot a name is a member (Camera.Main) or a constant (ViewType.IronView), not a type of ours.
-                    if (!AfterDot(text, m.Index) && owner.TryGetValue(m.Value, out string other) && other != folder)
+                    if (!AfterDot(text, m.Index) && !Declared(text, m) && owner.TryGetValue(m.Value, out string other) && other != folder)
                     {
                         if (!uses.TryGetValue(other, out SortedSet<string> why)) uses[other] = why = new SortedSet<string>(StringComparer.Ordinal);
                         why.Add(m.Value);
@@ -100,6 +100,31 @@ internal sealed class FolderGraph
                 sb.Append(from).Append(back ? " ⇄ " : " → ").Append(to).Append("  (").Append(string.Join(", ", why)).AppendLine(")");
             }
         return sb.ToString();
+    }
+
+    // Words after which a name is still a use: `new Foo(`, `return Foo.X`, `static Foo F()`.
+    private static readonly HashSet<string> _beforeAUse = new(StringComparer.Ordinal)
+    {
+        "new", "return", "is", "as", "typeof", "nameof", "in", "out", "ref", "case", "throw", "await",
+        "yield", "else", "using", "static", "public", "private", "internal", "protected", "readonly",
+        "sealed", "abstract", "override", "virtual", "partial", "default", "sizeof", "where", "params",
+    };
+
+    /// <summary>
+    /// A member that merely shares a type's name: the name follows its own type and is followed by
+    /// what ends a declaration (`const string CombatZone = "…"`, `int Foo => 1;`, `void Foo()`).
+    /// </summary>
+    private static bool Declared(string text, Match m)
+    {
+        int j = m.Index + m.Length;
+        while (j < text.Length && text[j] == ' ') j++;
+        if (j >= text.Length || "=;(,){".IndexOf(text[j]) < 0 || (text[j] == '=' && j + 1 < text.Length && text[j + 1] == '=')) return false;
+        int i = m.Index - 1;
+        while (i >= 0 && char.IsWhiteSpace(text[i])) i--;
+        int end = i + 1;
+        while (i >= 0 && (char.IsLetterOrDigit(text[i]) || text[i] == '_' || text[i] == '>' || text[i] == ']' || text[i] == '?')) i--;
+        string before = text[(i + 1)..end];
+        return before.Length > 0 && char.IsLetter(before[0]) && !_beforeAUse.Contains(before);
     }
 
     private static bool AfterDot(string text, int at)

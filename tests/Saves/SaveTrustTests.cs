@@ -103,6 +103,47 @@ public sealed class SaveTrustTests
         Assert.DoesNotContain("\"slotId\":4", SaveFiles.ReadWithBom(k.H, "save-3"));
     }
 
+    public static TheoryData<string> UnreadableFloors => new()
+    {
+        "a monster the enemy table lacks", "a brick without a position", "a character without a position", "a character of no kind",
+        "a skill the game lacks",
+    };
+
+    private static void Spoil(LevelData d, string kind)
+    {
+        if (kind == "a monster the enemy table lacks") d.allEnemys.Add((new VInt3(2, 0, 2), 999, -1));
+        else if (kind == "a brick without a position") d.allColumns.Add(null);
+        else if (kind == "a character without a position") d.allNpcs.Add((null, TetriminoType.ironNpc));
+        else if (kind == "a character of no kind") d.allNpcs.Add((new VInt3(2, 0, 2), (TetriminoType)9));
+        else Storage.Instance.currentRecord.skillList.Add(new() { ((SkillType)99, 1) });
+    }
+
+    // The writer asks the reader first: a record the next start would set aside is not written, the
+    // slot keeps its last good file and the player is told, as for a full disk.
+    [Theory]
+    [MemberData(nameof(UnreadableFloors))]
+    public void ARunTheReaderWouldRefuseIsNotWrittenAndTheLastGoodSaveStays(string kind)
+    {
+        using var k = new KnightFloor();
+        Storage s = Storage.Instance;
+        s.coin = 111;
+        Assert.True(s.AutoSave(k.Mgr.GetLevelData()));
+        string good = SaveFiles.ReadWithBom(k.H, "save-2");
+        k.H.ExpectError("存档未通过读取检查");
+
+        s.coin = 222;
+        LevelData bad = k.Mgr.GetLevelData();
+        Spoil(bad, kind);
+        Assert.False(s.AutoSave(bad), kind);
+
+        Assert.Equal(1, FailTips(k));
+        Assert.Equal(good, SaveFiles.ReadWithBom(k.H, "save-2"));
+        Assert.Contains(k.H.Errors, e => e.Contains("存档未通过读取检查") && e.Contains("save-2"));
+        k.F.Restart();
+        Assert.False(MulStorageMgr.WasSetAside(Storage.autoSlotID), kind);
+        Assert.Equal((Storage.autoSlotID, 111), (Storage.Instance.currentSlotId, Storage.Instance.coin));
+    }
+
     [Fact]
     public void AQuickSavePutsTheKnightBackOnHisCellFacingAsHeWas()
     {

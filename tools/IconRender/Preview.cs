@@ -43,7 +43,7 @@ public static class Preview
                 SceneMgr.Instance.TetriminoMgr.AddEnemy(cell, ids[i], -1);
             }
         }
-        else ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(enemyId, new Vector3(3, 0, 5)));
+        else ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(enemyId, new Vector3(3, 0, 5), r => SceneMgr.Instance?.PlayerSc?.CombatSuccess(r.Cell)));
         for (int i = 0; i < steps && ViewMgr.IsOpen(ViewType.CombatZone); i++) Frame(backend);
         Time.TimeScale = 0f;
         Console.WriteLine("READY");

@@ -1,6 +1,6 @@
-namespace Kavo;
+namespace BrickKnight;
 
-/// <summary>The game's screen names; each is also its template's name under "ViewPrefab/".</summary>
+/// <summary>The game's screen names; each is also its template's name under "ViewPrefab/". The framework opens screens by name and knows none of them.</summary>
 public static class ViewType
 {
     public const string LoadingView = "LoadingView";
@@ -22,5 +22,6 @@ public static class ViewType
     public const string SkipSureView = "SkipSureView";
     public const string TipsView = "TipsView";
     public const string ConfirmView = "ConfirmView";
+    public const string EndingView = "EndingView";
     public const string ControlsView = "ControlsView";
 }
