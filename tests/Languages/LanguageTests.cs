@@ -137,7 +137,7 @@ public sealed class LanguageTests
         // The screen underneath changes too (its hint at its next look, in the words of the pointer that clicked).
         f.H.Steps(KeyHints.c_lookFrames + 1);
         Assert.Equal("Drag to move the piece, tap to turn it", TextAt(ViewType.TetrisView, "hint"));
-        Assert.Equal("en", Storage.Instance.language);
+        Assert.Equal("en", Storage.Instance.progress.language);
 
         f.Restart();
         Assert.Equal(Language.En, Engine.Texts.Current);
@@ -147,13 +147,13 @@ public sealed class LanguageTests
         f.H.Language = "zh";
         f.Restart();
         Assert.Equal("按住拖动移动方块，轻点旋转", TextAt(ViewType.TetrisView, "hint"));
-        Assert.Equal("en", Storage.Instance.language);
+        Assert.Equal("en", Storage.Instance.progress.language);
 
         // The switch goes from the language shown.
         f.H.Press(Key.Escape);
         ScreenHelp.Press(f.H, ViewType.SettingView, "zone/languageBtn");
-        Assert.Equal(("Settings", "en"), (TextAt(ViewType.SettingView, "zone/title/label"), Storage.Instance.language));
+        Assert.Equal(("Settings", "en"), (TextAt(ViewType.SettingView, "zone/title/label"), Storage.Instance.progress.language));
         ScreenHelp.Press(f.H, ViewType.SettingView, "zone/languageBtn");
-        Assert.Equal(("设置", "zh"), (TextAt(ViewType.SettingView, "zone/title/label"), Storage.Instance.language));
+        Assert.Equal(("设置", "zh"), (TextAt(ViewType.SettingView, "zone/title/label"), Storage.Instance.progress.language));
     }
 }
