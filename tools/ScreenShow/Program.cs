@@ -113,6 +113,7 @@ static void Open(string view)
             break;
         case "Board":
         case "Book":
+        case "Hint":
         case "Fight":
         case "FightSkip":
         case "FightAsk":
@@ -137,6 +138,7 @@ static void Open(string view)
                 mgr.AddEnemy(new System.Numerics.Vector3(1, 0, 1), 2, -1);
                 mgr.FreshEnemyData();
                 if (view == "Book") ViewMgr.OpenView(ViewType.HandBookView);
+                else if (view == "Hint") SceneMgr.Instance.PlayerInput.ShowTutorial();
                 else if (view != "Board")
                 {
                     var cell = new System.Numerics.Vector3(3, 0, 3);
