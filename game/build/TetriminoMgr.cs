@@ -169,8 +169,8 @@ public sealed class TetriminoMgr
     {
         int gem = _reg.TakeGem(pos);
         if (gem < 0) return;
-        Storage.Instance.eventRecord.GemNum++;
-        Storage.Instance.AddGem(gem);
+        Storage.Instance.run.eventRecord.GemNum++;
+        Storage.Instance.run.AddGem(gem);
     }
 
     /// <summary>The centre of the column with the greatest z (the first registered among equals).</summary>

@@ -32,7 +32,7 @@ public class TetrisView : SpriteBehaviour
     public override void Start()
     {
         LoadView();
-        Storage.Instance.SkipCombatCheck();
+        Storage.Instance.progress.SkipCombatCheck();
     }
 
     public void LoadView()
@@ -68,11 +68,11 @@ public class TetrisView : SpriteBehaviour
     public void FreshUi()
     {
         Storage s = Storage.Instance;
-        SetNum(_atkTxt, ref _atk, s.atk);
-        SetNum(_defTxt, ref _def, s.def);
-        SetNum(_hpTxt, ref _hp, s.hp);
-        SetNum(_coinTxt, ref _coin, s.coin);
-        SetNum(_hammerTxt, ref _hammer, s.hammerNum);
+        SetNum(_atkTxt, ref _atk, s.run.atk);
+        SetNum(_defTxt, ref _def, s.run.def);
+        SetNum(_hpTxt, ref _hp, s.run.hp);
+        SetNum(_coinTxt, ref _coin, s.run.coin);
+        SetNum(_hammerTxt, ref _hammer, s.run.hammerNum);
     }
 
     public override void Update() => FreshProgress();
