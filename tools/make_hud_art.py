@@ -348,6 +348,23 @@ write("ViewPrefab/TetrisView", {
                        "components": [{"type": "Image", "sprite": "InGameView/setting", "raycastTarget": False}]}]},
         {"name": "hint", "rect": rect((0.5, 0), (0.5, 0), (700, 50), (0, 36)),
          "components": text("按住拖动移动方块，轻点旋转", 28, "#E8E0FFCC", "MiddleCenter", "#1A1030AA")},
+        # How far the floor has come: rows completed, and how near the bricks are to the top, where
+        # a piece that cannot leave its entry place ends the building.
+        {"name": "progress", "rect": rect((0, 1), (0, 1), (440, 56), (16, -156)),
+         "components": [{"type": "Image", "sprite": "mainView/chip", "border": [26, 26, 26, 26], "raycastTarget": False}],
+         "children": [
+             {"name": "rows", "rect": rect((0, 0.5), (0, 0.5), (140, 40), (20, 2)),
+              "components": text("完成 0 行", 26)},
+             {"name": "bar", "rect": rect((0, 0.5), (0, 0.5), (150, 20), (162, 0)),
+              "components": [{"type": "Image", "sprite": "UiKit/barBack", "border": [10, 10, 10, 10], "raycastTarget": False}],
+              "children": [{"name": "fill", "rect": rect((0, 0), (0, 0), (0, 20), (0, 0), (0, 1)),
+                            "components": [{"type": "Image", "sprite": "UiKit/barFill", "border": [10, 10, 10, 10], "raycastTarget": False}]}]},
+             {"name": "left", "rect": rect((1, 0.5), (1, 0.5), (110, 36), (-18, 2)),
+              "components": text("距顶 13", 24, "#FFE9A8", "MiddleRight")},
+         ]},
+        # Just above the hint, clear of the pieces coming in at the top.
+        {"name": "warn", "rect": rect((0.5, 0), (0.5, 0), (900, 44), (0, 92)), "active": False,
+         "components": text("快到顶了！方块停在入口处，本层建造就会结束", 30, "#FFB040", "MiddleCenter", "#1A1030", 3)},
     ],
 })
 
@@ -364,6 +381,44 @@ write("UiCom/momentBanner", {
                        "components": text("", 40, align="MiddleCenter", outline="#5A1010", dist=3)}]},
         {"name": "detail", "rect": rect((0, 0), (0.5, 0.5), (-60, -80), (0, -36), (1, 1)),
          "components": text("", 30, "#FFE9A8", "MiddleCenter")},
+    ],
+})
+
+# A run's account: the ending of floor 100 (the princess's words, the figures, the credits, climb on
+# or begin anew) and, from the settings, the records of the best run. Its opener adds the component.
+def wide_button(name, sprite, pos, label, outline):
+    return {"name": name, "rect": rect((0.5, 0), (0.5, 0.5), (270, 104), pos),
+            "components": [{"type": "Image", "sprite": sprite, "border": [40, 40, 40, 40]}, {"type": "Button"}],
+            "children": [{"name": "label", "rect": rect((0, 0), (0.5, 0.5), (0, 0), (0, 4), (1, 1)),
+                          "components": text(label, 36, align="MiddleCenter", outline=outline, dist=3)}]}
+
+
+write("ViewPrefab/EndingView", {
+    "name": "EndingView",
+    "rect": rect((0, 0), (0.5, 0.5), (0, 0), (0, 0), (1, 1)),
+    "children": [
+        {"name": "mask", "rect": rect((0, 0), (0.5, 0.5), (0, 0), (0, 0), (1, 1)),
+         "components": [{"type": "Image", "color": "#0A0614D8"}]},
+        {"name": "zone", "rect": rect((0.5, 0.5), (0.5, 0.5), (660, 1060), (0, 0)),
+         "components": [{"type": "Image", "sprite": "UiKit/panelWood", "border": [60, 60, 60, 60]}],
+         "children": [
+             {"name": "title", "rect": rect((0.5, 1), (0.5, 0.5), (460, 104), (0, 0)),
+              "components": [{"type": "Image", "sprite": "UiKit/ribbon", "raycastTarget": False}],
+              "children": [{"name": "label", "rect": rect((0, 0), (0.5, 0.5), (0, -16), (0, 6), (1, 1)),
+                            "components": text("", 40, align="MiddleCenter", outline="#5A1010", dist=3)}]},
+             {"name": "words", "rect": rect((0.5, 1), (0.5, 1), (560, 110), (0, -84)),
+              "components": text("", 30, "#FFE9A8", "MiddleCenter")},
+             {"name": "account", "rect": rect((0.5, 1), (0.5, 1), (520, 330), (0, -206)),
+              "components": [{"type": "Image", "sprite": "mainView/chip", "border": [30, 30, 30, 30], "raycastTarget": False}],
+              "children": [{"name": "text", "rect": rect((0, 0), (0.5, 0.5), (0, 0), (0, 0), (1, 1)),
+                            "components": text("", 34, align="MiddleCenter")}]},
+             {"name": "best", "rect": rect((0.5, 1), (0.5, 1), (560, 56), (0, -548)),
+              "components": text("", 32, "#FFD54A", "MiddleCenter", "#5A1010", 3)},
+             {"name": "credits", "rect": rect((0.5, 0), (0.5, 0), (560, 170), (0, 176)),
+              "components": text("", 26, "#E8E0FF", "MiddleCenter")},
+             wide_button("goOnBtn", "UiKit/btnGreen", (-148, 90), "继续攀登", "#145A14"),
+             wide_button("newGameBtn", "UiKit/btnGold", (148, 90), "新的游戏", "#6A4210"),
+         ]},
     ],
 })
 
