@@ -12,6 +12,7 @@ public sealed class EndingView : SpriteBehaviour
 {
     // The space kept free above and below the plate, beyond the ribbon that stands out of its top.
     private const float c_margin = 60;
+    private const float c_princessScale = 2.2f;
 
     private RunAccount _account;
     private bool _isEnding, _isBest;
@@ -47,8 +48,19 @@ public sealed class EndingView : SpriteBehaviour
     /// </summary>
     public static void Play(string words, Action freePrincess)
     {
+        // The tip gives every model one size, fitted to the monsters: she stands in a holder that
+        // shows her larger, so she reads from across the panel.
         SceneObject princess = Game.InstantiateObject(Game.LoadTemplate<Template>(FloorLifecycle.c_princessPath));
-        if (ScreenLinks.OpenTips(princess, MomentTexts.princessThanks, () => ShowAccount(words, freePrincess)) == null) ShowAccount(words, freePrincess);
+        SceneObject holder = null;
+        if (princess != null)
+        {
+            holder = new SceneObject("princessHolder");
+            princess.SetParent(holder);
+            princess.LocalPosition = System.Numerics.Vector3.Zero;
+            princess.LocalScale = new System.Numerics.Vector3(c_princessScale);
+            princess.LocalEulerAngles = new System.Numerics.Vector3(0, 180, 0);
+        }
+        if (ScreenLinks.OpenTips(holder, MomentTexts.princessThanks, () => ShowAccount(words, freePrincess)) == null) ShowAccount(words, freePrincess);
     }
 
     private static void ShowAccount(string words, Action freePrincess)

@@ -10,7 +10,7 @@ using Kavo;
 // can walk there.   dotnet run --project tools/ScreenShow -- IronView [width height] [keys]
 // Also IronTip and ShopTip: the screen as the build phase shows it under its first tip;
 // IronShort: the coin offer over the blacksmith; StrengthTips: the mage's board with locks and a
-// skill's description; Story: the comic and the story again; Ending and Records: a run's account; Cleared and BossFall: the banners of a cleared floor and a boss's fall; Walk: the knight phase with the three characters close by, to walk into.
+// skill's description; Princess: the ending from the princess's thanks; Story: the comic and the story again; Ending and Records: a run's account; Cleared and BossFall: the banners of a cleared floor and a boss's fall; Walk: the knight phase with the three characters close by, to walk into.
 string view = args.Length > 0 ? args[0] : ViewType.IronView;
 int width = args.Length > 2 && int.TryParse(args[1], out int w) ? w : 450;
 int height = args.Length > 2 && int.TryParse(args[2], out int h) ? h : 800;
@@ -182,6 +182,10 @@ static void Open(string view)
         case "Story":
             // The comic and the story as the settings play them again.
             BeginCombineView.Replay();
+            break;
+        case "Princess":
+            // Floor 100's ending from its start: the princess's thanks, then the account.
+            EndingView.Play(PlayerSc.c_princessText, null);
             break;
         case "Records":
             EndingView.OpenRecords();
