@@ -14,6 +14,22 @@ internal static partial class NativeHeap
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int MallOpt(int param, int value);
 
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
+    private static bool s_noTrim = !OperatingSystem.IsLinux();
+
+    /// <summary>
+    /// Hands the heap's free pages back to the kernel, those between blocks still in use included,
+    /// which the thresholds above would keep. For the quiet moment after loading, never every frame.
+    /// </summary>
+    public static void Trim()
+    {
+        if (s_noTrim) return;
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_noTrim = true; }
+    }
+
     public static void Settle()
     {
         if (!OperatingSystem.IsLinux()) return;

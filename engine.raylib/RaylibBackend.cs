@@ -134,7 +134,13 @@ public sealed class RaylibBackend : IBackend, IDisposable
         FrameDrawn?.Invoke();
         Raylib.EndDrawing();
         if (!_scene.Loaded) _scene.Load();
+        _settle.Frame(_canvas.Uploads + _scene.Uploads);
     }
+
+    private readonly MemorySettle _settle = new();
+
+    /// <summary>Times the window has handed loading's leftovers back since start (see <see cref="MemorySettle"/>).</summary>
+    public int MemorySettles => _settle.Settles;
 
     private readonly List<(Camera cam, int order)> _cameras = new();
 
