@@ -29,9 +29,9 @@ public sealed class GameStates : IDisposable
         // A returning player: the loading screen leads straight into the game.
         if (returning)
         {
-            Storage.Instance.ShowTutorial(TutorialStep.background);
+            Storage.Instance.progress.ShowTutorial(TutorialStep.background);
             // The hint after the first build would cover the floor.
-            Storage.Instance.ShowTutorial(TutorialStep.combatTutorial);
+            Storage.Instance.progress.ShowTutorial(TutorialStep.combatTutorial);
         }
         Scene.EndFrame();
         Input.EndFrame();
@@ -160,9 +160,9 @@ public sealed class GameStates : IDisposable
     public void Fight()
     {
         BuildIdle();
-        Storage.Instance.originAtk = 10;
-        Storage.Instance.originDef = 10;
-        Storage.Instance.hp = 1_000_000;
+        Storage.Instance.run.originAtk = 10;
+        Storage.Instance.run.originDef = 10;
+        Storage.Instance.run.hp = 1_000_000;
         DataConfig d = JsonConfig.dataConfig;
         foreach (List<float> row in d.enemyProp)
             for (int i = 0; i < row.Count; i++) row[i] = 1f;
@@ -183,7 +183,7 @@ public sealed class GameStates : IDisposable
     }
 
     /// <summary>The screens measured open over the knight phase, by their names in the table.</summary>
-    public static readonly string[] Screens = { "reward screen", "settings", "slot list", "shop", "blacksmith", "bestiary", "floor selection" };
+    public static readonly string[] Screens = { "reward screen", "settings", "slot list", "shop", "blacksmith", "bestiary", "floor selection", "run's account" };
 
     /// <summary>Opens one of <see cref="Screens"/> as the HUD would; the answer tells whether it is still open.</summary>
     public Func<bool> OpenScreen(string screen)
@@ -196,6 +196,7 @@ public sealed class GameStates : IDisposable
             "shop" => ViewType.ShopView,
             "blacksmith" => ViewType.IronView,
             "bestiary" => ViewType.HandBookView,
+            "run's account" => ViewType.EndingView,
             _ => null,
         };
         if (view == null)
@@ -211,6 +212,7 @@ public sealed class GameStates : IDisposable
             ViewMgr.OpenView(view);
         }
         else if (view == ViewType.SettingView) ViewMgr.OpenView<SettingView>(view, c => c.Init(false));
+        else if (view == ViewType.EndingView) EndingView.OpenRecords();
         else ViewMgr.OpenView(view);
         Step();
         if (!ViewMgr.IsOpen(view)) throw new InvalidOperationException(screen + " did not open");

@@ -20,12 +20,15 @@ Options:
                         (default: Linux $XDG_DATA_HOME/BrickKnight, else ~/.local/share/BrickKnight;
                         Windows %APPDATA%\BrickKnight; macOS ~/Library/Application Support/BrickKnight);
                         made if missing; a file, a device or an unwritable place is refused
+                        one copy of the game per folder: a second start exits with status 3
   --seed N              seed the random source, so a run can be replayed
   --balance-host URL    host of the balance data (http:// or https://); unset: built-in values
   --backend-host URL    base address of the backend service; unset: backend requests fail at once
   --width W, --height H initial window size in pixels, 200 to 16384 (default 450 x 800, or the size
                         of last time); a window larger than the monitor is brought down to it
   --no-pause            keep running while the window is in the background or minimised
+  --lang zh|en          the language of the game's texts (default: the one chosen in the settings,
+                        else English when LC_ALL, or else LANG, starts with en, else Chinese)
   --headless --frames N run N rendered frames with no window, then exit
   --autoplay            the game plays itself; any key or click hands control back
   --floors N            with --autoplay: stop after N floors (headless: without --frames)
@@ -46,6 +49,9 @@ Controls:
                                            Esc: close / settings    B: close, Start: settings
                                            1-9: a reward, a ware or a
                                            button, in the order shown
+                                           slot list: 1-9 choose a row,
+                                           Enter acts on it, Delete
+                                           deletes it (after asking)
   window                                   F11 or Alt+Enter: fullscreen
                                            F12: screenshot
 ";

@@ -348,6 +348,23 @@ write("ViewPrefab/TetrisView", {
                        "components": [{"type": "Image", "sprite": "InGameView/setting", "raycastTarget": False}]}]},
         {"name": "hint", "rect": rect((0.5, 0), (0.5, 0), (700, 50), (0, 36)),
          "components": text("按住拖动移动方块，轻点旋转", 28, "#E8E0FFCC", "MiddleCenter", "#1A1030AA")},
+        # How far the floor has come: rows completed, and how near the bricks are to the top, where
+        # a piece that cannot leave its entry place ends the building.
+        {"name": "progress", "rect": rect((0, 1), (0, 1), (440, 56), (16, -156)),
+         "components": [{"type": "Image", "sprite": "mainView/chip", "border": [26, 26, 26, 26], "raycastTarget": False}],
+         "children": [
+             {"name": "rows", "rect": rect((0, 0.5), (0, 0.5), (140, 40), (20, 2)),
+              "components": text("完成 0 行", 26)},
+             {"name": "bar", "rect": rect((0, 0.5), (0, 0.5), (150, 20), (162, 0)),
+              "components": [{"type": "Image", "sprite": "UiKit/barBack", "border": [10, 10, 10, 10], "raycastTarget": False}],
+              "children": [{"name": "fill", "rect": rect((0, 0), (0, 0), (0, 20), (0, 0), (0, 1)),
+                            "components": [{"type": "Image", "sprite": "UiKit/barFill", "border": [10, 10, 10, 10], "raycastTarget": False}]}]},
+             {"name": "left", "rect": rect((1, 0.5), (1, 0.5), (110, 36), (-18, 2)),
+              "components": text("距顶 13", 24, "#FFE9A8", "MiddleRight")},
+         ]},
+        # Just above the hint, clear of the pieces coming in at the top.
+        {"name": "warn", "rect": rect((0.5, 0), (0.5, 0), (900, 44), (0, 92)), "active": False,
+         "components": text("快到顶了！方块停在入口处，本层建造就会结束", 30, "#FFB040", "MiddleCenter", "#1A1030", 3)},
     ],
 })
 
@@ -412,12 +429,14 @@ write("UiCom/enemyProp", {
     "children": [
         {"name": "iconBack", "rect": rect((0, 0.5), (0, 0.5), (120, 120), (16, 0)),
          "components": [{"type": "Image", "sprite": "UiKit/iconFrame", "border": [30, 30, 30, 30], "raycastTarget": False}]},
-        {"name": "enemyName", "rect": rect((0, 1), (0, 1), (300, 44), (152, -12)), "components": text("", 30, "#FFE9A8")},
+        # The name has the row up to the hit points, so a long one (five characters and more) shows whole.
+        {"name": "enemyName", "rect": rect((0, 1), (0, 1), (282, 44), (152, -12)), "components": text("", 30, "#FFE9A8")},
         value_chip("atk", "mainView/atk", (0, 0), (0, 0), (150, 14), 138),
         value_chip("def", "mainView/def", (0, 0), (0, 0), (296, 14), 138),
-        value_chip("hp", "mainView/hp", (0, 1), (0, 1), (296, -8), 138),
+        value_chip("hp", "mainView/hp", (0, 1), (0, 1), (442, -8), 138),
         value_chip("coin", "mainView/coin", (0, 0), (0, 0), (442, 14), 138),
-        {"name": "noCombat", "rect": rect((1, 1), (1, 1), (150, 44), (-16, -14)), "active": False,
+        # Across the foot of the monster's picture.
+        {"name": "noCombat", "rect": rect((0, 0), (0, 0), (132, 40), (10, 10)), "active": False,
          "components": [{"type": "Image", "sprite": "UiKit/btnRed", "border": [30, 30, 30, 30], "raycastTarget": False}],
          "children": [{"name": "label", "rect": rect((0, 0), (0.5, 0.5), (0, 0), (0, 2), (1, 1)),
                        "components": text("无法战胜", 24, align="MiddleCenter", outline="#5A1010")}]},

@@ -105,10 +105,24 @@ public sealed class TetriminoMgr
     public int GetEnemyIndex(Vector3 pos) => _reg.GetEnemyIndex(pos);
     public EnemyData GetEnemyData(SceneObject enemy) => _reg.GetEnemyData(enemy);
     public EnemyData GetEnemyData(Vector3 pos) => _reg.GetEnemyData(_reg.GetEnemy(pos));
-    public void AddEnemy(Vector3 pos, int enemyIndex, int gemIndex) => _reg.AddEnemy(pos, enemyIndex, gemIndex);
-    public void RemoveEnemy(Vector3 pos) => _reg.RemoveEnemy(pos);
+    // A monster come or gone changes who crowds whom: the badges are laid out again.
+    public void AddEnemy(Vector3 pos, int enemyIndex, int gemIndex)
+    {
+        _reg.AddEnemy(pos, enemyIndex, gemIndex);
+        LayOutLossBadges(_owner?.Knight?.Position);
+    }
+
+    public void RemoveEnemy(Vector3 pos)
+    {
+        _reg.RemoveEnemy(pos);
+        LayOutLossBadges(_owner?.Knight?.Position);
+    }
     public List<int> GetEnemyList() => _reg.GetEnemyList();
-    public void LoadEnemyData() => _reg.LoadEnemyData();
+    public void LoadEnemyData()
+    {
+        _reg.LoadEnemyData();
+        LayOutLossBadges(_owner?.Knight?.Position);
+    }
     public TetriminoType CheckNpc(Vector3 pos) => _reg.CheckNpc(pos);
     public bool HasGem(Vector3 pos) => _reg.HasGem(pos);
     public void AddGem(Vector3 pos, int gemIndex) => _reg.AddGem(pos, gemIndex);
@@ -155,12 +169,29 @@ public sealed class TetriminoMgr
     {
         int gem = _reg.TakeGem(pos);
         if (gem < 0) return;
-        Storage.Instance.eventRecord.GemNum++;
-        Storage.Instance.AddGem(gem);
+        Storage.Instance.run.eventRecord.GemNum++;
+        Storage.Instance.run.AddGem(gem);
     }
 
     /// <summary>The centre of the column with the greatest z (the first registered among equals).</summary>
     public Vector3 PortalPos => _reg.PortalPos;
+
+    /// <summary>Rows laid full on this floor so far.</summary>
+    public int rowsCompleted => _build.rowHighlightSet.Count;
+
+    private int _topCounted = -1, _topRow;
+
+    /// <summary>The highest row holding a brick (the entrance row when there is none); counted again only when bricks were added or taken.</summary>
+    public int topRow
+    {
+        get
+        {
+            if (_reg.columns.Count == _topCounted) return _topRow;
+            _topCounted = _reg.columns.Count;
+            _topRow = (int)MathF.Round(_reg.PortalPos.Z);
+            return _topRow;
+        }
+    }
 
     // ---- build phase --------------------------------------------------------------------------
 
@@ -201,18 +232,33 @@ public sealed class TetriminoMgr
 
     public void AddBeginPortal() => _life.AddBeginPortal();
     public void AddEndPortal(Vector3 pos) => _life.AddEndPortal(pos);
-    public void TetriminoBegin(bool isBeginPos) => _life.TetriminoBegin(isBeginPos);
+    public void TetriminoBegin(bool isBeginPos)
+    {
+        _life.TetriminoBegin(isBeginPos);
+        // A floor laid from its record gets its badges laid out with the knight where he stands.
+        LayOutLossBadges(_owner?.Knight?.Position);
+    }
     public void CreateNewLevel() => _life.CreateNewLevel();
 
     /// <summary>The boss id of a boss floor: the three guardians in turn, the dragon king every hundredth floor.</summary>
     public static int BossIdOf(int level) => FloorLifecycle.BossIdOf(level);
 
     public void GenerateBossLevel() => _life.GenerateBossLevel();
-    public void LoadStorage(LevelData levelData, bool isBeginPos) => _life.LoadStorage(levelData, isBeginPos);
+    public void LoadStorage(LevelData levelData, bool isBeginPos)
+    {
+        _life.LoadStorage(levelData, isBeginPos);
+        // A floor laid from its record gets its badges laid out with the knight where he stands.
+        LayOutLossBadges(_owner?.Knight?.Position);
+    }
     public void StorageCreateEnemy(LevelData levelData) => _life.StorageCreateEnemy(levelData);
     public LevelData GetLevelData() => _life.GetLevelData();
     public void GetEnemyData(LevelData levelData) => _life.GetEnemyData(levelData);
-    public void TetriminoNext(bool isBeginPos) => _life.TetriminoNext(isBeginPos);
+    public void TetriminoNext(bool isBeginPos)
+    {
+        _life.TetriminoNext(isBeginPos);
+        // A floor laid from its record gets its badges laid out with the knight where he stands.
+        LayOutLossBadges(_owner?.Knight?.Position);
+    }
     public void EndPortalCheck() => _life.EndPortalCheck();
     public void BeginPortalCheck() => _life.BeginPortalCheck();
     public bool HasPrincess(Vector3 aimPos) => _life.HasPrincess(aimPos);

@@ -5,7 +5,7 @@ namespace BrickKnight;
 
 /// <summary>
 /// The settings: sound, music, combat-skip and quick-battle toggles, the story again, the records, the
-/// controls, the slot list (not while building a floor), a new game and close. The opener adds this
+/// controls, the language, the slot list (not while building a floor), a new game and close. The opener adds this
 /// component and says whether saving is allowed.
 /// </summary>
 public class SettingView : SpriteBehaviour
@@ -24,6 +24,7 @@ public class SettingView : SpriteBehaviour
     private Image2D _skipBtn;
     private Image2D _quickBtn;
     private Image2D _loadStorageBtn;
+    private Text2D _languageTxt;
     private bool _isCannotSave;
 
     /// <summary>True during the build phase, where no slot can be saved; setting it after opening updates the screen.</summary>
@@ -56,7 +57,9 @@ public class SettingView : SpriteBehaviour
         Element("zone/story")?.AddClickFun(OnStoryBtnClick);
         Image2D exitBtn = Element("zone/exitBtn");
         Image2D controlsBtn = Element("zone/controlsBtn");
-        if (controlsBtn == null || _soundBtn == null || _musicBtn == null || _skipBtn == null || _quickBtn == null || loadStorageBtn == null || newGameBtn == null || exitBtn == null)
+        Image2D languageBtn = Element("zone/languageBtn");
+        _languageTxt = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/languageBtn/label"));
+        if (controlsBtn == null || languageBtn == null || _languageTxt == null || _soundBtn == null || _musicBtn == null || _skipBtn == null || _quickBtn == null || loadStorageBtn == null || newGameBtn == null || exitBtn == null)
         {
             Log.Warn("SettingView 模板缺少元素");
             return;
@@ -71,43 +74,45 @@ public class SettingView : SpriteBehaviour
         newGameBtn.AddClickFun(OnNewGameBtnClick);
         exitBtn.AddClickFun(OnExitBtnClick);
         controlsBtn.AddClickFun(OnControlsBtnClick);
+        languageBtn.AddClickFun(OnLanguageBtnClick);
         FreshUiShow();
     }
 
     public void FreshUiShow()
     {
         Storage s = Storage.Instance;
-        _soundBtn.LoadImage(s.soundEnabled ? c_sound1 : c_sound0);
-        _musicBtn.LoadImage(s.musicEnabled ? c_music1 : c_music0);
+        _soundBtn.LoadImage(s.progress.soundEnabled ? c_sound1 : c_sound0);
+        _musicBtn.LoadImage(s.progress.musicEnabled ? c_music1 : c_music0);
         // The skip toggle's picture 0 is its "on" face.
-        _skipBtn.LoadImage(s.skipCombat ? c_skip0 : c_skip1);
-        _quickBtn.LoadImage(s.quickCombat ? c_quick1 : c_quick0);
+        _skipBtn.LoadImage(s.progress.skipCombat ? c_skip0 : c_skip1);
+        _quickBtn.LoadImage(s.progress.quickCombat ? c_quick1 : c_quick0);
+        _languageTxt.textCom.textId = "language." + Texts.Code(Texts.Current);
     }
 
     private void OnSoundBtnClick()
     {
         Storage s = Storage.Instance;
-        s.soundEnabled = !s.soundEnabled;
-        SoundMgr.soundEnable = s.soundEnabled;
-        Log.Info(s.soundEnabled ? "音效已开启" : "音效已关闭");
+        s.progress.soundEnabled = !s.progress.soundEnabled;
+        SoundMgr.soundEnable = s.progress.soundEnabled;
+        Log.Info(s.progress.soundEnabled ? "音效已开启" : "音效已关闭");
         FreshUiShow();
     }
 
     private void OnMusicBtnClick()
     {
         Storage s = Storage.Instance;
-        s.musicEnabled = !s.musicEnabled;
-        SoundMgr.musicEnable = s.musicEnabled;
-        Log.Info(s.musicEnabled ? "音乐已开启" : "音乐已关闭");
+        s.progress.musicEnabled = !s.progress.musicEnabled;
+        SoundMgr.musicEnable = s.progress.musicEnabled;
+        Log.Info(s.progress.musicEnabled ? "音乐已开启" : "音乐已关闭");
         FreshUiShow();
     }
 
     private void OnSkipBtnClick()
     {
         Storage s = Storage.Instance;
-        if (s.IsTodayCanSkipCombat)
+        if (s.progress.IsTodayCanSkipCombat)
         {
-            s.skipCombat = !s.skipCombat;
+            s.progress.skipCombat = !s.progress.skipCombat;
             FreshUiShow();
             return;
         }
@@ -118,14 +123,25 @@ public class SettingView : SpriteBehaviour
     private void OnQuickBtnClick()
     {
         Storage s = Storage.Instance;
-        s.quickCombat = !s.quickCombat;
+        s.progress.quickCombat = !s.progress.quickCombat;
         FreshUiShow();
     }
 
     private void OnSkipGranted()
     {
-        if (SceneObject == null || SceneObject.IsDestroyed || !Storage.Instance.IsTodayCanSkipCombat) return;
+        if (SceneObject == null || SceneObject.IsDestroyed || !Storage.Instance.progress.IsTodayCanSkipCombat) return;
         OnSkipBtnClick();
+    }
+
+    /// <summary>The other language, kept in the global record; every text on the canvas that has an id shows in it at once.</summary>
+    private void OnLanguageBtnClick()
+    {
+        Language next = Texts.Current == Language.Zh ? Language.En : Language.Zh;
+        Storage.Instance.progress.language = Texts.Code(next);
+        Texts.Use(next);
+        foreach (Text t in Stage.canvasObj.GetComponentsInChildren<Text>(true)) t.Retranslate();
+        Log.Info("语言: " + Texts.Code(next));
+        FreshUiShow();
     }
 
     private static void OnRecordBtnClick() => EndingView.OpenRecords();
@@ -151,7 +167,7 @@ public class SettingView : SpriteBehaviour
 
     private static void BeginNewGame()
     {
-        Storage.Instance.BeginNewGame();
+        Storage.Instance.slots.BeginNewGame();
         sdk.SendEvent("newgame", null);
     }
 

@@ -14,8 +14,10 @@ public sealed class Main : Component
         // Opening the run state opens the save store and picks the newest saved slot.
         Storage storage = Storage.Open(new RunListener());
         Screens.SetHost(new ScreenHost());
-        SoundMgr.soundEnable = storage.soundEnabled;
-        SoundMgr.musicEnable = storage.musicEnabled;
+        SoundMgr.soundEnable = storage.progress.soundEnabled;
+        SoundMgr.musicEnable = storage.progress.musicEnabled;
+        // Before the first screen: every text from here on is in the language chosen.
+        Texts.Use(LanguageChoice.Pick(LaunchOptions.Language, storage.progress.language, Environment.GetEnvironmentVariable));
         SoundMgr.SetBtnClickSoundName("btnClick");
         SetDefaultFont();
         OpenLoadingView();

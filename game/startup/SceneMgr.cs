@@ -23,11 +23,22 @@ public sealed partial class SceneMgr : Component, IFloorOwner
     public SceneObject PlayerObj { get; private set; }
     public SceneObject SceneObj { get; private set; }
 
-    public override void Awake() => _instance = this;
+    private RunState _run;
+    private Action _figuresChanged;
+
+    public override void Awake()
+    {
+        _instance = this;
+        // The HUD and the monsters' expected losses follow the knight's figures, whoever changes them.
+        _run = Storage.Instance.run;
+        _figuresChanged = FreshCombatAttr;
+        _run.Changed += _figuresChanged;
+    }
 
     public override void OnDestroy()
     {
         if (_instance == this) _instance = null;
+        if (_run != null) _run.Changed -= _figuresChanged;
     }
 
     private double _playMs;
@@ -38,12 +49,12 @@ public sealed partial class SceneMgr : Component, IFloorOwner
         _playMs += Time.DeltaTime * 1000;
         if (_playMs < 1000) return;
         long whole = (long)_playMs;
-        Storage.Instance.eventRecord.PlayMs += whole;
+        Storage.Instance.run.eventRecord.PlayMs += whole;
         _playMs -= whole;
     }
 
-    public const string c_damagedSaveTip = "存档文件已损坏，原文件已另存备份";
-    public const string c_damagedControlsTip = "按键设置文件已损坏，已另存备份，使用默认按键";
+    public static string c_damagedSaveTip => Texts.Get("notice.damagedSave");
+    public static string c_damagedControlsTip => Texts.Get("notice.damagedControls");
 
     public override void Start()
     {
