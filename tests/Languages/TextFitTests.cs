@@ -22,39 +22,27 @@ public sealed class TextFitTests
     /// <summary>Why the text does not fit where it stands, or null when it does.</summary>
     internal static string Overflow(Text t)
     {
-        RectTransform rt = t.SceneObject.Rect;
         ContentSizeFitter fitter = t.SceneObject.GetComponent<ContentSizeFitter>();
-        bool widthFollows = fitter != null && fitter.horizontalFit == ContentSizeFitter.FitMode.PreferredSize;
-        bool heightFollows = fitter != null && fitter.verticalFit == ContentSizeFitter.FitMode.PreferredSize;
-        if (widthFollows)
+        if (fitter != null && fitter.horizontalFit == ContentSizeFitter.FitMode.PreferredSize)
         {
             // A text as wide as itself must still stay inside what holds it.
             float room = t.SceneObject.Parent?.Rect?.Width ?? float.PositiveInfinity;
             float w = t.preferredWidth;
             return w > room + 0.5f ? $"{w:0} wide in {room:0}" : null;
         }
-        Vector2 size = rt.Size;
-        TextLayoutResult r = t.Layout(t.horizontalWrap && size.X > 0 ? size.X + 0.01f : float.PositiveInfinity);
-        // Closing punctuation may hang past the edge rather than start a line (as the layout lets it).
-        float widest = 0;
-        foreach (List<PlacedGlyph> line in r.Lines)
-        {
-            int end = line.Count;
-            while (end > 0 && TextLayout.IsClosingPunctuation(line[end - 1].Codepoint)) end--;
-            if (end > 0) widest = MathF.Max(widest, line[end - 1].X + line[end - 1].Advance);
-        }
-        if (widest > size.X + 0.5f) return $"a line {widest:0} wide in {size.X:0}";
-        // The last line's leading below its letters may hang out of the box; the letters may not.
-        float leading = t.fontSize * (t.Metrics.LineHeight - 1f);
-        if (!heightFollows && r.Height - leading > size.Y + 0.5f) return $"{r.Height - leading:0} high in {size.Y:0}";
-        return null;
+        Vector2 box = t.SceneObject.Rect.Size;
+        if (fitter != null && fitter.verticalFit == ContentSizeFitter.FitMode.PreferredSize) box.Y = float.PositiveInfinity;
+        // As drawn: at the player's text size, brought down where the box is too small for it. The
+        // last line's leading may hang below the box, closing punctuation past its edge.
+        TextLayoutResult r = t.LayoutInRect().layout;
+        return t.Fits(r, box) ? null : $"{r.Width:0} x {r.Height:0} in {box.X:0} x {box.Y:0}";
     }
 
     private void Check(string where, Text t, Language l, List<string> overflow)
     {
         string why = Overflow(t);
-        _out.WriteLine($"{Engine.Texts.Code(l)} {where}: {t.text.Replace("\n", " / ")}{(why == null ? "" : "   <-- " + why)}");
-        if (why != null) overflow.Add($"{Engine.Texts.Code(l)} {where} \"{t.text}\": {why}");
+        _out.WriteLine($"{Engine.Texts.Code(l)} {Text.Scale * 100:0}% {where}: {t.text.Replace("\n", " / ")}{(why == null ? "" : "   <-- " + why)}");
+        if (why != null) overflow.Add($"{Engine.Texts.Code(l)} {Text.Scale * 100:0}% {where} \"{t.text}\": {why}");
     }
 
     [Fact]
@@ -73,16 +61,20 @@ public sealed class TextFitTests
                 {
                     if (t.textId == null) continue;
                     foreach (Language l in _both)
-                    {
-                        Engine.Texts.Use(l);
-                        t.Retranslate();
-                        laidOut++;
-                        Check(key + " " + path, t, l, overflow);
-                    }
+                        foreach (int scale in Progress.TextScales)
+                        {
+                            Engine.Texts.Use(l);
+                            Text.Scale = scale / 100f;
+                            t.Retranslate();
+                            t.SceneObject.GetComponent<ContentSizeFitter>()?.SetLayout();
+                            laidOut++;
+                            Check(key + " " + path, t, l, overflow);
+                        }
                 }
                 Scene.Destroy(view);
             }
         Engine.Texts.Use(Language.Zh);
+        Text.Scale = 1f;
         Assert.True(laidOut > 150, "too few texts laid out: " + laidOut);
         Assert.True(overflow.Count == 0, "texts that do not fit:\n" + string.Join("\n", overflow));
     }
@@ -108,5 +100,27 @@ public sealed class TextFitTests
             f.H.Press(Key.Escape);
         }
         Assert.True(overflow.Count == 0, "texts that do not fit:\n" + string.Join("\n", overflow));
+    }
+
+    private static float DrawnSize(Text t) => t.LayoutInRect().layout.Lines[0][0].Size;
+
+    [Fact]
+    public void TheTextSizeSettingEnlargesTextsWhereTheyHaveRoomAndIsKept()
+    {
+        using var f = ScreenHelp.Floor();
+        f.H.Press(Key.Escape);
+        Text title = ScreenHelp.Element(ViewType.SettingView, "zone/title/label").GetComponent<Text>();
+        Text size = ScreenHelp.Element(ViewType.SettingView, "zone/textSizeBtn/label").GetComponent<Text>();
+        Assert.Equal(("文字 100%", 40f), (size.text, DrawnSize(title)));
+        ScreenHelp.Press(f.H, ViewType.SettingView, "zone/textSizeBtn");
+        Assert.Equal(("文字 125%", 50f, 125), (size.text, DrawnSize(title), Storage.Instance.progress.textScale));
+        ScreenHelp.Press(f.H, ViewType.SettingView, "zone/textSizeBtn");
+        Assert.Equal(("文字 150%", 60f), (size.text, DrawnSize(title)));
+
+        f.Restart();
+        Assert.Equal(1.5f, Text.Scale);
+        f.H.Press(Key.Escape);
+        ScreenHelp.Press(f.H, ViewType.SettingView, "zone/textSizeBtn");
+        Assert.Equal((100, 1f), (Storage.Instance.progress.textScale, Text.Scale));
     }
 }
