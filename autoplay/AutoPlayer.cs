@@ -235,10 +235,20 @@ public sealed class AutoPlayer
         return true;
     }
 
+    // The guided moves, the story and the floor selection sit straight on the canvas: no deeper search is needed.
+    private static T CanvasScreen<T>() where T : class
+    {
+        SceneObject canvas = Stage.canvasObj;
+        if (canvas == null) return null;
+        foreach (SceneObject c in canvas.Children)
+            if (c.ActiveInHierarchy && c.GetComponent<T>() is T t) return t;
+        return null;
+    }
+
     // Screens on top of the floor, the newest first; true when one was handled.
     private bool Screens()
     {
-        OperateTutorial guide = Stage.canvasObj?.GetComponentInChildren<OperateTutorial>();
+        OperateTutorial guide = CanvasScreen<OperateTutorial>();
         if (guide != null)
         {
             Vector2 p = Middle;
@@ -257,7 +267,7 @@ public sealed class AutoPlayer
             if (!TapElement(ViewType.BeginTips, "tipsZone/sureBtn")) _finger.Tap(new Vector2(Stage.width / 2, 40)).Wait(3);
             return true;
         }
-        if (Stage.canvasObj?.GetComponentInChildren<BackGround>() != null)
+        if (CanvasScreen<BackGround>() != null)
         {
             _finger.Tap(Middle).Wait(20);
             return true;
@@ -316,7 +326,7 @@ public sealed class AutoPlayer
                 if (TapElement(view, name)) return true;
             return Back();
         }
-        LevelSelectView fly = Stage.canvasObj?.GetComponentInChildren<LevelSelectView>();
+        LevelSelectView fly = CanvasScreen<LevelSelectView>();
         if (fly != null) return FloorSelection(fly);
         return false;
     }

@@ -15,6 +15,9 @@ public sealed class DesktopSettings
     public const string FileName = "desktop.json";
     public const int MinSize = 200, MaxSize = 16384, MaxOffset = 100000;
 
+    // The ranges the reader takes, and the writer keeps to, so what is written always reads back.
+    private static readonly (int min, int max) OffsetRange = (-MaxOffset, MaxOffset), SizeRange = (MinSize, MaxSize);
+
     public int X, Y;
     public int Width, Height;
     public bool Fullscreen;
@@ -83,10 +86,10 @@ public sealed class DesktopSettings
                 return null;
             }
             var s = new DesktopSettings();
-            bool ok = Int(root, "x", -MaxOffset, MaxOffset, ref s.X, ref problem)
-                && Int(root, "y", -MaxOffset, MaxOffset, ref s.Y, ref problem)
-                && Int(root, "width", MinSize, MaxSize, ref s.Width, ref problem)
-                && Int(root, "height", MinSize, MaxSize, ref s.Height, ref problem);
+            bool ok = Int(root, "x", OffsetRange, ref s.X, ref problem)
+                && Int(root, "y", OffsetRange, ref s.Y, ref problem)
+                && Int(root, "width", SizeRange, ref s.Width, ref problem)
+                && Int(root, "height", SizeRange, ref s.Height, ref problem);
             if (!ok) return null;
             if (!root.TryGetProperty("fullscreen", out JsonElement fs) || (fs.ValueKind != JsonValueKind.True && fs.ValueKind != JsonValueKind.False))
             {
@@ -98,9 +101,9 @@ public sealed class DesktopSettings
         }
     }
 
-    private static bool Int(JsonElement root, string name, int min, int max, ref int value, ref string problem)
+    private static bool Int(JsonElement root, string name, (int min, int max) range, ref int value, ref string problem)
     {
-        if (root.TryGetProperty(name, out JsonElement e) && e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int v) && v >= min && v <= max)
+        if (root.TryGetProperty(name, out JsonElement e) && e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int v) && v >= range.min && v <= range.max)
         {
             value = v;
             return true;
@@ -110,7 +113,10 @@ public sealed class DesktopSettings
     }
 
     public string ToJson() =>
-        string.Create(CultureInfo.InvariantCulture, $"{{\"x\":{X},\"y\":{Y},\"width\":{Width},\"height\":{Height},\"fullscreen\":{(Fullscreen ? "true" : "false")}}}");
+        string.Create(CultureInfo.InvariantCulture,
+            $"{{\"x\":{In(X, OffsetRange)},\"y\":{In(Y, OffsetRange)},\"width\":{In(Width, SizeRange)},\"height\":{In(Height, SizeRange)},\"fullscreen\":{(Fullscreen ? "true" : "false")}}}");
+
+    private static int In(int v, (int min, int max) range) => Math.Clamp(v, range.min, range.max);
 
     /// <summary>Writes the file through a side file, so a crash never leaves half of it; false (logged) on failure.</summary>
     public bool Save(string dataDir)

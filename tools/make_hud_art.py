@@ -367,6 +367,44 @@ write("UiCom/momentBanner", {
     ],
 })
 
+# A run's account: the ending of floor 100 (the princess's words, the figures, the credits, climb on
+# or begin anew) and, from the settings, the records of the best run. Its opener adds the component.
+def wide_button(name, sprite, pos, label, outline):
+    return {"name": name, "rect": rect((0.5, 0), (0.5, 0.5), (270, 104), pos),
+            "components": [{"type": "Image", "sprite": sprite, "border": [40, 40, 40, 40]}, {"type": "Button"}],
+            "children": [{"name": "label", "rect": rect((0, 0), (0.5, 0.5), (0, 0), (0, 4), (1, 1)),
+                          "components": text(label, 36, align="MiddleCenter", outline=outline, dist=3)}]}
+
+
+write("ViewPrefab/EndingView", {
+    "name": "EndingView",
+    "rect": rect((0, 0), (0.5, 0.5), (0, 0), (0, 0), (1, 1)),
+    "children": [
+        {"name": "mask", "rect": rect((0, 0), (0.5, 0.5), (0, 0), (0, 0), (1, 1)),
+         "components": [{"type": "Image", "color": "#0A0614D8"}]},
+        {"name": "zone", "rect": rect((0.5, 0.5), (0.5, 0.5), (660, 1060), (0, 0)),
+         "components": [{"type": "Image", "sprite": "UiKit/panelWood", "border": [60, 60, 60, 60]}],
+         "children": [
+             {"name": "title", "rect": rect((0.5, 1), (0.5, 0.5), (460, 104), (0, 0)),
+              "components": [{"type": "Image", "sprite": "UiKit/ribbon", "raycastTarget": False}],
+              "children": [{"name": "label", "rect": rect((0, 0), (0.5, 0.5), (0, -16), (0, 6), (1, 1)),
+                            "components": text("", 40, align="MiddleCenter", outline="#5A1010", dist=3)}]},
+             {"name": "words", "rect": rect((0.5, 1), (0.5, 1), (560, 110), (0, -84)),
+              "components": text("", 30, "#FFE9A8", "MiddleCenter")},
+             {"name": "account", "rect": rect((0.5, 1), (0.5, 1), (520, 330), (0, -206)),
+              "components": [{"type": "Image", "sprite": "mainView/chip", "border": [30, 30, 30, 30], "raycastTarget": False}],
+              "children": [{"name": "text", "rect": rect((0, 0), (0.5, 0.5), (0, 0), (0, 0), (1, 1)),
+                            "components": text("", 34, align="MiddleCenter")}]},
+             {"name": "best", "rect": rect((0.5, 1), (0.5, 1), (560, 56), (0, -548)),
+              "components": text("", 32, "#FFD54A", "MiddleCenter", "#5A1010", 3)},
+             {"name": "credits", "rect": rect((0.5, 0), (0.5, 0), (560, 170), (0, 176)),
+              "components": text("", 26, "#E8E0FF", "MiddleCenter")},
+             wide_button("goOnBtn", "UiKit/btnGreen", (-148, 90), "继续攀登", "#145A14"),
+             wide_button("newGameBtn", "UiKit/btnGold", (148, 90), "新的游戏", "#6A4210"),
+         ]},
+    ],
+})
+
 write("UiCom/enemyProp", {
     "name": "enemyProp",
     "rect": {"pivot": [0.5, 0.5], "size": [600, 150]},

@@ -1,6 +1,6 @@
 #!/usr/bin/python3
 """Draws the pictures of the start-up screens: the loading screen, the age notice, the opening
-comic, the story background and the first-tips panel.
+comic, the story background and its painting, and the first-tips panel.
 
 Needs Pillow (Debian: python3-pil) and the font Noto Sans CJK (Debian: fonts-noto-cjk, OFL) for
 the few words baked into pictures. Run from anywhere: python3 tools/make_startup_art.py
@@ -740,6 +740,26 @@ def story_bg():
     p.save("BackGround/bg")
 
 
+def story_scene():
+    """The painting behind the story's words: the tower at night in the comic's style, the dragon
+    king beside it and the caged princess at its top. The middle stays quiet for the words."""
+    w, h = 750, 1334
+    p = Pic(w, h)
+    p.put(p.vgrad([(0, (24, 14, 56)), (0.55, (60, 36, 112)), (1, (110, 52, 120))]))
+    rnd = random.Random(11)
+    for _ in range(60):
+        sparkle(p, rnd.uniform(10, 740), rnd.uniform(10, 560), rnd.uniform(2, 6), (255, 255, 255, 180))
+    p.glow(600, 150, 120, (255, 240, 200), 150)
+    p.circle(600, 150, 54, (255, 244, 200), outline=None)
+    for (x, y, w_) in ((120, 300, 220), (640, 420, 180), (90, 1180, 260), (660, 1230, 240)):
+        cloud(p, x, y, w_, tint=(110, 80, 160), alpha=200)
+    tower(p, 150, 840, 1334, 170, stone=(150, 130, 190), seed=31, window_glow=True, flag=False)
+    cage(p, 150, 860, 90, 90, inner=lambda: princess(p, 150, 854, 70), hang=20)
+    dragon(p, 560, 980, 160)
+    p.ellipse((-160, 1220, 910, 1500), (52, 40, 86), width=5)
+    p.save("BackGround/story")
+
+
 def main():
     random.seed(1)
     loading_sky()
@@ -756,6 +776,7 @@ def main():
     comic_2()
     comic_3()
     story_bg()
+    story_scene()
 
 
 if __name__ == "__main__":

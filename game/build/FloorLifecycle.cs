@@ -13,7 +13,7 @@ internal sealed class FloorLifecycle
 {
     private const string c_portalPath = "Assets/Resources/prefabs/transmit.prefab";
     private const string c_cagePath = "Assets/Resources/prefabs/cage.prefab";
-    private const string c_princessPath = "Assets/Resources/prefabs/princess.prefab";
+    internal const string c_princessPath = "Assets/Resources/prefabs/princess.prefab";
     private static readonly Vector3 c_cagePos = new(3, 0, 9);
 
     private readonly FloorRegistry _reg;

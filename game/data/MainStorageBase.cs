@@ -15,4 +15,8 @@ public sealed class MainStorageBase
     public bool combatSpeedUp;
     /// <summary>The "快速战斗" switch: the fast battle speed is 4× instead of 2×.</summary>
     public bool quickCombat;
+    /// <summary>The quickest run that freed the princess; none until one has.</summary>
+    public RunAccount bestRun;
+    /// <summary>How many runs have freed her.</summary>
+    public int freedCount;
 }

@@ -24,6 +24,8 @@ public class PlayerSc : Component
 
     public const string c_bossIntro = "强大的高塔看守者，击败它才能继续前往更高的楼层";
     public const string c_dragonIntro = "最强的龙族之王，只有击败它才能解救公主";
+    /// <summary>The floor whose princess ends the climb.</summary>
+    public const int c_endingLevel = 100;
     public const string c_princessText = "恭喜你已经成功击败龙王救出公主，现在可以挑战更高的楼层";
     public const string c_tooWeak = "你还不够强大";
     public const string c_spikeTip = "踩到刺了";
@@ -336,6 +338,14 @@ public class PlayerSc : Component
     {
         if (!mgr.HasPrincess(aim)) return false;
         Storage s = Storage.Instance;
+        // Floor 100 ends the climb, on every run: the princess's scene and the run's account.
+        if (s.level == c_endingLevel)
+        {
+            s.ShowTutorial(TutorialStep.princess);
+            ReleaseStick();
+            EndingView.Play(c_princessText, mgr.RemovePrincess);
+            return true;
+        }
         if (s.HasShowTutorial(TutorialStep.princess))
         {
             mgr.RemovePrincess();

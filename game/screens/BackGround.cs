@@ -4,8 +4,9 @@ using Kavo;
 namespace BrickKnight;
 
 /// <summary>
-/// The story screen over the freshly built game: types the story on black, then brightens and
-/// fades away into the game and starts the guided first moves. A click completes the text at once.
+/// The story screen over the freshly built game: types the story over its painting, then brightens
+/// and fades away into the game and starts the guided first moves. A click completes the text at
+/// once, as the hint under it says. Played again from the settings, it only fades away at its end.
 /// </summary>
 public sealed class BackGround : ScBase2D
 {
@@ -16,11 +17,27 @@ public sealed class BackGround : ScBase2D
     private const int c_textFadeFrame = 30;
     private const int c_bgFadeFrame = 60;
 
+    public const string c_hintText = "点击继续";
+    private const int c_hintBlinkFrame = 30;
+    // The plate under the words reaches this far past them on every side.
+    private const float c_platePad = 36;
+
     private int _showNum;
+    private bool _isReplay;
+    private Image2D _paintImg, _plateImg;
+    private Text2D _hintTxt;
+    private int _hintTimerId;
+
+    /// <summary>Set by the settings' replay before the start hook: no guided moves follow.</summary>
+    public void InitReplay() => _isReplay = true;
+
     private int _timerId;
     private Text2D _storyTxt;
     private Image2D _bgImg;
     private Image _bgCom;
+
+    public Text2D hintTxt => _hintTxt;
+    public Text2D storyTxt => _storyTxt;
 
     // Built in the start hook, after the new game's own start hook has opened its screens, so the story lies above them.
     public override void Start() => CreateView();
@@ -38,6 +55,19 @@ public sealed class BackGround : ScBase2D
         _bgImg.AddClickFun(OnBgClick);
         self.SetAsLastSibling();
 
+        // The painting and the plate lie over the black and let clicks through to it.
+        _paintImg = new Image2D();
+        _paintImg.LoadImage("BackGround/story");
+        pr.AddChild(_paintImg);
+        _paintImg.width = Stage.width;
+        _paintImg.height = Stage.height;
+        _paintImg.mouseEnable = false;
+        _plateImg = new Image2D();
+        _plateImg.LoadImage("mainView/chip");
+        _plateImg.imgCom.border = new System.Numerics.Vector4(30);
+        pr.AddChild(_plateImg);
+        _plateImg.mouseEnable = false;
+
         _storyTxt = new Text2D();
         pr.AddChild(_storyTxt);
         _storyTxt.color = "#FFFFFF";
@@ -47,6 +77,24 @@ public sealed class BackGround : ScBase2D
         _storyTxt.obj.GetComponent<Text>().alignment = TextAnchor.UpperLeft;
         _storyTxt.pivot(0, 0);
         _storyTxt.pos(Stage.width * 0.25f, Stage.height * 0.35f);
+
+        // The plate fits the whole story, laid out once before the typing starts.
+        _storyTxt.text = storyStr;
+        float textHeight = _storyTxt.height;
+        _storyTxt.text = "";
+        _plateImg.width = Stage.width / 2 + 2 * c_platePad;
+        _plateImg.height = textHeight + 2 * c_platePad;
+        _plateImg.pos(Stage.width * 0.25f - c_platePad, Stage.height * 0.35f - c_platePad);
+
+        _hintTxt = new Text2D();
+        pr.AddChild(_hintTxt);
+        _hintTxt.color = "#FFE9A8";
+        _hintTxt.fontSize = 28;
+        _hintTxt.text = c_hintText;
+        _hintTxt.MiddlePivot();
+        _hintTxt.pos(Stage.width / 2f, Stage.height * 0.35f + textHeight + c_platePad + 50);
+        _hintTxt.mouseEnable = false;
+        _hintTimerId = Timer.FrameLoop(c_hintBlinkFrame, self, () => _hintTxt.visible = !_hintTxt.visible);
 
         _showNum = 0;
         _timerId = Timer.FrameLoop(c_typeFrame, self, OnTypeTick);
@@ -72,10 +120,14 @@ public sealed class BackGround : ScBase2D
     private void OnTextComplete()
     {
         Timer.ClearById(_timerId);
+        Timer.ClearById(_hintTimerId);
+        _hintTxt.visible = false;
         SceneObject self = pr.obj;
         Timer.FrameOnce(c_holdFrame, self, () =>
         {
             Tween.FrameTo(self, _storyTxt, new EaseDic().Add("alpha", 0), c_textFadeFrame, EaseFun.linearIn);
+            Tween.FrameTo(self, _paintImg, new EaseDic().Add("alpha", 0), c_textFadeFrame, EaseFun.linearIn);
+            Tween.FrameTo(self, _plateImg, new EaseDic().Add("alpha", 0), c_textFadeFrame, EaseFun.linearIn);
             Tween.FrameTo(self, _bgCom, new EaseDic().Add("color", Color.White), c_bgFadeFrame, EaseFun.linearIn, () =>
                 Tween.FrameTo(self, _bgCom, new EaseDic().Add("color", Color.Clear), c_bgFadeFrame, EaseFun.linearIn, OnStoryEnd));
         });
@@ -84,6 +136,6 @@ public sealed class BackGround : ScBase2D
     private void OnStoryEnd()
     {
         Game.DestroyObject(pr.obj);
-        TutorialLauncher.AddOperateTutorial();
+        if (!_isReplay) TutorialLauncher.AddOperateTutorial();
     }
 }

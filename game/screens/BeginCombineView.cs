@@ -5,17 +5,28 @@ namespace BrickKnight;
 
 /// <summary>
 /// The opening comic of a first start: three panels slide in one after another, then the game
-/// scene is built beneath and the story screen takes over.
+/// scene is built beneath and the story screen takes over. Played again from the settings, each
+/// panel is held long enough to read its caption, and the game in play stays as it is.
 /// </summary>
 public sealed class BeginCombineView : SpriteBehaviour
 {
     private const int c_slideFrame = 30;
     private const int c_holdFrame = 60;
+    /// <summary>The replay's extra wait after each panel has come in, for reading its caption.</summary>
+    public const int c_readFrame = 90;
+
+    private bool _isReplay;
 
     private Sprite2D _panel1;
     private Sprite2D _panel2;
     private Sprite2D _panel3;
     private readonly EaseDic _easeDic = new();
+
+    /// <summary>Set by the settings before the creation hook: a replay over the game in play.</summary>
+    public void InitReplay() => _isReplay = true;
+
+    /// <summary>Plays the comic and then the story again, over the game in play.</summary>
+    public static SceneObject Replay() => ViewMgr.OpenView<BeginCombineView>(ViewType.LoadingCombineView, c => c.InitReplay());
 
     public override void Awake()
     {
@@ -34,26 +45,29 @@ public sealed class BeginCombineView : SpriteBehaviour
         _panel1.visible = _panel2.visible = _panel3.visible = true;
 
         SceneObject self = SceneObject;
+        int read = _isReplay ? c_readFrame : 0;
         _easeDic.Add("x", 0);
         Tween.FrameTo(self, _panel1, _easeDic, c_slideFrame, EaseFun.linearIn);
-        Timer.FrameOnce(c_slideFrame, self, () =>
+        Timer.FrameOnce(c_slideFrame + read, self, () =>
         {
             Tween.FrameTo(self, _panel2, _easeDic, c_slideFrame, EaseFun.linearIn);
-            Timer.FrameOnce(c_slideFrame, self, () =>
+            Timer.FrameOnce(c_slideFrame + read, self, () =>
             {
                 // The second panel's tween wrote its last step earlier in this pass, so the targets may change.
                 _easeDic.Clear();
                 _easeDic.Add("y", 0);
                 Tween.FrameTo(self, _panel3, _easeDic, c_slideFrame, EaseFun.linearIn);
-                Timer.FrameOnce(c_holdFrame, self, OnComicEnd);
+                Timer.FrameOnce(c_holdFrame + read, self, OnComicEnd);
             });
         });
     }
 
-    private static void OnComicEnd()
+    private void OnComicEnd()
     {
-        Screens.Host?.BeginRun();
+        bool replay = _isReplay;
+        if (!replay) Screens.Host?.BeginRun();
         ViewMgr.CloseView(ViewType.LoadingCombineView);
-        Stage.AddViewCom<BackGround>();
+        BackGround story = Stage.AddViewCom<BackGround>();
+        if (replay) story?.InitReplay();
     }
 }

@@ -56,6 +56,6 @@ public sealed class LoadingView : SpriteBehaviour
         }
         // Marked now, so a player who quits during the comic or the story is not shown them again.
         storage.ShowTutorial(TutorialStep.background);
-        ViewMgr.OpenView(ViewType.LoadingCombineView);
+        ViewMgr.OpenView<BeginCombineView>(ViewType.LoadingCombineView, null);
     }
 }

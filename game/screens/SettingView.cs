@@ -4,8 +4,9 @@ using Kavo;
 namespace BrickKnight;
 
 /// <summary>
-/// The settings: sound, music, combat-skip and quick-battle toggles, the controls, the slot list (not while building a floor),
-/// a new game and close. The opener adds this component and says whether saving is allowed.
+/// The settings: sound, music, combat-skip and quick-battle toggles, the story again, the records, the
+/// controls, the slot list (not while building a floor), a new game and close. The opener adds this
+/// component and says whether saving is allowed.
 /// </summary>
 public class SettingView : SpriteBehaviour
 {
@@ -51,6 +52,8 @@ public class SettingView : SpriteBehaviour
         _quickBtn = Element("zone/quick");
         Image2D loadStorageBtn = Element("zone/loadStorageBtn");
         Image2D newGameBtn = Element("zone/newGameBtn");
+        Element("zone/record")?.AddClickFun(OnRecordBtnClick);
+        Element("zone/story")?.AddClickFun(OnStoryBtnClick);
         Image2D exitBtn = Element("zone/exitBtn");
         Image2D controlsBtn = Element("zone/controlsBtn");
         if (controlsBtn == null || _soundBtn == null || _musicBtn == null || _skipBtn == null || _quickBtn == null || loadStorageBtn == null || newGameBtn == null || exitBtn == null)
@@ -123,6 +126,15 @@ public class SettingView : SpriteBehaviour
     {
         if (SceneObject == null || SceneObject.IsDestroyed || !Storage.Instance.IsTodayCanSkipCombat) return;
         OnSkipBtnClick();
+    }
+
+    private static void OnRecordBtnClick() => EndingView.OpenRecords();
+
+    // The comic and the story again, for a player who missed their words; the settings make way.
+    private static void OnStoryBtnClick()
+    {
+        ViewMgr.CloseView(ViewType.SettingView);
+        BeginCombineView.Replay();
     }
 
     private static void OnControlsBtnClick() => ViewMgr.OpenView(ViewType.ControlsView);

@@ -22,5 +22,6 @@ public static class ViewType
     public const string SkipSureView = "SkipSureView";
     public const string TipsView = "TipsView";
     public const string ConfirmView = "ConfirmView";
+    public const string EndingView = "EndingView";
     public const string ControlsView = "ControlsView";
 }

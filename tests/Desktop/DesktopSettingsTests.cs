@@ -31,6 +31,19 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Single(Directory.GetFiles(_dir));
     }
 
+    // What is written always reads back: a place beyond the reader's ranges is written at their edge.
+    [Theory]
+    [InlineData(200_000, -200_000, 50, 99_999, 100_000, -100_000, 200, 16384)]
+    [InlineData(int.MinValue, int.MaxValue, int.MinValue, int.MaxValue, -100_000, 100_000, 200, 16384)]
+    public void APlaceOutsideTheReadersRangesIsWrittenAtTheirEdge(int x, int y, int w, int h, int rx, int ry, int rw, int rh)
+    {
+        Assert.True(new DesktopSettings { X = x, Y = y, Width = w, Height = h }.Save(_dir));
+        var log = new List<string>();
+        DesktopSettings back = DesktopSettings.Load(_dir, log);
+        Assert.Empty(log);
+        Assert.Equal((rx, ry, rw, rh), (back.X, back.Y, back.Width, back.Height));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("not json")]

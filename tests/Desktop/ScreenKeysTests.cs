@@ -97,7 +97,7 @@ public sealed class ScreenKeysTests
         h.StepUntil(() => Stage.canvasObj.GetComponentInChildren<BackGround>(true) != null, 2000, "the story");
         h.Steps(10);
         BackGround story = Stage.canvasObj.GetComponentInChildren<BackGround>(true);
-        Text txt = story.SceneObject.GetComponentsInChildren<Text>().Single();
+        Text txt = story.storyTxt.obj.GetComponent<Text>();
         Assert.NotEqual(BackGround.storyStr, txt.text);
         h.Press(key);
         Assert.Equal(BackGround.storyStr, txt.text);

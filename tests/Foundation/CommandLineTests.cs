@@ -91,25 +91,19 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public async Task AMissingDataFolderIsCreated()
+    public void AMissingDataFolderIsCreated()
     {
         string scratch = Path.Combine(Path.GetTempPath(), "bk-dir-" + Guid.NewGuid().ToString("N"));
         string dir = Path.Combine(scratch, "a", "b");
         try
         {
-            string dll = Path.Combine(AppContext.BaseDirectory, "BrickKnight.dll");
-            var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (string a in new[] { "exec", dll, "--headless", "--frames", "1", "--data-dir", dir }) psi.ArgumentList.Add(a);
-            using var p = System.Diagnostics.Process.Start(psi)!;
-            Task<string> err = p.StandardError.ReadToEndAsync();
-            await p.StandardOutput.ReadToEndAsync();
-            Assert.True(p.WaitForExit(60_000), "the game did not end");
-            Assert.True(p.ExitCode == 0, await err);
+            using var p = Saves.GameProcess.Start(dir, out List<string> err, frames: 1);
+            Assert.True(Saves.GameProcess.Finish(p, 60_000) == 0, Saves.GameProcess.All(err));
             Assert.True(File.Exists(Path.Combine(dir, "log.txt")));
         }
         finally
         {
-            if (Directory.Exists(scratch)) Directory.Delete(scratch, true);
+            Saves.GameProcess.DeleteFolder(scratch);
         }
     }
 }

@@ -38,7 +38,10 @@ public sealed class BossIntroTests
     }
 }
 
-/// <summary>Floor 100 played through: the dragon king's tip, the fight, then the princess's tip.</summary>
+/// <summary>
+/// A princess floor played through: the dragon king's tip, the fight, then on floor 200 the princess's
+/// tip, and on floor 100 the ending: her scene, the run's account, and the climb going on.
+/// </summary>
 [Collection("game")]
 public sealed class HundredthFloorTests
 {
@@ -53,10 +56,103 @@ public sealed class HundredthFloorTests
         Assert.False(ViewMgr.IsOpen(ViewType.TipsView), "the tip did not close on its confirm button");
     }
 
+    // Walks up to the dragon king, confirms his tip and defeats him; the knight then stands before the princess.
+    private static void DefeatTheDragonKing(KnightFloor k)
+    {
+        TetriminoMgr m = k.Mgr;
+        k.H.StepUntil(() => m.enemyDatas.Count == 1, 200, "the boss intro's glide");
+        Storage.Instance.skipCombat = true;
+        for (int z = 1; z <= 4; z++) k.Step(0, -1);
+        k.Step(0, -1);
+        Assert.Equal(PlayerSc.c_dragonIntro, Tip()?.tipsStr);
+        Confirm(k);
+        k.Step(0, -1);
+        Assert.False(m.HasEnemy(KnightFloor.V(3, 5)));
+        Assert.Null(m.cage);
+        for (int z = 6; z <= 8; z++) k.Step(0, -1);
+    }
+
+    [Fact]
+    public void OnFloorOneHundredThePrincessThanksTheKnightAndTheRunsAccountIsKeptThenTheClimbGoesOn()
+    {
+        using var k = new KnightFloor(level: 100, beforeStart: () => Storage.Instance.originAtk = 100000);
+        TetriminoMgr m = k.Mgr;
+        Storage s = Storage.Instance;
+        DefeatTheDragonKing(k);
+        s.eventRecord.UsingHammerNum = 4;
+        s.eventRecord.PlayMs = 3_723_000;
+        k.Step(0, -1);
+        Assert.Equal(MomentTexts.princessThanks, Tip()?.tipsStr);
+        Assert.NotNull(Tip().uiNpc);
+        Confirm(k);
+
+        Assert.True(ViewMgr.IsOpen(ViewType.EndingView));
+        SceneObject end = ViewMgr.GetView(ViewType.EndingView);
+        string Txt(string path) => end.Find(path).GetComponent<Text>().text;
+        Assert.Equal(MomentTexts.endingTitle, Txt("zone/title/label"));
+        Assert.Equal(PlayerSc.c_princessText, Txt("zone/words"));
+        EventRecord r = s.eventRecord;
+        // The time goes on counting while the tips are read.
+        long played = s.bestRun.playMs;
+        Assert.InRange(played, 3_723_000, 3_723_000 + 30_000);
+        Assert.Equal("攀登楼层  100\n击败怪物  " + r.KillNum + "\n获得金币  " + r.GetCoinNum + "\n使用锤子  4\n游戏时间  " + MomentTexts.Duration(played), Txt("zone/account/text"));
+        Assert.True(r.KillNum >= 1 && r.GetCoinNum > 0);
+        Assert.Equal(MomentTexts.newBest, Txt("zone/best"));
+        Assert.NotNull(m.princess);
+        Assert.False(m.endPortalObj.ActiveSelf);
+
+        // Climbing on: she goes and the end portal shows, as on every princess floor.
+        Vector2 goOn = Sprite2D.CreateFrom(end.Find("zone/goOnBtn")).globalCetPos;
+        k.H.Click(goOn.X, goOn.Y).Frame();
+        Assert.False(ViewMgr.IsOpen(ViewType.EndingView));
+        Assert.Null(m.princess);
+        Assert.True(m.endPortalObj.ActiveSelf);
+
+        // The best run is in the global record: after a restart the settings' records show it.
+        k.H.Boot().StartRun();
+        Assert.Equal((100, 4, played), (s2().bestRun.level, s2().bestRun.hammers, s2().bestRun.playMs));
+        Assert.Equal(1, s2().freedCount);
+        ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));
+        k.H.Frame();
+        Vector2 rec = Sprite2D.CreateFrom(ViewMgr.GetView(ViewType.SettingView).Find("zone/record")).globalCetPos;
+        k.H.Click(rec.X, rec.Y).Frame();
+        SceneObject records = ViewMgr.GetView(ViewType.EndingView);
+        Assert.Equal(MomentTexts.recordsTitle, records.Find("zone/title/label").GetComponent<Text>().text);
+        Assert.Contains("游戏时间  " + MomentTexts.Duration(played), records.Find("zone/account/text").GetComponent<Text>().text);
+        Assert.False(Sprite2D.CreateFrom(records.Find("zone/newGameBtn")).visible);
+        static Storage s2() => Storage.Instance;
+    }
+
+    [Theory]
+    [InlineData(0, "0:00")]
+    [InlineData(59_999, "0:59")]
+    [InlineData(600_000, "10:00")]
+    [InlineData(3_723_000, "1:02:03")]
+    [InlineData(-5, "0:00")]
+    public void TimePlayedReadsAsHoursMinutesAndSeconds(long ms, string shown) => Assert.Equal(shown, MomentTexts.Duration(ms));
+
+    [Fact]
+    public void TheNewGameOfTheEndingAsksFirstAndThenBeginsOnFloorOne()
+    {
+        using var k = new KnightFloor(level: 100, beforeStart: () => Storage.Instance.originAtk = 100000);
+        DefeatTheDragonKing(k);
+        k.Step(0, -1);
+        Confirm(k);
+        SceneObject end = ViewMgr.GetView(ViewType.EndingView);
+        Vector2 fresh = Sprite2D.CreateFrom(end.Find("zone/newGameBtn")).globalCetPos;
+        k.H.Click(fresh.X, fresh.Y).Frame();
+        Assert.Equal(SettingView.c_newGameQuestion, ViewMgr.GetView(ViewType.ConfirmView).GetComponent<ConfirmView>().message);
+        Vector2 sure = Sprite2D.CreateFrom(ViewMgr.GetView(ViewType.ConfirmView).Find("zone/sureBtn")).globalCetPos;
+        k.H.Click(sure.X, sure.Y);
+        k.H.StartRun();
+        Assert.Equal(1, Storage.Instance.level);
+        Assert.Equal(1, Storage.Instance.freedCount);
+    }
+
     [Fact]
     public void TheDragonKingAndThePrincessEachIntroduceThemselvesOnceAndTheTipFreesHer()
     {
-        using var k = new KnightFloor(level: 100, beforeStart: () => Storage.Instance.originAtk = 100000);
+        using var k = new KnightFloor(level: 200, beforeStart: () => Storage.Instance.originAtk = 100000);
         TetriminoMgr m = k.Mgr;
         k.H.StepUntil(() => m.enemyDatas.Count == 1, 200, "the boss intro's glide");
         Storage.Instance.skipCombat = true;

@@ -184,6 +184,71 @@ public sealed class StartupScreenTests
     }
 
     [Fact]
+    public void TheStoryIsTypedOverItsPaintingOnAPlateThatHoldsItAndAHintSaysAClickCompletesIt()
+    {
+        using var h = new GameHarness();
+        h.StepUntil(() => Story() != null && Story().SceneObject.ChildCount >= 2, 300, "story screen");
+        BackGround story = Story();
+        Image[] images = story.SceneObject.Children.Select(c => c.GetComponent<Image>()).Where(i => i != null).ToArray();
+        Image paint = Assert.Single(images, i => i.sprite == "BackGround/story");
+        Assert.False(paint.raycastTarget);
+        Assert.Equal(new Vector2(Stage.width, Stage.height), paint.SceneObject.Rect.Size);
+        // The plate under the words holds the whole story, typed or not.
+        RectTransform plate = Assert.Single(images, i => i.sprite == "mainView/chip").SceneObject.Rect;
+        Text txt = StoryText(story);
+        float full = txt.Layout(Stage.width / 2 + 0.01f).Height;
+        Assert.True(plate.Size.Y >= full, $"plate {plate.Size.Y} under a story {full} high");
+
+        Assert.Equal(BackGround.c_hintText, story.hintTxt.text);
+        Assert.True(story.hintTxt.visible);
+        Assert.True(story.hintTxt.globalLuPos.Y > story.storyTxt.globalLuPos.Y + full, "the hint lies under the words");
+        h.StepUntil(() => !story.hintTxt.visible, 31, "the hint's blink");
+        h.StepUntil(() => story.hintTxt.visible, 31, "the hint's blink");
+
+        h.Click(Stage.width / 2, Stage.height * 0.8f);
+        Assert.Equal(BackGround.storyStr, txt.text);
+        h.Steps(3);
+        Assert.False(story.hintTxt.visible);
+        h.Steps(60);
+        Assert.False(story.hintTxt.visible);
+    }
+
+    [Fact]
+    public void TheSettingsPlayTheComicAndTheStoryAgainSlowerOverTheRunInPlay()
+    {
+        using var f = new BuildFloor(level: 7);
+        SceneMgr run = SceneMgr.Instance;
+        ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(true));
+        f.H.Frame();
+        Vector2 story = Element(ViewType.SettingView, "zone/story").globalCetPos;
+        f.H.Click(story.X, story.Y).Frame();
+        Assert.False(IsOpen(ViewType.SettingView));
+        Assert.True(IsOpen(ViewType.LoadingCombineView));
+
+        Sprite2D p1 = Element(ViewType.LoadingCombineView, "1");
+        Sprite2D p2 = Element(ViewType.LoadingCombineView, "2");
+        Sprite2D p3 = Element(ViewType.LoadingCombineView, "3");
+        f.H.Steps(30);
+        Assert.Equal(0f, p1.x, 3);
+        // Each caption is given time to be read before the next panel comes.
+        f.H.Steps(BeginCombineView.c_readFrame);
+        Assert.Equal(Stage.width, p2.x, 3);
+        f.H.Steps(30);
+        Assert.Equal(0f, p2.x, 3);
+        f.H.Steps(BeginCombineView.c_readFrame + 30);
+        Assert.Equal(0f, p3.y, 3);
+        f.H.StepUntil(() => !IsOpen(ViewType.LoadingCombineView), 60 + BeginCombineView.c_readFrame, "the comic's end");
+        Assert.NotNull(Story());
+
+        // The story plays through and goes; the run was never begun again, and no guided moves follow.
+        f.H.StepUntil(() => Story() == null, 600, "the story's end");
+        f.H.Steps(5);
+        Assert.Same(run, SceneMgr.Instance);
+        Assert.Equal(7, Storage.Instance.level);
+        Assert.Null(Stage.canvasObj.GetComponentInChildren<OperateTutorial>(true));
+    }
+
+    [Fact]
     public void AgeNoticeStaysOnTopThroughLoadingAndComicUntilItsButton()
     {
         using var h = new GameHarness();

@@ -10,7 +10,7 @@ using Kavo;
 // can walk there.   dotnet run --project tools/ScreenShow -- IronView [width height] [keys]
 // Also IronTip and ShopTip: the screen as the build phase shows it under its first tip;
 // IronShort: the coin offer over the blacksmith; StrengthTips: the mage's board with locks and a
-// skill's description; Cleared and BossFall: the banners of a cleared floor and a boss's fall; Walk: the knight phase with the three characters close by, to walk into.
+// skill's description; Story: the comic and the story again; Ending and Records: a run's account; Cleared and BossFall: the banners of a cleared floor and a boss's fall; Walk: the knight phase with the three characters close by, to walk into.
 string view = args.Length > 0 ? args[0] : ViewType.IronView;
 int width = args.Length > 2 && int.TryParse(args[1], out int w) ? w : 450;
 int height = args.Length > 2 && int.TryParse(args[2], out int h) ? h : 800;
@@ -138,7 +138,7 @@ static void Open(string view)
                 if (view != "Board")
                 {
                     var cell = new System.Numerics.Vector3(3, 0, 3);
-                    ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(mgr.GetEnemyIndex(cell), cell, null));
+                    ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(mgr.GetEnemyIndex(cell), cell, r => SceneMgr.Instance.PlayerSc.CombatSuccess(r.Cell)));
                 }
             }
             break;
@@ -152,6 +152,23 @@ static void Open(string view)
             break;
         case "BossFall":
             Moments.BossFallen(101, new System.Numerics.Vector3(3, 0, 7), System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, MathF.PI), 88);
+            break;
+        case "Ending":
+            // The account of a run that freed the princess, as floor 100 ends it.
+            {
+                EventRecord r = s.eventRecord;
+                (r.KillNum, r.GetCoinNum, r.UsingHammerNum, r.PlayMs) = (412, 23870, 37, 11_523_000);
+                s.level = 100;
+                RunAccount run = s.RecordEnding(out bool best);
+                ViewMgr.OpenView<EndingView>(ViewType.EndingView, c => c.InitEnding(run, best, s.freedCount, PlayerSc.c_princessText, null));
+            }
+            break;
+        case "Story":
+            // The comic and the story as the settings play them again.
+            BeginCombineView.Replay();
+            break;
+        case "Records":
+            EndingView.OpenRecords();
             break;
         case "IronShort":
             // A shortfall at the blacksmith: the coin offer over the blacksmith's screen.
