@@ -100,7 +100,7 @@ public sealed class AutoPlayer
     {
         SceneMgr sm = SceneMgr.Instance;
         if (sm?.TetriminoMgr == null) return;
-        int level = Storage.Instance.level;
+        int level = Storage.Instance.run.level;
         long now = Time.FixedStepCount;
         if (_floor < 0)
         {
@@ -133,7 +133,7 @@ public sealed class AutoPlayer
             if (level > HighestFloor)
             {
                 Storage s = Storage.Instance;
-                _report($"楼层 {HighestFloor} → {level}: 血量 {s.hp}, 攻击 {s.atk}, 防御 {s.def}, 金币 {s.coin}, 锤子 {s.hammerNum}, 完成行 {_rows}, 战斗 {_fights}, 固定步 {now - _floorStartStep}");
+                _report($"楼层 {HighestFloor} → {level}: 血量 {s.run.hp}, 攻击 {s.run.atk}, 防御 {s.run.def}, 金币 {s.run.coin}, 锤子 {s.run.hammerNum}, 完成行 {_rows}, 战斗 {_fights}, 固定步 {now - _floorStartStep}");
                 FloorsClimbed += level - HighestFloor;
                 HighestFloor = level;
                 _floorStartStep = now;
@@ -337,20 +337,20 @@ public sealed class AutoPlayer
     private static int HeartReserve(Storage s)
     {
         DataConfig d = JsonConfig.dataConfig;
-        long want = Economy.HpWanted(s.level, s.atk, s.def) - s.hp;
+        long want = Economy.HpWanted(s.run.level, s.run.atk, s.run.def) - s.run.hp;
         if (want <= 0 || d.heartAdd <= 0) return 0;
         return (int)Math.Min(int.MaxValue, (want + d.heartAdd - 1) / d.heartAdd * d.heartPrice);
     }
 
-    private static bool AttackLacking(Storage s) => s.atk <= Economy.Boss(Economy.NextBossFloor(s.level)).Def;
+    private static bool AttackLacking(Storage s) => s.run.atk <= Economy.Boss(Economy.NextBossFloor(s.run.level)).Def;
 
     private static bool UpgradeAffordable(Storage s) =>
-        s.coin >= s.equipStrengthCost && (s.coin - s.equipStrengthCost >= HeartReserve(s) || AttackLacking(s));
+        s.run.coin >= s.run.equipStrengthCost && (s.run.coin - s.run.equipStrengthCost >= HeartReserve(s) || AttackLacking(s));
 
     private static bool HeartWanted(Storage s)
     {
         DataConfig d = JsonConfig.dataConfig;
-        return s.coin >= d.heartPrice && (s.hp < 600 || s.hp < Economy.HpWanted(s.level, s.atk, s.def));
+        return s.run.coin >= d.heartPrice && (s.run.hp < 600 || s.run.hp < Economy.HpWanted(s.run.level, s.run.atk, s.run.def));
     }
 
     // Upgrades toward the bosses ahead while the coins last, keeping back what the hearts will need.
@@ -358,7 +358,7 @@ public sealed class AutoPlayer
     {
         Storage s = Storage.Instance;
         bool buy = UpgradeAffordable(s);
-        if (!buy && _policy == AutoplayPolicy.Generous && s.coin < s.equipStrengthCost && _coinOffers < 3)
+        if (!buy && _policy == AutoplayPolicy.Generous && s.run.coin < s.run.equipStrengthCost && _coinOffers < 3)
         {
             // The button opens the coin offer when the coins fall short.
             _coinOffers++;
@@ -366,7 +366,7 @@ public sealed class AutoPlayer
         }
         if (buy)
         {
-            bool atk = Economy.AttackFirst(s.level, s.atk, s.def, s.nextStrengthAtkAdd, s.nextStrengthDefAdd);
+            bool atk = Economy.AttackFirst(s.run.level, s.run.atk, s.run.def, s.run.nextStrengthAtkAdd, s.run.nextStrengthDefAdd);
             if (TapElement(ViewType.IronView, atk ? "zone/propBack1/equipBack/coinBtn" : "zone/propBack2/equipBack/coinBtn")) return true;
         }
         _coinOffers = 0;
@@ -378,7 +378,7 @@ public sealed class AutoPlayer
     private bool Merchant()
     {
         Storage s = Storage.Instance;
-        if (s.isInCurse && s.coin >= GameConfig.curseCost && TapElement(ViewType.ShopView, "zone/propBack3/coinBtn")) return true;
+        if (s.run.isInCurse && s.run.coin >= GameConfig.curseCost && TapElement(ViewType.ShopView, "zone/propBack3/coinBtn")) return true;
         if (HeartWanted(s) && TapElement(ViewType.ShopView, "zone/propBack2/coinBtn")) return true;
         _tripShopDone = true;
         return TapElement(ViewType.ShopView, "zone/exitBtn") || Back();
@@ -391,7 +391,7 @@ public sealed class AutoPlayer
         return kind switch
         {
             TetriminoType.ironNpc => UpgradeAffordable(s),
-            TetriminoType.shopNpc => (s.isInCurse && s.coin >= GameConfig.curseCost) || HeartWanted(s),
+            TetriminoType.shopNpc => (s.run.isInCurse && s.run.coin >= GameConfig.curseCost) || HeartWanted(s),
             _ => false,
         };
     }
@@ -414,12 +414,12 @@ public sealed class AutoPlayer
 
     private int TripTarget => _trip.Count > 0 ? _trip.Peek().floor : _tripHome;
 
-    private bool OnTrip => _trip.Count > 0 || (_tripHome > 0 && Storage.Instance.level != _tripHome);
+    private bool OnTrip => _trip.Count > 0 || (_tripHome > 0 && Storage.Instance.run.level != _tripHome);
 
     // Browses one floor at a time towards the trip's floor, then travels; anything else leaves the screen.
     private bool FloorSelection(LevelSelectView fly)
     {
-        int level = Storage.Instance.level;
+        int level = Storage.Instance.run.level;
         _lastProgressStep = Time.FixedStepCount;
         if (_tripHome <= 0) return TapSprite(fly.exitBtn) || Back();
         int target = TripTarget;
@@ -449,15 +449,15 @@ public sealed class AutoPlayer
     private bool PlanTrip(TetriminoMgr mgr, bool bossBlocked)
     {
         Storage s = Storage.Instance;
-        int level = s.level;
+        int level = s.run.level;
         // Once from each floor; again from a boss floor only when the coins changed since.
-        if (_tripFromFloor == level && (!bossBlocked || s.coin == _tripCoins)) return false;
+        if (_tripFromFloor == level && (!bossBlocked || s.run.coin == _tripCoins)) return false;
         _tripFromFloor = level;
-        _tripCoins = s.coin;
+        _tripCoins = s.run.coin;
         int smith = CharacterFloor(TetriminoType.ironNpc, level), shop = CharacterFloor(TetriminoType.shopNpc, level);
         bool beforeBoss = level % 10 == 9 || level % 10 == 0;
         // A trip is worth making for several upgrades, or for any when the boss cannot be beaten.
-        bool wantSmith = smith > 0 && s.coin - HeartReserve(s) >= s.equipStrengthCost * (bossBlocked ? 1 : 4) + (bossBlocked ? 0 : 3);
+        bool wantSmith = smith > 0 && s.run.coin - HeartReserve(s) >= s.run.equipStrengthCost * (bossBlocked ? 1 : 4) + (bossBlocked ? 0 : 3);
         bool wantShop = shop > 0 && beforeBoss && HeartWanted(s);
         if (!wantSmith && !wantShop) return false;
         if (wantSmith) _trip.Enqueue((smith, TetriminoType.ironNpc));
@@ -471,7 +471,7 @@ public sealed class AutoPlayer
     // On a trip: fly to the stop's floor, walk to its character, and home when all are visited.
     private bool TripStep(TetriminoMgr mgr, (int x, int z) from, KnightPlanner plan)
     {
-        int level = Storage.Instance.level;
+        int level = Storage.Instance.run.level;
         if (_trip.Count > 0 && level == _trip.Peek().floor)
         {
             if (_tripShopDone)
@@ -578,7 +578,7 @@ public sealed class AutoPlayer
 
     // ---- knight phase -------------------------------------------------------------------------
 
-    private static bool BossFloor => Storage.Instance.level % 10 == 0;
+    private static bool BossFloor => Storage.Instance.run.level % 10 == 0;
 
     // What a gem is worth in coins: an upgrade's price per point for attack and defence.
     private static float GemValue(int gem)
@@ -586,8 +586,8 @@ public sealed class AutoPlayer
         Storage s = Storage.Instance;
         return gem switch
         {
-            0 => s.equipStrengthCost / (float)Math.Max(1, s.nextStrengthAtkAdd),
-            1 => s.equipStrengthCost / (float)Math.Max(1, s.nextStrengthDefAdd),
+            0 => s.run.equipStrengthCost / (float)Math.Max(1, s.run.nextStrengthAtkAdd),
+            1 => s.run.equipStrengthCost / (float)Math.Max(1, s.run.nextStrengthDefAdd),
             2 => 100f / Economy.HpPerCoin,
             3 => 10f,
             _ => 0f,
@@ -601,7 +601,7 @@ public sealed class AutoPlayer
         Storage s = Storage.Instance;
         long loss = e.KillLoss();
         if (loss == 0) return true;
-        if (loss * 4 > s.hp) return false;
+        if (loss * 4 > s.run.hp) return false;
         return loss / Economy.HpPerCoin <= e.KillReward() + GemValue(e.gemIndex) + 2;
     }
 
@@ -628,13 +628,13 @@ public sealed class AutoPlayer
             _lastProgressStep = Time.FixedStepCount;
         }
         Storage s = Storage.Instance;
-        int level = s.level;
+        int level = s.run.level;
         foreach (var kv in mgr.allNpcs)
             if (kv.Value.type is TetriminoType.ironNpc or TetriminoType.shopNpc) _characters[level] = kv.Value.type;
         if (level == HighestFloor) _rows = Math.Max(_rows, mgr.rowHighlightSet.Count);
 
         // The hammer is refused on boss floors; elsewhere the refill offer stands behind the last one.
-        int hammers = BossFloor ? 0 : Math.Max(s.hammerNum, 4);
+        int hammers = BossFloor ? 0 : Math.Max(s.run.hammerNum, 4);
         var plan = new KnightPlanner(mgr, from, hammers);
         if (OnTrip && TripStep(mgr, from, plan)) return;
 
@@ -696,7 +696,7 @@ public sealed class AutoPlayer
             if (best.Move == KnightPlanner.Move.None && mgr.princess != null && !mgr.princess.IsDestroyed)
                 Consider(KnightPlanner.Cell(mgr.princess.Position), true);
         }
-        _lastSituation = $"骑士 {from} 目标 {goal} {best.Move} ({best.Dx},{best.Dz}) 锤子 {s.hammerNum} 攻 {s.atk} 防 {s.def} 血 {s.hp} 币 {s.coin}";
+        _lastSituation = $"骑士 {from} 目标 {goal} {best.Move} ({best.Dx},{best.Dz}) 锤子 {s.run.hammerNum} 攻 {s.run.atk} 防 {s.run.def} 血 {s.run.hp} 币 {s.run.coin}";
         if (best.Move == KnightPlanner.Move.None)
         {
             _finger.Wait(30);
@@ -715,7 +715,7 @@ public sealed class AutoPlayer
         if (next.Move == KnightPlanner.Move.Hammer)
         {
             // Out of hammers the button's video refills them first.
-            if (Storage.Instance.hammerNum <= 0) _finger.Key(Engine.Key.H).Wait(4);
+            if (Storage.Instance.run.hammerNum <= 0) _finger.Key(Engine.Key.H).Wait(4);
             // A refused step still turns the knight; the hammer then strikes what he faces.
             _finger.Press(p).MoveTo(p + push).Wait(3).Release().Wait(4).Key(Engine.Key.H).Wait(40);
             return;

@@ -33,7 +33,7 @@ internal sealed class KnightPlanner
         _m = FloorMap.Read(mgr);
         _from = from;
         _hammers = Math.Clamp(hammers, 0, MaxHammers);
-        int hp = Math.Max(1, Storage.Instance.hp);
+        int hp = Math.Max(1, Storage.Instance.run.hp);
         for (int z = 0; z < FloorMap.H; z++)
             for (int x = 0; x < W; x++)
             {

@@ -51,11 +51,11 @@ public static class AutoplayRows
                 "loading screen headless", loading, "≥ 1000×"));
 
             // A run of 100 floors made of the floors the autoplayer really built.
-            var run = (StorageBase)SaveJson.Read(SaveJson.Write(Storage.Instance.currentRecord), typeof(StorageBase));
+            var run = (RunRecord)SaveJson.Read(SaveJson.Write(Storage.Instance.run.record), typeof(RunRecord));
             LongRun.Fill(run, SavedFloors);
             const int slot = 7;
-            StorageBase record = MulStorageMgr.GetStorageData<StorageBase>(slot);
-            ClassUtil<StorageBase>.CopyToClass(run, record);
+            RunRecord record = MulStorageMgr.GetStorageData<RunRecord>(slot);
+            ClassUtil<RunRecord>.CopyToClass(run, record);
             string path = Path.Combine(dir, "by-hand");
             var (game, hand, durable) = ByHand.Interleaved(() => MulStorageMgr.Save(slot), () => ByHand.Write(record, path, false), () => ByHand.Write(record, path, true));
             long size = new FileInfo(Path.Combine(dir, MulStorageBase.FileNameOf(slot))).Length;

@@ -32,19 +32,19 @@ public static class FightRows
         using var g = new GameStates();
         g.BuildIdle();
         Storage s = Storage.Instance;
-        s.quickCombat = quick;
-        s.combatSpeedUp = fast;
-        s.level = 2;
+        s.progress.quickCombat = quick;
+        s.progress.combatSpeedUp = fast;
+        s.run.level = 2;
         // A knight after floor 1's rewards: a fresh one cannot hurt this snake at all.
-        s.originAtk = c_knightAtk;
-        s.originDef = c_knightDef;
-        s.hp = 5000;
+        s.run.originAtk = c_knightAtk;
+        s.run.originDef = c_knightDef;
+        s.run.hp = 5000;
         var cell = new Vector3(2, 0, 3);
         g.Mgr.AddEnemy(cell, c_snake, -1);
         SceneMgr.Instance.SwitchToPlayerOperate();
         g.Step();
         EnemyCfg cfg = EnemyJson.GetCfg(c_snake);
-        int strike = Math.Max(1, s.atk - cfg.Def);
+        int strike = Math.Max(1, s.run.atk - cfg.Def);
         int exchanges = (cfg.Hp + strike - 1) / strike;
         ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(c_snake, cell, r => SceneMgr.Instance.PlayerSc.CombatSuccess(r.Cell)));
         int frames = 0;

@@ -29,9 +29,9 @@ public sealed class GameStates : IDisposable
         // A returning player: the loading screen leads straight into the game.
         if (returning)
         {
-            Storage.Instance.ShowTutorial(TutorialStep.background);
+            Storage.Instance.progress.ShowTutorial(TutorialStep.background);
             // The hint after the first build would cover the floor.
-            Storage.Instance.ShowTutorial(TutorialStep.combatTutorial);
+            Storage.Instance.progress.ShowTutorial(TutorialStep.combatTutorial);
         }
         Scene.EndFrame();
         Input.EndFrame();
@@ -160,9 +160,9 @@ public sealed class GameStates : IDisposable
     public void Fight()
     {
         BuildIdle();
-        Storage.Instance.originAtk = 10;
-        Storage.Instance.originDef = 10;
-        Storage.Instance.hp = 1_000_000;
+        Storage.Instance.run.originAtk = 10;
+        Storage.Instance.run.originDef = 10;
+        Storage.Instance.run.hp = 1_000_000;
         DataConfig d = JsonConfig.dataConfig;
         foreach (List<float> row in d.enemyProp)
             for (int i = 0; i < row.Count; i++) row[i] = 1f;

@@ -15,7 +15,7 @@ public static class LongRun
     public const int LongFloors = 500;
 
     /// <summary>Fills <paramref name="run"/> with <paramref name="floors"/> floors copied from the ones it holds.</summary>
-    public static void Fill(StorageBase run, int floors)
+    public static void Fill(RunRecord run, int floors)
     {
         List<LevelData> built = run.levelDatas.Where(d => d != null).ToList();
         if (built.Count == 0) built.Add(SceneMgr.Instance.TetriminoMgr.GetLevelData());
@@ -39,9 +39,9 @@ public static class LongRun
         {
             GameHost.Boot(new HostOptions { DataDir = dir, Seed = 7, Headless = true });
             AutoplayLoop.RunHeadless(0, 3, _ => { });
-            StorageBase run = Storage.Instance.currentRecord;
+            RunRecord run = Storage.Instance.run.record;
             Fill(run, floors);
-            if (!Storage.Instance.SaveToStorage(1)) throw new IOException("the bench could not save its run");
+            if (!Storage.Instance.slots.SaveToStorage(1)) throw new IOException("the bench could not save its run");
         }
         finally { Scene.Reset(); }
         return dir;
@@ -92,9 +92,9 @@ public static class LongRun
         Storage s = Storage.Instance;
         boot.Add(sw.Elapsed.TotalMilliseconds);
         // The first save pays once for what every later save reuses.
-        s.SaveToStorage(Storage.fastSlotID);
+        s.slots.SaveToStorage(Storage.fastSlotID);
         sw.Restart();
-        s.SaveToStorage(Storage.fastSlotID);
+        s.slots.SaveToStorage(Storage.fastSlotID);
         save.Add(sw.Elapsed.TotalMilliseconds);
     }
 }

@@ -11,7 +11,7 @@ public static class SaveRows
         g.BuildIdle();
         g.PlayFloor((ms, b) => { landingMs.Add(ms); landingBytes.Add(b); });
         int slot = Storage.autoSlotID;
-        object record = MulStorageMgr.GetStorageData<StorageBase>(slot);
+        object record = MulStorageMgr.GetStorageData<RunRecord>(slot);
         string path = Path.Combine(g.DataDir, "by-hand");
         var (game, hand, handDir) = ByHand.Interleaved(() => MulStorageMgr.Save(slot), () => ByHand.Write(record, path, false), () => ByHand.Write(record, path, true));
         // The game also puts the rename itself on disk (a saved slot must survive a power cut), so

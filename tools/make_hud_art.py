@@ -348,6 +348,23 @@ write("ViewPrefab/TetrisView", {
                        "components": [{"type": "Image", "sprite": "InGameView/setting", "raycastTarget": False}]}]},
         {"name": "hint", "rect": rect((0.5, 0), (0.5, 0), (700, 50), (0, 36)),
          "components": text("按住拖动移动方块，轻点旋转", 28, "#E8E0FFCC", "MiddleCenter", "#1A1030AA")},
+        # How far the floor has come: rows completed, and how near the bricks are to the top, where
+        # a piece that cannot leave its entry place ends the building.
+        {"name": "progress", "rect": rect((0, 1), (0, 1), (440, 56), (16, -156)),
+         "components": [{"type": "Image", "sprite": "mainView/chip", "border": [26, 26, 26, 26], "raycastTarget": False}],
+         "children": [
+             {"name": "rows", "rect": rect((0, 0.5), (0, 0.5), (140, 40), (20, 2)),
+              "components": text("完成 0 行", 26)},
+             {"name": "bar", "rect": rect((0, 0.5), (0, 0.5), (150, 20), (162, 0)),
+              "components": [{"type": "Image", "sprite": "UiKit/barBack", "border": [10, 10, 10, 10], "raycastTarget": False}],
+              "children": [{"name": "fill", "rect": rect((0, 0), (0, 0), (0, 20), (0, 0), (0, 1)),
+                            "components": [{"type": "Image", "sprite": "UiKit/barFill", "border": [10, 10, 10, 10], "raycastTarget": False}]}]},
+             {"name": "left", "rect": rect((1, 0.5), (1, 0.5), (110, 36), (-18, 2)),
+              "components": text("距顶 13", 24, "#FFE9A8", "MiddleRight")},
+         ]},
+        # Just above the hint, clear of the pieces coming in at the top.
+        {"name": "warn", "rect": rect((0.5, 0), (0.5, 0), (900, 44), (0, 92)), "active": False,
+         "components": text("快到顶了！方块停在入口处，本层建造就会结束", 30, "#FFB040", "MiddleCenter", "#1A1030", 3)},
     ],
 })
 

@@ -49,11 +49,11 @@ internal sealed class BuildPhase
 
     public TetriminoType GetTetriminoType()
     {
-        int l = Storage.Instance.level;
+        int l = Storage.Instance.run.level;
         if (_reg.PortalPos.Z < GameConfig.bornEliteZ) return TetriminoType.normal;
         if (l % 5 == 0 && l % 10 != 0 && !specialRole.isElite) return TetriminoType.elite;
-        if (Storage.Instance.isIronLevel && !specialRole.isIronNpc) return TetriminoType.ironNpc;
-        if (Storage.Instance.isShopLevel && !specialRole.isShopNpc) return TetriminoType.shopNpc;
+        if (Storage.Instance.run.isIronLevel && !specialRole.isIronNpc) return TetriminoType.ironNpc;
+        if (Storage.Instance.run.isShopLevel && !specialRole.isShopNpc) return TetriminoType.shopNpc;
         return TetriminoType.normal;
     }
 
@@ -73,11 +73,11 @@ internal sealed class BuildPhase
         TetriminoType k = GetTetriminoType();
         int s = Rand.Range(0, 7);
         int shape;
-        if (Storage.Instance.HasShowTutorial(TutorialStep.beginTutorial))
+        if (Storage.Instance.progress.HasShowTutorial(TutorialStep.beginTutorial))
             shape = k == TetriminoType.elite ? 3 : s;
         else
         {
-            Storage.Instance.ShowTutorial(TutorialStep.beginTutorial);
+            Storage.Instance.progress.ShowTutorial(TutorialStep.beginTutorial);
             shape = 1;
         }
         ActiveRoleCheck(k);
@@ -107,7 +107,7 @@ internal sealed class BuildPhase
         Prepare(Tetrimino.spikePath);
         Prepare("Assets/Resources/prefabs/platform.prefab");
         Prepare(c_dragTrailPath);
-        int row = (Storage.Instance.level - 1) % 10;
+        int row = (Storage.Instance.run.level - 1) % 10;
         if (row >= 0 && row < GameConfig.enemyConfig.Count)
             foreach (int id in GameConfig.enemyConfig[row]) Prepare(FloorRegistry.MonsterPath(id));
         foreach (int id in GameConfig.eliteEnemyIndex) Prepare(FloorRegistry.MonsterPath(id));
@@ -325,7 +325,7 @@ internal sealed class BuildPhase
 
     public void CheckShowRewardView()
     {
-        Storage.Instance.eventRecord.RowNum += rowHighlightSet.Count;
+        Storage.Instance.run.eventRecord.RowNum += rowHighlightSet.Count;
         if (rowHighlightSet.Count < 2)
         {
             CheckShowCombatTutorial();
@@ -336,8 +336,8 @@ internal sealed class BuildPhase
 
     public void CheckShowCombatTutorial()
     {
-        if (Storage.Instance.HasShowTutorial(TutorialStep.combatTutorial)) return;
-        Storage.Instance.ShowTutorial(TutorialStep.combatTutorial);
+        if (Storage.Instance.progress.HasShowTutorial(TutorialStep.combatTutorial)) return;
+        Storage.Instance.progress.ShowTutorial(TutorialStep.combatTutorial);
         sdk.SendEvent("锤子提示界面");
         string tips = "锤子可以用来" + Text2D.GetColorStr("#FF0000", "砸开墙壁") + "或者在悬崖上" + Text2D.GetColorStr("#FF0000", "铺设道路")
             + "，在朝向的墙壁及悬崖前点击锤子道具即可使用锤子。一开始背包里有三个锤子，可通过击杀怪物/向商人购买获取更多锤子。";

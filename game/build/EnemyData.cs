@@ -93,7 +93,7 @@ public sealed class EnemyData
         get
         {
             Storage s = Storage.Instance;
-            return new Fighter(s.atk, s.def, s.hp);
+            return new Fighter(s.run.atk, s.run.def, s.run.hp);
         }
     }
 
@@ -126,7 +126,7 @@ public sealed class EnemyData
     {
         if (_lossTxt == null) return;
         int loss = KillLoss();
-        int hp = Storage.Instance.hp;
+        int hp = Storage.Instance.run.hp;
         var (color, fatal) = LossBand(loss, hp);
         // Written once per refresh (the HUD refreshes every strike of a fight): the text is laid out once.
         _lossTxt.text = fatal ? "???" : NumberTexts.Of(loss);

@@ -33,7 +33,7 @@ internal sealed class FloorLifecycle
         _owner = owner;
     }
 
-    private static int Level => Storage.Instance.level;
+    private static int Level => Storage.Instance.run.level;
 
     private static VInt3 Key(Vector3 p) => FloorRegistry.Key(p);
 
@@ -47,9 +47,9 @@ internal sealed class FloorLifecycle
 
     public void TetriminoBegin(bool isBeginPos)
     {
-        _atStart = Storage.Instance.eventRecord.Copy();
+        _atStart = Storage.Instance.run.eventRecord.Copy();
         CreateLevelTxt();
-        LevelData r = Storage.Instance.GetLevelData();
+        LevelData r = Storage.Instance.run.GetLevelData();
         // Only a new boss floor has an intro; every other floor shows the overview.
         if (Level % 10 != 0 || r != null) _owner.ShowOverview();
         if (r != null)
@@ -66,16 +66,16 @@ internal sealed class FloorLifecycle
                 SceneObject knight = _owner.Knight;
                 if (knight != null) knight.Position = FloorRegistry.portalBeginPos;
                 _owner.KnightSavePos = FloorRegistry.portalBeginPos;
-                Storage.Instance.SetAsideCurrentRun($"第{Level}层的楼层记录无法布置: {e.GetType().Name}: {e.Message}");
+                Storage.Instance.slots.SetAsideCurrentRun($"第{Level}层的楼层记录无法布置: {e.GetType().Name}: {e.Message}");
                 CreateLevelTxt();
                 r = null;
             }
         }
-        Storage.Instance.GenerateNpcLevelCheck();
+        Storage.Instance.run.GenerateNpcLevelCheck();
         CreateNewLevel();
         Storage s = Storage.Instance;
         sdk.SendEvent("get_level", Level + "-建造地牢");
-        sdk.SendEvent("get_quality", s.atk + "-" + s.def + "-" + s.hp);
+        sdk.SendEvent("get_quality", s.run.atk + "-" + s.run.def + "-" + s.run.hp);
     }
 
     public void CreateNewLevel()
@@ -267,12 +267,12 @@ internal sealed class FloorLifecycle
         LeaveBy(() =>
         {
             int l = Level;
-            sdk.SendEvent("get_hammer", l + "-" + Storage.Instance.eventRecord.UsingHammerNum);
-            sdk.SendEvent("get_coin", l + "-" + RoundToSignificantFigures(Storage.Instance.eventRecord.GetCoinNum));
-            FloorGains gains = FloorGains.Between(_atStart, Storage.Instance.eventRecord);
-            Storage.Instance.FreshCurrentLevelData(GetLevelData());
-            Storage.Instance.SaveToStorage(Storage.autoSlotID);
-            Storage.Instance.level += 1;
+            sdk.SendEvent("get_hammer", l + "-" + Storage.Instance.run.eventRecord.UsingHammerNum);
+            sdk.SendEvent("get_coin", l + "-" + RoundToSignificantFigures(Storage.Instance.run.eventRecord.GetCoinNum));
+            FloorGains gains = FloorGains.Between(_atStart, Storage.Instance.run.eventRecord);
+            Storage.Instance.run.FreshCurrentLevelData(GetLevelData());
+            Storage.Instance.slots.SaveToStorage(Storage.autoSlotID);
+            Storage.Instance.run.level += 1;
             TetriminoNext(true);
             _owner.ShowFloorCleared(l, gains);
         }, null);
@@ -283,9 +283,9 @@ internal sealed class FloorLifecycle
         if (_portalBusy || beginPortalObj == null || !IsKnightOn(beginPortalObj)) return;
         LeaveBy(() =>
         {
-            Storage.Instance.FreshCurrentLevelData(GetLevelData());
-            Storage.Instance.SaveToStorage(Storage.autoSlotID);
-            Storage.Instance.level -= 1;
+            Storage.Instance.run.FreshCurrentLevelData(GetLevelData());
+            Storage.Instance.slots.SaveToStorage(Storage.autoSlotID);
+            Storage.Instance.run.level -= 1;
             TetriminoNext(false);
         }, sdk.ShowInsert);
     }

@@ -24,8 +24,8 @@ public sealed partial class Tetrimino
         _floor.LoadEnemyData();
         _floor.CheckShowRewardView();
         _floor.HightLightDisable();
-        Storage.Instance.FreshCurrentLevelData(_floor.GetLevelData());
-        Storage.Instance.SaveToStorage(Storage.autoSlotID);
+        Storage.Instance.run.FreshCurrentLevelData(_floor.GetLevelData());
+        Storage.Instance.slots.SaveToStorage(Storage.autoSlotID);
         CheckShowCombatEvent();
     }
 
@@ -134,7 +134,7 @@ public sealed partial class Tetrimino
 
     public void CheckShowCombatEvent()
     {
-        int l = Storage.Instance.level;
+        int l = Storage.Instance.run.level;
         sdk.SendEvent("进入操作骑士阶段");
         if (l >= 2 && l <= 5) sdk.SendEvent("进入第" + l + "层操作骑士阶段");
         sdk.SendEvent("get_level", l + "-操作骑士");
@@ -144,8 +144,8 @@ public sealed partial class Tetrimino
 
     private void ShowEliteTip()
     {
-        if (Storage.Instance.HasShowTutorial(TutorialStep.eliteEnemy)) return;
-        Storage.Instance.ShowTutorial(TutorialStep.eliteEnemy);
+        if (Storage.Instance.progress.HasShowTutorial(TutorialStep.eliteEnemy)) return;
+        Storage.Instance.progress.ShowTutorial(TutorialStep.eliteEnemy);
         SceneObject model = Game.InstantiateObject(Game.LoadTemplate<Template>(TetriminoMgr.MonsterPath(_eliteId)));
         _floor.owner.ShowTips(model, "拥有强大的实力的魔像，请尽可能的强化自己再来挑战他", () => { });
     }
@@ -153,8 +153,8 @@ public sealed partial class Tetrimino
     private void ShowNpcTip(TetriminoType kind)
     {
         TutorialStep step = kind == TetriminoType.ironNpc ? TutorialStep.ironNpc : TutorialStep.shopNpc;
-        if (Storage.Instance.HasShowTutorial(step)) return;
-        Storage.Instance.ShowTutorial(step);
+        if (Storage.Instance.progress.HasShowTutorial(step)) return;
+        Storage.Instance.progress.ShowTutorial(step);
         string tips = kind == TetriminoType.ironNpc
             ? "在铁匠处可以通过升级骑士的武器和盔甲提升攻击力以及防御力"
             : "在商人处可以购买改变地形的锤子以及恢复血量的药品";

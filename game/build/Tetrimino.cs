@@ -53,7 +53,7 @@ public sealed partial class Tetrimino
         CreateProjectionObj();
         UpdateProjection();
         TetriminoFixCheck(true);
-        int l = Storage.Instance.level;
+        int l = Storage.Instance.run.level;
         if (l >= 2 && l <= 5) sdk.SendEvent("进入第" + l + "层建造地牢");
     }
 
@@ -77,7 +77,7 @@ public sealed partial class Tetrimino
 
     private void NormalContents()
     {
-        int l = Storage.Instance.level;
+        int l = Storage.Instance.run.level;
         DataConfig cfg = JsonConfig.dataConfig;
         foreach (SceneObject brick in BricksObj.Children)
         {

@@ -155,12 +155,29 @@ public sealed class TetriminoMgr
     {
         int gem = _reg.TakeGem(pos);
         if (gem < 0) return;
-        Storage.Instance.eventRecord.GemNum++;
-        Storage.Instance.AddGem(gem);
+        Storage.Instance.run.eventRecord.GemNum++;
+        Storage.Instance.run.AddGem(gem);
     }
 
     /// <summary>The centre of the column with the greatest z (the first registered among equals).</summary>
     public Vector3 PortalPos => _reg.PortalPos;
+
+    /// <summary>Rows laid full on this floor so far.</summary>
+    public int rowsCompleted => _build.rowHighlightSet.Count;
+
+    private int _topCounted = -1, _topRow;
+
+    /// <summary>The highest row holding a brick (the entrance row when there is none); counted again only when bricks were added or taken.</summary>
+    public int topRow
+    {
+        get
+        {
+            if (_reg.columns.Count == _topCounted) return _topRow;
+            _topCounted = _reg.columns.Count;
+            _topRow = (int)MathF.Round(_reg.PortalPos.Z);
+            return _topRow;
+        }
+    }
 
     // ---- build phase --------------------------------------------------------------------------
 

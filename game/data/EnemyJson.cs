@@ -43,7 +43,7 @@ public static class EnemyJson
     }
 
     /// <summary>A new copy of the enemy's row with its figures scaled to <c>Storage.level</c>.</summary>
-    public static EnemyCfg GetCfg(int enemyId) => GetCfg(enemyId, Storage.Instance.level);
+    public static EnemyCfg GetCfg(int enemyId) => GetCfg(enemyId, Storage.Instance.run.level);
 
     /// <summary>A new copy of the enemy's row with its figures scaled to floor <paramref name="level"/>.</summary>
     public static EnemyCfg GetCfg(int enemyId, int level)

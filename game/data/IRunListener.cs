@@ -14,7 +14,4 @@ public interface IRunListener
 
     /// <summary>A save did not reach the disk (the run goes on in memory): tell the player.</summary>
     void SaveFailed();
-
-    /// <summary>The knight's figures changed outside a screen (a gem picked up): redraw them.</summary>
-    void FiguresChanged();
 }

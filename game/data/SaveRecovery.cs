@@ -18,12 +18,12 @@ internal static class SaveRecovery
     /// and one whose file was written after it (the summary's own write did not happen) is corrected
     /// from the file. Each change is logged; true when any was made (the caller saves the record).
     /// </summary>
-    public static bool Reconcile(List<StorageInfo> infos)
+    public static bool Reconcile(List<SlotSummary> infos)
     {
         bool changed = false;
         for (int i = infos.Count - 1; i >= 0; i--)
         {
-            StorageInfo info = infos[i];
+            SlotSummary info = infos[i];
             if (info.slotId == Storage.mainSlotId || info.slotId == Storage.tempSlotID) continue;
             string path = AppFiles.PathOf(MulStorageBase.FileNameOf(info.slotId));
             // Something other than a file at the name is read like a damaged save, and told.
@@ -38,10 +38,10 @@ internal static class SaveRecovery
             try { written = new DateTimeOffset(File.GetLastWriteTimeUtc(path)).ToUnixTimeMilliseconds(); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
             if (written <= info.time + c_staleSlackMs) continue;
-            StorageBase run = MulStorageMgr.GetStorageData<StorageBase>(info.slotId);
+            RunRecord run = MulStorageMgr.GetStorageData<RunRecord>(info.slotId);
             // A damaged file is set aside by the read; the start-up drops its summary.
             if (run == null || MulStorageMgr.WasSetAside(info.slotId)) continue;
-            StorageInfo fromFile = Storage.InfoOf(run, info.slotId, written, info.saveIndex);
+            SlotSummary fromFile = SlotStore.InfoOf(run, info.slotId, written, info.saveIndex);
             if (SameFigures(info, fromFile)) continue;
             Log.Warn($"存档位 {info.slotId} 的摘要与存档文件不符，已按文件更正 (第{info.level}层 → 第{fromFile.level}层)");
             infos[i] = fromFile;
@@ -51,18 +51,18 @@ internal static class SaveRecovery
     }
 
     // A slot file written whose summary never was (the second write was cut off): list it, as it holds the run played last.
-    private static bool AdoptUnlisted(List<StorageInfo> infos)
+    private static bool AdoptUnlisted(List<SlotSummary> infos)
     {
         bool changed = false;
         foreach (var (id, written) in SlotFiles())
         {
             if (infos.Exists(i => i.slotId == id)) continue;
-            StorageBase run = MulStorageMgr.GetStorageData<StorageBase>(id);
+            RunRecord run = MulStorageMgr.GetStorageData<RunRecord>(id);
             if (run == null || MulStorageMgr.WasSetAside(id)) continue;
             int row = 0;
             if (id > 0)
                 for (row = 1; infos.Exists(i => i.slotId > 0 && i.saveIndex == row); row++) { }
-            infos.Add(Storage.InfoOf(run, id, new DateTimeOffset(written).ToUnixTimeMilliseconds(), row));
+            infos.Add(SlotStore.InfoOf(run, id, new DateTimeOffset(written).ToUnixTimeMilliseconds(), row));
             Log.Warn("存档文件 " + MulStorageBase.FileNameOf(id) + " 没有摘要，已按文件列入存档列表");
             changed = true;
         }
@@ -92,7 +92,7 @@ internal static class SaveRecovery
         return found;
     }
 
-    private static bool SameFigures(StorageInfo a, StorageInfo b) =>
+    private static bool SameFigures(SlotSummary a, SlotSummary b) =>
         a.level == b.level && a.atk == b.atk && a.def == b.def && a.hp == b.hp && a.coin == b.coin;
 
     /// <summary>
@@ -100,20 +100,20 @@ internal static class SaveRecovery
     /// again into <paramref name="infos"/>, so the newest run is played and no slot looks free while
     /// its file still holds a run. The caller saves the global record.
     /// </summary>
-    public static void RecoverSummaries(List<StorageInfo> infos)
+    public static void RecoverSummaries(List<SlotSummary> infos)
     {
         int row = 1;
         foreach (var (id, written) in SlotFiles())
         {
-            StorageBase run = MulStorageMgr.GetStorageData<StorageBase>(id);
+            RunRecord run = MulStorageMgr.GetStorageData<RunRecord>(id);
             if (run == null || MulStorageMgr.WasSetAside(id)) continue;
-            infos.Add(new StorageInfo
+            infos.Add(new SlotSummary
             {
                 slotId = id,
                 time = new DateTimeOffset(written).ToUnixTimeMilliseconds(),
                 level = run.level,
-                atk = Storage.TotalOf(run.originAtk, run.atkStrength),
-                def = Storage.TotalOf(run.originDef, run.defStrength),
+                atk = RunState.TotalOf(run.originAtk, run.atkStrength),
+                def = RunState.TotalOf(run.originDef, run.defStrength),
                 hp = run.hp,
                 coin = run.coin,
                 saveIndex = id > 0 ? row++ : 0,

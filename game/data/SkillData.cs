@@ -3,7 +3,7 @@ namespace BrickKnight;
 /// <summary>Effect values of the skills, from the summed level L of each kind on the current run.</summary>
 public static class SkillData
 {
-    private static float L(SkillType t) => Storage.Instance.GetSKillLevel(t);
+    private static float L(SkillType t) => Storage.Instance.run.GetSKillLevel(t);
 
     private static float Ratio(SkillType t, float k)
     {

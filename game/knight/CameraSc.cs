@@ -78,7 +78,7 @@ public class CameraSc : Component
     /// <summary>The boss intro: a close view of the boss, then after 90 steps a 30-step glide to the overview, then <paramref name="done"/>.</summary>
     public void SwitchToBossCamera(Action done)
     {
-        bool elite = Storage.Instance.level % 100 == 0;
+        bool elite = Storage.Instance.run.level % 100 == 0;
         Vector3 fromPos = elite ? eliteBossBeginPos : bossBeginPos;
         Vector3 fromRot = elite ? eliteBossBeginRot : bossBeginRot;
         FrameFloor();

@@ -211,9 +211,8 @@ public partial class CombatZone
     private void PlayerTakesHit()
     {
         int dmg = enemyRoundDamage;
-        Storage.Instance.hp -= dmg;
-        SetNum(_playerHpTxt, Storage.Instance.hp);
-        Storage.Instance.FiguresChanged();
+        Storage.Instance.run.hp -= dmg;
+        SetNum(_playerHpTxt, Storage.Instance.run.hp);
         ShowDamage(dmg, _playerUiPos.X, _playerTopY);
     }
 
@@ -283,8 +282,8 @@ public partial class CombatZone
 
     private void SkipHintCheck()
     {
-        if (_isOver || Storage.Instance.HasShowTutorial(TutorialStep.skipCombat) || _skipBtn == null) return;
-        Storage.Instance.ShowTutorial(TutorialStep.skipCombat);
+        if (_isOver || Storage.Instance.progress.HasShowTutorial(TutorialStep.skipCombat) || _skipBtn == null) return;
+        Storage.Instance.progress.ShowTutorial(TutorialStep.skipCombat);
         _fingerSp = new Image2D { name = "finger" };
         _fingerSp.LoadImage("Assets/Resources/mainView/finger.png");
         spriteSp.AddChild(_fingerSp);

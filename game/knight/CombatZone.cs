@@ -89,7 +89,7 @@ public partial class CombatZone : SpriteBehaviour
         get
         {
             Storage s = Storage.Instance;
-            return new Fighter(s.atk, s.def, s.hp);
+            return new Fighter(s.run.atk, s.run.def, s.run.hp);
         }
     }
 
@@ -317,7 +317,7 @@ public partial class CombatZone : SpriteBehaviour
         int hit = playerRoundDamage, answer = enemyRoundDamage;
         DamageText(hit);
         DamageText(answer);
-        int hp = Storage.Instance.hp, eh = _enemyCfg.Hp;
+        int hp = Storage.Instance.run.hp, eh = _enemyCfg.Hp;
         NumberTexts.MakeRoom(2 * c_preparedTurns);
         for (int i = 0; i < c_preparedTurns && eh > 0; i++)
         {
@@ -332,10 +332,10 @@ public partial class CombatZone : SpriteBehaviour
     private void FreshTexts()
     {
         Storage st = Storage.Instance;
-        SetNum(Txt("proZone1/atk"), st.atk);
-        SetNum(Txt("proZone1/def"), st.def);
+        SetNum(Txt("proZone1/atk"), st.run.atk);
+        SetNum(Txt("proZone1/def"), st.run.def);
         _playerHpTxt = Txt("proZone1/hp");
-        SetNum(_playerHpTxt, st.hp);
+        SetNum(_playerHpTxt, st.run.hp);
         SetNum(Txt("proZone2/atk"), _enemyCfg.Atk);
         SetNum(Txt("proZone2/def"), _enemyCfg.Def);
         _enemyHpTxt = Txt("proZone2/hp");
@@ -352,7 +352,7 @@ public partial class CombatZone : SpriteBehaviour
         _skipBtn = Sprite2D.CreateFrom<Image2D>(Zone("skipBtn"));
         _skipBtn?.AddClickFun(OnSkipBtnClick);
         // The speed chosen in an earlier fight holds until it is switched back.
-        if (Storage.Instance.combatSpeedUp) ShowSpeed(_speedUpBtn, true);
+        if (Storage.Instance.progress.combatSpeedUp) ShowSpeed(_speedUpBtn, true);
     }
 
     // ---- buttons ----------------------------------------------------------------------------
@@ -363,13 +363,13 @@ public partial class CombatZone : SpriteBehaviour
         RemoveFinger();
         bool fast = Time.TimeScale == 1f;
         ShowSpeed(button, fast);
-        Storage.Instance.combatSpeedUp = fast;
+        Storage.Instance.progress.combatSpeedUp = fast;
     }
 
     private static void ShowSpeed(Image2D button, bool fast)
     {
         button?.LoadImage(fast ? "Assets/Resources/mainView/speedUp0.png" : "Assets/Resources/mainView/speedUp1.png");
-        Time.TimeScale = fast ? Storage.Instance.fastCombatScale : 1f;
+        Time.TimeScale = fast ? Storage.Instance.progress.fastCombatScale : 1f;
     }
 
     /// <summary>Resolves the rest of the fight at once with today's pass; without it, asks first.</summary>
@@ -377,8 +377,8 @@ public partial class CombatZone : SpriteBehaviour
     {
         if (_isOver) return;
         Storage st = Storage.Instance;
-        if (_fingerSp != null) st.TodayCanSkipCombat();
-        if (!st.IsTodayCanSkipCombat)
+        if (_fingerSp != null) st.progress.TodayCanSkipCombat();
+        if (!st.progress.IsTodayCanSkipCombat)
         {
             SceneObject sure = ViewMgr.OpenView(ViewType.SkipSureView);
             sure?.GetComponent<SkipSureView>()?.Init(OnSkipBtnClick);
@@ -393,11 +393,10 @@ public partial class CombatZone : SpriteBehaviour
             Log.Warn("无法跳过无法取胜的战斗: " + _enemyIndex);
             return;
         }
-        st.hp -= CombatRules.SkipCost(_enemyHp, strike, enemyRoundDamage, _isPlayerAtk);
+        st.run.hp -= CombatRules.SkipCost(_enemyHp, strike, enemyRoundDamage, _isPlayerAtk);
         _enemyHp = 0;
         SetNum(_enemyHpTxt, 0);
-        SetNum(_playerHpTxt, st.hp);
-        Storage.Instance.FiguresChanged();
+        SetNum(_playerHpTxt, st.run.hp);
         _skipped = true;
         // The turn under way must not land a strike on top of the price already paid.
         _isOver = true;
@@ -426,7 +425,7 @@ public partial class CombatZone : SpriteBehaviour
         Game.DestroyObject(_damageLayer);
         Time.TimeScale = 1f;
         if (_enemyCfg != null) SoundMgr.PlayMusic("bgm");
-        Storage.Instance.ReleaseCloseState();
+        Storage.Instance.slots.ReleaseCloseState();
     }
 
     // ---- helpers ----------------------------------------------------------------------------------

@@ -293,14 +293,14 @@ public class PlayerSc : Component
         if (e == null) return true;
         int id = e.id;
         Storage s = Storage.Instance;
-        if (id >= 100 && id != 103 && !s.HasShowTutorial(TutorialStep.normalBoss))
+        if (id >= 100 && id != 103 && !s.progress.HasShowTutorial(TutorialStep.normalBoss))
         {
-            s.ShowTutorial(TutorialStep.normalBoss);
+            s.progress.ShowTutorial(TutorialStep.normalBoss);
             ShowIntro(id, c_bossIntro, null);
         }
-        else if (id == 103 && !s.HasShowTutorial(TutorialStep.eliteBoss))
+        else if (id == 103 && !s.progress.HasShowTutorial(TutorialStep.eliteBoss))
         {
-            s.ShowTutorial(TutorialStep.eliteBoss);
+            s.progress.ShowTutorial(TutorialStep.eliteBoss);
             ShowIntro(id, c_dragonIntro, null);
         }
         else if (!e.IsCanDefeat)
@@ -309,9 +309,9 @@ public class PlayerSc : Component
             _canMove = false;
             Timer.FrameOnce(tooWeakFrame, SceneObject, _allowMove);
         }
-        else if (s.skipCombat)
+        else if (s.progress.skipCombat)
         {
-            s.hp -= e.KillLoss();
+            s.run.hp -= e.KillLoss();
             CombatSuccess(aim);
         }
         else
@@ -328,9 +328,9 @@ public class PlayerSc : Component
     private SceneObject OpenFight(int id, Vector3 aim)
     {
         // Closing the game mid-fight keeps the run as it was before the fight.
-        Storage.Instance.HoldCloseState(Mgr?.GetLevelData());
+        Storage.Instance.slots.HoldCloseState(Mgr?.GetLevelData());
         SceneObject view = ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(id, aim, _fightOver));
-        if (view == null) Storage.Instance.ReleaseCloseState();
+        if (view == null) Storage.Instance.slots.ReleaseCloseState();
         return view;
     }
 
@@ -339,19 +339,19 @@ public class PlayerSc : Component
         if (!mgr.HasPrincess(aim)) return false;
         Storage s = Storage.Instance;
         // Floor 100 ends the climb, on every run: the princess's scene and the run's account.
-        if (s.level == c_endingLevel)
+        if (s.run.level == c_endingLevel)
         {
-            s.ShowTutorial(TutorialStep.princess);
+            s.progress.ShowTutorial(TutorialStep.princess);
             ReleaseStick();
             EndingView.Play(c_princessText, mgr.RemovePrincess);
             return true;
         }
-        if (s.HasShowTutorial(TutorialStep.princess))
+        if (s.progress.HasShowTutorial(TutorialStep.princess))
         {
             mgr.RemovePrincess();
             return true;
         }
-        s.ShowTutorial(TutorialStep.princess);
+        s.progress.ShowTutorial(TutorialStep.princess);
         ReleaseStick();
         if (OpenPrincessTip(mgr) == null) mgr.RemovePrincess();
         return true;
@@ -387,9 +387,9 @@ public class PlayerSc : Component
         if (id == 103) mgr.RemoveCage();
         int gold = CombatRules.Reward(EnemyJson.GetCfg(id));
         Storage s = Storage.Instance;
-        s.eventRecord.GetCoinNum += gold;
-        s.eventRecord.KillNum++;
-        s.coin += gold;
+        s.run.eventRecord.GetCoinNum += gold;
+        s.run.eventRecord.KillNum++;
+        s.run.coin += gold;
         EnemyData data = mgr.GetEnemyData(pos);
         int gem = data?.gemIndex ?? mgr.allEnemys[TetriminoMgr.ConvertToDoubleIntPos(pos)].gemIndex;
         if (gem != -1) mgr.AddGem(pos, gem);
@@ -400,7 +400,6 @@ public class PlayerSc : Component
         if (id >= 100) Moments.BossFallen(id, at, facing, gold);
         _canMove = true;
         if (gem == -1) PlayerMoveRot(pos);
-        Storage.Instance.FiguresChanged();
         sdk.SendNoviceEvent("成功击杀怪");
         sdk.SendEvent("add_coin", gold + "-怪物掉落");
     }

@@ -73,7 +73,7 @@ public static class CharacterScreen
     public static void ShowAffordable(Image2D btn, int price)
     {
         if (btn == null) return;
-        btn.LoadImage(Storage.Instance.coin >= price ? c_btnAffordable : c_btnShort);
+        btn.LoadImage(Storage.Instance.run.coin >= price ? c_btnAffordable : c_btnShort);
     }
 
     /// <summary>The knight may walk again once a character screen has gone.</summary>

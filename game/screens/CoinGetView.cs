@@ -7,7 +7,7 @@ namespace BrickKnight;
 public sealed class CoinGetView : SpriteBehaviour
 {
     /// <summary>The coins offered: <c>videoGold</c> for floors 1 to 10, twice that for 11 to 20, and so on.</summary>
-    public static int coinNum => JsonConfig.dataConfig.videoGold * ((Storage.Instance.maxGameLevel - 1) / 10 + 1);
+    public static int coinNum => JsonConfig.dataConfig.videoGold * ((Storage.Instance.run.maxGameLevel - 1) / 10 + 1);
 
     public override void Awake()
     {
@@ -24,7 +24,7 @@ public sealed class CoinGetView : SpriteBehaviour
         sdk.ShowVideo(() =>
         {
             int num = coinNum;
-            Storage.Instance.coin += num;
+            Storage.Instance.run.coin += num;
             ViewMgr.CloseView(ViewType.CoinGetView);
             FreshOpeners();
             sdk.ShowTips(MomentTexts.Received(MomentTexts.Gain(num, MomentTexts.coin)), Stage.height / 2);
@@ -40,7 +40,6 @@ public sealed class CoinGetView : SpriteBehaviour
         if (ViewMgr.IsOpen(ViewType.IronView)) ViewMgr.GetView(ViewType.IronView).GetComponent<IronView>()?.FreshUiShow();
         if (ViewMgr.IsOpen(ViewType.ShopView)) ViewMgr.GetView(ViewType.ShopView).GetComponent<ShopView>()?.FreshUiShow();
         if (ViewMgr.IsOpen(ViewType.StrengthView)) ViewMgr.GetView(ViewType.StrengthView).GetComponent<StrengthView>()?.FreshUiShow();
-        Storage.Instance.FiguresChanged();
     }
 
     private static void OnCloseBtnClick() => ViewMgr.CloseView(ViewType.CoinGetView);

@@ -72,12 +72,12 @@ public class CombatView : SpriteBehaviour
     public void FreshUi()
     {
         Storage s = Storage.Instance;
-        int hammers = s.hammerNum;
+        int hammers = s.run.hammerNum;
         if (_videoTag != null && !_videoTag.visible && hammers <= 0) sdk.SendEvent("ad_show", "锤子广告");
-        SetNum(_atkTxt, ref _atk, s.atk);
-        SetNum(_defTxt, ref _def, s.def);
-        SetNum(_hpTxt, ref _hp, s.hp);
-        SetNum(_coinTxt, ref _coin, s.coin);
+        SetNum(_atkTxt, ref _atk, s.run.atk);
+        SetNum(_defTxt, ref _def, s.run.def);
+        SetNum(_hpTxt, ref _hp, s.run.hp);
+        SetNum(_coinTxt, ref _coin, s.run.coin);
         SetNum(_hammerTxt, ref _hammer, hammers);
         if (_hammerTxt != null) _hammerTxt.visible = hammers > 0;
         if (_videoTag != null) _videoTag.visible = hammers <= 0;
@@ -94,17 +94,17 @@ public class CombatView : SpriteBehaviour
     {
         if (!_canUsingHammer) return;
         Storage s = Storage.Instance;
-        if (s.level % 10 == 0)
+        if (s.run.level % 10 == 0)
         {
             sdk.ShowTips(c_cannotUse, Stage.height / 2);
             return;
         }
-        if (s.hammerNum <= 0)
+        if (s.run.hammerNum <= 0)
         {
             sdk.ShowVideo(() =>
             {
                 int got = JsonConfig.dataConfig.videoHammer;
-                Storage.Instance.hammerNum += got;
+                Storage.Instance.run.hammerNum += got;
                 FreshUi();
                 sdk.ShowTips(MomentTexts.Received(MomentTexts.Gain(got, MomentTexts.hammer)), Stage.height / 2);
                 sdk.SendEvent("add_prop", "锤子-视频广告");
@@ -121,9 +121,9 @@ public class CombatView : SpriteBehaviour
         sdk.SendNoviceEvent("使用锤子");
         sdk.SendEvent("use_prop", "锤子");
         Storage s = Storage.Instance;
-        s.eventRecord.UsingHammerNum += 1;
+        s.run.eventRecord.UsingHammerNum += 1;
         _canUsingHammer = false;
-        s.hammerNum -= 1;
+        s.run.hammerNum -= 1;
         FreshUi();
         SoundMgr.PlaySound("useHammer");
     }
@@ -132,7 +132,7 @@ public class CombatView : SpriteBehaviour
     public void OnSaveBtnClick()
     {
         // A failed save is told by the run state itself, once.
-        if (Storage.Instance.FastSave(Screens.Floor?.GetLevelData())) sdk.ShowTips(c_saveOk, Stage.height / 2);
+        if (Storage.Instance.slots.FastSave(Screens.Floor?.GetLevelData())) sdk.ShowTips(c_saveOk, Stage.height / 2);
     }
 
     public void OnSettingBtnClick() => ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));

@@ -51,13 +51,13 @@ public sealed class EndingView : SpriteBehaviour
     private static void ShowAccount(string words, Action freePrincess)
     {
         Storage s = Storage.Instance;
-        RunAccount run = s.RecordEnding(out bool best);
-        if (ViewMgr.OpenView<EndingView>(ViewType.EndingView, c => c.InitEnding(run, best, s.freedCount, words, freePrincess)) == null) freePrincess?.Invoke();
+        RunAccount run = s.progress.RecordEnding(s.run, out bool best);
+        if (ViewMgr.OpenView<EndingView>(ViewType.EndingView, c => c.InitEnding(run, best, s.progress.freedCount, words, freePrincess)) == null) freePrincess?.Invoke();
     }
 
     /// <summary>The records, from the settings.</summary>
     public static SceneObject OpenRecords() =>
-        ViewMgr.OpenView<EndingView>(ViewType.EndingView, c => c.InitRecords(Storage.Instance.bestRun, Storage.Instance.freedCount));
+        ViewMgr.OpenView<EndingView>(ViewType.EndingView, c => c.InitRecords(Storage.Instance.progress.bestRun, Storage.Instance.progress.freedCount));
 
     public override void Awake()
     {

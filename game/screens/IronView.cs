@@ -56,36 +56,35 @@ public sealed class IronView : SpriteBehaviour
     public void FreshUiShow()
     {
         Storage s = Storage.Instance;
-        int cost = s.equipStrengthCost;
-        if (_atkValue != null) _atkValue.text = s.atk + Text2D.GetColorStr(c_gainColor, "+" + s.nextStrengthAtkAdd);
-        if (_defValue != null) _defValue.text = s.def + Text2D.GetColorStr(c_gainColor, "+" + s.nextStrengthDefAdd);
+        int cost = s.run.equipStrengthCost;
+        if (_atkValue != null) _atkValue.text = s.run.atk + Text2D.GetColorStr(c_gainColor, "+" + s.run.nextStrengthAtkAdd);
+        if (_defValue != null) _defValue.text = s.run.def + Text2D.GetColorStr(c_gainColor, "+" + s.run.nextStrengthDefAdd);
         if (_atkCoinCost != null) _atkCoinCost.text = cost.ToString();
         if (_defCoinCost != null) _defCoinCost.text = cost.ToString();
-        if (_coinNum != null) _coinNum.text = s.coin.ToString();
+        if (_coinNum != null) _coinNum.text = s.run.coin.ToString();
         CharacterScreen.ShowAffordable(_atkCoinBtn, cost);
         CharacterScreen.ShowAffordable(_defCoinBtn, cost);
-        Storage.Instance.FiguresChanged();
     }
 
     private void OnAtkCoinBtnClick() =>
-        Buy("攻击-" + Storage.Instance.nextStrengthAtkAdd, "-攻击强化", Storage.Instance.AtkStrength, Storage.Instance.nextStrengthAtkAdd, MomentTexts.atk);
+        Buy("攻击-" + Storage.Instance.run.nextStrengthAtkAdd, "-攻击强化", Storage.Instance.run.AtkStrength, Storage.Instance.run.nextStrengthAtkAdd, MomentTexts.atk);
 
     private void OnDefCoinBtnClick() =>
-        Buy("防御-" + Storage.Instance.nextStrengthDefAdd, "-防御强化", Storage.Instance.DefStrength, Storage.Instance.nextStrengthDefAdd, MomentTexts.def);
+        Buy("防御-" + Storage.Instance.run.nextStrengthDefAdd, "-防御强化", Storage.Instance.run.DefStrength, Storage.Instance.run.nextStrengthDefAdd, MomentTexts.def);
 
     // Both upgrades cost the same; the coins are taken before the upgrade is applied.
     private void Buy(string what, string useText, Action upgrade, int gain, string gainName)
     {
         Storage s = Storage.Instance;
-        int cost = s.equipStrengthCost;
-        if (s.coin < cost)
+        int cost = s.run.equipStrengthCost;
+        if (s.run.coin < cost)
         {
             ViewMgr.OpenView(ViewType.CoinGetView);
             return;
         }
         sdk.SendEvent(what + "-商人购买");
         sdk.SendEvent(SdkEvent.useCoin, cost + useText);
-        s.coin -= cost;
+        s.run.coin -= cost;
         upgrade();
         FreshUiShow();
         sdk.ShowTips(MomentTexts.Gain(gain, gainName), Stage.height / 2);

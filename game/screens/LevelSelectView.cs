@@ -49,9 +49,9 @@ public class LevelSelectView : ScBase2D
     {
         CreateView();
         LevelData floor = Screens.Floor?.GetLevelData();
-        Storage.Instance.AutoSave(floor);
+        Storage.Instance.slots.AutoSave(floor);
         // Browsing rebuilds other floors: a close meanwhile keeps the floor the knight stands on.
-        Storage.Instance.HoldCloseState(floor);
+        Storage.Instance.slots.HoldCloseState(floor);
     }
 
     private static TetriminoMgr Floor => Screens.Floor;
@@ -60,7 +60,7 @@ public class LevelSelectView : ScBase2D
     {
         _photoFun = TakePhoto;
         float w = Stage.width, h = Stage.height;
-        _originLevel = Storage.Instance.level;
+        _originLevel = Storage.Instance.run.level;
 
         var back = new Image2D();
         back.name = "back";
@@ -116,7 +116,7 @@ public class LevelSelectView : ScBase2D
         _levelTxt.name = "levelTxt";
         _levelTxt.stroke = 2;
         _levelTxt.strokeColor = "#000000";
-        _levelTxt.text = LevelText(Storage.Instance.level);
+        _levelTxt.text = LevelText(Storage.Instance.run.level);
         back.AddChild(_levelTxt);
         _levelTxt.MiddlePivot();
         _levelTxt.pos(w / 2, (h - th) / 2 + 30 + _levelTxt.height / 2);
@@ -137,7 +137,7 @@ public class LevelSelectView : ScBase2D
         transport.AddClickFun(OnTransportBtnClick);
         _leftBtn.AddClickFun(OnLeftBtnClick);
         _rightBtn.AddClickFun(OnRightBtnClick);
-        _maxLevel = Storage.Instance.GetMaxLevel();
+        _maxLevel = Storage.Instance.run.GetMaxLevel();
         FreshBtnShow();
         Floor?.HideEnemyLossTxt();
     }
@@ -155,7 +155,7 @@ public class LevelSelectView : ScBase2D
 
     public void FreshBtnShow()
     {
-        int level = Storage.Instance.level;
+        int level = Storage.Instance.run.level;
         _leftBtn.visible = level > 1;
         _rightBtn.visible = level < _maxLevel;
         _levelTxt.text = LevelText(level);
@@ -173,7 +173,7 @@ public class LevelSelectView : ScBase2D
 
     private void Browse(int delta)
     {
-        Storage.Instance.level += delta;
+        Storage.Instance.run.level += delta;
         Floor?.TetriminoNext(true);
         // The floor just built opens its HUD anew; it belongs beneath this screen, not over it.
         pr.obj.SetAsLastSibling();
@@ -185,13 +185,13 @@ public class LevelSelectView : ScBase2D
 
     public void OnLeftBtnClick()
     {
-        if (Storage.Instance.level <= 1) return;
+        if (Storage.Instance.run.level <= 1) return;
         Browse(-1);
     }
 
     public void OnRightBtnClick()
     {
-        if (Storage.Instance.level >= _maxLevel) return;
+        if (Storage.Instance.run.level >= _maxLevel) return;
         Browse(1);
     }
 
@@ -204,8 +204,8 @@ public class LevelSelectView : ScBase2D
     public void OnExitBtnClick()
     {
         Game.DestroyObject(pr.obj);
-        if (Storage.Instance.level == _originLevel) return;
-        Storage.Instance.level = _originLevel;
+        if (Storage.Instance.run.level == _originLevel) return;
+        Storage.Instance.run.level = _originLevel;
         Floor?.TetriminoNext(true);
     }
 
@@ -217,6 +217,6 @@ public class LevelSelectView : ScBase2D
         if (_thumbnailTexture != null) _thumbnailTexture.Pixels = null;
         _thumbnailTexture = null;
         Floor?.ShowEnemyLossTxt();
-        Storage.Instance.ReleaseCloseState();
+        Storage.Instance.slots.ReleaseCloseState();
     }
 }

@@ -49,13 +49,13 @@ public sealed class LoadingView : SpriteBehaviour
     private static void LoadingEnd()
     {
         Storage storage = Storage.Instance;
-        if (storage.HasShowTutorial(TutorialStep.background))
+        if (storage.progress.HasShowTutorial(TutorialStep.background))
         {
             Screens.Host?.BeginRun();
             return;
         }
         // Marked now, so a player who quits during the comic or the story is not shown them again.
-        storage.ShowTutorial(TutorialStep.background);
+        storage.progress.ShowTutorial(TutorialStep.background);
         ViewMgr.OpenView<BeginCombineView>(ViewType.LoadingCombineView, null);
     }
 }

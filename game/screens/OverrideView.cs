@@ -60,7 +60,7 @@ public class OverrideView : SpriteBehaviour
         ConfirmView.Ask(OverwriteQuestion(SlotData.TitleOf(row.slotId, row.saveIndex)), c_overwriteLabel, () =>
         {
             // A write that failed leaves the file as it was (and is told), so the row keeps what it showed.
-            if (Storage.Instance.OverrideSave(row.slotId, Screens.Floor?.GetLevelData())) row.LoadByInfo();
+            if (Storage.Instance.slots.OverrideSave(row.slotId, Screens.Floor?.GetLevelData())) row.LoadByInfo();
             if (ViewMgr.IsOpen(ViewType.OverrideView)) Close();
         });
     }
@@ -68,7 +68,7 @@ public class OverrideView : SpriteBehaviour
     private void OnLoadBtnClick()
     {
         if (_slotData == null) return;
-        Storage.Instance.LoadStorage(_slotData.slotId);
+        Storage.Instance.slots.LoadStorage(_slotData.slotId);
         // The restart has already forgotten every open screen; closing is for a load that did not happen.
         if (ViewMgr.IsOpen(ViewType.OverrideView)) Close();
         if (ViewMgr.IsOpen(ViewType.StorageView)) ViewMgr.CloseView(ViewType.StorageView);

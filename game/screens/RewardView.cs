@@ -90,7 +90,7 @@ public sealed class RewardView : SpriteBehaviour
 
     private void OnAtkClick()
     {
-        Storage.Instance.originAtk += _rewardNum;
+        Storage.Instance.run.originAtk += _rewardNum;
         ViewMgr.CloseView(ViewType.RewardView);
         SoundMgr.PlaySound("strength");
         sdk.ShowTips(MomentTexts.Gain(_rewardNum, MomentTexts.atk), Stage.height / 2);
@@ -98,7 +98,7 @@ public sealed class RewardView : SpriteBehaviour
 
     private void OnDefClick()
     {
-        Storage.Instance.originDef += _rewardNum;
+        Storage.Instance.run.originDef += _rewardNum;
         ViewMgr.CloseView(ViewType.RewardView);
         SoundMgr.PlaySound("strength");
         sdk.ShowTips(MomentTexts.Gain(_rewardNum, MomentTexts.def), Stage.height / 2);
@@ -106,7 +106,7 @@ public sealed class RewardView : SpriteBehaviour
 
     private void OnHpClick()
     {
-        Storage.Instance.hp += _rewardNum * c_hpPerUnit;
+        Storage.Instance.run.hp += _rewardNum * c_hpPerUnit;
         ViewMgr.CloseView(ViewType.RewardView);
         SoundMgr.PlaySound("hpGet");
         sdk.ShowTips(MomentTexts.Gain(_rewardNum * c_hpPerUnit, MomentTexts.hp), Stage.height / 2);
@@ -117,9 +117,9 @@ public sealed class RewardView : SpriteBehaviour
         sdk.ShowVideo(() =>
         {
             Storage s = Storage.Instance;
-            s.originAtk += _rewardNum;
-            s.originDef += _rewardNum;
-            s.hp += _rewardNum * c_hpPerUnit;
+            s.run.originAtk += _rewardNum;
+            s.run.originDef += _rewardNum;
+            s.run.hp += _rewardNum * c_hpPerUnit;
             ViewMgr.CloseView(ViewType.RewardView);
             SoundMgr.PlaySound("hpGet");
             SoundMgr.PlaySound("strength");
@@ -135,8 +135,8 @@ public sealed class RewardView : SpriteBehaviour
     private void CheckAddFingerTutorial()
     {
         Storage s = Storage.Instance;
-        if (s.HasShowTutorial(TutorialStep.reward)) return;
-        s.ShowTutorial(TutorialStep.reward);
+        if (s.progress.HasShowTutorial(TutorialStep.reward)) return;
+        s.progress.ShowTutorial(TutorialStep.reward);
         if (_iconList[0] == null) return;
 
         _finger = new Image2D();
@@ -175,7 +175,6 @@ public sealed class RewardView : SpriteBehaviour
 
     public override void OnDestroy()
     {
-        Storage.Instance.FiguresChanged();
         _onComplete?.Invoke();
     }
 }

@@ -77,37 +77,37 @@ public class SettingView : SpriteBehaviour
     public void FreshUiShow()
     {
         Storage s = Storage.Instance;
-        _soundBtn.LoadImage(s.soundEnabled ? c_sound1 : c_sound0);
-        _musicBtn.LoadImage(s.musicEnabled ? c_music1 : c_music0);
+        _soundBtn.LoadImage(s.progress.soundEnabled ? c_sound1 : c_sound0);
+        _musicBtn.LoadImage(s.progress.musicEnabled ? c_music1 : c_music0);
         // The skip toggle's picture 0 is its "on" face.
-        _skipBtn.LoadImage(s.skipCombat ? c_skip0 : c_skip1);
-        _quickBtn.LoadImage(s.quickCombat ? c_quick1 : c_quick0);
+        _skipBtn.LoadImage(s.progress.skipCombat ? c_skip0 : c_skip1);
+        _quickBtn.LoadImage(s.progress.quickCombat ? c_quick1 : c_quick0);
     }
 
     private void OnSoundBtnClick()
     {
         Storage s = Storage.Instance;
-        s.soundEnabled = !s.soundEnabled;
-        SoundMgr.soundEnable = s.soundEnabled;
-        Log.Info(s.soundEnabled ? "音效已开启" : "音效已关闭");
+        s.progress.soundEnabled = !s.progress.soundEnabled;
+        SoundMgr.soundEnable = s.progress.soundEnabled;
+        Log.Info(s.progress.soundEnabled ? "音效已开启" : "音效已关闭");
         FreshUiShow();
     }
 
     private void OnMusicBtnClick()
     {
         Storage s = Storage.Instance;
-        s.musicEnabled = !s.musicEnabled;
-        SoundMgr.musicEnable = s.musicEnabled;
-        Log.Info(s.musicEnabled ? "音乐已开启" : "音乐已关闭");
+        s.progress.musicEnabled = !s.progress.musicEnabled;
+        SoundMgr.musicEnable = s.progress.musicEnabled;
+        Log.Info(s.progress.musicEnabled ? "音乐已开启" : "音乐已关闭");
         FreshUiShow();
     }
 
     private void OnSkipBtnClick()
     {
         Storage s = Storage.Instance;
-        if (s.IsTodayCanSkipCombat)
+        if (s.progress.IsTodayCanSkipCombat)
         {
-            s.skipCombat = !s.skipCombat;
+            s.progress.skipCombat = !s.progress.skipCombat;
             FreshUiShow();
             return;
         }
@@ -118,13 +118,13 @@ public class SettingView : SpriteBehaviour
     private void OnQuickBtnClick()
     {
         Storage s = Storage.Instance;
-        s.quickCombat = !s.quickCombat;
+        s.progress.quickCombat = !s.progress.quickCombat;
         FreshUiShow();
     }
 
     private void OnSkipGranted()
     {
-        if (SceneObject == null || SceneObject.IsDestroyed || !Storage.Instance.IsTodayCanSkipCombat) return;
+        if (SceneObject == null || SceneObject.IsDestroyed || !Storage.Instance.progress.IsTodayCanSkipCombat) return;
         OnSkipBtnClick();
     }
 
@@ -151,7 +151,7 @@ public class SettingView : SpriteBehaviour
 
     private static void BeginNewGame()
     {
-        Storage.Instance.BeginNewGame();
+        Storage.Instance.slots.BeginNewGame();
         sdk.SendEvent("newgame", null);
     }
 

@@ -65,24 +65,23 @@ public sealed class ShopView : SpriteBehaviour
     public void FreshUiShow()
     {
         DataConfig d = JsonConfig.dataConfig;
-        if (_coinNum != null) _coinNum.text = Storage.Instance.coin.ToString();
+        if (_coinNum != null) _coinNum.text = Storage.Instance.run.coin.ToString();
         CharacterScreen.ShowAffordable(_hammerCoinBtn, d.hammerPrice);
         CharacterScreen.ShowAffordable(_heartCoinBtn, d.heartPrice);
         CharacterScreen.ShowAffordable(_curseCoinBtn, GameConfig.curseCost);
-        Storage.Instance.FiguresChanged();
     }
 
     private void OnHammerCoinBtnClick()
     {
         Storage s = Storage.Instance;
         int price = JsonConfig.dataConfig.hammerPrice;
-        if (s.coin < price)
+        if (s.run.coin < price)
         {
             ViewMgr.OpenView(ViewType.CoinGetView);
             return;
         }
-        s.coin -= price;
-        s.hammerNum += 1;
+        s.run.coin -= price;
+        s.run.hammerNum += 1;
         FreshUiShow();
         sdk.ShowTips(MomentTexts.Gain(1, MomentTexts.hammer), Stage.height / 2);
         sdk.SendEvent(SdkEvent.addProp, SdkEvent.hammerBought);
@@ -94,13 +93,13 @@ public sealed class ShopView : SpriteBehaviour
         Storage s = Storage.Instance;
         DataConfig d = JsonConfig.dataConfig;
         int price = d.heartPrice;
-        if (s.coin < price)
+        if (s.run.coin < price)
         {
             ViewMgr.OpenView(ViewType.CoinGetView);
             return;
         }
-        s.coin -= price;
-        s.hp += d.heartAdd;
+        s.run.coin -= price;
+        s.run.hp += d.heartAdd;
         FreshUiShow();
         sdk.ShowTips(MomentTexts.Gain(d.heartAdd, MomentTexts.hp), Stage.height / 2);
         SoundMgr.PlaySound("hpGet");
@@ -111,18 +110,18 @@ public sealed class ShopView : SpriteBehaviour
     private void OnCurseCoinBtnClick()
     {
         Storage s = Storage.Instance;
-        if (!s.isInCurse)
+        if (!s.run.isInCurse)
         {
             sdk.ShowTips(c_notCursedTip, Stage.height / 2);
             return;
         }
-        if (s.coin < GameConfig.curseCost)
+        if (s.run.coin < GameConfig.curseCost)
         {
             ViewMgr.OpenView(ViewType.CoinGetView);
             return;
         }
-        s.coin -= GameConfig.curseCost;
-        s.isInCurse = false;
+        s.run.coin -= GameConfig.curseCost;
+        s.run.isInCurse = false;
         FreshUiShow();
         sdk.ShowTips(MomentTexts.curseLifted, Stage.height / 2);
     }

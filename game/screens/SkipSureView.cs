@@ -29,7 +29,7 @@ public sealed class SkipSureView : SpriteBehaviour
     {
         sdk.ShowVideo(() =>
         {
-            Storage.Instance.TodayCanSkipCombat();
+            Storage.Instance.progress.TodayCanSkipCombat();
             ViewMgr.CloseView(ViewType.SkipSureView);
             sdk.ShowTips(MomentTexts.Received(MomentTexts.skipPass), Stage.height / 2);
             _onComplete?.Invoke();

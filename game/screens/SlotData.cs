@@ -45,9 +45,9 @@ public class SlotData
     };
 
     /// <summary>Fills the texts from the slot's summary.</summary>
-    public void LoadByInfo() => LoadByInfo(Storage.Instance.GetStorageInfo(slotId));
+    public void LoadByInfo() => LoadByInfo(Storage.Instance.slots.GetStorageInfo(slotId));
 
-    public void LoadByInfo(StorageInfo info)
+    public void LoadByInfo(SlotSummary info)
     {
         if (info == null) return;
         SetText(storageType, TitleOf(info.slotId, info.saveIndex));

@@ -62,7 +62,7 @@ public class StorageView : SpriteBehaviour, IActionReceiver
     private void BuildRows()
     {
         Storage storage = Storage.Instance;
-        List<StorageInfo> infos = storage.storageInfos;
+        List<SlotSummary> infos = storage.slots.storageInfos;
         infos.RemoveAll(i => i == null || i.slotId == Storage.tempSlotID || i.slotId == Storage.mainSlotId);
         infos.Sort((a, b) => a.slotId.CompareTo(b.slotId));
 
@@ -75,8 +75,8 @@ public class StorageView : SpriteBehaviour, IActionReceiver
         int max = GameConfig.maxSlotNum;
         _content.height = (max + 1) * c_gap + _rowHeight * max;
 
-        StorageInfo auto = infos.Find(i => i.slotId == Storage.autoSlotID);
-        StorageInfo fast = infos.Find(i => i.slotId == Storage.fastSlotID);
+        SlotSummary auto = infos.Find(i => i.slotId == Storage.autoSlotID);
+        SlotSummary fast = infos.Find(i => i.slotId == Storage.fastSlotID);
         int first;
         if (auto != null && fast != null)
         {
@@ -95,7 +95,7 @@ public class StorageView : SpriteBehaviour, IActionReceiver
         for (int i = 0; i < rows; i++)
         {
             int n = first + i;
-            StorageInfo info = infos.Find(s => s.saveIndex == n && (n > 0 ? s.slotId > 0 : s.slotId < 0));
+            SlotSummary info = infos.Find(s => s.saveIndex == n && (n > 0 ? s.slotId > 0 : s.slotId < 0));
             var sd = new SlotData { saveIndex = n };
             if (info != null)
             {
@@ -230,10 +230,10 @@ public class StorageView : SpriteBehaviour, IActionReceiver
         PlaceRow(part, row);
         part.AddClickFun(() => OnSlotClick(slotData, saveIndex));
 
-        int slotId = storage.emptySlotId;
-        StorageInfo info = storage.GetStorageInfo(slotId);
+        int slotId = storage.slots.emptySlotId;
+        SlotSummary info = storage.slots.GetStorageInfo(slotId);
         info.saveIndex = saveIndex;
-        if (!storage.OverrideSave(slotId, Screens.Floor?.GetLevelData()))
+        if (!storage.slots.OverrideSave(slotId, Screens.Floor?.GetLevelData()))
         {
             // Nothing trustworthy reached the disk (the player is told): the row stays empty, as the disk has it.
             Game.DestroyObject(part.obj);
@@ -252,7 +252,7 @@ public class StorageView : SpriteBehaviour, IActionReceiver
     /// <summary>Deletes the slot at once (asked already); the run being played goes on, and the list is shown again without it.</summary>
     public void OnDeleteBtnClick(SlotData slotData)
     {
-        if (Storage.Instance.DeleteStorage(slotData.slotId)) Rebuild();
+        if (Storage.Instance.slots.DeleteStorage(slotData.slotId)) Rebuild();
     }
 
     // The automatic and quick saves decide the row numbers shown, so the rows are laid out anew.

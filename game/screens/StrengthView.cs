@@ -118,7 +118,7 @@ public sealed class StrengthView : SpriteBehaviour
     // A damaged save may hold fewer rows or more than three skills in one; the board shows what fits.
     private static List<(SkillType, int)> Row(int e)
     {
-        List<List<(SkillType, int)>> list = Storage.Instance.skillList;
+        List<List<(SkillType, int)>> list = Storage.Instance.run.skillList;
         return e < list.Count ? list[e] : null;
     }
 
@@ -145,9 +145,9 @@ public sealed class StrengthView : SpriteBehaviour
 
     public int GetCoinConsume(int e) => c_coinConsume[Math.Min(GetLockNum(e), c_coinConsume.Length - 1)];
 
-    public bool GetCoinBtnVisible(int e) => GetUnlockPropNum(e) > 0 && Storage.Instance.coin >= GetCoinConsume(e);
+    public bool GetCoinBtnVisible(int e) => GetUnlockPropNum(e) > 0 && Storage.Instance.run.coin >= GetCoinConsume(e);
 
-    public bool GetVideoBtnVisible(int e) => GetUnlockPropNum(e) > 0 && Storage.Instance.coin < GetCoinConsume(e);
+    public bool GetVideoBtnVisible(int e) => GetUnlockPropNum(e) > 0 && Storage.Instance.run.coin < GetCoinConsume(e);
 
     /// <summary>Tier 0 to 4 of a level: five equal bands between the begin and the end level of a roll.</summary>
     public static int GetTier(int level, int begin, int end)
@@ -162,7 +162,7 @@ public sealed class StrengthView : SpriteBehaviour
         if (p >= GetUnlockPropNum(e)) return c_lockedOutTxt;
         (SkillType type, int level) = Row(e)[p];
         Storage s = Storage.Instance;
-        string color = c_tierColors[GetTier(level, s.skillLevelBegin, s.skillLevelEnd)];
+        string color = c_tierColors[GetTier(level, s.run.skillLevelBegin, s.run.skillLevelEnd)];
         return SkillName(type) + Text2D.GetColorStr(color, "+" + level);
     }
 
@@ -202,7 +202,7 @@ public sealed class StrengthView : SpriteBehaviour
             if (_coinBtnList[e] != null) _coinBtnList[e].visible = GetCoinBtnVisible(e);
             if (_videoBtnList[e] != null) _videoBtnList[e].visible = GetVideoBtnVisible(e);
         }
-        if (_coinNum != null) _coinNum.text = Storage.Instance.coin.ToString();
+        if (_coinNum != null) _coinNum.text = Storage.Instance.run.coin.ToString();
     }
 
     // ---- clicks ---------------------------------------------------------------------------
@@ -233,7 +233,7 @@ public sealed class StrengthView : SpriteBehaviour
 
     public void OnCoinBtnClick(int e)
     {
-        Storage.Instance.coin -= GetCoinConsume(e);
+        Storage.Instance.run.coin -= GetCoinConsume(e);
         FreshSkill(e);
     }
 
@@ -252,8 +252,8 @@ public sealed class StrengthView : SpriteBehaviour
         for (int p = 0; p < n; p++)
         {
             if (IsPropLock(e, p)) continue;
-            SkillType type = s.GetRndSkillType(e);
-            row[p] = (type, s.rndSkillLevel);
+            SkillType type = s.run.GetRndSkillType(e);
+            row[p] = (type, s.run.rndSkillLevel);
             FreshSkillTxt(e, p);
         }
         FreshUiShow();

@@ -14,8 +14,8 @@ public sealed class Main : Component
         // Opening the run state opens the save store and picks the newest saved slot.
         Storage storage = Storage.Open(new RunListener());
         Screens.SetHost(new ScreenHost());
-        SoundMgr.soundEnable = storage.soundEnabled;
-        SoundMgr.musicEnable = storage.musicEnabled;
+        SoundMgr.soundEnable = storage.progress.soundEnabled;
+        SoundMgr.musicEnable = storage.progress.musicEnabled;
         SoundMgr.SetBtnClickSoundName("btnClick");
         SetDefaultFont();
         OpenLoadingView();

@@ -2,7 +2,7 @@ using Kavo;
 
 namespace BrickKnight;
 
-/// <summary>The run state's way up: messages and analytics through the facade, restarts and redraws through the scene.</summary>
+/// <summary>The run state's way up: messages and analytics through the facade, restarts through the scene.</summary>
 public sealed class RunListener : IRunListener
 {
     public void ShowTips(string text) => sdk.ShowTips(text, Stage.height / 2);
@@ -12,6 +12,4 @@ public sealed class RunListener : IRunListener
     public void RunChanged() => GameMgr.NewGame();
 
     public void SaveFailed() => sdk.ShowTips(StorageView.c_saveFailTip, Stage.height / 2);
-
-    public void FiguresChanged() => SceneMgr.Instance?.FreshCombatAttr();
 }

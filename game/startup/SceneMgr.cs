@@ -23,11 +23,22 @@ public sealed partial class SceneMgr : Component, IFloorOwner
     public SceneObject PlayerObj { get; private set; }
     public SceneObject SceneObj { get; private set; }
 
-    public override void Awake() => _instance = this;
+    private RunState _run;
+    private Action _figuresChanged;
+
+    public override void Awake()
+    {
+        _instance = this;
+        // The HUD and the monsters' expected losses follow the knight's figures, whoever changes them.
+        _run = Storage.Instance.run;
+        _figuresChanged = FreshCombatAttr;
+        _run.Changed += _figuresChanged;
+    }
 
     public override void OnDestroy()
     {
         if (_instance == this) _instance = null;
+        if (_run != null) _run.Changed -= _figuresChanged;
     }
 
     private double _playMs;
@@ -38,7 +49,7 @@ public sealed partial class SceneMgr : Component, IFloorOwner
         _playMs += Time.DeltaTime * 1000;
         if (_playMs < 1000) return;
         long whole = (long)_playMs;
-        Storage.Instance.eventRecord.PlayMs += whole;
+        Storage.Instance.run.eventRecord.PlayMs += whole;
         _playMs -= whole;
     }
 

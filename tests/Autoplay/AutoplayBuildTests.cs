@@ -88,7 +88,7 @@ public sealed class AutoplayBuildTests
             rows += complete;
             _out.WriteLine($"seed {seed}: {mgr.allColumns.Count} bricks, {complete} complete rows, portal {portal}, hammers {hammers}");
             // The hammers carried and the refill offer behind the last one open any way that walls or gaps close.
-            Assert.True(hammers <= Storage.Instance.hammerNum + JsonConfig.dataConfig.videoHammer, $"seed {seed}: the end portal needs {hammers} hammers");
+            Assert.True(hammers <= Storage.Instance.run.hammerNum + JsonConfig.dataConfig.videoHammer, $"seed {seed}: the end portal needs {hammers} hammers");
         }
         // Rows are what the build is for: the reward screen pays for each of them.
         Assert.True(rows >= 5 * seeds, $"{rows} complete rows over {seeds} first floors");
@@ -103,7 +103,7 @@ public sealed class AutoplayBuildTests
         foreach (string l in lines) _out.WriteLine(l);
         _out.WriteLine(r.Summary);
         Assert.Equal(3, r.FloorsClimbed);
-        Assert.True(Storage.Instance.level >= 2, "no floor above the first was reached");
+        Assert.True(Storage.Instance.run.level >= 2, "no floor above the first was reached");
         List<string> climbs = lines.Where(l => l.StartsWith("楼层") && l.Contains("→") && l.Contains("固定步")).ToList();
         Assert.True(climbs.Count >= 3, string.Join("\n", lines));
         Assert.Contains("上升 3 层", r.Summary);

@@ -12,11 +12,11 @@ internal sealed class BuildFloor : IDisposable
     {
         H = new GameHarness(seed: seed);
         // A returning player: the loading screen leads straight into the game, with no comic or story on top.
-        Storage.Instance.ShowTutorial(TutorialStep.background);
+        Storage.Instance.progress.ShowTutorial(TutorialStep.background);
         JsonConfig.dataConfig.enemyBornPer = enemyBornPer;
         JsonConfig.dataConfig.wallPer = wallPer;
         JsonConfig.dataConfig.gemPer = gemPer;
-        Storage.Instance.level = level;
+        Storage.Instance.run.level = level;
         beforeStart?.Invoke();
         H.StepUntil(() => SceneMgr.Instance != null, 100, "game after the loading screen");
         H.Steps(1);

@@ -20,9 +20,9 @@ public sealed class EnemyDataTests
     {
         using var f = new BuildFloor(beforeStart: () =>
         {
-            Storage.Instance.originAtk = atk;
-            Storage.Instance.originDef = def;
-            Storage.Instance.hp = hp;
+            Storage.Instance.run.originAtk = atk;
+            Storage.Instance.run.originDef = def;
+            Storage.Instance.run.hp = hp;
         });
         f.Mgr.AddEnemy(new Vector3(1, 0, 1), id, -1);
         EnemyData d = f.Mgr.GetEnemyData(new Vector3(1, 0, 1));
@@ -63,7 +63,7 @@ public sealed class EnemyDataTests
     [InlineData(36, 4)]
     public void TheBadgeShowsItsBandsIcon(int hp, int band)
     {
-        using var f = new BuildFloor(beforeStart: () => Storage.Instance.hp = hp);
+        using var f = new BuildFloor(beforeStart: () => Storage.Instance.run.hp = hp);
         f.Mgr.AddEnemy(new Vector3(1, 0, 1), 0, -1);
         EnemyData d = f.Mgr.GetEnemyData(new Vector3(1, 0, 1));
         Assert.Equal(band, d.band);
@@ -82,7 +82,7 @@ public sealed class EnemyDataTests
         Assert.NotNull(d.gemImg);
         Assert.True(d.gemImg.x > d.lossTxt.x);
 
-        Storage.Instance.originDef = 12;   // as a defence gem would
+        Storage.Instance.run.originDef = 12;   // as a defence gem would
         f.Mgr.FreshEnemyData();
         Assert.Equal("0", d.lossTxt.text);
 

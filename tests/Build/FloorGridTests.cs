@@ -152,13 +152,13 @@ public sealed class FloorGridTests
     public void GemsAreLaidOnceAndPickedUpIntoTheRun()
     {
         using var f = new BuildFloor();
-        int hp = Storage.Instance.hp;
+        int hp = Storage.Instance.run.hp;
         f.Mgr.AddGem(new Vector3(2, 0, 2), 2);
         f.Mgr.AddGem(new Vector3(2, 0, 2), 0);
         Assert.Equal(2, f.Mgr.allGems[new VInt3(4, 0, 4)].gemIndex);
         f.Mgr.GetGem(new Vector3(2, 0, 2));
         Assert.False(f.Mgr.HasGem(new Vector3(2, 0, 2)));
-        Assert.True(Storage.Instance.hp > hp);
+        Assert.True(Storage.Instance.run.hp > hp);
         f.Mgr.GetGem(new Vector3(2, 0, 2));   // nothing left: nothing happens
     }
 

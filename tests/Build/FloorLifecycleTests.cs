@@ -68,7 +68,7 @@ public sealed class FloorLifecycleTests
         using var f = new BuildFloor();
         Assert.Null(f.Mgr.beginPortalObj);
         Assert.True(f.Mgr.HasColumn(V(3, 0)) && f.Mgr.HasWall(V(3, -0.5f)));
-        Storage.Instance.level = 2;
+        Storage.Instance.run.level = 2;
         f.Mgr.TetriminoNext(true);
         Assert.Equal(V(3, 0), f.Mgr.beginPortalObj.Position);
         Assert.Equal("第2层", f.Mgr.levelTxt.text);
@@ -77,8 +77,8 @@ public sealed class FloorLifecycleTests
     /// <summary>Writes the floor's record and the run to the automatic slot, then starts the game again.</summary>
     private static void SaveAndRestart(BuildFloor f)
     {
-        Storage.Instance.FreshCurrentLevelData(SceneMgr.Instance.TetriminoMgr.GetLevelData());
-        Storage.Instance.SaveToStorage(Storage.autoSlotID);
+        Storage.Instance.run.FreshCurrentLevelData(SceneMgr.Instance.TetriminoMgr.GetLevelData());
+        Storage.Instance.slots.SaveToStorage(Storage.autoSlotID);
         f.Restart();
     }
 
@@ -100,7 +100,7 @@ public sealed class FloorLifecycleTests
 
         SaveAndRestart(f);
         TetriminoMgr m = f.Mgr;
-        Assert.Equal(5, Storage.Instance.level);
+        Assert.Equal(5, Storage.Instance.run.level);
         Assert.Null(m.currentTetrimino);
         SceneObject model = m.GetEnemy(V(2, 1));
         Assert.Equal(V(2.5f, 1.5f), model.Position);
@@ -172,9 +172,9 @@ public sealed class FloorLifecycleTests
 
         f.Mgr.EndPortalCheck();
         f.H.Steps(29);
-        Assert.Equal(7, Storage.Instance.level);
+        Assert.Equal(7, Storage.Instance.run.level);
         f.H.Steps(1);
-        Assert.Equal(8, Storage.Instance.level);
+        Assert.Equal(8, Storage.Instance.run.level);
         Assert.Equal(new Vector3(3, 0, 0), knight.Position);
         Assert.NotNull(f.Mgr.currentTetrimino);   // floor 8 is new: its build phase begins
         Assert.True(SceneMgr.Instance.TetriminoInput.SceneObject.ActiveSelf);
@@ -183,7 +183,7 @@ public sealed class FloorLifecycleTests
         knight.Position = new Vector3(3, 0, 0);
         f.Mgr.BeginPortalCheck();
         f.H.Steps(30);
-        Assert.Equal(7, Storage.Instance.level);
+        Assert.Equal(7, Storage.Instance.run.level);
         Assert.Equal(floor7, f.Mgr.allColumns.Keys.ToList());
         Assert.Equal(V(3, 13), knight.Position);
         Assert.Equal(90, knight.EulerAngles.Y, 1);
@@ -192,7 +192,7 @@ public sealed class FloorLifecycleTests
         // Going up again arrives on the entrance of the stored floor 8, facing forward.
         f.Mgr.EndPortalCheck();
         f.H.Steps(30);
-        Assert.Equal(8, Storage.Instance.level);
+        Assert.Equal(8, Storage.Instance.run.level);
         Assert.Equal(new Vector3(3, 0, 0), knight.Position);
         Assert.Equal(0, knight.EulerAngles.Y, 1);
         Assert.Null(f.Mgr.currentTetrimino);
@@ -208,7 +208,7 @@ public sealed class FloorLifecycleTests
         f.H.Steps(10);
         f.Mgr.EndPortalCheck();
         f.H.Steps(60);
-        Assert.Equal(4, Storage.Instance.level);
+        Assert.Equal(4, Storage.Instance.run.level);
     }
 }
 

@@ -14,7 +14,7 @@ public sealed class PieceTests
     {
         using var f = new BuildFloor();
         Assert.Equal("1", f.Piece.tetriminoTrs.Name);
-        Assert.True(Storage.Instance.HasShowTutorial(TutorialStep.beginTutorial));
+        Assert.True(Storage.Instance.progress.HasShowTutorial(TutorialStep.beginTutorial));
         // T shape: the single upper brick enters on (3, 13), the row of three below it.
         Assert.Equal(new[] { (3, 13), (2, 12), (3, 12), (4, 12) }, BuildFloor.Cells(f.Piece));
     }
@@ -209,7 +209,7 @@ public sealed class PieceTests
         Assert.Single(t.enemyTrsList);
         Assert.Contains(t.enemyTrsList[0].id, GameConfig.eliteEnemyIndex);
         Assert.Equal(V(3.5f, 12.5f), t.enemyTrsList[0].enemy.Position);
-        Assert.True(Storage.Instance.HasShowTutorial(TutorialStep.eliteEnemy));
+        Assert.True(Storage.Instance.progress.HasShowTutorial(TutorialStep.eliteEnemy));
         Assert.Equal(TetriminoType.normal, f.Mgr.GetTetriminoType());
     }
 
@@ -220,7 +220,7 @@ public sealed class PieceTests
     {
         using var f = new BuildFloor();
         // Floor 1 drew the characters' floors of this ten: the blacksmith on 2, the merchant on 3.
-        Storage.Instance.level = level;
+        Storage.Instance.run.level = level;
         f.Mgr.TetriminoNext(true);
         Assert.Equal(TetriminoType.normal, f.Mgr.GetTetriminoType());
         f.Columns((3, 1), (3, 2), (3, 3), (3, 4), (3, 5));

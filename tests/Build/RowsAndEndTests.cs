@@ -133,7 +133,7 @@ public sealed class RowsAndEndTests
         Assert.True(SceneMgr.Instance.PlayerInput.SceneObject.ActiveSelf);
         Assert.Equal(f.Mgr.allEnemys.Values.Select(e => e.obj).Distinct().Count(), f.Mgr.enemyDatas.Count);
 
-        LevelData saved = Storage.Instance.GetLevelData();
+        LevelData saved = Storage.Instance.run.GetLevelData();
         Assert.NotNull(saved);
         Assert.Equal(new VInt3(6, 0, 26), saved.portalPos);
         Assert.Equal(f.Mgr.allColumns.Count, saved.allColumns.Count);

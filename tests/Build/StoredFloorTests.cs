@@ -24,7 +24,7 @@ public sealed class StoredFloorTests
     }
 
     private static void Store(LevelData d) =>
-        Storage.Instance.currentRecord.levelDatas.Add(d);
+        Storage.Instance.run.record.levelDatas.Add(d);
 
     [Fact]
     public void AStoredFloorIsRestoredAsWrittenWithLabelsOverTheCharacters()
@@ -32,7 +32,7 @@ public sealed class StoredFloorTests
         using var f = new BuildFloor();
         LevelData d = Floor(4);
         Store(d);
-        Storage.Instance.level = 4;
+        Storage.Instance.run.level = 4;
         f.Mgr.TetriminoNext(false);
         TetriminoMgr m = f.Mgr;
 
@@ -77,7 +77,7 @@ public sealed class StoredFloorTests
         LevelData d = Floor(4);
         d.allWalls.Add(new VInt3(2, 0, 3));
         Store(d);
-        Storage.Instance.level = 4;
+        Storage.Instance.run.level = 4;
         f.Mgr.TetriminoNext(false);
         f.Mgr.RemoveWall(new Vector3(2.5f, 0, 1));
         f.Mgr.AddWall(new Vector3(2.5f, 0, 1));
@@ -93,7 +93,7 @@ public sealed class StoredFloorTests
         d.allColumns.Add(new VInt3(6, 0, 0));
         d.allEnemys.Add((new VInt3(6, 0, 10), 5, -1));
         Store(d);
-        Storage.Instance.level = 4;
+        Storage.Instance.run.level = 4;
         f.Mgr.TetriminoNext(true);
         Assert.Equal(d.allColumns.Count - 1, f.Mgr.allColumns.Count);
         Assert.Equal(3, f.Mgr.GetEnemyIndex(new Vector3(3, 0, 5)));
@@ -106,13 +106,13 @@ public sealed class StoredFloorTests
     public void TheEndOfTheFirstBuildShowsTheHammerTipOnce()
     {
         using var f = new BuildFloor();
-        Assert.False(Storage.Instance.HasShowTutorial(TutorialStep.combatTutorial));
+        Assert.False(Storage.Instance.progress.HasShowTutorial(TutorialStep.combatTutorial));
         f.Columns((3, 12));
         f.Spawn(1);
-        Assert.True(Storage.Instance.HasShowTutorial(TutorialStep.combatTutorial));
+        Assert.True(Storage.Instance.progress.HasShowTutorial(TutorialStep.combatTutorial));
         // It tells the player how many hammers he has to start with: the run's own count.
         TutorialView tip = ViewMgr.GetView(ViewType.TipsView).GetComponent<TutorialView>();
-        Assert.Equal(3, Storage.Instance.hammerNum);
+        Assert.Equal(3, Storage.Instance.run.hammerNum);
         Assert.Contains("一开始背包里有三个锤子", tip.tipsStr);
     }
 

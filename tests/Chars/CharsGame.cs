@@ -69,8 +69,8 @@ internal sealed class CharsGame : IDisposable
     /// <summary>Makes <paramref name="floor"/> the highest floor with a saved layout.</summary>
     public static void ReachFloor(int floor)
     {
-        S.FreshCurrentLevelData(new LevelData { level = floor });
-        Assert.Equal(floor, S.maxGameLevel);
+        S.run.FreshCurrentLevelData(new LevelData { level = floor });
+        Assert.Equal(floor, S.run.maxGameLevel);
     }
 
     public void Dispose() => Floor.Dispose();

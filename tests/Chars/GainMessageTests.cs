@@ -15,20 +15,20 @@ public sealed class GainMessageTests
     public void TheTradeScreensVideosGrantAtOnceAndSayWhatTheyGave()
     {
         using var g = new CharsGame();
-        int atk = S.originAtk, def = S.originDef, hp = S.hp;
+        int atk = S.run.originAtk, def = S.run.originDef, hp = S.run.hp;
         ViewMgr.OpenView<RewardView>(ViewType.RewardView, c => c.Init(2, null));
         g.H.Frame();
         g.Click(ViewType.RewardView, "shine/allGetBtn");
-        Assert.Equal((atk + 2, def + 2, hp + 200), (S.originAtk, S.originDef, S.hp));
+        Assert.Equal((atk + 2, def + 2, hp + 200), (S.run.originAtk, S.run.originDef, S.run.hp));
         Assert.Contains("视频奖励：+2 攻击  +2 防御  +200 生命", Tips());
 
         // A shortfall at the blacksmith: the coin offer's video.
-        S.coin = 0;
+        S.run.coin = 0;
         g.Open(ViewType.IronView);
         g.Click(ViewType.IronView, "zone/propBack1/equipBack/coinBtn");
         int offer = CoinGetView.coinNum;
         g.Click(ViewType.CoinGetView, "zone/sureBtn");
-        Assert.Equal(offer, S.coin);
+        Assert.Equal(offer, S.run.coin);
         Assert.Contains("视频奖励：+" + offer + " 金币", Tips());
     }
 
@@ -38,9 +38,9 @@ public sealed class GainMessageTests
     public void AMerchantMetWhileBuildingSellsAndTheBuildScreenShowsTheNewFigures(string button, string said)
     {
         using var g = new CharsGame();
-        S.coin = 1000;
+        S.run.coin = 1000;
         // The merchant's first piece lands on his floor: his screen opens over the build phase.
-        S.level = 3;
+        S.run.level = 3;
         g.Floor.Mgr.TetriminoNext(true);
         g.Floor.Columns((3, 1), (3, 2), (3, 3), (3, 4), (3, 5));
         g.Floor.Mgr.CreateTetrimino();
@@ -48,22 +48,22 @@ public sealed class GainMessageTests
         Assert.True(IsOpen(ViewType.ShopView));
         Assert.True(IsOpen(ViewType.TetrisView));
         TetrisView build = View(ViewType.TetrisView).GetComponent<TetrisView>();
-        Assert.Equal(S.hp.ToString(), build.hpTxt.text);
+        Assert.Equal(S.run.hp.ToString(), build.hpTxt.text);
         Assert.Equal("3", build.hammerTxt.text);
 
         g.Click(ViewType.ShopView, button);
         Assert.Contains(said, Tips());
-        Assert.Equal(S.hp.ToString(), build.hpTxt.text);
-        Assert.Equal(S.hammerNum.ToString(), build.hammerTxt.text);
-        Assert.NotEqual((1000, 3), (S.hp, S.hammerNum));
+        Assert.Equal(S.run.hp.ToString(), build.hpTxt.text);
+        Assert.Equal(S.run.hammerNum.ToString(), build.hammerTxt.text);
+        Assert.NotEqual((1000, 3), (S.run.hp, S.run.hammerNum));
     }
 
     [Fact]
     public void TheBlacksmithsUpgradeSaysWhatItAdded()
     {
         using var g = new CharsGame();
-        S.coin = 1000;
-        int add = S.nextStrengthAtkAdd;
+        S.run.coin = 1000;
+        int add = S.run.nextStrengthAtkAdd;
         g.Open(ViewType.IronView);
         g.Click(ViewType.IronView, "zone/propBack1/equipBack/coinBtn");
         Assert.Contains("+" + add + " 攻击", Tips());
@@ -73,10 +73,10 @@ public sealed class GainMessageTests
     public void TheHammerVideoSaysWhatItGave()
     {
         using var k = new KnightFloor();
-        S.hammerNum = 0;
+        S.run.hammerNum = 0;
         k.H.Frame();
         k.ClickHud("hammerBtn");
-        Assert.Equal(JsonConfig.dataConfig.videoHammer, S.hammerNum);
+        Assert.Equal(JsonConfig.dataConfig.videoHammer, S.run.hammerNum);
         Assert.Contains("视频奖励：+" + JsonConfig.dataConfig.videoHammer + " 锤子", k.TipTexts());
     }
 
@@ -84,7 +84,7 @@ public sealed class GainMessageTests
     public void TheSkipBattleVideoGrantsTodaysPassSaysSoAndSettlesTheFight()
     {
         using var f = new Fight(atk: 12, def: 8, hp: 300, beforeStart: () => Fight.EnemyFigures(atk: 12, def: 5, hp: 30));
-        Storage.Instance.ShowTutorial(TutorialStep.skipCombat);
+        Storage.Instance.progress.ShowTutorial(TutorialStep.skipCombat);
         f.PlaceEnemy(0);
         f.Open(0);
         Vector2 skip = f.ButtonCentre("skipBtn");
@@ -92,9 +92,9 @@ public sealed class GainMessageTests
         Vector2 sure = Sprite2D.CreateFrom(ViewMgr.GetView(ViewType.SkipSureView).Find("zone/sureBtn")).globalCetPos;
         f.H.Click(sure.X, sure.Y);
         Assert.False(ViewMgr.IsOpen(ViewType.SkipSureView));
-        Assert.True(Storage.Instance.IsTodayCanSkipCombat);
+        Assert.True(Storage.Instance.progress.IsTodayCanSkipCombat);
         Assert.Contains("视频奖励：今天之内可以跳过战斗", Tips());
         f.RunToEnd();
-        Assert.Equal(300 - 16, Storage.Instance.hp);
+        Assert.Equal(300 - 16, Storage.Instance.run.hp);
     }
 }

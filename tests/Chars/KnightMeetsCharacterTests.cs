@@ -17,18 +17,18 @@ public sealed class KnightMeetsCharacterTests
         var g = new ClickOn(k.H);
         k.Columns((3, 1), (3, 2));
         k.Npc(3, 1, kind);
-        Storage.Instance.coin = 100;
+        Storage.Instance.run.coin = 100;
 
         k.Step(0, -1);
         Assert.True(ViewMgr.IsOpen(view));
         Assert.Equal(V(3, 0), KnightObj.Position);
         Assert.False(Knight.canMove);
 
-        int hammers = Storage.Instance.hammerNum, strength = Storage.Instance.atkStrength;
+        int hammers = Storage.Instance.run.hammerNum, strength = Storage.Instance.run.atkStrength;
         g.Click(view, button);
-        Assert.True(Storage.Instance.coin < 100, "something was bought");
+        Assert.True(Storage.Instance.run.coin < 100, "something was bought");
         Assert.Equal(kind == TetriminoType.ironNpc ? (hammers, strength + 1) : (hammers + 1, strength),
-            (Storage.Instance.hammerNum, Storage.Instance.atkStrength));
+            (Storage.Instance.run.hammerNum, Storage.Instance.run.atkStrength));
 
         g.Click(view, "zone/exitBtn");
         Assert.False(ViewMgr.IsOpen(view));

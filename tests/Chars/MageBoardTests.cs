@@ -15,7 +15,7 @@ public sealed class MageBoardTests
     /// <summary>Row <paramref name="e"/> holds <paramref name="n"/> skills of its own types at levels 1, 2, 3.</summary>
     private static List<(SkillType, int)> Fill(int e, int n)
     {
-        List<(SkillType, int)> row = S.skillList[e];
+        List<(SkillType, int)> row = S.run.skillList[e];
         row.Clear();
         for (int p = 0; p < n; p++) row.Add(((SkillType)(6 * e + p), p + 1));
         return row;
@@ -37,7 +37,7 @@ public sealed class MageBoardTests
     {
         using var g = new CharsGame();
         Fill(1, n);
-        S.coin = 100;
+        S.run.coin = 100;
         g.Open(V);
         string row = Row(1);
         for (int p = 0; p < 3; p++)
@@ -68,7 +68,7 @@ public sealed class MageBoardTests
     {
         using var g = new CharsGame();
         Fill(0, 2);
-        S.coin = 30;
+        S.run.coin = 30;
         g.Open(V);
         Assert.True(Shown(V, Row(0) + "coinBtn"));
         Assert.False(Shown(V, Row(0) + "videoBtn"));
@@ -78,7 +78,7 @@ public sealed class MageBoardTests
         g.Click(V, Row(0) + "lock2");
         Assert.True(Shown(V, Row(0) + "coinBtn"));
         Assert.False(Shown(V, Row(0) + "videoBtn"));
-        Assert.Equal(30, S.coin);
+        Assert.Equal(30, S.run.coin);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public sealed class MageBoardTests
     {
         using var g = new CharsGame();
         List<(SkillType, int)> row = Fill(2, 3);
-        S.coin = 100;
+        S.run.coin = 100;
         g.Open(V);
         g.Click(V, Row(2) + "lock2");
         (SkillType, int) kept = row[1];
@@ -94,14 +94,14 @@ public sealed class MageBoardTests
         var seen = new HashSet<(SkillType, int)>();
         for (int i = 0; i < 20; i++)
         {
-            S.coin = 100;
+            S.run.coin = 100;
             g.Click(V, Row(2) + "coinBtn");
-            Assert.Equal(100 - 40, S.coin);
+            Assert.Equal(100 - 40, S.run.coin);
             Assert.Equal(kept, row[1]);
             foreach ((SkillType t, int lv) in new[] { row[0], row[2] })
             {
                 Assert.InRange((int)t, 12, 17);
-                Assert.InRange(lv, S.skillLevelBegin, S.skillLevelEnd - 1);
+                Assert.InRange(lv, S.run.skillLevelBegin, S.run.skillLevelEnd - 1);
                 seen.Add((t, lv));
             }
             Assert.StartsWith(GameConfig.skillNames[(int)row[0].Item1] + "<color=", Text(V, Row(2) + "txt1"));
@@ -116,7 +116,7 @@ public sealed class MageBoardTests
     {
         using var g = new CharsGame();
         List<(SkillType, int)> row = Fill(0, 1);
-        S.coin = 24;
+        S.run.coin = 24;
         g.Open(V);
         Assert.False(Shown(V, Row(0) + "coinBtn"));
         Assert.False(Shown(V, Row(0) + "lock1"), "a single skill offers no lock");
@@ -127,7 +127,7 @@ public sealed class MageBoardTests
             before.Add(row[0]);
             Assert.InRange((int)row[0].Item1, 0, 5);
         }
-        Assert.Equal(24, S.coin);
+        Assert.Equal(24, S.run.coin);
         Assert.True(before.Distinct().Count() > 1);
     }
 
@@ -136,7 +136,7 @@ public sealed class MageBoardTests
     {
         using var g = new CharsGame();
         Fill(0, 3);
-        S.coin = 100;
+        S.run.coin = 100;
         g.Open(V);
         g.Click(V, Row(0) + "lock1").Click(V, Row(0) + "lock3");
         Assert.Equal("60", Text(V, Row(0) + "coinBtn/cost"));

@@ -31,7 +31,7 @@ public sealed class RewardAndOfferTests
     public void TwoRowsOfferTwoAttackTwoDefenceOrTwoHundredHitPointsOrAllForAVideo(string choice, int atk, int def, int hp, string[] sounds)
     {
         using var g = new CharsGame();
-        (int a0, int d0, int h0) = (S.originAtk, S.originDef, S.hp);
+        (int a0, int d0, int h0) = (S.run.originAtk, S.run.originDef, S.run.hp);
         OpenReward(g, 2);
         Assert.Equal("完成行数:2", Text(R, "rowNum"));
         Assert.Equal("+2", Text(R, "shine/1/value"));
@@ -40,7 +40,7 @@ public sealed class RewardAndOfferTests
 
         g.Click(R, choice);
         Assert.False(IsOpen(R));
-        Assert.Equal((a0 + atk, d0 + def, h0 + hp), (S.originAtk, S.originDef, S.hp));
+        Assert.Equal((a0 + atk, d0 + def, h0 + hp), (S.run.originAtk, S.run.originDef, S.run.hp));
         Assert.Equal(1, _completed);
         Assert.Equal(sounds, g.Sound.Played);
     }
@@ -52,10 +52,10 @@ public sealed class RewardAndOfferTests
         BuildPhaseWithRows(g, 2);
         Assert.Equal("完成行数:2", Text(R, "rowNum"));
         Assert.Contains("reward", g.Sound.Played);
-        int def = S.originDef;
+        int def = S.run.originDef;
         g.Click(R, "shine/2");
         Assert.False(IsOpen(R));
-        Assert.Equal(def + 2, S.originDef);
+        Assert.Equal(def + 2, S.run.originDef);
         // The floor's own completion runs: the first knight phase brings the hammer tip.
         Assert.True(IsOpen(ViewType.TipsView));
     }
@@ -95,7 +95,7 @@ public sealed class RewardAndOfferTests
         SceneObject v = OpenReward(g, 3);
         Image2D finger = v.GetComponent<RewardView>().finger;
         Assert.NotNull(finger);
-        Assert.True(S.HasShowTutorial(TutorialStep.reward));
+        Assert.True(S.progress.HasShowTutorial(TutorialStep.reward));
         Vector2[] centres = Enumerable.Range(1, 3).Select(i => El<Sprite2D>(R, "shine/" + i).globalCetPos).ToArray();
         Assert.Equal(centres[0].X, finger.globalPos.X, 1);
         Assert.Equal(centres[0].Y, finger.globalPos.Y, 1);
@@ -130,9 +130,9 @@ public sealed class RewardAndOfferTests
         g.H.Frame();
         Assert.Equal("完成行数:4", Text(R, "rowNum"));
         Assert.Equal("+400", Text(R, "shine/3/value"));
-        int hp = S.hp;
+        int hp = S.run.hp;
         g.Click(R, "shine/3");
-        Assert.Equal(hp + 400, S.hp);
+        Assert.Equal(hp + 400, S.run.hp);
         Assert.Equal(1, _completed);
     }
 
@@ -145,12 +145,12 @@ public sealed class RewardAndOfferTests
     {
         using var g = new CharsGame();
         if (maxFloor > 1) ReachFloor(maxFloor);
-        S.coin = 7;
+        S.run.coin = 7;
         g.Open(ViewType.CoinGetView);
         Assert.Equal(coins.ToString(), Text(ViewType.CoinGetView, "zone/coinNum"));
         g.Click(ViewType.CoinGetView, "zone/sureBtn");
         Assert.False(IsOpen(ViewType.CoinGetView));
-        Assert.Equal(7 + coins, S.coin);
+        Assert.Equal(7 + coins, S.run.coin);
     }
 
     [Theory]
@@ -159,11 +159,11 @@ public sealed class RewardAndOfferTests
     public void ADeclinedOfferChangesNothing(string button)
     {
         using var g = new CharsGame();
-        S.coin = 7;
+        S.run.coin = 7;
         g.Open(ViewType.CoinGetView);
         g.Click(ViewType.CoinGetView, button);
         Assert.False(IsOpen(ViewType.CoinGetView));
-        Assert.Equal(7, S.coin);
+        Assert.Equal(7, S.run.coin);
 
         Time.TimeScale = 2;
         int done = 0;
@@ -171,7 +171,7 @@ public sealed class RewardAndOfferTests
         g.Click(ViewType.SkipSureView, button);
         Assert.False(IsOpen(ViewType.SkipSureView));
         Assert.Equal(0, done);
-        Assert.False(S.IsTodayCanSkipCombat);
+        Assert.False(S.progress.IsTodayCanSkipCombat);
         Assert.Equal(2f, Time.TimeScale);
     }
 
@@ -190,7 +190,7 @@ public sealed class RewardAndOfferTests
         g.Click(ViewType.SkipSureView, "zone/sureBtn");
         Assert.False(IsOpen(ViewType.SkipSureView));
         Assert.Equal(1, done);
-        Assert.True(S.IsTodayCanSkipCombat);
+        Assert.True(S.progress.IsTodayCanSkipCombat);
         Assert.Equal(2f, Time.TimeScale);
         g.H.Steps(1);
         Assert.Equal(steps + 2, Time.FixedStepCount);

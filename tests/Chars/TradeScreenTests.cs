@@ -19,26 +19,26 @@ public sealed class TradeScreenTests
     {
         using var g = new CharsGame();
         g.Open(ViewType.IronView);
-        int cost = S.equipStrengthCost;
+        int cost = S.run.equipStrengthCost;
         Assert.Equal(20, cost);
 
-        S.coin = cost - 1;
+        S.run.coin = cost - 1;
         g.Click(ViewType.IronView, button);
         Assert.True(IsOpen(ViewType.CoinGetView), "a shortfall offers coins");
         Assert.True(IsOpen(ViewType.IronView), "the blacksmith stays open beneath");
-        Assert.Equal(cost - 1, S.coin);
-        Assert.Equal(0, S.atkStrength + S.defStrength);
+        Assert.Equal(cost - 1, S.run.coin);
+        Assert.Equal(0, S.run.atkStrength + S.run.defStrength);
         g.Click(ViewType.CoinGetView, "zone/cancelBtn");
         Assert.False(IsOpen(ViewType.CoinGetView));
 
-        S.coin = cost;
+        S.run.coin = cost;
         g.Click(ViewType.IronView, button);
         Assert.False(IsOpen(ViewType.CoinGetView));
-        Assert.Equal(0, S.coin);
-        Assert.Equal(attack ? 1 : 0, S.atkStrength);
-        Assert.Equal(attack ? 0 : 1, S.defStrength);
-        Assert.Equal(attack ? 12 : 10, S.atk);
-        Assert.Equal(attack ? 10 : 12, S.def);
+        Assert.Equal(0, S.run.coin);
+        Assert.Equal(attack ? 1 : 0, S.run.atkStrength);
+        Assert.Equal(attack ? 0 : 1, S.run.defStrength);
+        Assert.Equal(attack ? 12 : 10, S.run.atk);
+        Assert.Equal(attack ? 10 : 12, S.run.def);
     }
 
     [Fact]
@@ -46,15 +46,15 @@ public sealed class TradeScreenTests
     {
         using var g = new CharsGame();
         // 58 attack upgrades: the 59th still adds 2, the 60th adds 3.
-        for (int i = 0; i < 58; i++) S.AtkStrength();
-        S.coin = 1000;
+        for (int i = 0; i < 58; i++) S.run.AtkStrength();
+        S.run.coin = 1000;
         g.Open(ViewType.IronView);
         Assert.Equal("126<color=#00FF00>+2</color>", Text(ViewType.IronView, "zone/propBack1/equipBack/value"));
         Assert.Equal("10<color=#00FF00>+2</color>", Text(ViewType.IronView, "zone/propBack2/equipBack/value"));
         Assert.Equal("78", Text(ViewType.IronView, atkBtn + "/cost"));
 
         g.Click(ViewType.IronView, atkBtn);
-        Assert.Equal(1000 - 78, S.coin);
+        Assert.Equal(1000 - 78, S.run.coin);
         Assert.Equal("128<color=#00FF00>+3</color>", Text(ViewType.IronView, "zone/propBack1/equipBack/value"));
         Assert.Equal("79", Text(ViewType.IronView, atkBtn + "/cost"));
         Assert.Equal("79", Text(ViewType.IronView, defBtn + "/cost"));
@@ -73,30 +73,30 @@ public sealed class TradeScreenTests
     {
         string button = "zone/propBack" + row + "/coinBtn";
         using var g = new CharsGame();
-        S.isInCurse = true;
-        int hp = S.hp, hammers = S.hammerNum;
+        S.run.isInCurse = true;
+        int hp = S.run.hp, hammers = S.run.hammerNum;
         g.Open(ViewType.ShopView);
         Assert.Equal(price.ToString(), Text(ViewType.ShopView, button + "/cost"));
 
-        S.coin = price - 1;
+        S.run.coin = price - 1;
         g.Click(ViewType.ShopView, button);
         Assert.True(IsOpen(ViewType.CoinGetView));
-        Assert.Equal(price - 1, S.coin);
-        Assert.Equal((hp, hammers, true), (S.hp, S.hammerNum, S.isInCurse));
+        Assert.Equal(price - 1, S.run.coin);
+        Assert.Equal((hp, hammers, true), (S.run.hp, S.run.hammerNum, S.run.isInCurse));
         g.Click(ViewType.CoinGetView, "zone/exitBtn");
 
-        S.coin = price;
+        S.run.coin = price;
         g.Click(ViewType.ShopView, button);
         Assert.False(IsOpen(ViewType.CoinGetView));
-        Assert.Equal(0, S.coin);
+        Assert.Equal(0, S.run.coin);
         switch (row)
         {
-            case 1: Assert.Equal((hp, hammers + 1, true), (S.hp, S.hammerNum, S.isInCurse)); break;
+            case 1: Assert.Equal((hp, hammers + 1, true), (S.run.hp, S.run.hammerNum, S.run.isInCurse)); break;
             case 2:
-                Assert.Equal((hp + 500, hammers, true), (S.hp, S.hammerNum, S.isInCurse));
+                Assert.Equal((hp + 500, hammers, true), (S.run.hp, S.run.hammerNum, S.run.isInCurse));
                 Assert.Equal("hpGet", g.Sound.Played.Last());
                 break;
-            default: Assert.Equal((hp, hammers, false), (S.hp, S.hammerNum, S.isInCurse)); break;
+            default: Assert.Equal((hp, hammers, false), (S.run.hp, S.run.hammerNum, S.run.isInCurse)); break;
         }
     }
 
@@ -106,13 +106,13 @@ public sealed class TradeScreenTests
     public void CurseLiftWithoutACurseSaysSoChargesNothingAndNeverOffersCoins(int coins)
     {
         using var g = new CharsGame();
-        S.coin = coins;
+        S.run.coin = coins;
         g.Open(ViewType.ShopView);
         g.Click(ViewType.ShopView, "zone/propBack3/coinBtn");
         Assert.Equal(new[] { ShopView.c_notCursedTip }, Tips());
         Assert.False(IsOpen(ViewType.CoinGetView));
-        Assert.Equal(coins, S.coin);
-        Assert.False(S.isInCurse);
+        Assert.Equal(coins, S.run.coin);
+        Assert.False(S.run.isInCurse);
     }
 
     [Fact]
@@ -164,17 +164,17 @@ public sealed class TradeScreenTests
     public void AShortfallWatchedThroughTheCoinOfferThenBuys()
     {
         using var g = new CharsGame();
-        S.coin = 5;
+        S.run.coin = 5;
         g.Open(ViewType.IronView);
         g.Click(ViewType.IronView, atkBtn);
         Assert.Equal("100", Text(ViewType.CoinGetView, "zone/coinNum"));
         g.Click(ViewType.CoinGetView, "zone/sureBtn");
         Assert.False(IsOpen(ViewType.CoinGetView));
-        Assert.Equal(105, S.coin);
-        Assert.Equal(0, S.atkStrength);
+        Assert.Equal(105, S.run.coin);
+        Assert.Equal(0, S.run.atkStrength);
         // The blacksmith beneath shows the coins the video brought, not those before it.
         Assert.Equal("105", Text(ViewType.IronView, "zone/coinBack/coinNum"));
         g.Click(ViewType.IronView, atkBtn);
-        Assert.Equal((85, 1), (S.coin, S.atkStrength));
+        Assert.Equal((85, 1), (S.run.coin, S.run.atkStrength));
     }
 }

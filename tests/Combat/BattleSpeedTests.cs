@@ -58,7 +58,7 @@ public sealed class BattleSpeedTests
             Press(f.H, ViewType.SettingView, "zone/quick");
             Assert.Equal("SettingView/q1", Picture(Element(ViewType.SettingView, "zone/quick")));
             Press(f.H, ViewType.SettingView, "zone/exitBtn");
-            Assert.True(Storage.Instance.quickCombat);
+            Assert.True(Storage.Instance.progress.quickCombat);
         }
         f.PlaceEnemy(0);
         f.Open(0);
@@ -80,7 +80,7 @@ public sealed class BattleSpeedTests
         Assert.InRange(steps, fightSteps, fightSteps + (int)scale - 1);
         float seconds = frames / 60f;
         Assert.InRange(seconds, steps * 0.02f / scale - 0.05f, steps * 0.02f / scale + 0.05f);
-        Assert.Equal(1000 - 32, Storage.Instance.hp);
+        Assert.Equal(1000 - 32, Storage.Instance.run.hp);
         Assert.Equal(1f, Time.TimeScale);
     }
 }

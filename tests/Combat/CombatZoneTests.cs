@@ -21,7 +21,7 @@ public sealed class CombatZoneTests
         f.RunToEnd();
 
         Assert.Equal(new FightResult(0, Fight.Cell, false), f.Result);
-        Assert.Equal(1000 - 32, Storage.Instance.hp);
+        Assert.Equal(1000 - 32, Storage.Instance.run.hp);
         // The knight strikes first and 17 times for 5; the monster answers 16 times for 2.
         Assert.Equal(Enumerable.Repeat("-5", 17), f.Numbers.Where(n => !n.overKnight).Select(n => n.text));
         Assert.Equal(Enumerable.Repeat("-2", 16), f.Numbers.Where(n => n.overKnight).Select(n => n.text));
@@ -57,7 +57,7 @@ public sealed class CombatZoneTests
         using var f = new Fight(atk: 10, def: 12, hp: 500);
         Assert.Equal("0", f.PlaceEnemy(0).lossTxt.text);
         f.Open(0).RunToEnd();
-        Assert.Equal(500, Storage.Instance.hp);
+        Assert.Equal(500, Storage.Instance.run.hp);
         Assert.Equal(Enumerable.Repeat("-0", 16), f.Numbers.Where(n => n.overKnight).Select(n => n.text));
     }
 
@@ -69,7 +69,7 @@ public sealed class CombatZoneTests
         using var f = new Fight(atk: 12, def: 8, hp: 300, beforeStart: () =>
         {
             Fight.EnemyFigures(atk: 12, def: 5, hp: enemyHp);
-            Storage.Instance.TodayCanSkipCombat();
+            Storage.Instance.progress.TodayCanSkipCombat();
         });
         f.PlaceEnemy(0);
         f.Open(0);
@@ -79,10 +79,10 @@ public sealed class CombatZoneTests
 
         Vector2 skip = f.ButtonCentre("skipBtn");
         f.H.Click(skip.X, skip.Y);
-        Assert.Equal(300 - cost, Storage.Instance.hp);
+        Assert.Equal(300 - cost, Storage.Instance.run.hp);
         f.RunToEnd();
         Assert.Equal(new FightResult(0, Fight.Cell, true), f.Result);
-        Assert.Equal(300 - cost, Storage.Instance.hp);
+        Assert.Equal(300 - cost, Storage.Instance.run.hp);
         Assert.Equal(strikesBeforeSkip, f.Numbers.Count);
     }
 
@@ -92,21 +92,21 @@ public sealed class CombatZoneTests
         using var f = new Fight(atk: 10, def: 10, hp: 1000);
         f.PlaceEnemy(0);
         f.Open(0);
-        Assert.False(Storage.Instance.IsTodayCanSkipCombat);
+        Assert.False(Storage.Instance.progress.IsTodayCanSkipCombat);
         while (f.Zone.fingerSp == null && f.IsOpen) f.Step();
         // The hint comes after the monster's first strike, once ever.
         Assert.Equal(2, f.Numbers.Count);
-        Assert.True(Storage.Instance.HasShowTutorial(TutorialStep.skipCombat));
-        int hp = Storage.Instance.hp;
+        Assert.True(Storage.Instance.progress.HasShowTutorial(TutorialStep.skipCombat));
+        int hp = Storage.Instance.run.hp;
 
         Vector2 skip = f.ButtonCentre("skipBtn");
         f.H.Click(skip.X, skip.Y);
-        Assert.True(Storage.Instance.IsTodayCanSkipCombat);
+        Assert.True(Storage.Instance.progress.IsTodayCanSkipCombat);
         Assert.Null(f.Zone.fingerSp);
         f.RunToEnd();
         // 80 hit points left after one strike of 5: 16 more strikes, 15 answers of 2.
-        Assert.Equal(hp - 30, Storage.Instance.hp);
-        Assert.Equal(1000 - 32, Storage.Instance.hp);
+        Assert.Equal(hp - 30, Storage.Instance.run.hp);
+        Assert.Equal(1000 - 32, Storage.Instance.run.hp);
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public sealed class CombatZoneTests
         Assert.Equal(2f, Time.TimeScale);
         f.RunToEnd();
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(1000 - 32, Storage.Instance.hp);
+        Assert.Equal(1000 - 32, Storage.Instance.run.hp);
 
         // Closed from outside in the middle of a doubled fight (the speed chosen last holds).
         f.Open(0);
@@ -158,7 +158,7 @@ public sealed class CombatZoneTests
             Assert.InRange(f.LaserTipX, f.KnightX - 30, f.KnightX + 30);
         }
         // Three strikes of 15 fell it; it answered twice for 10.
-        Assert.Equal(1000 - 20, Storage.Instance.hp);
+        Assert.Equal(1000 - 20, Storage.Instance.run.hp);
         Assert.Equal(new[] { "-15", "-10", "-15", "-10", "-15" }, f.Numbers.Select(n => n.text));
     }
 
@@ -226,24 +226,24 @@ public sealed class CombatZoneTests
     {
         using var f = new Fight(atk: 12, def: 8, hp: 300, beforeStart: () => Fight.EnemyFigures(atk: 12, def: 5, hp: 30));
         // The hint has been seen before, so the press asks first.
-        Storage.Instance.ShowTutorial(TutorialStep.skipCombat);
+        Storage.Instance.progress.ShowTutorial(TutorialStep.skipCombat);
         f.PlaceEnemy(0);
         f.Open(0);
         Vector2 skip = f.ButtonCentre("skipBtn");
         f.H.Click(skip.X, skip.Y);
         Assert.True(ViewMgr.IsOpen(ViewType.SkipSureView));
-        Assert.Equal(300, Storage.Instance.hp);
+        Assert.Equal(300, Storage.Instance.run.hp);
         Assert.Equal(0f, Time.TimeScale);
         Sprite2D zone = Sprite2D.CreateFrom(ViewMgr.GetView(ViewType.SkipSureView).Find("zone"));
         Assert.Equal(0.5f * Stage.height + 200, zone.y, 2);
 
         Vector2 sure = Sprite2D.CreateFrom(ViewMgr.GetView(ViewType.SkipSureView).Find("zone/sureBtn")).globalCetPos;
         f.H.Click(sure.X, sure.Y);
-        Assert.True(Storage.Instance.IsTodayCanSkipCombat);
-        Assert.Equal(300 - 16, Storage.Instance.hp);
+        Assert.True(Storage.Instance.progress.IsTodayCanSkipCombat);
+        Assert.Equal(300 - 16, Storage.Instance.run.hp);
         f.RunToEnd();
         Assert.False(ViewMgr.IsOpen(ViewType.SkipSureView));
-        Assert.Equal(300 - 16, Storage.Instance.hp);
+        Assert.Equal(300 - 16, Storage.Instance.run.hp);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Empty(f.Numbers);
     }

@@ -36,9 +36,9 @@ internal sealed class Fight : IDisposable
     {
         Floor = new BuildFloor(level: level, beforeStart: () =>
         {
-            Storage.Instance.originAtk = atk;
-            Storage.Instance.originDef = def;
-            Storage.Instance.hp = hp;
+            Storage.Instance.run.originAtk = atk;
+            Storage.Instance.run.originDef = def;
+            Storage.Instance.run.hp = hp;
             beforeStart?.Invoke();
         });
     }

@@ -39,7 +39,7 @@ public sealed class DamagedSaveNoticeTests
         h.Boot().StartRun();
         h.Steps(1);
         Assert.True(TipShown());
-        Assert.Equal(1, Storage.Instance.level);
+        Assert.Equal(1, Storage.Instance.run.level);
     }
 
     [Theory]
@@ -51,7 +51,7 @@ public sealed class DamagedSaveNoticeTests
         SaveFiles.Write(h, "save-3", "{\"storageInfos\":[{\"slotId\":-2,\"time\":5}]}");
         SaveFiles.Write(h, "save-2", "{\"level\":" + level + "}");
         h.Boot().StartRun();
-        Assert.Equal(1, Storage.Instance.level);
+        Assert.Equal(1, Storage.Instance.run.level);
         Assert.Contains(h.Warnings, w => w.Contains("无效"));
         Assert.Null(SceneMgr.Instance.TetriminoMgr.princess);
     }
@@ -73,8 +73,8 @@ public sealed class DamagedSaveNoticeTests
         Assert.True(MulStorageMgr.WasSetAside(Storage.autoSlotID));
         Assert.Contains(h.Errors, e => e.Contains("save-2") && e.Contains("不是普通文件"));
         Assert.True(Directory.Exists(SaveFiles.PathOf(h, "save-2")));
-        Assert.Contains(Storage.Instance.storageInfos, i => i.slotId == 1 && i.level == 3);
-        Assert.Equal((1, 3, 42), (Storage.Instance.currentSlotId, Storage.Instance.level, Storage.Instance.coin));
+        Assert.Contains(Storage.Instance.slots.storageInfos, i => i.slotId == 1 && i.level == 3);
+        Assert.Equal((1, 3, 42), (Storage.Instance.slots.currentSlotId, Storage.Instance.run.level, Storage.Instance.run.coin));
     }
 
     [Fact]

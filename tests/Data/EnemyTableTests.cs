@@ -46,7 +46,7 @@ public sealed class EnemyTableTests
     {
         using var h = new GameHarness();
         h.Steps(1);
-        Storage.Instance.level = floor;
+        Storage.Instance.run.level = floor;
         EnemyCfg a = EnemyJson.GetCfg(id);
         Assert.Equal((atk, def, hp, gold), (a.Atk, a.Def, a.Hp, a.gold));
 
@@ -62,7 +62,7 @@ public sealed class EnemyTableTests
     {
         using var h = new GameHarness();
         h.Steps(1);
-        Storage.Instance.level = floor;
+        Storage.Instance.run.level = floor;
         EnemyCfg a = EnemyJson.GetCfg(id);
         Assert.Equal((atk, def, hp, gold), (a.Atk, a.Def, a.Hp, a.gold));
         Assert.Contains(h.Warnings, w => w.Contains("按倍率1计算"));

@@ -34,13 +34,13 @@ public sealed class GrowthTests
         Storage s = Storage.Instance;
         for (int i = 0; i < upgrades; i++)
         {
-            s.AtkStrength();
-            s.DefStrength();
+            s.run.AtkStrength();
+            s.run.DefStrength();
         }
-        Assert.Equal((total, total), (s.atk, s.def));
-        Assert.Equal((next, next), (s.nextStrengthAtkAdd, s.nextStrengthDefAdd));
-        Assert.Equal((total, total), (s.currentInfo.atk, s.currentInfo.def));
-        Assert.Equal(2 * upgrades + 20, s.equipStrengthCost);
+        Assert.Equal((total, total), (s.run.atk, s.run.def));
+        Assert.Equal((next, next), (s.run.nextStrengthAtkAdd, s.run.nextStrengthDefAdd));
+        Assert.Equal((total, total), (s.slots.currentInfo.atk, s.slots.currentInfo.def));
+        Assert.Equal(2 * upgrades + 20, s.run.equipStrengthCost);
     }
 
     [Fact]
@@ -48,10 +48,10 @@ public sealed class GrowthTests
     {
         using var h = Started(new GameHarness());
         Storage s = Storage.Instance;
-        for (int i = 0; i < 4; i++) s.AtkStrength();
-        for (int i = 0; i < 3; i++) s.DefStrength();
-        Assert.Equal(27, s.equipStrengthCost);
-        Assert.Equal((18, 16), (s.atk, s.def));
+        for (int i = 0; i < 4; i++) s.run.AtkStrength();
+        for (int i = 0; i < 3; i++) s.run.DefStrength();
+        Assert.Equal(27, s.run.equipStrengthCost);
+        Assert.Equal((18, 16), (s.run.atk, s.run.def));
     }
 
     private sealed class RecordingSound : SoundBase
@@ -83,10 +83,10 @@ public sealed class GrowthTests
         Storage s = Storage.Instance;
         List<string> tipsBefore = TipTexts();
 
-        s.AddGem(gem);
+        s.run.AddGem(gem);
 
-        Assert.Equal((oAtk, oDef, hp, hammers), (s.originAtk, s.originDef, s.hp, s.hammerNum));
-        StorageInfo i = s.currentInfo;
+        Assert.Equal((oAtk, oDef, hp, hammers), (s.run.originAtk, s.run.originDef, s.run.hp, s.run.hammerNum));
+        SlotSummary i = s.slots.currentInfo;
         Assert.Equal((sAtk, sDef, sHp), (i.atk, i.def, i.hp));
         Assert.Equal(tip == null ? tipsBefore : tipsBefore.Append(tip), TipTexts());
         Assert.Equal(sound == null ? Array.Empty<string>() : new[] { sound }, rec.played);
@@ -98,13 +98,13 @@ public sealed class GrowthTests
         using var h = Started(new GameHarness());
         var rec = new RecordingSound();
         SoundMgr.SetSoundClass(rec);
-        Storage.Instance.soundEnabled = false;
-        Storage.Instance.musicEnabled = false;
+        Storage.Instance.progress.soundEnabled = false;
+        Storage.Instance.progress.musicEnabled = false;
         Assert.False(SoundMgr.soundEnable);
         Assert.False(SoundMgr.musicEnable);
         Assert.Equal(new[] { "pause" }, rec.played);
         Assert.StartsWith("{\"soundEnabled\":false,\"musicEnabled\":false,", SaveFiles.ReadWithBom(h, "save-3"));
-        Storage.Instance.musicEnabled = true;
+        Storage.Instance.progress.musicEnabled = true;
         Assert.True(SoundMgr.musicEnable);
         Assert.Equal(new[] { "pause", "resume" }, rec.played);
     }
@@ -117,26 +117,26 @@ public sealed class GrowthTests
         for (int seed = 0; seed < 60; seed++)
         {
             Rand.Seed(seed);
-            Storage.Instance.BeginNewGame();
+            Storage.Instance.slots.BeginNewGame();
             Storage s = Storage.Instance;
-            s.GenerateNpcLevelCheck();
+            s.run.GenerateNpcLevelCheck();
             int mage = ReadNpcFloors(h, s)[1].Item3;
             Assert.InRange(mage, 2, 9);
             mageFloors.Add(mage);
-            s.level = 2;
-            Assert.True(s.isIronLevel);
-            Assert.False(s.isShopLevel);
-            s.level = 3;
-            Assert.True(s.isShopLevel);
-            Assert.False(s.isIronLevel);
-            Assert.False(s.isMagicLevel);
+            s.run.level = 2;
+            Assert.True(s.run.isIronLevel);
+            Assert.False(s.run.isShopLevel);
+            s.run.level = 3;
+            Assert.True(s.run.isShopLevel);
+            Assert.False(s.run.isIronLevel);
+            Assert.False(s.run.isMagicLevel);
         }
         Assert.Equal(8, mageFloors.Count);
     }
 
     // The block table is kept in the current run record, which the store holds for its slot.
     private static Dictionary<int, (int, int, int)> ReadNpcFloors(GameHarness h, Storage s) =>
-        s.currentRecord._npcDic;
+        s.run.record._npcDic;
 
     [Fact]
     public void LaterBlocksPlaceThreeDifferentCharacterFloorsInsideTheBlockAndKeepThem()
@@ -145,27 +145,27 @@ public sealed class GrowthTests
         Storage s = Storage.Instance;
         for (int first = 11; first <= 991; first += 10)
         {
-            s.level = first;
-            s.GenerateNpcLevelCheck();
+            s.run.level = first;
+            s.run.GenerateNpcLevelCheck();
             (int a, int b, int c) = ReadNpcFloors(h, s)[first];
             Assert.Equal(3, new HashSet<int> { a, b, c }.Count);
             Assert.All(new[] { a, b, c }, f => Assert.InRange(f, first + 1, first + 8));
         }
 
-        s.level = 11;
+        s.run.level = 11;
         (int, int, int) chosen = ReadNpcFloors(h, s)[11];
-        s.level = 15;
-        s.GenerateNpcLevelCheck(); // not a block's first floor: nothing
-        s.level = 11;
-        s.GenerateNpcLevelCheck(); // the block was built before: kept
+        s.run.level = 15;
+        s.run.GenerateNpcLevelCheck(); // not a block's first floor: nothing
+        s.run.level = 11;
+        s.run.GenerateNpcLevelCheck(); // the block was built before: kept
         Assert.Equal(chosen, ReadNpcFloors(h, s)[11]);
-        s.level = chosen.Item1;
-        Assert.True(s.isIronLevel);
+        s.run.level = chosen.Item1;
+        Assert.True(s.run.isIronLevel);
 
-        s.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
         Started(h.Boot());
-        Storage.Instance.level = 11;
-        Storage.Instance.GenerateNpcLevelCheck();
+        Storage.Instance.run.level = 11;
+        Storage.Instance.run.GenerateNpcLevelCheck();
         Assert.Equal(chosen, ReadNpcFloors(h, Storage.Instance)[11]);
         // Blocks 11 to 991, and block 1, which the game drew itself when it began floor 1.
         Assert.Equal(100, ReadNpcFloors(h, Storage.Instance).Count);
@@ -182,11 +182,11 @@ public sealed class GrowthTests
     {
         using var h = WithReachedFloor(reached, 1);
         Storage s = Storage.Instance;
-        Assert.Equal(reached, s.maxGameLevel);
-        Assert.Equal(reached, s.GetMaxLevel());
-        Assert.Equal((begin, end), (s.skillLevelBegin, s.skillLevelEnd));
+        Assert.Equal(reached, s.run.maxGameLevel);
+        Assert.Equal(reached, s.run.GetMaxLevel());
+        Assert.Equal((begin, end), (s.run.skillLevelBegin, s.run.skillLevelEnd));
         var seen = new HashSet<int>();
-        for (int i = 0; i < 400; i++) seen.Add(s.rndSkillLevel);
+        for (int i = 0; i < 400; i++) seen.Add(s.run.rndSkillLevel);
         Assert.Equal(Enumerable.Range(begin, end - begin), seen.OrderBy(v => v));
     }
 
@@ -195,24 +195,24 @@ public sealed class GrowthTests
     {
         using var h = Started(new GameHarness());
         Storage s = Storage.Instance;
-        s.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
         Assert.Contains("\"skillList\":[]", SaveFiles.ReadWithBom(h, "save-2"));
-        Assert.Equal(3, s.skillList.Count);
-        s.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        Assert.Equal(3, s.run.skillList.Count);
+        s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
         Assert.Contains("\"skillList\":[[],[],[]]", SaveFiles.ReadWithBom(h, "save-2"));
 
         for (int e = 0; e < 3; e++)
         {
             var types = new HashSet<SkillType>();
-            for (int i = 0; i < 200; i++) types.Add(s.GetRndSkillType(e));
+            for (int i = 0; i < 200; i++) types.Add(s.run.GetRndSkillType(e));
             Assert.Equal(Enumerable.Range(6 * e, 6).Select(t => (SkillType)t), types.OrderBy(t => t));
         }
-        s.GetRndSkill(1);
-        (SkillType type, int level) = Assert.Single(s.skillList[1]);
+        s.run.GetRndSkill(1);
+        (SkillType type, int level) = Assert.Single(s.run.skillList[1]);
         Assert.InRange((int)type, 6, 11);
         Assert.InRange(level, 1, 5);
-        Assert.Empty(s.skillList[0]);
-        Assert.Empty(s.skillList[2]);
+        Assert.Empty(s.run.skillList[0]);
+        Assert.Empty(s.run.skillList[2]);
     }
 
     [Theory]
@@ -225,11 +225,11 @@ public sealed class GrowthTests
         SaveFiles.Write(h, "save-2", "{\"level\":3,\"skillList\":" + skillList + "}");
         Started(h.Boot());
         Storage s = Storage.Instance;
-        Assert.Equal(3, s.skillList.Count);
-        Assert.Equal(4, s.GetSKillLevel(SkillType.Execute));
-        s.GetRndSkill(2);
-        Assert.Single(s.skillList[2]);
-        Assert.Single(s.skillList[0]);
+        Assert.Equal(3, s.run.skillList.Count);
+        Assert.Equal(4, s.run.GetSKillLevel(SkillType.Execute));
+        s.run.GetRndSkill(2);
+        Assert.Single(s.run.skillList[2]);
+        Assert.Single(s.run.skillList[0]);
     }
 
     [Theory]
@@ -249,16 +249,16 @@ public sealed class GrowthTests
     {
         using var h = WithReachedFloor(floor - 1, floor);
         Storage s = Storage.Instance;
-        s.SkillUnlockCheck();
-        for (int e = 0; e < 3; e++) Assert.Equal(e == slot ? 1 : 0, s.skillList[e].Count);
+        s.run.SkillUnlockCheck();
+        for (int e = 0; e < 3; e++) Assert.Equal(e == slot ? 1 : 0, s.run.skillList[e].Count);
     }
 
     [Fact]
     public void AFloorReachedBeforeOpensNoSkill()
     {
         using var h = WithReachedFloor(30, 21);
-        Storage.Instance.SkillUnlockCheck();
-        Assert.All(Storage.Instance.skillList, l => Assert.Empty(l));
+        Storage.Instance.run.SkillUnlockCheck();
+        Assert.All(Storage.Instance.run.skillList, l => Assert.Empty(l));
     }
 
     [Fact]
@@ -266,11 +266,11 @@ public sealed class GrowthTests
     {
         using var h = Started(new GameHarness());
         Storage s = Storage.Instance;
-        s.skillList[0].Add((SkillType.Execute, 3));
-        s.skillList[0].Add((SkillType.Execute, 4));
-        s.skillList[0].Add((SkillType.LifeSteal, 9));
-        Assert.Equal(7, s.GetSKillLevel(SkillType.Execute));
-        Assert.Equal(0, s.GetSKillLevel(SkillType.GoldBoost));
+        s.run.skillList[0].Add((SkillType.Execute, 3));
+        s.run.skillList[0].Add((SkillType.Execute, 4));
+        s.run.skillList[0].Add((SkillType.LifeSteal, 9));
+        Assert.Equal(7, s.run.GetSKillLevel(SkillType.Execute));
+        Assert.Equal(0, s.run.GetSKillLevel(SkillType.GoldBoost));
         Assert.Equal(7f / 121f, SkillData.GetExecuteRate(), 5);
     }
 
@@ -302,7 +302,7 @@ public sealed class GrowthTests
     public void SkillValuesFollowTheirLevel(SkillType type, int level, float expected)
     {
         using var h = Started(new GameHarness());
-        if (level > 0) Storage.Instance.skillList[(int)type / 6].Add((type, level));
+        if (level > 0) Storage.Instance.run.skillList[(int)type / 6].Add((type, level));
         Func<float> query = type switch
         {
             SkillType.CriticalRate => SkillData.GetCriticalRate,

@@ -29,9 +29,9 @@ public sealed class SaveFormatTests
         "\"allSpikes\":[{\"x\":0,\"y\":0,\"z\":2}],\"hasCage\":true,\"hasPrincess\":false,\"showEndPortal\":true," +
         "\"playerPos\":{\"x\":6,\"y\":0,\"z\":0},\"playerRot\":{\"x\":0,\"y\":90,\"z\":0}}]}";
 
-    private static StorageBase BuildRunWithFloors()
+    private static RunRecord BuildRunWithFloors()
     {
-        var r = new StorageBase
+        var r = new RunRecord
         {
             level = 11, hp = 640, coin = 37, hammerNum = 5, originAtk = 12, originDef = 11, atkStrength = 4, defStrength = 3,
             eventRecord = new EventRecord { UsingHammerNum = 2, GetCoinNum = 81, KillNum = 9, GemNum = 4, RowNum = 6, PlayMs = 754000 },
@@ -65,10 +65,10 @@ public sealed class SaveFormatTests
     {
         using var h = new GameHarness();
         h.Steps(1);
-        Storage.Instance.skipCombat = false; // any settings change writes the global record
+        Storage.Instance.progress.skipCombat = false; // any settings change writes the global record
         Assert.Equal(FreshMain, SaveFiles.ReadWithBom(h, "save-3"));
 
-        MulStorageMgr.GetStorageData<StorageBase>(5);
+        MulStorageMgr.GetStorageData<RunRecord>(5);
         MulStorageMgr.Save(5);
         Assert.Equal(FreshRun, SaveFiles.ReadWithBom(h, "save5"));
         Assert.Empty(SaveFiles.Named(h, "save5.")); // no side file left behind
@@ -80,10 +80,10 @@ public sealed class SaveFormatTests
         using var h = new GameHarness(boot: false);
         SaveFiles.Write(h, "save-3", OlderMain.Replace("\"soundEnabled\":true", "\"soundEnabled\":false").Replace("\"tutorialList\":[]", "\"tutorialList\":[0,3]"));
         h.Boot();
-        Assert.False(Storage.Instance.soundEnabled);
-        Assert.True(Storage.Instance.HasShowTutorial(TutorialStep.background));
-        Assert.False(Storage.Instance.combatSpeedUp);
-        Assert.False(Storage.Instance.quickCombat);
+        Assert.False(Storage.Instance.progress.soundEnabled);
+        Assert.True(Storage.Instance.progress.HasShowTutorial(TutorialStep.background));
+        Assert.False(Storage.Instance.progress.combatSpeedUp);
+        Assert.False(Storage.Instance.progress.quickCombat);
         Assert.Empty(SaveFiles.Named(h, "save-3.damaged"));
     }
 
@@ -92,13 +92,13 @@ public sealed class SaveFormatTests
     {
         using var h = new GameHarness();
         h.Steps(1);
-        StorageBase rec = MulStorageMgr.GetStorageData<StorageBase>(2);
-        ClassUtil<StorageBase>.CopyToClass(BuildRunWithFloors(), rec);
+        RunRecord rec = MulStorageMgr.GetStorageData<RunRecord>(2);
+        ClassUtil<RunRecord>.CopyToClass(BuildRunWithFloors(), rec);
         MulStorageMgr.Save(2);
         Assert.Equal(RunWithFloors, SaveFiles.ReadWithBom(h, "save2"));
 
         h.Boot().Steps(1);
-        StorageBase back = MulStorageMgr.GetStorageData<StorageBase>(2);
+        RunRecord back = MulStorageMgr.GetStorageData<RunRecord>(2);
         Assert.NotSame(rec, back);
         Assert.Equal((13, 17, 12), back._npcDic[11]);
         Assert.Equal((SkillType.GoldBoost, 2), back.skillList[2][0]);
@@ -116,7 +116,7 @@ public sealed class SaveFormatTests
         using var h = new GameHarness(boot: false);
         SaveFiles.Write(h, "save4", "{\"level\":7,\"eventRecord\":{\"UsingHammerNum\":2,\"GetCoinNum\":81}}");
         h.Boot().Steps(1);
-        EventRecord r = MulStorageMgr.GetStorageData<StorageBase>(4).eventRecord;
+        EventRecord r = MulStorageMgr.GetStorageData<RunRecord>(4).eventRecord;
         Assert.Equal((2, 81, 0, 0, 0, 0L), (r.UsingHammerNum, r.GetCoinNum, r.KillNum, r.GemNum, r.RowNum, r.PlayMs));
     }
 
@@ -128,7 +128,7 @@ public sealed class SaveFormatTests
         using var h = new GameHarness(boot: false);
         SaveFiles.Write(h, "save4", "{\"level\":7,\"coin\":3}", bom);
         h.Boot().Steps(1);
-        StorageBase r = MulStorageMgr.GetStorageData<StorageBase>(4);
+        RunRecord r = MulStorageMgr.GetStorageData<RunRecord>(4);
         Assert.Equal(7, r.level);
         Assert.Equal(3, r.coin);
         Assert.Equal(1000, r.hp);
@@ -141,7 +141,7 @@ public sealed class SaveFormatTests
         SaveFiles.Write(h, "save6",
             "{\"LEVEL\":9,\"Coin\":null,\"hp\":null,\"eventrecord\":null,\"skillList\":null,\"_NPCDIC\":{\"11\":{\"item1\":12,\"ITEM2\":14,\"Item3\":19}},\"levelDatas\":null,\"unknownMember\":[1,2]}");
         h.Boot().Steps(1);
-        StorageBase r = MulStorageMgr.GetStorageData<StorageBase>(6);
+        RunRecord r = MulStorageMgr.GetStorageData<RunRecord>(6);
         Assert.Equal(9, r.level);
         Assert.Equal(100, r.coin);
         Assert.Equal(1000, r.hp);
@@ -158,8 +158,8 @@ public sealed class SaveFormatTests
         SaveFiles.WriteBytes(h, "save1", SaveFiles.Bom);
         SaveFiles.WriteBytes(h, "save2", Array.Empty<byte>());
         h.Boot().Steps(1);
-        Assert.Equal(1000, MulStorageMgr.GetStorageData<StorageBase>(1).hp);
-        Assert.Equal(1000, MulStorageMgr.GetStorageData<StorageBase>(2).hp);
+        Assert.Equal(1000, MulStorageMgr.GetStorageData<RunRecord>(1).hp);
+        Assert.Equal(1000, MulStorageMgr.GetStorageData<RunRecord>(2).hp);
         Assert.Empty(SaveFiles.Named(h, "save1.damaged"));
         Assert.DoesNotContain(h.Warnings, w => w.Contains("损坏"));
     }
@@ -179,7 +179,7 @@ public sealed class SaveFormatTests
         h.Steps(1);
         Assert.Equal(file, MulStorageBase.FileNameOf(slotId));
         if (slotId == Storage.mainSlotId) return;
-        StorageBase r = MulStorageMgr.GetStorageData<StorageBase>(slotId);
+        RunRecord r = MulStorageMgr.GetStorageData<RunRecord>(slotId);
         r.coin = 4321;
         MulStorageMgr.Save(slotId);
         Assert.Contains("\"coin\":4321", SaveFiles.ReadWithBom(h, file));
@@ -193,15 +193,15 @@ public sealed class SaveFormatTests
         using var h = new GameHarness(boot: false);
         SaveFiles.Write(h, "save8", "{\"hp\":5}");
         h.Boot().Steps(1);
-        StorageBase first = MulStorageMgr.GetStorageData<StorageBase>(8);
+        RunRecord first = MulStorageMgr.GetStorageData<RunRecord>(8);
         SaveFiles.Write(h, "save8", "{\"hp\":6}");
-        StorageBase second = MulStorageMgr.GetStorageData<StorageBase>(8);
+        RunRecord second = MulStorageMgr.GetStorageData<RunRecord>(8);
         Assert.Same(first, second);
         Assert.Equal(5, second.hp);
         Assert.Equal(8, MulStorageMgr.GetSlotId(first));
-        Assert.Equal(0, MulStorageMgr.GetSlotId(new StorageBase()));
+        Assert.Equal(0, MulStorageMgr.GetSlotId(new RunRecord()));
         // A slot asked for as another record type gives nothing.
-        Assert.Null(MulStorageMgr.GetStorageData<MainStorageBase>(8));
+        Assert.Null(MulStorageMgr.GetStorageData<ProgressRecord>(8));
     }
 
     [Fact]
@@ -213,9 +213,9 @@ public sealed class SaveFormatTests
         h.Boot().Steps(1);
         MulStorageMgr.Clear(9);
         Assert.False(SaveFiles.Exists(h, "save9"));
-        Assert.Equal(1000, MulStorageMgr.GetStorageData<StorageBase>(9).hp);
+        Assert.Equal(1000, MulStorageMgr.GetStorageData<RunRecord>(9).hp);
 
-        MulStorageMgr.Save<StorageBase>(10);
+        MulStorageMgr.Save<RunRecord>(10);
         Assert.StartsWith("{\"level\":1,\"hp\":78,", SaveFiles.ReadWithBom(h, "save10"));
     }
 
@@ -238,7 +238,7 @@ public sealed class SaveFormatTests
         h.ExpectError("存档损坏");
         SaveFiles.WriteBytes(h, "save7", content);
         h.Boot().Steps(1);
-        StorageBase r = MulStorageMgr.GetStorageData<StorageBase>(7);
+        RunRecord r = MulStorageMgr.GetStorageData<RunRecord>(7);
         Assert.Equal(1, r.level);
         Assert.Equal(1000, r.hp);
         Assert.True(MulStorageMgr.WasSetAside(7), kind);
@@ -263,14 +263,14 @@ public sealed class SaveFormatTests
         Clock.NowOverride = null;
         SaveFiles.Write(h, "save7", "{broken");
         h.Boot().Steps(1);
-        MulStorageMgr.GetStorageData<StorageBase>(7);
+        MulStorageMgr.GetStorageData<RunRecord>(7);
         Clock.NowOverride = () => new DateTimeOffset(2026, 3, 4, 5, 6, 7, TimeSpan.Zero);
         MulStorageMgr.Clear(7);
         SaveFiles.Write(h, "save7", "{broken again");
-        MulStorageMgr.GetStorageData<StorageBase>(7);
+        MulStorageMgr.GetStorageData<RunRecord>(7);
         MulStorageMgr.Clear(7);
         SaveFiles.Write(h, "save7", "{broken a third time");
-        MulStorageMgr.GetStorageData<StorageBase>(7);
+        MulStorageMgr.GetStorageData<RunRecord>(7);
         List<string> kept = SaveFiles.Named(h, "save7.damaged");
         Assert.Equal(3, kept.Count);
         Assert.Equal(3, kept.Select(k => File.ReadAllText(SaveFiles.PathOf(h, k))).Distinct().Count());
@@ -284,7 +284,7 @@ public sealed class SaveFormatTests
         ProcessReset.RunAll(); // a process in which the run state has not been touched yet
         Log.ClearRecent();
         Assert.False(MulStorageMgr.initOk);
-        Assert.Null(MulStorageMgr.GetStorageData<StorageBase>(1));
+        Assert.Null(MulStorageMgr.GetStorageData<RunRecord>(1));
         Assert.Equal(-1, MulStorageMgr.GetSlotId(new object()));
         MulStorageMgr.Save(1);
         Assert.Contains(h.Warnings, w => w.Contains("未初始化存档管理器！"));
@@ -300,12 +300,12 @@ public sealed class SaveFormatTests
     [Fact]
     public void ClassUtilCopiesFieldsByReference()
     {
-        var a = new StorageBase { hp = 5 };
-        StorageBase b = ClassUtil<StorageBase>.CopyClass(a);
+        var a = new RunRecord { hp = 5 };
+        RunRecord b = ClassUtil<RunRecord>.CopyClass(a);
         Assert.Equal(5, b.hp);
         Assert.Same(a.levelDatas, b.levelDatas);
-        var c = new StorageBase();
-        ClassUtil<StorageBase>.CopyToClass(a, c);
+        var c = new RunRecord();
+        ClassUtil<RunRecord>.CopyToClass(a, c);
         Assert.Same(a.eventRecord, c.eventRecord);
     }
 }

@@ -28,20 +28,20 @@ public sealed class StorageTests
     {
         using var h = Started(new GameHarness());
         Storage s = Storage.Instance;
-        Assert.Equal(Storage.tempSlotID, s.currentSlotId);
-        Assert.Equal((1, 1000, 100, 3, 10, 10), (s.level, s.hp, s.coin, s.hammerNum, s.atk, s.def));
-        Assert.Empty(s.storageInfos);
-        Assert.Equal((1000, 100), (s.currentInfo.hp, s.currentInfo.coin));
+        Assert.Equal(Storage.tempSlotID, s.slots.currentSlotId);
+        Assert.Equal((1, 1000, 100, 3, 10, 10), (s.run.level, s.run.hp, s.run.coin, s.run.hammerNum, s.run.atk, s.run.def));
+        Assert.Empty(s.slots.storageInfos);
+        Assert.Equal((1000, 100), (s.slots.currentInfo.hp, s.slots.currentInfo.coin));
         // Only the global record: the opening comic and the first piece of floor 1 marked their hints there.
         Assert.Equal(new[] { "save-3" }, SaveFiles.Named(h, "save"));
 
-        s.hp = 900;
-        Assert.Equal((900, 100), (s.currentInfo.hp, s.currentInfo.coin));
-        s.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        s.run.hp = 900;
+        Assert.Equal((900, 100), (s.slots.currentInfo.hp, s.slots.currentInfo.coin));
+        s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
 
-        Assert.Equal(Storage.autoSlotID, s.currentSlotId);
+        Assert.Equal(Storage.autoSlotID, s.slots.currentSlotId);
         Assert.Equal(new[] { "save-2", "save-3" }, SaveFiles.Named(h, "save"));
-        StorageInfo info = Assert.Single(s.storageInfos);
+        SlotSummary info = Assert.Single(s.slots.storageInfos);
         Assert.Equal((-2, 900), (info.slotId, info.hp));
         Assert.Contains("\"hp\":900", SaveFiles.ReadWithBom(h, "save-2"));
         Assert.Contains("{\"slotId\":-2,", SaveFiles.ReadWithBom(h, "save-3"));
@@ -55,18 +55,18 @@ public sealed class StorageTests
         using var h = Started(new GameHarness());
         Storage s = Storage.Instance;
         At(Day1);
-        s.level = 4;
-        if (autoLast) s.FastSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData()); else s.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        s.run.level = 4;
+        if (autoLast) s.slots.FastSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData()); else s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
         At(Day1.AddMinutes(1));
-        s.level = 5;
-        if (autoLast) s.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData()); else s.FastSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        s.run.level = 5;
+        if (autoLast) s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData()); else s.slots.FastSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
 
         Started(h.Boot());
         s = Storage.Instance;
-        Assert.Equal(expected, s.currentSlotId);
-        Assert.Equal(5, s.level);
-        Assert.Equal(expected, s.storageInfos[0].slotId); // newest first
-        Assert.Equal(2, s.storageInfos.Count);
+        Assert.Equal(expected, s.slots.currentSlotId);
+        Assert.Equal(5, s.run.level);
+        Assert.Equal(expected, s.slots.storageInfos[0].slotId); // newest first
+        Assert.Equal(2, s.slots.storageInfos.Count);
     }
 
     [Theory]
@@ -82,7 +82,7 @@ public sealed class StorageTests
         SaveFiles.Write(h, "save-3", "{\"storageInfos\":[" + infos + "]}");
         foreach (int id in slots) SaveFiles.Write(h, "save" + id, "{}");
         Started(h.Boot());
-        Assert.Equal(expected, Storage.Instance.emptySlotId);
+        Assert.Equal(expected, Storage.Instance.slots.emptySlotId);
     }
 
     [Fact]
@@ -90,58 +90,58 @@ public sealed class StorageTests
     {
         using var h = Started(new GameHarness());
         Storage s = Storage.Instance;
-        s.GetStorageInfo(3).saveIndex = 7;
-        s.hp = 500;
-        s.coin = 60;
-        s.eventRecord.GetCoinNum = 40;
-        s.OverrideSave(3, SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
-        Assert.Equal(3, s.currentSlotId);
+        s.slots.GetStorageInfo(3).saveIndex = 7;
+        s.run.hp = 500;
+        s.run.coin = 60;
+        s.run.eventRecord.GetCoinNum = 40;
+        s.slots.OverrideSave(3, SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        Assert.Equal(3, s.slots.currentSlotId);
 
         // Play on, then an automatic save: slot 3's summary, record and file stay as saved.
-        s.hp = 300;
-        s.coin = 999;
-        s.originAtk = 50;
-        s.eventRecord.GetCoinNum = 99;
-        s.skillList[0].Add((SkillType.CriticalRate, 2));
-        Assert.Equal((3, 7, 500, 60, 10), (s.GetStorageInfo(3).slotId, s.GetStorageInfo(3).saveIndex, s.GetStorageInfo(3).hp, s.GetStorageInfo(3).coin, s.GetStorageInfo(3).atk));
-        s.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
-        s.hp = 1;
-        Assert.Equal(300, s.GetStorageInfo(Storage.autoSlotID).hp);
-        StorageBase slot3 = MulStorageMgr.GetStorageData<StorageBase>(3);
+        s.run.hp = 300;
+        s.run.coin = 999;
+        s.run.originAtk = 50;
+        s.run.eventRecord.GetCoinNum = 99;
+        s.run.skillList[0].Add((SkillType.CriticalRate, 2));
+        Assert.Equal((3, 7, 500, 60, 10), (s.slots.GetStorageInfo(3).slotId, s.slots.GetStorageInfo(3).saveIndex, s.slots.GetStorageInfo(3).hp, s.slots.GetStorageInfo(3).coin, s.slots.GetStorageInfo(3).atk));
+        s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        s.run.hp = 1;
+        Assert.Equal(300, s.slots.GetStorageInfo(Storage.autoSlotID).hp);
+        RunRecord slot3 = MulStorageMgr.GetStorageData<RunRecord>(3);
         Assert.Equal((500, 60, 40, 10), (slot3.hp, slot3.coin, slot3.eventRecord.GetCoinNum, slot3.originAtk));
         Assert.All(slot3.skillList, l => Assert.Empty(l));
         Assert.Contains("\"hp\":500", SaveFiles.ReadWithBom(h, "save3"));
 
         // Loading without quitting gives what was saved, not the live run.
         SceneMgr old = SceneMgr.Instance;
-        s.LoadStorage(3);
+        s.slots.LoadStorage(3);
         RestartedFrom(h, old);
-        Assert.Equal((3, 500, 60, 40, 10), (s.currentSlotId, s.hp, s.coin, s.eventRecord.GetCoinNum, s.originAtk));
-        s.hp = 2;
-        Assert.Equal(500, MulStorageMgr.GetStorageData<StorageBase>(3).hp);
+        Assert.Equal((3, 500, 60, 40, 10), (s.slots.currentSlotId, s.run.hp, s.run.coin, s.run.eventRecord.GetCoinNum, s.run.originAtk));
+        s.run.hp = 2;
+        Assert.Equal(500, MulStorageMgr.GetStorageData<RunRecord>(3).hp);
         old = SceneMgr.Instance;
-        s.LoadStorage(Storage.autoSlotID);
+        s.slots.LoadStorage(Storage.autoSlotID);
         RestartedFrom(h, old);
-        Assert.Equal((300, 999, 99), (s.hp, s.coin, s.eventRecord.GetCoinNum));
+        Assert.Equal((300, 999, 99), (s.run.hp, s.run.coin, s.run.eventRecord.GetCoinNum));
 
         // A later process lists both with their saved figures and plays the one saved last.
         Started(h.Boot());
-        Assert.Equal(Storage.autoSlotID, Storage.Instance.currentSlotId);
-        Assert.Equal(300, Storage.Instance.hp);
-        Assert.Equal(new[] { (-2, 300), (3, 500) }, Storage.Instance.storageInfos.Select(i => (i.slotId, i.hp)).OrderBy(i => i.slotId));
+        Assert.Equal(Storage.autoSlotID, Storage.Instance.slots.currentSlotId);
+        Assert.Equal(300, Storage.Instance.run.hp);
+        Assert.Equal(new[] { (-2, 300), (3, 500) }, Storage.Instance.slots.storageInfos.Select(i => (i.slotId, i.hp)).OrderBy(i => i.slotId));
     }
 
     [Fact]
     public void ASnapshotWritesExactlyAsTheRunItWasTakenFromAndSharesOnlyTheFloors()
     {
-        var run = new StorageBase { level = 7, hp = 3, coin = 4, isInCurse = true, hammerNum = 5, originAtk = 6, originDef = 8, atkStrength = 9, defStrength = 11 };
+        var run = new RunRecord { level = 7, hp = 3, coin = 4, isInCurse = true, hammerNum = 5, originAtk = 6, originDef = 8, atkStrength = 9, defStrength = 11 };
         run.eventRecord.UsingHammerNum = 12;
         run.eventRecord.GetCoinNum = 13;
         run.skillList.Add(new List<(SkillType, int)> { (SkillType.LifeSteal, 2) });
         run._npcDic[1] = (2, 3, 4);
         run.levelDatas.Add(new LevelData { level = 6 });
 
-        StorageBase copy = run.Snapshot();
+        RunRecord copy = run.Snapshot();
         Assert.Equal(SaveJson.Write(run), SaveJson.Write(copy));
         Assert.Same(run.levelDatas[0], copy.levelDatas[0]);
         run.eventRecord.GetCoinNum = 0;
@@ -158,18 +158,18 @@ public sealed class StorageTests
         using var h = new GameHarness();
         h.StartRun();
         Storage s = Storage.Instance;
-        s.level = 3;
-        s.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        s.run.level = 3;
+        s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
         SceneMgr.Instance.TetriminoMgr.AddWall(new System.Numerics.Vector3(2.5f, 0, 4));
-        s.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
 
-        LevelData floor3 = Assert.Single(MulStorageMgr.GetStorageData<StorageBase>(Storage.autoSlotID).levelDatas, d => d.level == 3);
+        LevelData floor3 = Assert.Single(MulStorageMgr.GetStorageData<RunRecord>(Storage.autoSlotID).levelDatas, d => d.level == 3);
         Assert.Contains(new VInt3(5, 0, 8), floor3.allWalls);
-        Assert.Same(floor3, s.GetLevelData()); // shared with the snapshot, never copied
-        Assert.Equal(3, s.maxGameLevel);
+        Assert.Same(floor3, s.run.GetLevelData()); // shared with the snapshot, never copied
+        Assert.Equal(3, s.run.maxGameLevel);
 
         Started(h.Boot());
-        LevelData back = Assert.Single(MulStorageMgr.GetStorageData<StorageBase>(Storage.autoSlotID).levelDatas, d => d.level == 3);
+        LevelData back = Assert.Single(MulStorageMgr.GetStorageData<RunRecord>(Storage.autoSlotID).levelDatas, d => d.level == 3);
         Assert.Contains(new VInt3(5, 0, 8), back.allWalls);
     }
 
@@ -178,21 +178,21 @@ public sealed class StorageTests
     {
         using var h = Started(new GameHarness());
         Storage s = Storage.Instance;
-        s.coin = 777;
-        s.OverrideSave(2, SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
-        s.coin = 778;
+        s.run.coin = 777;
+        s.slots.OverrideSave(2, SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        s.run.coin = 778;
         SceneMgr old = SceneMgr.Instance;
 
-        Assert.True(s.DeleteStorage(2));
+        Assert.True(s.slots.DeleteStorage(2));
 
         Assert.False(SaveFiles.Exists(h, "save2"));
-        Assert.DoesNotContain(s.storageInfos, i => i.slotId == 2);
+        Assert.DoesNotContain(s.slots.storageInfos, i => i.slotId == 2);
         Assert.DoesNotContain("\"slotId\":2,", SaveFiles.ReadWithBom(h, "save-3"));
-        Assert.Equal(Storage.tempSlotID, s.currentSlotId);
-        Assert.Equal(778, s.coin);
+        Assert.Equal(Storage.tempSlotID, s.slots.currentSlotId);
+        Assert.Equal(778, s.run.coin);
         h.Steps(3);
         Assert.Same(old, SceneMgr.Instance);
-        Assert.Equal(1000, MulStorageMgr.GetStorageData<StorageBase>(2).hp); // the slot starts afresh
+        Assert.Equal(1000, MulStorageMgr.GetStorageData<RunRecord>(2).hp); // the slot starts afresh
     }
 
     [Fact]
@@ -200,12 +200,12 @@ public sealed class StorageTests
     {
         using var h = Started(new GameHarness());
         Storage s = Storage.Instance;
-        s.coin = 5;
-        s.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        s.run.coin = 5;
+        s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
         SceneMgr old = SceneMgr.Instance;
-        s.BeginNewGame();
-        Assert.Equal(Storage.tempSlotID, s.currentSlotId);
-        Assert.Equal((100, 100), (s.coin, s.currentInfo.coin));
+        s.slots.BeginNewGame();
+        Assert.Equal(Storage.tempSlotID, s.slots.currentSlotId);
+        Assert.Equal((100, 100), (s.run.coin, s.slots.currentInfo.coin));
         RestartedFrom(h, old);
         Assert.Contains("\"coin\":5", SaveFiles.ReadWithBom(h, "save-2"));
         Assert.False(SaveFiles.Exists(h, "save-4"));
@@ -217,23 +217,23 @@ public sealed class StorageTests
         using var h = Started(new GameHarness());
         Storage s = Storage.Instance;
         At(Day1);
-        Assert.False(s.IsTodayCanSkipCombat);
-        s.TodayCanSkipCombat();
-        s.skipCombat = true;
-        s.SkipCombatCheck();
-        Assert.True(s.skipCombat);
+        Assert.False(s.progress.IsTodayCanSkipCombat);
+        s.progress.TodayCanSkipCombat();
+        s.progress.skipCombat = true;
+        s.progress.SkipCombatCheck();
+        Assert.True(s.progress.skipCombat);
 
         At(Day1.AddDays(1));
-        Assert.False(s.IsTodayCanSkipCombat);
-        s.SkipCombatCheck();
-        Assert.False(s.skipCombat);
+        Assert.False(s.progress.IsTodayCanSkipCombat);
+        s.progress.SkipCombatCheck();
+        Assert.False(s.progress.skipCombat);
         Assert.Contains("\"skipCombat\":false", SaveFiles.ReadWithBom(h, "save-3"));
 
-        s.TodayCanSkipCombat();
-        Assert.True(s.IsTodayCanSkipCombat);
+        s.progress.TodayCanSkipCombat();
+        Assert.True(s.progress.IsTodayCanSkipCombat);
         Started(h.Boot());
         At(Day1.AddDays(1));
-        Assert.True(Storage.Instance.IsTodayCanSkipCombat);
+        Assert.True(Storage.Instance.progress.IsTodayCanSkipCombat);
         Assert.Contains("\"skipCombatDateList\":[\"" + Timer.GetDateDir() + "\"]", SaveFiles.ReadWithBom(h, "save-3"));
     }
 
@@ -242,20 +242,20 @@ public sealed class StorageTests
     {
         using var h = Started(new GameHarness());
         Storage s = Storage.Instance;
-        s.ShowTutorial(TutorialStep.reward);
-        s.ShowTutorial(TutorialStep.reward);
-        s.ShowTutorial(TutorialStep.background);
-        s.soundEnabled = false;
-        s.AddNoviceEvent("开始加载");
-        s.AddNoviceEvent("开始加载");
+        s.progress.ShowTutorial(TutorialStep.reward);
+        s.progress.ShowTutorial(TutorialStep.reward);
+        s.progress.ShowTutorial(TutorialStep.background);
+        s.progress.soundEnabled = false;
+        s.progress.AddNoviceEvent("开始加载");
+        s.progress.AddNoviceEvent("开始加载");
 
         Started(h.Boot());
         s = Storage.Instance;
-        Assert.True(s.HasShowTutorial(TutorialStep.reward));
-        Assert.False(s.HasShowTutorial(TutorialStep.eliteBoss));
-        Assert.False(s.soundEnabled);
-        Assert.True(s.musicEnabled);
-        Assert.True(s.HasSendNoviceEvent("开始加载"));
+        Assert.True(s.progress.HasShowTutorial(TutorialStep.reward));
+        Assert.False(s.progress.HasShowTutorial(TutorialStep.eliteBoss));
+        Assert.False(s.progress.soundEnabled);
+        Assert.True(s.progress.musicEnabled);
+        Assert.True(s.progress.HasSendNoviceEvent("开始加载"));
         string main = SaveFiles.ReadWithBom(h, "save-3");
         Assert.Contains("\"tutorialList\":[0,1,9]", main);   // 0: the opening comic, 1: floor 1's first piece
         Assert.Contains("\"noviceList\":[\"开始加载\",\"开始加载\"]", main);
@@ -270,14 +270,14 @@ public sealed class StorageTests
         SaveFiles.Write(h, "save-2", "{\"level\":8,\"hp\":4");
         Started(h.Boot());
         Storage s = Storage.Instance;
-        Assert.Equal(Storage.tempSlotID, s.currentSlotId);
-        Assert.Equal((1, 1000), (s.level, s.hp));
-        Assert.Empty(s.storageInfos); // the list no longer promises floor 8
+        Assert.Equal(Storage.tempSlotID, s.slots.currentSlotId);
+        Assert.Equal((1, 1000), (s.run.level, s.run.hp));
+        Assert.Empty(s.slots.storageInfos); // the list no longer promises floor 8
         Assert.DoesNotContain("\"slotId\":-2", SaveFiles.ReadWithBom(h, "save-3"));
         string aside = Assert.Single(SaveFiles.Named(h, "save-2.damaged"));
         Assert.Contains(Log.Recent, l => l.StartsWith("[error]") && l.Contains(aside));
 
-        s.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
         Assert.Equal("{\"level\":8,\"hp\":4", File.ReadAllText(SaveFiles.PathOf(h, aside)));
         Assert.Contains("\"level\":1,", SaveFiles.ReadWithBom(h, "save-2"));
     }
@@ -298,16 +298,16 @@ public sealed class StorageTests
         Storage s = Storage.Instance;
         Assert.Single(SaveFiles.Named(h, "save-3.damaged"));
         Assert.Single(SaveFiles.Named(h, "save-1.damaged"));
-        Assert.Equal(Storage.autoSlotID, s.currentSlotId);
-        Assert.Equal((7, 321, 16), (s.level, s.hp, s.atk));
-        Assert.Equal(new[] { -2, 1 }, s.storageInfos.Select(i => i.slotId));
-        StorageInfo one = s.GetStorageInfo(1);
+        Assert.Equal(Storage.autoSlotID, s.slots.currentSlotId);
+        Assert.Equal((7, 321, 16), (s.run.level, s.run.hp, s.run.atk));
+        Assert.Equal(new[] { -2, 1 }, s.slots.storageInfos.Select(i => i.slotId));
+        SlotSummary one = s.slots.GetStorageInfo(1);
         Assert.Equal((3, 9, 1), (one.level, one.coin, one.saveIndex));
-        Assert.Equal(2, s.emptySlotId); // slot 1 still holds a run
-        Assert.True(s.soundEnabled);    // the settings themselves are lost with the damaged record
+        Assert.Equal(2, s.slots.emptySlotId); // slot 1 still holds a run
+        Assert.True(s.progress.soundEnabled);    // the settings themselves are lost with the damaged record
 
         Started(h.Boot());
-        Assert.Equal(new[] { -2, 1 }, Storage.Instance.storageInfos.Select(i => i.slotId));
+        Assert.Equal(new[] { -2, 1 }, Storage.Instance.slots.storageInfos.Select(i => i.slotId));
         Assert.Single(SaveFiles.Named(h, "save-3.damaged"));
     }
 }

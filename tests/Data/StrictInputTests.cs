@@ -77,7 +77,7 @@ public sealed class StrictInputTests
         Assert.Equal(bytes, File.ReadAllBytes(SaveFiles.PathOf(h, aside)));
         Assert.Contains(h.Warnings, w => w.StartsWith("[error]") && w.Contains("save-2") && w.Contains(aside) && w.Contains(cause));
         // The slot started afresh: the first floor, built anew.
-        Assert.Equal(1, Storage.Instance.level);
+        Assert.Equal(1, Storage.Instance.run.level);
         Assert.NotEmpty(SceneMgr.Instance.TetriminoMgr.allColumns);
     }
 
@@ -94,7 +94,7 @@ public sealed class StrictInputTests
         byte[] bytes = File.ReadAllBytes(SaveFiles.PathOf(h, "save-2"));
         h.Boot();
         Assert.Null(SceneMgr.Instance);   // still on the loading screen
-        MulStorageMgr.GetStorageData<StorageBase>(Storage.autoSlotID).levelDatas[0].allColumns.Add(null);
+        MulStorageMgr.GetStorageData<RunRecord>(Storage.autoSlotID).levelDatas[0].allColumns.Add(null);
 
         h.StepUntil(() => SceneMgr.Instance?.TetriminoMgr != null, 300, "the game");
         h.Steps(2);
@@ -102,15 +102,15 @@ public sealed class StrictInputTests
         string aside = Assert.Single(SaveFiles.Named(h, "save-2.damaged"));
         Assert.Equal(bytes, File.ReadAllBytes(SaveFiles.PathOf(h, aside)));
         Assert.Contains(h.Warnings, w => w.StartsWith("[error]") && w.Contains(aside) && w.Contains("第4层的楼层记录无法布置"));
-        Assert.Equal(1, Storage.Instance.level);
-        Assert.Equal(100, Storage.Instance.coin);
+        Assert.Equal(1, Storage.Instance.run.level);
+        Assert.Equal(100, Storage.Instance.run.coin);
         TetriminoMgr m = SceneMgr.Instance.TetriminoMgr;
         Assert.NotNull(m.currentTetrimino);   // a new floor in its build phase
         Assert.Equal("第1层", m.levelTxt.text);
         Assert.DoesNotContain(TetriminoMgr.ConvertToDoubleIntPos(new System.Numerics.Vector3(6, 0, 0)), m.allColumns.Keys);
         // The slot no longer holds a run: the list stops offering it and the fresh run is not saved yet.
-        Assert.Equal(Storage.tempSlotID, Storage.Instance.currentSlotId);
-        Assert.DoesNotContain(Storage.Instance.storageInfos, i => i.slotId == Storage.autoSlotID);
+        Assert.Equal(Storage.tempSlotID, Storage.Instance.slots.currentSlotId);
+        Assert.DoesNotContain(Storage.Instance.slots.storageInfos, i => i.slotId == Storage.autoSlotID);
     }
 
     private static string Deep(int depth) => string.Concat(Enumerable.Repeat("[", depth)) + string.Concat(Enumerable.Repeat("]", depth));
@@ -140,9 +140,9 @@ public sealed class StrictInputTests
         Assert.False(MulStorageMgr.WasSetAside(Storage.mainSlotId), kind);
         Assert.Empty(SaveFiles.Named(h, "save-2.damaged"));
         Assert.Empty(SaveFiles.Named(h, "save-3.damaged"));
-        Assert.Equal(3, Storage.Instance.level);
-        Assert.Equal(42, Storage.Instance.coin);
-        Assert.Equal(1000, Storage.Instance.hp);
+        Assert.Equal(3, Storage.Instance.run.level);
+        Assert.Equal(42, Storage.Instance.run.coin);
+        Assert.Equal(1000, Storage.Instance.run.hp);
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public sealed class StrictInputTests
         h.Boot();
         h.StepUntil(() => SceneMgr.Instance != null, 300, "the game");
         Assert.False(MulStorageMgr.WasSetAside(Storage.mainSlotId));
-        Assert.True(Storage.Instance.soundEnabled);
+        Assert.True(Storage.Instance.progress.soundEnabled);
     }
 
     // ---- the balance file ---------------------------------------------------------------------

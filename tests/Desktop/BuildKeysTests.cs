@@ -155,7 +155,7 @@ public sealed class BuildKeysTests
     {
         using var f = new BuildFloor();
         SceneMgr first = SceneMgr.Instance;
-        Storage.Instance.BeginNewGame();
+        Storage.Instance.slots.BeginNewGame();
         f.H.StepUntil(() => SceneMgr.Instance != null && SceneMgr.Instance != first && f.Piece != null, 200, "the new run");
         f.H.Steps(1);
         Tetrimino t = f.Piece;
@@ -169,9 +169,9 @@ public sealed class BuildKeysTests
     {
         using var f = new BuildFloor();
         // Keys press buttons within a frame: deleting the slot in play and a new game, with no fixed step between.
-        Storage.Instance.BeginNewGame();
+        Storage.Instance.slots.BeginNewGame();
         f.H.Frame();
-        Storage.Instance.BeginNewGame();
+        Storage.Instance.slots.BeginNewGame();
         f.H.Frame();
         f.H.Steps(3);
         Assert.Single(Scene.FindAll<SceneMgr>());

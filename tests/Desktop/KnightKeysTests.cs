@@ -68,18 +68,18 @@ public sealed class KnightKeysTests
     {
         using var k = new KnightFloor();
         k.Columns((3, 1));
-        int hammers = Storage.Instance.hammerNum;
+        int hammers = Storage.Instance.run.hammerNum;
         Assert.True(hammers > 0);
         // Facing a brick: the HUD's checks find nothing to do.
         k.H.Press(Key.H).Steps(PlayerSc.hammerFrame + 5);
-        Assert.Equal(hammers, Storage.Instance.hammerNum);
+        Assert.Equal(hammers, Storage.Instance.run.hammerNum);
         Assert.True(KnightFloor.Hud.canUsingHammer);
 
         // Turned towards the gap on his right: the blow paves it and costs one hammer.
         k.H.Press(Key.D).Steps(PlayerSc.bumpFrame + 1);
         Assert.Equal(KnightFloor.V(3, 0), KnightPos);
         k.H.Press(Key.H).Steps(PlayerSc.hammerFrame + 5);
-        Assert.Equal(hammers - 1, Storage.Instance.hammerNum);
+        Assert.Equal(hammers - 1, Storage.Instance.run.hammerNum);
         Assert.True(k.Mgr.HasColumn(KnightFloor.V(4, 0)));
     }
 
@@ -111,7 +111,7 @@ public sealed class KnightKeysTests
         using var k = new KnightFloor();
         k.Columns((3, 1), (4, 0));
         k.Mgr.AddEnemy(KnightFloor.V(3, 1), 0, -1);
-        Storage.Instance.ShowTutorial(TutorialStep.skipCombat);
+        Storage.Instance.progress.ShowTutorial(TutorialStep.skipCombat);
         k.H.Press(Key.W);
         Assert.True(ViewMgr.IsOpen(ViewType.CombatZone));
         Assert.Equal(1f, Time.TimeScale);
@@ -130,13 +130,13 @@ public sealed class KnightKeysTests
     public void ThePadsAHammersAndItsShouldersOpenTheBestiaryAndTheFloorSelection()
     {
         using var k = new KnightFloor();
-        int hammers = Storage.Instance.hammerNum;
+        int hammers = Storage.Instance.run.hammerNum;
         // Nothing ahead of the start cell: the blow paves it.
         InputActions.SetPadButton(PadButton.A, true);
         k.H.Steps(1);
         InputActions.SetPadButton(PadButton.A, false);
         k.H.Steps(PlayerSc.hammerFrame + 5);
-        Assert.Equal(hammers - 1, Storage.Instance.hammerNum);
+        Assert.Equal(hammers - 1, Storage.Instance.run.hammerNum);
 
         InputActions.SetPadButton(PadButton.LeftShoulder, true);
         k.H.Steps(1);

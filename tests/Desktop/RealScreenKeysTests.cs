@@ -21,11 +21,11 @@ public sealed class RealScreenKeysTests
         f.H.Press(Key.Enter);
         Assert.True(ViewMgr.IsOpen(ViewType.SettingView));
         // Its switches by number, in the order shown: sound, then music.
-        bool sound = Storage.Instance.soundEnabled, music = Storage.Instance.musicEnabled;
+        bool sound = Storage.Instance.progress.soundEnabled, music = Storage.Instance.progress.musicEnabled;
         f.H.Press(Key.One);
-        Assert.Equal((!sound, music), (Storage.Instance.soundEnabled, Storage.Instance.musicEnabled));
+        Assert.Equal((!sound, music), (Storage.Instance.progress.soundEnabled, Storage.Instance.progress.musicEnabled));
         f.H.Press(Key.Two);
-        Assert.Equal((!sound, !music), (Storage.Instance.soundEnabled, Storage.Instance.musicEnabled));
+        Assert.Equal((!sound, !music), (Storage.Instance.progress.soundEnabled, Storage.Instance.progress.musicEnabled));
         f.H.Press(Key.One).Press(Key.Two);
         f.H.Press(Key.Escape);
         Assert.False(ViewMgr.IsOpen(ViewType.SettingView));
@@ -66,24 +66,24 @@ public sealed class RealScreenKeysTests
         // No close and no single confirm: Esc and Enter leave the choice to the player.
         f.H.Press(Key.Escape).Press(Key.Enter);
         Assert.True(ViewMgr.IsOpen(ViewType.RewardView));
-        int def = s.originDef;
+        int def = s.run.originDef;
         f.H.Press(Key.Two);
         Assert.False(ViewMgr.IsOpen(ViewType.RewardView));
-        Assert.Equal(def + 2, s.originDef);
+        Assert.Equal(def + 2, s.run.originDef);
         Assert.Equal(1, done);
         f.H.Steps(1);
 
-        s.coin = 100000;
+        s.run.coin = 100000;
         ViewMgr.OpenView(ViewType.IronView);
         f.H.Steps(1);
-        int atk = s.atk, coin = s.coin;
-        def = s.def;
+        int atk = s.run.atk, coin = s.run.coin;
+        def = s.run.def;
         f.H.Press(Key.One);
-        Assert.True(s.atk > atk);
-        Assert.Equal(def, s.def);
+        Assert.True(s.run.atk > atk);
+        Assert.Equal(def, s.run.def);
         f.H.Press(Key.Two);
-        Assert.True(s.def > def);
-        Assert.True(s.coin < coin);
+        Assert.True(s.run.def > def);
+        Assert.True(s.run.coin < coin);
         f.H.Press(Key.Escape);
         Assert.False(ViewMgr.IsOpen(ViewType.IronView));
     }

@@ -11,8 +11,8 @@ public sealed class StartupSettingsTests
     public void SoundSwitchesComeFromTheSavedSettingsAtStart(bool sound, bool music)
     {
         using var h = new GameHarness();
-        Storage.Instance.soundEnabled = sound;
-        Storage.Instance.musicEnabled = music;
+        Storage.Instance.progress.soundEnabled = sound;
+        Storage.Instance.progress.musicEnabled = music;
         h.Boot().Steps(1); // a later start of the game reads them back from the global save
         Assert.Equal(sound, SoundMgr.soundEnable);
         Assert.Equal(music, SoundMgr.musicEnable);

@@ -15,14 +15,14 @@ public sealed class BestiaryTests
     public void OneRowForEachKindInTheOrderMetWithItsFloorStatsAndTheNoCombatMark()
     {
         // Strong enough for the normal monsters, too weak to scratch a golem.
-        using var k = new KnightFloor(beforeStart: () => Storage.Instance.originAtk = EnemyJson.GetCfg(50, 1).Def);
+        using var k = new KnightFloor(beforeStart: () => Storage.Instance.run.originAtk = EnemyJson.GetCfg(50, 1).Def);
         k.Columns((1, 1), (2, 1), (4, 1), (5, 1));
         k.Mgr.AddEnemy(V(1, 1), 3, -1);
         k.Mgr.AddEnemy(V(2, 1), 0, -1);
         k.Mgr.AddEnemy(V(4, 1), 3, 2);
         k.Mgr.AddEnemy(V(5, 1), 50, -1);
         int strong = 50;
-        Assert.True(EnemyJson.GetCfg(0).Def < Storage.Instance.atk, "the test needs monsters the knight can beat");
+        Assert.True(EnemyJson.GetCfg(0).Def < Storage.Instance.run.atk, "the test needs monsters the knight can beat");
 
         k.ClickHud("bookBtn");
         HandBookView book = Book;

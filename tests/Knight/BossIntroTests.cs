@@ -61,7 +61,7 @@ public sealed class HundredthFloorTests
     {
         TetriminoMgr m = k.Mgr;
         k.H.StepUntil(() => m.enemyDatas.Count == 1, 200, "the boss intro's glide");
-        Storage.Instance.skipCombat = true;
+        Storage.Instance.progress.skipCombat = true;
         for (int z = 1; z <= 4; z++) k.Step(0, -1);
         k.Step(0, -1);
         Assert.Equal(PlayerSc.c_dragonIntro, Tip()?.tipsStr);
@@ -75,12 +75,12 @@ public sealed class HundredthFloorTests
     [Fact]
     public void OnFloorOneHundredThePrincessThanksTheKnightAndTheRunsAccountIsKeptThenTheClimbGoesOn()
     {
-        using var k = new KnightFloor(level: 100, beforeStart: () => Storage.Instance.originAtk = 100000);
+        using var k = new KnightFloor(level: 100, beforeStart: () => Storage.Instance.run.originAtk = 100000);
         TetriminoMgr m = k.Mgr;
         Storage s = Storage.Instance;
         DefeatTheDragonKing(k);
-        s.eventRecord.UsingHammerNum = 4;
-        s.eventRecord.PlayMs = 3_723_000;
+        s.run.eventRecord.UsingHammerNum = 4;
+        s.run.eventRecord.PlayMs = 3_723_000;
         k.Step(0, -1);
         Assert.Equal(MomentTexts.princessThanks, Tip()?.tipsStr);
         Assert.NotNull(Tip().uiNpc);
@@ -91,9 +91,9 @@ public sealed class HundredthFloorTests
         string Txt(string path) => end.Find(path).GetComponent<Text>().text;
         Assert.Equal(MomentTexts.endingTitle, Txt("zone/title/label"));
         Assert.Equal(PlayerSc.c_princessText, Txt("zone/words"));
-        EventRecord r = s.eventRecord;
+        EventRecord r = s.run.eventRecord;
         // The time goes on counting while the tips are read.
-        long played = s.bestRun.playMs;
+        long played = s.progress.bestRun.playMs;
         Assert.InRange(played, 3_723_000, 3_723_000 + 30_000);
         Assert.Equal("攀登楼层  100\n击败怪物  " + r.KillNum + "\n获得金币  " + r.GetCoinNum + "\n使用锤子  4\n游戏时间  " + MomentTexts.Duration(played), Txt("zone/account/text"));
         Assert.True(r.KillNum >= 1 && r.GetCoinNum > 0);
@@ -110,8 +110,8 @@ public sealed class HundredthFloorTests
 
         // The best run is in the global record: after a restart the settings' records show it.
         k.H.Boot().StartRun();
-        Assert.Equal((100, 4, played), (s2().bestRun.level, s2().bestRun.hammers, s2().bestRun.playMs));
-        Assert.Equal(1, s2().freedCount);
+        Assert.Equal((100, 4, played), (s2().progress.bestRun.level, s2().progress.bestRun.hammers, s2().progress.bestRun.playMs));
+        Assert.Equal(1, s2().progress.freedCount);
         ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));
         k.H.Frame();
         Vector2 rec = Sprite2D.CreateFrom(ViewMgr.GetView(ViewType.SettingView).Find("zone/record")).globalCetPos;
@@ -134,7 +134,7 @@ public sealed class HundredthFloorTests
     [Fact]
     public void TheNewGameOfTheEndingAsksFirstAndThenBeginsOnFloorOne()
     {
-        using var k = new KnightFloor(level: 100, beforeStart: () => Storage.Instance.originAtk = 100000);
+        using var k = new KnightFloor(level: 100, beforeStart: () => Storage.Instance.run.originAtk = 100000);
         DefeatTheDragonKing(k);
         k.Step(0, -1);
         Confirm(k);
@@ -145,17 +145,17 @@ public sealed class HundredthFloorTests
         Vector2 sure = Sprite2D.CreateFrom(ViewMgr.GetView(ViewType.ConfirmView).Find("zone/sureBtn")).globalCetPos;
         k.H.Click(sure.X, sure.Y);
         k.H.StartRun();
-        Assert.Equal(1, Storage.Instance.level);
-        Assert.Equal(1, Storage.Instance.freedCount);
+        Assert.Equal(1, Storage.Instance.run.level);
+        Assert.Equal(1, Storage.Instance.progress.freedCount);
     }
 
     [Fact]
     public void TheDragonKingAndThePrincessEachIntroduceThemselvesOnceAndTheTipFreesHer()
     {
-        using var k = new KnightFloor(level: 200, beforeStart: () => Storage.Instance.originAtk = 100000);
+        using var k = new KnightFloor(level: 200, beforeStart: () => Storage.Instance.run.originAtk = 100000);
         TetriminoMgr m = k.Mgr;
         k.H.StepUntil(() => m.enemyDatas.Count == 1, 200, "the boss intro's glide");
-        Storage.Instance.skipCombat = true;
+        Storage.Instance.progress.skipCombat = true;
         for (int z = 1; z <= 4; z++) k.Step(0, -1);
 
         k.Step(0, -1);
@@ -180,8 +180,8 @@ public sealed class HundredthFloorTests
         Assert.Null(m.princess);
         Assert.True(m.endPortalObj.ActiveSelf);
         Assert.Equal(KnightFloor.V(3, 8), KnightFloor.KnightObj.Position);
-        Assert.True(Storage.Instance.HasShowTutorial(TutorialStep.princess));
-        Assert.True(Storage.Instance.HasShowTutorial(TutorialStep.eliteBoss));
-        Assert.False(Storage.Instance.HasShowTutorial(TutorialStep.normalBoss));
+        Assert.True(Storage.Instance.progress.HasShowTutorial(TutorialStep.princess));
+        Assert.True(Storage.Instance.progress.HasShowTutorial(TutorialStep.eliteBoss));
+        Assert.False(Storage.Instance.progress.HasShowTutorial(TutorialStep.normalBoss));
     }
 }

@@ -15,7 +15,7 @@ public sealed class FloorByPointerTests
     [Fact]
     public void BuildingFloorOneAndWalkingToItsPortalReachesFloorTwo()
     {
-        using var f = new BuildFloor(beforeStart: () => Storage.Instance.ShowTutorial(TutorialStep.combatTutorial));
+        using var f = new BuildFloor(beforeStart: () => Storage.Instance.progress.ShowTutorial(TutorialStep.combatTutorial));
         TetriminoInput pieces = SceneMgr.Instance.TetriminoInput;
         for (int n = 0; n < 200 && pieces.SceneObject.ActiveSelf; n++)
         {
@@ -49,10 +49,10 @@ public sealed class FloorByPointerTests
             Vector3 at = KnightObj.Position;
             f.H.StepUntil(() => KnightObj.Position != at, 10, "the knight setting off to " + next);
             f.H.Release();
-            f.H.StepUntil(() => Util.IsVectorEqual(KnightObj.Position, next) && Knight.canMove || Storage.Instance.level == 2,
+            f.H.StepUntil(() => Util.IsVectorEqual(KnightObj.Position, next) && Knight.canMove || Storage.Instance.run.level == 2,
                 40, "a step to " + next);
         }
-        f.H.StepUntil(() => Storage.Instance.level == 2, 60, "floor 2");
+        f.H.StepUntil(() => Storage.Instance.run.level == 2, 60, "floor 2");
         f.H.Steps(1);
         Assert.Equal(V(3, 0), KnightObj.Position);
         Assert.NotNull(m.beginPortalObj);

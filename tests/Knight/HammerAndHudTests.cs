@@ -19,7 +19,7 @@ public sealed class HammerAndHudTests
     [InlineData(Ahead.PlainBrick, false)]
     public void TheHammerBreaksTheWallFirstThenPavesThenClearsSpikesAndElseCostsNothing(Ahead ahead, bool works)
     {
-        using var k = new KnightFloor(beforeStart: () => Storage.Instance.hammerNum = 2);
+        using var k = new KnightFloor(beforeStart: () => Storage.Instance.run.hammerNum = 2);
         Vector3 front = V(3, 1), edge = V(3, 0.5f);
         switch (ahead)
         {
@@ -28,11 +28,11 @@ public sealed class HammerAndHudTests
             case Ahead.PlainBrick: k.Columns((3, 1)); break;
             case Ahead.GridEdge: KnightObj.EulerAngles = new Vector3(0, 180, 0); break;   // facing the entrance side
         }
-        int used = Storage.Instance.eventRecord.UsingHammerNum;
+        int used = Storage.Instance.run.eventRecord.UsingHammerNum;
         k.ClickHud("hammerBtn");
-        Assert.Equal(works ? 1 : 2, Storage.Instance.hammerNum);
+        Assert.Equal(works ? 1 : 2, Storage.Instance.run.hammerNum);
         Assert.Equal(works ? "1" : "2", Hud.hammerTxt.text);
-        Assert.Equal(used + (works ? 1 : 0), Storage.Instance.eventRecord.UsingHammerNum);
+        Assert.Equal(used + (works ? 1 : 0), Storage.Instance.run.eventRecord.UsingHammerNum);
         Assert.Equal(works, Knight.hammer.ActiveSelf);
         Assert.Equal(!works, Hud.canUsingHammer);
 
@@ -63,12 +63,12 @@ public sealed class HammerAndHudTests
     [Fact]
     public void ASecondPressDuringABlowIsIgnored()
     {
-        using var k = new KnightFloor(beforeStart: () => Storage.Instance.hammerNum = 3);
+        using var k = new KnightFloor(beforeStart: () => Storage.Instance.run.hammerNum = 3);
         k.ClickHud("hammerBtn");
         k.H.Steps(5);
         KnightObj.EulerAngles = new Vector3(0, 90, 0);   // another gap ahead now
         k.ClickHud("hammerBtn");
-        Assert.Equal(2, Storage.Instance.hammerNum);
+        Assert.Equal(2, Storage.Instance.run.hammerNum);
         k.H.Steps(PlayerSc.hammerFrame);
         Assert.True(k.Mgr.HasColumn(V(3, 1)));
         Assert.False(k.Mgr.HasColumn(V(4, 0)));
@@ -77,12 +77,12 @@ public sealed class HammerAndHudTests
     [Fact]
     public void WithNoHammerTheVideoMarkShowsAndTheVideoGrantsTheCount()
     {
-        using var k = new KnightFloor(beforeStart: () => Storage.Instance.hammerNum = 0);
+        using var k = new KnightFloor(beforeStart: () => Storage.Instance.run.hammerNum = 0);
         Assert.True(Hud.videoTag.visible);
         Assert.False(Hud.hammerTxt.visible);
         k.ClickHud("hammerBtn");
         int granted = JsonConfig.dataConfig.videoHammer;
-        Assert.Equal(granted, Storage.Instance.hammerNum);
+        Assert.Equal(granted, Storage.Instance.run.hammerNum);
         Assert.True(Hud.hammerTxt.visible);
         Assert.False(Hud.videoTag.visible);
         Assert.Equal(granted.ToString(), Hud.hammerTxt.text);
@@ -94,26 +94,32 @@ public sealed class HammerAndHudTests
     [InlineData(2)]
     public void OnABossFloorTheHammerIsRefused(int hammers)
     {
-        using var k = new KnightFloor(level: 20, beforeStart: () => Storage.Instance.hammerNum = hammers);
+        using var k = new KnightFloor(level: 20, beforeStart: () => Storage.Instance.run.hammerNum = hammers);
         KnightObj.EulerAngles = new Vector3(0, 270, 0);
         k.ClickHud("hammerBtn");
         Assert.Contains(CombatView.c_cannotUse, k.TipTexts());
-        Assert.Equal(hammers, Storage.Instance.hammerNum);
+        Assert.Equal(hammers, Storage.Instance.run.hammerNum);
         Assert.False(Knight.hammer.ActiveSelf);
     }
 
     [Fact]
-    public void TheHudFollowsTheKnightsValues()
+    public void TheHudFollowsTheKnightsValuesWhoeverChangesThem()
     {
         using var k = new KnightFloor();
         Storage s = Storage.Instance;
-        Assert.Equal(s.atk.ToString(), Hud.atkTxt.text);
-        Assert.Equal(s.def.ToString(), Hud.defTxt.text);
-        s.coin += 7;
-        s.hp -= 3;
-        SceneMgr.Instance.FreshCombatAttr();
-        Assert.Equal(s.coin.ToString(), Hud.coinTxt.text);
-        Assert.Equal(s.hp.ToString(), Hud.hpTxt.text);
+        Assert.Equal(s.run.atk.ToString(), Hud.atkTxt.text);
+        Assert.Equal(s.run.def.ToString(), Hud.defTxt.text);
+        // Nothing tells the HUD: the run's own change event does.
+        s.run.coin += 7;
+        s.run.hp -= 3;
+        s.run.AtkStrength();
+        s.run.originDef += 2;
+        s.run.hammerNum = 0;
+        Assert.Equal(s.run.coin.ToString(), Hud.coinTxt.text);
+        Assert.Equal(s.run.hp.ToString(), Hud.hpTxt.text);
+        Assert.Equal(s.run.atk.ToString(), Hud.atkTxt.text);
+        Assert.Equal(s.run.def.ToString(), Hud.defTxt.text);
+        Assert.True(Hud.videoTag.visible);
     }
 
     [Fact]

@@ -23,7 +23,7 @@ internal sealed class KnightFloor : IDisposable
         F = new BuildFloor(level: level, beforeStart: () =>
         {
             // The hint that follows the first build would cover the floor.
-            Storage.Instance.ShowTutorial(TutorialStep.combatTutorial);
+            Storage.Instance.progress.ShowTutorial(TutorialStep.combatTutorial);
             beforeStart?.Invoke();
         });
         if (level % 10 != 0)

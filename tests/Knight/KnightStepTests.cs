@@ -111,7 +111,7 @@ public sealed class KnightStepTests
         using var k = new KnightFloor();
         k.Columns((3, 1), (3, 2));
         k.Spike(3, 1);
-        int hp = Storage.Instance.hp;
+        int hp = Storage.Instance.run.hp;
         Knight.PlayerOperate(0, -1);
         k.H.StepUntil(() => KnightObj.Position == V(3, 1), 40, "the knight on the spike");
         Assert.False(k.Mgr.HasSpike(V(3, 1)));
@@ -125,8 +125,8 @@ public sealed class KnightStepTests
         Assert.Equal(V(3, 1), KnightObj.Position);
         k.H.Steps(1);
         Assert.True(Knight.canMove);
-        Assert.Equal(hp, Storage.Instance.hp);
-        Assert.False(Storage.Instance.isInCurse);
+        Assert.Equal(hp, Storage.Instance.run.hp);
+        Assert.False(Storage.Instance.run.isInCurse);
         k.Step(0, -1);
         Assert.Equal(V(3, 2), KnightObj.Position);
     }
@@ -147,12 +147,12 @@ public sealed class KnightStepTests
         k.H.StepUntil(() => KnightObj.Position == portal, 40, "the knight on the portal");
         Assert.Equal("raiseasword", Knight.currentAnim);
         k.H.Steps(29);
-        Assert.Equal(1, Storage.Instance.level);
+        Assert.Equal(1, Storage.Instance.run.level);
         Assert.False(File.Exists(auto));
         k.H.Steps(1);
-        Assert.Equal(2, Storage.Instance.level);
+        Assert.Equal(2, Storage.Instance.run.level);
         Assert.True(File.Exists(auto));
-        LevelData floor1 = MulStorageMgr.GetStorageData<StorageBase>(Storage.autoSlotID).levelDatas.Single(d => d.level == 1);
+        LevelData floor1 = MulStorageMgr.GetStorageData<RunRecord>(Storage.autoSlotID).levelDatas.Single(d => d.level == 1);
         Assert.Equal(TetriminoMgr.ConvertToDoubleIntPos(portal), floor1.playerPos);
         Assert.Equal(V(3, 0), KnightObj.Position);
         Assert.NotNull(k.Mgr.currentTetrimino);   // floor 2 is built first
@@ -167,15 +167,15 @@ public sealed class KnightStepTests
         k.Columns((3, 1));
         k.Mgr.AddEnemy(V(3, 1), 0, gem);
         Storage s = Storage.Instance;
-        s.skipCombat = true;
-        int hp = s.hp, coin = s.coin, def = s.def;
+        s.progress.skipCombat = true;
+        int hp = s.run.hp, coin = s.run.coin, def = s.run.def;
         int loss = k.Mgr.GetEnemyData(V(3, 1)).KillLoss();
         int gold = EnemyJson.GetCfg(0).gold;
         Assert.True(loss > 0);
 
         k.Step(0, -1);
-        Assert.Equal(hp - loss, s.hp);
-        Assert.Equal(coin + gold, s.coin);
+        Assert.Equal(hp - loss, s.run.hp);
+        Assert.Equal(coin + gold, s.run.coin);
         Assert.False(k.Mgr.HasEnemy(V(3, 1)));
         Assert.False(ViewMgr.IsOpen(ViewType.CombatZone));
         if (gem == -1)
@@ -188,18 +188,18 @@ public sealed class KnightStepTests
         k.Step(0, -1);
         Assert.Equal(V(3, 1), KnightObj.Position);
         Assert.False(k.Mgr.HasGem(V(3, 1)));
-        Assert.Equal(def + 1, s.def);
+        Assert.Equal(def + 1, s.run.def);
     }
 
     [Fact]
     public void AMonsterTooStrongOnlyShowsATipAndHoldsTheKnightThirtyFrames()
     {
-        using var k = new KnightFloor(beforeStart: () => Storage.Instance.originAtk = 1);
+        using var k = new KnightFloor(beforeStart: () => Storage.Instance.run.originAtk = 1);
         k.Columns((3, 1), (4, 0));
         k.Mgr.AddEnemy(V(3, 1), 0, -1);
         Assert.False(k.Mgr.GetEnemyData(V(3, 1)).IsCanDefeat);
         Assert.Equal("???", k.Mgr.GetEnemyData(V(3, 1)).lossTxt.text);
-        int hp = Storage.Instance.hp;
+        int hp = Storage.Instance.run.hp;
         Knight.PlayerOperate(0, -1);
         k.H.Steps(1);
         Assert.Contains(PlayerSc.c_tooWeak, k.TipTexts());
@@ -209,32 +209,32 @@ public sealed class KnightStepTests
         k.H.Steps(2);
         Assert.True(Knight.canMove);
         Assert.Equal(V(3, 0), KnightObj.Position);
-        Assert.Equal(hp, Storage.Instance.hp);
+        Assert.Equal(hp, Storage.Instance.run.hp);
         Assert.True(k.Mgr.HasEnemy(V(3, 1)));
     }
 
     [Fact]
     public void TheFirstStepIntoABossOnlyIntroducesItAndTheSecondFights()
     {
-        using var k = new KnightFloor(level: 10, beforeStart: () => Storage.Instance.originAtk = 100000);
+        using var k = new KnightFloor(level: 10, beforeStart: () => Storage.Instance.run.originAtk = 100000);
         k.H.StepUntil(() => k.Mgr.enemyDatas.Count == 1, 200, "the boss intro's glide");
-        Storage.Instance.skipCombat = true;
+        Storage.Instance.progress.skipCombat = true;
         for (int z = 1; z <= 4; z++) k.Step(0, -1);
         Assert.Equal(V(3, 4), KnightObj.Position);
 
         k.Step(0, -1);
-        Assert.True(Storage.Instance.HasShowTutorial(TutorialStep.normalBoss));
+        Assert.True(Storage.Instance.progress.HasShowTutorial(TutorialStep.normalBoss));
         Assert.True(ViewMgr.IsOpen(ViewType.TipsView));
         Assert.False(ViewMgr.IsOpen(ViewType.CombatZone));
         Assert.True(k.Mgr.HasEnemy(V(3, 5)));
         Assert.Equal(V(3, 4), KnightObj.Position);
         ViewMgr.CloseAllView();
 
-        int coin = Storage.Instance.coin;
+        int coin = Storage.Instance.run.coin;
         k.Step(0, -1);
         Assert.False(k.Mgr.HasEnemy(V(3, 5)));
         Assert.False(k.Mgr.HasEnemy(V(3, 6)));
-        Assert.True(Storage.Instance.coin > coin);
+        Assert.True(Storage.Instance.run.coin > coin);
         Assert.Equal(V(3, 5), KnightObj.Position);
     }
 
@@ -245,8 +245,8 @@ public sealed class KnightStepTests
         k.Columns((3, 1));
         k.Mgr.AddEnemy(V(3, 1), 0, -1);
         Storage s = Storage.Instance;
-        s.skipCombat = false;
-        int hp = s.hp, loss = k.Mgr.GetEnemyData(V(3, 1)).KillLoss();
+        s.progress.skipCombat = false;
+        int hp = s.run.hp, loss = k.Mgr.GetEnemyData(V(3, 1)).KillLoss();
         Knight.PlayerOperate(0, -1);
         k.H.Steps(1);
         CombatZone zone = ViewMgr.GetView(ViewType.CombatZone).GetComponent<CombatZone>();
@@ -256,7 +256,7 @@ public sealed class KnightStepTests
         Knight.PlayerOperate(0, -1);   // the battle holds the knight
         k.H.StepUntil(() => !ViewMgr.IsOpen(ViewType.CombatZone), 5000, "the end of the battle");
         k.H.Steps(PlayerSc.moveFrame + 1);
-        Assert.Equal(hp - loss, s.hp);
+        Assert.Equal(hp - loss, s.run.hp);
         Assert.False(k.Mgr.HasEnemy(V(3, 1)));
         Assert.Equal(V(3, 1), KnightObj.Position);
         Assert.True(Knight.canMove);

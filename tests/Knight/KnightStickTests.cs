@@ -69,9 +69,9 @@ public sealed class KnightStickTests
         }
         Assert.False(Stick.isMouseDown);
         Assert.True(anim.IsFinished, "the sword-raise was cut short");
-        Assert.Equal(1, Storage.Instance.level);
+        Assert.Equal(1, Storage.Instance.run.level);
         k.H.Steps(1);
-        Assert.Equal(2, Storage.Instance.level);
+        Assert.Equal(2, Storage.Instance.run.level);
         k.H.Release();
     }
 

@@ -34,9 +34,9 @@ public sealed class LossBadgeTests
         // A weak knight with many hit points: every monster costs him hundreds, in four-digit numbers.
         using var k = new KnightFloor(beforeStart: () =>
         {
-            Storage.Instance.originAtk = 6;
-            Storage.Instance.originDef = 0;
-            Storage.Instance.hp = 9000;
+            Storage.Instance.run.originAtk = 6;
+            Storage.Instance.run.originDef = 0;
+            Storage.Instance.run.hp = 9000;
         });
         for (int x = 0; x <= 6; x++) k.Columns((x, 1), (x, 2));
         Vector3[] walls = { V(2, 0.5f), V(5, 1.5f), V(1.5f, 2) };

@@ -32,7 +32,7 @@ public sealed class MomentTests
         k.Mgr.AddEnemy(V(3, 4), 0, 2);
         k.Mgr.LoadEnemyData();
         Storage s = Storage.Instance;
-        s.skipCombat = true;
+        s.progress.skipCombat = true;
         int gold = CombatRules.Reward(EnemyJson.GetCfg(0));
 
         k.H.StepUntil(() =>
@@ -42,9 +42,9 @@ public sealed class MomentTests
         }, 60 * PlayerSc.moveFrame, "the knight on the portal");
         Assert.Empty(Banners());
         k.H.Steps(29);
-        Assert.Equal(1, s.level);
+        Assert.Equal(1, s.run.level);
         k.H.Steps(1);
-        Assert.Equal(2, s.level);
+        Assert.Equal(2, s.run.level);
 
         SceneObject banner = Assert.Single(Banners());
         Assert.Equal("第1层 完成", TextAt(banner, "title/label"));
@@ -60,20 +60,20 @@ public sealed class MomentTests
     [Fact]
     public void ABossFallsWithItsDeathClipABannerAndItsCoinsCountedUp()
     {
-        using var k = new KnightFloor(level: 10, beforeStart: () => Storage.Instance.originAtk = 100000);
+        using var k = new KnightFloor(level: 10, beforeStart: () => Storage.Instance.run.originAtk = 100000);
         TetriminoMgr m = k.Mgr;
         k.H.StepUntil(() => m.enemyDatas.Count == 1, 200, "the boss intro's glide");
         Storage s = Storage.Instance;
-        s.skipCombat = true;
+        s.progress.skipCombat = true;
         int id = TetriminoMgr.BossIdOf(10);
         int gold = CombatRules.Reward(EnemyJson.GetCfg(id));
         for (int z = 1; z <= 5; z++) k.Step(0, -1);
         ConfirmTip(k);
-        int coins = s.coin;
+        int coins = s.run.coin;
 
         Knight.PlayerOperate(0, -1);
         Assert.False(m.HasEnemy(V(3, 5)));
-        Assert.Equal(coins + gold, s.coin);
+        Assert.Equal(coins + gold, s.run.coin);
         SceneObject banner = Assert.Single(Banners());
         Assert.Equal("击败 " + EnemyJson.GetCfg(id).name, TextAt(banner, "title/label"));
         Assert.Equal("+0 金币", TextAt(banner, "detail"));

@@ -35,8 +35,8 @@ public sealed class AutoplaySoakTests
             {
                 if (!line.StartsWith("楼层", StringComparison.Ordinal) || !line.Contains('→')) return;
                 // The floor just left was saved as its build ended: read it as a start would.
-                StorageBase run = (StorageBase)SaveJson.Read(SaveFiles.ReadWithBom(h, MulStorageBase.FileNameOf(Storage.autoSlotID)), typeof(StorageBase));
-                Assert.True(run != null && run.level >= 1 && run.level <= Storage.Instance.level, $"seed {seed}: the automatic save after \"{line}\" holds no run");
+                RunRecord run = (RunRecord)SaveJson.Read(SaveFiles.ReadWithBom(h, MulStorageBase.FileNameOf(Storage.autoSlotID)), typeof(RunRecord));
+                Assert.True(run != null && run.level >= 1 && run.level <= Storage.Instance.run.level, $"seed {seed}: the automatic save after \"{line}\" holds no run");
                 saves++;
                 if (saves > warmUp) heap.Add(GC.GetTotalMemory(true));
             }

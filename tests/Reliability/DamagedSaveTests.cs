@@ -23,12 +23,12 @@ public sealed class DamagedSaveTests
     {
         if (_originals != null) return _originals;
         using var h = new GameHarness(seed: 77);
-        Storage.Instance.ShowTutorial(TutorialStep.background);
-        Storage.Instance.ShowTutorial(TutorialStep.beginTutorial);
+        Storage.Instance.progress.ShowTutorial(TutorialStep.background);
+        Storage.Instance.progress.ShowTutorial(TutorialStep.beginTutorial);
         Play.BuildFloor(h);
         LevelData floor = SceneMgr.Instance.TetriminoMgr.GetLevelData();
-        Storage.Instance.FastSave(floor);
-        Storage.Instance.OverrideSave(1, floor);
+        Storage.Instance.slots.FastSave(floor);
+        Storage.Instance.slots.OverrideSave(1, floor);
         _originals = Files.ToDictionary(f => f, f => File.ReadAllBytes(Path.Combine(h.DataDir, f)));
         return _originals;
     }

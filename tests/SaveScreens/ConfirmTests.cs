@@ -16,7 +16,7 @@ public sealed class ConfirmTests
     public void TheNumberKeysChooseRowsOnlyAndDeleteAsksBeforeRemovingTheChosenSlot()
     {
         using BuildFloor f = Floor(level: 2);
-        Storage.Instance.AutoSave(f.Mgr.GetLevelData());
+        Storage.Instance.slots.AutoSave(f.Mgr.GetLevelData());
         StorageView list = OpenSlotList(f.H);
         Press(f.H, list.slotDatas[1].slotBack.obj);   // 存档1
         Assert.True(SlotFile(f.H, "save1"));
@@ -58,7 +58,7 @@ public sealed class ConfirmTests
         StorageView list = OpenSlotList(f.H);
         SlotData row = list.slotDatas[0];
         Press(f.H, row.slotBack.obj);
-        Storage.Instance.level = 6;
+        Storage.Instance.run.level = 6;
         string saved = File.ReadAllText(Path.Combine(f.H.DataDir, "save1"));
         void Act()
         {
@@ -73,7 +73,7 @@ public sealed class ConfirmTests
         void Unchanged()
         {
             Assert.Equal(saved, File.ReadAllText(Path.Combine(f.H.DataDir, "save1")));
-            Assert.Equal(6, Storage.Instance.level);
+            Assert.Equal(6, Storage.Instance.run.level);
             Assert.Equal("第2层", row.levelNum.text);
             Assert.True(IsOpen(ViewType.StorageView));
         }
@@ -94,6 +94,6 @@ public sealed class ConfirmTests
         Assert.False(IsOpen(ViewType.ConfirmView));
         if (act == "delete") Assert.False(SlotFile(f.H, "save1"));
         else if (act == "overwrite") Assert.Equal("第6层", row.levelNum.text);
-        else Assert.Equal((1, Storage.tempSlotID), (Storage.Instance.level, Storage.Instance.currentSlotId));
+        else Assert.Equal((1, Storage.tempSlotID), (Storage.Instance.run.level, Storage.Instance.slots.currentSlotId));
     }
 }

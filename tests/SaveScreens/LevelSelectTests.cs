@@ -24,9 +24,9 @@ public sealed class LevelSelectTests
     private static BuildFloor Run(int floors, int at)
     {
         BuildFloor f = Floor();
-        StorageBase run = Storage.Instance.currentRecord;
+        RunRecord run = Storage.Instance.run.record;
         for (int l = 1; l <= floors; l++) run.levelDatas.Add(StoredFloor(l, l % 5));
-        Storage.Instance.level = at;
+        Storage.Instance.run.level = at;
         f.Mgr.TetriminoNext(true);
         f.H.Steps(1);
         return f;
@@ -62,13 +62,13 @@ public sealed class LevelSelectTests
         Assert.Equal(4, BrickColumn(f));
         LevelSelectView v = Open(f);
         // Opening saves the run as it was.
-        Assert.Equal(Storage.autoSlotID, Storage.Instance.currentSlotId);
+        Assert.Equal(Storage.autoSlotID, Storage.Instance.slots.currentSlotId);
         int photos = v.photoCount;
 
         for (int k = 1; k <= 3; k++)
         {
             Press(f.H, v.leftBtn.obj);
-            Assert.Equal(4 - k, Storage.Instance.level);
+            Assert.Equal(4 - k, Storage.Instance.run.level);
             Assert.Equal(photos, v.photoCount);   // the photograph waits for the new floor
             f.H.Steps(1);
             Assert.Equal(++photos, v.photoCount);
@@ -80,7 +80,7 @@ public sealed class LevelSelectTests
 
         Press(f.H, v.exitBtn.obj);
         Assert.True(v.SceneObject.IsDestroyed);
-        Assert.Equal(4, Storage.Instance.level);
+        Assert.Equal(4, Storage.Instance.run.level);
         Assert.Equal(4, BrickColumn(f));
     }
 
@@ -96,7 +96,7 @@ public sealed class LevelSelectTests
         Press(f.H, ViewMgr.GetView(ViewType.CombatView).FindDeep("bookBtn"));
         Assert.False(ViewMgr.IsOpen(ViewType.HandBookView));
         Assert.False(v.SceneObject.IsDestroyed);
-        Assert.Equal(2, Storage.Instance.level);
+        Assert.Equal(2, Storage.Instance.run.level);
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public sealed class LevelSelectTests
         Press(f.H, v.exitBtn.obj);
         f.H.Steps(1);
         Assert.False(brick.IsDestroyed);
-        Assert.Equal(3, Storage.Instance.level);
+        Assert.Equal(3, Storage.Instance.run.level);
 
         v = Open(f);
         Press(f.H, v.leftBtn.obj);
@@ -116,7 +116,7 @@ public sealed class LevelSelectTests
         Press(f.H, v.transportBtn.obj);
         Assert.True(v.SceneObject.IsDestroyed);
         f.H.Steps(1);
-        Assert.Equal(2, Storage.Instance.level);
+        Assert.Equal(2, Storage.Instance.run.level);
         Assert.Equal(2, BrickColumn(f));
     }
 

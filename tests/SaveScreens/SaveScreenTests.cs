@@ -20,8 +20,8 @@ public sealed class SaveScreenTests
     public void TheListShowsTheAutomaticAndQuickSavesFirstThenEighteenNumberedRows(bool auto, bool fast, int rows, string[] titles)
     {
         using BuildFloor f = Floor();
-        if (fast) Storage.Instance.FastSave(f.Mgr.GetLevelData());
-        if (auto) Storage.Instance.AutoSave(f.Mgr.GetLevelData());
+        if (fast) Storage.Instance.slots.FastSave(f.Mgr.GetLevelData());
+        if (auto) Storage.Instance.slots.AutoSave(f.Mgr.GetLevelData());
         StorageView list = OpenSlotList(f.H);
 
         Assert.Equal(rows, list.slotDatas.Count);
@@ -58,9 +58,9 @@ public sealed class SaveScreenTests
     public void ARowSavedIntoKeepsItsNumberAndIdsGrowFromOneAfterOtherSlotsAreDeleted()
     {
         using BuildFloor f = Floor();
-        Storage.Instance.AutoSave(f.Mgr.GetLevelData());
-        Storage.Instance.hp = 900;
-        Storage.Instance.coin = 120;
+        Storage.Instance.slots.AutoSave(f.Mgr.GetLevelData());
+        Storage.Instance.run.hp = 900;
+        Storage.Instance.run.coin = 120;
         StorageView list = OpenSlotList(f.H);
         // Rows: automatic save, then 存档1..存档18; a player click on the first numbered row saves there.
         SlotData row1 = list.slotDatas[1];
@@ -69,11 +69,11 @@ public sealed class SaveScreenTests
         Assert.Equal(1, row1.slotId);
         Assert.Equal("存档1", row1.storageType.text);
         Assert.Equal("第1层", row1.levelNum.text);
-        Assert.Equal(Timer.ConvertTimeStackToTimeStr(Storage.Instance.GetStorageInfo(1).time), row1.storageTime.text);
+        Assert.Equal(Timer.ConvertTimeStackToTimeStr(Storage.Instance.slots.GetStorageInfo(1).time), row1.storageTime.text);
         Assert.Equal(new[] { "10", "10", "900", "120" }, new[] { row1.atk.text, row1.def.text, row1.hp.text, row1.coin.text });
         Assert.True(System.IO.File.Exists(System.IO.Path.Combine(f.H.DataDir, "save1")));
 
-        Storage.Instance.coin = 345;
+        Storage.Instance.run.coin = 345;
         list.OnSlotClick(list.slotDatas[5], 5);
         Assert.Equal(2, list.slotDatas[5].slotId);
         Assert.Equal("345", list.slotDatas[5].coin.text);
@@ -109,17 +109,17 @@ public sealed class SaveScreenTests
     public void DeletingTheAutomaticSaveLaysTheListOutAgainAndLeavesTheRunAlone()
     {
         using BuildFloor f = Floor(level: 3);
-        Storage.Instance.AutoSave(f.Mgr.GetLevelData());
+        Storage.Instance.slots.AutoSave(f.Mgr.GetLevelData());
         StorageView list = OpenSlotList(f.H);
         Assert.Equal(19, list.slotDatas.Count);
-        Storage.Instance.coin = 777;
+        Storage.Instance.run.coin = 777;
         SceneMgr scene = SceneMgr.Instance;
         Press(f.H, list.slotDatas[0].deleteBtn.obj);
         Answer(f.H, true);
         f.H.Steps(3);
 
         Assert.Same(scene, SceneMgr.Instance);
-        Assert.Equal((3, 777), (Storage.Instance.level, Storage.Instance.coin));
+        Assert.Equal((3, 777), (Storage.Instance.run.level, Storage.Instance.run.coin));
         Assert.Same(list, View(ViewType.StorageView)?.GetComponent<StorageView>());
         Assert.Equal(18, list.slotDatas.Count);
         Assert.All(list.slotDatas, r => Assert.True(r.isEmpty));
@@ -157,14 +157,14 @@ public sealed class SaveScreenTests
         System.IO.File.Delete(path);
         System.IO.Directory.CreateDirectory(path);
         System.IO.File.WriteAllText(System.IO.Path.Combine(path, "x"), "x");
-        Storage.Instance.coin = 555;
+        Storage.Instance.run.coin = 555;
 
         Press(f.H, row.deleteBtn.obj);
         Answer(f.H, true);
         f.H.Steps(3);
 
-        Assert.Contains(Storage.Instance.storageInfos, i => i.slotId == 1);
-        Assert.Equal(555, Storage.Instance.coin);   // no restart from the copy
+        Assert.Contains(Storage.Instance.slots.storageInfos, i => i.slotId == 1);
+        Assert.Equal(555, Storage.Instance.run.coin);   // no restart from the copy
         Assert.Contains(Stage.canvasObj.Children, c => c.Name == "tips" && !c.IsDestroyed
             && c.GetComponentInChildren<Text>()?.text == StorageView.c_saveFailTip);
     }
@@ -180,7 +180,7 @@ public sealed class SaveScreenTests
         string path = System.IO.Path.Combine(f.H.DataDir, "save1");
         System.IO.File.Delete(path);
         System.IO.Directory.CreateDirectory(path);
-        Storage.Instance.level = 7;
+        Storage.Instance.run.level = 7;
 
         Press(f.H, row.slotBack.obj);
         Press(f.H, ViewType.OverrideView, "overZone/overrideBtn");
@@ -219,8 +219,8 @@ public sealed class SaveScreenTests
         StorageView list = OpenSlotList(f.H);
         SlotData row = list.slotDatas[0];
         Press(f.H, row.slotBack.obj);
-        Storage.Instance.level = 6;
-        Storage.Instance.hp = 432;
+        Storage.Instance.run.level = 6;
+        Storage.Instance.run.hp = 432;
 
         Press(f.H, row.slotBack.obj);
         Assert.True(IsOpen(ViewType.OverrideView));
@@ -231,13 +231,13 @@ public sealed class SaveScreenTests
         Assert.Equal("432", row.hp.text);
 
         // The run now plays in that slot; an automatic save moves it on, and the slot keeps floor 6.
-        Storage.Instance.AutoSave(f.Mgr.GetLevelData());
-        Storage.Instance.level = 9;
+        Storage.Instance.slots.AutoSave(f.Mgr.GetLevelData());
+        Storage.Instance.run.level = 9;
         Press(f.H, row.slotBack.obj);
         Press(f.H, ViewType.OverrideView, "overZone/loadBtn");
         f.H.Steps(3);
-        Assert.Equal(6, Storage.Instance.level);
-        Assert.Equal(432, Storage.Instance.hp);
+        Assert.Equal(6, Storage.Instance.run.level);
+        Assert.Equal(432, Storage.Instance.run.hp);
         Assert.False(IsOpen(ViewType.OverrideView) || IsOpen(ViewType.StorageView) || IsOpen(ViewType.SettingView));
         Assert.NotNull(SceneMgr.Instance?.TetriminoMgr);
     }
@@ -263,11 +263,11 @@ public sealed class SaveScreenTests
         Assert.Equal("SettingView/m1", Picture(v.Find("zone/music")));
 
         Press(f.H, v.Find("zone/sound"));
-        Assert.False(Storage.Instance.soundEnabled);
+        Assert.False(Storage.Instance.progress.soundEnabled);
         Assert.False(SoundMgr.soundEnable);
         Assert.Equal("SettingView/s0", Picture(v.Find("zone/sound")));
         Press(f.H, v.Find("zone/music"));
-        Assert.False(Storage.Instance.musicEnabled);
+        Assert.False(Storage.Instance.progress.musicEnabled);
         Assert.False(SoundMgr.musicEnable);
         Assert.Equal("SettingView/m0", Picture(v.Find("zone/music")));
         Press(f.H, v.Find("zone/music"));
@@ -276,8 +276,8 @@ public sealed class SaveScreenTests
 
         // Kept for the next start.
         f.Restart();
-        Assert.False(Storage.Instance.soundEnabled);
-        Assert.True(Storage.Instance.musicEnabled);
+        Assert.False(Storage.Instance.progress.soundEnabled);
+        Assert.True(Storage.Instance.progress.musicEnabled);
     }
 
     [Fact]
@@ -290,7 +290,7 @@ public sealed class SaveScreenTests
 
         // Without today's pass the press only asks; the setting stays.
         Press(f.H, skip);
-        Assert.False(Storage.Instance.skipCombat);
+        Assert.False(Storage.Instance.progress.skipCombat);
         Assert.Equal("SettingView/j1", Picture(skip));
         Assert.True(ViewMgr.IsOpen(ViewType.SkipSureView));
         Press(f.H, ViewMgr.GetView(ViewType.SkipSureView).Find("zone/cancelBtn"));
@@ -299,16 +299,16 @@ public sealed class SaveScreenTests
         // Granting the pass there switches the setting, as the second press it stands for.
         Press(f.H, skip);
         Press(f.H, ViewMgr.GetView(ViewType.SkipSureView).Find("zone/sureBtn"));
-        Assert.True(Storage.Instance.IsTodayCanSkipCombat);
-        Assert.True(Storage.Instance.skipCombat);
+        Assert.True(Storage.Instance.progress.IsTodayCanSkipCombat);
+        Assert.True(Storage.Instance.progress.skipCombat);
         Assert.Equal("SettingView/j0", Picture(skip));
         Press(f.H, skip);
-        Assert.False(Storage.Instance.skipCombat);
+        Assert.False(Storage.Instance.progress.skipCombat);
         Press(f.H, skip);
-        Assert.True(Storage.Instance.skipCombat);
+        Assert.True(Storage.Instance.progress.skipCombat);
         Assert.Equal("SettingView/j0", Picture(skip));
         Press(f.H, skip);
-        Assert.False(Storage.Instance.skipCombat);
+        Assert.False(Storage.Instance.progress.skipCombat);
         Assert.Equal("SettingView/j1", Picture(skip));
     }
 
@@ -316,21 +316,21 @@ public sealed class SaveScreenTests
     public void NewGameFromTheSettingsOrTheListStartsAFreshRun()
     {
         using BuildFloor f = Floor(level: 5);
-        Storage.Instance.AutoSave(f.Mgr.GetLevelData());
+        Storage.Instance.slots.AutoSave(f.Mgr.GetLevelData());
         ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));
         Press(f.H, ViewType.SettingView, "zone/newGameBtn");
         Answer(f.H, true);
         f.H.Steps(3);
-        Assert.Equal(1, Storage.Instance.level);
-        Assert.Equal(Storage.tempSlotID, Storage.Instance.currentSlotId);
+        Assert.Equal(1, Storage.Instance.run.level);
+        Assert.Equal(Storage.tempSlotID, Storage.Instance.slots.currentSlotId);
         Assert.False(IsOpen(ViewType.SettingView));
 
-        Storage.Instance.level = 4;
+        Storage.Instance.run.level = 4;
         StorageView list = OpenSlotList(f.H);
         Press(f.H, ViewType.StorageView, "zone/newGameBtn");
         Answer(f.H, true);
         f.H.Steps(3);
-        Assert.Equal(1, Storage.Instance.level);
+        Assert.Equal(1, Storage.Instance.run.level);
         Assert.False(IsOpen(ViewType.StorageView));
     }
 }

@@ -21,16 +21,16 @@ public sealed class ClosingTests
         k.Step(0, -1);
         k.Step(1, 0);
         Storage s = Storage.Instance;
-        s.coin = 345;
-        s.hammerNum = 9;
-        s.AtkStrength();
+        s.run.coin = 345;
+        s.run.hammerNum = 9;
+        s.run.AtkStrength();
 
         GameMgr.SaveOnClose();
 
         Assert.Contains(Log.Recent, l => l.Contains("关闭前已自动存档"));
         k.F.Restart();
         s = Storage.Instance;
-        Assert.Equal((Storage.autoSlotID, 345, 9, 1), (s.currentSlotId, s.coin, s.hammerNum, s.atkStrength));
+        Assert.Equal((Storage.autoSlotID, 345, 9, 1), (s.slots.currentSlotId, s.run.coin, s.run.hammerNum, s.run.atkStrength));
         Assert.Equal(V(4, 1), KnightObj.Position);
         Assert.Equal(90, KnightObj.EulerAngles.Y, 1);
     }
@@ -43,15 +43,15 @@ public sealed class ClosingTests
         k.Columns((3, 1));
         k.Mgr.AddEnemy(V(3, 1), 3, -1);
         k.Mgr.LoadEnemyData();
-        int hp = Storage.Instance.hp;
+        int hp = Storage.Instance.run.hp;
         k.Step(0, -1);
         Assert.True(ViewMgr.IsOpen(ViewType.CombatZone), "the fight did not open");
-        k.H.StepUntil(() => Storage.Instance.hp < hp, 600, "the knight to be hit");
+        k.H.StepUntil(() => Storage.Instance.run.hp < hp, 600, "the knight to be hit");
 
         GameMgr.SaveOnClose();
 
         k.F.Restart();
-        Assert.Equal(hp, Storage.Instance.hp);
+        Assert.Equal(hp, Storage.Instance.run.hp);
         Assert.True(k.Mgr.HasEnemy(V(3, 1)));
         Assert.Equal(V(3, 0), KnightObj.Position);
     }
@@ -60,11 +60,11 @@ public sealed class ClosingTests
     public void ClosingWhileAFloorIsBuiltKeepsTheRunAndBuildsThatFloorAnew()
     {
         using var f = new Build.BuildFloor(level: 3);
-        Storage.Instance.coin = 321;
+        Storage.Instance.run.coin = 321;
         GameMgr.SaveOnClose();
         f.Restart();
-        Assert.Equal((3, 321), (Storage.Instance.level, Storage.Instance.coin));
-        Assert.Null(Storage.Instance.GetLevelData());
+        Assert.Equal((3, 321), (Storage.Instance.run.level, Storage.Instance.run.coin));
+        Assert.Null(Storage.Instance.run.GetLevelData());
         Assert.NotNull(f.Mgr.currentTetrimino);
     }
 

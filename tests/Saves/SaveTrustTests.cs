@@ -16,7 +16,7 @@ public sealed class SaveTrustTests
     private static void Reload(KnightFloor k, int slotId)
     {
         SceneMgr old = SceneMgr.Instance;
-        Storage.Instance.LoadStorage(slotId);
+        Storage.Instance.slots.LoadStorage(slotId);
         k.H.StepUntil(() => SceneMgr.Instance != null && SceneMgr.Instance != old && SceneMgr.Instance.TetriminoMgr != null, 50, "the reloaded run");
         k.H.Steps(1);
     }
@@ -26,7 +26,7 @@ public sealed class SaveTrustTests
     {
         using var k = new KnightFloor();
         FaultDisk d = FaultDisk.Install();
-        Assert.True(Storage.Instance.FastSave(k.Mgr.GetLevelData()));
+        Assert.True(Storage.Instance.slots.FastSave(k.Mgr.GetLevelData()));
         Assert.Equal(new[]
         {
             "write save-1.tmp", "rename save-1.tmp save-1", "flush folder",
@@ -39,22 +39,22 @@ public sealed class SaveTrustTests
     {
         using var k = new KnightFloor();
         Storage s = Storage.Instance;
-        s.coin = 111;
-        Assert.True(s.AutoSave(k.Mgr.GetLevelData()));
+        s.run.coin = 111;
+        Assert.True(s.slots.AutoSave(k.Mgr.GetLevelData()));
         FaultDisk d = FaultDisk.Install();
         d.full.Add("save-1");
         k.H.ExpectError("存档写入失败");
-        s.coin = 222;
+        s.run.coin = 222;
 
         k.ClickHud("saveBtn");
 
         Assert.Equal(1, FailTips(k));
         Assert.DoesNotContain(CombatView.c_saveOk, k.TipTexts());
-        Assert.DoesNotContain(s.storageInfos, i => i.slotId == Storage.fastSlotID);
+        Assert.DoesNotContain(s.slots.storageInfos, i => i.slotId == Storage.fastSlotID);
         Assert.DoesNotContain("\"slotId\":-1", SaveFiles.ReadWithBom(k.H, "save-3"));
-        Assert.Equal((Storage.autoSlotID, 222), (s.currentSlotId, s.coin)); // the run goes on in memory
+        Assert.Equal((Storage.autoSlotID, 222), (s.slots.currentSlotId, s.run.coin)); // the run goes on in memory
         k.F.Restart();
-        Assert.Equal((Storage.autoSlotID, 111), (Storage.Instance.currentSlotId, Storage.Instance.coin));
+        Assert.Equal((Storage.autoSlotID, 111), (Storage.Instance.slots.currentSlotId, Storage.Instance.run.coin));
     }
 
     [Fact]
@@ -62,17 +62,17 @@ public sealed class SaveTrustTests
     {
         using var k = new KnightFloor();
         Storage s = Storage.Instance;
-        s.coin = 111;
-        s.AutoSave(k.Mgr.GetLevelData());
+        s.run.coin = 111;
+        s.slots.AutoSave(k.Mgr.GetLevelData());
         FaultDisk.Install().full.Add("save-3");
         k.H.ExpectError("存档写入失败");
-        s.coin = 222;
+        s.run.coin = 222;
         k.ClickHud("saveBtn");
         Assert.Equal(1, FailTips(k));
 
         k.F.Restart();
-        Assert.Equal((Storage.fastSlotID, 222), (Storage.Instance.currentSlotId, Storage.Instance.coin));
-        Assert.Equal(222, Storage.Instance.GetStorageInfo(Storage.fastSlotID).coin);
+        Assert.Equal((Storage.fastSlotID, 222), (Storage.Instance.slots.currentSlotId, Storage.Instance.run.coin));
+        Assert.Equal(222, Storage.Instance.slots.GetStorageInfo(Storage.fastSlotID).coin);
         Assert.Contains(k.H.Warnings, w => w.Contains("save-1") && w.Contains("摘要"));
     }
 
@@ -83,21 +83,21 @@ public sealed class SaveTrustTests
         Storage s = Storage.Instance;
         // Saves an hour ago; then a quick save whose summary never reached the disk.
         Clock.NowOverride = () => DateTimeOffset.UtcNow.AddHours(-1);
-        s.coin = 111;
-        s.AutoSave(k.Mgr.GetLevelData());
-        s.FastSave(k.Mgr.GetLevelData());
-        s.OverrideSave(4, k.Mgr.GetLevelData());
+        s.run.coin = 111;
+        s.slots.AutoSave(k.Mgr.GetLevelData());
+        s.slots.FastSave(k.Mgr.GetLevelData());
+        s.slots.OverrideSave(4, k.Mgr.GetLevelData());
         Clock.NowOverride = null;
         FaultDisk.Install().full.Add("save-3");
         k.H.ExpectError("存档写入失败");
-        s.coin = 333;
-        s.FastSave(k.Mgr.GetLevelData());
+        s.run.coin = 333;
+        s.slots.FastSave(k.Mgr.GetLevelData());
         File.Delete(SaveFiles.PathOf(k.H, "save4"));
 
         k.F.Restart();
         s = Storage.Instance;
-        Assert.Equal((Storage.fastSlotID, 333), (s.currentSlotId, s.coin));
-        Assert.Equal(new[] { (-2, 111), (-1, 333) }, s.storageInfos.Select(i => (i.slotId, i.coin)).OrderBy(i => i.slotId));
+        Assert.Equal((Storage.fastSlotID, 333), (s.slots.currentSlotId, s.run.coin));
+        Assert.Equal(new[] { (-2, 111), (-1, 333) }, s.slots.storageInfos.Select(i => (i.slotId, i.coin)).OrderBy(i => i.slotId));
         Assert.Contains(k.H.Warnings, w => w.Contains("存档位 -1 的摘要与存档文件不符"));
         Assert.Contains(k.H.Warnings, w => w.Contains("存档位 4 的文件不存在"));
         Assert.DoesNotContain("\"slotId\":4", SaveFiles.ReadWithBom(k.H, "save-3"));
@@ -115,7 +115,7 @@ public sealed class SaveTrustTests
         else if (kind == "a brick without a position") d.allColumns.Add(null);
         else if (kind == "a character without a position") d.allNpcs.Add((null, TetriminoType.ironNpc));
         else if (kind == "a character of no kind") d.allNpcs.Add((new VInt3(2, 0, 2), (TetriminoType)9));
-        else Storage.Instance.currentRecord.skillList.Add(new() { ((SkillType)99, 1) });
+        else Storage.Instance.run.record.skillList.Add(new() { ((SkillType)99, 1) });
     }
 
     // The writer asks the reader first: a record the next start would set aside is not written, the
@@ -126,22 +126,22 @@ public sealed class SaveTrustTests
     {
         using var k = new KnightFloor();
         Storage s = Storage.Instance;
-        s.coin = 111;
-        Assert.True(s.AutoSave(k.Mgr.GetLevelData()));
+        s.run.coin = 111;
+        Assert.True(s.slots.AutoSave(k.Mgr.GetLevelData()));
         string good = SaveFiles.ReadWithBom(k.H, "save-2");
         k.H.ExpectError("存档未通过读取检查");
 
-        s.coin = 222;
+        s.run.coin = 222;
         LevelData bad = k.Mgr.GetLevelData();
         Spoil(bad, kind);
-        Assert.False(s.AutoSave(bad), kind);
+        Assert.False(s.slots.AutoSave(bad), kind);
 
         Assert.Equal(1, FailTips(k));
         Assert.Equal(good, SaveFiles.ReadWithBom(k.H, "save-2"));
         Assert.Contains(k.H.Errors, e => e.Contains("存档未通过读取检查") && e.Contains("save-2"));
         k.F.Restart();
         Assert.False(MulStorageMgr.WasSetAside(Storage.autoSlotID), kind);
-        Assert.Equal((Storage.autoSlotID, 111), (Storage.Instance.currentSlotId, Storage.Instance.coin));
+        Assert.Equal((Storage.autoSlotID, 111), (Storage.Instance.slots.currentSlotId, Storage.Instance.run.coin));
     }
 
     [Fact]
@@ -170,7 +170,7 @@ public sealed class SaveTrustTests
         using var k = new KnightFloor();
         FaultDisk.Install().full.Add("*");
         k.H.ExpectError("存档写入失败");
-        int level = Storage.Instance.level;
+        int level = Storage.Instance.run.level;
 
         // The floor selection saves automatically as it opens.
         k.ClickHud("flyBtn");
@@ -181,8 +181,8 @@ public sealed class SaveTrustTests
         k.ClickHud("settingBtn");
         ScreenHelp.Press(k.H, ViewType.SettingView, "zone/sound");
         Assert.Equal(2, FailTips(k));
-        Assert.False(Storage.Instance.soundEnabled); // kept in memory for this session
-        Assert.Equal(level, Storage.Instance.level);
+        Assert.False(Storage.Instance.progress.soundEnabled); // kept in memory for this session
+        Assert.Equal(level, Storage.Instance.run.level);
     }
 
     private sealed class FullDiskStream : MemoryStream

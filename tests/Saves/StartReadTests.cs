@@ -13,9 +13,9 @@ public sealed class StartReadTests
     {
         using var h = new GameHarness();
         Storage s = Storage.Instance;
-        s.coin = 4321;
-        s.level = 7;
-        Assert.True(s.SaveToStorage(3));
+        s.run.coin = 4321;
+        s.run.level = 7;
+        Assert.True(s.slots.SaveToStorage(3));
 
         // The boot a window makes: the loading screen's start hooks run on the first frame, the read
         // begins once it is drawn.
@@ -29,7 +29,7 @@ public sealed class StartReadTests
         Assert.True(ViewMgr.IsOpen(ViewType.LoadingView));
 
         s = Storage.Instance;
-        Assert.Equal((3, 4321, 7), (s.currentSlotId, s.coin, s.level));
+        Assert.Equal((3, 4321, 7), (s.slots.currentSlotId, s.run.coin, s.run.level));
         h.Steps(LoadingView.c_loadingFrame + 5);
         Assert.False(ViewMgr.IsOpen(ViewType.LoadingView));
     }

@@ -64,7 +64,7 @@ public sealed class StartupScreenTests
         using var h = new GameHarness();
         StepUntilBarMoves(h);
         h.StepUntil(() => IsOpen(ViewType.LoadingCombineView), 70, "opening comic");
-        Assert.True(Storage.Instance.HasShowTutorial(TutorialStep.background));
+        Assert.True(Storage.Instance.progress.HasShowTutorial(TutorialStep.background));
         Assert.Null(SceneMgr.Instance);
 
         Sprite2D p1 = Element(ViewType.LoadingCombineView, "1");
@@ -108,7 +108,7 @@ public sealed class StartupScreenTests
         h.StepUntil(() => IsOpen(ViewType.LoadingCombineView), 80, "opening comic on the first start");
 
         h.Boot();
-        Assert.True(Storage.Instance.HasShowTutorial(TutorialStep.background), "the flag was saved");
+        Assert.True(Storage.Instance.progress.HasShowTutorial(TutorialStep.background), "the flag was saved");
         StepUntilBarMoves(h);
         h.StepUntil(() => !IsOpen(ViewType.LoadingView), 70, "end of loading");
         Assert.NotNull(SceneMgr.Instance);
@@ -244,7 +244,7 @@ public sealed class StartupScreenTests
         f.H.StepUntil(() => Story() == null, 600, "the story's end");
         f.H.Steps(5);
         Assert.Same(run, SceneMgr.Instance);
-        Assert.Equal(7, Storage.Instance.level);
+        Assert.Equal(7, Storage.Instance.run.level);
         Assert.Null(Stage.canvasObj.GetComponentInChildren<OperateTutorial>(true));
     }
 

@@ -26,12 +26,12 @@ public static class Preview
         Backend.Current = backend;
         Frame(backend);
         // A returning player: straight from the loading screen into the game.
-        Storage.Instance.ShowTutorial(TutorialStep.background);
+        Storage.Instance.progress.ShowTutorial(TutorialStep.background);
         for (int i = 0; i < 2000 && SceneMgr.Instance?.TetriminoMgr == null; i++) Frame(backend);
         Frame(backend);
-        Storage.Instance.originAtk = 30;
-        Storage.Instance.originDef = 10;
-        Storage.Instance.hp = 2000;
+        Storage.Instance.run.originAtk = 30;
+        Storage.Instance.run.originDef = 10;
+        Storage.Instance.run.hp = 2000;
         if (enemyId < 0)
         {
             // A floor crowded with every monster kind, to see them standing where the knight meets them.

@@ -21,7 +21,7 @@ backend.Open(width, height, WindowLoop.Title);
 Backend.Current = backend;
 GameHost.Boot(new HostOptions { DataDir = dataDir, Seed = 7, WindowWidth = width, WindowHeight = height });
 Backend.Current = backend;
-Storage.Instance.ShowTutorial(TutorialStep.background);
+Storage.Instance.progress.ShowTutorial(TutorialStep.background);
 
 // "keys" last: the screen as a keyboard player sees it, with the key caps and key hints.
 bool asKeys = args.Length > 0 && args[^1] == "keys";
@@ -76,8 +76,8 @@ static void Open(string view)
         case ViewType.StrengthView:
         case "StrengthTips":
             // A full board: one to three slots per row, levels over every tier.
-            s.coin = 30;
-            List<List<(SkillType, int)>> list = s.skillList;
+            s.run.coin = 30;
+            List<List<(SkillType, int)>> list = s.run.skillList;
             list[0].AddRange(new[] { (SkillType.CriticalRate, 1), (SkillType.LifeSteal, 3), (SkillType.Execute, 5) });
             list[1].AddRange(new[] { (SkillType.Evasion, 2), (SkillType.PostBattleHealing, 4) });
             list[2].Add((SkillType.AlchemyEnhancement, 5));
@@ -93,8 +93,8 @@ static void Open(string view)
             // The knight phase of floor 1 with the blacksmith one cell ahead, the merchant beside
             // him and the mage beyond, for walking the knight into each with the stick.
             {
-                s.ShowTutorial(TutorialStep.combatTutorial);
-                s.coin = 200;
+                s.progress.ShowTutorial(TutorialStep.combatTutorial);
+                s.run.coin = 200;
                 TetriminoMgr mgr = SceneMgr.Instance.TetriminoMgr;
                 mgr.AddColumn(new System.Numerics.Vector3(3, 0, 12));
                 mgr.CreateTetrimino(1, TetriminoType.normal);
@@ -104,8 +104,8 @@ static void Open(string view)
                 Lay(mgr, 3, 2, "iron", TetriminoType.ironNpc);
                 Lay(mgr, 2, 1, "shop", TetriminoType.shopNpc);
                 Lay(mgr, 4, 1, "magic", TetriminoType.magicNpc);
-                s.skillList[0].Add((SkillType.CriticalRate, 2));
-                s.skillList[0].Add((SkillType.LifeSteal, 4));
+                s.run.skillList[0].Add((SkillType.CriticalRate, 2));
+                s.run.skillList[0].Add((SkillType.LifeSteal, 4));
             }
             break;
         case ViewType.SettingView:
@@ -118,10 +118,10 @@ static void Open(string view)
             // The knight phase of floor 1: walls on the far edge of the knight's cell and between
             // him and a monster, monsters side by side whose numbers crowd, in every loss band.
             {
-                s.ShowTutorial(TutorialStep.combatTutorial);
+                s.progress.ShowTutorial(TutorialStep.combatTutorial);
                 // FightAsk: the skip hint was seen before, so the skip button asks for the video.
-                if (view == "FightAsk") s.ShowTutorial(TutorialStep.skipCombat);
-                s.hp = 400;
+                if (view == "FightAsk") s.progress.ShowTutorial(TutorialStep.skipCombat);
+                s.run.hp = 400;
                 TetriminoMgr mgr = SceneMgr.Instance.TetriminoMgr;
                 mgr.AddColumn(new System.Numerics.Vector3(3, 0, 12));
                 mgr.CreateTetrimino(1, TetriminoType.normal);
@@ -142,6 +142,18 @@ static void Open(string view)
                 }
             }
             break;
+        case "Build":
+        case "BuildNear":
+            // The build phase part way up (two full rows), or two rows from the top with its warning.
+            {
+                TetriminoMgr mgr = SceneMgr.Instance.TetriminoMgr;
+                int top = view == "Build" ? 6 : 11;
+                for (int z = 1; z <= top; z++)
+                    for (int x = 0; x <= 6; x++)
+                        if ((z <= 2 || (x + z) % 3 != 0) && !mgr.HasColumn(new System.Numerics.Vector3(x, 0, z))) mgr.AddColumn(new System.Numerics.Vector3(x, 0, z));
+                mgr.BrickRowCheck();
+            }
+            break;
         case "Override":
             // The overwrite-or-load choice of a numbered slot.
             ViewMgr.OpenView<OverrideView>(ViewType.OverrideView, c => c.Init(new SlotData { slotId = 4, isEmpty = false }));
@@ -156,11 +168,11 @@ static void Open(string view)
         case "Ending":
             // The account of a run that freed the princess, as floor 100 ends it.
             {
-                EventRecord r = s.eventRecord;
+                EventRecord r = s.run.eventRecord;
                 (r.KillNum, r.GetCoinNum, r.UsingHammerNum, r.PlayMs) = (412, 23870, 37, 11_523_000);
-                s.level = 100;
-                RunAccount run = s.RecordEnding(out bool best);
-                ViewMgr.OpenView<EndingView>(ViewType.EndingView, c => c.InitEnding(run, best, s.freedCount, PlayerSc.c_princessText, null));
+                s.run.level = 100;
+                RunAccount run = s.progress.RecordEnding(s.run, out bool best);
+                ViewMgr.OpenView<EndingView>(ViewType.EndingView, c => c.InitEnding(run, best, s.progress.freedCount, PlayerSc.c_princessText, null));
             }
             break;
         case "Story":
@@ -172,18 +184,18 @@ static void Open(string view)
             break;
         case "IronShort":
             // A shortfall at the blacksmith: the coin offer over the blacksmith's screen.
-            s.coin = 5;
+            s.run.coin = 5;
             ViewMgr.OpenView(ViewType.IronView);
             ViewMgr.OpenView(ViewType.CoinGetView);
             break;
         case "IronTip":
         case "ShopTip":
             // The build phase's first-meeting demonstration: the screen under its tip.
-            s.coin = 40;
+            s.run.coin = 40;
             ScreenLinks.OpenNpcWithTips(view == "IronTip" ? ViewType.IronView : ViewType.ShopView, "在这里可以花金币购买强化");
             break;
         default:
-            s.coin = 40;
+            s.run.coin = 40;
             ViewMgr.OpenView(view);
             break;
     }

@@ -15,9 +15,9 @@ public static class SaveLoop
     public static int SlotOf(int n) => Slots[n % Slots.Length];
 
     /// <summary>The record a slot holds after its save number <paramref name="n"/>: its floor and coins say n.</summary>
-    public static StorageBase RecordOf(int n, int floors)
+    public static RunRecord RecordOf(int n, int floors)
     {
-        var r = new StorageBase { level = n, coin = n, hp = 1000 + n };
+        var r = new RunRecord { level = n, coin = n, hp = 1000 + n };
         for (int f = 1; f <= floors; f++)
         {
             var d = new LevelData { level = f, portalPos = new VInt3(6, 0, 26) };
@@ -38,12 +38,12 @@ public static class SaveLoop
         var stdout = Console.Out;
         // Numbers go on from what the files hold, so slot s always gets the numbers n with n mod 3 = its place.
         int start = 0;
-        foreach (int slot in Slots) start = Math.Max(start, MulStorageMgr.GetStorageData<StorageBase>(slot).level);
+        foreach (int slot in Slots) start = Math.Max(start, MulStorageMgr.GetStorageData<RunRecord>(slot).level);
         for (int n = start + 1; ; n++)
         {
             int slot = SlotOf(n);
-            StorageBase record = MulStorageMgr.GetStorageData<StorageBase>(slot);
-            ClassUtil<StorageBase>.CopyToClass(RecordOf(n, floors), record);
+            RunRecord record = MulStorageMgr.GetStorageData<RunRecord>(slot);
+            ClassUtil<RunRecord>.CopyToClass(RecordOf(n, floors), record);
             MulStorageMgr.Save(slot);
             stdout.WriteLine("saved " + slot + " " + n);
             stdout.Flush();

@@ -1,7 +1,7 @@
 namespace BrickKnight;
 
 /// <summary>The global record: settings, one-time flags, the daily skip pass and the slot summaries.</summary>
-public sealed class MainStorageBase
+public sealed class ProgressRecord
 {
     public bool soundEnabled = true;
     public bool musicEnabled = true;
@@ -9,7 +9,7 @@ public sealed class MainStorageBase
     public List<int> tutorialList = new();
     public List<string> noviceList = new();
     public List<string> skipCombatDateList = new();
-    public List<StorageInfo> storageInfos = new();
+    public List<SlotSummary> storageInfos = new();
     // Added later than the members above: a file without them reads with these defaults.
     /// <summary>The battle speed the player chose last, kept for the next fight.</summary>
     public bool combatSpeedUp;

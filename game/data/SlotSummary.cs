@@ -1,7 +1,7 @@
 namespace BrickKnight;
 
 /// <summary>One slot's summary as the save screen lists it.</summary>
-public sealed class StorageInfo
+public sealed class SlotSummary
 {
     public int slotId;
     /// <summary>Last save, in milliseconds since 1970-01-01 UTC.</summary>

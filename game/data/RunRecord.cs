@@ -5,7 +5,7 @@ using Kavo;
 namespace BrickKnight;
 
 /// <summary>The record of one run; member order is the save file's order.</summary>
-public sealed class StorageBase : ISaveRecord
+public sealed class RunRecord : ISaveRecord
 {
     public int level = 1;
     public int hp = 1000;
@@ -27,9 +27,9 @@ public sealed class StorageBase : ISaveRecord
     /// copied: a layout is never changed once it is in the list (a floor saved again replaces its
     /// entry), so a save late in a long run costs one list of references instead of every floor.
     /// </summary>
-    public StorageBase Snapshot()
+    public RunRecord Snapshot()
     {
-        var copy = (StorageBase)MemberwiseClone();
+        var copy = (RunRecord)MemberwiseClone();
         copy.eventRecord = eventRecord?.Copy() ?? new EventRecord();
         copy.skillList = new List<List<(SkillType, int)>>(skillList?.Count ?? 0);
         if (skillList != null)
