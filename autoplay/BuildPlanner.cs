@@ -20,7 +20,7 @@ internal static class BuildPlanner
 
     // Rows 0 to 10 can all be completed while the next piece still comes in: the entry needs rows 11 and 12 free.
     private const int RowsBelowEntry = 11;
-    private const float RowWeight = 100f, HoleWeight = 45f, BumpWeight = 4f, HeightWeight = 1.5f;
+    private const float RowWeight = 100f, HoleWeight = 60f, RowTransitionWeight = 10f, HeightWeight = 1.5f;
 
     // The cells each of the seven pieces needs free one row below where it comes in; one filled ends the build.
     private static readonly (int x, int z)[][] EntryNeeds =
@@ -143,7 +143,7 @@ internal static class BuildPlanner
             if (full) rows++;
             else if (z < RowsBelowEntry) openRowsBelowEntry++;
         }
-        int holes = 0, bump = 0, height = 0, prevTop = -1;
+        int holes = 0, height = 0;
         for (int x = 0; x < W; x++)
         {
             int top = -1;
@@ -156,8 +156,20 @@ internal static class BuildPlanner
             for (int z = 0; z < top; z++)
                 if (!m.HasBrick(x, z)) holes++;
             height += top + 1;
-            if (x > 0) bump += Math.Abs(top - prevTop);
-            prevTop = top;
+        }
+        // Changes between brick and gap along each row below the entry (the walls count as bricks):
+        // a row broken into many gaps is one the coming pieces can hardly complete.
+        int transitions = 0;
+        for (int z = 0; z < RowsBelowEntry; z++)
+        {
+            bool prev = true;
+            for (int x = 0; x < W; x++)
+            {
+                bool b = m.HasBrick(x, z);
+                if (b != prev) transitions++;
+                prev = b;
+            }
+            if (!prev) transitions++;
         }
         // Closing the entry for some pieces ends the build with that chance, and every row still open is lost.
         int closed = 0;
@@ -169,7 +181,7 @@ internal static class BuildPlanner
                     break;
                 }
         float endRisk = closed / (float)EntryNeeds.Length;
-        return RowWeight * rows - HoleWeight * holes - BumpWeight * bump - HeightWeight * height
+        return RowWeight * rows - HoleWeight * holes - RowTransitionWeight * transitions - HeightWeight * height
             - endRisk * RowWeight * openRowsBelowEntry;
     }
 }

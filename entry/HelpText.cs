@@ -20,6 +20,7 @@ Options:
                         (default: Linux $XDG_DATA_HOME/BrickKnight, else ~/.local/share/BrickKnight;
                         Windows %APPDATA%\BrickKnight; macOS ~/Library/Application Support/BrickKnight);
                         made if missing; a file, a device or an unwritable place is refused
+                        one copy of the game per folder: a second start exits with status 3
   --seed N              seed the random source, so a run can be replayed
   --balance-host URL    host of the balance data (http:// or https://); unset: built-in values
   --backend-host URL    base address of the backend service; unset: backend requests fail at once
@@ -46,6 +47,9 @@ Controls:
                                            Esc: close / settings    B: close, Start: settings
                                            1-9: a reward, a ware or a
                                            button, in the order shown
+                                           slot list: 1-9 choose a row,
+                                           Enter acts on it, Delete
+                                           deletes it (after asking)
   window                                   F11 or Alt+Enter: fullscreen
                                            F12: screenshot
 ";

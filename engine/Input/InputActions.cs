@@ -26,16 +26,19 @@ public enum KeyMods { None = 0, Alt = 1 }
 /// </summary>
 public static class InputActions
 {
-    private readonly record struct KeyBinding(Key Key, KeyMods Mods, GameAction Action);
-    private readonly record struct PadBinding(PadButton Button, GameAction Action);
+    private readonly record struct KeyBinding(Key Key, KeyMods Mods);
 
     private const int c_keyCount = 512;
     private const int c_padCount = 32;
     /// <summary>Stick deflection below this reads as centred (worn sticks drift).</summary>
     public const float StickDeadZone = 0.25f;
 
-    private static readonly List<KeyBinding> _keyBindings = new();
-    private static readonly List<PadBinding> _padBindings = new();
+    private static readonly int c_actionCount = Enum.GetValues<GameAction>().Length;
+    // Bindings by action: a query looks at its own action's keys, not at every binding.
+    private static readonly List<KeyBinding>[] _keysOf = NewLists<KeyBinding>();
+    private static readonly List<PadButton>[] _padsOf = NewLists<PadButton>();
+    // Nothing held: every query answers at once.
+    private static int _keysDown, _padsDown;
     private static readonly bool[] _keyDown = new bool[c_keyCount];
     private static readonly bool[] _keyPressed = new bool[c_keyCount];
     private static readonly bool[] _padDown = new bool[c_padCount];
@@ -46,13 +49,27 @@ public static class InputActions
     /// <summary>The left stick, stage orientation (x right, y down), length 0 to 1; zero inside the dead zone.</summary>
     public static Vector2 PadStick { get; private set; }
 
-    public static void Bind(Key key, GameAction action, KeyMods mods = KeyMods.None) => _keyBindings.Add(new KeyBinding(key, mods, action));
-    public static void Bind(PadButton button, GameAction action) => _padBindings.Add(new PadBinding(button, action));
+    private static List<T>[] NewLists<T>()
+    {
+        var lists = new List<T>[c_actionCount];
+        for (int i = 0; i < lists.Length; i++) lists[i] = new List<T>();
+        return lists;
+    }
+
+    public static void Bind(Key key, GameAction action, KeyMods mods = KeyMods.None)
+    {
+        if ((uint)key < c_keyCount && (uint)action < (uint)c_actionCount) _keysOf[(int)action].Add(new KeyBinding(key, mods));
+    }
+
+    public static void Bind(PadButton button, GameAction action)
+    {
+        if ((uint)button < c_padCount && (uint)action < (uint)c_actionCount) _padsOf[(int)action].Add(button);
+    }
 
     public static void ClearBindings()
     {
-        _keyBindings.Clear();
-        _padBindings.Clear();
+        foreach (List<KeyBinding> l in _keysOf) l.Clear();
+        foreach (List<PadButton> l in _padsOf) l.Clear();
     }
 
     // ---- state pushed by the backend ---------------------------------------------------
@@ -62,6 +79,7 @@ public static class InputActions
         int k = (int)key;
         if ((uint)k >= c_keyCount) return;
         if (down && !_keyDown[k]) _keyPressed[k] = _anyKeyPressed = true;
+        if (down != _keyDown[k]) _keysDown += down ? 1 : -1;
         _keyDown[k] = down;
     }
 
@@ -77,6 +95,7 @@ public static class InputActions
         int b = (int)button;
         if ((uint)b >= c_padCount) return;
         if (down && !_padDown[b]) _padPressed[b] = _anyPadPressed = true;
+        if (down != _padDown[b]) _padsDown += down ? 1 : -1;
         _padDown[b] = down;
     }
 
@@ -103,36 +122,29 @@ public static class InputActions
     /// <summary>Some key or button bound to the action is held now.</summary>
     public static bool Held(GameAction action)
     {
-        if (_capturing) return false;
-        KeyMods mods = ModsHeld;
-        for (int i = 0; i < _keyBindings.Count; i++)
-        {
-            KeyBinding b = _keyBindings[i];
-            if (b.Action == action && b.Mods == mods && _keyDown[(int)b.Key]) return true;
-        }
-        for (int i = 0; i < _padBindings.Count; i++)
-        {
-            PadBinding b = _padBindings[i];
-            if (b.Action == action && _padDown[(int)b.Button]) return true;
-        }
-        return false;
+        if (_capturing || (_keysDown == 0 && _padsDown == 0) || (uint)action >= (uint)c_actionCount) return false;
+        return Any(action, _keyDown, _padDown);
     }
 
     /// <summary>Some key or button bound to the action went down this rendered frame.</summary>
     public static bool Pressed(GameAction action)
     {
-        if (_capturing) return false;
+        if (_capturing || !(_anyKeyPressed || _anyPadPressed) || (uint)action >= (uint)c_actionCount) return false;
+        return Any(action, _keyPressed, _padPressed);
+    }
+
+    /// <summary>Whether any key or button at all went down this rendered frame.</summary>
+    public static bool AnyPressed => (_anyKeyPressed || _anyPadPressed) && !_capturing;
+
+    private static bool Any(GameAction action, bool[] keys, bool[] pads)
+    {
         KeyMods mods = ModsHeld;
-        for (int i = 0; i < _keyBindings.Count; i++)
-        {
-            KeyBinding b = _keyBindings[i];
-            if (b.Action == action && b.Mods == mods && _keyPressed[(int)b.Key]) return true;
-        }
-        for (int i = 0; i < _padBindings.Count; i++)
-        {
-            PadBinding b = _padBindings[i];
-            if (b.Action == action && _padPressed[(int)b.Button]) return true;
-        }
+        List<KeyBinding> kb = _keysOf[(int)action];
+        for (int i = 0; i < kb.Count; i++)
+            if (kb[i].Mods == mods && keys[(int)kb[i].Key]) return true;
+        List<PadButton> pb = _padsOf[(int)action];
+        for (int i = 0; i < pb.Count; i++)
+            if (pads[(int)pb[i]]) return true;
         return false;
     }
 
@@ -185,17 +197,14 @@ public static class InputActions
 
     private static void ForgetPresses()
     {
-        Array.Clear(_keyPressed);
-        Array.Clear(_padPressed);
-    }
-
-    /// <summary>Forgets this frame's presses; held state stays. Called at the end of each rendered frame.</summary>
-    public static void EndFrame()
-    {
+        if (!_anyKeyPressed && !_anyPadPressed) return;
         Array.Clear(_keyPressed);
         Array.Clear(_padPressed);
         _anyKeyPressed = _anyPadPressed = false;
     }
+
+    /// <summary>Forgets this frame's presses; held state stays. Called at the end of each rendered frame.</summary>
+    public static void EndFrame() => ForgetPresses();
 
     /// <summary>Releases every key, button and the stick (a new run, or the window losing focus). Bindings stay.</summary>
     public static void Reset()
@@ -206,6 +215,7 @@ public static class InputActions
         Array.Clear(_padDown);
         Array.Clear(_padPressed);
         _anyKeyPressed = _anyPadPressed = false;
+        _keysDown = _padsDown = 0;
         PadStick = Vector2.Zero;
     }
 }

@@ -13,6 +13,6 @@ public static class Clock
     /// <summary>The zone times are shown in: the machine's own.</summary>
     public static TimeZoneInfo Zone => ZoneOverride ?? TimeZoneInfo.Local;
 
-    /// <summary>Whole milliseconds since 1970-01-01 UTC.</summary>
-    public static long UnixMs => Now.ToUnixTimeMilliseconds();
+    /// <summary>Whole milliseconds since 1970-01-01 UTC (asked by every tween: no time zone is looked up).</summary>
+    public static long UnixMs => (NowOverride?.Invoke() ?? DateTimeOffset.UtcNow).ToUnixTimeMilliseconds();
 }

@@ -20,7 +20,9 @@ public interface ISaveRecord
 /// </summary>
 public static class SaveJson
 {
-    private static readonly JsonSerializer _serializer = JsonSerializer.Create(new JsonSerializerSettings());
+    // The plain form; the saving form writes an unchanging part as the plain form made it before.
+    private static readonly JsonSerializer _plain = JsonSerializer.Create(new JsonSerializerSettings());
+    private static readonly JsonSerializer _serializer = JsonSerializer.Create(new JsonSerializerSettings { Converters = { new ReusedForm() } });
 
     // As the strict reader binds: a null member keeps the record's default.
     private static readonly JsonSerializer _copyReader = JsonSerializer.Create(new JsonSerializerSettings
@@ -49,5 +51,33 @@ public static class SaveJson
         using (var w = new JsonTextWriter(sw)) _serializer.Serialize(w, record);
         using var r = new JsonTextReader(new StringReader(sw.ToString())) { MaxDepth = null };
         return (T)_copyReader.Deserialize(r, typeof(T));
+    }
+
+    /// <summary>
+    /// Writes an <see cref="IUnchangingRecord"/> as the text it was first written as: a late save of
+    /// a long run writes its old floors without walking them again.
+    /// </summary>
+    private sealed class ReusedForm : JsonConverter
+    {
+        private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, string> _forms = new();
+
+        public override bool CanRead => false;
+
+        public override bool CanConvert(Type objectType) => typeof(IUnchangingRecord).IsAssignableFrom(objectType);
+
+        public override void WriteJson(JsonWriter writer, object value, JsonSerializer serializer)
+        {
+            if (!_forms.TryGetValue(value, out string text))
+            {
+                var sw = new StringWriter(System.Globalization.CultureInfo.InvariantCulture);
+                using (var w = new JsonTextWriter(sw)) _plain.Serialize(w, value);
+                text = sw.ToString();
+                _forms.AddOrUpdate(value, text);
+            }
+            writer.WriteRawValue(text);
+        }
+
+        public override object ReadJson(JsonReader reader, Type objectType, object existingValue, JsonSerializer serializer) =>
+            throw new NotSupportedException();
     }
 }

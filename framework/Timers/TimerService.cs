@@ -75,6 +75,9 @@ internal sealed class TimerService
 
     public static long CurrentTime => Clock.UnixMs;
 
+    /// <summary>The clock as the last pass of due timers read it: what a timer's own callback goes by.</summary>
+    public static long PassTime { get; private set; }
+
     private void Recycle(TimerCfg t)
     {
         t.bindObj = null;
@@ -87,6 +90,7 @@ internal sealed class TimerService
     public void Update(bool isCannotScale)
     {
         long now = CurrentTime;
+        PassTime = now;
         for (int i = 0; i < _timerArr.Count; i++)
         {
             TimerCfg t = _timerArr[i];

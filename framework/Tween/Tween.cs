@@ -84,7 +84,8 @@ public static class Tween
     private static void TimeStep(object o)
     {
         var data = (EaseData)o;
-        long a = Timer.currentTime - data.beginTime;
+        // Every tween of a pass goes by the one reading of the clock the pass made.
+        long a = Math.Max(0, TimerService.PassTime - data.beginTime);
         if (data.duration == 0)
         {
             data.duration = 1;

@@ -64,7 +64,8 @@ public sealed class Controls : Component
         }
         _steppedThisFrame = false;
 
-        if (IsLocked) return;
+        // Everything below answers a key or button that went down this frame.
+        if (!InputActions.AnyPressed || IsLocked) return;
         SceneObject top = ScreenButtons.TopScreen();
         if (top != null)
         {
@@ -96,7 +97,9 @@ public sealed class Controls : Component
         GameAction? tapped = _tapped;
         if (dir == Vector2.Zero && _tapped is GameAction t && !(building && t == GameAction.Up)) dir = Unit(t);
         _tapped = null;
-        bool free = !IsLocked && ScreenButtons.TopScreen() == null && TopReceiver() == null;
+        // Whether the game is free to take the keys is asked only when a key is there to take.
+        bool free = (dir != Vector2.Zero || _owedMoves > 0 || tapped != null || AnyFreshHeld())
+            && !IsLocked && ScreenButtons.TopScreen() == null && TopReceiver() == null;
         OweFreshPresses(building && free, tapped);
         if (dir == Vector2.Zero && _owedMoves == 0) return;
         _steppedThisFrame = true;
@@ -137,6 +140,13 @@ public sealed class Controls : Component
     /// In the build phase each fresh sideways or downward press (held since this step, or tapped and let go
     /// between two steps) is owed one move of the current piece.
     /// </summary>
+    private bool AnyFreshHeld()
+    {
+        for (int i = 0; i < _directions.Length; i++)
+            if (InputActions.Held(_directions[i]) && !_heldLastStep[i]) return true;
+        return false;
+    }
+
     private void OweFreshPresses(bool counting, GameAction? tapped)
     {
         Tetrimino piece = counting ? SceneMgr.Instance.TetriminoMgr?.currentTetrimino : null;

@@ -2,9 +2,10 @@ namespace BrickKnight;
 
 /// <summary>
 /// One floor's saved layout. Positions are doubled grid keys (half-cell units, y 0); the member
-/// order is the save file's order.
+/// order is the save file's order. Once in a run's record a layout is never changed (a floor saved
+/// again replaces its entry), so its save form is made once.
 /// </summary>
-public sealed class LevelData
+public sealed class LevelData : Kavo.IUnchangingRecord
 {
     public int level = 1;
     public VInt3 portalPos = new(0, 0, 0);

@@ -45,11 +45,11 @@ public sealed class AutoplaySoakTests
             h.AssertNoUnexpectedErrors($"seed {seed}");
             Assert.Equal(floors, r.FloorsClimbed);
             Assert.Equal(floors, saves);
-            _out.WriteLine("heap: " + string.Join(" ", heap.Select(b => (b / 1048576.0).ToString("0.00"))));
             int tenth = Math.Max(1, heap.Count / 10);
             double first = heap.Take(tenth).Average(), last = heap.TakeLast(tenth).Average();
             _out.WriteLine($"seed {seed}: managed heap first tenth {first / 1048576:0.00} MB, last tenth {last / 1048576:0.00} MB");
-            Assert.True(last <= first * 1.1, $"seed {seed}: the managed heap grew from {first / 1048576:0.00} MB to {last / 1048576:0.00} MB");
+            Assert.True(last <= first * 1.1, $"seed {seed}: the managed heap grew from {first / 1048576:0.00} MB to {last / 1048576:0.00} MB: "
+                + string.Join(" ", heap.Select(b => (b / 1048576.0).ToString("0.00"))));
         }
     }
 }
