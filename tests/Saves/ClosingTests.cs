@@ -79,8 +79,7 @@ public sealed class ClosingTests
         Directory.CreateDirectory(dir);
         try
         {
-            // As many frames as a run may ask for: the run cannot end by itself before the signal, however long the start takes.
-            using Process p = GameProcess.Start(dir, out List<string> err, frames: BrickKnight.Entry.CommandLine.MaxFrames);
+            using Process p = GameProcess.Start(dir, out List<string> err);
             // The run has begun once the opening comic asked for its picture of the first floor.
             var wait = Stopwatch.StartNew();
             while (!File.Exists(Path.Combine(dir, "save-3")) && wait.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(50);
