@@ -177,13 +177,13 @@ public sealed class AutoPlayer
                 for (int x = 0; x < FloorMap.W; x++)
                 {
                     var p = new Vector3(x, 0, z);
-                    char ch = !mgr.HasColumn(p) ? '.' : mgr.HasEnemy(p) ? (mgr.GetEnemyData(p)?.IsCanDefeat == true ? 'm' : 'M') : mgr.CheckNpc(p) != TetriminoType.normal ? 'N' : '#';
-                    if (mgr.HasEnemy(p) && mgr.GetEnemyData(p) is EnemyData ed) extra += $" {ed.id}@({x},{z}) 攻{ed.atk} 防{ed.def} 血{ed.hp} 损{ed.KillLoss()};";
+                    char ch = !mgr.cells.HasColumn(p) ? '.' : mgr.cells.HasEnemy(p) ? (mgr.cells.GetEnemyData(p)?.IsCanDefeat == true ? 'm' : 'M') : mgr.cells.CheckNpc(p) != TetriminoType.normal ? 'N' : '#';
+                    if (mgr.cells.HasEnemy(p) && mgr.cells.GetEnemyData(p) is EnemyData ed) extra += $" {ed.id}@({x},{z}) 攻{ed.atk} 防{ed.def} 血{ed.hp} 损{ed.KillLoss()};";
                     map += ch;
-                    map += mgr.HasWall(new Vector3(x + 0.5f, 0, z)) ? '|' : ' ';
+                    map += mgr.cells.HasWall(new Vector3(x + 0.5f, 0, z)) ? '|' : ' ';
                 }
                 map += "  ";
-                for (int x = 0; x < FloorMap.W; x++) map += mgr.HasWall(new Vector3(x, 0, z - 0.5f)) ? "- " : "  ";
+                for (int x = 0; x < FloorMap.W; x++) map += mgr.cells.HasWall(new Vector3(x, 0, z - 0.5f)) ? "- " : "  ";
             }
         return _lastSituation + "; 界面: " + string.Join(",", open) + map + extra;
     }
@@ -481,7 +481,7 @@ public sealed class AutoPlayer
                 return TripStep(mgr, from, plan);
             }
             TetriminoType kind = _trip.Peek().kind;
-            foreach (var kv in mgr.allNpcs)
+            foreach (var kv in mgr.cells.allNpcs)
             {
                 if (kv.Value.type != kind) continue;
                 var c = (kv.Key.x / 2, kv.Key.z / 2);
@@ -629,7 +629,7 @@ public sealed class AutoPlayer
         }
         Storage s = Storage.Instance;
         int level = s.run.level;
-        foreach (var kv in mgr.allNpcs)
+        foreach (var kv in mgr.cells.allNpcs)
             if (kv.Value.type is TetriminoType.ironNpc or TetriminoType.shopNpc) _characters[level] = kv.Value.type;
         if (level == HighestFloor) _rows = Math.Max(_rows, mgr.rowHighlightSet.Count);
 
@@ -649,14 +649,14 @@ public sealed class AutoPlayer
             goal = c;
             into = push;
         }
-        foreach (var kv in mgr.allNpcs)
+        foreach (var kv in mgr.cells.allNpcs)
         {
             var c = (kv.Key.x / 2, kv.Key.z / 2);
             if (!_visited.Contains(c) && WorthVisiting(kv.Value.type)) Consider(c, true);
         }
-        foreach (var kv in mgr.allGems) Consider((kv.Key.x / 2, kv.Key.z / 2), false);
+        foreach (var kv in mgr.cells.allGems) Consider((kv.Key.x / 2, kv.Key.z / 2), false);
         bool bossAlive = false, bossBlocked = false;
-        foreach (EnemyData e in mgr.enemyDatas)
+        foreach (EnemyData e in mgr.cells.enemyDatas)
         {
             if (e.Enemy == null || e.Enemy.IsDestroyed) continue;
             bool boss = GameConfig.GetEnemyType(e.id) == EnemyType.Boss;
@@ -677,9 +677,9 @@ public sealed class AutoPlayer
                 return;
             }
             if (bossAlive && !bossBlocked)
-                foreach (EnemyData e in mgr.enemyDatas)
+                foreach (EnemyData e in mgr.cells.enemyDatas)
                     if (GameConfig.GetEnemyType(e.id) == EnemyType.Boss && e.Enemy != null && !e.Enemy.IsDestroyed)
-                        foreach (var kv in mgr.allEnemys)
+                        foreach (var kv in mgr.cells.allEnemys)
                             if (ReferenceEquals(kv.Value.obj, e.Enemy)) Consider((kv.Key.x / 2, kv.Key.z / 2), false);
             SceneObject portal = mgr.endPortalObj;
             if (best.Move == KnightPlanner.Move.None && portal != null && portal.ActiveInHierarchy && !portal.IsDestroyed)
