@@ -429,12 +429,14 @@ write("UiCom/enemyProp", {
     "children": [
         {"name": "iconBack", "rect": rect((0, 0.5), (0, 0.5), (120, 120), (16, 0)),
          "components": [{"type": "Image", "sprite": "UiKit/iconFrame", "border": [30, 30, 30, 30], "raycastTarget": False}]},
-        {"name": "enemyName", "rect": rect((0, 1), (0, 1), (300, 44), (152, -12)), "components": text("", 30, "#FFE9A8")},
+        # The name has the row up to the hit points, so a long one (five characters and more) shows whole.
+        {"name": "enemyName", "rect": rect((0, 1), (0, 1), (282, 44), (152, -12)), "components": text("", 30, "#FFE9A8")},
         value_chip("atk", "mainView/atk", (0, 0), (0, 0), (150, 14), 138),
         value_chip("def", "mainView/def", (0, 0), (0, 0), (296, 14), 138),
-        value_chip("hp", "mainView/hp", (0, 1), (0, 1), (296, -8), 138),
+        value_chip("hp", "mainView/hp", (0, 1), (0, 1), (442, -8), 138),
         value_chip("coin", "mainView/coin", (0, 0), (0, 0), (442, 14), 138),
-        {"name": "noCombat", "rect": rect((1, 1), (1, 1), (150, 44), (-16, -14)), "active": False,
+        # Across the foot of the monster's picture.
+        {"name": "noCombat", "rect": rect((0, 0), (0, 0), (132, 40), (10, 10)), "active": False,
          "components": [{"type": "Image", "sprite": "UiKit/btnRed", "border": [30, 30, 30, 30], "raycastTarget": False}],
          "children": [{"name": "label", "rect": rect((0, 0), (0.5, 0.5), (0, 0), (0, 2), (1, 1)),
                        "components": text("无法战胜", 24, align="MiddleCenter", outline="#5A1010")}]},

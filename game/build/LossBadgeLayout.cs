@@ -13,8 +13,10 @@ public sealed class LossBadgeLayout
 {
     /// <summary>Stage units kept clear between two badges.</summary>
     public const float c_gap = 2f;
-    /// <summary>How far a badge may leave its home, each way, in stage units.</summary>
+    /// <summary>How far a badge may leave its home sideways and downwards, in stage units.</summary>
     public const float c_maxNudge = 34f;
+    /// <summary>How far up it may go: over its own monster, off a knight standing just below it.</summary>
+    public const float c_maxRise = 80f;
     /// <summary>The smallest a crowded badge is drawn.</summary>
     public const float c_minScale = 0.6f;
     private const float c_shrink = 0.85f;
@@ -50,17 +52,19 @@ public sealed class LossBadgeLayout
         return r.With(Stage.WorldPosToStage(edge + along + up));
     }
 
-    /// <summary>The knight's box on the stage when he stands on a cell: from his feet to above his head.</summary>
+    /// <summary>
+    /// The knight's box on the stage when he stands on a cell: the fixed camera looks down steeply,
+    /// so his figure covers his cell and rises most of a row above his feet.
+    /// </summary>
     public static RectF KnightBox(Vector3 cell)
     {
         if (Camera.Main == null) return default;
         Vector3 feet = Stage.WorldPosToStage(cell);
-        Vector3 head = Stage.WorldPosToStage(cell + new Vector3(0, 0.95f, 0));
-        float half = MathF.Abs(Stage.WorldPosToStage(cell + new Vector3(0.35f, 0, 0)).X - feet.X);
-        return new RectF(feet.X - half, head.Y, feet.X + half, feet.Y + 6);
+        float row = MathF.Abs(Stage.WorldPosToStage(cell + new Vector3(0, 0, 1)).Y - feet.Y);
+        float half = 0.4f * MathF.Abs(Stage.WorldPosToStage(cell + new Vector3(1, 0, 0)).X - feet.X);
+        return new RectF(feet.X - half, feet.Y - 0.95f * row, feet.X + half, feet.Y + 0.3f * row);
     }
 
-    /// <summary>Places the badges clear of each other and of the boxes added since <see cref="ClearBlocks"/>.</summary>
     public void Lay(List<EnemyData> badges)
     {
         int n = badges.Count;
@@ -140,14 +144,15 @@ public sealed class LossBadgeLayout
             {
                 Vector2 k = Box(i).Overlap(_blocks[b], 0);
                 if (k.X <= 0) continue;
-                // Off the knight or the wall the short way, all of it: they do not move.
+                // Off the knight or the wall the short way, all of it: they do not move. The side is
+                // the one the badge's home lies on, so pushes from elsewhere cannot flip it through.
                 Vector2 c = _blocks[b].Centre;
-                _pos[i] += k.X < k.Y ? new Vector2(_pos[i].X < c.X ? -k.X : k.X, 0) : new Vector2(0, _pos[i].Y < c.Y ? -k.Y : k.Y);
+                _pos[i] += k.X < k.Y ? new Vector2(_home[i].X < c.X ? -k.X : k.X, 0) : new Vector2(0, _home[i].Y < c.Y ? -k.Y : k.Y);
                 moved = true;
             }
         }
         for (int i = 0; i < n; i++)
-            _pos[i] = Vector2.Clamp(_pos[i], _home[i] - new Vector2(c_maxNudge), _home[i] + new Vector2(c_maxNudge));
+            _pos[i] = Vector2.Clamp(_pos[i], _home[i] - new Vector2(c_maxNudge, c_maxRise), _home[i] + new Vector2(c_maxNudge));
         return moved;
     }
 }

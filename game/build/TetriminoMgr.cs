@@ -105,10 +105,24 @@ public sealed class TetriminoMgr
     public int GetEnemyIndex(Vector3 pos) => _reg.GetEnemyIndex(pos);
     public EnemyData GetEnemyData(SceneObject enemy) => _reg.GetEnemyData(enemy);
     public EnemyData GetEnemyData(Vector3 pos) => _reg.GetEnemyData(_reg.GetEnemy(pos));
-    public void AddEnemy(Vector3 pos, int enemyIndex, int gemIndex) => _reg.AddEnemy(pos, enemyIndex, gemIndex);
-    public void RemoveEnemy(Vector3 pos) => _reg.RemoveEnemy(pos);
+    // A monster come or gone changes who crowds whom: the badges are laid out again.
+    public void AddEnemy(Vector3 pos, int enemyIndex, int gemIndex)
+    {
+        _reg.AddEnemy(pos, enemyIndex, gemIndex);
+        LayOutLossBadges(_owner?.Knight?.Position);
+    }
+
+    public void RemoveEnemy(Vector3 pos)
+    {
+        _reg.RemoveEnemy(pos);
+        LayOutLossBadges(_owner?.Knight?.Position);
+    }
     public List<int> GetEnemyList() => _reg.GetEnemyList();
-    public void LoadEnemyData() => _reg.LoadEnemyData();
+    public void LoadEnemyData()
+    {
+        _reg.LoadEnemyData();
+        LayOutLossBadges(_owner?.Knight?.Position);
+    }
     public TetriminoType CheckNpc(Vector3 pos) => _reg.CheckNpc(pos);
     public bool HasGem(Vector3 pos) => _reg.HasGem(pos);
     public void AddGem(Vector3 pos, int gemIndex) => _reg.AddGem(pos, gemIndex);
@@ -218,18 +232,33 @@ public sealed class TetriminoMgr
 
     public void AddBeginPortal() => _life.AddBeginPortal();
     public void AddEndPortal(Vector3 pos) => _life.AddEndPortal(pos);
-    public void TetriminoBegin(bool isBeginPos) => _life.TetriminoBegin(isBeginPos);
+    public void TetriminoBegin(bool isBeginPos)
+    {
+        _life.TetriminoBegin(isBeginPos);
+        // A floor laid from its record gets its badges laid out with the knight where he stands.
+        LayOutLossBadges(_owner?.Knight?.Position);
+    }
     public void CreateNewLevel() => _life.CreateNewLevel();
 
     /// <summary>The boss id of a boss floor: the three guardians in turn, the dragon king every hundredth floor.</summary>
     public static int BossIdOf(int level) => FloorLifecycle.BossIdOf(level);
 
     public void GenerateBossLevel() => _life.GenerateBossLevel();
-    public void LoadStorage(LevelData levelData, bool isBeginPos) => _life.LoadStorage(levelData, isBeginPos);
+    public void LoadStorage(LevelData levelData, bool isBeginPos)
+    {
+        _life.LoadStorage(levelData, isBeginPos);
+        // A floor laid from its record gets its badges laid out with the knight where he stands.
+        LayOutLossBadges(_owner?.Knight?.Position);
+    }
     public void StorageCreateEnemy(LevelData levelData) => _life.StorageCreateEnemy(levelData);
     public LevelData GetLevelData() => _life.GetLevelData();
     public void GetEnemyData(LevelData levelData) => _life.GetEnemyData(levelData);
-    public void TetriminoNext(bool isBeginPos) => _life.TetriminoNext(isBeginPos);
+    public void TetriminoNext(bool isBeginPos)
+    {
+        _life.TetriminoNext(isBeginPos);
+        // A floor laid from its record gets its badges laid out with the knight where he stands.
+        LayOutLossBadges(_owner?.Knight?.Position);
+    }
     public void EndPortalCheck() => _life.EndPortalCheck();
     public void BeginPortalCheck() => _life.BeginPortalCheck();
     public bool HasPrincess(Vector3 aimPos) => _life.HasPrincess(aimPos);

@@ -29,6 +29,7 @@ public class PlayerInput : ScBase2D
     private Material _maskMat, _maskedMat;
     private Image2D _tutorialCircle, _tutorialMask, _arrowSp, _fingerSp;
     private Text2D _tipsTxt;
+    private Image2D _tipsBack;
     private readonly EaseDic _easeDic = new();
     private Action _fingerDown, _fingerHidden, _fingerAgain;
     private PlayerSc _knight;
@@ -54,6 +55,7 @@ public class PlayerInput : ScBase2D
     public Image2D tutorialMask => _tutorialMask;
     public Image2D fingerSp => _fingerSp;
     public Text2D tipsTxt => _tipsTxt;
+    public Image2D tipsBack => _tipsBack;
     public bool isHintShown => _tutorialCircle != null;
 
     public override void Awake()
@@ -184,6 +186,13 @@ public class PlayerInput : ScBase2D
         Stage.AddChild(_fingerSp);
         _fingerSp.pos(_arrowSp.x + _arrowSp.height / 2, _arrowSp.y + _arrowSp.width / 2);
 
+        // A dark plate under the text, so it reads over the lit floor and the figures.
+        _tipsBack = new Image2D();
+        _tipsBack.name = "tutorialTextBack";
+        _tipsBack.LoadImage("Assets/Resources/mainView/chip.png");
+        _tipsBack.imgCom.border = new Vector4(30, 30, 30, 30);
+        Stage.AddChild(_tipsBack);
+
         _tipsTxt = new Text2D();
         _tipsTxt.name = "tutorialText";
         _tipsTxt.fontSize = 30;
@@ -195,6 +204,10 @@ public class PlayerInput : ScBase2D
         // On a short stage the text would cover the lit cell: it goes above the arrow then.
         if (_tipsTxt.rdPos.Y > _tutorialCircle.luPos.Y && _tipsTxt.luPos.Y < _tutorialCircle.rdPos.Y)
             _tipsTxt.y = _arrowSp.y - _arrowSp.width / 2 - 30 - _tipsTxt.height / 2;
+        _tipsBack.width = MathF.Min(_tipsTxt.width, Stage.width / 2) + 48;
+        _tipsBack.height = _tipsTxt.height + 28;
+        _tipsBack.MiddlePivot();
+        _tipsBack.pos(_tipsTxt.x, _tipsTxt.y);
 
         ReleaseStick();
         FingerDown();
@@ -218,6 +231,8 @@ public class PlayerInput : ScBase2D
         _arrowSp.Destroy();
         _fingerSp.Destroy();
         _tipsTxt.Destroy();
+        _tipsBack?.Destroy();
+        _tipsBack = null;
         _tutorialCircle = _tutorialMask = _arrowSp = _fingerSp = null;
         _tipsTxt = null;
     }

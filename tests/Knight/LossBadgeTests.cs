@@ -22,7 +22,7 @@ public sealed class LossBadgeTests
             Assert.InRange(all[i].badge.scaleX, LossBadgeLayout.c_minScale, 1f);
             for (int j = i + 1; j < all.Count; j++)
                 Assert.False(a.Intersects(Box(all[j])), $"badges {all[i].lossTxt.text} and {all[j].lossTxt.text} touch");
-            Assert.False(a.Intersects(LossBadgeLayout.KnightBox(knightCell)), $"badge {all[i].lossTxt.text} sits on the knight");
+            Assert.False(a.Intersects(LossBadgeLayout.KnightBox(knightCell)), $"badge {all[i].lossTxt.text} at {all[i].Enemy.Position} {a} sits on the knight at {knightCell} {LossBadgeLayout.KnightBox(knightCell)}");
             foreach (Vector3 w in walls)
                 Assert.False(a.Intersects(LossBadgeLayout.WallBox(w)), $"badge {all[i].lossTxt.text} covers the wall at {w}");
         }
@@ -48,10 +48,21 @@ public sealed class LossBadgeTests
         Assert.All(k.Mgr.enemyDatas, d => Assert.True(d.lossTxt.text.Length >= 3, d.lossTxt.text));
         AssertClear(k, V(3, 0), walls);
 
-        // Into the gap between the monsters: the badges around him make way.
+        // Into the gap between the monsters: the badges around him make way, the one straight ahead too.
         k.Columns((3, 1));
         k.Step(0, -1);
         Assert.Equal(V(3, 1), KnightObj.Position);
         AssertClear(k, V(3, 1), walls);
+    
+    }
+
+    [Fact]
+    public void TheBadgeOfAMonsterStraightAheadMovesOffTheKnightAsSoonAsTheMonsterComes()
+    {
+        using var k = new KnightFloor();
+        k.Columns((3, 1));
+        k.Mgr.AddEnemy(V(3, 1), 0, 1);
+        EnemyData d = k.Mgr.GetEnemyData(V(3, 1));
+        Assert.False(Box(d).Intersects(LossBadgeLayout.KnightBox(V(3, 0))), $"{Box(d)} on {LossBadgeLayout.KnightBox(V(3, 0))}");
     }
 }

@@ -112,6 +112,8 @@ static void Open(string view)
             ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));
             break;
         case "Board":
+        case "Book":
+        case "Hint":
         case "Fight":
         case "FightSkip":
         case "FightAsk":
@@ -131,11 +133,13 @@ static void Open(string view)
                 mgr.AddWall(new System.Numerics.Vector3(3, 0, 0.5f));
                 mgr.AddWall(new System.Numerics.Vector3(1, 0, 2.5f));
                 mgr.AddWall(new System.Numerics.Vector3(4.5f, 0, 2));
-                int[] ids = { 0, 5, 9, 13, 17, 3, 50 };
+                int[] ids = { 0, 5, 9, 12, 17, 3, 50 };
                 for (int i = 0; i < ids.Length; i++) mgr.AddEnemy(new System.Numerics.Vector3(i, 0, 2 + (i % 2)), ids[i], i == 2 ? 1 : -1);
                 mgr.AddEnemy(new System.Numerics.Vector3(1, 0, 1), 2, -1);
                 mgr.FreshEnemyData();
-                if (view != "Board")
+                if (view == "Book") ViewMgr.OpenView(ViewType.HandBookView);
+                else if (view == "Hint") SceneMgr.Instance.PlayerInput.ShowTutorial();
+                else if (view != "Board")
                 {
                     var cell = new System.Numerics.Vector3(3, 0, 3);
                     ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(mgr.GetEnemyIndex(cell), cell, r => SceneMgr.Instance.PlayerSc.CombatSuccess(r.Cell)));
