@@ -7,7 +7,7 @@ namespace BrickKnight.Entry;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: BrickKnight [--data-dir DIR] [--seed N] [--balance-host URL] [--backend-host URL] [--width W] [--height H] [--no-pause] [--headless --frames N] [--autoplay [--floors N] [--autoplay-policy fair|generous]] [--help] [--version]";
+        "usage: BrickKnight [--data-dir DIR] [--seed N] [--balance-host URL] [--backend-host URL] [--width W] [--height H] [--no-pause] [--lang zh|en] [--headless --frames N] [--autoplay [--floors N] [--autoplay-policy fair|generous]] [--help] [--version]";
 
     /// <summary>About six months of frames at 60 a second; far more than any headless run needs.</summary>
     public const int MaxFrames = 1_000_000_000;
@@ -54,6 +54,11 @@ public static class CommandLine
                     case "--width": o.WindowWidth = NextInt(DesktopSettings.MinSize, DesktopSettings.MaxSize); o.SizeGiven = true; break;
                     case "--height": o.WindowHeight = NextInt(DesktopSettings.MinSize, DesktopSettings.MaxSize); o.SizeGiven = true; break;
                     case "--no-pause": o.NoPause = true; break;
+                    case "--lang":
+                        string lang = Next();
+                        if (lang is not ("zh" or "en")) throw new ArgumentException($"--lang: \"{lang}\" is not zh or en");
+                        o.Language = lang;
+                        break;
                     case "--help": o.Help = true; break;
                     case "--version": o.Version = true; break;
                     case "--autoplay": o.Autoplay = true; break;

@@ -6,12 +6,12 @@ using Engine;
 namespace BrickKnight.Entry;
 
 /// <summary>
-/// The characters the game's texts can show: those of its screen templates and of its own string
-/// literals. Read once, off the main thread, and handed to the window's glyph atlases.
+/// The characters the game's texts can show: those of its screen templates, its text tables (every
+/// language) and its own string literals. Read once, off the main thread, and handed to the window's glyph atlases.
 /// </summary>
 public static class GameGlyphs
 {
-    private static readonly string[] _templateFolders = { "ViewPrefab", "UiCom" };
+    private static readonly string[] _templateFolders = { "ViewPrefab", "UiCom", "Texts" };
 
     public static HashSet<int> Collect()
     {

@@ -18,6 +18,8 @@ public sealed class HostOptions
     /// <summary>The size came from the command line; it then wins over the remembered window.</summary>
     public bool SizeGiven;
     public bool NoPause;
+    /// <summary>"zh" or "en" (--lang), or null.</summary>
+    public string Language;
     public bool Help;
     public bool Version;
     /// <summary>The game plays itself (--autoplay); <see cref="Floors"/> floors, 0 for no limit.</summary>
@@ -62,6 +64,7 @@ public static class GameHost
         Clock.ZoneOverride = null;
         ProcessReset.RunAll();
         LaunchOptions.Reset();
+        Texts.Reset();
 
         AppFiles.ProductName = ProductName;
         AppFiles.DataDir = o.DataDir ?? AppFiles.DefaultDataDir();
@@ -71,6 +74,7 @@ public static class GameHost
         LaunchOptions.BalanceHost = o.BalanceHost;
         LaunchOptions.BackendHost = o.BackendHost;
         LaunchOptions.Headless = o.Headless;
+        LaunchOptions.Language = o.Language;
 
         RegisterAssemblies();
         Log.Info($"砌塔骑士 {HelpText.Version} 数据目录: {AppFiles.DataDir}");

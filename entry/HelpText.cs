@@ -27,6 +27,8 @@ Options:
   --width W, --height H initial window size in pixels, 200 to 16384 (default 450 x 800, or the size
                         of last time); a window larger than the monitor is brought down to it
   --no-pause            keep running while the window is in the background or minimised
+  --lang zh|en          the language of the game's texts (default: the one chosen in the settings,
+                        else English when LC_ALL, or else LANG, starts with en, else Chinese)
   --headless --frames N run N rendered frames with no window, then exit
   --autoplay            the game plays itself; any key or click hands control back
   --floors N            with --autoplay: stop after N floors (headless: without --frames)

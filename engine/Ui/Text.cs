@@ -18,7 +18,30 @@ public sealed class Text : Graphic
     private FontStyle _fontStyle;
     private string _font;
 
-    public string text { get => _text; set { _text = value ?? ""; Changed(); } }
+    private string _textId;
+
+    /// <summary>The text shown. Written by code it is that text in every language (the text's id is dropped).</summary>
+    public string text { get => _text; set { _text = value ?? ""; _textId = null; Changed(); } }
+
+    /// <summary>The id of the text in the language tables (<see cref="Texts"/>); setting it shows that text in the current language.</summary>
+    public string textId
+    {
+        get => _textId;
+        set
+        {
+            _text = Texts.Get(value);
+            _textId = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Shows the text of its id again, in the language now chosen; a text without an id stays.</summary>
+    public void Retranslate()
+    {
+        if (_textId == null) return;
+        _text = Texts.Get(_textId);
+        Changed();
+    }
     public int fontSize { get => _fontSize; set { _fontSize = value; Changed(); } }
     public FontStyle fontStyle { get => _fontStyle; set { _fontStyle = value; Changed(); } }
     /// <summary>Font key; a key without a font file draws with <see cref="FallbackFont"/>.</summary>

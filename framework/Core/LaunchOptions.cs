@@ -9,6 +9,8 @@ public static class LaunchOptions
     public static string BackendHost { get; set; }
     public static int? Seed { get; set; }
     public static bool Headless { get; set; }
+    /// <summary>"zh" or "en" from the command line; null: the settings or the locale decide.</summary>
+    public static string Language { get; set; }
 
     public static void Reset()
     {
@@ -16,5 +18,6 @@ public static class LaunchOptions
         BackendHost = null;
         Seed = null;
         Headless = false;
+        Language = null;
     }
 }

@@ -13,8 +13,8 @@ namespace BrickKnight;
 public sealed class Controls : Component
 {
     public const string c_shotDir = "screenshots";
-    public const string c_shotSaved = "截图已保存";
-    public const string c_shotFailed = "截图保存失败";
+    public static string c_shotSaved => Texts.Get("shot.saved");
+    public static string c_shotFailed => Texts.Get("shot.failed");
 
     /// <summary>The game's own bindings (see <see cref="ControlBindings.Defaults"/>), whatever controls.json says.</summary>
     public static void BindDefaults() => ControlBindings.Defaults().Apply();

@@ -11,8 +11,8 @@ namespace BrickKnight;
 public sealed class KeyHints
 {
     public const string c_capName = "keyCap";
-    public const string c_buildHintKeys = "方向键移动方块，↑ 或空格旋转";
-    public const string c_buildHintPad = "十字键或摇杆移动方块，A 键旋转";
+    public static string c_buildHintKeys => Texts.Get("TetrisView.hintKeys");
+    public static string c_buildHintPad => Texts.Get("TetrisView.hintPad");
     /// <summary>Rendered frames between two looks at what the screen shows, so caps follow buttons that come and go.</summary>
     public const int c_lookFrames = 20;
 
@@ -32,7 +32,6 @@ public sealed class KeyHints
     private SceneObject _top;
     private bool _pointerWasHeld;
     private int _frames;
-    private string _buildHintTouch;
 
     public void Update()
     {
@@ -107,8 +106,8 @@ public sealed class KeyHints
         SceneObject hint = ViewMgr.GetView(ViewType.TetrisView)?.Find("hint");
         Text t = hint?.GetComponent<Text>();
         if (t == null) return;
-        _buildHintTouch ??= t.text;
-        string want = PlayMode.Say(_buildHintTouch, c_buildHintKeys, c_buildHintPad);
+        // In the language shown now: a switch in the settings changes it at the next look.
+        string want = PlayMode.Say(Texts.Get("TetrisView.hint"), c_buildHintKeys, c_buildHintPad);
         if (t.text != want) t.text = want;
     }
 

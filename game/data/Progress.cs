@@ -117,6 +117,17 @@ public sealed class Progress
     /// <summary>The time scale of a battle at the fast speed.</summary>
     public float fastCombatScale => _record.quickCombat ? 4f : 2f;
 
+    /// <summary>The language the player chose in the settings ("zh" or "en"), or null.</summary>
+    public string language
+    {
+        get => _record.language;
+        set
+        {
+            _record.language = value;
+            _save();
+        }
+    }
+
     // ---- the records of freed princesses ---------------------------------------------
 
     /// <summary>The quickest run that freed the princess, or none.</summary>

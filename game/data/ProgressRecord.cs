@@ -19,4 +19,6 @@ public sealed class ProgressRecord
     public RunAccount bestRun;
     /// <summary>How many runs have freed her.</summary>
     public int freedCount;
+    /// <summary>The language chosen in the settings ("zh" or "en"); null: never chosen, the machine's locale decides.</summary>
+    public string language;
 }

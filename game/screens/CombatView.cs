@@ -10,7 +10,7 @@ namespace BrickKnight;
 public class CombatView : SpriteBehaviour
 {
     public const string c_saveOk = "保存成功~";
-    public const string c_saveFailed = "保存失败";
+    public static string c_saveFailed => Texts.Get("StorageView.saveFailed");
     public const string c_cannotUse = "无法使用";
 
     private Text2D _atkTxt, _defTxt, _hpTxt, _coinTxt, _hammerTxt;

@@ -11,9 +11,9 @@ namespace BrickKnight;
 /// </summary>
 public sealed class ControlsView : SpriteBehaviour
 {
-    public const string c_waiting = "按下新键";
-    public const string c_saveFailed = "按键设置保存失败";
-    public const string c_resetDone = "已恢复默认按键";
+    public static string c_waiting => Texts.Get("controls.waiting");
+    public static string c_saveFailed => Texts.Get("controls.saveFailed");
+    public static string c_resetDone => Texts.Get("controls.resetDone");
 
     private const float c_rowGap = 6f;
     public const int PadSlot = 2;
@@ -161,8 +161,8 @@ public sealed class ControlsView : SpriteBehaviour
             {
                 if (cells[s] == null) continue;
                 if (r == _waitRow && s == _waitSlot) cells[s].text = c_waiting;
-                else if (s == PadSlot) cells[s].text = _bindings.PadOf(_rows[r]) is { } p ? PadName(p.Button) : "—";
-                else cells[s].text = _bindings.KeyOf(_rows[r], s) is { } kr ? KeyName(kr.Key, kr.Mods) : "—";
+                else if (s == PadSlot) cells[s].text = _bindings.PadOf(_rows[r]) is { } p ? PadName(p.Button) : Texts.Get("controls.none");
+                else cells[s].text = _bindings.KeyOf(_rows[r], s) is { } kr ? KeyName(kr.Key, kr.Mods) : Texts.Get("controls.none");
             }
         }
     }
@@ -173,40 +173,21 @@ public sealed class ControlsView : SpriteBehaviour
     /// <summary>The text of a row's cell as shown now.</summary>
     public string CellText(GameAction action, int slot) => _cells[_rows.IndexOf(action)][slot]?.text;
 
-    public static string ActionName(GameAction a) => a switch
-    {
-        GameAction.Left => "向左",
-        GameAction.Right => "向右",
-        GameAction.Up => "向上",
-        GameAction.Down => "向下",
-        GameAction.Turn => "旋转方块",
-        GameAction.Confirm => "确认",
-        GameAction.Back => "返回",
-        GameAction.Menu => "菜单",
-        GameAction.Hammer => "锤子",
-        GameAction.Bestiary => "图鉴",
-        GameAction.FloorSelect => "选择楼层",
-        GameAction.QuickSave => "快速存档",
-        GameAction.Delete => "删除存档",
-        GameAction.Fullscreen => "全屏",
-        GameAction.Screenshot => "截图",
-        _ => "第" + (a - GameAction.Choice1 + 1) + "项",
-    };
+    public static string ActionName(GameAction a) =>
+        a >= GameAction.Choice1 ? Texts.Format("action.Choice", a - GameAction.Choice1 + 1) : Texts.Get("action." + a);
 
     public static string KeyName(Key k, KeyMods mods)
     {
         string name = k switch
         {
-            Key.Space => "空格",
-            Key.Enter => "回车",
-            Key.KeypadEnter => "小键盘回车",
+            Key.Space or Key.Enter or Key.KeypadEnter => Texts.Get("key." + k),
             Key.Escape => "Esc",
             Key.Left => "←",
             Key.Right => "→",
             Key.Up => "↑",
             Key.Down => "↓",
             >= Key.Zero and <= Key.Nine => ((int)(k - Key.Zero)).ToString(),
-            >= Key.Keypad0 and <= Key.Keypad9 => "小键盘" + (int)(k - Key.Keypad0),
+            >= Key.Keypad0 and <= Key.Keypad9 => Texts.Format("key.Keypad", (int)(k - Key.Keypad0)),
             _ => k.ToString(),
         };
         return mods == KeyMods.Alt ? "Alt+" + name : name;
@@ -214,16 +195,12 @@ public sealed class ControlsView : SpriteBehaviour
 
     public static string PadName(PadButton b) => b switch
     {
-        PadButton.DpadLeft => "十字←",
-        PadButton.DpadRight => "十字→",
-        PadButton.DpadUp => "十字↑",
-        PadButton.DpadDown => "十字↓",
+        PadButton.DpadLeft or PadButton.DpadRight or PadButton.DpadUp or PadButton.DpadDown
+            or PadButton.LeftStick or PadButton.RightStick => Texts.Get("pad." + b),
         PadButton.LeftShoulder => "LB",
         PadButton.RightShoulder => "RB",
         PadButton.LeftTrigger => "LT",
         PadButton.RightTrigger => "RT",
-        PadButton.LeftStick => "左摇杆",
-        PadButton.RightStick => "右摇杆",
         _ => b.ToString(),
     };
 }

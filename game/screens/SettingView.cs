@@ -5,7 +5,7 @@ namespace BrickKnight;
 
 /// <summary>
 /// The settings: sound, music, combat-skip and quick-battle toggles, the story again, the records, the
-/// controls, the slot list (not while building a floor), a new game and close. The opener adds this
+/// controls, the language, the slot list (not while building a floor), a new game and close. The opener adds this
 /// component and says whether saving is allowed.
 /// </summary>
 public class SettingView : SpriteBehaviour
@@ -24,6 +24,7 @@ public class SettingView : SpriteBehaviour
     private Image2D _skipBtn;
     private Image2D _quickBtn;
     private Image2D _loadStorageBtn;
+    private Text2D _languageTxt;
     private bool _isCannotSave;
 
     /// <summary>True during the build phase, where no slot can be saved; setting it after opening updates the screen.</summary>
@@ -56,7 +57,9 @@ public class SettingView : SpriteBehaviour
         Element("zone/story")?.AddClickFun(OnStoryBtnClick);
         Image2D exitBtn = Element("zone/exitBtn");
         Image2D controlsBtn = Element("zone/controlsBtn");
-        if (controlsBtn == null || _soundBtn == null || _musicBtn == null || _skipBtn == null || _quickBtn == null || loadStorageBtn == null || newGameBtn == null || exitBtn == null)
+        Image2D languageBtn = Element("zone/languageBtn");
+        _languageTxt = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/languageBtn/label"));
+        if (controlsBtn == null || languageBtn == null || _languageTxt == null || _soundBtn == null || _musicBtn == null || _skipBtn == null || _quickBtn == null || loadStorageBtn == null || newGameBtn == null || exitBtn == null)
         {
             Log.Warn("SettingView 模板缺少元素");
             return;
@@ -71,6 +74,7 @@ public class SettingView : SpriteBehaviour
         newGameBtn.AddClickFun(OnNewGameBtnClick);
         exitBtn.AddClickFun(OnExitBtnClick);
         controlsBtn.AddClickFun(OnControlsBtnClick);
+        languageBtn.AddClickFun(OnLanguageBtnClick);
         FreshUiShow();
     }
 
@@ -82,6 +86,7 @@ public class SettingView : SpriteBehaviour
         // The skip toggle's picture 0 is its "on" face.
         _skipBtn.LoadImage(s.progress.skipCombat ? c_skip0 : c_skip1);
         _quickBtn.LoadImage(s.progress.quickCombat ? c_quick1 : c_quick0);
+        _languageTxt.textCom.textId = "language." + Texts.Code(Texts.Current);
     }
 
     private void OnSoundBtnClick()
@@ -126,6 +131,17 @@ public class SettingView : SpriteBehaviour
     {
         if (SceneObject == null || SceneObject.IsDestroyed || !Storage.Instance.progress.IsTodayCanSkipCombat) return;
         OnSkipBtnClick();
+    }
+
+    /// <summary>The other language, kept in the global record; every text on the canvas that has an id shows in it at once.</summary>
+    private void OnLanguageBtnClick()
+    {
+        Language next = Texts.Current == Language.Zh ? Language.En : Language.Zh;
+        Storage.Instance.progress.language = Texts.Code(next);
+        Texts.Use(next);
+        foreach (Text t in Stage.canvasObj.GetComponentsInChildren<Text>(true)) t.Retranslate();
+        Log.Info("语言: " + Texts.Code(next));
+        FreshUiShow();
     }
 
     private static void OnRecordBtnClick() => EndingView.OpenRecords();

@@ -12,7 +12,7 @@ namespace BrickKnight;
 public class StorageView : SpriteBehaviour, IActionReceiver
 {
     public const string c_emptySlotPath = "Assets/Resources/StorageView/emptySlot.png";
-    public const string c_saveFailTip = "保存失败";
+    public static string c_saveFailTip => Texts.Get("StorageView.saveFailed");
     public const string c_deleteLabel = "删除";
     private const int c_numberedRows = 18;
     private const float c_gap = 20f;

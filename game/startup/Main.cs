@@ -16,6 +16,8 @@ public sealed class Main : Component
         Screens.SetHost(new ScreenHost());
         SoundMgr.soundEnable = storage.progress.soundEnabled;
         SoundMgr.musicEnable = storage.progress.musicEnabled;
+        // Before the first screen: every text from here on is in the language chosen.
+        Texts.Use(LanguageChoice.Pick(LaunchOptions.Language, storage.progress.language, Environment.GetEnvironmentVariable));
         SoundMgr.SetBtnClickSoundName("btnClick");
         SetDefaultFont();
         OpenLoadingView();

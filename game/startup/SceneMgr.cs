@@ -53,8 +53,8 @@ public sealed partial class SceneMgr : Component, IFloorOwner
         _playMs -= whole;
     }
 
-    public const string c_damagedSaveTip = "存档文件已损坏，原文件已另存备份";
-    public const string c_damagedControlsTip = "按键设置文件已损坏，已另存备份，使用默认按键";
+    public static string c_damagedSaveTip => Texts.Get("notice.damagedSave");
+    public static string c_damagedControlsTip => Texts.Get("notice.damagedControls");
 
     public override void Start()
     {

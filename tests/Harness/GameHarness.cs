@@ -29,6 +29,9 @@ public sealed class GameHarness : IDisposable
 
     public int? Seed { get; }
 
+    /// <summary>The language the next boot uses ("zh" or "en"), whatever the machine's locale; null: as a player's start decides.</summary>
+    public string Language { get; set; } = "zh";
+
     /// <summary>Boots (or boots again, as a restarted game would) on the same data directory.</summary>
     public GameHarness Boot(string balanceHost = null, string backendHost = null)
     {
@@ -36,7 +39,7 @@ public sealed class GameHarness : IDisposable
         Backend.Current = new NullBackend();
         Screen.Width = 450;
         Screen.Height = 800;
-        Roots = GameHost.Boot(new HostOptions { DataDir = DataDir, Seed = Seed, Headless = true, BalanceHost = balanceHost, BackendHost = backendHost });
+        Roots = GameHost.Boot(new HostOptions { DataDir = DataDir, Seed = Seed, Language = Language, Headless = true, BalanceHost = balanceHost, BackendHost = backendHost });
         Log.ClearRecent();
         // One frame runs the start hooks, so the start-up screens are up before a test adds to the stage.
         Frame();

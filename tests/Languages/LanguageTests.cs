@@ -1,0 +1,159 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using BrickKnight.Entry;
+using BrickKnight.Tests.Desktop;
+using BrickKnight.Tests.SaveScreens;
+using Engine;
+using Kavo;
+
+namespace BrickKnight.Tests.Languages;
+
+/// <summary>
+/// The texts by language: Chinese exactly as the game had it before its texts moved into the
+/// tables, English for every id, and the language each start picks.
+/// </summary>
+[Collection("game")]
+public sealed class LanguageTests
+{
+    private static string RepoFile(params string[] parts) => Path.Combine(new[] { Architecture.FolderGraph.RepoRoot() }.Concat(parts).ToArray());
+
+    /// <summary>Every text of a built template by the path of its object ("zone/title/label", a repeated name as "name#1").</summary>
+    internal static Dictionary<string, Text> TextsOf(SceneObject root)
+    {
+        var found = new Dictionary<string, Text>();
+        void Walk(SceneObject o, string path)
+        {
+            if (o.GetComponent<Text>() is Text t) found[path] = t;
+            var seen = new Dictionary<string, int>();
+            for (int i = 0; i < o.ChildCount; i++)
+            {
+                SceneObject c = o.GetChild(i);
+                int k = seen.GetValueOrDefault(c.Name);
+                seen[c.Name] = k + 1;
+                Walk(c, (path.Length > 0 ? path + "/" : "") + (k == 0 ? c.Name : c.Name + "#" + k));
+            }
+        }
+        Walk(root, "");
+        return found;
+    }
+
+    [Fact]
+    public void EveryChineseTextIsAsBeforeCharacterForCharacter()
+    {
+        using var h = new GameHarness();
+        Assert.Equal(Language.Zh, Engine.Texts.Current);
+        using JsonDocument before = JsonDocument.Parse(File.ReadAllText(RepoFile("tests", "Languages", "zh-before.json")));
+        var differ = new List<string>();
+        int compared = 0;
+        foreach (JsonProperty template in before.RootElement.EnumerateObject())
+        {
+            if (template.Name == "code")
+            {
+                foreach (JsonProperty id in template.Value.EnumerateObject())
+                {
+                    compared++;
+                    if (Engine.Texts.Get(id.Name) != id.Value.GetString()) differ.Add($"{id.Name}: \"{Engine.Texts.Get(id.Name)}\" was \"{id.Value.GetString()}\"");
+                }
+                continue;
+            }
+            SceneObject built = Resources.Load<Template>(template.Name).BuildDetached();
+            Dictionary<string, Text> now = TextsOf(built);
+            foreach (JsonProperty p in template.Value.EnumerateObject())
+            {
+                compared++;
+                string shown = now.TryGetValue(p.Name, out Text t) ? t.text : "(no text there)";
+                if (shown != p.Value.GetString()) differ.Add($"{template.Name} {p.Name}: \"{shown}\" was \"{p.Value.GetString()}\"");
+            }
+        }
+        Assert.True(compared > 150, "too few texts compared: " + compared);
+        Assert.True(differ.Count == 0, string.Join("\n", differ));
+    }
+
+    [Fact]
+    public void EnglishHasEveryTextAndWritesItInEnglish()
+    {
+        using var h = new GameHarness();
+        IReadOnlyDictionary<string, string> zh = Engine.Texts.Table(Language.Zh), en = Engine.Texts.Table(Language.En);
+        Assert.Empty(zh.Keys.Except(en.Keys));
+        Assert.Empty(en.Keys.Except(zh.Keys));
+        var cjk = new Regex(@"[\u3000-\u9fff\uff00-\uffef]");
+        Assert.Empty(en.Where(e => e.Key != "language.zh" && cjk.IsMatch(e.Value)).Select(e => e.Key));
+        // A text with places to fill has the same places in both.
+        var places = new Regex(@"\{\d+\}");
+        Assert.Empty(zh.Where(z => !places.Matches(z.Value).Select(m => m.Value).OrderBy(x => x)
+            .SequenceEqual(places.Matches(en[z.Key]).Select(m => m.Value).OrderBy(x => x))).Select(z => z.Key));
+    }
+
+    [Theory]
+    [InlineData(null, null, null, null, Language.Zh)]
+    [InlineData(null, null, null, "en_US.UTF-8", Language.En)]
+    [InlineData(null, null, "en_GB.UTF-8", "zh_CN.UTF-8", Language.En)]   // LC_ALL wins over LANG
+    [InlineData(null, null, "zh_CN.UTF-8", "en_US.UTF-8", Language.Zh)]
+    [InlineData(null, null, "", "en_US.UTF-8", Language.En)]              // an empty LC_ALL is unset
+    [InlineData(null, null, null, "C", Language.Zh)]
+    [InlineData(null, null, null, "POSIX", Language.Zh)]
+    [InlineData(null, null, null, "de_DE.UTF-8", Language.Zh)]
+    [InlineData(null, null, null, "EN_us", Language.Zh)]
+    [InlineData(null, "en", null, "zh_CN.UTF-8", Language.En)]            // the settings' choice beats the locale
+    [InlineData(null, "zh", "en_US.UTF-8", null, Language.Zh)]
+    [InlineData(null, "fr", null, "en_US.UTF-8", Language.En)]            // an unknown stored value is no choice
+    [InlineData("zh", "en", "en_US.UTF-8", null, Language.Zh)]            // --lang beats both
+    [InlineData("en", "zh", null, null, Language.En)]
+    public void AStartPicksTheLanguage(string option, string chosen, string lcAll, string lang, Language expected)
+    {
+        string Env(string name) => name == "LC_ALL" ? lcAll : name == "LANG" ? lang : null;
+        Assert.Equal(expected, LanguageChoice.Pick(option, chosen, Env));
+    }
+
+    [Theory]
+    [InlineData("zh", true)]
+    [InlineData("en", true)]
+    [InlineData("EN", false)]
+    [InlineData("fr", false)]
+    [InlineData("", false)]
+    public void LangTakesZhOrEnOnly(string value, bool ok)
+    {
+        Assert.Equal(ok, CommandLine.TryParse(new[] { "--lang", value }, out HostOptions o, out string error));
+        if (ok) Assert.Equal(value, o.Language);
+        else Assert.Contains("--lang", error);
+        Assert.False(CommandLine.TryParse(new[] { "--lang" }, out _, out _));
+    }
+
+    private static string TextAt(string view, string path) => ScreenHelp.Element(view, path).GetComponent<Text>().text;
+
+    [Fact]
+    public void TheSettingsSwitchTheLanguageAtOnceAndTheChoiceOutlastsARestart()
+    {
+        using var f = ScreenHelp.Floor();
+        f.H.Language = null;
+        Assert.Equal("按住拖动移动方块，轻点旋转", TextAt(ViewType.TetrisView, "hint"));
+        f.H.Press(Key.Escape);
+        Assert.Equal("简体中文", TextAt(ViewType.SettingView, "zone/languageBtn/label"));
+
+        ScreenHelp.Press(f.H, ViewType.SettingView, "zone/languageBtn");
+        Assert.Equal(Language.En, Engine.Texts.Current);
+        Assert.Equal("Settings", TextAt(ViewType.SettingView, "zone/title/label"));
+        Assert.Equal("English", TextAt(ViewType.SettingView, "zone/languageBtn/label"));
+        // The screen underneath changes too (its hint at its next look, in the words of the pointer that clicked).
+        f.H.Steps(KeyHints.c_lookFrames + 1);
+        Assert.Equal("Drag to move the piece, tap to turn it", TextAt(ViewType.TetrisView, "hint"));
+        Assert.Equal("en", Storage.Instance.progress.language);
+
+        f.Restart();
+        Assert.Equal(Language.En, Engine.Texts.Current);
+        Assert.Equal("Drag to move the piece, tap to turn it", TextAt(ViewType.TetrisView, "hint"));
+
+        // --lang wins for one start without changing the choice.
+        f.H.Language = "zh";
+        f.Restart();
+        Assert.Equal("按住拖动移动方块，轻点旋转", TextAt(ViewType.TetrisView, "hint"));
+        Assert.Equal("en", Storage.Instance.progress.language);
+
+        // The switch goes from the language shown.
+        f.H.Press(Key.Escape);
+        ScreenHelp.Press(f.H, ViewType.SettingView, "zone/languageBtn");
+        Assert.Equal(("Settings", "en"), (TextAt(ViewType.SettingView, "zone/title/label"), Storage.Instance.progress.language));
+        ScreenHelp.Press(f.H, ViewType.SettingView, "zone/languageBtn");
+        Assert.Equal(("设置", "zh"), (TextAt(ViewType.SettingView, "zone/title/label"), Storage.Instance.progress.language));
+    }
+}
