@@ -183,7 +183,7 @@ public sealed class GameStates : IDisposable
     }
 
     /// <summary>The screens measured open over the knight phase, by their names in the table.</summary>
-    public static readonly string[] Screens = { "reward screen", "settings", "slot list", "shop", "blacksmith", "bestiary", "floor selection" };
+    public static readonly string[] Screens = { "reward screen", "settings", "slot list", "shop", "blacksmith", "bestiary", "floor selection", "run's account" };
 
     /// <summary>Opens one of <see cref="Screens"/> as the HUD would; the answer tells whether it is still open.</summary>
     public Func<bool> OpenScreen(string screen)
@@ -196,6 +196,7 @@ public sealed class GameStates : IDisposable
             "shop" => ViewType.ShopView,
             "blacksmith" => ViewType.IronView,
             "bestiary" => ViewType.HandBookView,
+            "run's account" => ViewType.EndingView,
             _ => null,
         };
         if (view == null)
@@ -211,6 +212,7 @@ public sealed class GameStates : IDisposable
             ViewMgr.OpenView(view);
         }
         else if (view == ViewType.SettingView) ViewMgr.OpenView<SettingView>(view, c => c.Init(false));
+        else if (view == ViewType.EndingView) EndingView.OpenRecords();
         else ViewMgr.OpenView(view);
         Step();
         if (!ViewMgr.IsOpen(view)) throw new InvalidOperationException(screen + " did not open");

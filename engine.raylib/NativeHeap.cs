@@ -14,6 +14,22 @@ internal static partial class NativeHeap
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int MallOpt(int param, int value);
 
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
+    /// <summary>
+    /// Hands back to the system the free pages start-up left in the heap (pictures decoded, glyph
+    /// atlases made): the fixed thresholds would keep them for good. Once, when the first screens are up.
+    /// </summary>
+    public static void GiveBackStartup()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
     public static void Settle()
     {
         if (!OperatingSystem.IsLinux()) return;

@@ -151,6 +151,9 @@ public sealed class RaylibBackend : IBackend, IDisposable
     /// </summary>
     public void PrepareFirstFrame() => _canvas.Prepare();
 
+    /// <summary>Start-up is over (the first screens are up): what it alone needed goes back to the system.</summary>
+    public static void StartupDone() => NativeHeap.GiveBackStartup();
+
     /// <summary>
     /// Characters the program expects its texts to show: their glyphs are rasterized in the
     /// background, so later screens rarely remake an atlas while drawing. Any thread may call it.

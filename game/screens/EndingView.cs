@@ -10,6 +10,9 @@ namespace BrickKnight;
 /// </summary>
 public sealed class EndingView : SpriteBehaviour
 {
+    // The space kept free above and below the plate, beyond the ribbon that stands out of its top.
+    private const float c_margin = 60;
+
     private RunAccount _account;
     private bool _isEnding, _isBest;
     private int _freed;
@@ -67,6 +70,13 @@ public sealed class EndingView : SpriteBehaviour
         {
             Log.Warn("EndingView 模板缺少元素");
             return;
+        }
+        // A short stage (a wide window) would cut the plate's top and bottom: it shrinks to fit.
+        Sprite2D zone = Sprite2D.CreateFrom(SceneObject.Find("zone"));
+        if (zone != null && zone.height + 2 * c_margin > Stage.height)
+        {
+            float k = (Stage.height - 2 * c_margin) / zone.height;
+            zone.scale(k, k);
         }
         goOn.AddClickFun(OnGoOnBtnClick);
         newGame.AddClickFun(SettingView.AskNewGame);

@@ -15,17 +15,18 @@ public static class Moments
     public const string c_bannerName = "momentBanner";
     /// <summary>Rendered frames: the pop in and out, the stay between, the coins' count.</summary>
     public const int c_popFrames = 12, c_stayFrames = 108, c_countFrames = 54;
-    /// <summary>Where the banner stands, as a share of the stage height: over the floor's far half.</summary>
-    public const float c_bannerY = 0.36f;
+    /// <summary>Where the banner stands, as a share of the stage height: over the floor's far half,
+    /// and for a boss's fall above the boss, who stands in the middle of its floor.</summary>
+    public const float c_bannerY = 0.36f, c_bossBannerY = 0.2f;
 
     /// <summary>A banner with a title and a line; it pops in, stays, then goes.</summary>
-    public static Sprite2D ShowBanner(string title, string detail)
+    public static Sprite2D ShowBanner(string title, string detail, float y = c_bannerY)
     {
         Sprite2D banner = ViewMgr.GetUiCom(c_bannerCom);
         if (banner == null) return null;
         banner.name = c_bannerName;
         banner.MiddlePivot();
-        banner.pos(Stage.width / 2f, Stage.height * c_bannerY);
+        banner.pos(Stage.width / 2f, Stage.height * y);
         SetText(banner, "title/label", title);
         SetText(banner, "detail", detail);
         banner.scale(0.6f, 0.6f);
@@ -62,7 +63,7 @@ public static class Moments
             body.GetComponentInChildren<Animator>(true)?.Play("Die");
             Timer.FrameOnce(c_countFrames + c_popFrames, body, _ => Game.DestroyObject(body), null, true);
         }
-        Sprite2D banner = ShowBanner(MomentTexts.BossFallen(EnemyJson.GetCfg(id)?.name ?? ""), MomentTexts.Gain(0, MomentTexts.coin));
+        Sprite2D banner = ShowBanner(MomentTexts.BossFallen(EnemyJson.GetCfg(id)?.name ?? ""), MomentTexts.Gain(0, MomentTexts.coin), c_bossBannerY);
         Text2D detail = Detail(banner);
         if (detail == null) return banner;
         var count = new EaseDic();

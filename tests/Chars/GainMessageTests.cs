@@ -1,5 +1,3 @@
-using System.Numerics;
-using BrickKnight.Tests.Combat;
 using BrickKnight.Tests.KnightPhase;
 using Engine;
 using Kavo;
@@ -78,23 +76,5 @@ public sealed class GainMessageTests
         k.ClickHud("hammerBtn");
         Assert.Equal(JsonConfig.dataConfig.videoHammer, S.run.hammerNum);
         Assert.Contains("视频奖励：+" + JsonConfig.dataConfig.videoHammer + " 锤子", k.TipTexts());
-    }
-
-    [Fact]
-    public void TheSkipBattleVideoGrantsTodaysPassSaysSoAndSettlesTheFight()
-    {
-        using var f = new Fight(atk: 12, def: 8, hp: 300, beforeStart: () => Fight.EnemyFigures(atk: 12, def: 5, hp: 30));
-        Storage.Instance.progress.ShowTutorial(TutorialStep.skipCombat);
-        f.PlaceEnemy(0);
-        f.Open(0);
-        Vector2 skip = f.ButtonCentre("skipBtn");
-        f.H.Click(skip.X, skip.Y);
-        Vector2 sure = Sprite2D.CreateFrom(ViewMgr.GetView(ViewType.SkipSureView).Find("zone/sureBtn")).globalCetPos;
-        f.H.Click(sure.X, sure.Y);
-        Assert.False(ViewMgr.IsOpen(ViewType.SkipSureView));
-        Assert.True(Storage.Instance.progress.IsTodayCanSkipCombat);
-        Assert.Contains("视频奖励：今天之内可以跳过战斗", Tips());
-        f.RunToEnd();
-        Assert.Equal(300 - 16, Storage.Instance.run.hp);
     }
 }

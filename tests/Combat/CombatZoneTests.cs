@@ -240,6 +240,7 @@ public sealed class CombatZoneTests
         Vector2 sure = Sprite2D.CreateFrom(ViewMgr.GetView(ViewType.SkipSureView).Find("zone/sureBtn")).globalCetPos;
         f.H.Click(sure.X, sure.Y);
         Assert.True(Storage.Instance.progress.IsTodayCanSkipCombat);
+        Assert.Contains("视频奖励：今天之内可以跳过战斗", Chars.CharsGame.Tips());
         Assert.Equal(300 - 16, Storage.Instance.run.hp);
         f.RunToEnd();
         Assert.False(ViewMgr.IsOpen(ViewType.SkipSureView));

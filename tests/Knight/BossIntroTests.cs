@@ -65,11 +65,16 @@ public sealed class HundredthFloorTests
         for (int z = 1; z <= 4; z++) k.Step(0, -1);
         k.Step(0, -1);
         Assert.Equal(PlayerSc.c_dragonIntro, Tip()?.tipsStr);
+        Assert.NotNull(Tip().uiNpc);
+        Assert.True(m.HasEnemy(KnightFloor.V(3, 5)));
         Confirm(k);
+        Assert.True(m.HasEnemy(KnightFloor.V(3, 5)), "confirming the tip must not fight");
         k.Step(0, -1);
         Assert.False(m.HasEnemy(KnightFloor.V(3, 5)));
         Assert.Null(m.cage);
+        Assert.False(m.endPortalObj.ActiveSelf);
         for (int z = 6; z <= 8; z++) k.Step(0, -1);
+        Assert.Equal(KnightFloor.V(3, 8), KnightFloor.KnightObj.Position);
     }
 
     [Fact]
@@ -154,24 +159,7 @@ public sealed class HundredthFloorTests
     {
         using var k = new KnightFloor(level: 200, beforeStart: () => Storage.Instance.run.originAtk = 100000);
         TetriminoMgr m = k.Mgr;
-        k.H.StepUntil(() => m.enemyDatas.Count == 1, 200, "the boss intro's glide");
-        Storage.Instance.progress.skipCombat = true;
-        for (int z = 1; z <= 4; z++) k.Step(0, -1);
-
-        k.Step(0, -1);
-        Assert.Equal(PlayerSc.c_dragonIntro, Tip()?.tipsStr);
-        Assert.NotNull(Tip().uiNpc);
-        Assert.True(m.HasEnemy(KnightFloor.V(3, 5)));
-        Confirm(k);
-        Assert.True(m.HasEnemy(KnightFloor.V(3, 5)), "confirming the tip must not fight");
-
-        k.Step(0, -1);
-        Assert.False(m.HasEnemy(KnightFloor.V(3, 5)));
-        Assert.Null(m.cage);
-        Assert.False(m.endPortalObj.ActiveSelf);
-        for (int z = 6; z <= 8; z++) k.Step(0, -1);
-        Assert.Equal(KnightFloor.V(3, 8), KnightFloor.KnightObj.Position);
-
+        DefeatTheDragonKing(k);
         k.Step(0, -1);
         Assert.Equal(PlayerSc.c_princessText, Tip()?.tipsStr);
         Assert.NotNull(m.princess);

@@ -114,6 +114,7 @@ static void Open(string view)
         case "Board":
         case "Book":
         case "Hint":
+        case "Fly":
         case "Fight":
         case "FightSkip":
         case "FightAsk":
@@ -139,6 +140,7 @@ static void Open(string view)
                 mgr.FreshEnemyData();
                 if (view == "Book") ViewMgr.OpenView(ViewType.HandBookView);
                 else if (view == "Hint") SceneMgr.Instance.PlayerInput.ShowTutorial();
+                else if (view == "Fly") Stage.AddViewCom<LevelSelectView>();
                 else if (view != "Board")
                 {
                     var cell = new System.Numerics.Vector3(3, 0, 3);
@@ -167,7 +169,7 @@ static void Open(string view)
             Moments.FloorCleared(1, new FloorGains(46, 3, 1, 2));
             break;
         case "BossFall":
-            Moments.BossFallen(101, new System.Numerics.Vector3(3, 0, 7), System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, MathF.PI), 88);
+            Moments.BossFallen(101, new System.Numerics.Vector3(3, 0, 5), System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, MathF.PI), 88);
             break;
         case "Ending":
             // The account of a run that freed the princess, as floor 100 ends it.
