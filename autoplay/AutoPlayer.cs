@@ -223,7 +223,8 @@ public sealed class AutoPlayer
     private bool TapElement(string view, string path)
     {
         SceneObject e = Element(view, path);
-        if (e == null) return false;
+        // A hidden button (the tip's, until its text is typed out) takes no tap.
+        if (e == null || !Sprite2D.CreateFrom(e).visible) return false;
         _finger.Tap(CentreOf(e)).Wait(3);
         return true;
     }
@@ -317,6 +318,15 @@ public sealed class AutoPlayer
         if (ViewMgr.IsOpen(ViewType.RewardView))
             // Taking all three costs a video, which counts as watched at once: the best choice.
             return TapElement(ViewType.RewardView, "shine/allGetBtn") || TapElement(ViewType.RewardView, "shine/1") || Back();
+        // A tip is read to its end (a tap on the dimmed stage shows it whole) and confirmed: leaving it
+        // with the back key would skip what comes after it, as the ending after the princess's thanks.
+        if (ViewMgr.IsOpen(ViewType.TipsView))
+        {
+            if (!TapElement(ViewType.TipsView, "tipsZone/sureBtn")) _finger.Tap(new Vector2(Stage.width / 2, 40)).Wait(3);
+            return true;
+        }
+        // The ending after the dragon king: climbing on frees the princess and shows the end portal.
+        if (ViewMgr.IsOpen(ViewType.EndingView)) return TapElement(ViewType.EndingView, "zone/goOnBtn") || Back();
         if (ViewMgr.IsOpen(ViewType.IronView)) return Blacksmith();
         if (ViewMgr.IsOpen(ViewType.ShopView)) return Merchant();
         foreach (string view in RunScreens)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BrickKnight.Autoplay;
 using BrickKnight.Entry;
+using Kavo;
 using Xunit.Abstractions;
 
 namespace BrickKnight.Tests.Autoplay;
@@ -122,5 +123,35 @@ public sealed class AutoplayBuildTests
         _out.WriteLine(r.Summary);
         Assert.Equal(0, r.NewGames);
         Assert.True(r.HighestFloor > floors, r.Summary);
+    }
+
+    // After the dragon king the princess thanks the knight and the run's account asks to climb on or start anew.
+    [Fact]
+    public void ClimbsOnFromTheEnding()
+    {
+        using var h = new GameHarness(seed: 4);
+        var player = new AutoPlayer(_ => { });
+        for (int f = 0; f < 40_000 && !InKnightPhase; f++)
+        {
+            player.Frame();
+            GameHost.RunHeadless(1);
+        }
+        Assert.True(InKnightPhase, "the build phase did not end");
+        // The rows' reward and the first knight phase's tip come first.
+        for (int f = 0; f < 2_000 && (ViewMgr.IsOpen(ViewType.RewardView) || ViewMgr.IsOpen(ViewType.TipsView)); f++)
+        {
+            player.Frame();
+            GameHost.RunHeadless(1);
+        }
+        bool freed = false;
+        EndingView.Play("", () => freed = true);
+        for (int f = 0; f < 2_000 && !freed; f++)
+        {
+            player.Frame();
+            GameHost.RunHeadless(1);
+        }
+        Assert.True(freed, "the autoplayer did not climb on from the ending: " + string.Join("\n", h.Warnings.TakeLast(5)));
+        Assert.Equal(0, player.NewGames);
+        Assert.False(ViewMgr.IsOpen(ViewType.EndingView));
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using BrickKnight.Tests.Build;
 using Engine;
 using Kavo;
@@ -156,7 +157,8 @@ public sealed class LevelSelectTests
         float tw = Stage.width - 160;
         int fw = (int)MathF.Ceiling(tw);
         Assert.Equal(fw + 1, v.thumbRenderTexture.Width);
-        Assert.Equal(Screen.Height * (fw + 1) / Screen.Width, v.thumbRenderTexture.Height);
+        // One row more than the screen's shape gives, as one column more: no row of the floor is cut.
+        Assert.Equal(Screen.Height * (fw + 1) / Screen.Width + 1, v.thumbRenderTexture.Height);
         Assert.Equal(tw, v.thumb.width, 3);
         Assert.Equal(tw * Screen.Height / Screen.Width, v.thumb.height, 3);
         Assert.Equal("thumbCamera", v.thumbCamera.SceneObject.Name);
@@ -165,5 +167,21 @@ public sealed class LevelSelectTests
         Assert.Equal(v.thumbRenderTexture.Width, v.thumbnailTexture.Width);
         Assert.Equal(v.thumbRenderTexture.Height, v.thumbnailTexture.Height);
         Assert.Equal(1, v.photoCount);
+    }
+
+    [Fact]
+    public void TheTravelButtonAndTheArrowsStayOffThePictureAndInsideTheStage()
+    {
+        using BuildFloor f = Run(2, 2);
+        LevelSelectView v = Open(f);
+        Vector2 picLu = v.thumb.globalLuPos, picRd = v.thumb.globalRdPos;
+        bool Covers(Sprite2D s) => s.globalLuPos.X < picRd.X && s.globalRdPos.X > picLu.X && s.globalLuPos.Y < picRd.Y && s.globalRdPos.Y > picLu.Y;
+        Assert.False(Covers(v.transportBtn));
+        Assert.True(v.transportBtn.globalRdPos.Y <= Stage.height);
+        foreach (Sprite2D arrow in new Sprite2D[] { v.leftBtn, v.rightBtn })
+        {
+            Assert.True(arrow.globalRdPos.X <= picLu.X - LevelSelectView.c_frameRim || arrow.globalLuPos.X >= picRd.X + LevelSelectView.c_frameRim);
+            Assert.InRange(arrow.globalLuPos.X, 0, Stage.width - arrow.width);
+        }
     }
 }

@@ -114,6 +114,7 @@ static void Open(string view)
         case "Board":
         case "Book":
         case "Hint":
+        case "Fly":
         case "Fight":
         case "FightSkip":
         case "FightAsk":
@@ -139,6 +140,7 @@ static void Open(string view)
                 mgr.FreshEnemyData();
                 if (view == "Book") ViewMgr.OpenView(ViewType.HandBookView);
                 else if (view == "Hint") SceneMgr.Instance.PlayerInput.ShowTutorial();
+                else if (view == "Fly") Stage.AddViewCom<LevelSelectView>();
                 else if (view != "Board")
                 {
                     var cell = new System.Numerics.Vector3(3, 0, 3);
