@@ -16,6 +16,8 @@ public class LevelSelectView : ScBase2D
     public const string c_leftBtnPath = "Assets/Resources/LevelSelectView/leftBtn.png";
     public const string c_rightBtnPath = "Assets/Resources/LevelSelectView/rightBtn.png";
     public const string c_framePath = "Assets/Resources/LevelSelectView/frame.png";
+    /// <summary>How far the frame reaches beyond the picture on each side.</summary>
+    public const float c_frameRim = 18;
     public const string c_thumbCameraName = "thumbCamera";
 
     // One picture serves every opening of the same size, so no native copy is left behind per opening.
@@ -81,8 +83,8 @@ public class LevelSelectView : ScBase2D
         frame.imgCom.border = new Vector4(28, 28, 28, 28);
         frame.mouseEnable = false;
         back.AddChild(frame);
-        frame.width = tw + 36;
-        frame.height = th + 36;
+        frame.width = tw + 2 * c_frameRim;
+        frame.height = th + 2 * c_frameRim;
         frame.MiddlePivot();
         frame.pos(w / 2, h / 2);
 
@@ -101,7 +103,7 @@ public class LevelSelectView : ScBase2D
 
         int f = (int)MathF.Ceiling(tw);
         int rtW = f + 1;
-        int rtH = Screen.Width > 0 ? Screen.Height * (f + 1) / Screen.Width : rtW;
+        int rtH = (Screen.Width > 0 ? Screen.Height * (f + 1) / Screen.Width : f) + 1;
         _thumbRenderTexture = new RenderTexture(rtW, rtH);
         _thumbCamera = Screens.Host?.RunScene?.FindDeep(c_thumbCameraName)?.GetComponent<Camera>();
         if (_thumbCamera == null) Log.Warn("场景中缺少 thumbCamera");
@@ -123,15 +125,21 @@ public class LevelSelectView : ScBase2D
 
         Image2D transport = NewButton("transportBtn", c_transportBtnPath, 226.5f);
         back.AddChild(transport);
-        transport.pos(w / 2, h - (h - th) / 2 - 30 - transport.height / 2);
+        // Below the frame where the stage leaves room, so it covers none of the picture; on a stage
+        // too short for that, 30 above the picture's bottom edge.
+        float below = h - (h - th) / 2 + c_frameRim + 12 + transport.height / 2;
+        transport.pos(w / 2, below + transport.height / 2 <= h - 8 ? below : h - (h - th) / 2 - 30 - transport.height / 2);
         transportBtn = transport;
 
-        _leftBtn = NewButton("leftBtn", c_leftBtnPath, 58);
+        // The arrows in the margins beside the frame, wholly outside it.
+        float margin = (w - tw) / 2 - c_frameRim;
+        float arrowW = MathF.Min(58, margin - 8);
+        _leftBtn = NewButton("leftBtn", c_leftBtnPath, arrowW);
         back.AddChild(_leftBtn);
-        _leftBtn.pos(_leftBtn.width / 2 + 20, h / 2);
-        _rightBtn = NewButton("rightBtn", c_rightBtnPath, 58);
+        _leftBtn.pos(margin / 2, h / 2);
+        _rightBtn = NewButton("rightBtn", c_rightBtnPath, arrowW);
         back.AddChild(_rightBtn);
-        _rightBtn.pos(w - 20 - _rightBtn.width / 2, h / 2);
+        _rightBtn.pos(w - margin / 2, h / 2);
 
         exit.AddClickFun(OnExitBtnClick);
         transport.AddClickFun(OnTransportBtnClick);
@@ -151,7 +159,7 @@ public class LevelSelectView : ScBase2D
         return b;
     }
 
-    private static string LevelText(int level) => "第" + level + "层";
+    private static string LevelText(int level) => Texts.Format("floor.title", level);
 
     public void FreshBtnShow()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using BrickKnight.Tests.Build;
 using Engine;
 using Kavo;
@@ -39,7 +40,7 @@ public sealed class LevelSelectTests
         return v;
     }
 
-    private static int BrickColumn(BuildFloor f) => (int)MathF.Round(f.Mgr.allColumns.Values.First().Position.X);
+    private static int BrickColumn(BuildFloor f) => (int)MathF.Round(f.Mgr.cells.allColumns.Values.First().Position.X);
 
     [Theory]
     [InlineData(1, 1, false, false)]
@@ -103,7 +104,7 @@ public sealed class LevelSelectTests
     public void TravelStaysOnTheFloorShownAndExitWithoutBrowsingKeepsTheFloorBuilt()
     {
         using BuildFloor f = Run(3, 3);
-        SceneObject brick = f.Mgr.allColumns.Values.First();
+        SceneObject brick = f.Mgr.cells.allColumns.Values.First();
         LevelSelectView v = Open(f);
         Press(f.H, v.exitBtn.obj);
         f.H.Steps(1);
@@ -124,25 +125,25 @@ public sealed class LevelSelectTests
     public void LabelsAreHiddenWhileOpenAndTheTexturesAreReleasedOnClosing()
     {
         using BuildFloor f = Run(2, 2);
-        EnemyData monster = f.Mgr.enemyDatas.Single();
-        Text2D npcLabel = f.Mgr.npcTxts.Single();
+        EnemyData monster = f.Mgr.cells.enemyDatas.Single();
+        Text2D npcLabel = f.Mgr.cells.npcTxts.Single();
         Assert.True(monster.badge.visible && npcLabel.visible);
 
         LevelSelectView v = Open(f);
         Assert.False(monster.badge.visible || npcLabel.visible);
         Press(f.H, v.leftBtn.obj);
         f.H.Steps(1);
-        EnemyData other = f.Mgr.enemyDatas.Single();
-        Assert.False(other.badge.visible || f.Mgr.npcTxts.Single().visible);
+        EnemyData other = f.Mgr.cells.enemyDatas.Single();
+        Assert.False(other.badge.visible || f.Mgr.cells.npcTxts.Single().visible);
 
         Camera cam = v.thumbCamera;
         Texture shown = v.thumbnailTexture;
         RenderTexture rt = v.thumbRenderTexture;
         Assert.Same(rt, cam.targetTexture);
         Press(f.H, v.exitBtn.obj);
-        Assert.DoesNotContain(other, f.Mgr.enemyDatas);   // the floor left was rebuilt
-        EnemyData back = f.Mgr.enemyDatas.Single();
-        Assert.True(back.badge.visible && f.Mgr.npcTxts.Single().visible);
+        Assert.DoesNotContain(other, f.Mgr.cells.enemyDatas);   // the floor left was rebuilt
+        EnemyData back = f.Mgr.cells.enemyDatas.Single();
+        Assert.True(back.badge.visible && f.Mgr.cells.npcTxts.Single().visible);
         Assert.Null(cam.targetTexture);
         Assert.Null(rt.Pixels);
         Assert.Null(shown.Pixels);
@@ -156,7 +157,8 @@ public sealed class LevelSelectTests
         float tw = Stage.width - 160;
         int fw = (int)MathF.Ceiling(tw);
         Assert.Equal(fw + 1, v.thumbRenderTexture.Width);
-        Assert.Equal(Screen.Height * (fw + 1) / Screen.Width, v.thumbRenderTexture.Height);
+        // One row more than the screen's shape gives, as one column more: no row of the floor is cut.
+        Assert.Equal(Screen.Height * (fw + 1) / Screen.Width + 1, v.thumbRenderTexture.Height);
         Assert.Equal(tw, v.thumb.width, 3);
         Assert.Equal(tw * Screen.Height / Screen.Width, v.thumb.height, 3);
         Assert.Equal("thumbCamera", v.thumbCamera.SceneObject.Name);
@@ -165,5 +167,21 @@ public sealed class LevelSelectTests
         Assert.Equal(v.thumbRenderTexture.Width, v.thumbnailTexture.Width);
         Assert.Equal(v.thumbRenderTexture.Height, v.thumbnailTexture.Height);
         Assert.Equal(1, v.photoCount);
+    }
+
+    [Fact]
+    public void TheTravelButtonAndTheArrowsStayOffThePictureAndInsideTheStage()
+    {
+        using BuildFloor f = Run(2, 2);
+        LevelSelectView v = Open(f);
+        Vector2 picLu = v.thumb.globalLuPos, picRd = v.thumb.globalRdPos;
+        bool Covers(Sprite2D s) => s.globalLuPos.X < picRd.X && s.globalRdPos.X > picLu.X && s.globalLuPos.Y < picRd.Y && s.globalRdPos.Y > picLu.Y;
+        Assert.False(Covers(v.transportBtn));
+        Assert.True(v.transportBtn.globalRdPos.Y <= Stage.height);
+        foreach (Sprite2D arrow in new Sprite2D[] { v.leftBtn, v.rightBtn })
+        {
+            Assert.True(arrow.globalRdPos.X <= picLu.X - LevelSelectView.c_frameRim || arrow.globalLuPos.X >= picRd.X + LevelSelectView.c_frameRim);
+            Assert.InRange(arrow.globalLuPos.X, 0, Stage.width - arrow.width);
+        }
     }
 }
