@@ -177,13 +177,13 @@ public sealed class AutoPlayer
                 for (int x = 0; x < FloorMap.W; x++)
                 {
                     var p = new Vector3(x, 0, z);
-                    char ch = !mgr.HasColumn(p) ? '.' : mgr.HasEnemy(p) ? (mgr.GetEnemyData(p)?.IsCanDefeat == true ? 'm' : 'M') : mgr.CheckNpc(p) != TetriminoType.normal ? 'N' : '#';
-                    if (mgr.HasEnemy(p) && mgr.GetEnemyData(p) is EnemyData ed) extra += $" {ed.id}@({x},{z}) 攻{ed.atk} 防{ed.def} 血{ed.hp} 损{ed.KillLoss()};";
+                    char ch = !mgr.cells.HasColumn(p) ? '.' : mgr.cells.HasEnemy(p) ? (mgr.cells.GetEnemyData(p)?.IsCanDefeat == true ? 'm' : 'M') : mgr.cells.CheckNpc(p) != TetriminoType.normal ? 'N' : '#';
+                    if (mgr.cells.HasEnemy(p) && mgr.cells.GetEnemyData(p) is EnemyData ed) extra += $" {ed.id}@({x},{z}) 攻{ed.atk} 防{ed.def} 血{ed.hp} 损{ed.KillLoss()};";
                     map += ch;
-                    map += mgr.HasWall(new Vector3(x + 0.5f, 0, z)) ? '|' : ' ';
+                    map += mgr.cells.HasWall(new Vector3(x + 0.5f, 0, z)) ? '|' : ' ';
                 }
                 map += "  ";
-                for (int x = 0; x < FloorMap.W; x++) map += mgr.HasWall(new Vector3(x, 0, z - 0.5f)) ? "- " : "  ";
+                for (int x = 0; x < FloorMap.W; x++) map += mgr.cells.HasWall(new Vector3(x, 0, z - 0.5f)) ? "- " : "  ";
             }
         return _lastSituation + "; 界面: " + string.Join(",", open) + map + extra;
     }
@@ -223,7 +223,8 @@ public sealed class AutoPlayer
     private bool TapElement(string view, string path)
     {
         SceneObject e = Element(view, path);
-        if (e == null) return false;
+        // A hidden button (the tip's, until its text is typed out) takes no tap.
+        if (e == null || !Sprite2D.CreateFrom(e).visible) return false;
         _finger.Tap(CentreOf(e)).Wait(3);
         return true;
     }
@@ -317,6 +318,15 @@ public sealed class AutoPlayer
         if (ViewMgr.IsOpen(ViewType.RewardView))
             // Taking all three costs a video, which counts as watched at once: the best choice.
             return TapElement(ViewType.RewardView, "shine/allGetBtn") || TapElement(ViewType.RewardView, "shine/1") || Back();
+        // A tip is read to its end (a tap on the dimmed stage shows it whole) and confirmed: leaving it
+        // with the back key would skip what comes after it, as the ending after the princess's thanks.
+        if (ViewMgr.IsOpen(ViewType.TipsView))
+        {
+            if (!TapElement(ViewType.TipsView, "tipsZone/sureBtn")) _finger.Tap(new Vector2(Stage.width / 2, 40)).Wait(3);
+            return true;
+        }
+        // The ending after the dragon king: climbing on frees the princess and shows the end portal.
+        if (ViewMgr.IsOpen(ViewType.EndingView)) return TapElement(ViewType.EndingView, "zone/goOnBtn") || Back();
         if (ViewMgr.IsOpen(ViewType.IronView)) return Blacksmith();
         if (ViewMgr.IsOpen(ViewType.ShopView)) return Merchant();
         foreach (string view in RunScreens)
@@ -481,7 +491,7 @@ public sealed class AutoPlayer
                 return TripStep(mgr, from, plan);
             }
             TetriminoType kind = _trip.Peek().kind;
-            foreach (var kv in mgr.allNpcs)
+            foreach (var kv in mgr.cells.allNpcs)
             {
                 if (kv.Value.type != kind) continue;
                 var c = (kv.Key.x / 2, kv.Key.z / 2);
@@ -629,7 +639,7 @@ public sealed class AutoPlayer
         }
         Storage s = Storage.Instance;
         int level = s.run.level;
-        foreach (var kv in mgr.allNpcs)
+        foreach (var kv in mgr.cells.allNpcs)
             if (kv.Value.type is TetriminoType.ironNpc or TetriminoType.shopNpc) _characters[level] = kv.Value.type;
         if (level == HighestFloor) _rows = Math.Max(_rows, mgr.rowHighlightSet.Count);
 
@@ -649,14 +659,14 @@ public sealed class AutoPlayer
             goal = c;
             into = push;
         }
-        foreach (var kv in mgr.allNpcs)
+        foreach (var kv in mgr.cells.allNpcs)
         {
             var c = (kv.Key.x / 2, kv.Key.z / 2);
             if (!_visited.Contains(c) && WorthVisiting(kv.Value.type)) Consider(c, true);
         }
-        foreach (var kv in mgr.allGems) Consider((kv.Key.x / 2, kv.Key.z / 2), false);
+        foreach (var kv in mgr.cells.allGems) Consider((kv.Key.x / 2, kv.Key.z / 2), false);
         bool bossAlive = false, bossBlocked = false;
-        foreach (EnemyData e in mgr.enemyDatas)
+        foreach (EnemyData e in mgr.cells.enemyDatas)
         {
             if (e.Enemy == null || e.Enemy.IsDestroyed) continue;
             bool boss = GameConfig.GetEnemyType(e.id) == EnemyType.Boss;
@@ -677,9 +687,9 @@ public sealed class AutoPlayer
                 return;
             }
             if (bossAlive && !bossBlocked)
-                foreach (EnemyData e in mgr.enemyDatas)
+                foreach (EnemyData e in mgr.cells.enemyDatas)
                     if (GameConfig.GetEnemyType(e.id) == EnemyType.Boss && e.Enemy != null && !e.Enemy.IsDestroyed)
-                        foreach (var kv in mgr.allEnemys)
+                        foreach (var kv in mgr.cells.allEnemys)
                             if (ReferenceEquals(kv.Value.obj, e.Enemy)) Consider((kv.Key.x / 2, kv.Key.z / 2), false);
             SceneObject portal = mgr.endPortalObj;
             if (best.Move == KnightPlanner.Move.None && portal != null && portal.ActiveInHierarchy && !portal.IsDestroyed)

@@ -52,12 +52,12 @@ internal sealed class FloorMap
     public static FloorMap Read(TetriminoMgr mgr)
     {
         var m = new FloorMap();
-        foreach (VInt3 k in mgr.allColumns.Keys)
+        foreach (VInt3 k in mgr.cells.allColumns.Keys)
             if (k.x % 2 == 0 && k.z % 2 == 0 && InGrid(k.x / 2, k.z / 2)) m.SetBrick(k.x / 2, k.z / 2, true);
-        foreach (VInt3 k in mgr.allWalls.Keys) m.SetWallAt(k.x, k.z, true);
-        foreach (VInt3 k in mgr.allEnemys.Keys)
+        foreach (VInt3 k in mgr.cells.allWalls.Keys) m.SetWallAt(k.x, k.z, true);
+        foreach (VInt3 k in mgr.cells.allEnemys.Keys)
             if (InGrid(k.x / 2, k.z / 2)) m.Monster[k.x / 2 + k.z / 2 * W] = true;
-        foreach (VInt3 k in mgr.allNpcs.Keys)
+        foreach (VInt3 k in mgr.cells.allNpcs.Keys)
             if (InGrid(k.x / 2, k.z / 2)) m.Npc[k.x / 2 + k.z / 2 * W] = true;
         return m;
     }

@@ -39,15 +39,15 @@ internal sealed class KnightPlanner
             {
                 var p = new Vector3(x, 0, z);
                 int i = x + z * W;
-                if (mgr.CheckNpc(p) != TetriminoType.normal || mgr.HasPrincess(p)) _blocked[i] = true;
-                else if (mgr.HasEnemy(p))
+                if (mgr.cells.CheckNpc(p) != TetriminoType.normal || mgr.HasPrincess(p)) _blocked[i] = true;
+                else if (mgr.cells.HasEnemy(p))
                 {
-                    EnemyData e = mgr.GetEnemyData(p);
+                    EnemyData e = mgr.cells.GetEnemyData(p);
                     if (e == null || !e.IsCanDefeat) _blocked[i] = true;
                     // Lose as few hit points as the way allows.
                     else _extra[i] = StepCost * 2 + Math.Min(2000, (int)(e.KillLoss() * 100L / hp));
                 }
-                if (mgr.HasSpike(p)) _extra[i] += SpikeCost;
+                if (mgr.cells.HasSpike(p)) _extra[i] += SpikeCost;
             }
         // Stepping back onto the begin portal would take the knight down a floor.
         SceneObject portal = mgr.beginPortalObj;

@@ -109,21 +109,21 @@ public sealed class GameStates : IDisposable
         PlayFloor();
         for (int x = 0; x < 7; x++)
             for (int z = 0; z < 14; z++)
-                if (!Mgr.HasColumn(new Vector3(x, 0, z))) Mgr.AddColumn(new Vector3(x, 0, z));
+                if (!Mgr.cells.HasColumn(new Vector3(x, 0, z))) Mgr.AddColumn(new Vector3(x, 0, z));
         int walls = 0;
         for (int z = 0; z < 14 && walls < 135; z++)
             for (int x = 0; x < 7 && walls < 135; x++)
             {
-                if (x < 6 && !Mgr.HasWall(new Vector3(x + 0.5f, 0, z))) { Mgr.AddWall(new Vector3(x + 0.5f, 0, z)); walls++; }
-                if (z < 13 && walls < 135 && !Mgr.HasWall(new Vector3(x, 0, z + 0.5f))) { Mgr.AddWall(new Vector3(x, 0, z + 0.5f)); walls++; }
+                if (x < 6 && !Mgr.cells.HasWall(new Vector3(x + 0.5f, 0, z))) { Mgr.AddWall(new Vector3(x + 0.5f, 0, z)); walls++; }
+                if (z < 13 && walls < 135 && !Mgr.cells.HasWall(new Vector3(x, 0, z + 0.5f))) { Mgr.AddWall(new Vector3(x, 0, z + 0.5f)); walls++; }
             }
         int monsters = 0;
         for (int z = 1; z < 14 && monsters < 20; z++)
             for (int x = 0; x < 7 && monsters < 20; x += 2)
             {
                 var cell = new Vector3(x, 0, z);
-                if (Mgr.HasEnemy(cell)) { monsters++; continue; }
-                if (Mgr.HasSpike(cell) || Mgr.endPortalObj.Position == cell) continue;
+                if (Mgr.cells.HasEnemy(cell)) { monsters++; continue; }
+                if (Mgr.cells.HasSpike(cell) || Mgr.endPortalObj.Position == cell) continue;
                 Mgr.AddEnemy(cell, monsters % 3, -1);
                 monsters++;
             }
@@ -139,10 +139,10 @@ public sealed class GameStates : IDisposable
         PlayFloor();
         var entrance = new Vector3(3, 0, 0);
         var ahead = new Vector3(3, 0, 1);
-        if (!Mgr.HasColumn(ahead)) Mgr.AddColumn(ahead);
-        if (Mgr.HasWall(new Vector3(3, 0, 0.5f))) Mgr.RemoveWall(new Vector3(3, 0, 0.5f));
-        if (Mgr.HasEnemy(ahead)) Mgr.RemoveEnemy(ahead);
-        if (Mgr.HasSpike(ahead)) Mgr.RemoveSpike(ahead);
+        if (!Mgr.cells.HasColumn(ahead)) Mgr.AddColumn(ahead);
+        if (Mgr.cells.HasWall(new Vector3(3, 0, 0.5f))) Mgr.RemoveWall(new Vector3(3, 0, 0.5f));
+        if (Mgr.cells.HasEnemy(ahead)) Mgr.RemoveEnemy(ahead);
+        if (Mgr.cells.HasSpike(ahead)) Mgr.RemoveSpike(ahead);
         SceneMgr.Instance.PlayerObj.Position = entrance;
         for (int i = 0; i < 30; i++) Step();
         if (SceneMgr.Instance.PlayerSc == null || !SceneMgr.Instance.PlayerInput.SceneObject.ActiveInHierarchy)

@@ -29,11 +29,12 @@ player --headless --frames 200 --data-dir "$work/headless" 2> "$work/headless.tx
 echo "release headless run (--headless --frames 200): exit 0"
 if grep -q '^\[error\]' "$work/headless.txt"; then cat "$work/headless.txt"; exit 1; fi
 
-# The same autoplay on the plain build and on the release: any difference is the trimming's doing.
+# The same autoplay on the plain build and on the release: any difference is the trimming's doing
+# (the rates measured by the clock differ between any two runs and are left out).
 plain=entry/bin/Debug/net10.0/BrickKnight.dll
 if [ -f "$plain" ]; then
-  player --headless --autoplay --floors 6 --seed 5 --data-dir "$work/auto-release" 2>/dev/null | sed 's/ \/ 实际.*//' > "$work/auto-release.txt"
-  dotnet "$plain" --headless --autoplay --floors 6 --seed 5 --data-dir "$work/auto-plain" 2>/dev/null | sed 's/ \/ 实际.*//' > "$work/auto-plain.txt"
+  player --headless --autoplay --floors 6 --seed 5 --data-dir "$work/auto-release" 2>/dev/null | sed -e 's/ \/ 实际.*//' -e 's/, 每秒 [0-9.]* 层//' > "$work/auto-release.txt"
+  dotnet "$plain" --headless --autoplay --floors 6 --seed 5 --data-dir "$work/auto-plain" 2>/dev/null | sed -e 's/ \/ 实际.*//' -e 's/, 每秒 [0-9.]* 层//' > "$work/auto-plain.txt"
   if ! diff "$work/auto-plain.txt" "$work/auto-release.txt"; then echo "the release plays differently from the plain build"; exit 1; fi
   echo "release autoplay (6 floors, seed 5): same $(wc -l < "$work/auto-release.txt") lines as the plain build"
 fi

@@ -78,20 +78,28 @@ public sealed class Text : Graphic
 
     public FontMetrics Metrics => FontMetrics.For(ResolvedFont);
 
+    /// <summary>The player's text size, 1 (as made), 1.25 or 1.5 times every text's own size.</summary>
+    public static float Scale { get; set; } = 1f;
+
     private TextLayoutResult _cache;
-    private (string, int, FontStyle, string, float, float, bool, Color) _cacheKey;
+    private (string, float, FontStyle, string, float, float, bool, Color) _cacheKey;
+    // The size a boxed text was last brought down to, and for what.
+    private (string, float, float, Vector2, float, FontStyle) _fitKey;
+    private float _fitSize;
 
     /// <summary>
     /// Lays the text out for a wrap width (infinity: no wrap), positions from the rectangle's top-left.
     /// The result is the text's own and is rewritten by the next layout that differs.
     /// </summary>
-    public TextLayoutResult Layout(float wrapWidth)
+    public TextLayoutResult Layout(float wrapWidth) => LayoutAt(wrapWidth, _fontSize * Scale);
+
+    private TextLayoutResult LayoutAt(float wrapWidth, float fontSize)
     {
-        var key = (_text, _fontSize, _fontStyle, ResolvedFont, wrapWidth, lineSpacing, richText, color);
+        var key = (_text, fontSize, _fontStyle, ResolvedFont, wrapWidth, lineSpacing, richText, color);
         if (_cache != null && key.Equals(_cacheKey)) return _cache;
         _cacheKey = key;
         // Laid out again in place: a text whose figure changes every turn makes no garbage.
-        _cache = TextLayout.Build(_cache ?? new TextLayoutResult(), _text, richText, Metrics, _fontSize, IsBold, color, wrapWidth, lineSpacing);
+        _cache = TextLayout.Build(_cache ?? new TextLayoutResult(), _text, richText, Metrics, fontSize, IsBold, color, wrapWidth, lineSpacing);
         return _cache;
     }
 
@@ -115,11 +123,51 @@ public sealed class Text : Graphic
     /// <summary>The layout as drawn: wrapped at the rectangle's width and offset by the alignment.</summary>
     public (TextLayoutResult layout, int column, float offsetY, Vector2 size) LayoutInRect()
     {
-        TextLayoutResult r = Layout(WrapWidth);
-        Vector2 size = SceneObject?.Rect?.Size ?? new Vector2(r.Width, r.Height);
+        float wrap = WrapWidth;
+        RectTransform rt = SceneObject?.Rect;
+        TextLayoutResult r = Scale > 1f && rt != null && SceneObject.GetComponent<ContentSizeFitter>() == null
+            ? FitScaled(wrap, rt.Size) : Layout(wrap);
+        Vector2 size = rt?.Size ?? new Vector2(r.Width, r.Height);
         int col = (int)alignment % 3, row = (int)alignment / 3;
         float oy = row switch { 0 => 0, 1 => (size.Y - r.Height) / 2f, _ => size.Y - r.Height };
         return (r, col, oy, size);
+    }
+
+    /// <summary>
+    /// A text made larger by <see cref="Scale"/> than its box holds comes down towards its own size
+    /// (never below it), so a larger text setting never pushes a text out of its panel.
+    /// </summary>
+    private TextLayoutResult FitScaled(float wrap, Vector2 box)
+    {
+        var key = (_text, _fontSize * Scale, wrap, box, lineSpacing, _fontStyle);
+        if (key.Equals(_fitKey)) return LayoutAt(wrap, _fitSize);
+        float size = _fontSize * Scale;
+        TextLayoutResult r = LayoutAt(wrap, size);
+        while (size > _fontSize && !Fits(r, box))
+        {
+            size = MathF.Max(_fontSize, size - _fontSize * 0.05f);
+            r = LayoutAt(wrap, size);
+        }
+        _fitKey = key;
+        _fitSize = size;
+        return r;
+    }
+
+    /// <summary>Whether a layout stays in the box: its letters (not the last line's leading, nor hanging closing punctuation).</summary>
+    public bool Fits(TextLayoutResult r, Vector2 box)
+    {
+        float size = 0;
+        foreach (List<PlacedGlyph> line in r.Lines)
+            foreach (PlacedGlyph g in line) size = MathF.Max(size, g.Size);
+        float leading = size * (Metrics.LineHeight - 1f);
+        if (r.Height - leading > box.Y + 0.5f) return false;
+        foreach (List<PlacedGlyph> line in r.Lines)
+        {
+            int end = line.Count;
+            while (end > 0 && TextLayout.IsClosingPunctuation(line[end - 1].Codepoint)) end--;
+            if (end > 0 && line[end - 1].X + line[end - 1].Advance > box.X + 0.5f) return false;
+        }
+        return true;
     }
 
     /// <summary>Horizontal offset of a line inside the rectangle for the alignment's column.</summary>

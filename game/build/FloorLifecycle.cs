@@ -337,7 +337,7 @@ internal sealed class FloorLifecycle
 
     public void CreateLevelTxt()
     {
-        string text = "第" + Level + "层";
+        string text = Texts.Format("floor.title", Level);
         if (levelTxt != null)
         {
             levelTxt.text = text;

@@ -10,7 +10,7 @@ namespace BrickKnight;
 /// last, as the stored records expect), with the monsters' combat data and
 /// the characters' name labels. It owns the scene objects it holds.
 /// </summary>
-internal sealed class FloorRegistry
+internal sealed class FloorRegistry : IFloorCells
 {
     public readonly OrderedDictionary<VInt3, SceneObject> columns = new();
     public readonly OrderedDictionary<VInt3, SceneObject> walls = new();
@@ -22,6 +22,16 @@ internal sealed class FloorRegistry
     public readonly List<Text2D> npcTxts = new();
     /// <summary>Copies that every landing makes: walls made ahead, and the landing shadow and smoke, used again.</summary>
     public readonly ScenePool pool = new();
+
+    IReadOnlyDictionary<VInt3, SceneObject> IFloorCells.allColumns => columns;
+    IReadOnlyDictionary<VInt3, SceneObject> IFloorCells.allWalls => walls;
+    IReadOnlyDictionary<VInt3, (SceneObject obj, int id, int gemIndex)> IFloorCells.allEnemys => enemys;
+    IReadOnlyDictionary<VInt3, SceneObject> IFloorCells.allSpikes => spikes;
+    IReadOnlyDictionary<VInt3, (SceneObject obj, TetriminoType type)> IFloorCells.allNpcs => npcs;
+    IReadOnlyDictionary<VInt3, (SceneObject obj, int gemIndex)> IFloorCells.allGems => gems;
+    IReadOnlyList<EnemyData> IFloorCells.enemyDatas => enemyDatas;
+    IReadOnlyList<Text2D> IFloorCells.npcTxts => npcTxts;
+    EnemyData IFloorCells.GetEnemyData(Vector3 pos) => GetEnemyData(GetEnemy(pos));
 
     public static readonly Vector3 portalBeginPos = new(3, 0, 0);
     public static readonly Vector3 wallLuPos = new(-0.5f, 0, -0.5f);

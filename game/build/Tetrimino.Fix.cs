@@ -122,9 +122,9 @@ public sealed partial class Tetrimino
     {
         Vector3 p = _floor.PortalPos;
         _floor.AddEndPortal(p);
-        if (_floor.HasEnemy(p))
+        if (_floor.cells.HasEnemy(p))
         {
-            SceneObject o = _floor.GetEnemy(p);
+            SceneObject o = _floor.cells.GetEnemy(p);
             _enemyTrsList.RemoveAll(e => e.enemy == o);
         }
         _spikeTrsList.RemoveAll(s => Util.IsVectorEqual(WorldOf(s.offset), p));

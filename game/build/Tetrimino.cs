@@ -176,7 +176,7 @@ public sealed partial class Tetrimino
 
     // ---- placement tests ----------------------------------------------------------------------
 
-    public bool BrickPlaceCheck(Vector3 brickAimPos) => _floor.IsColumnPosValid(brickAimPos) && !_floor.HasColumn(brickAimPos);
+    public bool BrickPlaceCheck(Vector3 brickAimPos) => _floor.IsColumnPosValid(brickAimPos) && !_floor.cells.HasColumn(brickAimPos);
 
     public bool TetriminoPlaceCheck(Vector3 tetriminoAimPos)
     {

@@ -40,18 +40,14 @@ public sealed class TetriminoMgr
 
     // ---- read access for the knight phase, screens and tests ----------------------------------
 
+    /// <summary>What stands on the floor, read-only; changes go through the floor's own calls below.</summary>
+    public IFloorCells cells => _reg;
+
+
     public Tetrimino currentTetrimino => _build.currentTetrimino;
     public SpecialRole specialRole => _build.specialRole;
-    public IReadOnlyDictionary<VInt3, SceneObject> allColumns => _reg.columns;
-    public IReadOnlyDictionary<VInt3, SceneObject> allWalls => _reg.walls;
-    public IReadOnlyDictionary<VInt3, (SceneObject obj, int id, int gemIndex)> allEnemys => _reg.enemys;
-    public IReadOnlyDictionary<VInt3, SceneObject> allSpikes => _reg.spikes;
-    public IReadOnlyDictionary<VInt3, (SceneObject obj, TetriminoType type)> allNpcs => _reg.npcs;
-    public IReadOnlyDictionary<VInt3, (SceneObject obj, int gemIndex)> allGems => _reg.gems;
     public IReadOnlyCollection<int> rowHighlightSet => _build.rowHighlightSet;
-    public IReadOnlyList<EnemyData> enemyDatas => _reg.enemyDatas;
     public IReadOnlyList<SceneObject> smokes => _build.smokes;
-    public IReadOnlyList<Text2D> npcTxts => _reg.npcTxts;
     public IReadOnlyDictionary<string, Material> hightLightMatDic => _build.hightLightMatDic;
     public SceneObject endPortalObj => _life.endPortalObj;
     public SceneObject beginPortalObj => _life.beginPortalObj;
@@ -93,18 +89,10 @@ public sealed class TetriminoMgr
 
     // ---- registry -----------------------------------------------------------------------------
 
-    public bool HasColumn(Vector3 pos) => _reg.HasColumn(pos);
     public void AddColumn(Vector3 aimPos) => _reg.AddColumn(aimPos);
-    public bool HasWall(Vector3 pos) => _reg.HasWall(pos);
     public void AddWall(Vector3 pos) => _reg.AddWall(pos);
     public void RemoveWall(Vector3 pos) => _reg.RemoveWall(pos);
-    public bool HasSpike(Vector3 pos) => _reg.HasSpike(pos);
     public void RemoveSpike(Vector3 pos) => _reg.RemoveSpike(pos);
-    public bool HasEnemy(Vector3 pos) => _reg.HasEnemy(pos);
-    public SceneObject GetEnemy(Vector3 pos) => _reg.GetEnemy(pos);
-    public int GetEnemyIndex(Vector3 pos) => _reg.GetEnemyIndex(pos);
-    public EnemyData GetEnemyData(SceneObject enemy) => _reg.GetEnemyData(enemy);
-    public EnemyData GetEnemyData(Vector3 pos) => _reg.GetEnemyData(_reg.GetEnemy(pos));
     // A monster come or gone changes who crowds whom: the badges are laid out again.
     public void AddEnemy(Vector3 pos, int enemyIndex, int gemIndex)
     {
@@ -123,8 +111,6 @@ public sealed class TetriminoMgr
         _reg.LoadEnemyData();
         LayOutLossBadges(_owner?.Knight?.Position);
     }
-    public TetriminoType CheckNpc(Vector3 pos) => _reg.CheckNpc(pos);
-    public bool HasGem(Vector3 pos) => _reg.HasGem(pos);
     public void AddGem(Vector3 pos, int gemIndex) => _reg.AddGem(pos, gemIndex);
 
     public bool IsCanDefeat(int enemyIndex)

@@ -117,6 +117,20 @@ public sealed class Progress
     /// <summary>The time scale of a battle at the fast speed.</summary>
     public float fastCombatScale => _record.quickCombat ? 4f : 2f;
 
+    /// <summary>The sizes the settings offer for every text, in percent.</summary>
+    public static readonly int[] TextScales = { 100, 125, 150 };
+
+    /// <summary>The text size chosen, in percent: one of <see cref="TextScales"/> (anything else reads as 100).</summary>
+    public int textScale
+    {
+        get => Array.IndexOf(TextScales, _record.textScale) >= 0 ? _record.textScale : 100;
+        set
+        {
+            _record.textScale = value;
+            _save();
+        }
+    }
+
     /// <summary>The language the player chose in the settings ("zh" or "en"), or null.</summary>
     public string language
     {

@@ -21,4 +21,6 @@ public sealed class ProgressRecord
     public int freedCount;
     /// <summary>The language chosen in the settings ("zh" or "en"); null: never chosen, the machine's locale decides.</summary>
     public string language;
+    /// <summary>The text size in percent, 100, 125 or 150; 0 (older records): 100.</summary>
+    public int textScale;
 }

@@ -148,7 +148,7 @@ public class PlayerInput : ScBase2D
         mgr.RemoveEnemy(c_hintEnemyPos);
         mgr.RemoveWall(new Vector3(3, 0, 0.5f));
         // The hint teaches a step onto this cell, so it must be floor.
-        if (!mgr.HasColumn(c_hintEnemyPos)) mgr.AddColumn(c_hintEnemyPos);
+        if (!mgr.cells.HasColumn(c_hintEnemyPos)) mgr.AddColumn(c_hintEnemyPos);
         mgr.AddEnemy(c_hintEnemyPos, 0, 1);
 
         _tutorialCircle = new Image2D();

@@ -135,8 +135,8 @@ public class PlayerSc : Component
         Vector3 pos = SceneObject.Position;
         Face(aim - pos);
         // Pushing against a wall or the void: he stands, he does not run on the spot.
-        bool wall = mgr.HasWall((pos + aim) / 2);
-        if (wall || !mgr.HasColumn(aim))
+        bool wall = mgr.cells.HasWall((pos + aim) / 2);
+        if (wall || !mgr.cells.HasColumn(aim))
         {
             PlayerIdle();
             Bump(pos, aim, wall);
@@ -239,7 +239,7 @@ public class PlayerSc : Component
         _canMove = true;
         _playerSavePos = _stepAim;
         if (mgr == null) return;
-        if (mgr.HasSpike(_stepAim)) StepOnSpike(mgr);
+        if (mgr.cells.HasSpike(_stepAim)) StepOnSpike(mgr);
         // Before the portals: a portal raises the sword and that pose must stay.
         if (_stick == null || !_stick.isMouseDown) PlayerIdle();
         mgr.EndPortalCheck();
@@ -269,7 +269,7 @@ public class PlayerSc : Component
 
     private bool NpcCheck(TetriminoMgr mgr, Vector3 aim)
     {
-        TetriminoType kind = mgr.CheckNpc(aim);
+        TetriminoType kind = mgr.cells.CheckNpc(aim);
         if (kind == TetriminoType.normal) return false;
         string view = kind switch
         {
@@ -287,8 +287,8 @@ public class PlayerSc : Component
 
     private bool EnemyCheck(TetriminoMgr mgr, Vector3 aim)
     {
-        if (!mgr.HasEnemy(aim)) return false;
-        EnemyData e = mgr.GetEnemyData(aim);
+        if (!mgr.cells.HasEnemy(aim)) return false;
+        EnemyData e = mgr.cells.GetEnemyData(aim);
         // A boss floor's monsters get their data when the intro glide ends; until then they only block.
         if (e == null) return true;
         int id = e.id;
@@ -377,23 +377,23 @@ public class PlayerSc : Component
     public void CombatSuccess(Vector3 pos)
     {
         TetriminoMgr mgr = Mgr;
-        if (mgr == null || !mgr.HasEnemy(pos))
+        if (mgr == null || !mgr.cells.HasEnemy(pos))
         {
             Log.Warn("战斗胜利但目标格没有怪物: " + pos);
             _canMove = true;
             return;
         }
-        int id = mgr.GetEnemyIndex(pos);
+        int id = mgr.cells.GetEnemyIndex(pos);
         if (id == 103) mgr.RemoveCage();
         int gold = CombatRules.Reward(EnemyJson.GetCfg(id));
         Storage s = Storage.Instance;
         s.run.eventRecord.GetCoinNum += gold;
         s.run.eventRecord.KillNum++;
         s.run.coin += gold;
-        EnemyData data = mgr.GetEnemyData(pos);
-        int gem = data?.gemIndex ?? mgr.allEnemys[TetriminoMgr.ConvertToDoubleIntPos(pos)].gemIndex;
+        EnemyData data = mgr.cells.GetEnemyData(pos);
+        int gem = data?.gemIndex ?? mgr.cells.allEnemys[TetriminoMgr.ConvertToDoubleIntPos(pos)].gemIndex;
         if (gem != -1) mgr.AddGem(pos, gem);
-        SceneObject model = mgr.GetEnemy(pos);
+        SceneObject model = mgr.cells.GetEnemy(pos);
         Vector3 at = model.Position;
         Quaternion facing = model.Rotation;
         mgr.RemoveEnemy(pos);
@@ -432,11 +432,11 @@ public class PlayerSc : Component
         Vector3 pos = SceneObject.Position;
         Vector3 target = FrontCell();
         Vector3 edge = (pos + target) / 2;
-        bool wall = mgr.HasWall(edge), gap = !mgr.HasColumn(target), spike = mgr.HasSpike(target);
+        bool wall = mgr.cells.HasWall(edge), gap = !mgr.cells.HasColumn(target), spike = mgr.cells.HasSpike(target);
         if (!mgr.IsColumnPosValid(target) || !(wall || gap || spike)) return;
         onSuccess?.Invoke();
         if (wall) HammerOperate(edge, () => { mgr.RemoveWall(edge); onComplete?.Invoke(); });
-        else if (gap) HammerOperate(target, () => { if (!mgr.HasColumn(target)) mgr.AddColumn(target); onComplete?.Invoke(); });
+        else if (gap) HammerOperate(target, () => { if (!mgr.cells.HasColumn(target)) mgr.AddColumn(target); onComplete?.Invoke(); });
         else HammerOperate(target, () => { mgr.RemoveSpike(target); onComplete?.Invoke(); });
     }
 

@@ -159,7 +159,7 @@ public class LevelSelectView : ScBase2D
         return b;
     }
 
-    private static string LevelText(int level) => "第" + level + "层";
+    private static string LevelText(int level) => Texts.Format("floor.title", level);
 
     public void FreshBtnShow()
     {

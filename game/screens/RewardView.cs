@@ -12,7 +12,7 @@ public sealed class RewardView : SpriteBehaviour
 {
     public const string c_fingerPath = "Assets/Resources/mainView/finger.png";
     public const int c_fingerFrame = 30;
-    public const string c_rowNumPrefix = "完成行数:";
+    public static string c_rowNumPrefix => Texts.Get("RewardView.rowNumPrefix");
     public const int c_hpPerUnit = 100;
 
     private int _rowNum;

@@ -5,7 +5,7 @@ namespace BrickKnight;
 
 /// <summary>
 /// The settings: sound, music, combat-skip and quick-battle toggles, the story again, the records, the
-/// controls, the language, the slot list (not while building a floor), a new game and close. The opener adds this
+/// controls, the language, the text size, the slot list (not while building a floor), a new game and close. The opener adds this
 /// component and says whether saving is allowed.
 /// </summary>
 public class SettingView : SpriteBehaviour
@@ -25,6 +25,7 @@ public class SettingView : SpriteBehaviour
     private Image2D _quickBtn;
     private Image2D _loadStorageBtn;
     private Text2D _languageTxt;
+    private Text2D _textSizeTxt;
     private bool _isCannotSave;
 
     /// <summary>True during the build phase, where no slot can be saved; setting it after opening updates the screen.</summary>
@@ -58,8 +59,10 @@ public class SettingView : SpriteBehaviour
         Image2D exitBtn = Element("zone/exitBtn");
         Image2D controlsBtn = Element("zone/controlsBtn");
         Image2D languageBtn = Element("zone/languageBtn");
+        Image2D textSizeBtn = Element("zone/textSizeBtn");
+        _textSizeTxt = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/textSizeBtn/label"));
         _languageTxt = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/languageBtn/label"));
-        if (controlsBtn == null || languageBtn == null || _languageTxt == null || _soundBtn == null || _musicBtn == null || _skipBtn == null || _quickBtn == null || loadStorageBtn == null || newGameBtn == null || exitBtn == null)
+        if (controlsBtn == null || languageBtn == null || _languageTxt == null || textSizeBtn == null || _textSizeTxt == null || _soundBtn == null || _musicBtn == null || _skipBtn == null || _quickBtn == null || loadStorageBtn == null || newGameBtn == null || exitBtn == null)
         {
             Log.Warn("SettingView 模板缺少元素");
             return;
@@ -75,6 +78,7 @@ public class SettingView : SpriteBehaviour
         exitBtn.AddClickFun(OnExitBtnClick);
         controlsBtn.AddClickFun(OnControlsBtnClick);
         languageBtn.AddClickFun(OnLanguageBtnClick);
+        textSizeBtn.AddClickFun(OnTextSizeBtnClick);
         FreshUiShow();
     }
 
@@ -87,6 +91,7 @@ public class SettingView : SpriteBehaviour
         _skipBtn.LoadImage(s.progress.skipCombat ? c_skip0 : c_skip1);
         _quickBtn.LoadImage(s.progress.quickCombat ? c_quick1 : c_quick0);
         _languageTxt.textCom.textId = "language." + Texts.Code(Texts.Current);
+        _textSizeTxt.text = Texts.Format("SettingView.textSize", s.progress.textScale);
     }
 
     private void OnSoundBtnClick()
@@ -151,6 +156,18 @@ public class SettingView : SpriteBehaviour
     {
         ViewMgr.CloseView(ViewType.SettingView);
         BeginCombineView.Replay();
+    }
+
+    /// <summary>The next text size (100, 125, 150 %, then 100 again), kept and shown at once.</summary>
+    private void OnTextSizeBtnClick()
+    {
+        Progress p = Storage.Instance.progress;
+        int[] sizes = Progress.TextScales;
+        p.textScale = sizes[(Array.IndexOf(sizes, p.textScale) + 1) % sizes.Length];
+        Text.Scale = p.textScale / 100f;
+        // Texts that size themselves take their new size now; boxed ones follow when drawn.
+        foreach (ContentSizeFitter f in Stage.canvasObj.GetComponentsInChildren<ContentSizeFitter>(true)) f.SetLayout();
+        FreshUiShow();
     }
 
     private static void OnControlsBtnClick() => ViewMgr.OpenView(ViewType.ControlsView);

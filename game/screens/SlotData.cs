@@ -52,7 +52,7 @@ public class SlotData
         if (info == null) return;
         SetText(storageType, TitleOf(info.slotId, info.saveIndex));
         SetText(storageTime, Timer.ConvertTimeStackToTimeStr(info.time));
-        SetText(levelNum, "第" + info.level.ToString(CultureInfo.InvariantCulture) + "层");
+        SetText(levelNum, Texts.Format("floor.title", info.level));
         SetText(atk, info.atk.ToString(CultureInfo.InvariantCulture));
         SetText(def, info.def.ToString(CultureInfo.InvariantCulture));
         SetText(hp, info.hp.ToString(CultureInfo.InvariantCulture));

@@ -15,8 +15,10 @@ public class TetrisView : SpriteBehaviour
 
     /// <summary>Rows from the top at which the warning that the building will soon end comes up.</summary>
     public const int c_warnRows = 2;
-    private static readonly string[] _rowsTexts = new string[TetriminoMgr.gridHeight + 1];
-    private static readonly string[] _leftTexts = new string[TetriminoMgr.gridHeight + 1];
+    // Made once per language and figure: the HUD's texts change without garbage.
+    private static readonly string[,] _rowsTexts = new string[2, TetriminoMgr.gridHeight + 1];
+    private static readonly string[,] _leftTexts = new string[2, TetriminoMgr.gridHeight + 1];
+    private Language _languageShown;
     private Text2D _rowsTxt, _leftTxt;
     private Sprite2D _bar, _fill, _warn;
     private int _rowsShown = -1, _topShown = -1;
@@ -84,12 +86,14 @@ public class TetrisView : SpriteBehaviour
         if (mgr == null || _rowsTxt == null || _leftTxt == null || _bar == null || _fill == null) return;
         int rows = Math.Clamp(mgr.rowsCompleted, 0, TetriminoMgr.gridHeight);
         int top = Math.Clamp(mgr.topRow, 0, TetriminoMgr.gridHeight - 1);
-        if (rows == _rowsShown && top == _topShown) return;
+        if (rows == _rowsShown && top == _topShown && Texts.Current == _languageShown) return;
+        _languageShown = Texts.Current;
+        int l = (int)Texts.Current;
         _rowsShown = rows;
         _topShown = top;
         int left = TetriminoMgr.gridHeight - 1 - top;
-        _rowsTxt.text = _rowsTexts[rows] ??= "完成 " + rows + " 行";
-        _leftTxt.text = _leftTexts[left] ??= left == 0 ? "到顶" : "距顶 " + left;
+        _rowsTxt.text = _rowsTexts[l, rows] ??= Texts.Format("TetrisView.rows", rows);
+        _leftTxt.text = _leftTexts[l, left] ??= left == 0 ? Texts.Get("TetrisView.atTop") : Texts.Format("TetrisView.toTop", left);
         _fill.width = _bar.width * top / (TetriminoMgr.gridHeight - 1);
         // Below its rounded ends the fill would draw them overlapped.
         _fill.visible = _fill.width >= _bar.height;

@@ -16,6 +16,7 @@ public sealed class Main : Component
         Screens.SetHost(new ScreenHost());
         SoundMgr.soundEnable = storage.progress.soundEnabled;
         SoundMgr.musicEnable = storage.progress.musicEnabled;
+        Text.Scale = storage.progress.textScale / 100f;
         // Before the first screen: every text from here on is in the language chosen.
         Texts.Use(LanguageChoice.Pick(LaunchOptions.Language, storage.progress.language, Environment.GetEnvironmentVariable));
         SoundMgr.SetBtnClickSoundName("btnClick");
@@ -24,9 +25,10 @@ public sealed class Main : Component
         // Nothing reads the enemy table before the loading screen has run for a while, and its
         // first read is slow: it is read on the second drawn frame, or at once by whatever asks first.
         Timer.FrameOnce(2, SceneObject, _readEnemyTable, null, isCannotScale: true);
-        // In the window the saved runs are read on a spare core once the loading screen is up;
-        // headless, nothing is waiting to be drawn and the first to ask reads them.
-        if (!LaunchOptions.Headless) Timer.FrameOnce(1, SceneObject, _readRuns, null, isCannotScale: true);
+        // In the window the saved runs are read on a spare core once the loading screen's first frame
+        // is on screen (a read beside that frame would slow it with its garbage); headless, nothing
+        // is waiting to be drawn and the first to ask reads them.
+        if (!LaunchOptions.Headless) Timer.FrameOnce(2, SceneObject, _readRuns, null, isCannotScale: true);
         JsonConfig.LoadGameData();
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BrickKnight.Autoplay;
 using BrickKnight.Entry;
+using Kavo;
 using Xunit.Abstractions;
 
 namespace BrickKnight.Tests.Autoplay;
@@ -19,7 +20,7 @@ public sealed class AutoplayBuildTests
     internal static HashSet<(int x, int z)> Walkable(TetriminoMgr mgr)
     {
         var seen = new HashSet<(int, int)>();
-        if (!mgr.HasColumn(new Vector3(3, 0, 0))) return seen;
+        if (!mgr.cells.HasColumn(new Vector3(3, 0, 0))) return seen;
         var queue = new Queue<(int x, int z)>();
         queue.Enqueue((3, 0));
         seen.Add((3, 0));
@@ -29,8 +30,8 @@ public sealed class AutoplayBuildTests
             foreach (var (dx, dz) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
             {
                 int nx = x + dx, nz = z + dz;
-                if (seen.Contains((nx, nz)) || !mgr.HasColumn(new Vector3(nx, 0, nz)) || mgr.CheckNpc(new Vector3(nx, 0, nz)) != TetriminoType.normal) continue;
-                if (mgr.HasWall(new Vector3(x + dx * 0.5f, 0, z + dz * 0.5f))) continue;
+                if (seen.Contains((nx, nz)) || !mgr.cells.HasColumn(new Vector3(nx, 0, nz)) || mgr.cells.CheckNpc(new Vector3(nx, 0, nz)) != TetriminoType.normal) continue;
+                if (mgr.cells.HasWall(new Vector3(x + dx * 0.5f, 0, z + dz * 0.5f))) continue;
                 seen.Add((nx, nz));
                 queue.Enqueue((nx, nz));
             }
@@ -41,7 +42,7 @@ public sealed class AutoplayBuildTests
     /// <summary>Hammers needed to walk from the entrance to the cell: a wall or a gap on the way costs one each.</summary>
     internal static int HammersTo(TetriminoMgr mgr, (int x, int z) goal)
     {
-        var best = new Dictionary<(int, int), int> { [(3, 0)] = mgr.HasColumn(new Vector3(3, 0, 0)) ? 0 : 1 };
+        var best = new Dictionary<(int, int), int> { [(3, 0)] = mgr.cells.HasColumn(new Vector3(3, 0, 0)) ? 0 : 1 };
         var deque = new LinkedList<(int x, int z)>();
         deque.AddFirst((3, 0));
         while (deque.Count > 0)
@@ -54,8 +55,8 @@ public sealed class AutoplayBuildTests
                 int nx = x + dx, nz = z + dz;
                 if (nx < 0 || nx > 6 || nz < 0 || nz > 13) continue;
                 // The knight never steps onto a character.
-                if (mgr.CheckNpc(new Vector3(nx, 0, nz)) != TetriminoType.normal) continue;
-                int step = (mgr.HasColumn(new Vector3(nx, 0, nz)) ? 0 : 1) + (mgr.HasWall(new Vector3(x + dx * 0.5f, 0, z + dz * 0.5f)) ? 1 : 0);
+                if (mgr.cells.CheckNpc(new Vector3(nx, 0, nz)) != TetriminoType.normal) continue;
+                int step = (mgr.cells.HasColumn(new Vector3(nx, 0, nz)) ? 0 : 1) + (mgr.cells.HasWall(new Vector3(x + dx * 0.5f, 0, z + dz * 0.5f)) ? 1 : 0);
                 if (best.TryGetValue((nx, nz), out int old) && old <= c + step) continue;
                 best[(nx, nz)] = c + step;
                 if (step == 0) deque.AddFirst((nx, nz));
@@ -84,9 +85,9 @@ public sealed class AutoplayBuildTests
             Vector3 portal = mgr.PortalPos;
             var cell = ((int)MathF.Round(portal.X), (int)MathF.Round(portal.Z));
             int hammers = HammersTo(mgr, cell);
-            int complete = Enumerable.Range(0, TetriminoMgr.gridHeight).Count(z => Enumerable.Range(0, TetriminoMgr.gridWidth).All(x => mgr.HasColumn(new Vector3(x, 0, z))));
+            int complete = Enumerable.Range(0, TetriminoMgr.gridHeight).Count(z => Enumerable.Range(0, TetriminoMgr.gridWidth).All(x => mgr.cells.HasColumn(new Vector3(x, 0, z))));
             rows += complete;
-            _out.WriteLine($"seed {seed}: {mgr.allColumns.Count} bricks, {complete} complete rows, portal {portal}, hammers {hammers}");
+            _out.WriteLine($"seed {seed}: {mgr.cells.allColumns.Count} bricks, {complete} complete rows, portal {portal}, hammers {hammers}");
             // The hammers carried and the refill offer behind the last one open any way that walls or gaps close.
             Assert.True(hammers <= Storage.Instance.run.hammerNum + JsonConfig.dataConfig.videoHammer, $"seed {seed}: the end portal needs {hammers} hammers");
         }
@@ -122,5 +123,35 @@ public sealed class AutoplayBuildTests
         _out.WriteLine(r.Summary);
         Assert.Equal(0, r.NewGames);
         Assert.True(r.HighestFloor > floors, r.Summary);
+    }
+
+    // After the dragon king the princess thanks the knight and the run's account asks to climb on or start anew.
+    [Fact]
+    public void ClimbsOnFromTheEnding()
+    {
+        using var h = new GameHarness(seed: 4);
+        var player = new AutoPlayer(_ => { });
+        for (int f = 0; f < 40_000 && !InKnightPhase; f++)
+        {
+            player.Frame();
+            GameHost.RunHeadless(1);
+        }
+        Assert.True(InKnightPhase, "the build phase did not end");
+        // The rows' reward and the first knight phase's tip come first.
+        for (int f = 0; f < 2_000 && (ViewMgr.IsOpen(ViewType.RewardView) || ViewMgr.IsOpen(ViewType.TipsView)); f++)
+        {
+            player.Frame();
+            GameHost.RunHeadless(1);
+        }
+        bool freed = false;
+        EndingView.Play("", () => freed = true);
+        for (int f = 0; f < 2_000 && !freed; f++)
+        {
+            player.Frame();
+            GameHost.RunHeadless(1);
+        }
+        Assert.True(freed, "the autoplayer did not climb on from the ending: " + string.Join("\n", h.Warnings.TakeLast(5)));
+        Assert.Equal(0, player.NewGames);
+        Assert.False(ViewMgr.IsOpen(ViewType.EndingView));
     }
 }

@@ -47,7 +47,7 @@ internal sealed class BuildFloor : IDisposable
     public void Columns(params (int x, int z)[] cells)
     {
         foreach (var (x, z) in cells)
-            if (!Mgr.HasColumn(new Vector3(x, 0, z))) Mgr.AddColumn(new Vector3(x, 0, z));
+            if (!Mgr.cells.HasColumn(new Vector3(x, 0, z))) Mgr.AddColumn(new Vector3(x, 0, z));
     }
 
     /// <summary>Fills row z with columns except the listed x.</summary>

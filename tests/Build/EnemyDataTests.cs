@@ -25,7 +25,7 @@ public sealed class EnemyDataTests
             Storage.Instance.run.hp = hp;
         });
         f.Mgr.AddEnemy(new Vector3(1, 0, 1), id, -1);
-        EnemyData d = f.Mgr.GetEnemyData(new Vector3(1, 0, 1));
+        EnemyData d = f.Mgr.cells.GetEnemyData(new Vector3(1, 0, 1));
         Assert.Equal(loss, d.KillLoss());
         Assert.Equal(loss < hp, d.IsCanDefeat);
         Assert.Equal(loss < hp, f.Mgr.IsCanDefeat(id));
@@ -65,7 +65,7 @@ public sealed class EnemyDataTests
     {
         using var f = new BuildFloor(beforeStart: () => Storage.Instance.run.hp = hp);
         f.Mgr.AddEnemy(new Vector3(1, 0, 1), 0, -1);
-        EnemyData d = f.Mgr.GetEnemyData(new Vector3(1, 0, 1));
+        EnemyData d = f.Mgr.cells.GetEnemyData(new Vector3(1, 0, 1));
         Assert.Equal(band, d.band);
         Assert.Equal(Image2D.ImageKey(EnemyData.BandIconPath(band)), d.bandImg.imgCom.sprite);
         // Icon and number sit inside their plate.
@@ -77,7 +77,7 @@ public sealed class EnemyDataTests
     {
         using var f = new BuildFloor();
         f.Mgr.AddEnemy(new Vector3(2, 0, 3), 0, 1);
-        EnemyData d = f.Mgr.GetEnemyData(new Vector3(2, 0, 3));
+        EnemyData d = f.Mgr.cells.GetEnemyData(new Vector3(2, 0, 3));
         Assert.Equal("32", d.lossTxt.text);
         Assert.NotNull(d.gemImg);
         Assert.True(d.gemImg.x > d.lossTxt.x);
@@ -94,7 +94,7 @@ public sealed class EnemyDataTests
 
         f.Mgr.RemoveEnemy(new Vector3(2, 0, 3));
         Assert.Null(d.lossTxt);
-        Assert.Empty(f.Mgr.enemyDatas);
+        Assert.Empty(f.Mgr.cells.enemyDatas);
         d.TakeDamage(1000);
         Assert.Equal(0, d.hp);
     }

@@ -77,21 +77,21 @@ public sealed class FloorGridTests
     public void WallsTurnOnEdgesBetweenHorizontalNeighboursAndAreNeverDoubled()
     {
         using var f = new BuildFloor();
-        int before = f.Mgr.allWalls.Count;
+        int before = f.Mgr.cells.allWalls.Count;
         f.Mgr.AddWall(new Vector3(2.5f, 0, 4));
         f.Mgr.AddWall(new Vector3(2, 0, 4.5f));
         f.Mgr.AddWall(new Vector3(2.5f, 0, 4));
         f.Mgr.AddWall(new Vector3(2.50003f, 0, 4));
-        Assert.Equal(before + 2, f.Mgr.allWalls.Count);
-        SceneObject turned = f.Mgr.allWalls[new VInt3(5, 0, 8)];
-        SceneObject straight = f.Mgr.allWalls[new VInt3(4, 0, 9)];
+        Assert.Equal(before + 2, f.Mgr.cells.allWalls.Count);
+        SceneObject turned = f.Mgr.cells.allWalls[new VInt3(5, 0, 8)];
+        SceneObject straight = f.Mgr.cells.allWalls[new VInt3(4, 0, 9)];
         Assert.Equal(90, turned.EulerAngles.Y, 2);
         Assert.Equal(0, straight.EulerAngles.Y, 2);
         Assert.Equal(new Vector3(2.5f, 0, 4), turned.Position);
 
         f.Mgr.RemoveWall(new Vector3(2.5f, 0, 4));
         f.H.Frame();
-        Assert.False(f.Mgr.HasWall(new Vector3(2.5f, 0, 4)));
+        Assert.False(f.Mgr.cells.HasWall(new Vector3(2.5f, 0, 4)));
         Assert.True(turned.IsDestroyed);
     }
 
@@ -99,25 +99,25 @@ public sealed class FloorGridTests
     public void MonstersCoveringSeveralCellsAreRemovedWholeThroughAnyCell()
     {
         using var f = new BuildFloor(level: 10);   // the boss floor: one model on nine cells
-        f.H.StepUntil(() => f.Mgr.enemyDatas.Count == 1, 200, "the boss intro loading the boss's data");
+        f.H.StepUntil(() => f.Mgr.cells.enemyDatas.Count == 1, 200, "the boss intro loading the boss's data");
         TetriminoMgr m = f.Mgr;
         m.AddEnemy(new Vector3(0, 0, 0), 3, -1);
         m.AddEnemy(new Vector3(1, 0, 0), 3, 2);
         m.AddEnemy(new Vector3(1, 0, 0), 5, -1);   // taken: ignored
         Assert.Equal(new List<int> { 100, 3 }, m.GetEnemyList());
-        SceneObject boss = m.GetEnemy(new Vector3(3, 0, 6));
-        int datas = m.enemyDatas.Count;
+        SceneObject boss = m.cells.GetEnemy(new Vector3(3, 0, 6));
+        int datas = m.cells.enemyDatas.Count;
 
         m.RemoveEnemy(new Vector3(4, 0, 7));   // a corner cell of the nine
         f.H.Frame();
         Assert.True(boss.IsDestroyed);
         for (int x = 2; x <= 4; x++)
             for (int z = 5; z <= 7; z++)
-                Assert.False(m.HasEnemy(new Vector3(x, 0, z)));
-        Assert.Equal(datas - 1, m.enemyDatas.Count);
+                Assert.False(m.cells.HasEnemy(new Vector3(x, 0, z)));
+        Assert.Equal(datas - 1, m.cells.enemyDatas.Count);
         Assert.Equal(new List<int> { 3 }, m.GetEnemyList());
         Assert.False(m.IsCanDefeat(77));
-        Assert.Equal(2, m.GetEnemyData(new Vector3(1, 0, 0)).gemIndex);
+        Assert.Equal(2, m.cells.GetEnemyData(new Vector3(1, 0, 0)).gemIndex);
     }
 
     // A freed registry slot must not be reused: the next item comes last in every walk of the floor.
@@ -133,11 +133,11 @@ public sealed class FloorGridTests
         f.Mgr.RemoveEnemy(a);
         f.Mgr.AddEnemy(c, 3, -1);
         Assert.Equal(new[] { 2, 3 }, f.Mgr.GetEnemyList());
-        Assert.Equal(new[] { 2, 3 }, f.Mgr.enemyDatas.Select(d => d.id));
+        Assert.Equal(new[] { 2, 3 }, f.Mgr.cells.enemyDatas.Select(d => d.id));
         LevelData record = f.Mgr.GetLevelData();
         Assert.Equal(new[] { (new VInt3(4, 0, 10), 2, -1), (new VInt3(8, 0, 10), 3, -1) }, record.allEnemys);
 
-        List<VInt3> wallsBefore = f.Mgr.allWalls.Keys.ToList();
+        List<VInt3> wallsBefore = f.Mgr.cells.allWalls.Keys.ToList();
         var w1 = new Vector3(1.5f, 0, 6);
         var w2 = new Vector3(2.5f, 0, 6);
         f.Mgr.AddWall(w1);
@@ -155,9 +155,9 @@ public sealed class FloorGridTests
         int hp = Storage.Instance.run.hp;
         f.Mgr.AddGem(new Vector3(2, 0, 2), 2);
         f.Mgr.AddGem(new Vector3(2, 0, 2), 0);
-        Assert.Equal(2, f.Mgr.allGems[new VInt3(4, 0, 4)].gemIndex);
+        Assert.Equal(2, f.Mgr.cells.allGems[new VInt3(4, 0, 4)].gemIndex);
         f.Mgr.GetGem(new Vector3(2, 0, 2));
-        Assert.False(f.Mgr.HasGem(new Vector3(2, 0, 2)));
+        Assert.False(f.Mgr.cells.HasGem(new Vector3(2, 0, 2)));
         Assert.True(Storage.Instance.run.hp > hp);
         f.Mgr.GetGem(new Vector3(2, 0, 2));   // nothing left: nothing happens
     }

@@ -33,20 +33,20 @@ public sealed class FloorLifecycleTests
         TetriminoMgr m = f.Mgr;
         Assert.Null(m.currentTetrimino);
         Assert.False(SceneMgr.Instance.TetriminoInput.SceneObject.ActiveSelf);
-        Assert.Equal(14 * 7 - 4 * 8, m.allColumns.Count);
-        Assert.False(m.HasColumn(V(1, 3)) || m.HasColumn(V(5, 10)) || m.HasColumn(V(0, 7)));
-        Assert.True(m.HasColumn(V(2, 3)) && m.HasColumn(V(4, 10)) && m.HasColumn(V(6, 11)));
-        Assert.Equal(7 * 2 + 6 * 2, m.allWalls.Count);
-        Assert.True(m.HasWall(V(0, -0.5f)) && m.HasWall(V(6, 13.5f)) && m.HasWall(V(-0.5f, 2)) && m.HasWall(V(6.5f, 11)));
-        Assert.False(m.HasWall(V(-0.5f, 3)) || m.HasWall(V(1.5f, 5)));
+        Assert.Equal(14 * 7 - 4 * 8, m.cells.allColumns.Count);
+        Assert.False(m.cells.HasColumn(V(1, 3)) || m.cells.HasColumn(V(5, 10)) || m.cells.HasColumn(V(0, 7)));
+        Assert.True(m.cells.HasColumn(V(2, 3)) && m.cells.HasColumn(V(4, 10)) && m.cells.HasColumn(V(6, 11)));
+        Assert.Equal(7 * 2 + 6 * 2, m.cells.allWalls.Count);
+        Assert.True(m.cells.HasWall(V(0, -0.5f)) && m.cells.HasWall(V(6, 13.5f)) && m.cells.HasWall(V(-0.5f, 2)) && m.cells.HasWall(V(6.5f, 11)));
+        Assert.False(m.cells.HasWall(V(-0.5f, 3)) || m.cells.HasWall(V(1.5f, 5)));
 
-        SceneObject boss = m.GetEnemy(V(3, 6));
+        SceneObject boss = m.cells.GetEnemy(V(3, 6));
         Assert.Equal(V(3, 6), boss.Position);
         for (int x = 2; x <= 4; x++)
             for (int z = 5; z <= 7; z++)
             {
-                Assert.Same(boss, m.GetEnemy(V(x, z)));
-                Assert.Equal(TetriminoMgr.BossIdOf(level), m.GetEnemyIndex(V(x, z)));
+                Assert.Same(boss, m.cells.GetEnemy(V(x, z)));
+                Assert.Equal(TetriminoMgr.BossIdOf(level), m.cells.GetEnemyIndex(V(x, z)));
             }
         Assert.Equal(V(3, 13), m.endPortalObj.Position);
         Assert.Equal(!princess, m.endPortalObj.ActiveSelf);
@@ -56,9 +56,9 @@ public sealed class FloorLifecycleTests
         Assert.NotNull(m.beginPortalObj);
 
         // The intro glide ends in the overview and brings the boss's loss number up.
-        Assert.Empty(m.enemyDatas);
+        Assert.Empty(m.cells.enemyDatas);
         f.H.Steps(125);
-        Assert.Single(m.enemyDatas);
+        Assert.Single(m.cells.enemyDatas);
         Assert.Equal(CameraSc.beginPos, Camera.Main.SceneObject.Position);
     }
 
@@ -67,7 +67,7 @@ public sealed class FloorLifecycleTests
     {
         using var f = new BuildFloor();
         Assert.Null(f.Mgr.beginPortalObj);
-        Assert.True(f.Mgr.HasColumn(V(3, 0)) && f.Mgr.HasWall(V(3, -0.5f)));
+        Assert.True(f.Mgr.cells.HasColumn(V(3, 0)) && f.Mgr.cells.HasWall(V(3, -0.5f)));
         Storage.Instance.run.level = 2;
         f.Mgr.TetriminoNext(true);
         Assert.Equal(V(3, 0), f.Mgr.beginPortalObj.Position);
@@ -93,7 +93,7 @@ public sealed class FloorLifecycleTests
         f.Columns((3, 13), (4, 12));
         f.Spawn(0);   // cannot come in: the build phase ends and the floor is written
         f.H.Frame();
-        Assert.Single(f.Mgr.enemyDatas);
+        Assert.Single(f.Mgr.cells.enemyDatas);
         LevelData d = f.Mgr.GetLevelData();
         Assert.Single(d.allEnemys);
         Assert.Equal((new VInt3(5, 0, 3), id, -1), d.allEnemys[0]);
@@ -102,18 +102,18 @@ public sealed class FloorLifecycleTests
         TetriminoMgr m = f.Mgr;
         Assert.Equal(5, Storage.Instance.run.level);
         Assert.Null(m.currentTetrimino);
-        SceneObject model = m.GetEnemy(V(2, 1));
+        SceneObject model = m.cells.GetEnemy(V(2, 1));
         Assert.Equal(V(2.5f, 1.5f), model.Position);
         foreach (Vector3 c in new[] { V(2, 1), V(3, 1), V(2, 2), V(3, 2) })
         {
-            Assert.Same(model, m.GetEnemy(c));
-            Assert.Equal(id, m.GetEnemyIndex(c));
+            Assert.Same(model, m.cells.GetEnemy(c));
+            Assert.Equal(id, m.cells.GetEnemyIndex(c));
         }
-        Assert.Equal(4, m.allEnemys.Count);
-        Assert.Single(m.enemyDatas);
-        Assert.Equal(-1, m.enemyDatas[0].gemIndex);
-        Assert.Equal(d.allColumns, m.allColumns.Keys.ToList());
-        Assert.Equal(d.allWalls, m.allWalls.Keys.ToList());
+        Assert.Equal(4, m.cells.allEnemys.Count);
+        Assert.Single(m.cells.enemyDatas);
+        Assert.Equal(-1, m.cells.enemyDatas[0].gemIndex);
+        Assert.Equal(d.allColumns, m.cells.allColumns.Keys.ToList());
+        Assert.Equal(d.allWalls, m.cells.allWalls.Keys.ToList());
     }
 
     [Fact]
@@ -123,10 +123,10 @@ public sealed class FloorLifecycleTests
         f.H.Steps(125);
         SaveAndRestart(f);
         TetriminoMgr m = f.Mgr;
-        SceneObject boss = m.GetEnemy(V(3, 6));
-        Assert.Equal(9, m.allEnemys.Count);
-        Assert.All(m.allEnemys.Values, e => Assert.Equal((boss, 100, -1), e));
-        Assert.Single(m.enemyDatas);
+        SceneObject boss = m.cells.GetEnemy(V(3, 6));
+        Assert.Equal(9, m.cells.allEnemys.Count);
+        Assert.All(m.cells.allEnemys.Values, e => Assert.Equal((boss, 100, -1), e));
+        Assert.Single(m.cells.enemyDatas);
         Assert.True(m.endPortalObj.ActiveSelf);
         Assert.False(SceneMgr.Instance.TetriminoInput.SceneObject.ActiveSelf);
     }
@@ -140,7 +140,7 @@ public sealed class FloorLifecycleTests
         f.Mgr.RemoveCage();
         SaveAndRestart(f);
         TetriminoMgr m = f.Mgr;
-        Assert.Empty(m.allEnemys);
+        Assert.Empty(m.cells.allEnemys);
         Assert.Null(m.cage);
         Assert.Equal(V(3, 9), m.princess.Position);
         Assert.False(m.endPortalObj.ActiveSelf);
@@ -168,7 +168,7 @@ public sealed class FloorLifecycleTests
         knight.Position = f.Mgr.endPortalObj.Position;
         SceneMgr.Instance.KnightSavePos = knight.Position;   // as a step onto the portal leaves it
         knight.EulerAngles = new Vector3(0, 90, 0);
-        var floor7 = f.Mgr.allColumns.Keys.ToList();
+        var floor7 = f.Mgr.cells.allColumns.Keys.ToList();
 
         f.Mgr.EndPortalCheck();
         f.H.Steps(29);
@@ -184,7 +184,7 @@ public sealed class FloorLifecycleTests
         f.Mgr.BeginPortalCheck();
         f.H.Steps(30);
         Assert.Equal(7, Storage.Instance.run.level);
-        Assert.Equal(floor7, f.Mgr.allColumns.Keys.ToList());
+        Assert.Equal(floor7, f.Mgr.cells.allColumns.Keys.ToList());
         Assert.Equal(V(3, 13), knight.Position);
         Assert.Equal(90, knight.EulerAngles.Y, 1);
         Assert.Null(f.Mgr.currentTetrimino);

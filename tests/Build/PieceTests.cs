@@ -80,7 +80,7 @@ public sealed class PieceTests
         f.Columns((5, 12));
         t.Move(new Vector2(0, -1));
         Assert.True(t.isFixed);
-        Assert.True(f.Mgr.HasColumn(V(3, 13)) && f.Mgr.HasColumn(V(6, 13)));
+        Assert.True(f.Mgr.cells.HasColumn(V(3, 13)) && f.Mgr.cells.HasColumn(V(6, 13)));
         Assert.NotSame(t, f.Piece);
     }
 
@@ -168,12 +168,12 @@ public sealed class PieceTests
         f.Mgr.AddWall(V(1, 12.5f));    // elsewhere: untouched
         t.Move(new Vector2(0, -1));
         Assert.True(t.isFixed);
-        Assert.False(f.Mgr.HasWall(V(3, 12.5f)));
-        Assert.True(f.Mgr.HasWall(V(1, 12.5f)));
+        Assert.False(f.Mgr.cells.HasWall(V(3, 12.5f)));
+        Assert.True(f.Mgr.cells.HasWall(V(1, 12.5f)));
         foreach (Vector3 edge in new[] { V(3, 13.5f), V(4, 13.5f), V(5, 13.5f), V(6, 13.5f), V(6.5f, 13) })
-            Assert.True(f.Mgr.HasWall(edge), $"boundary edge {edge}");
-        Assert.False(f.Mgr.HasWall(V(2.5f, 13)));
-        Assert.False(f.Mgr.HasWall(V(3.5f, 13)));
+            Assert.True(f.Mgr.cells.HasWall(edge), $"boundary edge {edge}");
+        Assert.False(f.Mgr.cells.HasWall(V(2.5f, 13)));
+        Assert.False(f.Mgr.cells.HasWall(V(3.5f, 13)));
     }
 
     [Fact]
@@ -183,14 +183,14 @@ public sealed class PieceTests
         Tetrimino t = f.Spawn(0);
         f.Columns((4, 12));
         f.Mgr.AddWall(V(3, 12.5f));
-        SceneObject floorWall = f.Mgr.allWalls[new VInt3(6, 0, 25)];
-        int walls = f.Mgr.allWalls.Count;
+        SceneObject floorWall = f.Mgr.cells.allWalls[new VInt3(6, 0, 25)];
+        int walls = f.Mgr.cells.allWalls.Count;
         SceneObject pieceWall = t.wallTrsList.Single(w => Util.IsVectorEqual(w.wall.Position, V(3, 12.5f))).wall;
         t.Move(new Vector2(0, -1));
         f.H.Frame();
-        Assert.Equal(walls + 12, f.Mgr.allWalls.Count);
-        Assert.Same(floorWall, f.Mgr.allWalls[new VInt3(6, 0, 25)]);
-        Assert.All(f.Mgr.allWalls.Values, w => Assert.False(w.IsDestroyed));
+        Assert.Equal(walls + 12, f.Mgr.cells.allWalls.Count);
+        Assert.Same(floorWall, f.Mgr.cells.allWalls[new VInt3(6, 0, 25)]);
+        Assert.All(f.Mgr.cells.allWalls.Values, w => Assert.False(w.IsDestroyed));
         Assert.True(pieceWall.IsDestroyed);
     }
 
@@ -231,8 +231,8 @@ public sealed class PieceTests
         Assert.NotNull(f.Piece.npcTrsData.npc);
         Assert.Equal(TetriminoType.normal, f.Mgr.GetTetriminoType());
         f.DropPiece();
-        Assert.Single(f.Mgr.allNpcs);
-        Assert.Equal(kind, f.Mgr.allNpcs.Values.Single().type);
+        Assert.Single(f.Mgr.cells.allNpcs);
+        Assert.Equal(kind, f.Mgr.cells.allNpcs.Values.Single().type);
     }
 
     [Fact]
@@ -245,10 +245,10 @@ public sealed class PieceTests
         f.DropPiece();
         foreach (SceneObject m in carried)
         {
-            Assert.True(f.Mgr.HasEnemy(m.Position));
-            Assert.Same(m, f.Mgr.GetEnemy(m.Position));
+            Assert.True(f.Mgr.cells.HasEnemy(m.Position));
+            Assert.Same(m, f.Mgr.cells.GetEnemy(m.Position));
             Assert.Equal(180, m.EulerAngles.Y, 1);
-            Assert.True(f.Mgr.HasColumn(m.Position));
+            Assert.True(f.Mgr.cells.HasColumn(m.Position));
         }
         Assert.Equal(4, carried.Select(m => TetriminoMgr.ConvertToDoubleIntPos(m.Position)).Distinct().Count());
     }

@@ -11,9 +11,9 @@ public sealed class ReplayTests
         using var f = new BuildFloor(enemyBornPer: 0.5f, wallPer: 0.5f, gemPer: 0.5f, seed: seed);
         for (int i = 0; i < 6 && f.Mgr.currentTetrimino != null && !f.Mgr.currentTetrimino.isFixed; i++)
             f.DropPiece();
-        var cells = f.Mgr.allColumns.Keys.Select(k => k.ToString()).OrderBy(s => s);
-        var monsters = f.Mgr.allEnemys.Keys.Select(k => k.ToString()).OrderBy(s => s);
-        var walls = f.Mgr.allWalls.Keys.Select(k => k.ToString()).OrderBy(s => s);
+        var cells = f.Mgr.cells.allColumns.Keys.Select(k => k.ToString()).OrderBy(s => s);
+        var monsters = f.Mgr.cells.allEnemys.Keys.Select(k => k.ToString()).OrderBy(s => s);
+        var walls = f.Mgr.cells.allWalls.Keys.Select(k => k.ToString()).OrderBy(s => s);
         return string.Join(";", cells) + "|" + string.Join(";", monsters) + "|" + string.Join(";", walls);
     }
 

@@ -34,13 +34,13 @@ public sealed class RowsAndEndTests
         Assert.Equal(new[] { 2, 3 }, f.Mgr.rowHighlightSet.OrderBy(z => z));
         for (int x = 0; x < 7; x++)
         {
-            Assert.Equal(2, Brightness(f.Mgr.allColumns[new VInt3(2 * x, 0, 4)]));
-            Assert.Equal(2, Brightness(f.Mgr.allColumns[new VInt3(2 * x, 0, 6)]));
+            Assert.Equal(2, Brightness(f.Mgr.cells.allColumns[new VInt3(2 * x, 0, 4)]));
+            Assert.Equal(2, Brightness(f.Mgr.cells.allColumns[new VInt3(2 * x, 0, 6)]));
         }
-        Assert.Equal(1, Brightness(f.Mgr.allColumns[new VInt3(0, 0, 8)]));
+        Assert.Equal(1, Brightness(f.Mgr.cells.allColumns[new VInt3(0, 0, 8)]));
         // Bricks of one material share one lit copy.
-        Material lit = f.Mgr.allColumns[new VInt3(2, 0, 4)].GetChild(0).GetComponent<MeshRenderer>().materials[0];
-        Assert.Same(lit, f.Mgr.allColumns[new VInt3(4, 0, 6)].GetChild(0).GetComponent<MeshRenderer>().materials[0]);
+        Material lit = f.Mgr.cells.allColumns[new VInt3(2, 0, 4)].GetChild(0).GetComponent<MeshRenderer>().materials[0];
+        Assert.Same(lit, f.Mgr.cells.allColumns[new VInt3(4, 0, 6)].GetChild(0).GetComponent<MeshRenderer>().materials[0]);
 
         SceneObject sweep = f.Mgr.dragTrail;
         Assert.InRange(sweep.Position.Z, 5.7f, 6f);   // one step into its glide
@@ -91,7 +91,7 @@ public sealed class RowsAndEndTests
         Assert.Equal(2, lit.GetFloat("_brightness"));
         f.Mgr.HightLightDisable();
         Assert.Equal(1, lit.GetFloat("_brightness"));
-        Assert.Equal(1, f.Mgr.allColumns[new VInt3(0, 0, 10)].GetChild(0).GetComponent<MeshRenderer>().materials[0].GetFloat("_brightness"));
+        Assert.Equal(1, f.Mgr.cells.allColumns[new VInt3(0, 0, 10)].GetChild(0).GetComponent<MeshRenderer>().materials[0].GetFloat("_brightness"));
         f.Mgr.HightLightEnable();
         Assert.Equal(2, lit.GetFloat("_brightness"));
     }
@@ -117,26 +117,26 @@ public sealed class RowsAndEndTests
         f.H.Frame();
 
         Assert.Equal(new[] { (4, 13), (5, 13), (6, 13) }, BuildFloor.Cells(last));
-        Assert.All(last.brickTrsList, b => Assert.Same(b, f.Mgr.allColumns[TetriminoMgr.ConvertToDoubleIntPos(b.Position)]));
+        Assert.All(last.brickTrsList, b => Assert.Same(b, f.Mgr.cells.allColumns[TetriminoMgr.ConvertToDoubleIntPos(b.Position)]));
         // The trimmed brick took its monster and its walls with it; the kept ones keep theirs.
         Assert.DoesNotContain(last.enemyTrsList, e => Util.IsVectorEqual(e.enemy.Position, V(3, 13)));
-        Assert.False(f.Mgr.HasWall(V(3.5f, 13)));
-        Assert.False(f.Mgr.HasWall(V(3, 12.5f)));
-        Assert.True(f.Mgr.HasWall(V(4.5f, 13)));
-        Assert.True(f.Mgr.HasWall(V(5, 13.5f)));
-        Assert.True(f.Mgr.HasEnemy(V(5, 13)));
+        Assert.False(f.Mgr.cells.HasWall(V(3.5f, 13)));
+        Assert.False(f.Mgr.cells.HasWall(V(3, 12.5f)));
+        Assert.True(f.Mgr.cells.HasWall(V(4.5f, 13)));
+        Assert.True(f.Mgr.cells.HasWall(V(5, 13.5f)));
+        Assert.True(f.Mgr.cells.HasEnemy(V(5, 13)));
 
         // The portal stands on the first registered brick of the highest row, which loses its monster.
         Assert.Equal(V(3, 13), f.Mgr.endPortalObj.Position);
-        Assert.False(f.Mgr.HasEnemy(V(3, 13)));
+        Assert.False(f.Mgr.cells.HasEnemy(V(3, 13)));
         Assert.False(SceneMgr.Instance.TetriminoInput.SceneObject.ActiveSelf);
         Assert.True(SceneMgr.Instance.PlayerInput.SceneObject.ActiveSelf);
-        Assert.Equal(f.Mgr.allEnemys.Values.Select(e => e.obj).Distinct().Count(), f.Mgr.enemyDatas.Count);
+        Assert.Equal(f.Mgr.cells.allEnemys.Values.Select(e => e.obj).Distinct().Count(), f.Mgr.cells.enemyDatas.Count);
 
         LevelData saved = Storage.Instance.run.GetLevelData();
         Assert.NotNull(saved);
         Assert.Equal(new VInt3(6, 0, 26), saved.portalPos);
-        Assert.Equal(f.Mgr.allColumns.Count, saved.allColumns.Count);
+        Assert.Equal(f.Mgr.cells.allColumns.Count, saved.allColumns.Count);
         Assert.True(File.Exists(Path.Combine(f.H.DataDir, "save-2")));
     }
 
@@ -151,8 +151,8 @@ public sealed class RowsAndEndTests
         Assert.Equal(V(3, 13), f.Mgr.endPortalObj.Position);
         Assert.True(elite.enemyTrsList.Count == 0 || elite.enemyTrsList[0].enemy.IsDestroyed);
         foreach (Vector3 c in new[] { V(3, 12), V(4, 12), V(3, 13), V(4, 13) })
-            Assert.False(f.Mgr.HasEnemy(c));
-        Assert.Empty(f.Mgr.enemyDatas);
+            Assert.False(f.Mgr.cells.HasEnemy(c));
+        Assert.Empty(f.Mgr.cells.enemyDatas);
     }
 
     [Fact]
@@ -165,7 +165,7 @@ public sealed class RowsAndEndTests
         f.DropPiece();
         Assert.Equal(V(2.5f, 1.5f), model.Position);   // the start brick (3, 0) stops the block's right half
         foreach (Vector3 c in new[] { V(2, 1), V(3, 1), V(2, 2), V(3, 2) })
-            Assert.Same(model, f.Mgr.GetEnemy(c));
+            Assert.Same(model, f.Mgr.cells.GetEnemy(c));
         Assert.Equal(new List<int> { elite.enemyTrsList[0].id }, f.Mgr.GetEnemyList());
     }
 }

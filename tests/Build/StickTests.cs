@@ -142,22 +142,22 @@ public sealed class StickTests
         Assert.True(pieces > 3);
         TetriminoMgr m = f.Mgr;
         Assert.Equal(m.PortalPos, m.endPortalObj.Position);
-        Assert.False(m.HasEnemy(m.PortalPos));
+        Assert.False(m.cells.HasEnemy(m.PortalPos));
         Assert.True(SceneMgr.Instance.PlayerInput.SceneObject.ActiveSelf, "the knight controls are not on");
         Assert.False(SceneMgr.Instance.TetriminoInput.SceneObject.ActiveSelf, "the piece controls are still on");
-        var columns = m.allColumns.Keys.ToList();
-        var walls = m.allWalls.Keys.ToList();
-        var enemies = m.allEnemys.Select(e => (e.Key, e.Value.id, e.Value.gemIndex)).ToList();
-        var looks = m.allColumns.Values.Select(TopMaterial).ToList();
+        var columns = m.cells.allColumns.Keys.ToList();
+        var walls = m.cells.allWalls.Keys.ToList();
+        var enemies = m.cells.allEnemys.Select(e => (e.Key, e.Value.id, e.Value.gemIndex)).ToList();
+        var looks = m.cells.allColumns.Values.Select(TopMaterial).ToList();
 
         f.Restart();
         TetriminoMgr r = SceneMgr.Instance.TetriminoMgr;
         Assert.Null(r.currentTetrimino);
-        Assert.Equal(columns, r.allColumns.Keys.ToList());
-        Assert.Equal(walls, r.allWalls.Keys.ToList());
-        Assert.Equal(enemies, r.allEnemys.Select(e => (e.Key, e.Value.id, e.Value.gemIndex)).ToList());
+        Assert.Equal(columns, r.cells.allColumns.Keys.ToList());
+        Assert.Equal(walls, r.cells.allWalls.Keys.ToList());
+        Assert.Equal(enemies, r.cells.allEnemys.Select(e => (e.Key, e.Value.id, e.Value.gemIndex)).ToList());
         Assert.Equal(m.PortalPos, r.endPortalObj.Position);
-        Assert.Equal(looks, r.allColumns.Values.Select(TopMaterial).ToList());   // a restored floor looks as built
+        Assert.Equal(looks, r.cells.allColumns.Values.Select(TopMaterial).ToList());   // a restored floor looks as built
     }
 
     private static string TopMaterial(SceneObject brick) =>

@@ -37,19 +37,19 @@ public sealed class StoredFloorTests
         TetriminoMgr m = f.Mgr;
 
         Assert.Null(m.currentTetrimino);
-        Assert.Equal(d.allColumns, m.allColumns.Keys.ToList());
-        Assert.Equal(d.allWalls, m.allWalls.Keys.ToList());
-        Assert.Equal(90, m.allWalls[new VInt3(5, 0, 2)].EulerAngles.Y, 1);
-        Assert.True(m.HasSpike(new Vector3(3, 0, 4)));
-        Assert.True(m.HasGem(new Vector3(0, 0, 1)));
-        Assert.Equal(TetriminoType.magicNpc, m.CheckNpc(new Vector3(3, 0, 3)));
-        Assert.Equal(TetriminoType.shopNpc, m.CheckNpc(new Vector3(3, 0, 2)));
-        Assert.Equal(TetriminoType.normal, m.CheckNpc(new Vector3(3, 0, 1)));
-        Assert.Equal(new[] { "铁匠", "商人", "商人" }, m.npcTxts.Select(t => t.text));
+        Assert.Equal(d.allColumns, m.cells.allColumns.Keys.ToList());
+        Assert.Equal(d.allWalls, m.cells.allWalls.Keys.ToList());
+        Assert.Equal(90, m.cells.allWalls[new VInt3(5, 0, 2)].EulerAngles.Y, 1);
+        Assert.True(m.cells.HasSpike(new Vector3(3, 0, 4)));
+        Assert.True(m.cells.HasGem(new Vector3(0, 0, 1)));
+        Assert.Equal(TetriminoType.magicNpc, m.cells.CheckNpc(new Vector3(3, 0, 3)));
+        Assert.Equal(TetriminoType.shopNpc, m.cells.CheckNpc(new Vector3(3, 0, 2)));
+        Assert.Equal(TetriminoType.normal, m.cells.CheckNpc(new Vector3(3, 0, 1)));
+        Assert.Equal(new[] { "铁匠", "商人", "商人" }, m.cells.npcTxts.Select(t => t.text));
         Vector3 at = Stage.WorldPosToStage(new Vector3(1, 0, 1));
-        Assert.Equal(at.X, m.npcTxts[0].x, 1);
-        Assert.Equal(at.Y + 25, m.npcTxts[0].y, 1);
-        Assert.Equal(1, m.enemyDatas.Single().gemIndex);
+        Assert.Equal(at.X, m.cells.npcTxts[0].x, 1);
+        Assert.Equal(at.Y + 25, m.cells.npcTxts[0].y, 1);
+        Assert.Equal(1, m.cells.enemyDatas.Single().gemIndex);
         Assert.Equal(new Vector3(3, 0, 6), m.endPortalObj.Position);
         Assert.NotNull(m.beginPortalObj);
         SceneObject knight = SceneMgr.Instance.PlayerObj;
@@ -67,7 +67,7 @@ public sealed class StoredFloorTests
         Assert.Equal(d.portalPos, again.portalPos);
 
         m.HideEnemyLossTxt();
-        Assert.All(m.npcTxts, t => Assert.False(t.visible));
+        Assert.All(m.cells.npcTxts, t => Assert.False(t.visible));
     }
 
     [Fact]
@@ -95,9 +95,9 @@ public sealed class StoredFloorTests
         Store(d);
         Storage.Instance.run.level = 4;
         f.Mgr.TetriminoNext(true);
-        Assert.Equal(d.allColumns.Count - 1, f.Mgr.allColumns.Count);
-        Assert.Equal(3, f.Mgr.GetEnemyIndex(new Vector3(3, 0, 5)));
-        Assert.Single(f.Mgr.enemyDatas);
+        Assert.Equal(d.allColumns.Count - 1, f.Mgr.cells.allColumns.Count);
+        Assert.Equal(3, f.Mgr.cells.GetEnemyIndex(new Vector3(3, 0, 5)));
+        Assert.Single(f.Mgr.cells.enemyDatas);
         Assert.Contains(f.H.Warnings, w => w.Contains("楼层记录中的怪物位置已被占用"));
         Assert.Equal(new Vector3(3, 0, 0), SceneMgr.Instance.PlayerObj.Position);
     }
@@ -125,13 +125,13 @@ public sealed class StoredFloorTests
         f.Spawn(1);
         TutorialView tip = ViewMgr.GetView(ViewType.TipsView)?.GetComponent<TutorialView>();
         Assert.NotNull(tip);
-        Assert.False(f.Mgr.HasEnemy(hintCell));
+        Assert.False(f.Mgr.cells.HasEnemy(hintCell));
         f.H.Frame();
         Vector2 sure = tip.sureBtn.globalCetPos;
         f.H.Click(sure.X, sure.Y);
         f.H.Frame();
         Assert.False(ViewMgr.IsOpen(ViewType.TipsView));
-        Assert.Equal(0, f.Mgr.GetEnemyIndex(hintCell));   // the scripted monster of the move hint
+        Assert.Equal(0, f.Mgr.cells.GetEnemyIndex(hintCell));   // the scripted monster of the move hint
         Assert.DoesNotContain(f.H.Warnings, w => w.Contains("移动提示未接入"));
     }
 }

@@ -59,7 +59,7 @@ internal sealed class Fight : IDisposable
     public EnemyData PlaceEnemy(int id)
     {
         Floor.Mgr.AddEnemy(Cell, id, -1);
-        return Floor.Mgr.GetEnemyData(Cell);
+        return Floor.Mgr.cells.GetEnemyData(Cell);
     }
 
     public Fight Open(int id)

@@ -10,7 +10,7 @@ public sealed class SaveFormatTests
     private const string OlderMain =
         "{\"soundEnabled\":true,\"musicEnabled\":true,\"skipCombat\":false,\"tutorialList\":[],\"noviceList\":[],\"skipCombatDateList\":[],\"storageInfos\":[]}";
 
-    private static readonly string FreshMain = OlderMain[..^1] + ",\"combatSpeedUp\":false,\"quickCombat\":false,\"bestRun\":null,\"freedCount\":0,\"language\":null}";
+    private static readonly string FreshMain = OlderMain[..^1] + ",\"combatSpeedUp\":false,\"quickCombat\":false,\"bestRun\":null,\"freedCount\":0,\"language\":null,\"textScale\":0}";
 
     private const string FreshRun =
         "{\"level\":1,\"hp\":1000,\"coin\":100,\"isInCurse\":false,\"hammerNum\":3,\"originAtk\":10,\"originDef\":10,\"atkStrength\":0,\"defStrength\":0," +

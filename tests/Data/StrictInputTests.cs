@@ -78,7 +78,7 @@ public sealed class StrictInputTests
         Assert.Contains(h.Warnings, w => w.StartsWith("[error]") && w.Contains("save-2") && w.Contains(aside) && w.Contains(cause));
         // The slot started afresh: the first floor, built anew.
         Assert.Equal(1, Storage.Instance.run.level);
-        Assert.NotEmpty(SceneMgr.Instance.TetriminoMgr.allColumns);
+        Assert.NotEmpty(SceneMgr.Instance.TetriminoMgr.cells.allColumns);
     }
 
     // The last net: a stored floor that fails while it is laid out, for any reason the checks on
@@ -107,7 +107,7 @@ public sealed class StrictInputTests
         TetriminoMgr m = SceneMgr.Instance.TetriminoMgr;
         Assert.NotNull(m.currentTetrimino);   // a new floor in its build phase
         Assert.Equal("第1层", m.levelTxt.text);
-        Assert.DoesNotContain(TetriminoMgr.ConvertToDoubleIntPos(new System.Numerics.Vector3(6, 0, 0)), m.allColumns.Keys);
+        Assert.DoesNotContain(TetriminoMgr.ConvertToDoubleIntPos(new System.Numerics.Vector3(6, 0, 0)), m.cells.allColumns.Keys);
         // The slot no longer holds a run: the list stops offering it and the fresh run is not saved yet.
         Assert.Equal(Storage.tempSlotID, Storage.Instance.slots.currentSlotId);
         Assert.DoesNotContain(Storage.Instance.slots.storageInfos, i => i.slotId == Storage.autoSlotID);

@@ -80,7 +80,7 @@ public sealed class KnightKeysTests
         Assert.Equal(KnightFloor.V(3, 0), KnightPos);
         k.H.Press(Key.H).Steps(PlayerSc.hammerFrame + 5);
         Assert.Equal(hammers - 1, Storage.Instance.run.hammerNum);
-        Assert.True(k.Mgr.HasColumn(KnightFloor.V(4, 0)));
+        Assert.True(k.Mgr.cells.HasColumn(KnightFloor.V(4, 0)));
     }
 
     [Fact]

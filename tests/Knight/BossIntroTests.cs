@@ -22,18 +22,18 @@ public sealed class BossIntroTests
         Vector3 fromRot = dragon ? CameraSc.eliteBossBeginRot : CameraSc.bossBeginRot;
         Assert.True(Vector3.Distance(from, cam.Position) < 1e-3f);
         Assert.True(Vector3.Distance(fromRot, cam.LocalEulerAngles) < 1e-2f);
-        Assert.Empty(f.Mgr.enemyDatas);
+        Assert.Empty(f.Mgr.cells.enemyDatas);
 
         f.H.StepUntil(() => cam.Position != from, 200, "the glide to start");
         f.H.Steps(14);
         Vector3 mid = cam.Position;
         Assert.True(mid.Y > from.Y && mid.Y < CameraSc.beginPos.Y, "half way up");
-        Assert.Empty(f.Mgr.enemyDatas);
+        Assert.Empty(f.Mgr.cells.enemyDatas);
 
         f.H.Steps(20);
         Assert.True(Vector3.Distance(CameraSc.beginPos, cam.Position) < 1e-3f);
         Assert.True(Vector3.Distance(CameraSc.beginRot, cam.LocalEulerAngles) < 1e-2f);
-        EnemyData boss = Assert.Single(f.Mgr.enemyDatas);
+        EnemyData boss = Assert.Single(f.Mgr.cells.enemyDatas);
         Assert.Equal(dragon ? 103 : TetriminoMgr.BossIdOf(level), boss.id);
     }
 }
@@ -60,17 +60,17 @@ public sealed class HundredthFloorTests
     private static void DefeatTheDragonKing(KnightFloor k)
     {
         TetriminoMgr m = k.Mgr;
-        k.H.StepUntil(() => m.enemyDatas.Count == 1, 200, "the boss intro's glide");
+        k.H.StepUntil(() => m.cells.enemyDatas.Count == 1, 200, "the boss intro's glide");
         Storage.Instance.progress.skipCombat = true;
         for (int z = 1; z <= 4; z++) k.Step(0, -1);
         k.Step(0, -1);
         Assert.Equal(PlayerSc.c_dragonIntro, Tip()?.tipsStr);
         Assert.NotNull(Tip().uiNpc);
-        Assert.True(m.HasEnemy(KnightFloor.V(3, 5)));
+        Assert.True(m.cells.HasEnemy(KnightFloor.V(3, 5)));
         Confirm(k);
-        Assert.True(m.HasEnemy(KnightFloor.V(3, 5)), "confirming the tip must not fight");
+        Assert.True(m.cells.HasEnemy(KnightFloor.V(3, 5)), "confirming the tip must not fight");
         k.Step(0, -1);
-        Assert.False(m.HasEnemy(KnightFloor.V(3, 5)));
+        Assert.False(m.cells.HasEnemy(KnightFloor.V(3, 5)));
         Assert.Null(m.cage);
         Assert.False(m.endPortalObj.ActiveSelf);
         for (int z = 6; z <= 8; z++) k.Step(0, -1);

@@ -82,8 +82,8 @@ public sealed class FloorByPointerTests
             {
                 Vector3 n = c + d;
                 VInt3 key = TetriminoMgr.ConvertToDoubleIntPos(n);
-                if (prev.ContainsKey(key) || !m.HasColumn(n) || m.HasWall(c + d / 2) || m.HasEnemy(n)
-                    || m.CheckNpc(n) != TetriminoType.normal) continue;
+                if (prev.ContainsKey(key) || !m.cells.HasColumn(n) || m.cells.HasWall(c + d / 2) || m.cells.HasEnemy(n)
+                    || m.cells.CheckNpc(n) != TetriminoType.normal) continue;
                 prev[key] = c;
                 queue.Enqueue(n);
             }

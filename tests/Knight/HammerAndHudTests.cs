@@ -42,20 +42,20 @@ public sealed class HammerAndHudTests
         switch (ahead)
         {
             case Ahead.WallBrickSpike:
-                Assert.False(k.Mgr.HasWall(edge));
-                Assert.True(k.Mgr.HasSpike(front));   // one blow, one thing: the spike waits for the next
+                Assert.False(k.Mgr.cells.HasWall(edge));
+                Assert.True(k.Mgr.cells.HasSpike(front));   // one blow, one thing: the spike waits for the next
                 break;
             case Ahead.Gap:
-                Assert.True(k.Mgr.HasColumn(front));
+                Assert.True(k.Mgr.cells.HasColumn(front));
                 k.Step(0, -1);
                 Assert.Equal(front, KnightObj.Position);   // the paved cell carries the knight
                 break;
             case Ahead.BrickSpike:
-                Assert.False(k.Mgr.HasSpike(front));
+                Assert.False(k.Mgr.cells.HasSpike(front));
                 break;
             case Ahead.GridEdge:
                 Assert.False(k.Mgr.IsColumnPosValid(V(3, -1)));
-                Assert.False(k.Mgr.HasColumn(V(3, -1)));
+                Assert.False(k.Mgr.cells.HasColumn(V(3, -1)));
                 break;
         }
     }
@@ -70,8 +70,8 @@ public sealed class HammerAndHudTests
         k.ClickHud("hammerBtn");
         Assert.Equal(2, Storage.Instance.run.hammerNum);
         k.H.Steps(PlayerSc.hammerFrame);
-        Assert.True(k.Mgr.HasColumn(V(3, 1)));
-        Assert.False(k.Mgr.HasColumn(V(4, 0)));
+        Assert.True(k.Mgr.cells.HasColumn(V(3, 1)));
+        Assert.False(k.Mgr.cells.HasColumn(V(4, 0)));
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public sealed class HammerAndHudTests
         Assert.True(Hud.hammerTxt.visible);
         Assert.False(Hud.videoTag.visible);
         Assert.Equal(granted.ToString(), Hud.hammerTxt.text);
-        Assert.False(k.Mgr.HasColumn(V(3, 1)));   // the video gives hammers; it does not strike
+        Assert.False(k.Mgr.cells.HasColumn(V(3, 1)));   // the video gives hammers; it does not strike
     }
 
     [Theory]

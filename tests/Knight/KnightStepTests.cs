@@ -87,7 +87,7 @@ public sealed class KnightStepTests
         Assert.True(struck);
         Assert.Equal(V(3, 0), KnightObj.Position);
         k.H.Steps(PlayerSc.hammerFrame + 1);
-        Assert.False(k.Mgr.HasWall(V(3, 0.5f)));
+        Assert.False(k.Mgr.cells.HasWall(V(3, 0.5f)));
         Assert.Equal(V(3, 0), KnightObj.Position);
     }
 
@@ -114,7 +114,7 @@ public sealed class KnightStepTests
         int hp = Storage.Instance.run.hp;
         Knight.PlayerOperate(0, -1);
         k.H.StepUntil(() => KnightObj.Position == V(3, 1), 40, "the knight on the spike");
-        Assert.False(k.Mgr.HasSpike(V(3, 1)));
+        Assert.False(k.Mgr.cells.HasSpike(V(3, 1)));
         Assert.Contains(PlayerSc.c_spikeTip, k.TipTexts());
         Assert.False(Knight.canMove);
         for (int i = 0; i < 59; i++)
@@ -169,14 +169,14 @@ public sealed class KnightStepTests
         Storage s = Storage.Instance;
         s.progress.skipCombat = true;
         int hp = s.run.hp, coin = s.run.coin, def = s.run.def;
-        int loss = k.Mgr.GetEnemyData(V(3, 1)).KillLoss();
+        int loss = k.Mgr.cells.GetEnemyData(V(3, 1)).KillLoss();
         int gold = EnemyJson.GetCfg(0).gold;
         Assert.True(loss > 0);
 
         k.Step(0, -1);
         Assert.Equal(hp - loss, s.run.hp);
         Assert.Equal(coin + gold, s.run.coin);
-        Assert.False(k.Mgr.HasEnemy(V(3, 1)));
+        Assert.False(k.Mgr.cells.HasEnemy(V(3, 1)));
         Assert.False(ViewMgr.IsOpen(ViewType.CombatZone));
         if (gem == -1)
         {
@@ -184,10 +184,10 @@ public sealed class KnightStepTests
             return;
         }
         Assert.Equal(V(3, 0), KnightObj.Position);
-        Assert.True(k.Mgr.HasGem(V(3, 1)));
+        Assert.True(k.Mgr.cells.HasGem(V(3, 1)));
         k.Step(0, -1);
         Assert.Equal(V(3, 1), KnightObj.Position);
-        Assert.False(k.Mgr.HasGem(V(3, 1)));
+        Assert.False(k.Mgr.cells.HasGem(V(3, 1)));
         Assert.Equal(def + 1, s.run.def);
     }
 
@@ -197,8 +197,8 @@ public sealed class KnightStepTests
         using var k = new KnightFloor(beforeStart: () => Storage.Instance.run.originAtk = 1);
         k.Columns((3, 1), (4, 0));
         k.Mgr.AddEnemy(V(3, 1), 0, -1);
-        Assert.False(k.Mgr.GetEnemyData(V(3, 1)).IsCanDefeat);
-        Assert.Equal("???", k.Mgr.GetEnemyData(V(3, 1)).lossTxt.text);
+        Assert.False(k.Mgr.cells.GetEnemyData(V(3, 1)).IsCanDefeat);
+        Assert.Equal("???", k.Mgr.cells.GetEnemyData(V(3, 1)).lossTxt.text);
         int hp = Storage.Instance.run.hp;
         Knight.PlayerOperate(0, -1);
         k.H.Steps(1);
@@ -210,14 +210,14 @@ public sealed class KnightStepTests
         Assert.True(Knight.canMove);
         Assert.Equal(V(3, 0), KnightObj.Position);
         Assert.Equal(hp, Storage.Instance.run.hp);
-        Assert.True(k.Mgr.HasEnemy(V(3, 1)));
+        Assert.True(k.Mgr.cells.HasEnemy(V(3, 1)));
     }
 
     [Fact]
     public void TheFirstStepIntoABossOnlyIntroducesItAndTheSecondFights()
     {
         using var k = new KnightFloor(level: 10, beforeStart: () => Storage.Instance.run.originAtk = 100000);
-        k.H.StepUntil(() => k.Mgr.enemyDatas.Count == 1, 200, "the boss intro's glide");
+        k.H.StepUntil(() => k.Mgr.cells.enemyDatas.Count == 1, 200, "the boss intro's glide");
         Storage.Instance.progress.skipCombat = true;
         for (int z = 1; z <= 4; z++) k.Step(0, -1);
         Assert.Equal(V(3, 4), KnightObj.Position);
@@ -226,14 +226,14 @@ public sealed class KnightStepTests
         Assert.True(Storage.Instance.progress.HasShowTutorial(TutorialStep.normalBoss));
         Assert.True(ViewMgr.IsOpen(ViewType.TipsView));
         Assert.False(ViewMgr.IsOpen(ViewType.CombatZone));
-        Assert.True(k.Mgr.HasEnemy(V(3, 5)));
+        Assert.True(k.Mgr.cells.HasEnemy(V(3, 5)));
         Assert.Equal(V(3, 4), KnightObj.Position);
         ViewMgr.CloseAllView();
 
         int coin = Storage.Instance.run.coin;
         k.Step(0, -1);
-        Assert.False(k.Mgr.HasEnemy(V(3, 5)));
-        Assert.False(k.Mgr.HasEnemy(V(3, 6)));
+        Assert.False(k.Mgr.cells.HasEnemy(V(3, 5)));
+        Assert.False(k.Mgr.cells.HasEnemy(V(3, 6)));
         Assert.True(Storage.Instance.run.coin > coin);
         Assert.Equal(V(3, 5), KnightObj.Position);
     }
@@ -246,7 +246,7 @@ public sealed class KnightStepTests
         k.Mgr.AddEnemy(V(3, 1), 0, -1);
         Storage s = Storage.Instance;
         s.progress.skipCombat = false;
-        int hp = s.run.hp, loss = k.Mgr.GetEnemyData(V(3, 1)).KillLoss();
+        int hp = s.run.hp, loss = k.Mgr.cells.GetEnemyData(V(3, 1)).KillLoss();
         Knight.PlayerOperate(0, -1);
         k.H.Steps(1);
         CombatZone zone = ViewMgr.GetView(ViewType.CombatZone).GetComponent<CombatZone>();
@@ -257,7 +257,7 @@ public sealed class KnightStepTests
         k.H.StepUntil(() => !ViewMgr.IsOpen(ViewType.CombatZone), 5000, "the end of the battle");
         k.H.Steps(PlayerSc.moveFrame + 1);
         Assert.Equal(hp - loss, s.run.hp);
-        Assert.False(k.Mgr.HasEnemy(V(3, 1)));
+        Assert.False(k.Mgr.cells.HasEnemy(V(3, 1)));
         Assert.Equal(V(3, 1), KnightObj.Position);
         Assert.True(Knight.canMove);
     }

@@ -109,12 +109,12 @@ public sealed class KnightStickTests
         using var k = new KnightFloor();
         k.Mgr.AddWall(V(3, 0.5f));
         Stick.ShowTutorial();
-        Assert.True(k.Mgr.HasEnemy(V(3, 1)));
-        Assert.Equal(0, k.Mgr.GetEnemyIndex(V(3, 1)));
-        Assert.Equal(1, k.Mgr.GetEnemyData(V(3, 1)).gemIndex);
-        Assert.NotNull(k.Mgr.GetEnemyData(V(3, 1)).gemImg);
-        Assert.False(k.Mgr.HasWall(V(3, 0.5f)));
-        Assert.True(k.Mgr.HasColumn(V(3, 1)));
+        Assert.True(k.Mgr.cells.HasEnemy(V(3, 1)));
+        Assert.Equal(0, k.Mgr.cells.GetEnemyIndex(V(3, 1)));
+        Assert.Equal(1, k.Mgr.cells.GetEnemyData(V(3, 1)).gemIndex);
+        Assert.NotNull(k.Mgr.cells.GetEnemyData(V(3, 1)).gemImg);
+        Assert.False(k.Mgr.cells.HasWall(V(3, 0.5f)));
+        Assert.True(k.Mgr.cells.HasColumn(V(3, 1)));
 
         // The spotlight sits on the edge in front of the knight; the overlay covers the whole stage.
         Vector3 c = Stage.WorldPosToStage(V(3, 0.5f));
@@ -157,6 +157,6 @@ public sealed class KnightStickTests
         f.H.Click(sure.X, sure.Y);
         f.H.Steps(1);
         Assert.True(Stick.isHintShown);
-        Assert.Equal(0, f.Mgr.GetEnemyIndex(V(3, 1)));
+        Assert.Equal(0, f.Mgr.cells.GetEnemyIndex(V(3, 1)));
     }
 }

@@ -15,7 +15,7 @@ public sealed class LossBadgeTests
 
     private static void AssertClear(KnightFloor k, Vector3 knightCell, Vector3[] walls)
     {
-        List<EnemyData> all = k.Mgr.enemyDatas.ToList();
+        List<EnemyData> all = k.Mgr.cells.enemyDatas.ToList();
         for (int i = 0; i < all.Count; i++)
         {
             RectF a = Box(all[i]);
@@ -45,7 +45,7 @@ public sealed class LossBadgeTests
             if (x != 3) k.Mgr.AddEnemy(V(x, 1), 3, -1);
         for (int x = 0; x <= 6; x++) k.Mgr.AddEnemy(V(x, 2), 3, x % 2 == 0 ? 1 : -1);
         k.Mgr.FreshEnemyData();
-        Assert.All(k.Mgr.enemyDatas, d => Assert.True(d.lossTxt.text.Length >= 3, d.lossTxt.text));
+        Assert.All(k.Mgr.cells.enemyDatas, d => Assert.True(d.lossTxt.text.Length >= 3, d.lossTxt.text));
         AssertClear(k, V(3, 0), walls);
 
         // Into the gap between the monsters: the badges around him make way, the one straight ahead too.
@@ -62,7 +62,7 @@ public sealed class LossBadgeTests
         using var k = new KnightFloor();
         k.Columns((3, 1));
         k.Mgr.AddEnemy(V(3, 1), 0, 1);
-        EnemyData d = k.Mgr.GetEnemyData(V(3, 1));
+        EnemyData d = k.Mgr.cells.GetEnemyData(V(3, 1));
         Assert.False(Box(d).Intersects(LossBadgeLayout.KnightBox(V(3, 0))), $"{Box(d)} on {LossBadgeLayout.KnightBox(V(3, 0))}");
     }
 }

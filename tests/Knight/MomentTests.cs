@@ -62,7 +62,7 @@ public sealed class MomentTests
     {
         using var k = new KnightFloor(level: 10, beforeStart: () => Storage.Instance.run.originAtk = 100000);
         TetriminoMgr m = k.Mgr;
-        k.H.StepUntil(() => m.enemyDatas.Count == 1, 200, "the boss intro's glide");
+        k.H.StepUntil(() => m.cells.enemyDatas.Count == 1, 200, "the boss intro's glide");
         Storage s = Storage.Instance;
         s.progress.skipCombat = true;
         int id = TetriminoMgr.BossIdOf(10);
@@ -72,7 +72,7 @@ public sealed class MomentTests
         int coins = s.run.coin;
 
         Knight.PlayerOperate(0, -1);
-        Assert.False(m.HasEnemy(V(3, 5)));
+        Assert.False(m.cells.HasEnemy(V(3, 5)));
         Assert.Equal(coins + gold, s.run.coin);
         SceneObject banner = Assert.Single(Banners());
         Assert.Equal("击败 " + EnemyJson.GetCfg(id).name, TextAt(banner, "title/label"));

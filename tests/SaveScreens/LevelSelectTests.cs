@@ -40,7 +40,7 @@ public sealed class LevelSelectTests
         return v;
     }
 
-    private static int BrickColumn(BuildFloor f) => (int)MathF.Round(f.Mgr.allColumns.Values.First().Position.X);
+    private static int BrickColumn(BuildFloor f) => (int)MathF.Round(f.Mgr.cells.allColumns.Values.First().Position.X);
 
     [Theory]
     [InlineData(1, 1, false, false)]
@@ -104,7 +104,7 @@ public sealed class LevelSelectTests
     public void TravelStaysOnTheFloorShownAndExitWithoutBrowsingKeepsTheFloorBuilt()
     {
         using BuildFloor f = Run(3, 3);
-        SceneObject brick = f.Mgr.allColumns.Values.First();
+        SceneObject brick = f.Mgr.cells.allColumns.Values.First();
         LevelSelectView v = Open(f);
         Press(f.H, v.exitBtn.obj);
         f.H.Steps(1);
@@ -125,25 +125,25 @@ public sealed class LevelSelectTests
     public void LabelsAreHiddenWhileOpenAndTheTexturesAreReleasedOnClosing()
     {
         using BuildFloor f = Run(2, 2);
-        EnemyData monster = f.Mgr.enemyDatas.Single();
-        Text2D npcLabel = f.Mgr.npcTxts.Single();
+        EnemyData monster = f.Mgr.cells.enemyDatas.Single();
+        Text2D npcLabel = f.Mgr.cells.npcTxts.Single();
         Assert.True(monster.badge.visible && npcLabel.visible);
 
         LevelSelectView v = Open(f);
         Assert.False(monster.badge.visible || npcLabel.visible);
         Press(f.H, v.leftBtn.obj);
         f.H.Steps(1);
-        EnemyData other = f.Mgr.enemyDatas.Single();
-        Assert.False(other.badge.visible || f.Mgr.npcTxts.Single().visible);
+        EnemyData other = f.Mgr.cells.enemyDatas.Single();
+        Assert.False(other.badge.visible || f.Mgr.cells.npcTxts.Single().visible);
 
         Camera cam = v.thumbCamera;
         Texture shown = v.thumbnailTexture;
         RenderTexture rt = v.thumbRenderTexture;
         Assert.Same(rt, cam.targetTexture);
         Press(f.H, v.exitBtn.obj);
-        Assert.DoesNotContain(other, f.Mgr.enemyDatas);   // the floor left was rebuilt
-        EnemyData back = f.Mgr.enemyDatas.Single();
-        Assert.True(back.badge.visible && f.Mgr.npcTxts.Single().visible);
+        Assert.DoesNotContain(other, f.Mgr.cells.enemyDatas);   // the floor left was rebuilt
+        EnemyData back = f.Mgr.cells.enemyDatas.Single();
+        Assert.True(back.badge.visible && f.Mgr.cells.npcTxts.Single().visible);
         Assert.Null(cam.targetTexture);
         Assert.Null(rt.Pixels);
         Assert.Null(shown.Pixels);

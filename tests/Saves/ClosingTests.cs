@@ -52,7 +52,7 @@ public sealed class ClosingTests
 
         k.F.Restart();
         Assert.Equal(hp, Storage.Instance.run.hp);
-        Assert.True(k.Mgr.HasEnemy(V(3, 1)));
+        Assert.True(k.Mgr.cells.HasEnemy(V(3, 1)));
         Assert.Equal(V(3, 0), KnightObj.Position);
     }
 

@@ -39,7 +39,7 @@ public static class Preview
             for (int i = 0; i < ids.Length; i++)
             {
                 var cell = new Vector3(i % 6, 0, 2 + 2 * (i / 6));
-                if (!SceneMgr.Instance.TetriminoMgr.HasColumn(cell)) SceneMgr.Instance.TetriminoMgr.AddColumn(cell);
+                if (!SceneMgr.Instance.TetriminoMgr.cells.HasColumn(cell)) SceneMgr.Instance.TetriminoMgr.AddColumn(cell);
                 SceneMgr.Instance.TetriminoMgr.AddEnemy(cell, ids[i], -1);
             }
         }

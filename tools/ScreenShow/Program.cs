@@ -100,7 +100,7 @@ static void Open(string view)
                 mgr.CreateTetrimino(1, TetriminoType.normal);
                 for (int z = 1; z <= 3; z++)
                     for (int x = 2; x <= 4; x++)
-                        if (!mgr.HasColumn(new System.Numerics.Vector3(x, 0, z))) mgr.AddColumn(new System.Numerics.Vector3(x, 0, z));
+                        if (!mgr.cells.HasColumn(new System.Numerics.Vector3(x, 0, z))) mgr.AddColumn(new System.Numerics.Vector3(x, 0, z));
                 Lay(mgr, 3, 2, "iron", TetriminoType.ironNpc);
                 Lay(mgr, 2, 1, "shop", TetriminoType.shopNpc);
                 Lay(mgr, 4, 1, "magic", TetriminoType.magicNpc);
@@ -130,7 +130,7 @@ static void Open(string view)
                 mgr.CreateTetrimino(1, TetriminoType.normal);
                 for (int z = 1; z <= 5; z++)
                     for (int x = 0; x <= 6; x++)
-                        if (!mgr.HasColumn(new System.Numerics.Vector3(x, 0, z))) mgr.AddColumn(new System.Numerics.Vector3(x, 0, z));
+                        if (!mgr.cells.HasColumn(new System.Numerics.Vector3(x, 0, z))) mgr.AddColumn(new System.Numerics.Vector3(x, 0, z));
                 mgr.AddWall(new System.Numerics.Vector3(3, 0, 0.5f));
                 mgr.AddWall(new System.Numerics.Vector3(1, 0, 2.5f));
                 mgr.AddWall(new System.Numerics.Vector3(4.5f, 0, 2));
@@ -144,7 +144,7 @@ static void Open(string view)
                 else if (view != "Board")
                 {
                     var cell = new System.Numerics.Vector3(3, 0, 3);
-                    ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(mgr.GetEnemyIndex(cell), cell, r => SceneMgr.Instance.PlayerSc.CombatSuccess(r.Cell)));
+                    ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(mgr.cells.GetEnemyIndex(cell), cell, r => SceneMgr.Instance.PlayerSc.CombatSuccess(r.Cell)));
                 }
             }
             break;
@@ -156,7 +156,7 @@ static void Open(string view)
                 int top = view == "Build" ? 6 : 11;
                 for (int z = 1; z <= top; z++)
                     for (int x = 0; x <= 6; x++)
-                        if ((z <= 2 || (x + z) % 3 != 0) && !mgr.HasColumn(new System.Numerics.Vector3(x, 0, z))) mgr.AddColumn(new System.Numerics.Vector3(x, 0, z));
+                        if ((z <= 2 || (x + z) % 3 != 0) && !mgr.cells.HasColumn(new System.Numerics.Vector3(x, 0, z))) mgr.AddColumn(new System.Numerics.Vector3(x, 0, z));
                 mgr.BrickRowCheck();
             }
             break;

@@ -1,0 +1,126 @@
+using System.Numerics;
+using BrickKnight.Tests.Desktop;
+using BrickKnight.Tests.SaveScreens;
+using Engine;
+using Kavo;
+using Xunit.Abstractions;
+
+namespace BrickKnight.Tests.Languages;
+
+/// <summary>
+/// Every text of every screen laid out in both languages in the panel it stands in, as the
+/// font's metrics lay it out with or without a window: a text taller or wider than its box fails.
+/// </summary>
+[Collection("game")]
+public sealed class TextFitTests
+{
+    private static readonly Language[] _both = { Language.Zh, Language.En };
+    private readonly ITestOutputHelper _out;
+
+    public TextFitTests(ITestOutputHelper output) => _out = output;
+
+    /// <summary>Why the text does not fit where it stands, or null when it does.</summary>
+    internal static string Overflow(Text t)
+    {
+        ContentSizeFitter fitter = t.SceneObject.GetComponent<ContentSizeFitter>();
+        if (fitter != null && fitter.horizontalFit == ContentSizeFitter.FitMode.PreferredSize)
+        {
+            // A text as wide as itself must still stay inside what holds it.
+            float room = t.SceneObject.Parent?.Rect?.Width ?? float.PositiveInfinity;
+            float w = t.preferredWidth;
+            return w > room + 0.5f ? $"{w:0} wide in {room:0}" : null;
+        }
+        Vector2 box = t.SceneObject.Rect.Size;
+        if (fitter != null && fitter.verticalFit == ContentSizeFitter.FitMode.PreferredSize) box.Y = float.PositiveInfinity;
+        // As drawn: at the player's text size, brought down where the box is too small for it. The
+        // last line's leading may hang below the box, closing punctuation past its edge.
+        TextLayoutResult r = t.LayoutInRect().layout;
+        return t.Fits(r, box) ? null : $"{r.Width:0} x {r.Height:0} in {box.X:0} x {box.Y:0}";
+    }
+
+    private void Check(string where, Text t, Language l, List<string> overflow)
+    {
+        string why = Overflow(t);
+        _out.WriteLine($"{Engine.Texts.Code(l)} {Text.Scale * 100:0}% {where}: {t.text.Replace("\n", " / ")}{(why == null ? "" : "   <-- " + why)}");
+        if (why != null) overflow.Add($"{Engine.Texts.Code(l)} {Text.Scale * 100:0}% {where} \"{t.text}\": {why}");
+    }
+
+    [Fact]
+    public void EveryTemplateTextFitsItsPanelInBothLanguages()
+    {
+        using var h = new GameHarness();
+        var overflow = new List<string>();
+        int laidOut = 0;
+        foreach (string folder in new[] { "ViewPrefab", "UiCom" })
+            foreach (string key in Resources.KeysUnder<Template>(folder))
+            {
+                // Sized by the canvas as an opened screen is, with none of its hooks run.
+                SceneObject view = Resources.Load<Template>(key).BuildDetached();
+                view.SetParent(Stage.canvasObj);
+                foreach (var (path, t) in LanguageTests.TextsOf(view))
+                {
+                    if (t.textId == null) continue;
+                    foreach (Language l in _both)
+                        foreach (int scale in Progress.TextScales)
+                        {
+                            Engine.Texts.Use(l);
+                            Text.Scale = scale / 100f;
+                            t.Retranslate();
+                            t.SceneObject.GetComponent<ContentSizeFitter>()?.SetLayout();
+                            laidOut++;
+                            Check(key + " " + path, t, l, overflow);
+                        }
+                }
+                Scene.Destroy(view);
+            }
+        Engine.Texts.Use(Language.Zh);
+        Text.Scale = 1f;
+        Assert.True(laidOut > 150, "too few texts laid out: " + laidOut);
+        Assert.True(overflow.Count == 0, "texts that do not fit:\n" + string.Join("\n", overflow));
+    }
+
+    [Fact]
+    public void TheControlsScreenFitsEveryActionAndKeyInBothLanguages()
+    {
+        var overflow = new List<string>();
+        foreach (Language l in _both)
+        {
+            using var f = ScreenHelp.Floor();
+            f.H.Language = Engine.Texts.Code(l);
+            f.Restart();
+            f.H.Press(Key.Escape);
+            ScreenHelp.Press(f.H, ViewType.SettingView, "zone/controlsBtn");
+            SceneObject v = ScreenHelp.View(ViewType.ControlsView);
+            foreach (var (path, t) in LanguageTests.TextsOf(v))
+                if (t.text.Length > 0) Check("ControlsView " + path, t, l, overflow);
+            // The longest a cell says: waiting for a key.
+            ControlsView c = v.GetComponent<ControlsView>();
+            ScreenHelp.Press(f.H, c.Cell(GameAction.Screenshot, 1));
+            Check("ControlsView waiting", c.Cell(GameAction.Screenshot, 1).Find("label").GetComponent<Text>(), l, overflow);
+            f.H.Press(Key.Escape);
+        }
+        Assert.True(overflow.Count == 0, "texts that do not fit:\n" + string.Join("\n", overflow));
+    }
+
+    private static float DrawnSize(Text t) => t.LayoutInRect().layout.Lines[0][0].Size;
+
+    [Fact]
+    public void TheTextSizeSettingEnlargesTextsWhereTheyHaveRoomAndIsKept()
+    {
+        using var f = ScreenHelp.Floor();
+        f.H.Press(Key.Escape);
+        Text title = ScreenHelp.Element(ViewType.SettingView, "zone/title/label").GetComponent<Text>();
+        Text size = ScreenHelp.Element(ViewType.SettingView, "zone/textSizeBtn/label").GetComponent<Text>();
+        Assert.Equal(("文字 100%", 40f), (size.text, DrawnSize(title)));
+        ScreenHelp.Press(f.H, ViewType.SettingView, "zone/textSizeBtn");
+        Assert.Equal(("文字 125%", 50f, 125), (size.text, DrawnSize(title), Storage.Instance.progress.textScale));
+        ScreenHelp.Press(f.H, ViewType.SettingView, "zone/textSizeBtn");
+        Assert.Equal(("文字 150%", 60f), (size.text, DrawnSize(title)));
+
+        f.Restart();
+        Assert.Equal(1.5f, Text.Scale);
+        f.H.Press(Key.Escape);
+        ScreenHelp.Press(f.H, ViewType.SettingView, "zone/textSizeBtn");
+        Assert.Equal((100, 1f), (Storage.Instance.progress.textScale, Text.Scale));
+    }
+}
