@@ -50,17 +50,35 @@ public static class FirstFrame
             rows.Add(new Row($"{name}, no save (median of {runs})", "ms", Stats.Median(empty.Select(p => p.launch)), "bare window program, same flags", bareLaunch, "≤ 1.15×"));
             rows.Add(new Row($"{name}, newest save a run of {LongRun.LongFloors} floors", "ms", Stats.Median(saved.Select(p => p.launch)), "bare window program, same flags", bareLaunch, "≤ 1.15×"));
             rows.Add(new Row("loading screen's first frame, drawn and presented", "ms", Stats.Median(empty.Select(p => p.frame)), "bare program's first cleared frame", Stats.Median(plain.Select(p => p.frame)), "< 20 ms"));
-
-            var rssGame = new List<double>();
-            var rssBare = new List<double>();
-            for (int i = 0; i < 3; i++)
-            {
-                rssGame.Add(HeldResidentMb(game, "game-hold", longRun));
-                rssBare.Add(HeldResidentMb(bare, "--hold", c_holdFrames.ToString(CultureInfo.InvariantCulture)));
-            }
-            rows.Add(new Row($"resident memory, window open {c_holdFrames} frames (the run of {LongRun.LongFloors} floors playing)", "MB", Stats.Median(rssGame), "bare window program, same frames", Stats.Median(rssBare), "≤ 1.5×"));
+            AddResident(rows, game, bare, longRun);
         }
         finally { LongRun.Delete(longRun); }
+    }
+
+    /// <summary>The resident-memory row alone (the bench's group "memory"), with a run of its own.</summary>
+    public static void AddResident(List<Row> rows)
+    {
+        const string name = "resident memory";
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { rows.Add(Row.Skip(name, "no DISPLAY")); return; }
+        string dir = Path.Combine(AppContext.BaseDirectory, "precompiled");
+        string game = Path.Combine(dir, "BrickKnight.Bench");
+        string bare = Path.Combine(dir, "bare", "BareWindow");
+        if (!File.Exists(game) || !File.Exists(bare)) { rows.Add(Row.Skip(name, "no published copies beside the bench (see the build's warnings)")); return; }
+        string longRun = LongRun.Make(LongRun.LongFloors);
+        try { AddResident(rows, game, bare, longRun); }
+        finally { LongRun.Delete(longRun); }
+    }
+
+    private static void AddResident(List<Row> rows, string game, string bare, string longRun, int runs = 3)
+    {
+        var rssGame = new List<double>();
+        var rssBare = new List<double>();
+        for (int i = 0; i < runs; i++)
+        {
+            rssGame.Add(HeldResidentMb(game, "game-hold", longRun));
+            rssBare.Add(HeldResidentMb(bare, "--hold", c_holdFrames.ToString(CultureInfo.InvariantCulture)));
+        }
+        rows.Add(new Row($"resident memory, window open {c_holdFrames} frames (the run of {LongRun.LongFloors} floors playing)", "MB", Stats.Median(rssGame), "bare window program, same frames", Stats.Median(rssBare), "≤ 1.5×"));
     }
 
     /// <summary>

@@ -3,7 +3,7 @@ using Engine;
 
 // Prints one table of figures, each beside a baseline measured in the same run; run with
 // `dotnet run -c Release --project bench`. Window figures need DISPLAY (Xvfb will do).
-// Naming groups (first, headless, fights, saves, autoplay, window, or frame: the fullest floor alone) runs only those.
+// Naming groups (first, memory: its resident row alone, headless, fights, saves, autoplay, window, or frame: the fullest floor alone) runs only those.
 if (args.Length >= 2 && args[0] == "--child") return FirstFrame.RunChild(args[1..]);
 
 Log.EchoToStderr = false;
@@ -17,6 +17,11 @@ if (Run("first"))
 {
     Console.Error.WriteLine("first frame…");
     FirstFrame.Add(rows);
+}
+else if (Run("memory"))
+{
+    Console.Error.WriteLine("resident memory…");
+    FirstFrame.AddResident(rows);
 }
 if (Run("headless"))
 {

@@ -15,6 +15,9 @@ internal sealed partial class CanvasRenderer
     /// <summary>Characters the program expects to show, added to the atlases in the background; any thread.</summary>
     public void ExpectGlyphs(IEnumerable<int> codepoints) => _glyphs.Expect(codepoints);
 
+    /// <summary>Pictures and glyph atlases uploaded since start.</summary>
+    public int Uploads => _textures.Uploads + _glyphs.Rebuilds;
+
     /// <summary>
     /// Readies what the canvas shows now for its first drawing: pictures decoded, texts laid out.
     /// Reads files and managed state only, so it may run on another thread while the window opens.

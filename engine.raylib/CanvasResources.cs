@@ -10,6 +10,9 @@ internal sealed class CanvasTextures
 
     public Texture2D White => _white;
 
+    /// <summary>Textures made, re-uploaded or given mipmaps since start.</summary>
+    public int Uploads { get; private set; }
+
     public void Load()
     {
         Raylib_cs.Image img = Raylib.GenImageColor(4, 4, Raylib_cs.Color.White);
@@ -48,6 +51,7 @@ internal sealed class CanvasTextures
     {
         if (t == null) return _white;
         if (_byTexture.TryGetValue(t, out var hit) && hit.version == t.Version) return hit.tex;
+        Uploads++;
         bool own = hit.tex.Id != 0 && hit.tex.Id != _white.Id;
         if (own && t.Pixels != null && hit.tex.Width == t.Width && hit.tex.Height == t.Height)
         {
@@ -90,6 +94,7 @@ internal sealed class CanvasTextures
     public void NeedsMipmaps(ref Texture2D tex)
     {
         if (tex.Id == _white.Id || tex.Mipmaps > 1 || !_mipmapped.Add(tex.Id)) return;
+        Uploads++;
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         foreach (var (k, v) in _byTexture)
@@ -307,8 +312,9 @@ internal sealed class GlyphCache
     }
 
     /// <summary>
-    /// The glyphs rasterized into an RGBA atlas picture, the one pixel format every canvas picture
-    /// has, so drawing text needs no other texture path than pictures do. Touches no window.
+    /// The glyphs rasterized into an atlas picture of white with the glyphs' coverage as alpha. It
+    /// stays two channels wide: drawn, it reads as white RGBA exactly, in half the memory. Touches
+    /// no window.
     /// </summary>
     private unsafe Built Rasterize(string file, int band, int[] cps)
     {
@@ -321,7 +327,6 @@ internal sealed class GlyphCache
         Rectangle* recs;
         b.Image = Raylib.GenImageFontAtlas(b.Glyphs, &recs, cps.Length, band, Padding, 0);
         b.Recs = recs;
-        Raylib.ImageFormat(ref b.Image, PixelFormat.UncompressedR8G8B8A8);
         return b;
     }
 
@@ -338,6 +343,12 @@ internal sealed class GlyphCache
             Texture = Raylib.LoadTextureFromImage(b.Image),
         };
         Raylib.UnloadImage(b.Image);
+        // Each glyph's own bitmap went into the atlas; a text draws from the atlas alone.
+        for (int i = 0; i < a.Font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(a.Font.Glyphs[i].Image);
+            a.Font.Glyphs[i].Image = default;
+        }
         a.Owned = true;
         a.Index.Clear();
         a.Has.Clear();

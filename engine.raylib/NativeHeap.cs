@@ -17,17 +17,17 @@ internal static partial class NativeHeap
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
 
+    private static bool s_noTrim = !OperatingSystem.IsLinux();
+
     /// <summary>
-    /// Hands back to the system the free pages start-up left in the heap (pictures decoded, glyph
-    /// atlases made): the fixed thresholds would keep them for good. Once, when the first screens are up.
+    /// Hands the heap's free pages back to the kernel, those between blocks still in use included,
+    /// which the thresholds above would keep. For the quiet moment after loading, never every frame.
     /// </summary>
-    public static void GiveBackStartup()
+    public static void Trim()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (s_noTrim) return;
         try { MallocTrim(0); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_noTrim = true; }
     }
 
     public static void Settle()

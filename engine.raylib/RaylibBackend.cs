@@ -134,7 +134,13 @@ public sealed class RaylibBackend : IBackend, IDisposable
         FrameDrawn?.Invoke();
         Raylib.EndDrawing();
         if (!_scene.Loaded) _scene.Load();
+        _settle.Frame(_canvas.Uploads + _scene.Uploads);
     }
+
+    private readonly MemorySettle _settle = new();
+
+    /// <summary>Times the window has handed loading's leftovers back since start (see <see cref="MemorySettle"/>).</summary>
+    public int MemorySettles => _settle.Settles;
 
     private readonly List<(Camera cam, int order)> _cameras = new();
 
@@ -150,9 +156,6 @@ public sealed class RaylibBackend : IBackend, IDisposable
     /// no window, so it may run on another thread while <see cref="Open"/> runs, never alongside a frame.
     /// </summary>
     public void PrepareFirstFrame() => _canvas.Prepare();
-
-    /// <summary>Start-up is over (the first screens are up): what it alone needed goes back to the system.</summary>
-    public static void StartupDone() => NativeHeap.GiveBackStartup();
 
     /// <summary>
     /// Characters the program expects its texts to show: their glyphs are rasterized in the

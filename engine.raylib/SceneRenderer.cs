@@ -42,6 +42,7 @@ internal sealed class SceneRenderer
     {
         if (Loaded) return;
         Loaded = true;
+        _loads++;
         _meshes[MeshKind.Box] = Raylib.GenMeshCube(1, 1, 1);
         _meshes[MeshKind.BevelBox] = BevelBoxMesh.Build(0.14f);
         _meshes[MeshKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 20);
@@ -102,6 +103,7 @@ internal sealed class SceneRenderer
     {
         if (_hasWorldTarget && _worldTarget.Texture.Width == w && _worldTarget.Texture.Height == h) return;
         if (_hasWorldTarget) Raylib.UnloadRenderTexture(_worldTarget);
+        _loads++;
         _worldTarget = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(_worldTarget.Texture, TextureFilter.Bilinear);
         _hasWorldTarget = true;
@@ -198,6 +200,11 @@ internal sealed class SceneRenderer
 
     /// <summary>Merged batches drawn since start (a figure for the bench).</summary>
     public int BatchRebuilds => _batches.Rebuilds;
+
+    private int _loads;
+
+    /// <summary>Meshes, textures, targets and merged batches uploaded since start.</summary>
+    public int Uploads => _loads + _batches.Rebuilds;
 
     private StaticBatches BatchesFor(Camera cam)
     {
@@ -310,6 +317,7 @@ internal sealed class SceneRenderer
         if (key == null) return _white;
         if (_textures.TryGetValue(key, out Texture2D t)) return t;
         Texture tex = Resources.Load<Texture>(key);
+        _loads++;
         t = tex != null ? Raylib.LoadTexture(tex.FilePath) : _white;
         if (tex != null)
         {
@@ -335,6 +343,7 @@ internal sealed class SceneRenderer
         if (!_targets.TryGetValue(rt, out RenderTexture2D target))
         {
             target = Raylib.LoadRenderTexture(rt.Width, rt.Height);
+            _loads++;
             _targets[rt] = target;
             rt.Native = target;
         }

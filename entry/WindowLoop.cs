@@ -13,9 +13,6 @@ public static class WindowLoop
     public const string Title = "砌塔骑士";
     public const string IconFile = "AppIcon/knight.png";
 
-    // The loading screen has run its second and the first screen of the run is up by then.
-    private const int c_startupFrames = 120;
-
     /// <summary>Logged once the first frame is on screen.</summary>
     public const string FirstFrameLine = "第一帧已显示";
 
@@ -141,7 +138,6 @@ public static class WindowLoop
             frames++;
             // Once the first screen is up, the glyphs of every text the game has are made on a spare core.
             if (frames == 1) ThreadPool.UnsafeQueueUserWorkItem(_ => ExpectGameGlyphs(backend), null);
-            if (frames == c_startupFrames) RaylibBackend.StartupDone();
             FramePresented?.Invoke();
             if (frames == 1)
             {
