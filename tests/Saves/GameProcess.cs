@@ -8,7 +8,11 @@ internal static class GameProcess
     public static Process Start(string dir, out List<string> err, int frames = 2_000_000)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "BrickKnight.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // A suite started in the background by a shell without job control passes on an ignored
+        // SIGINT, which the child would keep; a player's terminal never does, so the child gets it back.
+        bool resetInt = OperatingSystem.IsLinux();
+        var psi = new ProcessStartInfo(resetInt ? "env" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (resetInt) foreach (string a in new[] { "--default-signal=INT", "dotnet" }) psi.ArgumentList.Add(a);
         foreach (string a in new[] { "exec", dll, "--headless", "--frames", frames.ToString(), "--data-dir", dir }) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         var lines = new List<string>();
