@@ -17,9 +17,9 @@ public class TutorialView : Component
     /// <summary>Stage units per world unit for a model shown in UI space, where one stage unit is one world unit.</summary>
     public const float c_uiUnitsPerWorldUnit = 40f;
     private const string c_hammerWords = "砸开墙壁";
-    // Room above the text, and for the confirm button below it.
-    private const float c_panelChrome = 44 + 40 + 96 + 46;
-    private const float c_minPanelHeight = 300f;
+    // Room above the text, a short gap, the confirm button and the frame below it: no empty band.
+    private const float c_panelChrome = 44 + 28 + 96 + 24;
+    private const float c_minPanelHeight = 200f;
 
     private Image2D _sureBtn;
     private Text2D _tipsTxt;

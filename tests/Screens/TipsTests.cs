@@ -127,4 +127,24 @@ public sealed class TipsTests
         f.Spawn(3, TetriminoType.elite);
         Assert.False(IsOpen(ViewType.TipsView));
     }
+
+    // The board is as tall as its text and button need: no empty band between them, the button inside the frame.
+    [Theory]
+    [InlineData("在这里可以花金币购买强化")]
+    [InlineData("拥有强大的实力的魔像，请尽可能的强化自己再来挑战他")]
+    [InlineData("调整摆放方块搭建通向上方出口\r\n控制骑士击败拦路的敌人\r\n进入下一层！")]
+    public void ThePanelHoldsItsTextAndButtonWithoutAnEmptyBand(string text)
+    {
+        using BuildFloor f = Floor();
+        TutorialView tip = Open(text);
+        f.H.Click(10, 10).Frame();
+        Sprite2D zone = Sprite2D.CreateFrom(tip.SceneObject.Find("tipsZone"));
+        float ky = Screen.Height / Stage.height;
+        float textBottom = (tip.tipsTxt.screenPos.Y - tip.tipsTxt.height * ky) / ky;
+        float buttonTop = (tip.sureBtn.screenPos.Y + tip.sureBtn.height / 2 * ky) / ky;
+        float buttonBottom = (tip.sureBtn.screenPos.Y - tip.sureBtn.height / 2 * ky) / ky;
+        float zoneBottom = (zone.screenPos.Y - zone.height / 2 * ky) / ky;
+        Assert.InRange(textBottom - buttonTop, 12, 40);
+        Assert.InRange(buttonBottom - zoneBottom, 16, 40);
+    }
 }
