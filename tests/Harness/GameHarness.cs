@@ -29,6 +29,9 @@ public sealed class GameHarness : IDisposable
 
     public int? Seed { get; }
 
+    /// <summary>The first window's size the next boot plans the stage for.</summary>
+    public (int Width, int Height) WindowSize { get; set; } = (450, 800);
+
     /// <summary>The language the next boot uses ("zh" or "en"), whatever the machine's locale; null: as a player's start decides.</summary>
     public string Language { get; set; } = "zh";
 
@@ -37,8 +40,7 @@ public sealed class GameHarness : IDisposable
     {
         Log.EchoToStderr = false;
         Backend.Current = new NullBackend();
-        Screen.Width = 450;
-        Screen.Height = 800;
+        (Screen.Width, Screen.Height) = WindowSize;
         Roots = GameHost.Boot(new HostOptions { DataDir = DataDir, Seed = Seed, Language = Language, Headless = true, BalanceHost = balanceHost, BackendHost = backendHost });
         Log.ClearRecent();
         // One frame runs the start hooks, so the start-up screens are up before a test adds to the stage.
