@@ -10,8 +10,6 @@ namespace BrickKnight;
 /// </summary>
 public sealed class EndingView : SpriteBehaviour
 {
-    // The space kept free above and below the plate, beyond the ribbon that stands out of its top.
-    private const float c_margin = 60;
     private const float c_princessScale = 2.2f;
 
     private RunAccount _account;
@@ -84,12 +82,7 @@ public sealed class EndingView : SpriteBehaviour
             return;
         }
         // A short stage (a wide window) would cut the plate's top and bottom: it shrinks to fit.
-        Sprite2D zone = Sprite2D.CreateFrom(SceneObject.Find("zone"));
-        if (zone != null && zone.height + 2 * c_margin > Stage.height)
-        {
-            float k = (Stage.height - 2 * c_margin) / zone.height;
-            zone.scale(k, k);
-        }
+        PlateFit.ToStage(SceneObject.Find("zone"));
         goOn.AddClickFun(OnGoOnBtnClick);
         newGame.AddClickFun(SettingView.AskNewGame);
         newGame.visible = _isEnding;

@@ -67,6 +67,8 @@ public class SettingView : SpriteBehaviour
             Log.Warn("SettingView 模板缺少元素");
             return;
         }
+        // A short stage (a wide window) would cut the ribbon and the bottom row: the plate shrinks to fit.
+        PlateFit.ToStage(SceneObject.Find("zone"));
         _soundBtn.AddClickFun(OnSoundBtnClick);
         _musicBtn.AddClickFun(OnMusicBtnClick);
         _skipBtn.AddClickFun(OnSkipBtnClick);

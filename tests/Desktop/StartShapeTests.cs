@@ -15,7 +15,7 @@ public sealed class StartShapeTests
     [InlineData(450, 800)]
     public void TheSlotListKeepsItsTitleCloseButtonAndNewGame(int w, int h)
     {
-        using var g = new GameHarness(boot: false) { WindowSize = (w, h) };
+        using var g = new GameHarness(boot: false) { Window = (w, h) };
         g.Boot();
         g.Steps(1);
         StorageView list = ScreenHelp.OpenSlotList(g);

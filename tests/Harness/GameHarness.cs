@@ -29,18 +29,19 @@ public sealed class GameHarness : IDisposable
 
     public int? Seed { get; }
 
-    /// <summary>The first window's size the next boot plans the stage for.</summary>
-    public (int Width, int Height) WindowSize { get; set; } = (450, 800);
-
     /// <summary>The language the next boot uses ("zh" or "en"), whatever the machine's locale; null: as a player's start decides.</summary>
     public string Language { get; set; } = "zh";
+
+    /// <summary>The window the next boot opens in; the stage takes its shape from it.</summary>
+    public (int Width, int Height) Window { get; set; } = (450, 800);
 
     /// <summary>Boots (or boots again, as a restarted game would) on the same data directory.</summary>
     public GameHarness Boot(string balanceHost = null, string backendHost = null)
     {
         Log.EchoToStderr = false;
         Backend.Current = new NullBackend();
-        (Screen.Width, Screen.Height) = WindowSize;
+        Screen.Width = Window.Width;
+        Screen.Height = Window.Height;
         Roots = GameHost.Boot(new HostOptions { DataDir = DataDir, Seed = Seed, Language = Language, Headless = true, BalanceHost = balanceHost, BackendHost = backendHost });
         Log.ClearRecent();
         // One frame runs the start hooks, so the start-up screens are up before a test adds to the stage.
@@ -199,6 +200,8 @@ public sealed class GameHarness : IDisposable
         {
             Scene.Reset();
             ProcessReset.RunAll();
+            Screen.Width = 450;
+            Screen.Height = 800;
             Clock.NowOverride = null;
             Clock.ZoneOverride = null;
             Log.CloseFile();
