@@ -109,7 +109,15 @@ public static class WindowLoop
             double dt = Math.Min(now - last, 0.25);
             last = now;
             long drawStart = frames == 0 ? Stopwatch.GetTimestamp() : 0;
-            pause.Frame(desktop.IsActive, dt, poll);
+            bool hidden = desktop.IsHidden;
+            pause.Frame(desktop.IsActive, dt, poll, hidden);
+            if (hidden)
+            {
+                // Paused at once (unless asked not to), and nothing drawn until the window is back.
+                Input.EndFrame();
+                desktop.WaitUnseen(1.0 / 60);
+                continue;
+            }
             backend.Render();
             Input.EndFrame();
             if (frames == 0) FirstFrameMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
