@@ -21,6 +21,19 @@ public sealed class RaylibDesktop : IDesktopWindow
 
     public bool IsMinimized => Raylib.IsWindowMinimized();
 
+    /// <summary>Minimised or hidden: nothing drawn could be seen.</summary>
+    public bool IsHidden => Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+
+    /// <summary>
+    /// A frame's time spent reading the window's events without drawing: presenting to a window that
+    /// is not shown may wait until it is shown again, and the loop must keep turning meanwhile.
+    /// </summary>
+    public void WaitUnseen(double seconds)
+    {
+        Raylib.WaitTime(seconds);
+        Raylib.PollInputEvents();
+    }
+
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();

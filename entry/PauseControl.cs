@@ -26,11 +26,12 @@ public sealed class PauseControl
     /// One pass of the loop: pauses or resumes for the window's state, and unless paused reads the
     /// input and advances the game by <paramref name="dt"/> real seconds. Returns the fixed steps run.
     /// </summary>
-    public int Frame(bool windowActive, double dt, Action pollInput)
+    /// <param name="windowHidden">Minimised or hidden: nothing of the game can be seen, focus or not.</param>
+    public int Frame(bool windowActive, double dt, Action pollInput, bool windowHidden = false)
     {
         if (windowActive) _seenActive = true;
         // Only a window that had the focus can lose it: one started behind others keeps running.
-        if (_enabled && !windowActive && _seenActive)
+        if (_enabled && (windowHidden || (!windowActive && _seenActive)))
         {
             if (!Paused) Enter();
             return 0;

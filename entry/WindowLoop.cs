@@ -94,24 +94,9 @@ public static class WindowLoop
 
         var pause = new PauseControl(!o.NoPause);
         AutoPlayer auto = o.Autoplay ? new AutoPlayer(line => Log.Info(line), o.AutoplayPolicy) : null;
-        Action poll = () =>
-        {
-            // Any key or click of the player ends the demo and hands the game back.
-            if (auto != null && (backend.UserActed() || (o.Floors > 0 && auto.FloorsClimbed >= o.Floors)))
-            {
-                auto.Release();
-                auto = null;
-                Log.Info("自动游戏结束，玩家接手");
-            }
-            if (auto != null)
-            {
-                backend.FollowWindowSize();
-                auto.Frame();
-                return;
-            }
-            backend.PollInput();
-            desktop.PollInput();
-        };
+        // Any key or click of the player ends the demo and hands the game back.
+        var feed = new InputFeed(auto, o.Floors, () => { backend.PollInput(); desktop.PollInput(); }, backend.FollowWindowSize);
+        Action poll = () => feed.Poll(feed.Autoplaying && backend.UserActed());
         bool wasFullscreen = desktop.IsFullscreen;
 
         var clock = Stopwatch.StartNew();
@@ -124,7 +109,15 @@ public static class WindowLoop
             double dt = Math.Min(now - last, 0.25);
             last = now;
             long drawStart = frames == 0 ? Stopwatch.GetTimestamp() : 0;
-            pause.Frame(desktop.IsActive, dt, poll);
+            bool hidden = desktop.IsHidden;
+            pause.Frame(desktop.IsActive, dt, poll, hidden);
+            if (hidden)
+            {
+                // Paused at once (unless asked not to), and nothing drawn until the window is back.
+                Input.EndFrame();
+                desktop.WaitUnseen(1.0 / 60);
+                continue;
+            }
             backend.Render();
             Input.EndFrame();
             if (frames == 0) FirstFrameMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;

@@ -13,8 +13,11 @@ public sealed class Canvas : Component
     public Vector2 referenceResolution = new(750, 1334);
     public Camera worldCamera;
 
-    /// <summary>Portrait aspect range (width / height) the stage may take.</summary>
-    public const float MinAspect = 9f / 19.5f, MaxAspect = 3f / 4f;
+    /// <summary>
+    /// Portrait aspect range (width / height) the stage may take. No wider than 9:16, near the
+    /// reference height the screens' panels are laid out for: a wider window is letterboxed instead.
+    /// </summary>
+    public const float MinAspect = 9f / 19.5f, MaxAspect = 9f / 16f;
 
     private static Vector2? _stageSize;
 

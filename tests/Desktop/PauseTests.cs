@@ -97,4 +97,22 @@ public sealed class PauseTests
         Assert.Equal(before + 1, Time.FixedStepCount);
         Assert.False(never.Paused);
     }
+
+    [Fact]
+    public void AMinimisedWindowPausesAtOnceEvenBeforeItHadTheFocus()
+    {
+        using var f = new BuildFloor();
+        var pause = new PauseControl(enabled: true);
+        long before = Time.FixedStepCount;
+        Assert.Equal(0, pause.Frame(false, 0.25, null, windowHidden: true));
+        Assert.True(pause.Paused);
+        Assert.Equal(before, Time.FixedStepCount);
+        // Restored but not yet given the focus: it never had it, so it runs on.
+        Assert.Equal(1, pause.Frame(false, Time.FixedDeltaTime, null, windowHidden: false));
+        Assert.False(pause.Paused);
+
+        var never = new PauseControl(enabled: false);
+        Assert.Equal(1, never.Frame(false, Time.FixedDeltaTime, null, windowHidden: true));
+        Assert.False(never.Paused);
+    }
 }

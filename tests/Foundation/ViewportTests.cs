@@ -16,9 +16,10 @@ public sealed class ViewportTests
     }
 
     [Theory]
-    [InlineData(800, 450, 3f / 4f)]      // a landscape window gets the widest portrait stage
-    [InlineData(450, 1200, 9f / 19.5f)]  // a very tall one the tallest
-    [InlineData(900, 1000, 3f / 4f)]  // too square: clamped to 3:4
+    [InlineData(800, 450, 9f / 16f)]      // a landscape window gets the widest portrait stage
+    [InlineData(450, 1200, 9f / 19.5f)]   // a very tall one the tallest
+    [InlineData(900, 1000, 9f / 16f)]     // too square: clamped to 9:16
+    [InlineData(390, 844, 390f / 844f)]   // a tall phone's own shape
     public void StageAspectIsClampedToPortrait(int sw, int sh, float expected)
     {
         Scene.Reset();
