@@ -91,7 +91,8 @@ public class OperateTutorial : ScBase2D, IActionReceiver
         _tipsTxt.strokeColor = "#3A2660";
         pr.AddChild(_tipsTxt);
         _tipsTxt.MiddlePivot();
-        _tipsTxt.pos(w / 2, _fingerSp.y + _fingerSp.height + 30 + _tipsTxt.height / 2);
+        // Above the arrow: below the finger it would sit on the piece's landing shadow.
+        _tipsTxt.pos(w / 2, _arrowSp.y - _arrowSp.height / 2 - 40 - _tipsTxt.height / 2);
 
         RunRight(_fingerSp.x);
         sdk.SendNoviceEvent(SdkEvent.guideMoveRight);

@@ -175,4 +175,20 @@ public sealed class GuidedMovesTests
         Assert.True(g.Guide.SceneObject.IsDestroyed);
         Assert.NotEqual(rot, g.PieceRot);
     }
+
+    // The caption stays clear of the landing shadow, whose cells' tops it would otherwise cover.
+    [Fact]
+    public void TheCaptionKeepsClearOfTheLandingShadow()
+    {
+        using var f = new BuildFloor();
+        OperateTutorial guide = TutorialLauncher.AddOperateTutorial();
+        f.H.Frame();
+        Text2D caption = guide.tipsTxt;
+        float top = caption.y - caption.height / 2 - 20, bottom = caption.y + caption.height / 2 + 20;
+        foreach (SceneObject cell in f.Piece.projectionTrs.Children)
+        {
+            Vector3 s = Stage.WorldPosToStage(cell.Position + new Vector3(0, 0.5f, 0));
+            Assert.False(s.Y > top && s.Y < bottom, $"shadow cell at {s.Y} under the caption ({top}..{bottom})");
+        }
+    }
 }

@@ -8,7 +8,7 @@ using Kavo;
 // Starts the game in its window as a returning player, then opens the named screen over the first
 // floor with a run state that shows every part of it, so its look can be judged before the knight
 // can walk there.   dotnet run --project tools/ScreenShow -- IronView [width height] [keys]
-// Also GolemTip: the elite piece's tip with its monster; IronTip and ShopTip: the screen as the build phase shows it under its first tip;
+// Also Guide: the guided first moves; GolemTip: the elite piece's tip with its monster; IronTip and ShopTip: the screen as the build phase shows it under its first tip;
 // IronShort: the coin offer over the blacksmith; StrengthTips: the mage's board with locks and a
 // skill's description; Princess: the ending from the princess's thanks; Story: the comic and the story again; Ending and Records: a run's account; Cleared and BossFall: the banners of a cleared floor and a boss's fall; Walk: the knight phase with the three characters close by, to walk into.
 string view = args.Length > 0 ? args[0] : ViewType.IronView;
@@ -197,6 +197,10 @@ static void Open(string view)
             s.run.coin = 5;
             ViewMgr.OpenView(ViewType.IronView);
             ViewMgr.OpenView(ViewType.CoinGetView);
+            break;
+        case "Guide":
+            // The first floor's guided moves over the piece in play.
+            TutorialLauncher.AddOperateTutorial();
             break;
         case "GolemTip":
             // The first elite piece's tip, its monster shown above the panel.
