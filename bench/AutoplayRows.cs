@@ -54,8 +54,8 @@ public static class AutoplayRows
             var run = (RunRecord)SaveJson.Read(SaveJson.Write(Storage.Instance.run.record), typeof(RunRecord));
             LongRun.Fill(run, SavedFloors);
             const int slot = 7;
-            RunRecord record = MulStorageMgr.GetStorageData<RunRecord>(slot);
-            ClassUtil<RunRecord>.CopyToClass(run, record);
+            RunRecord record = run;
+            MulStorageMgr.Keep(slot, record);
             string path = Path.Combine(dir, "by-hand");
             var (game, hand, durable) = ByHand.Interleaved(() => MulStorageMgr.Save(slot), () => ByHand.Write(record, path, false), () => ByHand.Write(record, path, true));
             long size = new FileInfo(Path.Combine(dir, MulStorageBase.FileNameOf(slot))).Length;

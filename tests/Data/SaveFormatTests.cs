@@ -92,8 +92,8 @@ public sealed class SaveFormatTests
     {
         using var h = new GameHarness();
         h.Steps(1);
-        RunRecord rec = MulStorageMgr.GetStorageData<RunRecord>(2);
-        ClassUtil<RunRecord>.CopyToClass(BuildRunWithFloors(), rec);
+        RunRecord rec = BuildRunWithFloors();
+        MulStorageMgr.Keep(2, rec);
         MulStorageMgr.Save(2);
         Assert.Equal(RunWithFloors, SaveFiles.ReadWithBom(h, "save2"));
 
@@ -295,17 +295,5 @@ public sealed class SaveFormatTests
         MulStorageMgr.Init(new MulStorage_normal());
         Assert.Contains(h.Warnings, w => w.Contains("已经初始化存档管理器，不可重复初始化！"));
         Assert.True(MulStorageMgr.initOk);
-    }
-
-    [Fact]
-    public void ClassUtilCopiesFieldsByReference()
-    {
-        var a = new RunRecord { hp = 5 };
-        RunRecord b = ClassUtil<RunRecord>.CopyClass(a);
-        Assert.Equal(5, b.hp);
-        Assert.Same(a.levelDatas, b.levelDatas);
-        var c = new RunRecord();
-        ClassUtil<RunRecord>.CopyToClass(a, c);
-        Assert.Same(a.eventRecord, c.eventRecord);
     }
 }

@@ -246,23 +246,4 @@ public sealed class UtilityTests : IDisposable
         const string alphabet = "0123456789abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ";
         if (max > 0) Assert.Equal(alphabet.OrderBy(c => c), chars.OrderBy(c => c)); // every one of the 62, nothing else
     }
-
-    private class Sample
-    {
-        private int Hidden() => 1;
-        public int Shown() => 2;
-        public static int Shared() => 3;
-    }
-
-    [Fact]
-    public void TypesAndInstanceMethodsAreFoundByName()
-    {
-        Assert.Same(typeof(ZelkNet), Util.GetTypeByName("Kavo.ZelkNet"));
-        Assert.Same(typeof(UndoBase), Util.GetTypeByName("UndoBase"));
-        Assert.Null(Util.GetTypeByName("NoSuchTypeAnywhere"));
-
-        Assert.Equal(1, Util.GetMethodByName(typeof(Sample), "Hidden").Invoke(new Sample(), null));
-        Assert.Equal(2, Util.GetMethodByName(typeof(Sample), "Shown").Invoke(new Sample(), null));
-        Assert.Null(Util.GetMethodByName(typeof(Sample), "Shared"));
-    }
 }

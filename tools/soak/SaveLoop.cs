@@ -42,8 +42,7 @@ public static class SaveLoop
         for (int n = start + 1; ; n++)
         {
             int slot = SlotOf(n);
-            RunRecord record = MulStorageMgr.GetStorageData<RunRecord>(slot);
-            ClassUtil<RunRecord>.CopyToClass(RecordOf(n, floors), record);
+            MulStorageMgr.Keep(slot, RecordOf(n, floors));
             MulStorageMgr.Save(slot);
             stdout.WriteLine("saved " + slot + " " + n);
             stdout.Flush();
