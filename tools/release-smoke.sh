@@ -39,15 +39,7 @@ if [ -f "$plain" ]; then
   echo "release autoplay (6 floors, seed 5): same $(wc -l < "$work/auto-release.txt") lines as the plain build"
 fi
 
-# A display number no other X server holds, unless XVFB_DISPLAY (e.g. :18) names the one to use.
-n=${XVFB_DISPLAY:-}; n=${n#:}
-if [ -z "$n" ]; then
-  n=$(( 90 + RANDOM % 100 ))
-  for _ in $(seq 1 100); do
-    [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ] || break
-    n=$(( n + 1 ))
-  done
-fi
+. tools/free-display.sh
 Xvfb ":$n" -screen 0 720x1000x24 >/dev/null 2>&1 &
 xvfb=$!
 sleep 1

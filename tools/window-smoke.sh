@@ -6,15 +6,7 @@ cd "$(dirname "$0")/.."
 out=${1:-out/window-smoke.png}
 mkdir -p "$(dirname "$out")"
 data=$(mktemp -d)
-# A display number no other X server holds, unless XVFB_DISPLAY (e.g. :18) names the one to use.
-n=${XVFB_DISPLAY:-}; n=${n#:}
-if [ -z "$n" ]; then
-  n=$(( 90 + RANDOM % 100 ))
-  for _ in $(seq 1 100); do
-    [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ] || break
-    n=$(( n + 1 ))
-  done
-fi
+. tools/free-display.sh
 display=:$n
 game=
 Xvfb "$display" -screen 0 720x1000x24 >/dev/null 2>&1 &
