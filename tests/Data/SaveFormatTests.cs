@@ -290,9 +290,9 @@ public sealed class SaveFormatTests
         Assert.Contains(h.Warnings, w => w.Contains("未初始化存档管理器！"));
         Assert.False(SaveFiles.Exists(h, "save1"));
 
-        var first = new MulStorage_normal();
+        var first = new MulStorage_normal(SaveJson.Forms);
         MulStorageMgr.Init(first);
-        MulStorageMgr.Init(new MulStorage_normal());
+        MulStorageMgr.Init(new MulStorage_normal(SaveJson.Forms));
         Assert.Contains(h.Warnings, w => w.Contains("已经初始化存档管理器，不可重复初始化！"));
         Assert.True(MulStorageMgr.initOk);
     }
