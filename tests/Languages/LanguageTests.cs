@@ -108,6 +108,30 @@ public sealed class LanguageTests
             .SequenceEqual(places.Matches(en[z.Key]).Select(m => m.Value).OrderBy(x => x))).Select(z => z.Key));
     }
 
+    [Fact]
+    public void PicturesWithWordsShowInTheLanguageSpoken()
+    {
+        // Each English picture stands in for a Chinese one of the same size, so every layout holds.
+        string en = Path.Combine(Resources.Root, "en");
+        var english = Directory.EnumerateFiles(en, "*.png", SearchOption.AllDirectories).ToList();
+        Assert.NotEmpty(english);
+        foreach (string file in english)
+        {
+            string original = Path.Combine(Resources.Root, Path.GetRelativePath(en, file));
+            Assert.True(File.Exists(original), original);
+            Assert.Equal(ImageHeader.ReadSize(original), ImageHeader.ReadSize(file));
+        }
+
+        using var f = ScreenHelp.Floor();
+        foreach (var (lang, shown) in new[] { ("en", "en/StorageView/emptySlot"), ("zh", "StorageView/emptySlot") })
+        {
+            f.H.Language = lang;
+            f.Restart();
+            StorageView list = ScreenHelp.OpenSlotList(f.H);
+            Assert.Equal(shown, list.SceneObject.FindDeep("emptySlot").GetComponent<Image>().texture.Key);
+        }
+    }
+
     [Theory]
     [InlineData(null, null, null, null, Language.Zh)]
     [InlineData(null, null, null, "en_US.UTF-8", Language.En)]
