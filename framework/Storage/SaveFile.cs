@@ -15,6 +15,12 @@ public sealed class SaveFileUnreadableException : Exception
 /// </summary>
 public static class SaveFile
 {
+    /// <summary>
+    /// The largest save file read: a run of 500 floors is under 2 MB, so a file this large is not
+    /// one the game wrote; it is set aside like a damaged one instead of being read into memory.
+    /// </summary>
+    public const long MaxBytes = 64L << 20;
+
     private static readonly byte[] _bom = { 0xEF, 0xBB, 0xBF };
 
     /// <summary>The whole file as text without its mark; the empty text when there is no file.</summary>
@@ -56,7 +62,7 @@ public static class SaveFile
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
         if (!fs.CanSeek) throw new SaveFileUnreadableException("不是普通文件");
         long length = fs.Length;
-        if (length > Array.MaxLength) throw new SaveFileUnreadableException("文件过大: " + length + " 字节");
+        if (length > MaxBytes) throw new SaveFileUnreadableException("文件过大: " + length + " 字节");
         var bytes = new byte[length];
         fs.ReadExactly(bytes);
         if (fs.ReadByte() >= 0) throw new SaveFileUnreadableException("不是普通文件");
