@@ -89,8 +89,8 @@ public sealed class TextFitTests
             f.H.Language = Engine.Texts.Code(l);
             f.Restart();
             f.H.Press(Key.Escape);
-            ScreenHelp.Press(f.H, ViewType.SettingView, "zone/controlsBtn");
-            SceneObject v = ScreenHelp.View(ViewType.ControlsView);
+            ScreenHelp.Press(f.H, SettingView.TemplateKey, "zone/controlsBtn");
+            SceneObject v = ScreenHelp.View(ControlsView.TemplateKey);
             foreach (var (path, t) in LanguageTests.TextsOf(v))
                 if (t.text.Length > 0) Check("ControlsView " + path, t, l, overflow);
             // The longest a cell says: waiting for a key.
@@ -109,18 +109,18 @@ public sealed class TextFitTests
     {
         using var f = ScreenHelp.Floor();
         f.H.Press(Key.Escape);
-        Text title = ScreenHelp.Element(ViewType.SettingView, "zone/title/label").GetComponent<Text>();
-        Text size = ScreenHelp.Element(ViewType.SettingView, "zone/textSizeBtn/label").GetComponent<Text>();
+        Text title = ScreenHelp.Element(SettingView.TemplateKey, "zone/title/label").GetComponent<Text>();
+        Text size = ScreenHelp.Element(SettingView.TemplateKey, "zone/textSizeBtn/label").GetComponent<Text>();
         Assert.Equal(("文字 100%", 40f), (size.text, DrawnSize(title)));
-        ScreenHelp.Press(f.H, ViewType.SettingView, "zone/textSizeBtn");
+        ScreenHelp.Press(f.H, SettingView.TemplateKey, "zone/textSizeBtn");
         Assert.Equal(("文字 125%", 50f, 125), (size.text, DrawnSize(title), Storage.Instance.progress.textScale));
-        ScreenHelp.Press(f.H, ViewType.SettingView, "zone/textSizeBtn");
+        ScreenHelp.Press(f.H, SettingView.TemplateKey, "zone/textSizeBtn");
         Assert.Equal(("文字 150%", 60f), (size.text, DrawnSize(title)));
 
         f.Restart();
         Assert.Equal(1.5f, Text.Scale);
         f.H.Press(Key.Escape);
-        ScreenHelp.Press(f.H, ViewType.SettingView, "zone/textSizeBtn");
+        ScreenHelp.Press(f.H, SettingView.TemplateKey, "zone/textSizeBtn");
         Assert.Equal((100, 1f), (Storage.Instance.progress.textScale, Text.Scale));
     }
 }
