@@ -34,10 +34,12 @@ def font_file():
     raise SystemExit("Noto Sans CJK SC Bold not found: install fonts-noto-cjk (and fontconfig)")
 
 
-FONT_FILE = font_file()
+FONT_FILE = None  # found on first use, so a caller may choose another font first
 
 
 def font(px):
+    global FONT_FILE
+    FONT_FILE = FONT_FILE or font_file()
     # Face 2 of the collection is the simplified Chinese cut.
     index = 2 if FONT_FILE.lower().endswith(".ttc") else 0
     return ImageFont.truetype(FONT_FILE, int(px * S), index=index)
@@ -509,19 +511,27 @@ def chunky_word(word, px, top, bottom, tilt=4, gap=0.92):
     return glyphs
 
 
-def title():
+def title(lines=(("砌塔骑士", 150),), px=150, proportional=False, key="LoadingView/title"):
+    """The name as toy-block glyphs, one line or more (word, centre height); square glyphs stand a
+    fixed step apart, letters (proportional) by their own widths."""
     p = Pic(700, 300)
-    word = "砌塔骑士"
-    px = 150
-    step = px * 0.98
-    x0 = 350 - step * (len(word) - 1) / 2
     f = font(px)
     fill = p.vgrad([(0, (255, 246, 160)), (0.45, (255, 206, 60)), (1, (255, 130, 30))], (0, 60, 0, 230))
-    for i, ch in enumerate(word):
+    placed = []
+    for word, line_y in lines:
+        if proportional:
+            adv = [f.getlength(ch) / S + px * 0.06 for ch in word]
+            left = 350 - sum(adv) / 2
+            xs = [left + sum(adv[:i]) + adv[i] / 2 for i in range(len(word))]
+        else:
+            step = px * 0.98
+            xs = [350 - step * (len(word) - 1) / 2 + i * step for i in range(len(word))]
+        placed += [(ch, x, line_y) for ch, x in zip(word, xs)]
+    for i, (ch, x, line_y) in enumerate(placed):
         size = int(px * 1.7 * S)
         angle = 5 if i % 2 == 0 else -5
         dy = -8 if i % 2 == 0 else 6
-        cx, cy = x0 + i * step, 150 + dy
+        cx, cy = x, line_y + dy
 
         def glyph(stroke):
             g = Image.new("L", (size, size), 0)
@@ -551,7 +561,7 @@ def title():
     tetromino(p, 610, 214, 20, [(0, 0), (1, 0), (2, 0), (2, -1)], (120, 220, 90))
     for (x, y, r) in ((660, 50, 14), (40, 250, 10), (600, 28, 8)):
         sparkle(p, x, y, r, (255, 255, 255))
-    p.save("LoadingView/title")
+    p.save(key)
 
 
 def loading_bar():
@@ -576,15 +586,19 @@ def loading_bar():
     q.save("LoadingView/barFill")
 
 
-def age_badge():
+def age_badge(label="适龄提示", key="LoadingView/age"):
     p = Pic(112, 136)
     p.rect((6, 6, 106, 130), p.vgrad([(0, (120, 226, 110)), (1, (40, 160, 70))], (0, 6, 0, 130)), radius=18, width=5,
            shadow=(0, 4, 3, 90))
     p.rect((14, 14, 98, 122), None, radius=12, outline=(255, 255, 255, 220), width=3)
     p.text((56, 58), "8+", 52, WHITE, stroke=4, stroke_fill=(24, 110, 50))
     p.rect((14, 94, 98, 120), (24, 120, 56), radius=8, outline=None)
-    p.text((56, 106), "适龄提示", 17, WHITE)
-    p.save("LoadingView/age")
+    # A longer label comes down in size to stay on its strip.
+    px = 17
+    while px > 9 and font(px).getlength(label) / S > 78:
+        px -= 1
+    p.text((56, 106), label, px, WHITE)
+    p.save(key)
 
 
 # ---- panels and buttons shared by the start-up notices ------------------------------------------
