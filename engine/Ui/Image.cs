@@ -8,7 +8,7 @@ namespace Engine;
 /// </summary>
 public sealed class Image : Graphic
 {
-    /// <summary>Picture key (the path under Resources without extension).</summary>
+    /// <summary>Picture key (the path under Resources without extension); a picture with words shows in the language of the texts.</summary>
     public string sprite;
     /// <summary>Nine-slice insets in picture pixels (left, bottom, right, top); zero: plain stretch.</summary>
     public Vector4 border;
@@ -28,7 +28,7 @@ public sealed class Image : Graphic
             if (_texture == null && sprite != null && _textureKey != sprite)
             {
                 _textureKey = sprite;
-                _texture = Resources.Load<Texture>(sprite);
+                _texture = Resources.Load<Texture>(Texts.Picture(sprite));
             }
             return _texture;
         }
@@ -45,9 +45,9 @@ public sealed class Image : Graphic
     /// <summary>Shows a picture by key; false when there is no such picture (the image then shows none).</summary>
     public bool SetSprite(string key)
     {
-        Texture t = key == null ? null : Resources.Load<Texture>(key);
+        Texture t = key == null ? null : Resources.Load<Texture>(Texts.Picture(key));
         _texture = t;
-        sprite = t?.Key;
+        sprite = t == null ? null : key;
         _textureKey = sprite;
         region = Vector4.Zero;
         return t != null;

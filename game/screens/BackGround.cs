@@ -10,19 +10,21 @@ namespace BrickKnight;
 /// </summary>
 public sealed class BackGround : ScBase2D
 {
-    public const string storyStr = "骑士需要从邪恶的巨龙手中救出被困在高塔里的公主。一路上他设计出最正确的道路，击败沿途的敌人，不断向上攀爬，最终他是否能救出公主呢？";
+    public static string storyStr => Texts.Get("story.text");
 
     private const int c_typeFrame = 3;
     private const int c_holdFrame = 30;
     private const int c_textFadeFrame = 30;
     private const int c_bgFadeFrame = 60;
 
-    public const string c_hintText = "点击继续";
+    public static string c_hintText => Texts.Get("story.hint");
     private const int c_hintBlinkFrame = 30;
     // The plate under the words reaches this far past them on every side.
     private const float c_platePad = 36;
 
     private int _showNum;
+    // Taken once, so a language switch during the typing cannot cut the story short.
+    private string _story = "";
     private bool _isReplay;
     private Image2D _paintImg, _plateImg;
     private Text2D _hintTxt;
@@ -79,7 +81,8 @@ public sealed class BackGround : ScBase2D
         _storyTxt.pos(Stage.width * 0.25f, Stage.height * 0.35f);
 
         // The plate fits the whole story, laid out once before the typing starts.
-        _storyTxt.text = storyStr;
+        _story = storyStr;
+        _storyTxt.text = _story;
         float textHeight = _storyTxt.height;
         _storyTxt.text = "";
         _plateImg.width = Stage.width / 2 + 2 * c_platePad;
@@ -102,19 +105,19 @@ public sealed class BackGround : ScBase2D
 
     private void OnTypeTick()
     {
-        if (_showNum >= storyStr.Length)
+        if (_showNum >= _story.Length)
         {
             OnTextComplete();
             return;
         }
         _showNum++;
-        _storyTxt.text = storyStr.Substring(0, _showNum);
+        _storyTxt.text = _story.Substring(0, _showNum);
     }
 
     private void OnBgClick()
     {
-        _showNum = storyStr.Length;
-        _storyTxt.text = storyStr;
+        _showNum = _story.Length;
+        _storyTxt.text = _story;
     }
 
     private void OnTextComplete()
