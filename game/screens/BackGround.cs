@@ -21,6 +21,11 @@ public sealed class BackGround : ScBase2D
     private const int c_hintBlinkFrame = 30;
     // The plate under the words reaches this far past them on every side.
     private const float c_platePad = 36;
+    private const float c_hintGap = 50;
+    private const float c_screenMargin = 12;
+    private const float c_plateTop = 0.35f;
+    // The plate's widths to try, as shares of the stage's.
+    private static readonly float[] c_plateShares = { 0.5f, 0.7f, 0.86f };
 
     private int _showNum;
     // Taken once, so a language switch during the typing cannot cut the story short.
@@ -75,19 +80,8 @@ public sealed class BackGround : ScBase2D
         _storyTxt.color = "#FFFFFF";
         _storyTxt.fontSize = 35;
         _storyTxt.text = "";
-        _storyTxt.maxWidth = Stage.width / 2;
         _storyTxt.obj.GetComponent<Text>().alignment = TextAnchor.UpperLeft;
         _storyTxt.pivot(0, 0);
-        _storyTxt.pos(Stage.width * 0.25f, Stage.height * 0.35f);
-
-        // The plate fits the whole story, laid out once before the typing starts.
-        _story = storyStr;
-        _storyTxt.text = _story;
-        float textHeight = _storyTxt.height;
-        _storyTxt.text = "";
-        _plateImg.width = Stage.width / 2 + 2 * c_platePad;
-        _plateImg.height = textHeight + 2 * c_platePad;
-        _plateImg.pos(Stage.width * 0.25f - c_platePad, Stage.height * 0.35f - c_platePad);
 
         _hintTxt = new Text2D();
         pr.AddChild(_hintTxt);
@@ -95,7 +89,28 @@ public sealed class BackGround : ScBase2D
         _hintTxt.fontSize = 28;
         _hintTxt.text = c_hintText;
         _hintTxt.MiddlePivot();
-        _hintTxt.pos(Stage.width / 2f, Stage.height * 0.35f + textHeight + c_platePad + 50);
+
+        // The plate fits the whole story, laid out once before the typing starts. A longer story or
+        // larger letters get a wider plate, then a higher one, so the story and its hint stay on screen.
+        _story = storyStr;
+        _storyTxt.text = _story;
+        float below = c_platePad + c_hintGap + _hintTxt.height / 2 + c_screenMargin;
+        float width = 0, textHeight = 0;
+        foreach (float share in c_plateShares)
+        {
+            width = Stage.width * share;
+            _storyTxt.maxWidth = width;
+            textHeight = _storyTxt.height;
+            if (Stage.height * c_plateTop + textHeight + below <= Stage.height) break;
+        }
+        float top = Math.Max(c_platePad + c_screenMargin, Math.Min(Stage.height * c_plateTop, Stage.height - below - textHeight));
+        float left = (Stage.width - width) / 2;
+        _storyTxt.text = "";
+        _storyTxt.pos(left, top);
+        _plateImg.width = width + 2 * c_platePad;
+        _plateImg.height = textHeight + 2 * c_platePad;
+        _plateImg.pos(left - c_platePad, top - c_platePad);
+        _hintTxt.pos(Stage.width / 2f, top + textHeight + c_platePad + c_hintGap);
         _hintTxt.mouseEnable = false;
         _hintTimerId = Timer.FrameLoop(c_hintBlinkFrame, self, () => _hintTxt.visible = !_hintTxt.visible);
 
