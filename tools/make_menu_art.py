@@ -233,15 +233,21 @@ def side_arrow(right, w=116, h=232):
     return kit.down(img, w, h)
 
 
-def transport_button(w=240, h=96, word="传送", px=40):
+def transport_button(w=240, h=96, word="传送"):
     img = kit.button((60, 150, 220), w, h).resize((w * SS, h * SS), Image.LANCZOS)
     d = ImageDraw.Draw(img)
     cx, cy = 58 * SS, h * SS // 2 - 3 * SS
     for i, rr in enumerate((26, 18, 10)):
         d.ellipse((cx - rr * SS, cy - rr * SS, cx + rr * SS, cy + rr * SS), outline=(200, 240, 255, 255) if i % 2 == 0 else (120, 80, 220, 255), width=4 * SS)
+    # The word stands between the portal and the right edge; a longer one comes down in size to fit there.
+    px = 40
+    room = (w - 92 - 30) * SS
+    while px > 20 and font(px * SS).getlength(word) > room:
+        px -= 1
     f = font(px * SS)
-    d.text((w * SS * 0.58 + 2 * SS, cy + 3 * SS), word, font=f, fill=(20, 60, 110, 255), anchor="mm")
-    d.text((w * SS * 0.58, cy), word, font=f, fill=(255, 255, 255, 255), anchor="mm")
+    tx = (w * SS * 0.58) if font(40 * SS).getlength(word) <= room * 0.7 else (92 + (w - 92 - 14) / 2) * SS
+    d.text((tx + 2 * SS, cy + 3 * SS), word, font=f, fill=(20, 60, 110, 255), anchor="mm")
+    d.text((tx, cy), word, font=f, fill=(255, 255, 255, 255), anchor="mm")
     return kit.down(img, w, h)
 
 
@@ -273,15 +279,12 @@ def main():
     kit.save(kit.close_button(96), "SettingView/exitBtn")
     kit.save(card(), "StorageView/slotCard")
     kit.save(card(empty=True), "StorageView/emptySlot")
-    # The English edition's pictures with words sit beside the Chinese ones as "name.en".
-    kit.save(card(empty=True, words=("Empty slot", "Click to save your climb here")), "StorageView/emptySlot.en")
     kit.save(delete_button(), "StorageView/deleteBtn")
     for k in ("atk", "def", "hp", "coin"):
         kit.save(icon(k), "StorageView/icon_" + k)
     kit.save(side_arrow(False), "LevelSelectView/leftBtn")
     kit.save(side_arrow(True), "LevelSelectView/rightBtn")
     kit.save(transport_button(), "LevelSelectView/transportBtn")
-    kit.save(transport_button(word="Travel", px=34), "LevelSelectView/transportBtn.en")
     kit.save(thumb_frame(), "LevelSelectView/frame")
     print("menu pictures written")
 

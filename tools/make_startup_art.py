@@ -34,10 +34,12 @@ def font_file():
     raise SystemExit("Noto Sans CJK SC Bold not found: install fonts-noto-cjk (and fontconfig)")
 
 
-FONT_FILE = font_file()
+FONT_FILE = None  # found on first use, so a caller may choose another font first
 
 
 def font(px):
+    global FONT_FILE
+    FONT_FILE = FONT_FILE or font_file()
     # Face 2 of the collection is the simplified Chinese cut.
     index = 2 if FONT_FILE.lower().endswith(".ttc") else 0
     return ImageFont.truetype(FONT_FILE, int(px * S), index=index)
@@ -509,30 +511,27 @@ def chunky_word(word, px, top, bottom, tilt=4, gap=0.92):
     return glyphs
 
 
-def title(key="LoadingView/title", lines=(("砌塔骑士", 150),), step_of=0.98):
-    """The game's name as tilted toy-block letters; each line is (its letters, their size)."""
+def title(lines=(("砌塔骑士", 150),), px=150, proportional=False, key="LoadingView/title"):
+    """The name as toy-block glyphs, one line or more (word, centre height); square glyphs stand a
+    fixed step apart, letters (proportional) by their own widths."""
     p = Pic(700, 300)
+    f = font(px)
     fill = p.vgrad([(0, (255, 246, 160)), (0.45, (255, 206, 60)), (1, (255, 130, 30))], (0, 60, 0, 230))
-    letters = []
-    for row, (word, px) in enumerate(lines):
-        y0 = 150 + (row - (len(lines) - 1) / 2) * px * 0.95
-        if step_of is None:
-            # Latin letters differ in width: each keeps its own, with a block's gap between.
-            widths = [font(px).getlength(ch) / S + px * 0.06 for ch in word]
-            x = 350 - sum(widths) / 2
-            for i, ch in enumerate(word):
-                letters.append((ch, px, x + widths[i] / 2, y0, i))
-                x += widths[i]
-            continue
-        step = px * step_of
-        x0 = 350 - step * (len(word) - 1) / 2
-        letters += [(ch, px, x0 + i * step, y0, i) for i, ch in enumerate(word)]
-    for ch, px, x, y, i in letters:
-        f = font(px)
+    placed = []
+    for word, line_y in lines:
+        if proportional:
+            adv = [f.getlength(ch) / S + px * 0.06 for ch in word]
+            left = 350 - sum(adv) / 2
+            xs = [left + sum(adv[:i]) + adv[i] / 2 for i in range(len(word))]
+        else:
+            step = px * 0.98
+            xs = [350 - step * (len(word) - 1) / 2 + i * step for i in range(len(word))]
+        placed += [(ch, x, line_y) for ch, x in zip(word, xs)]
+    for i, (ch, x, line_y) in enumerate(placed):
         size = int(px * 1.7 * S)
         angle = 5 if i % 2 == 0 else -5
         dy = -8 if i % 2 == 0 else 6
-        cx, cy = x, y + dy
+        cx, cy = x, line_y + dy
 
         def glyph(stroke):
             g = Image.new("L", (size, size), 0)
@@ -587,14 +586,18 @@ def loading_bar():
     q.save("LoadingView/barFill")
 
 
-def age_badge(key="LoadingView/age", words="适龄提示", px=17):
+def age_badge(label="适龄提示", key="LoadingView/age"):
     p = Pic(112, 136)
     p.rect((6, 6, 106, 130), p.vgrad([(0, (120, 226, 110)), (1, (40, 160, 70))], (0, 6, 0, 130)), radius=18, width=5,
            shadow=(0, 4, 3, 90))
     p.rect((14, 14, 98, 122), None, radius=12, outline=(255, 255, 255, 220), width=3)
     p.text((56, 58), "8+", 52, WHITE, stroke=4, stroke_fill=(24, 110, 50))
     p.rect((14, 94, 98, 120), (24, 120, 56), radius=8, outline=None)
-    p.text((56, 106), words, px, WHITE)
+    # A longer label comes down in size to stay on its strip.
+    px = 17
+    while px > 9 and font(px).getlength(label) / S > 78:
+        px -= 1
+    p.text((56, 106), label, px, WHITE)
     p.save(key)
 
 
@@ -669,7 +672,7 @@ def comic_frame(p, caption, corner="tl"):
     p.text((bx0 + 18 + tw / 2, by0 + 25), caption, 26, (70, 40, 90), anchor="mm")
 
 
-def comic_1(key="LoadingCombineView/1", caption="勇敢的骑士来到了高塔之下"):
+def comic_1(caption="勇敢的骑士来到了高塔之下"):
     w, h = 700, 390
     p = Pic(w, h)
     p.put(p.vgrad([(0, (90, 176, 255)), (0.7, (190, 236, 255)), (1, (255, 238, 200))]))
@@ -688,10 +691,10 @@ def comic_1(key="LoadingCombineView/1", caption="勇敢的骑士来到了高塔�
     knight(p, 220, 362, 200)
     sparkle(p, 330, 170, 14, (255, 255, 200))
     comic_frame(p, caption, "tl")
-    p.save(key)
+    p.save("LoadingCombineView/1")
 
 
-def comic_2(key="LoadingCombineView/2", caption="美丽的公主被关在塔顶的笼子里"):
+def comic_2(caption="美丽的公主被关在塔顶的笼子里"):
     w, h = 700, 390
     p = Pic(w, h)
     p.put(p.vgrad([(0, (255, 150, 120)), (0.5, (255, 196, 150)), (1, (250, 226, 190))]))
@@ -713,10 +716,10 @@ def comic_2(key="LoadingCombineView/2", caption="美丽的公主被关在塔顶�
     for (x, y, r) in ((100, 90, 12), (140, 200, 8), (450, 60, 10)):
         sparkle(p, x, y, r, (255, 255, 255, 220))
     comic_frame(p, caption, "tl")
-    p.save(key)
+    p.save("LoadingCombineView/2")
 
 
-def comic_3(key="LoadingCombineView/3", caption="邪恶的龙族之王守在塔上！"):
+def comic_3(caption="邪恶的龙族之王守在塔上！"):
     w, h = 700, 390
     p = Pic(w, h)
     p.put(p.vgrad([(0, (40, 20, 80)), (0.6, (100, 40, 120)), (1, (170, 70, 110))]))
@@ -728,7 +731,7 @@ def comic_3(key="LoadingCombineView/3", caption="邪恶的龙族之王守在塔�
     tower(p, 140, 120, 420, 120, stone=(150, 130, 190), seed=21, window_glow=False, flag=False)
     dragon(p, 470, 210, 150)
     comic_frame(p, caption, "br")
-    p.save(key)
+    p.save("LoadingCombineView/3")
 
 
 # ---- story background -----------------------------------------------------------------------------
@@ -788,14 +791,6 @@ def main():
     comic_3()
     story_bg()
     story_scene()
-    # The English edition's pictures with words sit beside the Chinese ones as "name.en".
-    title("LoadingView/title.en", (("BRICK", 116), ("KNIGHT", 116)), step_of=None)
-    age_badge("LoadingView/age.en", "AGE RATING", 13)
-    panel("StartUi/agePanel.en", 640, 820, "Age Rating")
-    panel("StartUi/tipsPanel.en", 640, 520, "How to Play")
-    comic_1("LoadingCombineView/1.en", "A brave knight comes to the tower")
-    comic_2("LoadingCombineView/2.en", "A fair princess is caged at the top")
-    comic_3("LoadingCombineView/3.en", "The wicked Dragon King guards it!")
 
 
 if __name__ == "__main__":

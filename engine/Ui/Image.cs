@@ -8,7 +8,7 @@ namespace Engine;
 /// </summary>
 public sealed class Image : Graphic
 {
-    /// <summary>Picture key (the path under Resources without extension); a picture with words shows in the language of the texts.</summary>
+    /// <summary>Picture key (the path under Resources without extension).</summary>
     public string sprite;
     /// <summary>Nine-slice insets in picture pixels (left, bottom, right, top); zero: plain stretch.</summary>
     public Vector4 border;
@@ -28,7 +28,7 @@ public sealed class Image : Graphic
             if (_texture == null && sprite != null && _textureKey != sprite)
             {
                 _textureKey = sprite;
-                _texture = Resources.Load<Texture>(Texts.Picture(sprite));
+                _texture = Resources.Load<Texture>(sprite);
             }
             return _texture;
         }
@@ -45,9 +45,9 @@ public sealed class Image : Graphic
     /// <summary>Shows a picture by key; false when there is no such picture (the image then shows none).</summary>
     public bool SetSprite(string key)
     {
-        Texture t = key == null ? null : Resources.Load<Texture>(Texts.Picture(key));
+        Texture t = key == null ? null : Resources.Load<Texture>(key);
         _texture = t;
-        sprite = t == null ? null : key;
+        sprite = t?.Key;
         _textureKey = sprite;
         region = Vector4.Zero;
         return t != null;

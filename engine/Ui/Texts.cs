@@ -19,7 +19,6 @@ public static class Texts
     private static Language _current = Language.Zh;
     private static Dictionary<string, string> _table, _fallback;
     private static readonly HashSet<string> _reported = new();
-    private static readonly Dictionary<string, string> _englishPictures = new(StringComparer.Ordinal);
 
     public static Language Current => _current;
 
@@ -54,24 +53,6 @@ public static class Texts
     /// <summary>The text for the id with {0}, {1}… filled in.</summary>
     public static string Format(string id, params object[] args) =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, Get(id), args);
-
-    /// <summary>
-    /// The picture to show for a key: a picture with words has its English version beside it as
-    /// "name.en", shown while English is; every other picture is the same in both languages.
-    /// </summary>
-    public static string Picture(string key)
-    {
-        if (key == null || _current != Language.En) return key;
-        lock (_englishPictures)
-        {
-            if (!_englishPictures.TryGetValue(key, out string shown))
-            {
-                string en = key + ".en";
-                _englishPictures[key] = shown = Resources.Exists<Texture>(en) ? en : key;
-            }
-            return shown;
-        }
-    }
 
     /// <summary>Every id of the language's own table (without the fallback), for tests and tools.</summary>
     public static IReadOnlyDictionary<string, string> Table(Language l) => Read(l);
@@ -113,6 +94,5 @@ public static class Texts
         _current = Language.Zh;
         _table = _fallback = null;
         lock (_reported) _reported.Clear();
-        lock (_englishPictures) _englishPictures.Clear();
     }
 }

@@ -9,9 +9,9 @@ namespace BrickKnight;
 /// </summary>
 public class CombatView : SpriteBehaviour
 {
-    public const string c_saveOk = "保存成功~";
+    public static string c_saveOk => Texts.Get("CombatView.saveOk");
     public static string c_saveFailed => Texts.Get("StorageView.saveFailed");
-    public const string c_cannotUse = "无法使用";
+    public static string c_cannotUse => Texts.Get("CombatView.cannotUse");
 
     private Text2D _atkTxt, _defTxt, _hpTxt, _coinTxt, _hammerTxt;
     private Image2D _videoTag;

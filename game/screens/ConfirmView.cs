@@ -10,7 +10,7 @@ namespace BrickKnight;
 public sealed class ConfirmView : SpriteBehaviour, IActionReceiver
 {
     private string _message = "";
-    private string _sureLabel = "确定";
+    private string _sureLabel = Texts.Get("ConfirmView.sureBtn");
     private Action _onSure;
 
     /// <summary>Run by the opener before the creation hook.</summary>
@@ -25,8 +25,9 @@ public sealed class ConfirmView : SpriteBehaviour, IActionReceiver
 
     public override void Awake()
     {
-        Text2D desc = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/desc"));
-        Text2D label = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/sureBtn/label"));
+        // Written into the template's boxes, which wrap a long question and hold a long label.
+        Text desc = SceneObject.Find("zone/desc")?.GetComponent<Text>();
+        Text label = SceneObject.Find("zone/sureBtn/label")?.GetComponent<Text>();
         Image2D sure = Sprite2D.CreateFrom<Image2D>(SceneObject.Find("zone/sureBtn"));
         Image2D cancel = Sprite2D.CreateFrom<Image2D>(SceneObject.Find("zone/cancelBtn"));
         Image2D exit = Sprite2D.CreateFrom<Image2D>(SceneObject.Find("zone/exitBtn"));

@@ -10,7 +10,7 @@ namespace BrickKnight;
 public class OverrideView : SpriteBehaviour
 {
     /// <summary>The explanation for a slot that can only be loaded: it must not describe an overwrite that is not offered.</summary>
-    public const string c_loadOnlyHint = "读取：继续这个存档的进度";
+    public static string c_loadOnlyHint => Texts.Get("OverrideView.loadOnlyHint");
 
     private SlotData _slotData;
 
@@ -41,17 +41,17 @@ public class OverrideView : SpriteBehaviour
         {
             overrideBtn.visible = false;
             loadBtn.x = overZone.width / 2;
-            Text2D hint = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("overZone/hint"));
+            Text hint = SceneObject.Find("overZone/hint")?.GetComponent<Text>();
             if (hint != null) hint.text = c_loadOnlyHint;
         }
     }
 
     private static void Close() => ViewMgr.CloseView(ViewType.OverrideView);
 
-    public const string c_overwriteLabel = "覆盖";
+    public static string c_overwriteLabel => Texts.Get("OverrideView.overwrite");
 
     /// <summary>The question before overwriting a slot, naming it.</summary>
-    public static string OverwriteQuestion(string title) => "用当前对局覆盖「" + title + "」？\n原来的存档将无法恢复。";
+    public static string OverwriteQuestion(string title) => Texts.Format("OverrideView.question", title);
 
     private void OnOverrideBtnClick()
     {

@@ -176,8 +176,8 @@ public class SettingView : SpriteBehaviour
 
     private static void OnLoadStorageBtnClick() => ViewMgr.OpenView(ViewType.StorageView);
 
-    public const string c_newGameQuestion = "开始新的游戏？\n当前对局未存档的进度将会丢失。";
-    public const string c_newGameLabel = "新的游戏";
+    public static string c_newGameQuestion => Texts.Get("SettingView.newGameQuestion");
+    public static string c_newGameLabel => Texts.Get("SettingView.newGameBtn");
 
     private static void OnNewGameBtnClick() => AskNewGame();
 

@@ -8,7 +8,7 @@ public sealed class ShopView : SpriteBehaviour
 {
     public const string c_modelPath = "Assets/Resources/prefabs/shop.prefab";
     public const float c_modelAbove = 50f;
-    public const string c_notCursedTip = "当前不在诅咒状态~";
+    public static string c_notCursedTip => Texts.Get("ShopView.notCursed");
 
     private Image2D _hammerCoinBtn;
     private Image2D _heartCoinBtn;

@@ -13,7 +13,7 @@ public class StorageView : SpriteBehaviour, IActionReceiver
 {
     public const string c_emptySlotPath = "Assets/Resources/StorageView/emptySlot.png";
     public static string c_saveFailTip => Texts.Get("StorageView.saveFailed");
-    public const string c_deleteLabel = "删除";
+    public static string c_deleteLabel => Texts.Get("StorageView.delete");
     private const int c_numberedRows = 18;
     private const float c_gap = 20f;
     // The frame around the chosen row, drawn behind the rows.
@@ -35,7 +35,7 @@ public class StorageView : SpriteBehaviour, IActionReceiver
     public SlotData chosen => _chosen;
 
     /// <summary>The question before deleting a slot, naming it.</summary>
-    public static string DeleteQuestion(string title) => "删除「" + title + "」？\n删除后无法恢复。";
+    public static string DeleteQuestion(string title) => Texts.Format("StorageView.deleteQuestion", title);
     public Sprite2D content => _content;
     public Image2D scrollView => _scrollView;
 

@@ -15,8 +15,8 @@ public sealed class StrengthView : SpriteBehaviour
     public const int c_rowNum = 3;
     public const int c_slotNum = 3;
     public const int c_tipsFrame = 60;
-    public const string c_lockedOutTxt = "未解锁";
-    public const string c_allLockedTip = "无法全部锁定";
+    public static string c_lockedOutTxt => Texts.Get("StrengthView.propBack1.txt1");
+    public static string c_allLockedTip => Texts.Get("StrengthView.allLocked");
     public const float c_lockedOutAlpha = 0.45f;
 
     /// <summary>The re-roll price of a row by how many of its slots are locked.</summary>

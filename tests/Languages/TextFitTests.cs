@@ -1,4 +1,5 @@
 using System.Numerics;
+using BrickKnight.Entry;
 using BrickKnight.Tests.Desktop;
 using BrickKnight.Tests.SaveScreens;
 using Engine;
@@ -99,6 +100,118 @@ public sealed class TextFitTests
             Check("ControlsView waiting", c.Cell(GameAction.Screenshot, 1).Find("label").GetComponent<Text>(), l, overflow);
             f.H.Press(Key.Escape);
         }
+        Assert.True(overflow.Count == 0, "texts that do not fit:\n" + string.Join("\n", overflow));
+    }
+
+    /// <summary>Every floating message the game shows, with figures as large as a run gives them.</summary>
+    private static IEnumerable<string> Toasts() => new[]
+    {
+        MomentTexts.Gain(14, MomentTexts.atk), MomentTexts.Gain(14, MomentTexts.def), MomentTexts.Gain(1400, MomentTexts.hp),
+        MomentTexts.Gain(1, MomentTexts.hammer), MomentTexts.Gain(99, MomentTexts.atk), MomentTexts.Gain(2000, MomentTexts.hp),
+        MomentTexts.Received(MomentTexts.Gains(MomentTexts.Gain(14, MomentTexts.atk), MomentTexts.Gain(14, MomentTexts.def), MomentTexts.Gain(1400, MomentTexts.hp))),
+        MomentTexts.Received(MomentTexts.Gain(9999, MomentTexts.coin)), MomentTexts.Received(MomentTexts.Gain(3, MomentTexts.hammer)),
+        MomentTexts.Received(MomentTexts.skipPass), MomentTexts.Received(MomentTexts.skillsRedrawn), MomentTexts.curseLifted,
+        MomentTexts.dropAtk, MomentTexts.dropDef, MomentTexts.dropHp, MomentTexts.dropHammer,
+        CombatView.c_saveOk, CombatView.c_cannotUse, StorageView.c_saveFailTip, ShopView.c_notCursedTip, StrengthView.c_allLockedTip,
+        Controls.c_shotSaved, Controls.c_shotFailed, ControlsView.c_resetDone, ControlsView.c_saveFailed,
+        SceneMgr.c_damagedSaveTip, SceneMgr.c_damagedControlsTip, PlayerSc.c_tooWeak, PlayerSc.c_spikeTip,
+    };
+
+    [Fact]
+    public void EveryTextTheScreensWriteFitsInBothLanguagesAtEverySize()
+    {
+        var overflow = new List<string>();
+        var checkedBy = new SortedDictionary<string, int>();
+        void CheckAll(string where, SceneObject root, Language l)
+        {
+            Assert.NotNull(root);
+            foreach (var (path, t) in LanguageTests.TextsOf(root))
+            {
+                if (t.text.Length == 0 || !t.SceneObject.ActiveInHierarchy) continue;
+                t.SceneObject.GetComponent<ContentSizeFitter>()?.SetLayout();
+                Check(where + " " + path, t, l, overflow);
+                checkedBy[where] = checkedBy.GetValueOrDefault(where) + 1;
+            }
+        }
+        GameHarness h = null;
+        void Shut(string view)
+        {
+            ViewMgr.CloseView(view);
+            h.Frame();
+            Assert.False(ScreenHelp.IsOpen(view));
+        }
+        var best = new RunAccount { level = 100, kills = 4120, coins = 238700, hammers = 370, playMs = 361_523_000 };
+        foreach (Language l in _both)
+        {
+            using var f = ScreenHelp.Floor();
+            f.H.Language = Engine.Texts.Code(l);
+            f.Restart();
+            h = f.H;
+            // The list's every kind of row: the automatic, the quick and a numbered save.
+            Assert.True(Storage.Instance.slots.AutoSave(BrickKnight.Screens.Floor.GetLevelData()));
+            Assert.True(Storage.Instance.slots.FastSave(BrickKnight.Screens.Floor.GetLevelData()));
+            Assert.True(Storage.Instance.slots.SaveToStorage(Storage.Instance.slots.emptySlotId));
+            foreach (int scale in Progress.TextScales)
+            {
+                Text.Scale = scale / 100f;
+                foreach (string toast in Toasts())
+                {
+                    Image2D tip = sdk.ShowTips(toast, Stage.height / 2);
+                    CheckAll("toast", tip.obj, l);
+                    tip.Destroy();
+                }
+                foreach (Sprite2D banner in new[]
+                {
+                    Moments.FloorCleared(100, new FloorGains(9999, 99, 99, 14)),
+                    Moments.ShowBanner(MomentTexts.BossFallen(MomentTexts.hammer), MomentTexts.Gain(9999, MomentTexts.coin), Moments.c_bossBannerY),
+                })
+                {
+                    CheckAll("banner", banner.obj, l);
+                    banner.Destroy();
+                }
+
+                foreach (int slot in new[] { Storage.autoSlotID, Storage.fastSlotID, 99 })
+                {
+                    string title = SlotData.TitleOf(slot, slot);
+                    foreach (var (question, label) in new[] { (OverrideView.OverwriteQuestion(title), OverrideView.c_overwriteLabel), (StorageView.DeleteQuestion(title), StorageView.c_deleteLabel) })
+                    {
+                        CheckAll("ConfirmView", ConfirmView.Ask(question, label, null), l);
+                        Shut(ViewType.ConfirmView);
+                    }
+                    CheckAll("OverrideView", ViewMgr.OpenView<OverrideView>(ViewType.OverrideView, c => c.Init(new SlotData { slotId = slot, saveIndex = slot, isEmpty = false })), l);
+                    Shut(ViewType.OverrideView);
+                }
+                CheckAll("ConfirmView", ConfirmView.Ask(SettingView.c_newGameQuestion, SettingView.c_newGameLabel, null), l);
+                Shut(ViewType.ConfirmView);
+
+                CheckAll("StorageView", ScreenHelp.OpenSlotList(f.H).SceneObject, l);
+                Shut(ViewType.StorageView);
+                Shut(ViewType.SettingView);
+
+                foreach (var (account, isBest, freed) in new[] { (best, true, 1), (best, false, 99) })
+                {
+                    CheckAll("EndingView", ViewMgr.OpenView<EndingView>(ViewType.EndingView, c => c.InitEnding(account, isBest, freed, PlayerSc.c_princessText, null)), l);
+                    Shut(ViewType.EndingView);
+                }
+                foreach (var (account, freed) in new[] { ((RunAccount)null, 0), (best, 99) })
+                {
+                    CheckAll("EndingView records", ViewMgr.OpenView<EndingView>(ViewType.EndingView, c => c.InitRecords(account, freed)), l);
+                    Shut(ViewType.EndingView);
+                }
+
+                // The mage's board with its later slots not yet open.
+                CheckAll("StrengthView", ViewMgr.OpenView(ViewType.StrengthView), l);
+                Shut(ViewType.StrengthView);
+
+                var pause = new PauseControl(true);
+                pause.Frame(true, 0, null);
+                pause.Frame(false, 0, null);
+                CheckAll("pause", pause.overlay.obj, l);
+                pause.Frame(true, 0, null);
+            }
+            Text.Scale = 1f;
+        }
+        foreach (var (where, n) in checkedBy) _out.WriteLine($"{where}: {n} texts laid out");
         Assert.True(overflow.Count == 0, "texts that do not fit:\n" + string.Join("\n", overflow));
     }
 

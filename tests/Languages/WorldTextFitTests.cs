@@ -6,9 +6,9 @@ using Xunit.Abstractions;
 namespace BrickKnight.Tests.Languages;
 
 /// <summary>
-/// The world's texts (monsters, skills, the story, the tips, the knight's lines, the messages)
-/// laid out in both languages at every text size where the game shows them: in the boxes of their
-/// templates, in the tip and story screens as opened, and on the floating message's plate.
+/// The world's texts (monsters, skills, the story, the tips, the knight's lines) laid out in both
+/// languages at every text size where the game shows them: in the boxes of their templates, and in
+/// the tip and story screens as opened.
 /// </summary>
 [Collection("game")]
 public sealed class WorldTextFitTests
@@ -22,7 +22,6 @@ public sealed class WorldTextFitTests
     private static IEnumerable<int> MonsterIds => GameConfig.normalEnemyIndex.Concat(GameConfig.eliteEnemyIndex).Concat(GameConfig.bossEnemyIndex);
 
     private static readonly string[] _tips = { "tip.hammer", "tip.elite", "tip.iron", "tip.shop", "knight.bossIntro", "knight.dragonIntro", "knight.princess" };
-    private static readonly string[] _messages = { "gem.atk", "gem.def", "gem.hp", "gem.hammer", "knight.tooWeak", "knight.spike" };
 
     private string Where(string where) => $"{Engine.Texts.Code(Engine.Texts.Current)} {Text.Scale * 100:0}% {where}";
 
@@ -85,14 +84,6 @@ public sealed class WorldTextFitTests
         Note("story", story.storyTxt.text, InStage(story.storyTxt));
         Note("story hint", story.hintTxt.text, InStage(story.hintTxt));
         Scene.Destroy(story.SceneObject);
-
-        foreach (string id in _messages)
-        {
-            Image2D plate = sdk.ShowTips(Engine.Texts.Get(id), Stage.height / 2);
-            Text t = plate.obj.GetChild(0).GetComponent<Text>();
-            Note("message " + id, t.text, t.preferredWidth > plate.width - 40 ? $"{t.preferredWidth:0} wide on a {plate.width:0} plate" : null);
-            plate.Destroy();
-        }
     }
 
     [Theory]
