@@ -4,8 +4,10 @@ using Kavo;
 namespace BrickKnight;
 
 /// <summary>A first-tips panel: types a short instruction, then its button starts the guided first moves.</summary>
-public sealed class BeginTipsView : Component
+public sealed class BeginTipsView : Component, IScreen
 {
+    public static string TemplateKey => "BeginTips";
+
     public static string tipsStr => Texts.Get("firstTips.text");
 
     private const int c_typeFrame = 2;
@@ -55,7 +57,7 @@ public sealed class BeginTipsView : Component
 
     private static void OnSureBtnClick()
     {
-        ViewMgr.CloseView(ViewType.BeginTips);
+        Screens.Close<BeginTipsView>();
         TutorialLauncher.AddOperateTutorial();
     }
 }

@@ -19,15 +19,15 @@ public sealed class WorldLanguageTests
     {
         using var h = new GameHarness(boot: false) { Language = language };
         h.Boot();
-        h.StepUntil(() => View(ViewType.LoadingView) != null, 5, "loading screen");
-        Image title = ImageAt(ViewType.LoadingView, "title");
+        h.StepUntil(() => View(LoadingView.TemplateKey) != null, 5, "loading screen");
+        Image title = ImageAt(LoadingView.TemplateKey, "title");
         Assert.Equal(folder + "LoadingView/title", title.texture.Key);
 
-        h.StepUntil(() => View(ViewType.LoadingCombineView) != null, 80, "opening comic");
+        h.StepUntil(() => View(BeginCombineView.TemplateKey) != null, 80, "opening comic");
         foreach (string panel in new[] { "1", "2", "3" })
-            Assert.Equal(folder + "LoadingCombineView/" + panel, ImageAt(ViewType.LoadingCombineView, panel + "/pic").texture.Key);
+            Assert.Equal(folder + "LoadingCombineView/" + panel, ImageAt(BeginCombineView.TemplateKey, panel + "/pic").texture.Key);
         // A picture without words is the same in both.
-        Assert.Equal("LoadingCombineView/bg", ImageAt(ViewType.LoadingCombineView, "bg").texture.Key);
+        Assert.Equal("LoadingCombineView/bg", ImageAt(BeginCombineView.TemplateKey, "bg").texture.Key);
 
         h.StepUntil(() => Stage.canvasObj.GetComponentInChildren<BackGround>(true) != null, 200, "story");
         BackGround story = Stage.canvasObj.GetComponentInChildren<BackGround>(true);

@@ -72,7 +72,7 @@ public sealed class WorldTextFitTests
             Assert.Equal(Engine.Texts.Get(id), tip.tipsTxt.text);
             Note("TipsView " + id, tip.tipsStr, TextFitTests.Overflow(tip.tipsTxt.obj.GetComponent<Text>())
                 ?? InStage(Sprite2D.CreateFrom(tip.SceneObject.Find("tipsZone"))));
-            ViewMgr.CloseView(ViewType.TipsView);
+            Screens.Close<TutorialView>();
             f.H.Frame();
         }
 
