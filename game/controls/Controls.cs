@@ -82,10 +82,10 @@ public sealed class Controls : Component
         }
         else if (IsKnightPhase)
         {
-            if (InputActions.Pressed(GameAction.Hammer)) ScreenButtons.PressIn(CombatView.TemplateKey, "hammerBtn");
-            if (InputActions.Pressed(GameAction.Bestiary)) ScreenButtons.PressIn(CombatView.TemplateKey, "bookBtn");
-            if (InputActions.Pressed(GameAction.FloorSelect)) ScreenButtons.PressIn(CombatView.TemplateKey, "flyBtn");
-            if (InputActions.Pressed(GameAction.QuickSave)) ScreenButtons.PressIn(CombatView.TemplateKey, "saveBtn");
+            if (InputActions.Pressed(GameAction.Hammer)) ScreenButtons.PressIn<CombatView>("hammerBtn");
+            if (InputActions.Pressed(GameAction.Bestiary)) ScreenButtons.PressIn<CombatView>("bookBtn");
+            if (InputActions.Pressed(GameAction.FloorSelect)) ScreenButtons.PressIn<CombatView>("flyBtn");
+            if (InputActions.Pressed(GameAction.QuickSave)) ScreenButtons.PressIn<CombatView>("saveBtn");
         }
     }
 
@@ -227,8 +227,8 @@ public sealed class Controls : Component
         if (OfferToScreen(top)) return;
         if (InputActions.Pressed(GameAction.Back) || InputActions.Pressed(GameAction.Menu)) ScreenButtons.Close(top);
         else if (InputActions.Pressed(GameAction.Confirm) || InputActions.Pressed(GameAction.Turn)) ScreenButtons.Confirm(top);
-        else if (InputActions.Pressed(GameAction.Left)) ScreenButtons.Press(ScreenButtons.FindFirst(top, ScreenButtons.leftName));
-        else if (InputActions.Pressed(GameAction.Right)) ScreenButtons.Press(ScreenButtons.FindFirst(top, ScreenButtons.rightName));
+        else if (InputActions.Pressed(GameAction.Left)) ScreenButtons.Press(ScreenButtons.Pager(top, false));
+        else if (InputActions.Pressed(GameAction.Right)) ScreenButtons.Press(ScreenButtons.Pager(top, true));
         else
         {
             for (int i = 0; i < _choices.Length; i++)
@@ -239,8 +239,8 @@ public sealed class Controls : Component
     /// <summary>As the phase screen's settings button: the HUD's in the knight phase, the build screen's otherwise.</summary>
     private static void OpenSettings()
     {
-        if (!ScreenButtons.PressIn(CombatView.TemplateKey, "settingBtn"))
-            ScreenButtons.PressIn(TetrisView.TemplateKey, "settingBtn");
+        if (!ScreenButtons.PressIn<CombatView>("settingBtn"))
+            ScreenButtons.PressIn<TetrisView>("settingBtn");
     }
 
     /// <summary>The top-most canvas layer that wants actions first, if any.</summary>
