@@ -78,7 +78,7 @@ public sealed class Controls : Component
         if (IsBuildPhase)
         {
             if (InputActions.Pressed(GameAction.Turn) || InputActions.Pressed(GameAction.Up))
-                SceneMgr.Instance.TetriminoMgr?.TetriminoRotate();
+                SceneMgr.Instance.TetriminoMgr?.build.TetriminoRotate();
         }
         else if (IsKnightPhase)
         {
@@ -117,14 +117,14 @@ public sealed class Controls : Component
                     GameAction d = _owed[_owedFirst];
                     _owedFirst = (_owedFirst + 1) % maxOwedMoves;
                     _owedMoves--;
-                    mgr.TetriminoMove(Unit(d));
+                    mgr.build.TetriminoMove(Unit(d));
                 }
                 return;
             }
             // A down key still held when its piece lands must not send the next one down before it is steered.
             if (dir == Unit(GameAction.Down) && InputActions.PadStick == Vector2.Zero && mgr.currentTetrimino != _downPiece) return;
             // Keys move a whole cell; the floor's own pause between moves is the key repeat.
-            if (dir.Length() >= 0.5f && dir == HeldDirection(withUp: false)) mgr.TetriminoMove(dir);
+            if (dir.Length() >= 0.5f && dir == HeldDirection(withUp: false)) mgr.build.TetriminoMove(dir);
         }
         else if (IsKnightPhase)
         {

@@ -50,7 +50,7 @@ public class LevelSelectView : ScBase2D
     public override void Awake()
     {
         CreateView();
-        LevelData floor = Screens.Floor?.GetLevelData();
+        LevelData floor = Screens.Floor?.life.GetLevelData();
         Storage.Instance.slots.AutoSave(floor);
         // Browsing rebuilds other floors: a close meanwhile keeps the floor the knight stands on.
         Storage.Instance.slots.HoldCloseState(floor);
