@@ -271,17 +271,17 @@ public class PlayerSc : Component
     {
         TetriminoType kind = mgr.cells.CheckNpc(aim);
         if (kind == TetriminoType.normal) return false;
-        string view = kind switch
-        {
-            TetriminoType.ironNpc => ViewType.IronView,
-            TetriminoType.shopNpc => ViewType.ShopView,
-            _ => ViewType.StrengthView,
-        };
         _canMove = false;
         PlayerIdle();
         ReleaseStick();
+        bool opened = kind switch
+        {
+            TetriminoType.ironNpc => Screens.Open<IronView>() != null,
+            TetriminoType.shopNpc => Screens.Open<ShopView>() != null,
+            _ => Screens.Open<StrengthView>() != null,
+        };
         // A screen that cannot open must not leave the knight frozen.
-        if (ViewMgr.OpenView(view) == null) _canMove = true;
+        if (!opened) _canMove = true;
         return true;
     }
 
@@ -325,11 +325,11 @@ public class PlayerSc : Component
     }
 
     // Apart from the checks: a lambda capturing a parameter would build its closure on every step.
-    private SceneObject OpenFight(int id, Vector3 aim)
+    private CombatZone OpenFight(int id, Vector3 aim)
     {
         // Closing the game mid-fight keeps the run as it was before the fight.
         Storage.Instance.slots.HoldCloseState(Mgr?.GetLevelData());
-        SceneObject view = ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(id, aim, _fightOver));
+        CombatZone view = Screens.Open<CombatZone>(c => c.Init(id, aim, _fightOver));
         if (view == null) Storage.Instance.slots.ReleaseCloseState();
         return view;
     }
@@ -357,15 +357,15 @@ public class PlayerSc : Component
         return true;
     }
 
-    private static SceneObject OpenPrincessTip(TetriminoMgr mgr) =>
-        ViewMgr.OpenView<TutorialView>(ViewType.TipsView, c => c.Init(c_princessText, mgr.RemovePrincess, null));
+    private static TutorialView OpenPrincessTip(TetriminoMgr mgr) =>
+        Screens.Open<TutorialView>(c => c.Init(c_princessText, mgr.RemovePrincess, null));
 
     // The tip covers the stage: the held stick lets go, or the next fixed step would walk on under it.
     private void ShowIntro(int id, string text, Action onComplete)
     {
         ReleaseStick();
         SceneObject model = Game.InstantiateObject(Game.LoadTemplate<Template>(TetriminoMgr.MonsterPath(id)));
-        SceneObject view = ViewMgr.OpenView<TutorialView>(ViewType.TipsView, c => c.Init(text, onComplete ?? (() => { }), model));
+        TutorialView view = Screens.Open<TutorialView>(c => c.Init(text, onComplete ?? (() => { }), model));
         if (view == null && model != null) Game.DestroyObject(model);
     }
 

@@ -4,8 +4,10 @@ using Kavo;
 namespace BrickKnight;
 
 /// <summary>A first-tips panel: types a short instruction, then its button starts the guided first moves.</summary>
-public sealed class BeginTipsView : Component
+public sealed class BeginTipsView : Component, IScreen
 {
+    public static string TemplateKey => "BeginTips";
+
     public const string tipsStr = "调整摆放方块搭建通向上方出口\r\n控制骑士击败拦路的敌人\r\n进入下一层！";
 
     private const int c_typeFrame = 2;
@@ -52,7 +54,7 @@ public sealed class BeginTipsView : Component
 
     private static void OnSureBtnClick()
     {
-        ViewMgr.CloseView(ViewType.BeginTips);
+        Screens.Close<BeginTipsView>();
         TutorialLauncher.AddOperateTutorial();
     }
 }

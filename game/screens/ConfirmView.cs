@@ -7,8 +7,10 @@ namespace BrickKnight;
 /// Asks before something that cannot be undone: its message, a confirm button (Enter) and a
 /// cancel button (Esc). Only the confirm button acts; every other way out changes nothing.
 /// </summary>
-public sealed class ConfirmView : SpriteBehaviour, IActionReceiver
+public sealed class ConfirmView : SpriteBehaviour, IActionReceiver, IScreen
 {
+    public static string TemplateKey => nameof(ConfirmView);
+
     private string _message = "";
     private string _sureLabel = Texts.Get("ConfirmView.sureBtn");
     private Action _onSure;
@@ -44,8 +46,8 @@ public sealed class ConfirmView : SpriteBehaviour, IActionReceiver
     }
 
     /// <summary>Opens the question above every screen; <paramref name="onSure"/> runs only on confirming.</summary>
-    public static SceneObject Ask(string message, string sureLabel, Action onSure) =>
-        ViewMgr.OpenView<ConfirmView>(ViewType.ConfirmView, c => c.Init(message, sureLabel, onSure));
+    public static ConfirmView Ask(string message, string sureLabel, Action onSure) =>
+        Screens.Open<ConfirmView>(c => c.Init(message, sureLabel, onSure));
 
     /// <summary>
     /// Only Enter (its one confirm button) and Esc (its cancel) answer; the number keys and Delete,
@@ -62,5 +64,5 @@ public sealed class ConfirmView : SpriteBehaviour, IActionReceiver
         sure?.Invoke();
     }
 
-    private static void Close() => ViewMgr.CloseView(ViewType.ConfirmView);
+    private static void Close() => Screens.Close<ConfirmView>();
 }

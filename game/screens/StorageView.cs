@@ -9,8 +9,10 @@ namespace BrickKnight;
 /// a row's delete button removes the slot after asking; the run being played is never touched by either.
 /// From the keyboard 1–9 choose a row, Enter acts on it as a click does and Delete asks to delete it.
 /// </summary>
-public class StorageView : SpriteBehaviour, IActionReceiver
+public class StorageView : SpriteBehaviour, IActionReceiver, IScreen
 {
+    public static string TemplateKey => nameof(StorageView);
+
     public const string c_emptySlotPath = "Assets/Resources/StorageView/emptySlot.png";
     public static string c_saveFailTip => Texts.Get("StorageView.saveFailed");
     public static string c_deleteLabel => Texts.Get("StorageView.delete");
@@ -219,7 +221,7 @@ public class StorageView : SpriteBehaviour, IActionReceiver
         MarkChosen(slotData);
         if (!slotData.isEmpty)
         {
-            ViewMgr.OpenView<OverrideView>(ViewType.OverrideView, c => c.Init(slotData));
+            Screens.Open<OverrideView>(c => c.Init(slotData));
             return;
         }
         Storage storage = Storage.Instance;
@@ -266,7 +268,7 @@ public class StorageView : SpriteBehaviour, IActionReceiver
         BuildRows();
     }
 
-    private static void OnExitBtnClick() => ViewMgr.CloseView(ViewType.StorageView);
+    private static void OnExitBtnClick() => Screens.Close<StorageView>();
 
     private static void OnNewGameBtnClick() => SettingView.AskNewGame();
 }

@@ -8,8 +8,10 @@ namespace BrickKnight;
 /// slots are drawn again for coins or a video; locked slots keep their skill. Locks live only while
 /// the screen is open.
 /// </summary>
-public sealed class StrengthView : SpriteBehaviour
+public sealed class StrengthView : SpriteBehaviour, IScreen
 {
+    public static string TemplateKey => nameof(StrengthView);
+
     public const string c_modelPath = "Assets/Resources/prefabs/" + "magic" + ".prefab";
     public const float c_modelAbove = 50f;
     public const int c_rowNum = 3;
@@ -259,7 +261,7 @@ public sealed class StrengthView : SpriteBehaviour
         FreshUiShow();
     }
 
-    private static void OnExitBtnClick() => ViewMgr.CloseView(ViewType.StrengthView);
+    private static void OnExitBtnClick() => Screens.Close<StrengthView>();
 
     public override void OnDestroy()
     {

@@ -8,8 +8,10 @@ namespace BrickKnight;
 /// A one-time tip ("TipsView"): types its text into the panel, optionally shows a model above it,
 /// and runs the opener's completion after the confirm button closes it.
 /// </summary>
-public class TutorialView : Component
+public class TutorialView : Component, IScreen
 {
+    public static string TemplateKey => "TipsView";
+
     public const int c_typeFrame = 2;
     public const float c_maxTextWidth = 500f;
     public const float c_npcDepth = 60f;
@@ -115,7 +117,7 @@ public class TutorialView : Component
 
     private void OnSureBtnClick()
     {
-        ViewMgr.CloseView(ViewType.TipsView);
+        Screens.Close<TutorialView>();
         _onComplete?.Invoke();
         if (_tipsStr.Contains(c_hammerWords)) sdk.SendNoviceEvent(SdkEvent.hammerTipConfirm);
     }

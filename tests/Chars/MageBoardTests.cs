@@ -8,7 +8,7 @@ namespace BrickKnight.Tests.Chars;
 [Collection("game")]
 public sealed class MageBoardTests
 {
-    private const string V = ViewType.StrengthView;
+    private static readonly string V = StrengthView.TemplateKey;
 
     private static string Row(int e) => "zone/propBack" + (e + 1) + "/";
 
@@ -38,7 +38,7 @@ public sealed class MageBoardTests
         using var g = new CharsGame();
         Fill(1, n);
         S.run.coin = 100;
-        g.Open(V);
+        g.Open<StrengthView>();
         string row = Row(1);
         for (int p = 0; p < 3; p++)
         {
@@ -69,7 +69,7 @@ public sealed class MageBoardTests
         using var g = new CharsGame();
         Fill(0, 2);
         S.run.coin = 30;
-        g.Open(V);
+        g.Open<StrengthView>();
         Assert.True(Shown(V, Row(0) + "coinBtn"));
         Assert.False(Shown(V, Row(0) + "videoBtn"));
         g.Click(V, Row(0) + "lock2");
@@ -87,7 +87,7 @@ public sealed class MageBoardTests
         using var g = new CharsGame();
         List<(SkillType, int)> row = Fill(2, 3);
         S.run.coin = 100;
-        g.Open(V);
+        g.Open<StrengthView>();
         g.Click(V, Row(2) + "lock2");
         (SkillType, int) kept = row[1];
 
@@ -117,7 +117,7 @@ public sealed class MageBoardTests
         using var g = new CharsGame();
         List<(SkillType, int)> row = Fill(0, 1);
         S.run.coin = 24;
-        g.Open(V);
+        g.Open<StrengthView>();
         Assert.False(Shown(V, Row(0) + "coinBtn"));
         Assert.False(Shown(V, Row(0) + "lock1"), "a single skill offers no lock");
         var before = new List<(SkillType, int)>();
@@ -137,12 +137,12 @@ public sealed class MageBoardTests
         using var g = new CharsGame();
         Fill(0, 3);
         S.run.coin = 100;
-        g.Open(V);
+        g.Open<StrengthView>();
         g.Click(V, Row(0) + "lock1").Click(V, Row(0) + "lock3");
         Assert.Equal("60", Text(V, Row(0) + "coinBtn/cost"));
         g.Click(V, "zone/exitBtn");
         Assert.False(IsOpen(V));
-        g.Open(V);
+        g.Open<StrengthView>();
         for (int p = 0; p < 3; p++) Assert.False(Locked(0, p));
         Assert.Equal("25", Text(V, Row(0) + "coinBtn/cost"));
     }
@@ -152,7 +152,7 @@ public sealed class MageBoardTests
     {
         using var g = new CharsGame();
         Fill(1, 2);
-        g.Open(V);
+        g.Open<StrengthView>();
         Assert.False(Shown(V, "zone/tipsBg"));
         g.Click(V, Row(1) + "txt3");
         Assert.False(Shown(V, "zone/tipsBg"), "a slot not yet unlocked has no description");
@@ -175,7 +175,7 @@ public sealed class MageBoardTests
         using var g = new CharsGame();
         List<(SkillType, int)> row = Fill(2, 2);
         row[1] = (SkillType.AlchemyEnhancement, 5);
-        g.Open(V);
+        g.Open<StrengthView>();
         for (int p = 1; p <= 2; p++)
         {
             Text2D txt = El<Text2D>(V, Row(2) + "txt" + p);
@@ -189,7 +189,7 @@ public sealed class MageBoardTests
     {
         using var g = new CharsGame();
         Fill(0, 2);
-        g.Open(V);
+        g.Open<StrengthView>();
         // A panel too tall for the stage, as the board is on a window started at 3:4.
         Sprite2D zone = El<Sprite2D>(V, "zone");
         zone.height = Stage.height - 100;
@@ -244,7 +244,7 @@ public sealed class MageBoardTests
         if (maxFloor > 1) ReachFloor(maxFloor);
         List<(SkillType, int)> row = Fill(0, 1);
         row[0] = (SkillType.DoubleAttack, level);
-        g.Open(V);
+        g.Open<StrengthView>();
         Assert.Equal("二连击<color=" + colour + ">+" + level + "</color>", Text(V, Row(0) + "txt1"));
     }
 }

@@ -174,34 +174,34 @@ public sealed class LanguageTests
     {
         using var f = ScreenHelp.Floor();
         f.H.Language = null;
-        Assert.Equal("按住拖动移动方块，轻点旋转", TextAt(ViewType.TetrisView, "hint"));
+        Assert.Equal("按住拖动移动方块，轻点旋转", TextAt(TetrisView.TemplateKey, "hint"));
         f.H.Press(Key.Escape);
-        Assert.Equal("简体中文", TextAt(ViewType.SettingView, "zone/languageBtn/label"));
+        Assert.Equal("简体中文", TextAt(SettingView.TemplateKey, "zone/languageBtn/label"));
 
-        ScreenHelp.Press(f.H, ViewType.SettingView, "zone/languageBtn");
+        ScreenHelp.Press(f.H, SettingView.TemplateKey, "zone/languageBtn");
         Assert.Equal(Language.En, Engine.Texts.Current);
-        Assert.Equal("Settings", TextAt(ViewType.SettingView, "zone/title/label"));
-        Assert.Equal("English", TextAt(ViewType.SettingView, "zone/languageBtn/label"));
+        Assert.Equal("Settings", TextAt(SettingView.TemplateKey, "zone/title/label"));
+        Assert.Equal("English", TextAt(SettingView.TemplateKey, "zone/languageBtn/label"));
         // The screen underneath changes too (its hint at its next look, in the words of the pointer that clicked).
         f.H.Steps(KeyHints.c_lookFrames + 1);
-        Assert.Equal("Drag to move the piece, tap to turn it", TextAt(ViewType.TetrisView, "hint"));
+        Assert.Equal("Drag to move the piece, tap to turn it", TextAt(TetrisView.TemplateKey, "hint"));
         Assert.Equal("en", Storage.Instance.progress.language);
 
         f.Restart();
         Assert.Equal(Language.En, Engine.Texts.Current);
-        Assert.Equal("Drag to move the piece, tap to turn it", TextAt(ViewType.TetrisView, "hint"));
+        Assert.Equal("Drag to move the piece, tap to turn it", TextAt(TetrisView.TemplateKey, "hint"));
 
         // --lang wins for one start without changing the choice.
         f.H.Language = "zh";
         f.Restart();
-        Assert.Equal("按住拖动移动方块，轻点旋转", TextAt(ViewType.TetrisView, "hint"));
+        Assert.Equal("按住拖动移动方块，轻点旋转", TextAt(TetrisView.TemplateKey, "hint"));
         Assert.Equal("en", Storage.Instance.progress.language);
 
         // The switch goes from the language shown.
         f.H.Press(Key.Escape);
-        ScreenHelp.Press(f.H, ViewType.SettingView, "zone/languageBtn");
-        Assert.Equal(("Settings", "en"), (TextAt(ViewType.SettingView, "zone/title/label"), Storage.Instance.progress.language));
-        ScreenHelp.Press(f.H, ViewType.SettingView, "zone/languageBtn");
-        Assert.Equal(("设置", "zh"), (TextAt(ViewType.SettingView, "zone/title/label"), Storage.Instance.progress.language));
+        ScreenHelp.Press(f.H, SettingView.TemplateKey, "zone/languageBtn");
+        Assert.Equal(("Settings", "en"), (TextAt(SettingView.TemplateKey, "zone/title/label"), Storage.Instance.progress.language));
+        ScreenHelp.Press(f.H, SettingView.TemplateKey, "zone/languageBtn");
+        Assert.Equal(("设置", "zh"), (TextAt(SettingView.TemplateKey, "zone/title/label"), Storage.Instance.progress.language));
     }
 }

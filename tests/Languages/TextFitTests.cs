@@ -90,8 +90,8 @@ public sealed class TextFitTests
             f.H.Language = Engine.Texts.Code(l);
             f.Restart();
             f.H.Press(Key.Escape);
-            ScreenHelp.Press(f.H, ViewType.SettingView, "zone/controlsBtn");
-            SceneObject v = ScreenHelp.View(ViewType.ControlsView);
+            ScreenHelp.Press(f.H, SettingView.TemplateKey, "zone/controlsBtn");
+            SceneObject v = ScreenHelp.View(ControlsView.TemplateKey);
             foreach (var (path, t) in LanguageTests.TextsOf(v))
                 if (t.text.Length > 0) Check("ControlsView " + path, t, l, overflow);
             // The longest a cell says: waiting for a key.
@@ -134,11 +134,11 @@ public sealed class TextFitTests
             }
         }
         GameHarness h = null;
-        void Shut(string view)
+        void Shut<T>() where T : Component, IScreen
         {
-            ViewMgr.CloseView(view);
+            BrickKnight.Screens.Close<T>();
             h.Frame();
-            Assert.False(ScreenHelp.IsOpen(view));
+            Assert.False(ScreenHelp.IsOpen(T.TemplateKey));
         }
         var best = new RunAccount { level = 100, kills = 4120, coins = 238700, hammers = 370, playMs = 361_523_000 };
         foreach (Language l in _both)
@@ -175,33 +175,33 @@ public sealed class TextFitTests
                     string title = SlotData.TitleOf(slot, slot);
                     foreach (var (question, label) in new[] { (OverrideView.OverwriteQuestion(title), OverrideView.c_overwriteLabel), (StorageView.DeleteQuestion(title), StorageView.c_deleteLabel) })
                     {
-                        CheckAll("ConfirmView", ConfirmView.Ask(question, label, null), l);
-                        Shut(ViewType.ConfirmView);
+                        CheckAll("ConfirmView", ConfirmView.Ask(question, label, null).SceneObject, l);
+                        Shut<ConfirmView>();
                     }
-                    CheckAll("OverrideView", ViewMgr.OpenView<OverrideView>(ViewType.OverrideView, c => c.Init(new SlotData { slotId = slot, saveIndex = slot, isEmpty = false })), l);
-                    Shut(ViewType.OverrideView);
+                    CheckAll("OverrideView", BrickKnight.Screens.Open<OverrideView>(c => c.Init(new SlotData { slotId = slot, saveIndex = slot, isEmpty = false })).SceneObject, l);
+                    Shut<OverrideView>();
                 }
-                CheckAll("ConfirmView", ConfirmView.Ask(SettingView.c_newGameQuestion, SettingView.c_newGameLabel, null), l);
-                Shut(ViewType.ConfirmView);
+                CheckAll("ConfirmView", ConfirmView.Ask(SettingView.c_newGameQuestion, SettingView.c_newGameLabel, null).SceneObject, l);
+                Shut<ConfirmView>();
 
                 CheckAll("StorageView", ScreenHelp.OpenSlotList(f.H).SceneObject, l);
-                Shut(ViewType.StorageView);
-                Shut(ViewType.SettingView);
+                Shut<StorageView>();
+                Shut<SettingView>();
 
                 foreach (var (account, isBest, freed) in new[] { (best, true, 1), (best, false, 99) })
                 {
-                    CheckAll("EndingView", ViewMgr.OpenView<EndingView>(ViewType.EndingView, c => c.InitEnding(account, isBest, freed, PlayerSc.c_princessText, null)), l);
-                    Shut(ViewType.EndingView);
+                    CheckAll("EndingView", BrickKnight.Screens.Open<EndingView>(c => c.InitEnding(account, isBest, freed, PlayerSc.c_princessText, null)).SceneObject, l);
+                    Shut<EndingView>();
                 }
                 foreach (var (account, freed) in new[] { ((RunAccount)null, 0), (best, 99) })
                 {
-                    CheckAll("EndingView records", ViewMgr.OpenView<EndingView>(ViewType.EndingView, c => c.InitRecords(account, freed)), l);
-                    Shut(ViewType.EndingView);
+                    CheckAll("EndingView records", BrickKnight.Screens.Open<EndingView>(c => c.InitRecords(account, freed)).SceneObject, l);
+                    Shut<EndingView>();
                 }
 
                 // The mage's board with its later slots not yet open.
-                CheckAll("StrengthView", ViewMgr.OpenView(ViewType.StrengthView), l);
-                Shut(ViewType.StrengthView);
+                CheckAll("StrengthView", BrickKnight.Screens.Open<StrengthView>().SceneObject, l);
+                Shut<StrengthView>();
 
                 var pause = new PauseControl(true);
                 pause.Frame(true, 0, null);
@@ -222,18 +222,18 @@ public sealed class TextFitTests
     {
         using var f = ScreenHelp.Floor();
         f.H.Press(Key.Escape);
-        Text title = ScreenHelp.Element(ViewType.SettingView, "zone/title/label").GetComponent<Text>();
-        Text size = ScreenHelp.Element(ViewType.SettingView, "zone/textSizeBtn/label").GetComponent<Text>();
+        Text title = ScreenHelp.Element(SettingView.TemplateKey, "zone/title/label").GetComponent<Text>();
+        Text size = ScreenHelp.Element(SettingView.TemplateKey, "zone/textSizeBtn/label").GetComponent<Text>();
         Assert.Equal(("文字 100%", 40f), (size.text, DrawnSize(title)));
-        ScreenHelp.Press(f.H, ViewType.SettingView, "zone/textSizeBtn");
+        ScreenHelp.Press(f.H, SettingView.TemplateKey, "zone/textSizeBtn");
         Assert.Equal(("文字 125%", 50f, 125), (size.text, DrawnSize(title), Storage.Instance.progress.textScale));
-        ScreenHelp.Press(f.H, ViewType.SettingView, "zone/textSizeBtn");
+        ScreenHelp.Press(f.H, SettingView.TemplateKey, "zone/textSizeBtn");
         Assert.Equal(("文字 150%", 60f), (size.text, DrawnSize(title)));
 
         f.Restart();
         Assert.Equal(1.5f, Text.Scale);
         f.H.Press(Key.Escape);
-        ScreenHelp.Press(f.H, ViewType.SettingView, "zone/textSizeBtn");
+        ScreenHelp.Press(f.H, SettingView.TemplateKey, "zone/textSizeBtn");
         Assert.Equal((100, 1f), (Storage.Instance.progress.textScale, Text.Scale));
     }
 }
