@@ -1,7 +1,7 @@
 #!/usr/bin/python3
 """Draws the English versions of the pictures that carry words: the title, the age badge, the
-ribbons of the age notice and the first tips, the empty save card and the floor selection's
-travel button. They go to Resources/en/ under the same keys, and the game shows them in place of
+ribbons of the age notice and the first tips, the opening comic's captions, the empty save card
+and the floor selection's travel button. They go to Resources/en/ under the same keys, and the game shows them in place of
 the Chinese ones when it speaks English. Drawn with the game's own font by the same code as the
 Chinese pictures. Run from the repository root: /usr/bin/python3 tools/make_english_art.py
 """
@@ -23,6 +23,9 @@ def main():
     start.age_badge(label="Age rating")
     start.panel("StartUi/agePanel", 640, 820, "Age notice")
     start.panel("StartUi/tipsPanel", 640, 520, "Game tips")
+    start.comic_1("A brave knight comes to the tower")
+    start.comic_2("A fair princess is caged at the top")
+    start.comic_3("The wicked Dragon King guards it!")
     kit.save(menu.card(empty=True, words=("Empty slot", "Tap to save your climb here")), EN + "StorageView/emptySlot")
     kit.save(menu.transport_button(word="Travel"), EN + "LevelSelectView/transportBtn")
 

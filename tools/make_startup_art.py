@@ -672,7 +672,7 @@ def comic_frame(p, caption, corner="tl"):
     p.text((bx0 + 18 + tw / 2, by0 + 25), caption, 26, (70, 40, 90), anchor="mm")
 
 
-def comic_1():
+def comic_1(caption="勇敢的骑士来到了高塔之下"):
     w, h = 700, 390
     p = Pic(w, h)
     p.put(p.vgrad([(0, (90, 176, 255)), (0.7, (190, 236, 255)), (1, (255, 238, 200))]))
@@ -690,11 +690,11 @@ def comic_1():
             p.circle(x + ox - r * 0.3, y + oy - r * 0.3, r * 0.35, (140, 220, 110), outline=None)
     knight(p, 220, 362, 200)
     sparkle(p, 330, 170, 14, (255, 255, 200))
-    comic_frame(p, "勇敢的骑士来到了高塔之下", "tl")
+    comic_frame(p, caption, "tl")
     p.save("LoadingCombineView/1")
 
 
-def comic_2():
+def comic_2(caption="美丽的公主被关在塔顶的笼子里"):
     w, h = 700, 390
     p = Pic(w, h)
     p.put(p.vgrad([(0, (255, 150, 120)), (0.5, (255, 196, 150)), (1, (250, 226, 190))]))
@@ -715,11 +715,11 @@ def comic_2():
     cage(p, 260, 290, 190, 190, inner=lambda: princess(p, 260, 282, 150), hang=6)
     for (x, y, r) in ((100, 90, 12), (140, 200, 8), (450, 60, 10)):
         sparkle(p, x, y, r, (255, 255, 255, 220))
-    comic_frame(p, "美丽的公主被关在塔顶的笼子里", "tl")
+    comic_frame(p, caption, "tl")
     p.save("LoadingCombineView/2")
 
 
-def comic_3():
+def comic_3(caption="邪恶的龙族之王守在塔上！"):
     w, h = 700, 390
     p = Pic(w, h)
     p.put(p.vgrad([(0, (40, 20, 80)), (0.6, (100, 40, 120)), (1, (170, 70, 110))]))
@@ -730,7 +730,7 @@ def comic_3():
         cloud(p, x, y, w_, tint=(120, 90, 160), alpha=220)
     tower(p, 140, 120, 420, 120, stone=(150, 130, 190), seed=21, window_glow=False, flag=False)
     dragon(p, 470, 210, 150)
-    comic_frame(p, "邪恶的龙族之王守在塔上！", "br")
+    comic_frame(p, caption, "br")
     p.save("LoadingCombineView/3")
 
 

@@ -22,13 +22,13 @@ public class PlayerSc : Component
     public const string c_bumpSound = "bump";
     private const string c_blockMarkPath = "Assets/Resources/prefabs/blockMark.prefab";
 
-    public const string c_bossIntro = "强大的高塔看守者，击败它才能继续前往更高的楼层";
-    public const string c_dragonIntro = "最强的龙族之王，只有击败它才能解救公主";
+    public static string c_bossIntro => Texts.Get("knight.bossIntro");
+    public static string c_dragonIntro => Texts.Get("knight.dragonIntro");
     /// <summary>The floor whose princess ends the climb.</summary>
     public const int c_endingLevel = 100;
-    public const string c_princessText = "恭喜你已经成功击败龙王救出公主，现在可以挑战更高的楼层";
-    public const string c_tooWeak = "你还不够强大";
-    public const string c_spikeTip = "踩到刺了";
+    public static string c_princessText => Texts.Get("knight.princess");
+    public static string c_tooWeak => Texts.Get("knight.tooWeak");
+    public static string c_spikeTip => Texts.Get("knight.spike");
     private const string c_cursePath = "Assets/Resources/prefabs/Fx_curse.prefab";
 
     private Animator _animator;

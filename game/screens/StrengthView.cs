@@ -165,19 +165,7 @@ public sealed class StrengthView : SpriteBehaviour, IScreen
         (SkillType type, int level) = Row(e)[p];
         Storage s = Storage.Instance;
         string color = c_tierColors[GetTier(level, s.run.skillLevelBegin, s.run.skillLevelEnd)];
-        return SkillName(type) + Text2D.GetColorStr(color, "+" + level);
-    }
-
-    private static string SkillName(SkillType type)
-    {
-        int i = (int)type;
-        return i >= 0 && i < GameConfig.skillNames.Count ? GameConfig.skillNames[i] : "?";
-    }
-
-    private static string SkillDetail(SkillType type)
-    {
-        int i = (int)type;
-        return i >= 0 && i < GameConfig.skillDetails.Count ? GameConfig.skillDetails[i] : "";
+        return GameConfig.SkillName(type) + Text2D.GetColorStr(color, "+" + level);
     }
 
     private void FreshSkillTxt(int e, int p)
@@ -222,7 +210,7 @@ public sealed class StrengthView : SpriteBehaviour, IScreen
     public void OnSkillTxtClick(int e, int p)
     {
         if (_tipsBg == null) return;
-        if (_tipsTxt != null) _tipsTxt.text = SkillDetail(Row(e)[p].Item1);
+        if (_tipsTxt != null) _tipsTxt.text = GameConfig.SkillDetail(Row(e)[p].Item1);
         _tipsBg.visible = true;
         Timer.ClearByObj(SceneObject);
         Timer.FrameOnce(c_tipsFrame, SceneObject, _hideTips);

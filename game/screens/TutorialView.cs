@@ -18,7 +18,6 @@ public class TutorialView : Component, IScreen
     public const float c_npcScale = 2f;
     /// <summary>Stage units per world unit for a model shown in UI space, where one stage unit is one world unit.</summary>
     public const float c_uiUnitsPerWorldUnit = 40f;
-    private const string c_hammerWords = "砸开墙壁";
     // Room above the text, a short gap, the confirm button and the frame below it: no empty band.
     private const float c_panelChrome = 44 + 28 + 96 + 24;
     private const float c_minPanelHeight = 200f;
@@ -119,7 +118,6 @@ public class TutorialView : Component, IScreen
     {
         Screens.Close<TutorialView>();
         _onComplete?.Invoke();
-        if (_tipsStr.Contains(c_hammerWords)) sdk.SendNoviceEvent(SdkEvent.hammerTipConfirm);
     }
 
     public override void OnDestroy()

@@ -47,7 +47,7 @@ public sealed class MageBoardTests
             Assert.Equal(p < n, Shown(V, row + "line" + slot));
             Assert.False(Locked(1, p), "no slot starts locked");
             string txt = Text(V, row + "txt" + slot);
-            if (p < n) Assert.StartsWith(GameConfig.skillNames[6 + p] + "<color=", txt);
+            if (p < n) Assert.StartsWith(GameConfig.SkillName((SkillType)(6 + p)) + "<color=", txt);
             else Assert.Equal(StrengthView.c_lockedOutTxt, txt);
         }
         Assert.Equal(n > 0, Shown(V, row + "coinBtn"));
@@ -104,7 +104,7 @@ public sealed class MageBoardTests
                 Assert.InRange(lv, S.run.skillLevelBegin, S.run.skillLevelEnd - 1);
                 seen.Add((t, lv));
             }
-            Assert.StartsWith(GameConfig.skillNames[(int)row[0].Item1] + "<color=", Text(V, Row(2) + "txt1"));
+            Assert.StartsWith(GameConfig.SkillName(row[0].Item1) + "<color=", Text(V, Row(2) + "txt1"));
             Assert.EndsWith("+" + row[2].Item2 + "</color>", Text(V, Row(2) + "txt3"));
         }
         Assert.True(seen.Count > 3, "re-rolls draw new skills");
@@ -159,10 +159,10 @@ public sealed class MageBoardTests
 
         g.Click(V, Row(1) + "txt1");
         Assert.True(Shown(V, "zone/tipsBg"));
-        Assert.Equal(GameConfig.skillDetails[6], Element(V, "zone/tipsBg").GetChild(0).GetComponent<Text>().text);
+        Assert.Equal(GameConfig.SkillDetail((SkillType)6), Element(V, "zone/tipsBg").GetChild(0).GetComponent<Text>().text);
         g.H.Steps(30);
         g.Click(V, Row(1) + "txt2");
-        Assert.Equal(GameConfig.skillDetails[7], Element(V, "zone/tipsBg").GetChild(0).GetComponent<Text>().text);
+        Assert.Equal(GameConfig.SkillDetail((SkillType)7), Element(V, "zone/tipsBg").GetChild(0).GetComponent<Text>().text);
         g.H.Steps(59);
         Assert.True(Shown(V, "zone/tipsBg"), "the second click started the sixty steps again");
         g.H.Steps(1);
