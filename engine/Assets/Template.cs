@@ -7,7 +7,7 @@ namespace Engine;
 /// <summary>
 /// An object template as data: a JSON tree of named objects, each with a transform or rectangle,
 /// components with their settings, and children. Members:
-/// name, active, layer, tag, pos, rot (Euler degrees), scale,
+/// name, active, layer, tag, role (what a screen's element does for the keys), pos, rot (Euler degrees), scale,
 /// rect { anchorMin, anchorMax, pivot, size, pos }, components [ { type, ...settings } ],
 /// children [ ... ], and "ref": another template's key to copy in place (its root fields overridable).
 /// A component setting whose member is a scene object or component takes a path from the template root.
@@ -94,6 +94,7 @@ internal sealed class TemplateNode
     private bool _hasName;
     private int? _layer;
     private string _tag;
+    private string _role;
     private bool _hasRect;
     private Vector2? _anchorMin, _anchorMax, _pivot, _size, _rectPos;
     private Vector3? _pos, _rot, _scale;
@@ -110,6 +111,7 @@ internal sealed class TemplateNode
         if (e.TryGetProperty("name", out JsonElement name) && name.ValueKind != JsonValueKind.Null) { n.Name = JsonValues.Text(name); n._hasName = true; }
         if (e.TryGetProperty("layer", out JsonElement layer)) n._layer = JsonValues.Int(layer);
         if (e.TryGetProperty("tag", out JsonElement tag)) n._tag = JsonValues.Text(tag);
+        if (e.TryGetProperty("role", out JsonElement role) && role.ValueKind != JsonValueKind.Null) n._role = JsonValues.Text(role);
         if (e.TryGetProperty("rect", out JsonElement rect) && rect.ValueKind == JsonValueKind.Object)
         {
             n._hasRect = true;
@@ -161,6 +163,7 @@ internal sealed class TemplateNode
         if (overrideOnly && _hasName) o.Name = Name;
         if (_layer is int layer) o.Layer = layer;
         if (_tag != null) o.Tag = _tag;
+        if (_role != null) o.Role = _role;
         if (_hasRect)
         {
             RectTransform rt = o.Rect;
@@ -217,6 +220,7 @@ internal sealed class TemplateNode
         o.Name = Name ?? "GameObject";
         o.Layer = _layer ?? 0;
         o.Tag = _tag ?? "";
+        o.Role = _role;
         o.LocalPosition = _pos ?? Vector3.Zero;
         if (_rot is Vector3 rot) o.LocalEulerAngles = rot; else o.LocalRotation = Quaternion.Identity;
         o.LocalScale = _scale ?? Vector3.One;
