@@ -128,7 +128,7 @@ public static class AutoplayRows
             long size = new FileInfo(Path.Combine(dir, MulStorageBase.FileNameOf(slot))).Length;
             // The game also flushes the folder after the rename, so a power cut cannot undo it: the
             // like-for-like baseline does as much; the plain one is shown beside it.
-            rows.Add(new Row($"saving a run of {SavedFloors} floors ({size / 1024} KB)", "ms", game, "Newtonsoft + write, flush, rename, folder flushed", durable, "≤ 1.2×"));
+            rows.Add(new Row($"saving a run of {SavedFloors} floors ({size / 1024} KB)", "ms", game, "generated writer + write, flush, rename, folder flushed", durable, "≤ 1.2×"));
             rows.Add(new Row($"saving a run of {SavedFloors} floors", "ms", game, "the same without the folder flush", hand, ""));
         }
         finally

@@ -38,6 +38,7 @@ if (Run("saves"))
 {
     Console.Error.WriteLine("a long run's boot and quick save…");
     LongRun.Add(rows);
+    SaveRows.AddRead(rows);
 }
 if (Run("saves") || Run("window"))
 {

@@ -26,7 +26,19 @@ public static class Resources
     public static string Root
     {
         get => _root ??= FindRoot();
-        set { _root = value; _cache.Clear(); }
+        set { _root = value; _cache.Clear(); _englishKeys.Clear(); }
+    }
+
+    /// <summary>Where a picture that carries words has its English version, under the same key.</summary>
+    public const string EnglishFolder = "en/";
+    private static readonly Dictionary<string, string> _englishKeys = new();
+
+    /// <summary>The key a picture is read from in English: its English version where there is one.</summary>
+    public static string EnglishKey(string key)
+    {
+        if (!_englishKeys.TryGetValue(key, out string k))
+            _englishKeys[key] = k = FindFile<Texture>(EnglishFolder + key) != null ? EnglishFolder + key : key;
+        return k;
     }
 
     private static string FindRoot()
@@ -58,6 +70,7 @@ public static class Resources
     public static T Load<T>(string key) where T : class
     {
         if (key == null) return null;
+        if (typeof(T) == typeof(Texture) && Texts.Current == Language.En) key = EnglishKey(key);
         if (_cache.TryGetValue((typeof(T), key), out object hit)) return (T)hit;
         string file = FindFile<T>(key);
         if (file == null) return null;

@@ -30,6 +30,8 @@ internal sealed class BuildPhase
     private readonly Action _allowMove;
     private readonly Action<object> _smokeDone;
 
+    /// <summary>The first hammer tip, its two uses in red.</summary>
+    public static string c_hammerTip => Texts.Get("tip.hammer");
     private const string c_smokePath = "Assets/Resources/prefabs/Fx_SmokeExplosionWhite.prefab";
     private const string c_dragTrailPath = "Assets/Resources/prefabs/DragTrail.prefab";
 
@@ -339,9 +341,7 @@ internal sealed class BuildPhase
         if (Storage.Instance.progress.HasShowTutorial(TutorialStep.combatTutorial)) return;
         Storage.Instance.progress.ShowTutorial(TutorialStep.combatTutorial);
         sdk.SendEvent("锤子提示界面");
-        string tips = "锤子可以用来" + Text2D.GetColorStr("#FF0000", "砸开墙壁") + "或者在悬崖上" + Text2D.GetColorStr("#FF0000", "铺设道路")
-            + "，在朝向的墙壁及悬崖前点击锤子道具即可使用锤子。一开始背包里有三个锤子，可通过击杀怪物/向商人购买获取更多锤子。";
-        _owner.ShowTips(null, tips, AfterHammerTip);
+        _owner.ShowTips(null, c_hammerTip, AfterHammerTip);
     }
 
     /// <summary>What follows the hammer tip: the knight controls' move hint, wired by the scene manager.</summary>
@@ -349,6 +349,7 @@ internal sealed class BuildPhase
 
     private void AfterHammerTip()
     {
+        sdk.SendNoviceEvent(SdkEvent.hammerTipConfirm);
         if (hammerTipClosed == null) Log.Warn("锤子提示之后的移动提示未接入");
         else hammerTipClosed();
     }

@@ -147,7 +147,7 @@ public sealed partial class Tetrimino
         if (Storage.Instance.progress.HasShowTutorial(TutorialStep.eliteEnemy)) return;
         Storage.Instance.progress.ShowTutorial(TutorialStep.eliteEnemy);
         SceneObject model = Game.InstantiateObject(Game.LoadTemplate<Template>(TetriminoMgr.MonsterPath(_eliteId)));
-        _floor.owner.ShowTips(model, "拥有强大的实力的魔像，请尽可能的强化自己再来挑战他", () => { });
+        _floor.owner.ShowTips(model, Texts.Get("tip.elite"), () => { });
     }
 
     private void ShowNpcTip(TetriminoType kind)
@@ -156,8 +156,8 @@ public sealed partial class Tetrimino
         if (Storage.Instance.progress.HasShowTutorial(step)) return;
         Storage.Instance.progress.ShowTutorial(step);
         string tips = kind == TetriminoType.ironNpc
-            ? "在铁匠处可以通过升级骑士的武器和盔甲提升攻击力以及防御力"
-            : "在商人处可以购买改变地形的锤子以及恢复血量的药品";
+            ? Texts.Get("tip.iron")
+            : Texts.Get("tip.shop");
         _floor.owner.ShowCharacterWithTips(kind, tips);
     }
 }

@@ -82,10 +82,10 @@ public sealed class Controls : Component
         }
         else if (IsKnightPhase)
         {
-            if (InputActions.Pressed(GameAction.Hammer)) ScreenButtons.PressIn(ViewType.CombatView, "hammerBtn");
-            if (InputActions.Pressed(GameAction.Bestiary)) ScreenButtons.PressIn(ViewType.CombatView, "bookBtn");
-            if (InputActions.Pressed(GameAction.FloorSelect)) ScreenButtons.PressIn(ViewType.CombatView, "flyBtn");
-            if (InputActions.Pressed(GameAction.QuickSave)) ScreenButtons.PressIn(ViewType.CombatView, "saveBtn");
+            if (InputActions.Pressed(GameAction.Hammer)) ScreenButtons.PressIn(CombatView.TemplateKey, "hammerBtn");
+            if (InputActions.Pressed(GameAction.Bestiary)) ScreenButtons.PressIn(CombatView.TemplateKey, "bookBtn");
+            if (InputActions.Pressed(GameAction.FloorSelect)) ScreenButtons.PressIn(CombatView.TemplateKey, "flyBtn");
+            if (InputActions.Pressed(GameAction.QuickSave)) ScreenButtons.PressIn(CombatView.TemplateKey, "saveBtn");
         }
     }
 
@@ -239,8 +239,8 @@ public sealed class Controls : Component
     /// <summary>As the phase screen's settings button: the HUD's in the knight phase, the build screen's otherwise.</summary>
     private static void OpenSettings()
     {
-        if (!ScreenButtons.PressIn(ViewType.CombatView, "settingBtn"))
-            ScreenButtons.PressIn(ViewType.TetrisView, "settingBtn");
+        if (!ScreenButtons.PressIn(CombatView.TemplateKey, "settingBtn"))
+            ScreenButtons.PressIn(TetrisView.TemplateKey, "settingBtn");
     }
 
     /// <summary>The top-most canvas layer that wants actions first, if any.</summary>

@@ -63,8 +63,8 @@ public sealed class KeyHints
         if (PlayMode.mode == InputMode.Pointer) return;
         bool keys = PlayMode.mode == InputMode.Keys;
 
-        SceneObject hud = ViewMgr.IsOpen(ViewType.CombatView) ? ViewMgr.GetView(ViewType.CombatView)
-            : ViewMgr.IsOpen(ViewType.TetrisView) ? ViewMgr.GetView(ViewType.TetrisView) : null;
+        SceneObject hud = Screens.IsOpen<CombatView>() ? Screens.View<CombatView>()
+            : Screens.IsOpen<TetrisView>() ? Screens.View<TetrisView>() : null;
         // Under a screen the HUD's keys do other things (Esc closes the screen): its caps wait.
         if (hud != null && !hud.IsDestroyed && (_top == null || _top.IsDestroyed))
             foreach (var (name, key, pad) in _hud)
@@ -102,8 +102,8 @@ public sealed class KeyHints
     // The build screen's hint in the words of the way the player plays.
     private void BuildHint()
     {
-        if (!ViewMgr.IsOpen(ViewType.TetrisView)) return;
-        SceneObject hint = ViewMgr.GetView(ViewType.TetrisView)?.Find("hint");
+        if (!Screens.IsOpen<TetrisView>()) return;
+        SceneObject hint = Screens.View<TetrisView>()?.Find("hint");
         Text t = hint?.GetComponent<Text>();
         if (t == null) return;
         // In the language shown now: a switch in the settings changes it at the next look.

@@ -30,7 +30,7 @@ public static class ScreenButtons
     public const string maskName = "mask";
 
     /// <summary>The phase screens lie under everything and are steered by the phase keys, not as screens.</summary>
-    private static bool IsPhaseScreen(string name) => name == ViewType.TetrisView || name == ViewType.CombatView;
+    private static bool IsPhaseScreen(string name) => name == TetrisView.TemplateKey || name == CombatView.TemplateKey;
 
     private static readonly PointerEventData _click = new();
 

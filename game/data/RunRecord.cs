@@ -1,4 +1,3 @@
-using System.Runtime.Serialization;
 using Engine;
 using Kavo;
 
@@ -41,8 +40,8 @@ public sealed class RunRecord : ISaveRecord
 
     // A floor below the first cannot be played (0 would even read as a hundredth floor): start on
     // floor 1. A floor record that cannot be laid out again makes the whole file damaged.
-    [OnDeserialized]
-    private void CheckRecord(StreamingContext context)
+    /// <summary>Run on the record just read from a file; throws to refuse the file.</summary>
+    internal void CheckRead()
     {
         if (level < 1)
         {

@@ -11,7 +11,7 @@ public sealed class BuildProgressTests
     public void RowsAndHeightShowAsTheFloorRisesWithAWarningNearTheTop()
     {
         using var f = new BuildFloor();
-        TetrisView v = ViewMgr.GetView(ViewType.TetrisView).GetComponent<TetrisView>();
+        TetrisView v = Screens.Get<TetrisView>();
         f.H.Frames(1);
         Assert.Equal(("完成 0 行", "距顶 13", false), (v.rowsTxt.text, v.leftTxt.text, v.warnShown));
         Assert.Equal(0f, v.progress, 3);

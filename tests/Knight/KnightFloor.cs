@@ -54,7 +54,7 @@ internal sealed class KnightFloor : IDisposable
 
     /// <summary>Stage centre of a HUD element, for clicking it.</summary>
     public static Vector2 HudPos(string path) =>
-        Sprite2D.CreateFrom(ViewMgr.GetView(ViewType.CombatView).Find(path)).globalCetPos;
+        Sprite2D.CreateFrom(Screens.View<CombatView>().Find(path)).globalCetPos;
 
     public void ClickHud(string path)
     {
@@ -62,7 +62,7 @@ internal sealed class KnightFloor : IDisposable
         H.Click(p.X, p.Y);
     }
 
-    public static CombatView Hud => ViewMgr.GetView(ViewType.CombatView).GetComponent<CombatView>();
+    public static CombatView Hud => Screens.Get<CombatView>();
 
     public IEnumerable<string> TipTexts() =>
         Stage.canvasObj.Children.Where(c => c.Name == "tips" && !c.IsDestroyed)

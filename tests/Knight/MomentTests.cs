@@ -16,7 +16,7 @@ public sealed class MomentTests
 
     private static void ConfirmTip(KnightFloor k)
     {
-        TutorialView tip = ViewMgr.GetView(ViewType.TipsView).GetComponent<TutorialView>();
+        TutorialView tip = Screens.Get<TutorialView>();
         k.H.StepUntil(() => tip.sureBtn.visible, 600, "the tip's button");
         Vector2 p = tip.sureBtn.globalCetPos;
         k.H.Click(p.X, p.Y).Frame();

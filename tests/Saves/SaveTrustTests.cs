@@ -179,7 +179,7 @@ public sealed class SaveTrustTests
         ScreenHelp.Press(k.H, Stage.canvasObj.GetComponentInChildren<LevelSelectView>().exitBtn.obj);
 
         k.ClickHud("settingBtn");
-        ScreenHelp.Press(k.H, ViewType.SettingView, "zone/sound");
+        ScreenHelp.Press(k.H, SettingView.TemplateKey, "zone/sound");
         Assert.Equal(2, FailTips(k));
         Assert.False(Storage.Instance.progress.soundEnabled); // kept in memory for this session
         Assert.Equal(level, Storage.Instance.run.level);
