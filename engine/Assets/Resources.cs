@@ -119,13 +119,12 @@ public static class Resources
     }
 
     /// <summary>
-    /// Forgets the cached texts and materials, which are read again on their next use. Templates stay
-    /// in their ready form, so a new run builds its pieces without reading them again; pictures, fonts
-    /// and sounds stay too: the backend keeps their native copies under these objects.
+    /// Forgets the cached plain data (templates, texts, materials), which is read again on its next
+    /// use. Pictures, fonts and sounds stay: the backend keeps their native copies under these objects.
     /// </summary>
     public static void UnloadUnused()
     {
-        foreach (var key in _cache.Keys.Where(k => k.Item1 == typeof(TextAsset) || k.Item1 == typeof(Material)).ToList())
+        foreach (var key in _cache.Keys.Where(k => k.Item1 == typeof(Template) || k.Item1 == typeof(TextAsset) || k.Item1 == typeof(Material)).ToList())
             _cache.Remove(key);
     }
 }

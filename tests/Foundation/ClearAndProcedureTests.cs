@@ -95,20 +95,6 @@ public sealed class ClearAndProcedureTests
         Assert.Equal(new[] { "sceneObj", "Player" }, Game.gameObj.Children.Where(c => c.Name is "sceneObj" or "Player").Select(c => c.Name));
     }
 
-    // A template is read once into its ready form: a new run builds its pieces from the same one.
-    [Fact]
-    public void ANewRunBuildsFromTheTemplatesAlreadyRead()
-    {
-        using var h = new GameHarness();
-        h.StepUntil(() => SceneMgr.Instance?.TetriminoMgr?.currentTetrimino != null, 300, "a piece");
-        Template before = Game.LoadTemplate<Template>("Assets/Resources/prefabs/bricks/0.prefab");
-        Assert.NotNull(before);
-        SceneMgr first = SceneMgr.Instance;
-        GameMgr.NewGame();
-        h.StepUntil(() => SceneMgr.Instance?.TetriminoMgr?.currentTetrimino != null && SceneMgr.Instance != first, 300, "a piece of the new run");
-        Assert.Same(before, Game.LoadTemplate<Template>("Assets/Resources/prefabs/bricks/0.prefab"));
-    }
-
     [Fact]
     public void ChangeToProcedureEntersOneStepLaterAndRefusesTheSameType()
     {
