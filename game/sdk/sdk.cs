@@ -69,7 +69,7 @@ public static class sdk
         bg.name = "tips";
         bg.alpha = 0.5f;
 
-        var txt = new Text2D { isBold = false, color = "#FFFFFF", fontSize = 25, text = str };
+        var txt = new Text2D { isBold = false, color = "#FFFFFF", fontSize = 25, text = str, alignment = TextAnchor.MiddleCenter };
         txt.MiddlePivot();
         bg.AddChild(txt);
         // A long message (a longer language, a larger text size) widens the plate up to the stage's

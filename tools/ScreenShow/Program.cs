@@ -12,7 +12,7 @@ using Kavo;
 // DragonTip: the introductions of a boss and the dragon king; HammerTip: the first hammer tip;
 // PrincessTip: the princess freed past the ending's floor; FirstTips: the first start's instruction; IronTip and ShopTip: the screen as the build phase shows it under its first tip;
 // IronShort: the coin offer over the blacksmith; StrengthTips: the mage's board with locks and a
-// skill's description; Princess: the ending from the princess's thanks; Story: the comic and the story again; Ending and Records: a run's account; Cleared and BossFall: the banners of a cleared floor and a boss's fall; Walk: the knight phase with the three characters close by, to walk into.
+// skill's description; Princess: the ending from the princess's thanks; Story: the comic and the story again; Ending and Records: a run's account; Cleared and BossFall: the banners of a cleared floor and a boss's fall; Walk: the knight phase with the three characters close by, to walk into; LoadOnly, AskNewGame, AskOverwrite, AskDelete, Slots and Toasts: the save questions, the slot list and the longest floating messages.
 string view = args.Length > 0 ? args[0] : "IronView";
 int width = args.Length > 2 && int.TryParse(args[1], out int w) ? w : 450;
 int height = args.Length > 2 && int.TryParse(args[2], out int h) ? h : 800;
@@ -168,6 +168,33 @@ static void Open(string view)
             // The overwrite-or-load choice of a numbered slot.
             Screens.Open<OverrideView>(c => c.Init(new SlotData { slotId = 4, isEmpty = false }));
             break;
+        case "LoadOnly":
+            // The quick save's choice: loading only.
+            Screens.Open<OverrideView>(c => c.Init(new SlotData { slotId = Storage.fastSlotID, isEmpty = false }));
+            break;
+        case "AskNewGame":
+            ConfirmView.Ask(SettingView.c_newGameQuestion, SettingView.c_newGameLabel, null);
+            break;
+        case "AskOverwrite":
+            ConfirmView.Ask(OverrideView.OverwriteQuestion(SlotData.TitleOf(4, 4)), OverrideView.c_overwriteLabel, null);
+            break;
+        case "AskDelete":
+            ConfirmView.Ask(StorageView.DeleteQuestion(SlotData.TitleOf(Storage.fastSlotID, -1)), StorageView.c_deleteLabel, null);
+            break;
+        case "Slots":
+            // The slot list with the automatic, the quick and a numbered save above the empty row.
+            s.slots.AutoSave(Screens.Floor.GetLevelData());
+            s.slots.FastSave(Screens.Floor.GetLevelData());
+            s.slots.SaveToStorage(s.slots.emptySlotId);
+            Screens.Open<SettingView>(c => c.Init(false));
+            Screens.Open<StorageView>();
+            break;
+        case "Toasts":
+            // The longest floating messages, one above the other.
+            sdk.ShowTips(MomentTexts.Received(MomentTexts.Gains(MomentTexts.Gain(14, MomentTexts.atk), MomentTexts.Gain(14, MomentTexts.def), MomentTexts.Gain(1400, MomentTexts.hp))), Stage.height / 2 - 200);
+            sdk.ShowTips(SceneMgr.c_damagedControlsTip, Stage.height / 2);
+            sdk.ShowTips(SceneMgr.c_damagedSaveTip, Stage.height / 2 + 200);
+            break;
         case "Cleared":
             // The banner over the start of the next floor.
             Moments.FloorCleared(1, new FloorGains(46, 3, 1, 2));
@@ -243,6 +270,8 @@ static void Open(string view)
                 "StorageView" => Screens.Open<StorageView>() != null,
                 "ControlsView" => Screens.Open<ControlsView>() != null,
                 "AgeView" => Screens.Open<AgeView>() != null,
+                "LoadingView" => Screens.Open<LoadingView>() != null,
+                "BeginTips" => Screens.Open<BeginTipsView>() != null,
                 _ => false,
             };
             if (!known) Console.Error.WriteLine("no such screen to show: " + view);
