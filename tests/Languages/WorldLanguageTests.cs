@@ -47,7 +47,7 @@ public sealed class WorldLanguageTests
         f.Restart();
         var kinds = new[] { (TetriminoType.ironNpc, "iron"), (TetriminoType.shopNpc, "shop") };
         for (int i = 0; i < kinds.Length; i++)
-            f.Mgr.FixNpc((new System.Numerics.Vector3(2 + i, 0, 3), Game.InstantiateObject(Game.LoadTemplate<Template>("Assets/Resources/prefabs/" + kinds[i].Item2 + ".prefab")), kinds[i].Item1), new SceneObject("anchor"));
+            f.Mgr.build.FixNpc((new System.Numerics.Vector3(2 + i, 0, 3), Game.InstantiateObject(Game.LoadTemplate<Template>("Assets/Resources/prefabs/" + kinds[i].Item2 + ".prefab")), kinds[i].Item1), new SceneObject("anchor"));
         f.Mgr.LoadEnemyData();
         Assert.Equal(new[] { iron, shop }, f.Mgr.cells.npcTxts.Select(t => t.text));
     }
