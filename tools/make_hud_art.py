@@ -362,8 +362,9 @@ write("ViewPrefab/TetrisView", {
              {"name": "left", "rect": rect((1, 0.5), (1, 0.5), (110, 36), (-18, 2)),
               "components": text("距顶 13", 24, "#FFE9A8", "MiddleRight")},
          ]},
-        # Just above the hint, clear of the pieces coming in at the top.
-        {"name": "warn", "rect": rect((0.5, 0), (0.5, 0), (900, 44), (0, 92)), "active": False,
+        # Just above the hint, clear of the pieces coming in at the top; narrower than the stage, so a
+        # larger text size comes down to fit it.
+        {"name": "warn", "rect": rect((0.5, 0), (0.5, 0), (700, 44), (0, 92)), "active": False,
          "components": text("快到顶了！方块停在入口处，本层建造就会结束", 30, "#FFB040", "MiddleCenter", "#1A1030", 3)},
     ],
 })

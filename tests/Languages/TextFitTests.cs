@@ -29,13 +29,15 @@ public sealed class TextFitTests
             // A text as wide as itself must still stay inside what holds it.
             float room = t.SceneObject.Parent?.Rect?.Width ?? float.PositiveInfinity;
             float w = t.preferredWidth;
-            return w > room + 0.5f ? $"{w:0} wide in {room:0}" : null;
+            return w > room + 0.5f ? $"{w:0} wide in {room:0}" : w > Stage.width + 0.5f ? $"{w:0} wide on a stage of {Stage.width:0}" : null;
         }
         Vector2 box = t.SceneObject.Rect.Size;
         if (fitter != null && fitter.verticalFit == ContentSizeFitter.FitMode.PreferredSize) box.Y = float.PositiveInfinity;
         // As drawn: at the player's text size, brought down where the box is too small for it. The
         // last line's leading may hang below the box, closing punctuation past its edge.
         TextLayoutResult r = t.LayoutInRect().layout;
+        // A box wider than the stage does not keep its text on the screen.
+        if (r.Width > Stage.width + 0.5f) return $"{r.Width:0} wide on a stage of {Stage.width:0}";
         return t.Fits(r, box) ? null : $"{r.Width:0} x {r.Height:0} in {box.X:0} x {box.Y:0}";
     }
 
