@@ -378,7 +378,8 @@ write("UiCom/momentBanner", {
     "children": [
         {"name": "title", "rect": rect((0.5, 1), (0.5, 0.5), (460, 100), (0, -4)),
          "components": [{"type": "Image", "sprite": "UiKit/ribbon", "raycastTarget": False}],
-         "children": [{"name": "label", "rect": rect((0, 0), (0.5, 0.5), (0, -16), (0, 6), (1, 1)),
+         # The title keeps to the ribbon's face, clear of its tails.
+         "children": [{"name": "label", "rect": rect((0, 0), (0.5, 0.5), (-60, -16), (0, 6), (1, 1)),
                        "components": text("", 40, align="MiddleCenter", outline="#5A1010", dist=3)}]},
         {"name": "detail", "rect": rect((0, 0), (0.5, 0.5), (-60, -80), (0, -36), (1, 1)),
          "components": text("", 30, "#FFE9A8", "MiddleCenter")},

@@ -162,11 +162,10 @@ public sealed class TextFitTests
                     CheckAll("toast", tip.obj, l);
                     tip.Destroy();
                 }
-                foreach (Sprite2D banner in new[]
-                {
-                    Moments.FloorCleared(100, new FloorGains(9999, 99, 99, 14)),
-                    Moments.ShowBanner(MomentTexts.BossFallen(MomentTexts.hammer), MomentTexts.Gain(9999, MomentTexts.coin), Moments.c_bossBannerY),
-                })
+                // Every boss's fall, by the name the bestiary gives it.
+                IEnumerable<Sprite2D> bossBanners = Enumerable.Range(100, 100).Where(EnemyJson.Knows).Select(id =>
+                    Moments.ShowBanner(MomentTexts.BossFallen(EnemyJson.GetCfg(id).name), MomentTexts.Gain(9999, MomentTexts.coin), Moments.c_bossBannerY));
+                foreach (Sprite2D banner in bossBanners.Prepend(Moments.FloorCleared(100, new FloorGains(9999, 99, 99, 14))).ToList())
                 {
                     CheckAll("banner", banner.obj, l);
                     banner.Destroy();
