@@ -9,21 +9,21 @@ namespace BrickKnight;
 /// The build phase of a floor: making pieces, moving them, fixing landed pieces into the registry,
 /// lighting completed rows, and handing over to the reward and the first knight tutorial.
 /// </summary>
-internal sealed class BuildPhase
+public sealed class BuildPhase
 {
     private readonly TetriminoMgr _floor;
     private readonly FloorRegistry _reg;
     private readonly IFloorOwner _owner;
-    public readonly HashSet<int> rowHighlightSet = new();
-    public readonly Dictionary<string, Material> hightLightMatDic = new();
+    internal readonly HashSet<int> rowHighlightSet = new();
+    internal readonly Dictionary<string, Material> hightLightMatDic = new();
     // The floor's stone for landed bricks, one set per number of materials: like the lit stone, every
     // brick shares it, and a brick that changes looks is given other materials, never these changed.
     private readonly Dictionary<int, Material[]> _floorStone = new();
-    public readonly List<SceneObject> smokes = new();
-    public readonly SpecialRole specialRole = new();
-    public Tetrimino currentTetrimino;
-    public SceneObject dragTrail;
-    public bool tetriminoCanMove = true;
+    internal readonly List<SceneObject> smokes = new();
+    internal readonly SpecialRole specialRole = new();
+    internal Tetrimino currentTetrimino;
+    internal SceneObject dragTrail;
+    internal bool tetriminoCanMove = true;
     private int _sweepTween;
 
     // Made once: a held stick asks for a move every few steps, and every landing makes smoke.
@@ -35,7 +35,7 @@ internal sealed class BuildPhase
     private const string c_smokePath = "Assets/Resources/prefabs/Fx_SmokeExplosionWhite.prefab";
     private const string c_dragTrailPath = "Assets/Resources/prefabs/DragTrail.prefab";
 
-    public BuildPhase(TetriminoMgr floor, FloorRegistry reg, IFloorOwner owner)
+    internal BuildPhase(TetriminoMgr floor, FloorRegistry reg, IFloorOwner owner)
     {
         _floor = floor;
         _reg = reg;
@@ -141,7 +141,7 @@ internal sealed class BuildPhase
         if (currentTetrimino != null && !currentTetrimino.isFixed) currentTetrimino.Discard();
         SceneObject root = Game.InstantiateObject(Game.LoadTemplate<Template>(ShapePath(shape)));
         currentTetrimino = null;
-        var piece = new Tetrimino(_floor, root, kind);
+        var piece = new Tetrimino(_floor, this, _floor.life, root, kind);
         currentTetrimino ??= piece;
     }
 
@@ -345,7 +345,7 @@ internal sealed class BuildPhase
     }
 
     /// <summary>What follows the hammer tip: the knight controls' move hint, wired by the scene manager.</summary>
-    public Action hammerTipClosed;
+    internal Action hammerTipClosed;
 
     private void AfterHammerTip()
     {

@@ -72,12 +72,12 @@ public sealed class KeyHints
 
         SceneObject top = _top;
         if (top == null || top.IsDestroyed) return;
-        Cap(ScreenButtons.FindFirst(top, ScreenButtons.closeNames), keys ? "Esc" : "B");
+        Cap(ScreenButtons.FindRole(top, ScreenButtons.closeRoles), keys ? "Esc" : "B");
         // A screen that reads the keys itself (the slot list, a question) gets no number caps:
         // its numbers are its own; its one confirm still takes Enter.
         bool ownKeys = TakesKeys(top);
         SceneObject def = ScreenButtons.DefaultButton(top);
-        if (ownKeys && def != null && ScreenButtons.CountShown(top, ScreenButtons.confirmNames) != 1) def = null;
+        if (ownKeys && def != null && ScreenButtons.CountShown(top, ScreenButtons.confirmRoles) != 1) def = null;
         bool defNumbered = false;
         if (keys && !ownKeys)
             for (int n = 1; n <= _numbers.Length; n++)

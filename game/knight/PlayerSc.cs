@@ -242,8 +242,8 @@ public class PlayerSc : Component
         if (mgr.cells.HasSpike(_stepAim)) StepOnSpike(mgr);
         // Before the portals: a portal raises the sword and that pose must stay.
         if (_stick == null || !_stick.isMouseDown) PlayerIdle();
-        mgr.EndPortalCheck();
-        mgr.BeginPortalCheck();
+        mgr.life.EndPortalCheck();
+        mgr.life.BeginPortalCheck();
         mgr.GetGem(_stepAim);
     }
 
@@ -328,7 +328,7 @@ public class PlayerSc : Component
     private CombatZone OpenFight(int id, Vector3 aim)
     {
         // Closing the game mid-fight keeps the run as it was before the fight.
-        Storage.Instance.slots.HoldCloseState(Mgr?.GetLevelData());
+        Storage.Instance.slots.HoldCloseState(Mgr?.life.GetLevelData());
         CombatZone view = Screens.Open<CombatZone>(c => c.Init(id, aim, _fightOver));
         if (view == null) Storage.Instance.slots.ReleaseCloseState();
         return view;
@@ -336,29 +336,29 @@ public class PlayerSc : Component
 
     private bool PrincessCheck(TetriminoMgr mgr, Vector3 aim)
     {
-        if (!mgr.HasPrincess(aim)) return false;
+        if (!mgr.life.HasPrincess(aim)) return false;
         Storage s = Storage.Instance;
         // Floor 100 ends the climb, on every run: the princess's scene and the run's account.
         if (s.run.level == c_endingLevel)
         {
             s.progress.ShowTutorial(TutorialStep.princess);
             ReleaseStick();
-            EndingView.Play(c_princessText, mgr.RemovePrincess);
+            EndingView.Play(c_princessText, mgr.life.RemovePrincess);
             return true;
         }
         if (s.progress.HasShowTutorial(TutorialStep.princess))
         {
-            mgr.RemovePrincess();
+            mgr.life.RemovePrincess();
             return true;
         }
         s.progress.ShowTutorial(TutorialStep.princess);
         ReleaseStick();
-        if (OpenPrincessTip(mgr) == null) mgr.RemovePrincess();
+        if (OpenPrincessTip(mgr) == null) mgr.life.RemovePrincess();
         return true;
     }
 
     private static TutorialView OpenPrincessTip(TetriminoMgr mgr) =>
-        Screens.Open<TutorialView>(c => c.Init(c_princessText, mgr.RemovePrincess, null));
+        Screens.Open<TutorialView>(c => c.Init(c_princessText, mgr.life.RemovePrincess, null));
 
     // The tip covers the stage: the held stick lets go, or the next fixed step would walk on under it.
     private void ShowIntro(int id, string text, Action onComplete)
@@ -384,7 +384,7 @@ public class PlayerSc : Component
             return;
         }
         int id = mgr.cells.GetEnemyIndex(pos);
-        if (id == 103) mgr.RemoveCage();
+        if (id == 103) mgr.life.RemoveCage();
         int gold = CombatRules.Reward(EnemyJson.GetCfg(id));
         Storage s = Storage.Instance;
         s.run.eventRecord.GetCoinNum += gold;
@@ -447,7 +447,7 @@ public class PlayerSc : Component
         var end = new Vector3(pos.X, 0.2f, pos.Z);
         if (h == null)
         {
-            Mgr?.ShowSmoke(end, new Vector3(1.5f));
+            Mgr?.build.ShowSmoke(end, new Vector3(1.5f));
             onComplete?.Invoke();
             return;
         }
@@ -463,7 +463,7 @@ public class PlayerSc : Component
             h.LocalRotation = Quaternion.Identity;
             h.LocalPosition = _hammerRestPos;
             h.SetActive(false);
-            Mgr?.ShowSmoke(end, new Vector3(1.5f));
+            Mgr?.build.ShowSmoke(end, new Vector3(1.5f));
             onComplete?.Invoke();
         }, () =>
         {

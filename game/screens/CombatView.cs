@@ -134,7 +134,7 @@ public class CombatView : SpriteBehaviour, IScreen
     public void OnSaveBtnClick()
     {
         // A failed save is told by the run state itself, once.
-        if (Storage.Instance.slots.FastSave(Screens.Floor?.GetLevelData())) sdk.ShowTips(c_saveOk, Stage.height / 2);
+        if (Storage.Instance.slots.FastSave(Screens.Floor?.life.GetLevelData())) sdk.ShowTips(c_saveOk, Stage.height / 2);
     }
 
     public void OnSettingBtnClick() => Screens.Open<SettingView>(c => c.Init(false));

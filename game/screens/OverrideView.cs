@@ -62,7 +62,7 @@ public class OverrideView : SpriteBehaviour, IScreen
         ConfirmView.Ask(OverwriteQuestion(SlotData.TitleOf(row.slotId, row.saveIndex)), c_overwriteLabel, () =>
         {
             // A write that failed leaves the file as it was (and is told), so the row keeps what it showed.
-            if (Storage.Instance.slots.OverrideSave(row.slotId, Screens.Floor?.GetLevelData())) row.LoadByInfo();
+            if (Storage.Instance.slots.OverrideSave(row.slotId, Screens.Floor?.life.GetLevelData())) row.LoadByInfo();
             if (Screens.IsOpen<OverrideView>()) Close();
         });
     }

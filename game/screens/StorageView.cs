@@ -235,7 +235,7 @@ public class StorageView : SpriteBehaviour, IActionReceiver, IScreen
         int slotId = storage.slots.emptySlotId;
         SlotSummary info = storage.slots.GetStorageInfo(slotId);
         info.saveIndex = saveIndex;
-        if (!storage.slots.OverrideSave(slotId, Screens.Floor?.GetLevelData()))
+        if (!storage.slots.OverrideSave(slotId, Screens.Floor?.life.GetLevelData()))
         {
             // Nothing trustworthy reached the disk (the player is told): the row stays empty, as the disk has it.
             Game.DestroyObject(part.obj);

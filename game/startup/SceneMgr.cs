@@ -87,7 +87,7 @@ public sealed partial class SceneMgr : Component, IFloorOwner
         PlayerSc = PlayerObj.AddComponent<PlayerSc>();
         CameraSc = Camera.Main?.GetComponent<CameraSc>();
         TetriminoMgr = new TetriminoMgr(this);
-        TetriminoInput.SetFloor(TetriminoMgr);
+        TetriminoInput.SetBuild(TetriminoMgr.build);
         PlayerSc.Init(TetriminoMgr, PlayerInput);
         PlayerInput.Init(PlayerSc, TetriminoMgr, IsStageLocked);
         // The hammer tip at the end of the first build phase hands over to the knight's move hint.

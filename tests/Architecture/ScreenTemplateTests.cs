@@ -5,7 +5,8 @@ namespace BrickKnight.Tests.Architecture;
 /// <summary>
 /// A screen's template comes from its type alone: every screen type names a template of its own,
 /// every screen template belongs to one type, and no template carries a screen's component, which
-/// its opener adds (a second copy would run the screen twice).
+/// its opener adds (a second copy would run the screen twice). The buttons keys press carry their
+/// role in the template.
 /// </summary>
 public sealed class ScreenTemplateTests
 {
@@ -35,6 +36,80 @@ public sealed class ScreenTemplateTests
 
         Assert.True(ScreenTypes.All.Length >= 20, "the screen types were not found");
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    // The roles each screen's keys press, by the screen's type; a screen missing here fails, so a new
+    // screen's keys are thought of when it is added.
+    private static readonly Dictionary<string, string[]> _keyRoles = new(StringComparer.Ordinal)
+    {
+        ["AgeView"] = [ButtonRole.Confirm],
+        ["BeginTipsView"] = [ButtonRole.Confirm, ButtonRole.Backdrop],
+        ["TutorialView"] = [ButtonRole.Confirm, ButtonRole.Backdrop],
+        ["CoinGetView"] = [ButtonRole.Confirm, ButtonRole.Cancel, ButtonRole.Close],
+        ["ConfirmView"] = [ButtonRole.Confirm, ButtonRole.Cancel, ButtonRole.Close],
+        ["SkipSureView"] = [ButtonRole.Confirm, ButtonRole.Cancel, ButtonRole.Close],
+        ["CombatZone"] = [ButtonRole.Confirm],
+        ["ControlsView"] = [ButtonRole.Close],
+        ["HandBookView"] = [ButtonRole.Close],
+        ["OverrideView"] = [ButtonRole.Close],
+        ["SettingView"] = [ButtonRole.Close],
+        ["StorageView"] = [ButtonRole.Close],
+        ["IronView"] = [ButtonRole.Buy, ButtonRole.Close],
+        ["ShopView"] = [ButtonRole.Buy, ButtonRole.Close],
+        ["StrengthView"] = [ButtonRole.Buy, ButtonRole.Close],
+        ["RewardView"] = [ButtonRole.Choice],
+        // The number keys press the account's buttons in the order laid out; the story and the
+        // loading screen go on by themselves; the phase screens are steered by the phase keys.
+        ["EndingView"] = [],
+        ["BeginCombineView"] = [],
+        ["LoadingView"] = [],
+        ["TetrisView"] = [],
+        ["CombatView"] = [],
+    };
+
+    private static readonly HashSet<string> _knownRoles = new(StringComparer.Ordinal)
+    {
+        ButtonRole.Close, ButtonRole.Cancel, ButtonRole.Confirm, ButtonRole.Buy, ButtonRole.Choice,
+        ButtonRole.Left, ButtonRole.Right, ButtonRole.Backdrop,
+    };
+
+    [Fact]
+    public void EveryScreenKeysDriveHasTheButtonsOfTheRolesItsKeysPress()
+    {
+        string root = Path.Combine(FolderGraph.RepoRoot(), "Resources");
+        var problems = new List<string>();
+        foreach (Type t in ScreenTypes.All)
+        {
+            if (!_keyRoles.TryGetValue(t.Name, out string[] needed))
+            {
+                problems.Add($"{t.Name}: the roles its keys press are not listed");
+                continue;
+            }
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "ViewPrefab", ScreenTypes.Key(t) + ".json")));
+            var roles = Roles(doc.RootElement).Select(r => r.role).ToHashSet(StringComparer.Ordinal);
+            foreach (string role in needed)
+                if (!roles.Contains(role)) problems.Add($"{t.Name}: no element with the role \"{role}\"");
+        }
+        // A misspelt role is a button no key finds.
+        foreach (string file in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories))
+        {
+            if (!file.Contains("ViewPrefab") && !file.Contains("UiCom")) continue;
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file));
+            foreach (var (element, role) in Roles(doc.RootElement))
+                if (!_knownRoles.Contains(role)) problems.Add($"{Path.GetFileName(file)}: {element} has the unknown role \"{role}\"");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private static IEnumerable<(string element, string role)> Roles(JsonElement node)
+    {
+        if (!node.TryGetProperty("children", out JsonElement kids)) yield break;
+        foreach (JsonElement k in kids.EnumerateArray())
+        {
+            if (k.TryGetProperty("role", out JsonElement role))
+                yield return (k.TryGetProperty("name", out JsonElement n) ? n.GetString() : "?", role.GetString());
+            foreach (var r in Roles(k)) yield return r;
+        }
     }
 
     private static IEnumerable<string> ComponentTypes(JsonElement node)

@@ -161,5 +161,5 @@ public sealed class StickTests
     }
 
     private static string TopMaterial(SceneObject brick) =>
-        TetriminoMgr.GetMatName(brick.GetChild(0).GetComponent<MeshRenderer>().materials[0]);
+        BuildPhase.GetMatName(brick.GetChild(0).GetComponent<MeshRenderer>().materials[0]);
 }

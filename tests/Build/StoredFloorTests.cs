@@ -57,7 +57,7 @@ public sealed class StoredFloorTests
         Assert.Equal(270, knight.EulerAngles.Y, 1);
 
         // Written again, the floor reads the same.
-        LevelData again = m.GetLevelData();
+        LevelData again = m.life.GetLevelData();
         Assert.Equal(d.allColumns, again.allColumns);
         Assert.Equal(d.allWalls, again.allWalls);
         Assert.Equal(d.allSpikes, again.allSpikes);
@@ -82,7 +82,7 @@ public sealed class StoredFloorTests
         f.Mgr.RemoveWall(new Vector3(2.5f, 0, 1));
         f.Mgr.AddWall(new Vector3(2.5f, 0, 1));
         f.Mgr.RemoveWall(new Vector3(3, 0, -0.5f));
-        Assert.Equal(new[] { new VInt3(2, 0, 3), new VInt3(5, 0, 2) }, f.Mgr.GetLevelData().allWalls);
+        Assert.Equal(new[] { new VInt3(2, 0, 3), new VInt3(5, 0, 2) }, f.Mgr.life.GetLevelData().allWalls);
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public sealed class GainMessageTests
         S.run.level = 3;
         g.Floor.Mgr.TetriminoNext(true);
         g.Floor.Columns((3, 1), (3, 2), (3, 3), (3, 4), (3, 5));
-        g.Floor.Mgr.CreateTetrimino();
+        g.Floor.Mgr.build.CreateTetrimino();
         g.Floor.DropPiece();
         Assert.True(IsOpen(ShopView.TemplateKey));
         Assert.True(IsOpen(TetrisView.TemplateKey));

@@ -48,7 +48,7 @@ public sealed class KeyHintsTests
         f.H.Frames(1);
         SceneObject ask = Screens.View<ConfirmView>();
         Assert.Equal("Enter", Cap(ask.Find("zone/sureBtn")));
-        Assert.Equal("Esc", Cap(ScreenButtons.FindFirst(ask, ScreenButtons.closeNames)));
+        Assert.Equal("Esc", Cap(ScreenButtons.FindRole(ask, ScreenButtons.closeRoles)));
         f.H.Press(Key.Escape);
         Assert.False(Screens.IsOpen<ConfirmView>());
         Assert.True(Screens.IsOpen<OverrideView>());

@@ -18,6 +18,7 @@ public sealed class ScreenKeysTests
         Stage.AddChild(screen);
         var exit = new Image2D();
         exit.name = "exitBtn";
+        exit.obj.Role = ButtonRole.Close;
         exit.width = exit.height = 80;
         screen.AddChild(exit);
         exit.AddClickFun(() =>

@@ -34,7 +34,7 @@ public sealed class BossIntroTests
         Assert.True(Vector3.Distance(CameraSc.beginPos, cam.Position) < 1e-3f);
         Assert.True(Vector3.Distance(CameraSc.beginRot, cam.LocalEulerAngles) < 1e-2f);
         EnemyData boss = Assert.Single(f.Mgr.cells.enemyDatas);
-        Assert.Equal(dragon ? 103 : TetriminoMgr.BossIdOf(level), boss.id);
+        Assert.Equal(dragon ? 103 : FloorLifecycle.BossIdOf(level), boss.id);
     }
 }
 

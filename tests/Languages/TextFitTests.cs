@@ -150,8 +150,8 @@ public sealed class TextFitTests
             f.Restart();
             h = f.H;
             // The list's every kind of row: the automatic, the quick and a numbered save.
-            Assert.True(Storage.Instance.slots.AutoSave(BrickKnight.Screens.Floor.GetLevelData()));
-            Assert.True(Storage.Instance.slots.FastSave(BrickKnight.Screens.Floor.GetLevelData()));
+            Assert.True(Storage.Instance.slots.AutoSave(BrickKnight.Screens.Floor.life.GetLevelData()));
+            Assert.True(Storage.Instance.slots.FastSave(BrickKnight.Screens.Floor.life.GetLevelData()));
             Assert.True(Storage.Instance.slots.SaveToStorage(Storage.Instance.slots.emptySlotId));
             foreach (int scale in Progress.TextScales)
             {

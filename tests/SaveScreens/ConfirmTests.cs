@@ -16,7 +16,7 @@ public sealed class ConfirmTests
     public void TheNumberKeysChooseRowsOnlyAndDeleteAsksBeforeRemovingTheChosenSlot()
     {
         using BuildFloor f = Floor(level: 2);
-        Storage.Instance.slots.AutoSave(f.Mgr.GetLevelData());
+        Storage.Instance.slots.AutoSave(f.Mgr.life.GetLevelData());
         StorageView list = OpenSlotList(f.H);
         Press(f.H, list.slotDatas[1].slotBack.obj);   // 存档1
         Assert.True(SlotFile(f.H, "save1"));

@@ -20,8 +20,8 @@ public sealed class SaveScreenTests
     public void TheListShowsTheAutomaticAndQuickSavesFirstThenEighteenNumberedRows(bool auto, bool fast, int rows, string[] titles)
     {
         using BuildFloor f = Floor();
-        if (fast) Storage.Instance.slots.FastSave(f.Mgr.GetLevelData());
-        if (auto) Storage.Instance.slots.AutoSave(f.Mgr.GetLevelData());
+        if (fast) Storage.Instance.slots.FastSave(f.Mgr.life.GetLevelData());
+        if (auto) Storage.Instance.slots.AutoSave(f.Mgr.life.GetLevelData());
         StorageView list = OpenSlotList(f.H);
 
         Assert.Equal(rows, list.slotDatas.Count);
@@ -58,7 +58,7 @@ public sealed class SaveScreenTests
     public void ARowSavedIntoKeepsItsNumberAndIdsGrowFromOneAfterOtherSlotsAreDeleted()
     {
         using BuildFloor f = Floor();
-        Storage.Instance.slots.AutoSave(f.Mgr.GetLevelData());
+        Storage.Instance.slots.AutoSave(f.Mgr.life.GetLevelData());
         Storage.Instance.run.hp = 900;
         Storage.Instance.run.coin = 120;
         StorageView list = OpenSlotList(f.H);
@@ -109,7 +109,7 @@ public sealed class SaveScreenTests
     public void DeletingTheAutomaticSaveLaysTheListOutAgainAndLeavesTheRunAlone()
     {
         using BuildFloor f = Floor(level: 3);
-        Storage.Instance.slots.AutoSave(f.Mgr.GetLevelData());
+        Storage.Instance.slots.AutoSave(f.Mgr.life.GetLevelData());
         StorageView list = OpenSlotList(f.H);
         Assert.Equal(19, list.slotDatas.Count);
         Storage.Instance.run.coin = 777;
@@ -231,7 +231,7 @@ public sealed class SaveScreenTests
         Assert.Equal("432", row.hp.text);
 
         // The run now plays in that slot; an automatic save moves it on, and the slot keeps floor 6.
-        Storage.Instance.slots.AutoSave(f.Mgr.GetLevelData());
+        Storage.Instance.slots.AutoSave(f.Mgr.life.GetLevelData());
         Storage.Instance.run.level = 9;
         Press(f.H, row.slotBack.obj);
         Press(f.H, OverrideView.TemplateKey, "overZone/loadBtn");
@@ -316,7 +316,7 @@ public sealed class SaveScreenTests
     public void NewGameFromTheSettingsOrTheListStartsAFreshRun()
     {
         using BuildFloor f = Floor(level: 5);
-        Storage.Instance.slots.AutoSave(f.Mgr.GetLevelData());
+        Storage.Instance.slots.AutoSave(f.Mgr.life.GetLevelData());
         Screens.Open<SettingView>(c => c.Init(false));
         Press(f.H, SettingView.TemplateKey, "zone/newGameBtn");
         Answer(f.H, true);

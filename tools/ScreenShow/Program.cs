@@ -60,7 +60,7 @@ while (!backend.ShouldClose)
 return 0;
 
 static void Lay(TetriminoMgr mgr, int x, int z, string model, TetriminoType kind) =>
-    mgr.FixNpc((new System.Numerics.Vector3(x, 0, z), Game.InstantiateObject(Game.LoadTemplate<Template>("Assets/Resources/prefabs/" + model + ".prefab")), kind), new SceneObject("anchor"));
+    mgr.build.FixNpc((new System.Numerics.Vector3(x, 0, z), Game.InstantiateObject(Game.LoadTemplate<Template>("Assets/Resources/prefabs/" + model + ".prefab")), kind), new SceneObject("anchor"));
 
 static void Open(string view)
 {
@@ -97,7 +97,7 @@ static void Open(string view)
                 s.run.coin = 200;
                 TetriminoMgr mgr = SceneMgr.Instance.TetriminoMgr;
                 mgr.AddColumn(new System.Numerics.Vector3(3, 0, 12));
-                mgr.CreateTetrimino(1, TetriminoType.normal);
+                mgr.build.CreateTetrimino(1, TetriminoType.normal);
                 for (int z = 1; z <= 3; z++)
                     for (int x = 2; x <= 4; x++)
                         if (!mgr.cells.HasColumn(new System.Numerics.Vector3(x, 0, z))) mgr.AddColumn(new System.Numerics.Vector3(x, 0, z));
@@ -127,7 +127,7 @@ static void Open(string view)
                 s.run.hp = 400;
                 TetriminoMgr mgr = SceneMgr.Instance.TetriminoMgr;
                 mgr.AddColumn(new System.Numerics.Vector3(3, 0, 12));
-                mgr.CreateTetrimino(1, TetriminoType.normal);
+                mgr.build.CreateTetrimino(1, TetriminoType.normal);
                 for (int z = 1; z <= 5; z++)
                     for (int x = 0; x <= 6; x++)
                         if (!mgr.cells.HasColumn(new System.Numerics.Vector3(x, 0, z))) mgr.AddColumn(new System.Numerics.Vector3(x, 0, z));
@@ -157,7 +157,7 @@ static void Open(string view)
                 for (int z = 1; z <= top; z++)
                     for (int x = 0; x <= 6; x++)
                         if ((z <= 2 || (x + z) % 3 != 0) && !mgr.cells.HasColumn(new System.Numerics.Vector3(x, 0, z))) mgr.AddColumn(new System.Numerics.Vector3(x, 0, z));
-                mgr.BrickRowCheck();
+                mgr.build.BrickRowCheck();
             }
             break;
         case "Override":
