@@ -63,8 +63,8 @@ public sealed class KeyHints
         if (PlayMode.mode == InputMode.Pointer) return;
         bool keys = PlayMode.mode == InputMode.Keys;
 
-        SceneObject hud = ViewMgr.IsOpen(ViewType.CombatView) ? ViewMgr.GetView(ViewType.CombatView)
-            : ViewMgr.IsOpen(ViewType.TetrisView) ? ViewMgr.GetView(ViewType.TetrisView) : null;
+        SceneObject hud = Screens.IsOpen<CombatView>() ? Screens.View<CombatView>()
+            : Screens.IsOpen<TetrisView>() ? Screens.View<TetrisView>() : null;
         // Under a screen the HUD's keys do other things (Esc closes the screen): its caps wait.
         if (hud != null && !hud.IsDestroyed && (_top == null || _top.IsDestroyed))
             foreach (var (name, key, pad) in _hud)
@@ -72,12 +72,12 @@ public sealed class KeyHints
 
         SceneObject top = _top;
         if (top == null || top.IsDestroyed) return;
-        Cap(ScreenButtons.FindFirst(top, ScreenButtons.closeNames), keys ? "Esc" : "B");
+        Cap(ScreenButtons.FindRole(top, ScreenButtons.closeRoles), keys ? "Esc" : "B");
         // A screen that reads the keys itself (the slot list, a question) gets no number caps:
         // its numbers are its own; its one confirm still takes Enter.
         bool ownKeys = TakesKeys(top);
         SceneObject def = ScreenButtons.DefaultButton(top);
-        if (ownKeys && def != null && ScreenButtons.CountShown(top, ScreenButtons.confirmNames) != 1) def = null;
+        if (ownKeys && def != null && ScreenButtons.CountShown(top, ScreenButtons.confirmRoles) != 1) def = null;
         bool defNumbered = false;
         if (keys && !ownKeys)
             for (int n = 1; n <= _numbers.Length; n++)
@@ -102,8 +102,8 @@ public sealed class KeyHints
     // The build screen's hint in the words of the way the player plays.
     private void BuildHint()
     {
-        if (!ViewMgr.IsOpen(ViewType.TetrisView)) return;
-        SceneObject hint = ViewMgr.GetView(ViewType.TetrisView)?.Find("hint");
+        if (!Screens.IsOpen<TetrisView>()) return;
+        SceneObject hint = Screens.View<TetrisView>()?.Find("hint");
         Text t = hint?.GetComponent<Text>();
         if (t == null) return;
         // In the language shown now: a switch in the settings changes it at the next look.

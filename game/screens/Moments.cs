@@ -37,11 +37,12 @@ public static class Moments
         return banner;
     }
 
-    public static Text2D Detail(Sprite2D banner) => Sprite2D.CreateFrom<Text2D>(banner?.obj.Find("detail"));
+    // Written into the banner's boxes, which hold a long line at every text size.
+    public static Text Detail(Sprite2D banner) => banner?.obj.Find("detail")?.GetComponent<Text>();
 
     private static void SetText(Sprite2D banner, string path, string text)
     {
-        Text2D t = Sprite2D.CreateFrom<Text2D>(banner.obj.Find(path));
+        Text t = banner.obj.Find(path)?.GetComponent<Text>();
         if (t != null) t.text = text;
     }
 
@@ -64,7 +65,7 @@ public static class Moments
             Timer.FrameOnce(c_countFrames + c_popFrames, body, _ => Game.DestroyObject(body), null, true);
         }
         Sprite2D banner = ShowBanner(MomentTexts.BossFallen(EnemyJson.GetCfg(id)?.name ?? ""), MomentTexts.Gain(0, MomentTexts.coin), c_bossBannerY);
-        Text2D detail = Detail(banner);
+        Text detail = Detail(banner);
         if (detail == null) return banner;
         var count = new EaseDic();
         int shown = 0;

@@ -203,7 +203,7 @@ public class OperateTutorial : ScBase2D, IActionReceiver
     /// <summary>The asked move was done: the real piece moves and the next demonstration starts.</summary>
     private void Advance(Vector2 move)
     {
-        Screens.Floor?.TetriminoMove(move);
+        Screens.Floor?.build.TetriminoMove(move);
         tutorialStep++;
         Timer.ClearByObj(SceneObject);
         switch (tutorialStep)
@@ -237,7 +237,7 @@ public class OperateTutorial : ScBase2D, IActionReceiver
         if (_ended) return;
         _ended = true;
         Game.DestroyObject(pr.obj);
-        Screens.Floor?.TetriminoRotate();
+        Screens.Floor?.build.TetriminoRotate();
     }
 
     /// <summary>Keys and pad teach the same steps: the asked direction, then a turn. Nothing else reaches the piece meanwhile.</summary>

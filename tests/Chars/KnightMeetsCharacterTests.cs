@@ -9,10 +9,11 @@ namespace BrickKnight.Tests.Chars;
 public sealed class KnightMeetsCharacterTests
 {
     [Theory]
-    [InlineData(TetriminoType.ironNpc, ViewType.IronView, "zone/propBack1/equipBack/coinBtn")]
-    [InlineData(TetriminoType.shopNpc, ViewType.ShopView, "zone/propBack1/coinBtn")]
-    public void StepIntoACharacterBuyAndWalkOnAfterClosing(TetriminoType kind, string view, string button)
+    [InlineData(TetriminoType.ironNpc, typeof(IronView), "zone/propBack1/equipBack/coinBtn")]
+    [InlineData(TetriminoType.shopNpc, typeof(ShopView), "zone/propBack1/coinBtn")]
+    public void StepIntoACharacterBuyAndWalkOnAfterClosing(TetriminoType kind, Type screen, string button)
     {
+        string view = ScreenTypes.Key(screen);
         using var k = new KnightFloor();
         var g = new ClickOn(k.H);
         k.Columns((3, 1), (3, 2));

@@ -4,7 +4,7 @@ using Engine;
 using Kavo;
 using static BrickKnight.Tests.SaveScreens.ScreenHelp;
 
-namespace BrickKnight.Tests.Screens;
+namespace BrickKnight.Tests.Views;
 
 /// <summary>The one-time tip screen, opened as every trigger opens it.</summary>
 [Collection("game")]
@@ -12,8 +12,7 @@ public sealed class TipsTests
 {
     private static TutorialView Open(string text, Action onComplete = null, SceneObject npc = null)
     {
-        SceneObject v = ViewMgr.OpenView<TutorialView>(ViewType.TipsView, c => c.Init(text, onComplete, npc));
-        return v.GetComponent<TutorialView>();
+        return Screens.Open<TutorialView>(c => c.Init(text, onComplete, npc));
     }
 
     [Fact]
@@ -44,7 +43,7 @@ public sealed class TipsTests
         const string text = "强大的高塔看守者，击败它才能继续前往更高的楼层";
         bool openWhenCompleted = true;
         int completions = 0;
-        TutorialView tip = Open(text, () => { completions++; openWhenCompleted = ViewMgr.IsOpen(ViewType.TipsView); });
+        TutorialView tip = Open(text, () => { completions++; openWhenCompleted = Screens.IsOpen<TutorialView>(); });
         f.H.Steps(6);
         f.H.Click(10, 10);
         f.H.Frame();
@@ -57,7 +56,7 @@ public sealed class TipsTests
         Press(f.H, tip.sureBtn.obj);
         Assert.Equal(1, completions);
         Assert.False(openWhenCompleted);
-        Assert.False(IsOpen(ViewType.TipsView));
+        Assert.False(IsOpen(TutorialView.TemplateKey));
     }
 
     [Fact]
@@ -71,9 +70,9 @@ public sealed class TipsTests
         Vector2 button = tip.sureBtn.globalCetPos;
         f.H.Click(button.X, button.Y).Frame();
         Assert.Equal(text, tip.tipsTxt.text);
-        Assert.True(IsOpen(ViewType.TipsView), "the click that completes the text must not also confirm");
+        Assert.True(IsOpen(TutorialView.TemplateKey), "the click that completes the text must not also confirm");
 
-        ViewMgr.CloseView(ViewType.TipsView);
+        Screens.Close<TutorialView>();
         f.H.Frame();
         TutorialView again = Open(text);
         f.H.Steps(6);
@@ -118,14 +117,14 @@ public sealed class TipsTests
     {
         using BuildFloor f = Floor();
         f.Spawn(3, TetriminoType.elite);
-        Assert.True(IsOpen(ViewType.TipsView));
-        ViewMgr.CloseView(ViewType.TipsView);
+        Assert.True(IsOpen(TutorialView.TemplateKey));
+        Screens.Close<TutorialView>();
         f.H.Frame();
         f.Spawn(3, TetriminoType.elite);
-        Assert.False(IsOpen(ViewType.TipsView));
+        Assert.False(IsOpen(TutorialView.TemplateKey));
         f.Restart();
         f.Spawn(3, TetriminoType.elite);
-        Assert.False(IsOpen(ViewType.TipsView));
+        Assert.False(IsOpen(TutorialView.TemplateKey));
     }
 
     // The board is as tall as its text and button need: no empty band between them, the button inside the frame.
