@@ -179,8 +179,8 @@ static void Open(string view)
             break;
         case "Slots":
             // The slot list with the automatic, the quick and a numbered save above the empty row.
-            s.slots.AutoSave(Screens.Floor.GetLevelData());
-            s.slots.FastSave(Screens.Floor.GetLevelData());
+            s.slots.AutoSave(Screens.Floor.life.GetLevelData());
+            s.slots.FastSave(Screens.Floor.life.GetLevelData());
             s.slots.SaveToStorage(s.slots.emptySlotId);
             Screens.Open<SettingView>(c => c.Init(false));
             Screens.Open<StorageView>();
