@@ -81,7 +81,7 @@ public static class sdk
         bg.pos(Stage.width / 2f, y);
         txt.pos(bg.width / 2f, bg.height / 2f);
 
-        Tween.To(bg.obj, bg, new EaseDic().Add("y", y - c_tipsRise), c_tipsRiseMs, EaseFun.linearIn,
+        Tween.To(bg.obj, bg, new EaseDic().Add(Props.Y, y - c_tipsRise), c_tipsRiseMs, EaseFun.linearIn,
             () => Timer.Once(c_tipsStayMs, null, _ => bg.Destroy()));
         return bg;
     }
