@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
-using Newtonsoft.Json.Linq;
 
 namespace Engine;
 
@@ -21,27 +20,20 @@ public sealed class Template
 
     public string Key { get; }
     private readonly string _text;
-    private JObject _root;
     private TemplateNode _node;
 
-    private Template(string key, string text, JObject root)
+    private Template(string key, string text)
     {
         Key = key;
         _text = text;
-        _root = root;
     }
 
     public static Template Parse(string key, string json)
     {
         // Malformed text fails here, as a file that cannot be read.
         using (JsonDocument.Parse(json, _options)) { }
-        return new Template(key, json, null);
+        return new Template(key, json);
     }
-
-    public static Template FromJson(string key, JObject root) => new(key, root.ToString(Newtonsoft.Json.Formatting.None), root);
-
-    /// <summary>The template as a JSON tree (made on demand; building does not use it).</summary>
-    public JObject Root => _root ??= JObject.Parse(_text);
 
     /// <summary>The template root's own name.</summary>
     public string Name => Node.Name ?? Key?.Substring(Key.LastIndexOf('/') + 1) ?? "GameObject";
@@ -255,8 +247,11 @@ internal sealed class TemplateComponent
     private (MemberInfo member, string path)[] _refs = Array.Empty<(MemberInfo, string)>();
     private Setting[] _settings = Array.Empty<Setting>();
 
-    /// <summary>A member and its value: a ready value (copied per build when it is an array), or JSON the serializer reads per build.</summary>
-    private readonly record struct Setting(MemberInfo Member, Type MemberType, object Value, JToken Json, bool Shared = false);
+    /// <summary>
+    /// A member and its value: a ready value (copied per build when it is an array), or, for data each
+    /// copy must own that is more than plain values, its JSON read again for every copy.
+    /// </summary>
+    private readonly record struct Setting(MemberInfo Member, Type MemberType, object Value, JsonElement? Json, bool Shared = false);
 
     public Type Type => _type;
     public bool CanReset => _refs.Length == 0;
@@ -287,8 +282,8 @@ internal sealed class TemplateComponent
             // Data the component only reads, and values copied on every set (names of enum members),
             // are converted once and the same value serves every copy.
             else if (shared || mt.IsEnum || mt.IsPrimitive)
-                settings.Add(new Setting(sm, mt, JToken.Parse(p.Value.GetRawText()).ToObject(mt, JsonSettings.Serializer), null, shared));
-            else settings.Add(new Setting(sm, mt, null, JToken.Parse(p.Value.GetRawText())));
+                settings.Add(new Setting(sm, mt, Converted(owner, p.Value, mt, p.Name), null, shared));
+            else settings.Add(new Setting(sm, mt, null, p.Value.Clone()));
         }
         c._refs = refs.ToArray();
         c._settings = settings.ToArray();
@@ -322,10 +317,19 @@ internal sealed class TemplateComponent
         foreach (Setting s in _settings)
         {
             // Lists of names (material keys) and shared data serve every copy; other arrays are copied.
-            object value = s.Json != null ? s.Json.ToObject(s.MemberType, JsonSettings.Serializer)
+            object value = s.Json is JsonElement json ? Converted(_owner, json, s.MemberType, s.Member.Name)
                 : s.Value is Array a && s.Value is not string[] && !s.Shared ? a.Clone() : s.Value;
             if (s.Member is FieldInfo f) f.SetValue(c, value);
             else ((PropertyInfo)s.Member).SetValue(c, value);
+        }
+    }
+
+    private static object Converted(Template owner, JsonElement e, Type t, string name)
+    {
+        try { return JsonSettings.Read(e, t); }
+        catch (Exception x) when (x is InvalidDataException or FormatException or OverflowException or ArgumentException)
+        {
+            throw new InvalidDataException($"template \"{owner.Key}\": setting \"{name}\": {x.Message}", x);
         }
     }
 

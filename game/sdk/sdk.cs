@@ -37,6 +37,8 @@ public static class sdk
 
     static sdk() => ProcessReset.Register(() => _started = false);
 
+    private static int Steps(int ms) => (int)Math.Round(ms / (Time.FixedDeltaTime * 1000));
+
     private static void EnsureStarted()
     {
         if (_started) return;
@@ -81,8 +83,10 @@ public static class sdk
         bg.pos(Stage.width / 2f, y);
         txt.pos(bg.width / 2f, bg.height / 2f);
 
-        Tween.To(bg.obj, bg, new EaseDic().Add(Props.Y, y - c_tipsRise), c_tipsRiseMs, EaseFun.linearIn,
-            () => Timer.Once(c_tipsStayMs, null, _ => bg.Destroy()));
+        // Timed in the game's own steps, not the wall clock: a headless run many times faster than
+        // real time would otherwise keep hundreds of them on the stage at once.
+        Tween.FrameTo(bg.obj, bg, new EaseDic().Add(Props.Y, y - c_tipsRise), Steps(c_tipsRiseMs), EaseFun.linearIn,
+            () => Timer.FrameOnce(Steps(c_tipsStayMs), null, _ => bg.Destroy()));
         return bg;
     }
 

@@ -29,13 +29,15 @@ public sealed class TextFitTests
             // A text as wide as itself must still stay inside what holds it.
             float room = t.SceneObject.Parent?.Rect?.Width ?? float.PositiveInfinity;
             float w = t.preferredWidth;
-            return w > room + 0.5f ? $"{w:0} wide in {room:0}" : null;
+            return w > room + 0.5f ? $"{w:0} wide in {room:0}" : w > Stage.width + 0.5f ? $"{w:0} wide on a stage of {Stage.width:0}" : null;
         }
         Vector2 box = t.SceneObject.Rect.Size;
         if (fitter != null && fitter.verticalFit == ContentSizeFitter.FitMode.PreferredSize) box.Y = float.PositiveInfinity;
         // As drawn: at the player's text size, brought down where the box is too small for it. The
         // last line's leading may hang below the box, closing punctuation past its edge.
         TextLayoutResult r = t.LayoutInRect().layout;
+        // A box wider than the stage does not keep its text on the screen.
+        if (r.Width > Stage.width + 0.5f) return $"{r.Width:0} wide on a stage of {Stage.width:0}";
         return t.Fits(r, box) ? null : $"{r.Width:0} x {r.Height:0} in {box.X:0} x {box.Y:0}";
     }
 
@@ -160,11 +162,10 @@ public sealed class TextFitTests
                     CheckAll("toast", tip.obj, l);
                     tip.Destroy();
                 }
-                foreach (Sprite2D banner in new[]
-                {
-                    Moments.FloorCleared(100, new FloorGains(9999, 99, 99, 14)),
-                    Moments.ShowBanner(MomentTexts.BossFallen(MomentTexts.hammer), MomentTexts.Gain(9999, MomentTexts.coin), Moments.c_bossBannerY),
-                })
+                // Every boss's fall, by the name the bestiary gives it.
+                IEnumerable<Sprite2D> bossBanners = Enumerable.Range(100, 100).Where(EnemyJson.Knows).Select(id =>
+                    Moments.ShowBanner(MomentTexts.BossFallen(EnemyJson.GetCfg(id).name), MomentTexts.Gain(9999, MomentTexts.coin), Moments.c_bossBannerY));
+                foreach (Sprite2D banner in bossBanners.Prepend(Moments.FloorCleared(100, new FloorGains(9999, 99, 99, 14))).ToList())
                 {
                     CheckAll("banner", banner.obj, l);
                     banner.Destroy();

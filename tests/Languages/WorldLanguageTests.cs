@@ -36,4 +36,19 @@ public sealed class WorldLanguageTests
         Assert.StartsWith(storyStart, story.storyTxt.text);
         Assert.Equal(BackGround.storyStr, story.storyTxt.text);
     }
+
+    [Theory]
+    [InlineData("zh", "铁匠", "商人")]
+    [InlineData("en", "Blacksmith", "Merchant")]
+    public void TheCharactersOnTheFloorAreNamedInTheLanguageShown(string language, string iron, string shop)
+    {
+        using var f = new BrickKnight.Tests.Build.BuildFloor();
+        f.H.Language = language;
+        f.Restart();
+        var kinds = new[] { (TetriminoType.ironNpc, "iron"), (TetriminoType.shopNpc, "shop") };
+        for (int i = 0; i < kinds.Length; i++)
+            f.Mgr.build.FixNpc((new System.Numerics.Vector3(2 + i, 0, 3), Game.InstantiateObject(Game.LoadTemplate<Template>("Assets/Resources/prefabs/" + kinds[i].Item2 + ".prefab")), kinds[i].Item1), new SceneObject("anchor"));
+        f.Mgr.LoadEnemyData();
+        Assert.Equal(new[] { iron, shop }, f.Mgr.cells.npcTxts.Select(t => t.text));
+    }
 }
