@@ -22,9 +22,9 @@ public sealed class KeyHints
     private static readonly string[] _numbersEnter = { "1 Enter", "2 Enter", "3 Enter", "4 Enter", "5 Enter", "6 Enter", "7 Enter", "8 Enter", "9 Enter" };
 
     // The HUD buttons and what presses them: key cap and pad cap (none where no pad button does it).
-    private static readonly (string name, string key, string pad)[] _hud =
+    private static readonly (string role, string key, string pad)[] _hud =
     {
-        ("saveBtn", "F5", null), ("flyBtn", "F", "RB"), ("hammerBtn", "H", "A"), ("bookBtn", "B", "LB"), ("settingBtn", "Esc", "Start"),
+        (ButtonRole.Save, "F5", null), (ButtonRole.Floors, "F", "RB"), (ButtonRole.Hammer, "H", "A"), (ButtonRole.Bestiary, "B", "LB"), (ButtonRole.Settings, "Esc", "Start"),
     };
 
     private readonly Dictionary<SceneObject, (Image2D plate, Text2D text)> _caps = new();
@@ -67,8 +67,8 @@ public sealed class KeyHints
             : Screens.IsOpen<TetrisView>() ? Screens.View<TetrisView>() : null;
         // Under a screen the HUD's keys do other things (Esc closes the screen): its caps wait.
         if (hud != null && !hud.IsDestroyed && (_top == null || _top.IsDestroyed))
-            foreach (var (name, key, pad) in _hud)
-                Cap(ScreenButtons.FindFirst(hud, name), keys ? key : pad);
+            foreach (var (role, key, pad) in _hud)
+                Cap(ScreenButtons.FindRole(hud, role), keys ? key : pad);
 
         SceneObject top = _top;
         if (top == null || top.IsDestroyed) return;
