@@ -16,8 +16,6 @@ public class PlayerInput : ScBase2D
     public const float moveMinScaleLimit = 0.5f;
 
     public const string c_hintText = "滑动屏幕移动骑士，击杀带宝石图标的怪物可以获得属性奖励";
-    public const string c_hintKeys = "方向键或 WASD 移动骑士，击杀带宝石图标的怪物可以获得属性奖励";
-    public const string c_hintPad = "十字键或摇杆移动骑士，击杀带宝石图标的怪物可以获得属性奖励";
     public static readonly Vector3 c_hintEnemyPos = new(3, 0, 1);
     private const int c_fingerFrame = 30, c_fingerPause = 10;
 
@@ -198,7 +196,7 @@ public class PlayerInput : ScBase2D
         _tipsTxt.fontSize = 30;
         _tipsTxt.color = "#FFFFFF";
         _tipsTxt.maxWidth = Stage.width / 2;
-        _tipsTxt.text = PlayMode.Say(c_hintText, c_hintKeys, c_hintPad);
+        _tipsTxt.text = PlayMode.Say(c_hintText, BindingWords.KnightHint(pad: false), BindingWords.KnightHint(pad: true));
         _tipsTxt.MiddlePivot();
         _tipsTxt.pos(Stage.width / 2, _fingerSp.y + _fingerSp.height + 30 + _tipsTxt.height / 2);
         // On a short stage the text would cover the lit cell: it goes above the arrow then.
