@@ -8,7 +8,7 @@ using Kavo;
 // Starts the game in its window as a returning player, then opens the named screen over the first
 // floor with a run state that shows every part of it, so its look can be judged before the knight
 // can walk there.   dotnet run --project tools/ScreenShow -- IronView [width height] [keys]
-// Also Guide: the guided first moves; GolemTip: the elite piece's tip with its monster; IronTip and ShopTip: the screen as the build phase shows it under its first tip;
+// Also Guide: the guided first moves; GolemTip: the elite piece's tip with its monster; GolemBuild: that tip as the build phase brings it; IronTip and ShopTip: the screen as the build phase shows it under its first tip;
 // IronShort: the coin offer over the blacksmith; StrengthTips: the mage's board with locks and a
 // skill's description; Princess: the ending from the princess's thanks; Story: the comic and the story again; Ending and Records: a run's account; Cleared and BossFall: the banners of a cleared floor and a boss's fall; Walk: the knight phase with the three characters close by, to walk into.
 string view = args.Length > 0 ? args[0] : ViewType.IronView;
@@ -205,6 +205,18 @@ static void Open(string view)
         case "GolemTip":
             // The first elite piece's tip, its monster shown above the panel.
             ScreenLinks.OpenTips(Game.InstantiateObject(Game.LoadTemplate<Template>("Assets/Resources/prefabs/monsters/" + GameConfig.eliteEnemyIndex[0] + ".prefab")), "拥有强大的实力的魔像，请尽可能的强化自己再来挑战他", () => { });
+            break;
+        case "GolemBuild":
+            // Floor 5 built up to row 5: the next piece the floor picks is the elite one, with its tip.
+            {
+                s.run.level = 5;
+                TetriminoMgr mgr = SceneMgr.Instance.TetriminoMgr;
+                for (int z = 1; z <= 5; z++)
+                    for (int x = 0; x <= 6; x++)
+                        if ((z <= 2 || (x + z) % 3 != 0) && !mgr.cells.HasColumn(new System.Numerics.Vector3(x, 0, z))) mgr.AddColumn(new System.Numerics.Vector3(x, 0, z));
+                mgr.BrickRowCheck();
+                mgr.CreateTetrimino();
+            }
             break;
         case "IronTip":
         case "ShopTip":
