@@ -34,6 +34,18 @@ public sealed class KeyHintsTests
         Assert.Equal(((string)null, (string)null), (Hud("saveBtn"), Hud("hammerBtn")));
     }
 
+    // The caps and hints are looked at again every few frames; with nothing rebound that costs nothing.
+    [Fact]
+    public void WithTheKeysNamedASettledKnightPhaseAllocatesNothingPerFrame()
+    {
+        using var k = new KnightFloor();
+        k.H.Press(Key.LeftAlt).Frames(2 * KeyHints.c_lookFrames);
+        Assert.Equal("H", Hud("hammerBtn"));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        k.H.Frames(5 * KeyHints.c_lookFrames);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void TheOverwriteOrLoadDialogNamesItsKeysAndEnterTakesItsFirstButton()
     {
