@@ -124,6 +124,9 @@ public sealed class KeyHintsTests
     public void KeysReboundOnTheControlsScreenRenameTheCapsAndTheHints()
     {
         using var k = new KnightFloor();
+        // The knight's first hint is up all along: it speaks of touch until a key is pressed.
+        KnightFloor.Stick.ShowTutorial();
+        Assert.Equal(PlayerInput.c_hintText, KnightFloor.Stick.tipsTxt.text);
         ControlsView v = ControlsFileTests.OpenControls(k.F);
         Rebind(k.H, v, GameAction.Hammer, 0, Key.G);
         Rebind(k.H, v, GameAction.Up, 1, Key.I);
@@ -136,14 +139,11 @@ public sealed class KeyHintsTests
 
         k.H.Press(Key.LeftAlt).Frames(1);
         Assert.Equal(("F5", "F", "G", "B", "Esc"), (Hud("saveBtn"), Hud("flyBtn"), Hud("hammerBtn"), Hud("bookBtn"), Hud("settingBtn")));
-        KnightFloor.Stick.ShowTutorial();
         Assert.Equal("方向键或 IJKL 移动骑士，击杀带宝石图标的怪物可以获得属性奖励", KnightFloor.Stick.tipsTxt.text);
-        KnightFloor.Stick.RemoveTutorial();
 
         UsePad(k.H, PadButton.LeftTrigger);
         Assert.Equal(InputMode.Pad, PlayMode.mode);
         Assert.Equal(("RB", "A", "X", "Start"), (Hud("flyBtn"), Hud("hammerBtn"), Hud("bookBtn"), Hud("settingBtn")));
-        KnightFloor.Stick.ShowTutorial();
         Assert.Equal("Y/十字←/十字↓/十字→ 或摇杆移动骑士，击杀带宝石图标的怪物可以获得属性奖励", KnightFloor.Stick.tipsTxt.text);
     }
 
