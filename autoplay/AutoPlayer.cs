@@ -33,8 +33,8 @@ public sealed class AutoPlayer
 
     private static readonly string[] RunScreens =
     {
-        ViewType.RewardView, ViewType.CoinGetView, ViewType.IronView, ViewType.ShopView, ViewType.StrengthView, ViewType.HandBookView,
-        ViewType.StorageView, ViewType.OverrideView, ViewType.SkipSureView, ViewType.TipsView,
+        RewardView.TemplateKey, CoinGetView.TemplateKey, IronView.TemplateKey, ShopView.TemplateKey, StrengthView.TemplateKey, HandBookView.TemplateKey,
+        StorageView.TemplateKey, OverrideView.TemplateKey, SkipSureView.TemplateKey, TutorialView.TemplateKey,
     };
 
     private readonly Finger _finger = new();
@@ -192,7 +192,7 @@ public sealed class AutoPlayer
 
     private void Decide()
     {
-        if (Screens()) return;
+        if (AnswerScreen()) return;
         SceneMgr sm = SceneMgr.Instance;
         TetriminoMgr mgr = sm?.TetriminoMgr;
         if (mgr == null)
@@ -211,16 +211,15 @@ public sealed class AutoPlayer
         else _finger.Wait(1);
     }
 
-    private static SceneObject Element(string view, string path)
+    private static SceneObject Element(SceneObject v, string path)
     {
-        SceneObject v = ViewMgr.GetView(view);
         SceneObject e = v == null ? null : path.Contains('/') ? v.Find(path) : v.FindDeep(path);
         return e != null && e.ActiveInHierarchy ? e : null;
     }
 
     private static Vector2 CentreOf(SceneObject e) => Sprite2D.CreateFrom(e).globalCetPos;
 
-    private bool TapElement(string view, string path)
+    private bool TapElement(SceneObject view, string path)
     {
         SceneObject e = Element(view, path);
         // A hidden button (the tip's, until its text is typed out) takes no tap.
@@ -247,7 +246,7 @@ public sealed class AutoPlayer
     }
 
     // Screens on top of the floor, the newest first; true when one was handled.
-    private bool Screens()
+    private bool AnswerScreen()
     {
         OperateTutorial guide = CanvasScreen<OperateTutorial>();
         if (guide != null)
@@ -262,10 +261,10 @@ public sealed class AutoPlayer
             }
             return true;
         }
-        if (ViewMgr.IsOpen(ViewType.AgeView)) return TapElement(ViewType.AgeView, "ageZone/sure") || Back();
-        if (ViewMgr.IsOpen(ViewType.BeginTips))
+        if (Screens.IsOpen<AgeView>()) return TapElement(Screens.View<AgeView>(), "ageZone/sure") || Back();
+        if (Screens.IsOpen<BeginTipsView>())
         {
-            if (!TapElement(ViewType.BeginTips, "tipsZone/sureBtn")) _finger.Tap(new Vector2(Stage.width / 2, 40)).Wait(3);
+            if (!TapElement(Screens.View<BeginTipsView>(), "tipsZone/sureBtn")) _finger.Tap(new Vector2(Stage.width / 2, 40)).Wait(3);
             return true;
         }
         if (CanvasScreen<BackGround>() != null)
@@ -274,10 +273,10 @@ public sealed class AutoPlayer
             return true;
         }
         // Only its own new game asks a question of the autoplayer.
-        if (ViewMgr.IsOpen(ViewType.ConfirmView)) return TapElement(ViewType.ConfirmView, "zone/sureBtn") || Back();
-        if (ViewMgr.IsOpen(ViewType.SettingView))
+        if (Screens.IsOpen<ConfirmView>()) return TapElement(Screens.View<ConfirmView>(), "zone/sureBtn") || Back();
+        if (Screens.IsOpen<SettingView>())
         {
-            if (_wantNewGame && TapElement(ViewType.SettingView, "zone/newGameBtn"))
+            if (_wantNewGame && TapElement(Screens.View<SettingView>(), "zone/newGameBtn"))
             {
                 NewGames++;
                 _wantNewGame = false;
@@ -286,22 +285,22 @@ public sealed class AutoPlayer
                 _planned = null;
                 return true;
             }
-            return TapElement(ViewType.SettingView, "zone/exitBtn") || Back();
+            return TapElement(Screens.View<SettingView>(), "zone/exitBtn") || Back();
         }
         // The skip's confirmation stops the game's time while it is open.
-        if (ViewMgr.IsOpen(ViewType.SkipSureView)) return TapElement(ViewType.SkipSureView, "zone/sureBtn") || Back();
-        if (ViewMgr.IsOpen(ViewType.CombatZone))
+        if (Screens.IsOpen<SkipSureView>()) return TapElement(Screens.View<SkipSureView>(), "zone/sureBtn") || Back();
+        if (Screens.IsOpen<CombatZone>())
         {
             // A fight the loss number allowed: settled at once with the skip button (its video
             // counts as watched), else it plays by itself; either way it is progress.
             _lastProgressStep = Time.FixedStepCount;
-            SceneObject fight = ViewMgr.GetView(ViewType.CombatZone);
+            SceneObject fight = Screens.View<CombatZone>();
             if (!ReferenceEquals(fight, _countedFight))
             {
                 _countedFight = fight;
                 _fights++;
             }
-            if (!ReferenceEquals(fight, _skippedFight) && TapElement(ViewType.CombatZone, "zone/skipBtn"))
+            if (!ReferenceEquals(fight, _skippedFight) && TapElement(Screens.View<CombatZone>(), "zone/skipBtn"))
             {
                 _skippedFight = fight;
                 return true;
@@ -309,31 +308,31 @@ public sealed class AutoPlayer
             _finger.Wait(10);
             return true;
         }
-        if (ViewMgr.IsOpen(ViewType.CoinGetView))
+        if (Screens.IsOpen<CoinGetView>())
         {
             // The coin offer is a free video: only the generous policy takes it.
-            if (_policy == AutoplayPolicy.Generous && TapElement(ViewType.CoinGetView, "zone/sureBtn")) return true;
-            return TapElement(ViewType.CoinGetView, "zone/cancelBtn") || TapElement(ViewType.CoinGetView, "zone/exitBtn") || Back();
+            if (_policy == AutoplayPolicy.Generous && TapElement(Screens.View<CoinGetView>(), "zone/sureBtn")) return true;
+            return TapElement(Screens.View<CoinGetView>(), "zone/cancelBtn") || TapElement(Screens.View<CoinGetView>(), "zone/exitBtn") || Back();
         }
-        if (ViewMgr.IsOpen(ViewType.RewardView))
+        if (Screens.IsOpen<RewardView>())
             // Taking all three costs a video, which counts as watched at once: the best choice.
-            return TapElement(ViewType.RewardView, "shine/allGetBtn") || TapElement(ViewType.RewardView, "shine/1") || Back();
+            return TapElement(Screens.View<RewardView>(), "shine/allGetBtn") || TapElement(Screens.View<RewardView>(), "shine/1") || Back();
         // A tip is read to its end (a tap on the dimmed stage shows it whole) and confirmed: leaving it
         // with the back key would skip what comes after it, as the ending after the princess's thanks.
-        if (ViewMgr.IsOpen(ViewType.TipsView))
+        if (Screens.IsOpen<TutorialView>())
         {
-            if (!TapElement(ViewType.TipsView, "tipsZone/sureBtn")) _finger.Tap(new Vector2(Stage.width / 2, 40)).Wait(3);
+            if (!TapElement(Screens.View<TutorialView>(), "tipsZone/sureBtn")) _finger.Tap(new Vector2(Stage.width / 2, 40)).Wait(3);
             return true;
         }
         // The ending after the dragon king: climbing on frees the princess and shows the end portal.
-        if (ViewMgr.IsOpen(ViewType.EndingView)) return TapElement(ViewType.EndingView, "zone/goOnBtn") || Back();
-        if (ViewMgr.IsOpen(ViewType.IronView)) return Blacksmith();
-        if (ViewMgr.IsOpen(ViewType.ShopView)) return Merchant();
+        if (Screens.IsOpen<EndingView>()) return TapElement(Screens.View<EndingView>(), "zone/goOnBtn") || Back();
+        if (Screens.IsOpen<IronView>()) return Blacksmith();
+        if (Screens.IsOpen<ShopView>()) return Merchant();
         foreach (string view in RunScreens)
         {
             if (!ViewMgr.IsOpen(view)) continue;
             foreach (string name in ConfirmNames)
-                if (TapElement(view, name)) return true;
+                if (TapElement(ViewMgr.GetView(view), name)) return true;
             return Back();
         }
         LevelSelectView fly = CanvasScreen<LevelSelectView>();
@@ -377,21 +376,21 @@ public sealed class AutoPlayer
         if (buy)
         {
             bool atk = Economy.AttackFirst(s.run.level, s.run.atk, s.run.def, s.run.nextStrengthAtkAdd, s.run.nextStrengthDefAdd);
-            if (TapElement(ViewType.IronView, atk ? "zone/propBack1/equipBack/coinBtn" : "zone/propBack2/equipBack/coinBtn")) return true;
+            if (TapElement(Screens.View<IronView>(), atk ? "zone/propBack1/equipBack/coinBtn" : "zone/propBack2/equipBack/coinBtn")) return true;
         }
         _coinOffers = 0;
         _tripShopDone = true;
-        return TapElement(ViewType.IronView, "zone/exitBtn") || Back();
+        return TapElement(Screens.View<IronView>(), "zone/exitBtn") || Back();
     }
 
     // The curse first, then hearts toward the next boss fight.
     private bool Merchant()
     {
         Storage s = Storage.Instance;
-        if (s.run.isInCurse && s.run.coin >= GameConfig.curseCost && TapElement(ViewType.ShopView, "zone/propBack3/coinBtn")) return true;
-        if (HeartWanted(s) && TapElement(ViewType.ShopView, "zone/propBack2/coinBtn")) return true;
+        if (s.run.isInCurse && s.run.coin >= GameConfig.curseCost && TapElement(Screens.View<ShopView>(), "zone/propBack3/coinBtn")) return true;
+        if (HeartWanted(s) && TapElement(Screens.View<ShopView>(), "zone/propBack2/coinBtn")) return true;
         _tripShopDone = true;
-        return TapElement(ViewType.ShopView, "zone/exitBtn") || Back();
+        return TapElement(Screens.View<ShopView>(), "zone/exitBtn") || Back();
     }
 
     /// <summary>Whether the coins buy something useful from the character.</summary>
@@ -414,9 +413,9 @@ public sealed class AutoPlayer
 
     private void OpenSettings()
     {
-        if (TapElement(ViewType.TetrisView, "settingBtn")) return;
+        if (TapElement(Screens.View<TetrisView>(), "settingBtn")) return;
         foreach (string name in new[] { "settingBtn", "setBtn", "settingsBtn" })
-            if (TapElement(ViewType.CombatView, name)) return;
+            if (TapElement(Screens.View<CombatView>(), name)) return;
         Back();
     }
 

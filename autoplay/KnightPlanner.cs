@@ -39,7 +39,7 @@ internal sealed class KnightPlanner
             {
                 var p = new Vector3(x, 0, z);
                 int i = x + z * W;
-                if (mgr.cells.CheckNpc(p) != TetriminoType.normal || mgr.HasPrincess(p)) _blocked[i] = true;
+                if (mgr.cells.CheckNpc(p) != TetriminoType.normal || mgr.life.HasPrincess(p)) _blocked[i] = true;
                 else if (mgr.cells.HasEnemy(p))
                 {
                     EnemyData e = mgr.cells.GetEnemyData(p);

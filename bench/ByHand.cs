@@ -1,16 +1,15 @@
 using System.Text;
 using Kavo;
-using Newtonsoft.Json;
 
 namespace BrickKnight.Bench;
 
-/// <summary>The save baselines: the record serialized with the JSON library and written durably by hand.</summary>
+/// <summary>The save baselines: the record serialized by the generated writer and written durably by hand.</summary>
 public static class ByHand
 {
     /// <summary>Write to a side file, flush it to disk, rename it over the old one; the folder flushed too when asked.</summary>
     public static void Write(object record, string path, bool flushFolder)
     {
-        byte[] body = Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(record));
+        byte[] body = System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(record, record.GetType(), SaveJsonContext.Default);
         string side = path + ".tmp";
         using (var fs = new FileStream(side, FileMode.Create, FileAccess.Write, FileShare.None))
         {

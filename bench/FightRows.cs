@@ -46,7 +46,7 @@ public static class FightRows
         EnemyCfg cfg = EnemyJson.GetCfg(c_snake);
         int strike = Math.Max(1, s.run.atk - cfg.Def);
         int exchanges = (cfg.Hp + strike - 1) / strike;
-        ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(c_snake, cell, r => SceneMgr.Instance.PlayerSc.CombatSuccess(r.Cell)));
+        Screens.Open<CombatZone>(c => c.Init(c_snake, cell, r => SceneMgr.Instance.PlayerSc.CombatSuccess(r.Cell)));
         int frames = 0;
         while (GameStates.InFight && frames < 1_000_000)
         {

@@ -176,10 +176,10 @@ public sealed class GameStates : IDisposable
         // As in play: the knight phase's HUD is up and shows the fight's figures.
         SceneMgr.Instance.SwitchToPlayerOperate();
         Step();
-        ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(0, cell, r => SceneMgr.Instance.PlayerSc.CombatSuccess(r.Cell)));
+        BrickKnight.Screens.Open<CombatZone>(c => c.Init(0, cell, r => SceneMgr.Instance.PlayerSc.CombatSuccess(r.Cell)));
         for (int i = 0; i < 200; i++) Step();
         if (!InFight) throw new InvalidOperationException("the fight did not go on");
-        if (!ViewMgr.IsOpen(ViewType.CombatView)) throw new InvalidOperationException("the HUD is not up");
+        if (!BrickKnight.Screens.IsOpen<CombatView>()) throw new InvalidOperationException("the HUD is not up");
     }
 
     /// <summary>The screens measured open over the knight phase, by their names in the table.</summary>
@@ -188,38 +188,32 @@ public sealed class GameStates : IDisposable
     /// <summary>Opens one of <see cref="Screens"/> as the HUD would; the answer tells whether it is still open.</summary>
     public Func<bool> OpenScreen(string screen)
     {
-        string view = screen switch
+        switch (screen)
         {
-            "reward screen" => ViewType.RewardView,
-            "settings" => ViewType.SettingView,
-            "slot list" => ViewType.StorageView,
-            "shop" => ViewType.ShopView,
-            "blacksmith" => ViewType.IronView,
-            "bestiary" => ViewType.HandBookView,
-            "run's account" => ViewType.EndingView,
-            _ => null,
-        };
-        if (view == null)
-        {
-            SceneObject select = Stage.AddViewCom<LevelSelectView>().SceneObject;
-            Step();
-            return () => !select.IsDestroyed;
+            case "reward screen": BrickKnight.Screens.Open<RewardView>(c => c.Init(3, null)); return Opened<RewardView>(screen);
+            case "settings": BrickKnight.Screens.Open<SettingView>(c => c.Init(false)); return Opened<SettingView>(screen);
+            case "slot list":
+                BrickKnight.Screens.Open<SettingView>(c => c.Init(false));
+                BrickKnight.Screens.Open<StorageView>();
+                return Opened<StorageView>(screen);
+            case "shop": BrickKnight.Screens.Open<ShopView>(); return Opened<ShopView>(screen);
+            case "blacksmith": BrickKnight.Screens.Open<IronView>(); return Opened<IronView>(screen);
+            case "bestiary": BrickKnight.Screens.Open<HandBookView>(); return Opened<HandBookView>(screen);
+            case "run's account": EndingView.OpenRecords(); return Opened<EndingView>(screen);
         }
-        if (view == ViewType.RewardView) ViewMgr.OpenView<RewardView>(view, c => c.Init(3, null));
-        else if (view == ViewType.StorageView)
-        {
-            ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));
-            ViewMgr.OpenView(view);
-        }
-        else if (view == ViewType.SettingView) ViewMgr.OpenView<SettingView>(view, c => c.Init(false));
-        else if (view == ViewType.EndingView) EndingView.OpenRecords();
-        else ViewMgr.OpenView(view);
+        SceneObject select = Stage.AddViewCom<LevelSelectView>().SceneObject;
         Step();
-        if (!ViewMgr.IsOpen(view)) throw new InvalidOperationException(screen + " did not open");
-        return () => ViewMgr.IsOpen(view);
+        return () => !select.IsDestroyed;
     }
 
-    public static bool InFight => ViewMgr.IsOpen(ViewType.CombatZone);
+    private Func<bool> Opened<T>(string screen) where T : Component, IScreen
+    {
+        Step();
+        if (!BrickKnight.Screens.IsOpen<T>()) throw new InvalidOperationException(screen + " did not open");
+        return BrickKnight.Screens.IsOpen<T>;
+    }
+
+    public static bool InFight => BrickKnight.Screens.IsOpen<CombatZone>();
 
     public void Dispose()
     {

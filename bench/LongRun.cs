@@ -18,7 +18,7 @@ public static class LongRun
     public static void Fill(RunRecord run, int floors)
     {
         List<LevelData> built = run.levelDatas.Where(d => d != null).ToList();
-        if (built.Count == 0) built.Add(SceneMgr.Instance.TetriminoMgr.GetLevelData());
+        if (built.Count == 0) built.Add(SceneMgr.Instance.TetriminoMgr.life.GetLevelData());
         run.levelDatas.Clear();
         for (int f = 1; f <= floors; f++)
         {

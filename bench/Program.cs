@@ -4,6 +4,7 @@ using Engine;
 // Prints one table of figures, each beside a baseline measured in the same run; run with
 // `dotnet run -c Release --project bench`. Window figures need DISPLAY (Xvfb will do).
 // Naming groups (first, memory: its resident row alone, headless, fights, saves, autoplay, window, or frame: the fullest floor alone) runs only those.
+if (args.Length >= 3 && args[0] == "--child" && args[1] == AutoplayRows.Child) return AutoplayRows.RunChild(args[2..]);
 if (args.Length >= 2 && args[0] == "--child") return FirstFrame.RunChild(args[1..]);
 
 Log.EchoToStderr = false;
@@ -37,6 +38,7 @@ if (Run("saves"))
 {
     Console.Error.WriteLine("a long run's boot and quick save…");
     LongRun.Add(rows);
+    SaveRows.AddRead(rows);
 }
 if (Run("saves") || Run("window"))
 {

@@ -1,13 +1,25 @@
 using System.Globalization;
 using BrickKnight.Autoplay;
+using Engine;
 
 namespace BrickKnight.Entry;
 
 /// <summary>Parses the game's command line; any unknown option or bad value is an error.</summary>
 public static class CommandLine
 {
-    public const string Usage =
-        "usage: BrickKnight [--data-dir DIR] [--seed N] [--balance-host URL] [--backend-host URL] [--width W] [--height H] [--no-pause] [--lang zh|en] [--headless --frames N] [--autoplay [--floors N] [--autoplay-policy fair|generous]] [--help] [--version]";
+    /// <summary>The one-line usage, in the language of the texts (see <see cref="HelpLanguage"/>).</summary>
+    public static string Usage => Texts.Get("usage.line");
+
+    /// <summary>
+    /// The language of the help and the usage messages, before any record is read: a well-formed
+    /// <c>--lang</c> on the line, else the machine's locale.
+    /// </summary>
+    public static Language HelpLanguage(string[] args, Func<string, string> environment)
+    {
+        int at = Array.IndexOf(args, "--lang");
+        string option = at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+        return LanguageChoice.Pick(option, null, environment);
+    }
 
     /// <summary>About six months of frames at 60 a second; far more than any headless run needs.</summary>
     public const int MaxFrames = 1_000_000_000;
@@ -23,22 +35,22 @@ public static class CommandLine
             string a = args[i];
             string Next()
             {
-                if (i + 1 >= args.Length) throw new ArgumentException($"{a} needs a value");
+                if (i + 1 >= args.Length) throw new ArgumentException(Texts.Format("usage.needsValue", a));
                 return args[++i];
             }
             int NextInt(int min, int max)
             {
                 string v = Next();
                 if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
-                    throw new ArgumentException($"{a}: bad value \"{v}\"");
-                if (n < min || n > max) throw new ArgumentException($"{a}: {v} is not within {min}..{max}");
+                    throw new ArgumentException(Texts.Format("usage.badValue", a, v));
+                if (n < min || n > max) throw new ArgumentException(Texts.Format("usage.outOfRange", a, v, min, max));
                 return n;
             }
             string NextUrl()
             {
                 string v = Next();
                 if (!Uri.TryCreate(v, UriKind.Absolute, out Uri u) || (u.Scheme != "http" && u.Scheme != "https"))
-                    throw new ArgumentException($"{a}: not an http(s) address \"{v}\"");
+                    throw new ArgumentException(Texts.Format("usage.notUrl", a, v));
                 return v.TrimEnd('/');
             }
             try
@@ -56,7 +68,7 @@ public static class CommandLine
                     case "--no-pause": o.NoPause = true; break;
                     case "--lang":
                         string lang = Next();
-                        if (lang is not ("zh" or "en")) throw new ArgumentException($"--lang: \"{lang}\" is not zh or en");
+                        if (lang is not ("zh" or "en")) throw new ArgumentException(Texts.Format("usage.lang", lang));
                         o.Language = lang;
                         break;
                     case "--help": o.Help = true; break;
@@ -69,11 +81,11 @@ public static class CommandLine
                         {
                             "fair" => AutoplayPolicy.Fair,
                             "generous" => AutoplayPolicy.Generous,
-                            _ => throw new ArgumentException($"{a}: not fair or generous \"{policy}\""),
+                            _ => throw new ArgumentException(Texts.Format("usage.policy", a, policy)),
                         };
                         o.PolicyGiven = true;
                         break;
-                    default: throw new ArgumentException($"unknown option \"{a}\"");
+                    default: throw new ArgumentException(Texts.Format("usage.unknown", a));
                 }
             }
             catch (ArgumentException e)
@@ -84,22 +96,22 @@ public static class CommandLine
         }
         if (o.Frames > 0 && !o.Headless)
         {
-            error = "--frames goes with --headless";
+            error = Texts.Format("usage.goesWith", "--frames", "--headless");
             return false;
         }
         if (o.Floors > 0 && !o.Autoplay)
         {
-            error = "--floors goes with --autoplay";
+            error = Texts.Format("usage.goesWith", "--floors", "--autoplay");
             return false;
         }
         if (o.PolicyGiven && !o.Autoplay)
         {
-            error = "--autoplay-policy goes with --autoplay";
+            error = Texts.Format("usage.goesWith", "--autoplay-policy", "--autoplay");
             return false;
         }
         if (o.Headless && o.Frames == 0 && o.Floors == 0)
         {
-            error = "--headless needs --frames N";
+            error = Texts.Get("usage.headlessFrames");
             return false;
         }
         return true;
@@ -114,7 +126,7 @@ public static class CommandLine
         error = null;
         if (File.Exists(dir) || !Directory.Exists(dir) && Path.Exists(dir))
         {
-            error = $"--data-dir: \"{dir}\" is not a folder";
+            error = Texts.Format("usage.notFolder", dir);
             return false;
         }
         try
@@ -127,7 +139,7 @@ public static class CommandLine
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            error = $"--data-dir: \"{dir}\" cannot be written ({e.Message})";
+            error = Texts.Format("usage.cannotWrite", dir, e.Message);
             return false;
         }
     }

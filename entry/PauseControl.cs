@@ -10,7 +10,7 @@ namespace BrickKnight.Entry;
 /// </summary>
 public sealed class PauseControl
 {
-    public const string c_pausedText = "已暂停";
+    public static string c_pausedText => Texts.Get("pause.paused");
 
     private readonly bool _enabled;
     private Image2D _overlay;

@@ -14,6 +14,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The help and the usage messages speak the player's language; the game picks its own at boot.
+        Texts.Use(CommandLine.HelpLanguage(args, Environment.GetEnvironmentVariable));
         // Asking for help is never an error, whatever else the line holds.
         if (Array.IndexOf(args, "--help") >= 0 || Array.IndexOf(args, "-h") >= 0)
         {
@@ -22,7 +24,7 @@ public static class Program
         }
         if (!CommandLine.TryParse(args, out HostOptions o, out string error))
         {
-            Console.Error.WriteLine($"{error}. {CommandLine.Usage}");
+            Console.Error.WriteLine(Texts.Format("usage.error", error, CommandLine.Usage));
             return 2;
         }
         if (o.Version)
@@ -32,7 +34,7 @@ public static class Program
         }
         if (o.DataDir != null && !CommandLine.TryUseDataDir(o.DataDir, out error))
         {
-            Console.Error.WriteLine($"{error}. {CommandLine.Usage}");
+            Console.Error.WriteLine(Texts.Format("usage.error", error, CommandLine.Usage));
             return 2;
         }
         AppFiles.ProductName = GameHost.ProductName;

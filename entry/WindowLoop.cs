@@ -30,8 +30,9 @@ public static class WindowLoop
 
     private static void WarmJsonReader()
     {
-        try { Newtonsoft.Json.JsonConvert.DeserializeObject<EnemyCfgList>("{\"enemyList\":[{\"id\":0}]}"); }
-        catch (Newtonsoft.Json.JsonException) { }
+        try { Kavo.StrictJson.Read("{\"level\":1,\"levelDatas\":[{\"level\":1,\"allColumns\":[{\"x\":0,\"y\":0,\"z\":0}]}]}", SaveJson.Run); }
+        catch (Kavo.StrictJsonException) { }
+        using (System.Text.Json.JsonDocument.Parse("{\"name\":\"a\",\"children\":[{\"pos\":[0,1]}]}")) { }
     }
 
     public static int Run(HostOptions o)
@@ -46,7 +47,7 @@ public static class WindowLoop
         // The start scene is built while the window opens: making a window is mostly the driver's
         // work, and the scene needs nothing of it but the first size, known beforehand.
         RaylibBackend.PlanScreen(w, h);
-        // A spare core readies the JSON reader meanwhile: the start hooks read the game's tables with it.
+        // A spare core readies the JSON readers meanwhile: the start reads the saves and the templates with them.
         ThreadPool.UnsafeQueueUserWorkItem(_ => WarmJsonReader(), null);
         ExceptionDispatchInfo bootFailure = null;
         // The backend, too, is made off the window's thread: its renderers' types take a few

@@ -128,7 +128,7 @@ def toggle(icon, on, size=180):
 
 # ---- slot cards ------------------------------------------------------------------------------------------
 
-def card(w=600, h=190, empty=False):
+def card(w=600, h=190, empty=False, words=("空存档位", "点击把当前进度保存到这里")):
     W, H, R = w * SS, h * SS, 26 * SS
     img = Image.new("RGBA", (W, H), (0, 0, 0, 0))
     sh = kit.rounded_mask(W, H, R, 4 * SS).filter(ImageFilter.GaussianBlur(4 * SS))
@@ -152,9 +152,9 @@ def card(w=600, h=190, empty=False):
         d.line([(cx - 20 * SS, cy), (cx + 20 * SS, cy)], fill=col, width=7 * SS)
         d.line([(cx, cy - 20 * SS), (cx, cy + 20 * SS)], fill=col, width=7 * SS)
         f = font(40 * SS)
-        d.text((150 * SS, cy - 34 * SS), "空存档位", font=f, fill=(255, 236, 190, 230), anchor="lm")
+        d.text((150 * SS, cy - 34 * SS), words[0], font=f, fill=(255, 236, 190, 230), anchor="lm")
         f2 = font(26 * SS)
-        d.text((150 * SS, cy + 30 * SS), "点击把当前进度保存到这里", font=f2, fill=(235, 215, 175, 200), anchor="lm")
+        d.text((150 * SS, cy + 30 * SS), words[1], font=f2, fill=(235, 215, 175, 200), anchor="lm")
         return kit.down(img, w, h)
     img.paste(kit.vgrad(W, H, (255, 246, 222), (236, 212, 168)), (0, 0), body)
     # soft parchment mottling
@@ -233,15 +233,21 @@ def side_arrow(right, w=116, h=232):
     return kit.down(img, w, h)
 
 
-def transport_button(w=240, h=96):
+def transport_button(w=240, h=96, word="传送"):
     img = kit.button((60, 150, 220), w, h).resize((w * SS, h * SS), Image.LANCZOS)
     d = ImageDraw.Draw(img)
     cx, cy = 58 * SS, h * SS // 2 - 3 * SS
     for i, rr in enumerate((26, 18, 10)):
         d.ellipse((cx - rr * SS, cy - rr * SS, cx + rr * SS, cy + rr * SS), outline=(200, 240, 255, 255) if i % 2 == 0 else (120, 80, 220, 255), width=4 * SS)
-    f = font(40 * SS)
-    d.text((w * SS * 0.58 + 2 * SS, cy + 3 * SS), "传送", font=f, fill=(20, 60, 110, 255), anchor="mm")
-    d.text((w * SS * 0.58, cy), "传送", font=f, fill=(255, 255, 255, 255), anchor="mm")
+    # The word stands between the portal and the right edge; a longer one comes down in size to fit there.
+    px = 40
+    room = (w - 92 - 30) * SS
+    while px > 20 and font(px * SS).getlength(word) > room:
+        px -= 1
+    f = font(px * SS)
+    tx = (w * SS * 0.58) if font(40 * SS).getlength(word) <= room * 0.7 else (92 + (w - 92 - 14) / 2) * SS
+    d.text((tx + 2 * SS, cy + 3 * SS), word, font=f, fill=(20, 60, 110, 255), anchor="mm")
+    d.text((tx, cy), word, font=f, fill=(255, 255, 255, 255), anchor="mm")
     return kit.down(img, w, h)
 
 

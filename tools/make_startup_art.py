@@ -34,10 +34,12 @@ def font_file():
     raise SystemExit("Noto Sans CJK SC Bold not found: install fonts-noto-cjk (and fontconfig)")
 
 
-FONT_FILE = font_file()
+FONT_FILE = None  # found on first use, so a caller may choose another font first
 
 
 def font(px):
+    global FONT_FILE
+    FONT_FILE = FONT_FILE or font_file()
     # Face 2 of the collection is the simplified Chinese cut.
     index = 2 if FONT_FILE.lower().endswith(".ttc") else 0
     return ImageFont.truetype(FONT_FILE, int(px * S), index=index)
@@ -509,19 +511,27 @@ def chunky_word(word, px, top, bottom, tilt=4, gap=0.92):
     return glyphs
 
 
-def title():
+def title(lines=(("砌塔骑士", 150),), px=150, proportional=False, key="LoadingView/title"):
+    """The name as toy-block glyphs, one line or more (word, centre height); square glyphs stand a
+    fixed step apart, letters (proportional) by their own widths."""
     p = Pic(700, 300)
-    word = "砌塔骑士"
-    px = 150
-    step = px * 0.98
-    x0 = 350 - step * (len(word) - 1) / 2
     f = font(px)
     fill = p.vgrad([(0, (255, 246, 160)), (0.45, (255, 206, 60)), (1, (255, 130, 30))], (0, 60, 0, 230))
-    for i, ch in enumerate(word):
+    placed = []
+    for word, line_y in lines:
+        if proportional:
+            adv = [f.getlength(ch) / S + px * 0.06 for ch in word]
+            left = 350 - sum(adv) / 2
+            xs = [left + sum(adv[:i]) + adv[i] / 2 for i in range(len(word))]
+        else:
+            step = px * 0.98
+            xs = [350 - step * (len(word) - 1) / 2 + i * step for i in range(len(word))]
+        placed += [(ch, x, line_y) for ch, x in zip(word, xs)]
+    for i, (ch, x, line_y) in enumerate(placed):
         size = int(px * 1.7 * S)
         angle = 5 if i % 2 == 0 else -5
         dy = -8 if i % 2 == 0 else 6
-        cx, cy = x0 + i * step, 150 + dy
+        cx, cy = x, line_y + dy
 
         def glyph(stroke):
             g = Image.new("L", (size, size), 0)
@@ -551,7 +561,7 @@ def title():
     tetromino(p, 610, 214, 20, [(0, 0), (1, 0), (2, 0), (2, -1)], (120, 220, 90))
     for (x, y, r) in ((660, 50, 14), (40, 250, 10), (600, 28, 8)):
         sparkle(p, x, y, r, (255, 255, 255))
-    p.save("LoadingView/title")
+    p.save(key)
 
 
 def loading_bar():
@@ -576,15 +586,19 @@ def loading_bar():
     q.save("LoadingView/barFill")
 
 
-def age_badge():
+def age_badge(label="适龄提示", key="LoadingView/age"):
     p = Pic(112, 136)
     p.rect((6, 6, 106, 130), p.vgrad([(0, (120, 226, 110)), (1, (40, 160, 70))], (0, 6, 0, 130)), radius=18, width=5,
            shadow=(0, 4, 3, 90))
     p.rect((14, 14, 98, 122), None, radius=12, outline=(255, 255, 255, 220), width=3)
     p.text((56, 58), "8+", 52, WHITE, stroke=4, stroke_fill=(24, 110, 50))
     p.rect((14, 94, 98, 120), (24, 120, 56), radius=8, outline=None)
-    p.text((56, 106), "适龄提示", 17, WHITE)
-    p.save("LoadingView/age")
+    # A longer label comes down in size to stay on its strip.
+    px = 17
+    while px > 9 and font(px).getlength(label) / S > 78:
+        px -= 1
+    p.text((56, 106), label, px, WHITE)
+    p.save(key)
 
 
 # ---- panels and buttons shared by the start-up notices ------------------------------------------
@@ -658,7 +672,7 @@ def comic_frame(p, caption, corner="tl"):
     p.text((bx0 + 18 + tw / 2, by0 + 25), caption, 26, (70, 40, 90), anchor="mm")
 
 
-def comic_1():
+def comic_1(caption="勇敢的骑士来到了高塔之下"):
     w, h = 700, 390
     p = Pic(w, h)
     p.put(p.vgrad([(0, (90, 176, 255)), (0.7, (190, 236, 255)), (1, (255, 238, 200))]))
@@ -676,11 +690,11 @@ def comic_1():
             p.circle(x + ox - r * 0.3, y + oy - r * 0.3, r * 0.35, (140, 220, 110), outline=None)
     knight(p, 220, 362, 200)
     sparkle(p, 330, 170, 14, (255, 255, 200))
-    comic_frame(p, "勇敢的骑士来到了高塔之下", "tl")
+    comic_frame(p, caption, "tl")
     p.save("LoadingCombineView/1")
 
 
-def comic_2():
+def comic_2(caption="美丽的公主被关在塔顶的笼子里"):
     w, h = 700, 390
     p = Pic(w, h)
     p.put(p.vgrad([(0, (255, 150, 120)), (0.5, (255, 196, 150)), (1, (250, 226, 190))]))
@@ -701,11 +715,11 @@ def comic_2():
     cage(p, 260, 290, 190, 190, inner=lambda: princess(p, 260, 282, 150), hang=6)
     for (x, y, r) in ((100, 90, 12), (140, 200, 8), (450, 60, 10)):
         sparkle(p, x, y, r, (255, 255, 255, 220))
-    comic_frame(p, "美丽的公主被关在塔顶的笼子里", "tl")
+    comic_frame(p, caption, "tl")
     p.save("LoadingCombineView/2")
 
 
-def comic_3():
+def comic_3(caption="邪恶的龙族之王守在塔上！"):
     w, h = 700, 390
     p = Pic(w, h)
     p.put(p.vgrad([(0, (40, 20, 80)), (0.6, (100, 40, 120)), (1, (170, 70, 110))]))
@@ -716,7 +730,7 @@ def comic_3():
         cloud(p, x, y, w_, tint=(120, 90, 160), alpha=220)
     tower(p, 140, 120, 420, 120, stone=(150, 130, 190), seed=21, window_glow=False, flag=False)
     dragon(p, 470, 210, 150)
-    comic_frame(p, "邪恶的龙族之王守在塔上！", "br")
+    comic_frame(p, caption, "br")
     p.save("LoadingCombineView/3")
 
 

@@ -1,76 +1,113 @@
+using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
-using Newtonsoft.Json.Serialization;
+using System.Text.Json;
 
 namespace Engine;
 
-/// <summary>How template settings map onto components: public fields and settable properties, vectors as arrays, colours as "#RRGGBB[AA]".</summary>
+/// <summary>
+/// How template settings that are more than plain values map onto members: objects by their public
+/// fields and settable properties (names in any case, unknown ones ignored), arrays and lists item by
+/// item, enums by name or number, vectors as arrays, colours as "#RRGGBB[AA]" or an array. A template
+/// reads each such setting once, when it is first built.
+/// </summary>
 public static class JsonSettings
 {
-    public static readonly JsonSerializer Serializer = JsonSerializer.Create(new JsonSerializerSettings
+    /// <summary>The value of <paramref name="e"/> as a <paramref name="type"/>.</summary>
+    /// <exception cref="InvalidDataException">The value cannot be one.</exception>
+    public static object Read(JsonElement e, Type type)
     {
-        ContractResolver = new FieldsResolver(),
-        Converters = { new Vec2Converter(), new Vec3Converter(), new Vec4Converter(), new ColorConverter() },
-        ObjectCreationHandling = ObjectCreationHandling.Replace,
-    });
-
-    private sealed class FieldsResolver : DefaultContractResolver
-    {
-        protected override List<MemberInfo> GetSerializableMembers(Type objectType)
+        Type t = Nullable.GetUnderlyingType(type) ?? type;
+        if (e.ValueKind == JsonValueKind.Null) return t.IsValueType && t == type ? Activator.CreateInstance(t) : null;
+        if (t == typeof(string)) return e.ValueKind == JsonValueKind.String ? e.GetString() : e.GetRawText();
+        if (t.IsEnum) return Enumerated(e, t);
+        if (t == typeof(bool)) return e.ValueKind switch
         {
-            var list = new List<MemberInfo>();
-            for (Type t = objectType; t != null && t != typeof(object) && t != typeof(Component); t = t.BaseType)
-            {
-                list.AddRange(t.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly));
-                list.AddRange(t.GetProperties(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
-                    .Where(p => p.CanWrite && p.GetIndexParameters().Length == 0));
-            }
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            JsonValueKind.String => bool.Parse(e.GetString()),
+            _ => throw Wrong(e, t),
+        };
+        if (t.IsPrimitive || t == typeof(decimal)) return Number(e, t);
+        if (t == typeof(Vector2)) { float[] f = Floats(e); return new Vector2(At(f, 0), At(f, 1)); }
+        if (t == typeof(Vector3)) { float[] f = Floats(e); return new Vector3(At(f, 0), At(f, 1), At(f, 2)); }
+        if (t == typeof(Vector4)) { float[] f = Floats(e); return new Vector4(At(f, 0), At(f, 1), At(f, 2), At(f, 3)); }
+        if (t == typeof(Color))
+        {
+            if (e.ValueKind == JsonValueKind.String) return Color.Html(e.GetString());
+            float[] f = Floats(e);
+            return new Color(At(f, 0), At(f, 1), At(f, 2), f.Length > 3 ? f[3] : 1f);
+        }
+        if (t.IsArray)
+        {
+            if (e.ValueKind != JsonValueKind.Array) throw Wrong(e, t);
+            Type item = t.GetElementType();
+            var a = Array.CreateInstance(item, e.GetArrayLength());
+            int i = 0;
+            foreach (JsonElement x in e.EnumerateArray()) a.SetValue(Read(x, item), i++);
+            return a;
+        }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            if (e.ValueKind != JsonValueKind.Array) throw Wrong(e, t);
+            Type item = t.GetGenericArguments()[0];
+            var list = (IList)Activator.CreateInstance(t);
+            foreach (JsonElement x in e.EnumerateArray()) list.Add(Read(x, item));
             return list;
         }
-
-        protected override JsonProperty CreateProperty(MemberInfo member, MemberSerialization memberSerialization)
+        if (e.ValueKind != JsonValueKind.Object || t.IsAbstract || t.IsInterface) throw Wrong(e, t);
+        object o = Activator.CreateInstance(t);
+        foreach (JsonProperty p in e.EnumerateObject())
         {
-            JsonProperty p = base.CreateProperty(member, memberSerialization);
-            p.Readable = true;
-            p.Writable = member is FieldInfo || (member is PropertyInfo pi && pi.CanWrite);
-            return p;
+            MemberInfo m = Member(t, p.Name);
+            if (m is FieldInfo f) f.SetValue(o, Read(p.Value, f.FieldType));
+            else if (m is PropertyInfo pi) pi.SetValue(o, Read(p.Value, pi.PropertyType));
         }
+        return o;
     }
 
-    private static float[] Floats(JsonReader r, JsonSerializer s) => JArray.Load(r).Select(x => (float)x).ToArray();
+    private static InvalidDataException Wrong(JsonElement e, Type t) => new($"{e.ValueKind} {Clip(e.GetRawText())} cannot be read as {t.Name}");
 
-    private sealed class Vec2Converter : JsonConverter<Vector2>
+    private static string Clip(string s) => s.Length > 40 ? s[..40] + "…" : s;
+
+    private static object Enumerated(JsonElement e, Type t)
     {
-        public override Vector2 ReadJson(JsonReader r, Type t, Vector2 e, bool h, JsonSerializer s)
-        { var f = Floats(r, s); return new Vector2(f.ElementAtOrDefault(0), f.ElementAtOrDefault(1)); }
-        public override void WriteJson(JsonWriter w, Vector2 v, JsonSerializer s) => new JArray(v.X, v.Y).WriteTo(w);
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out long n)) return Enum.ToObject(t, n);
+        if (e.ValueKind == JsonValueKind.String && Enum.TryParse(t, e.GetString(), true, out object v)) return v;
+        throw Wrong(e, t);
     }
 
-    private sealed class Vec3Converter : JsonConverter<Vector3>
+    private static object Number(JsonElement e, Type t)
     {
-        public override Vector3 ReadJson(JsonReader r, Type t, Vector3 e, bool h, JsonSerializer s)
-        { var f = Floats(r, s); return new Vector3(f.ElementAtOrDefault(0), f.ElementAtOrDefault(1), f.ElementAtOrDefault(2)); }
-        public override void WriteJson(JsonWriter w, Vector3 v, JsonSerializer s) => new JArray(v.X, v.Y, v.Z).WriteTo(w);
-    }
-
-    private sealed class Vec4Converter : JsonConverter<Vector4>
-    {
-        public override Vector4 ReadJson(JsonReader r, Type t, Vector4 e, bool h, JsonSerializer s)
-        { var f = Floats(r, s); return new Vector4(f.ElementAtOrDefault(0), f.ElementAtOrDefault(1), f.ElementAtOrDefault(2), f.ElementAtOrDefault(3)); }
-        public override void WriteJson(JsonWriter w, Vector4 v, JsonSerializer s) => new JArray(v.X, v.Y, v.Z, v.W).WriteTo(w);
-    }
-
-    private sealed class ColorConverter : JsonConverter<Color>
-    {
-        public override Color ReadJson(JsonReader r, Type t, Color e, bool h, JsonSerializer s)
+        try
         {
-            JToken tok = JToken.Load(r);
-            if (tok.Type == JTokenType.String) return Color.Html((string)tok);
-            var f = tok.Select(x => (float)x).ToArray();
-            return new Color(f.ElementAtOrDefault(0), f.ElementAtOrDefault(1), f.ElementAtOrDefault(2), f.Length > 3 ? f[3] : 1f);
+            if (e.ValueKind == JsonValueKind.Number)
+                return e.TryGetInt64(out long l) ? Convert.ChangeType(l, t, CultureInfo.InvariantCulture) : Convert.ChangeType(e.GetDouble(), t, CultureInfo.InvariantCulture);
+            if (e.ValueKind == JsonValueKind.String) return Convert.ChangeType(e.GetString(), t, CultureInfo.InvariantCulture);
         }
-        public override void WriteJson(JsonWriter w, Color v, JsonSerializer s) => w.WriteValue(v.ToString());
+        catch (Exception x) when (x is FormatException or OverflowException or InvalidCastException) { }
+        throw Wrong(e, t);
     }
+
+    private static float[] Floats(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Array) throw Wrong(e, typeof(float[]));
+        var f = new float[e.GetArrayLength()];
+        int i = 0;
+        foreach (JsonElement x in e.EnumerateArray()) f[i++] = (float)Number(x, typeof(float));
+        return f;
+    }
+
+    private static float At(float[] f, int i) => i < f.Length ? f[i] : 0f;
+
+    // Public fields, then settable properties; the exact name first, else one differing only in case.
+    private static MemberInfo Member(Type t, string name)
+    {
+        const BindingFlags bf = BindingFlags.Public | BindingFlags.Instance;
+        MemberInfo exact = (MemberInfo)t.GetField(name, bf) ?? WritableProperty(t.GetProperty(name, bf));
+        return exact ?? (MemberInfo)t.GetField(name, bf | BindingFlags.IgnoreCase) ?? WritableProperty(t.GetProperty(name, bf | BindingFlags.IgnoreCase));
+    }
+
+    private static PropertyInfo WritableProperty(PropertyInfo p) => p != null && p.CanWrite && p.GetIndexParameters().Length == 0 ? p : null;
 }

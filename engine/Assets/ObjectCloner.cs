@@ -21,7 +21,7 @@ internal static class ObjectCloner
 
     private static SceneObject CloneNode(SceneObject src, SceneObject parent, Dictionary<object, object> map)
     {
-        var o = new SceneObject(src.Name) { Layer = src.Layer, Tag = src.Tag };
+        var o = new SceneObject(src.Name) { Layer = src.Layer, Tag = src.Tag, Role = src.Role };
         if (parent != null) o.SetParent(parent);
         map[src] = o;
         foreach (Component c in src.Components)

@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Newtonsoft.Json.Linq;
+using System.Text.Json;
 
 namespace Engine;
 
@@ -26,7 +26,19 @@ public static class Resources
     public static string Root
     {
         get => _root ??= FindRoot();
-        set { _root = value; _cache.Clear(); }
+        set { _root = value; _cache.Clear(); _englishKeys.Clear(); }
+    }
+
+    /// <summary>Where a picture that carries words has its English version, under the same key.</summary>
+    public const string EnglishFolder = "en/";
+    private static readonly Dictionary<string, string> _englishKeys = new();
+
+    /// <summary>The key a picture is read from in English: its English version where there is one.</summary>
+    public static string EnglishKey(string key)
+    {
+        if (!_englishKeys.TryGetValue(key, out string k))
+            _englishKeys[key] = k = FindFile<Texture>(EnglishFolder + key) != null ? EnglishFolder + key : key;
+        return k;
     }
 
     private static string FindRoot()
@@ -58,6 +70,7 @@ public static class Resources
     public static T Load<T>(string key) where T : class
     {
         if (key == null) return null;
+        if (typeof(T) == typeof(Texture) && Texts.Current == Language.En) key = EnglishKey(key);
         if (_cache.TryGetValue((typeof(T), key), out object hit)) return (T)hit;
         string file = FindFile<T>(key);
         if (file == null) return null;
@@ -121,16 +134,17 @@ internal static class MaterialFile
     public static Material Parse(string json, string key)
     {
         var m = new Material { name = key };
-        JObject o = JObject.Parse(json);
-        if (o["color"] is JToken c) m.color = Color.Html((string)c);
-        if (o["emission"] is JToken e) m.emission = Color.Html((string)e);
-        if (o["texture"] is JToken t) m.texture = (string)t;
-        if (o["transparent"] is JToken tr) m.transparent = (bool)tr;
-        if (o["additive"] is JToken ad) m.additive = (bool)ad;
-        if (o["unlit"] is JToken u) m.unlit = (bool)u;
-        if (o["seeThrough"] is JToken st) m.seeThrough = Math.Clamp((float)st, 0f, 1f);
-        if (o["floats"] is JObject fl)
-            foreach (var p in fl.Properties()) m.floats[p.Name] = (float)p.Value;
+        using JsonDocument doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        JsonElement o = doc.RootElement;
+        if (o.TryGetProperty("color", out JsonElement c)) m.color = Color.Html(c.GetString());
+        if (o.TryGetProperty("emission", out JsonElement e)) m.emission = Color.Html(e.GetString());
+        if (o.TryGetProperty("texture", out JsonElement t)) m.texture = t.GetString();
+        if (o.TryGetProperty("transparent", out JsonElement tr)) m.transparent = tr.GetBoolean();
+        if (o.TryGetProperty("additive", out JsonElement ad)) m.additive = ad.GetBoolean();
+        if (o.TryGetProperty("unlit", out JsonElement u)) m.unlit = u.GetBoolean();
+        if (o.TryGetProperty("seeThrough", out JsonElement st)) m.seeThrough = Math.Clamp(st.GetSingle(), 0f, 1f);
+        if (o.TryGetProperty("floats", out JsonElement fl) && fl.ValueKind == JsonValueKind.Object)
+            foreach (JsonProperty p in fl.EnumerateObject()) m.floats[p.Name] = p.Value.GetSingle();
         return m;
     }
 }

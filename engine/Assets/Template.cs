@@ -1,14 +1,13 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
-using Newtonsoft.Json.Linq;
 
 namespace Engine;
 
 /// <summary>
 /// An object template as data: a JSON tree of named objects, each with a transform or rectangle,
 /// components with their settings, and children. Members:
-/// name, active, layer, tag, pos, rot (Euler degrees), scale,
+/// name, active, layer, tag, role (what a screen's element does for the keys), pos, rot (Euler degrees), scale,
 /// rect { anchorMin, anchorMax, pivot, size, pos }, components [ { type, ...settings } ],
 /// children [ ... ], and "ref": another template's key to copy in place (its root fields overridable).
 /// A component setting whose member is a scene object or component takes a path from the template root.
@@ -21,27 +20,20 @@ public sealed class Template
 
     public string Key { get; }
     private readonly string _text;
-    private JObject _root;
     private TemplateNode _node;
 
-    private Template(string key, string text, JObject root)
+    private Template(string key, string text)
     {
         Key = key;
         _text = text;
-        _root = root;
     }
 
     public static Template Parse(string key, string json)
     {
         // Malformed text fails here, as a file that cannot be read.
         using (JsonDocument.Parse(json, _options)) { }
-        return new Template(key, json, null);
+        return new Template(key, json);
     }
-
-    public static Template FromJson(string key, JObject root) => new(key, root.ToString(Newtonsoft.Json.Formatting.None), root);
-
-    /// <summary>The template as a JSON tree (made on demand; building does not use it).</summary>
-    public JObject Root => _root ??= JObject.Parse(_text);
 
     /// <summary>The template root's own name.</summary>
     public string Name => Node.Name ?? Key?.Substring(Key.LastIndexOf('/') + 1) ?? "GameObject";
@@ -102,6 +94,7 @@ internal sealed class TemplateNode
     private bool _hasName;
     private int? _layer;
     private string _tag;
+    private string _role;
     private bool _hasRect;
     private Vector2? _anchorMin, _anchorMax, _pivot, _size, _rectPos;
     private Vector3? _pos, _rot, _scale;
@@ -118,6 +111,7 @@ internal sealed class TemplateNode
         if (e.TryGetProperty("name", out JsonElement name) && name.ValueKind != JsonValueKind.Null) { n.Name = JsonValues.Text(name); n._hasName = true; }
         if (e.TryGetProperty("layer", out JsonElement layer)) n._layer = JsonValues.Int(layer);
         if (e.TryGetProperty("tag", out JsonElement tag)) n._tag = JsonValues.Text(tag);
+        if (e.TryGetProperty("role", out JsonElement role) && role.ValueKind != JsonValueKind.Null) n._role = JsonValues.Text(role);
         if (e.TryGetProperty("rect", out JsonElement rect) && rect.ValueKind == JsonValueKind.Object)
         {
             n._hasRect = true;
@@ -169,6 +163,7 @@ internal sealed class TemplateNode
         if (overrideOnly && _hasName) o.Name = Name;
         if (_layer is int layer) o.Layer = layer;
         if (_tag != null) o.Tag = _tag;
+        if (_role != null) o.Role = _role;
         if (_hasRect)
         {
             RectTransform rt = o.Rect;
@@ -225,6 +220,7 @@ internal sealed class TemplateNode
         o.Name = Name ?? "GameObject";
         o.Layer = _layer ?? 0;
         o.Tag = _tag ?? "";
+        o.Role = _role;
         o.LocalPosition = _pos ?? Vector3.Zero;
         if (_rot is Vector3 rot) o.LocalEulerAngles = rot; else o.LocalRotation = Quaternion.Identity;
         o.LocalScale = _scale ?? Vector3.One;
@@ -251,8 +247,11 @@ internal sealed class TemplateComponent
     private (MemberInfo member, string path)[] _refs = Array.Empty<(MemberInfo, string)>();
     private Setting[] _settings = Array.Empty<Setting>();
 
-    /// <summary>A member and its value: a ready value (copied per build when it is an array), or JSON the serializer reads per build.</summary>
-    private readonly record struct Setting(MemberInfo Member, Type MemberType, object Value, JToken Json, bool Shared = false);
+    /// <summary>
+    /// A member and its value: a ready value (copied per build when it is an array), or, for data each
+    /// copy must own that is more than plain values, its JSON read again for every copy.
+    /// </summary>
+    private readonly record struct Setting(MemberInfo Member, Type MemberType, object Value, JsonElement? Json, bool Shared = false);
 
     public Type Type => _type;
     public bool CanReset => _refs.Length == 0;
@@ -283,8 +282,8 @@ internal sealed class TemplateComponent
             // Data the component only reads, and values copied on every set (names of enum members),
             // are converted once and the same value serves every copy.
             else if (shared || mt.IsEnum || mt.IsPrimitive)
-                settings.Add(new Setting(sm, mt, JToken.Parse(p.Value.GetRawText()).ToObject(mt, JsonSettings.Serializer), null, shared));
-            else settings.Add(new Setting(sm, mt, null, JToken.Parse(p.Value.GetRawText())));
+                settings.Add(new Setting(sm, mt, Converted(owner, p.Value, mt, p.Name), null, shared));
+            else settings.Add(new Setting(sm, mt, null, p.Value.Clone()));
         }
         c._refs = refs.ToArray();
         c._settings = settings.ToArray();
@@ -318,10 +317,19 @@ internal sealed class TemplateComponent
         foreach (Setting s in _settings)
         {
             // Lists of names (material keys) and shared data serve every copy; other arrays are copied.
-            object value = s.Json != null ? s.Json.ToObject(s.MemberType, JsonSettings.Serializer)
+            object value = s.Json is JsonElement json ? Converted(_owner, json, s.MemberType, s.Member.Name)
                 : s.Value is Array a && s.Value is not string[] && !s.Shared ? a.Clone() : s.Value;
             if (s.Member is FieldInfo f) f.SetValue(c, value);
             else ((PropertyInfo)s.Member).SetValue(c, value);
+        }
+    }
+
+    private static object Converted(Template owner, JsonElement e, Type t, string name)
+    {
+        try { return JsonSettings.Read(e, t); }
+        catch (Exception x) when (x is InvalidDataException or FormatException or OverflowException or ArgumentException)
+        {
+            throw new InvalidDataException($"template \"{owner.Key}\": setting \"{name}\": {x.Message}", x);
         }
     }
 

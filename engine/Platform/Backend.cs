@@ -27,6 +27,11 @@ public sealed class NullBackend : IBackend
     public void RenderCameraToTexture(Camera cam)
     {
         RenderTexture rt = cam.targetTexture;
-        if (rt != null) rt.Pixels = new byte[rt.Width * rt.Height * 4];
+        if (rt == null) return;
+        // The floor selection photographs every floor browsed: a picture's worth of new memory each
+        // time would be most of a headless run's garbage.
+        int length = rt.Width * rt.Height * 4;
+        if (rt.Pixels?.Length == length) Array.Clear(rt.Pixels);
+        else rt.Pixels = new byte[length];
     }
 }

@@ -35,12 +35,29 @@ public sealed class Camera : Component
     public Matrix4x4 CameraToWorld =>
         Matrix4x4.CreateFromQuaternion(SceneObject.Rotation) * Matrix4x4.CreateTranslation(SceneObject.Position);
 
+    // Made again only when what they are made from changed: a layout projects hundreds of points a call.
+    private Vector3 _viewPos;
+    private Quaternion _viewRot;
+    private Matrix4x4 _view;
+    private bool _viewMade;
+    private (float n, float f, bool ortho, float size, float fov, float aspect) _projFrom;
+    private Matrix4x4 _proj;
+    private bool _projMade;
+
     public Matrix4x4 View
     {
         get
         {
-            Matrix4x4.Invert(CameraToWorld, out Matrix4x4 v);
-            return v;
+            Vector3 p = SceneObject.Position;
+            Quaternion r = SceneObject.Rotation;
+            if (!_viewMade || p != _viewPos || r != _viewRot)
+            {
+                Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p), out _view);
+                _viewPos = p;
+                _viewRot = r;
+                _viewMade = true;
+            }
+            return _view;
         }
     }
 
@@ -49,23 +66,35 @@ public sealed class Camera : Component
     {
         get
         {
-            float n = nearClipPlane, f = farClipPlane;
-            if (orthographic)
+            var from = (nearClipPlane, farClipPlane, orthographic, orthographicSize, fieldOfView, Aspect);
+            if (!_projMade || from != _projFrom)
             {
-                float h = orthographicSize, w = h * Aspect;
-                return new Matrix4x4(
-                    1f / w, 0, 0, 0,
-                    0, 1f / h, 0, 0,
-                    0, 0, 2f / (f - n), 0,
-                    0, 0, -(f + n) / (f - n), 1);
+                _proj = MakeProjection();
+                _projFrom = from;
+                _projMade = true;
             }
-            float t = 1f / MathF.Tan(fieldOfView * MathX.Deg2Rad / 2f);
-            return new Matrix4x4(
-                t / Aspect, 0, 0, 0,
-                0, t, 0, 0,
-                0, 0, (f + n) / (f - n), 1,
-                0, 0, -2f * f * n / (f - n), 0);
+            return _proj;
         }
+    }
+
+    private Matrix4x4 MakeProjection()
+    {
+        float n = nearClipPlane, f = farClipPlane;
+        if (orthographic)
+        {
+            float h = orthographicSize, w = h * Aspect;
+            return new Matrix4x4(
+                1f / w, 0, 0, 0,
+                0, 1f / h, 0, 0,
+                0, 0, 2f / (f - n), 0,
+                0, 0, -(f + n) / (f - n), 1);
+        }
+        float t = 1f / MathF.Tan(fieldOfView * MathX.Deg2Rad / 2f);
+        return new Matrix4x4(
+            t / Aspect, 0, 0, 0,
+            0, t, 0, 0,
+            0, 0, (f + n) / (f - n), 1,
+            0, 0, -2f * f * n / (f - n), 0);
     }
 
     public Vector3 WorldToScreenPoint(Vector3 world)

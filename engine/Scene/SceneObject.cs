@@ -20,6 +20,9 @@ public sealed class SceneObject
     public int Layer { get; set; }
     public string Tag { get; set; } = "";
 
+    /// <summary>What the element does on its screen ("close", "confirm", …), from its template; null for most.</summary>
+    public string Role { get; set; }
+
     /// <summary>True once Destroy has taken effect (end of frame) or the object was never part of a live scene after destruction.</summary>
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyRequested { get; set; }

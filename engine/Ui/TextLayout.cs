@@ -1,5 +1,5 @@
 using System.Globalization;
-using Newtonsoft.Json.Linq;
+using System.Text.Json;
 
 namespace Engine;
 
@@ -74,14 +74,15 @@ public sealed class FontMetrics
         if (t == null) return m;
         try
         {
-            JObject o = JObject.Parse(t.Text);
-            m.Ascender = (float)o["ascender"];
-            m.Descender = (float)o["descender"];
-            m.LineGap = (float)(o["lineGap"] ?? 0);
-            m.DefaultAdvance = (float)(o["defaultAdvance"] ?? 1);
-            foreach (JProperty p in ((JObject)o["advances"]).Properties())
-                m._advances[int.Parse(p.Name, CultureInfo.InvariantCulture)] = (float)p.Value;
-            m._ranges = ((JArray)o["ranges"]).Select(r => new[] { (int)r[0], (int)r[1] }).ToArray();
+            using JsonDocument doc = JsonDocument.Parse(t.Text);
+            JsonElement o = doc.RootElement;
+            m.Ascender = o.GetProperty("ascender").GetSingle();
+            m.Descender = o.GetProperty("descender").GetSingle();
+            m.LineGap = o.TryGetProperty("lineGap", out JsonElement gap) ? gap.GetSingle() : 0f;
+            m.DefaultAdvance = o.TryGetProperty("defaultAdvance", out JsonElement adv) ? adv.GetSingle() : 1f;
+            foreach (JsonProperty p in o.GetProperty("advances").EnumerateObject())
+                m._advances[int.Parse(p.Name, CultureInfo.InvariantCulture)] = p.Value.GetSingle();
+            m._ranges = o.GetProperty("ranges").EnumerateArray().Select(r => new[] { r[0].GetInt32(), r[1].GetInt32() }).ToArray();
         }
         catch (Exception e)
         {

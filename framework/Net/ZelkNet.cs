@@ -3,7 +3,8 @@ using System.Net.Http;
 using System.Net.Http.Headers;
 using System.Text;
 using Engine;
-using Newtonsoft.Json;
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using CancellationTokenSource = System.Threading.CancellationTokenSource;
 using CancellationToken = System.Threading.CancellationToken;
 
@@ -25,6 +26,12 @@ public sealed class ZelkNet : Component
     public const string c_noHostError = "未设置后端地址（--backend-host），请求未发送";
     public const string c_ipFailText = "获取ip失败";
     public const string c_locationFailText = "获取位置信息失败";
+
+    /// <summary>The longest reply read as text; a longer one is refused, not read into memory.</summary>
+    public const int MaxTextBytes = 1 << 20;
+
+    /// <summary>The longest reply read as a picture.</summary>
+    public const int MaxPictureBytes = 16 << 20;
 
     private static int _curId;
     private static readonly Dictionary<int, NetRequest> _requestDic = new();
@@ -205,7 +212,7 @@ public sealed class ZelkNet : Component
         {
             if (string.IsNullOrEmpty(text)) { onFail?.Invoke(c_locationFailText); return; }
             IPResult r;
-            try { r = JsonConvert.DeserializeObject<IPResult>(text); }
+            try { r = JsonSerializer.Deserialize(text, IPResultJson.Default.IPResult); }
             catch (JsonException e)
             {
                 Log.Warn($"位置信息无法解析: {e.Message}");
@@ -307,13 +314,16 @@ public sealed class ZelkNet : Component
         try
         {
             using (msg)
-            using (HttpResponseMessage res = await _http.SendAsync(msg, HttpCompletionOption.ResponseContentRead, ct).ConfigureAwait(false))
+            using (HttpResponseMessage res = await _http.SendAsync(msg, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false))
             {
                 int status = (int)res.StatusCode;
                 // Only a 2xx answer carries the reply; a redirect still standing here was not followed.
                 if (status is < 200 or >= 300) return Outcome.Fail($"HTTP/{res.Version} {status} {res.ReasonPhrase}");
-                if (binary) return new Outcome { ok = true, bytes = await res.Content.ReadAsByteArrayAsync(ct).ConfigureAwait(false) };
-                return new Outcome { ok = true, text = await res.Content.ReadAsStringAsync(ct).ConfigureAwait(false) };
+                int cap = binary ? MaxPictureBytes : MaxTextBytes;
+                byte[] body = await ReadBounded(res.Content, cap, ct).ConfigureAwait(false);
+                if (body == null) return Outcome.Fail($"回复过大（超过 {cap} 字节），未读取: {where}");
+                if (binary) return new Outcome { ok = true, bytes = body };
+                return new Outcome { ok = true, text = Decode(body, res.Content.Headers.ContentType?.CharSet) };
             }
         }
         catch (OperationCanceledException)
@@ -329,6 +339,36 @@ public sealed class ZelkNet : Component
         {
             return Outcome.Fail(e.Message);
         }
+    }
+
+    // The whole body, or null as soon as it is known to be longer than the cap.
+    private static async Task<byte[]> ReadBounded(HttpContent content, int cap, CancellationToken ct)
+    {
+        if (content.Headers.ContentLength > cap) return null;
+        using Stream s = await content.ReadAsStreamAsync(ct).ConfigureAwait(false);
+        var buffer = new MemoryStream();
+        byte[] chunk = new byte[16384];
+        int n;
+        while ((n = await s.ReadAsync(chunk, ct).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + n > cap) return null;
+            buffer.Write(chunk, 0, n);
+        }
+        return buffer.ToArray();
+    }
+
+    // As the reply says it is encoded (UTF-8 when it does not say, or names no encoding known), its byte-order mark dropped.
+    private static string Decode(byte[] body, string charset)
+    {
+        Encoding e = Encoding.UTF8;
+        if (!string.IsNullOrWhiteSpace(charset))
+            try { e = Encoding.GetEncoding(charset.Trim('"', ' ')); }
+            catch (ArgumentException) { }
+        ReadOnlySpan<byte> b = body;
+        ReadOnlySpan<byte> mark = e.Preamble;
+        if (mark.Length > 0 && b.StartsWith(mark)) b = b[mark.Length..];
+        else if (b.StartsWith(Encoding.UTF8.Preamble)) { e = Encoding.UTF8; b = b[3..]; }
+        return e.GetString(b);
     }
 
     public override void FixedUpdate()
@@ -401,4 +441,11 @@ public sealed class ZelkNet : Component
         _curId = 0;
         Instance = null;
     }
+}
+
+/// <summary>The location service's reply as it is read: names in any case, numbers also given as text.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true, PropertyNameCaseInsensitive = true, NumberHandling = JsonNumberHandling.AllowReadingFromString)]
+[JsonSerializable(typeof(IPResult))]
+internal sealed partial class IPResultJson : JsonSerializerContext
+{
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Engine;
 
 namespace Kavo;
@@ -6,7 +7,7 @@ namespace Kavo;
 internal static class FileStorageOps
 {
     /// <summary>Writes the record; false when nothing reached the file.</summary>
-    public static bool Save(string name, object record, HashSet<string> held)
+    public static bool Save(string name, object record, HashSet<string> held, ISaveForms forms, ArrayBufferWriter<byte> text)
     {
         if (record == null) return false;
         if (held.Contains(name))
@@ -20,7 +21,9 @@ internal static class FileStorageOps
             Log.Error("存档未通过读取检查，本次不写入，原文件保持不变: " + name + " (" + problem + ")");
             return false;
         }
-        return SaveFile.Write(name, SaveJson.Write(record));
+        text.ResetWrittenCount();
+        forms.Write(record, text);
+        return SaveFile.Write(name, text.WrittenSpan);
     }
 
     public static bool SetAside(string name, string reason, HashSet<string> held)

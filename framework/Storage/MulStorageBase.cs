@@ -3,6 +3,8 @@ namespace Kavo;
 /// <summary>A store of many numbered slots, one selected at a time; records are cached in <see cref="MulStorageMgr"/>.</summary>
 public abstract class MulStorageBase : StorageBase
 {
+    protected MulStorageBase(ISaveForms forms) : base(forms) { }
+
     /// <summary>File name of a slot: "save" + the id in decimal ("save-3", "save0", "save12").</summary>
     public static string FileNameOf(int slotId) => "save" + slotId.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -18,9 +20,8 @@ public abstract class MulStorageBase : StorageBase
             gameData = cached;
             return cached;
         }
-        object record = Activator.CreateInstance(recordType);
+        object record = Load(recordType, Activator.CreateInstance(recordType));
         MulStorageMgr.storageDataDic[slotId] = record;
-        SetStorageData(record);
         if (lastLoadDamaged) MulStorageMgr.NoteSetAside(slotId);
         return record;
     }

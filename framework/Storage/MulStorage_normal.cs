@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Kavo;
 
 /// <summary>The file-backed store of numbered slots: one file per slot in the data directory.</summary>
@@ -5,10 +7,14 @@ public class MulStorage_normal : MulStorageBase
 {
     // Files that could be neither read nor moved aside: never written over in this process.
     private readonly HashSet<string> _heldFiles = new();
+    // Kept between saves, so a long run's text is not a new large buffer each time.
+    private readonly ArrayBufferWriter<byte> _text = new();
 
-    protected override string LoadData() => SaveFile.Read(storageName);
+    public MulStorage_normal(ISaveForms forms) : base(forms) { }
 
-    public override void Save() => lastWriteFailed = !FileStorageOps.Save(storageName, gameData, _heldFiles);
+    protected override ReadOnlyMemory<byte> LoadData() => SaveFile.ReadUtf8(storageName);
+
+    public override void Save() => lastWriteFailed = !FileStorageOps.Save(storageName, gameData, _heldFiles, forms, _text);
 
     public override void Clear()
     {

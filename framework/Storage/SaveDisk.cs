@@ -9,7 +9,7 @@ namespace Kavo;
 public interface ISaveDisk
 {
     /// <summary>Creates or empties the file, writes <paramref name="head"/> then <paramref name="body"/>, and puts them on the disk before returning.</summary>
-    void WriteFlushed(string path, byte[] head, byte[] body);
+    void WriteFlushed(string path, byte[] head, ReadOnlySpan<byte> body);
 
     /// <summary>Moves <paramref name="from"/> over <paramref name="to"/>, replacing it.</summary>
     void Replace(string from, string to);
@@ -32,11 +32,15 @@ public static class SaveDisk
 
     private sealed class RealSaveDisk : ISaveDisk
     {
-        public void WriteFlushed(string path, byte[] head, byte[] body)
+        public void WriteFlushed(string path, byte[] head, ReadOnlySpan<byte> body)
         {
-            using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+            // Its whole length is reserved first: a long run's file is then laid out in one piece and flushed sooner.
+            using var fs = new FileStream(path, new FileStreamOptions
+            {
+                Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 1, PreallocationSize = head.Length + body.Length,
+            });
             fs.Write(head, 0, head.Length);
-            fs.Write(body, 0, body.Length);
+            fs.Write(body);
             fs.Flush(true);
         }
 

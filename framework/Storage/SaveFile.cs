@@ -15,18 +15,30 @@ public sealed class SaveFileUnreadableException : Exception
 /// </summary>
 public static class SaveFile
 {
+    /// <summary>
+    /// The largest save file read: a run of 500 floors is under 2 MB, so a file this large is not
+    /// one the game wrote; it is set aside like a damaged one instead of being read into memory.
+    /// </summary>
+    public const long MaxBytes = 64L << 20;
+
     private static readonly byte[] _bom = { 0xEF, 0xBB, 0xBF };
-    private static readonly UTF8Encoding _strictUtf8 = new(false, true);
 
     /// <summary>The whole file as text without its mark; the empty text when there is no file.</summary>
     public static string Read(string name)
+    {
+        ReadOnlyMemory<byte> utf8 = ReadUtf8(name);
+        return utf8.IsEmpty ? "" : Encoding.UTF8.GetString(utf8.Span);
+    }
+
+    /// <summary>The whole file as UTF-8 checked to be valid, without its mark; nothing when there is no file.</summary>
+    public static ReadOnlyMemory<byte> ReadUtf8(string name)
     {
         string path = AppFiles.PathOf(name);
         if (!File.Exists(path))
         {
             // A folder at a save's name is not an absent save: the slot's run may be somewhere else.
             if (Directory.Exists(path)) throw new SaveFileUnreadableException("不是普通文件");
-            return "";
+            return ReadOnlyMemory<byte>.Empty;
         }
         byte[] bytes;
         try
@@ -38,14 +50,9 @@ public static class SaveFile
             throw new SaveFileUnreadableException("无法读取: " + e.Message, e);
         }
         int start = bytes.Length >= 3 && bytes[0] == _bom[0] && bytes[1] == _bom[1] && bytes[2] == _bom[2] ? 3 : 0;
-        try
-        {
-            return _strictUtf8.GetString(bytes, start, bytes.Length - start);
-        }
-        catch (DecoderFallbackException e)
-        {
-            throw new SaveFileUnreadableException("不是 UTF-8 文本", e);
-        }
+        var body = new ReadOnlyMemory<byte>(bytes, start, bytes.Length - start);
+        if (!System.Text.Unicode.Utf8.IsValid(body.Span)) throw new SaveFileUnreadableException("不是 UTF-8 文本");
+        return body;
     }
 
     // Reads exactly the length the file reports: a device or a pipe at the name (no length, or
@@ -55,7 +62,7 @@ public static class SaveFile
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
         if (!fs.CanSeek) throw new SaveFileUnreadableException("不是普通文件");
         long length = fs.Length;
-        if (length > Array.MaxLength) throw new SaveFileUnreadableException("文件过大: " + length + " 字节");
+        if (length > MaxBytes) throw new SaveFileUnreadableException("文件过大: " + length + " 字节");
         var bytes = new byte[length];
         fs.ReadExactly(bytes);
         if (fs.ReadByte() >= 0) throw new SaveFileUnreadableException("不是普通文件");
@@ -63,7 +70,10 @@ public static class SaveFile
     }
 
     /// <summary>Replaces the file with <paramref name="text"/>; false (and logged) when it could not be written.</summary>
-    public static bool Write(string name, string text)
+    public static bool Write(string name, string text) => Write(name, Encoding.UTF8.GetBytes(text));
+
+    /// <summary>Replaces the file with the UTF-8 text <paramref name="utf8"/>; false (and logged) when it could not be written.</summary>
+    public static bool Write(string name, ReadOnlySpan<byte> utf8)
     {
         string path = AppFiles.PathOf(name);
         string side = path + ".tmp";
@@ -71,7 +81,7 @@ public static class SaveFile
         {
             Directory.CreateDirectory(AppFiles.DataDir);
             ISaveDisk disk = SaveDisk.Current;
-            disk.WriteFlushed(side, _bom, Encoding.UTF8.GetBytes(text));
+            disk.WriteFlushed(side, _bom, utf8);
             disk.Replace(side, path);
             disk.FlushFolder(AppFiles.DataDir);
             return true;

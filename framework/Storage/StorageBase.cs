@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine;
 
 namespace Kavo;
@@ -11,12 +10,15 @@ public abstract class StorageBase
 {
     protected string storageName = "save";
     protected object gameData;
+    protected readonly ISaveForms forms;
 
-    /// <summary>Whether the last <see cref="SetStorageData"/> found the file damaged and started the record afresh.</summary>
+    protected StorageBase(ISaveForms forms) => this.forms = forms ?? throw new ArgumentNullException(nameof(forms));
+
+    /// <summary>Whether the last <see cref="Load"/> found the file damaged and started the record afresh.</summary>
     protected bool lastLoadDamaged;
 
-    /// <summary>The text of the selected file, or the empty text when there is none.</summary>
-    protected abstract string LoadData();
+    /// <summary>The UTF-8 text of the selected file without its mark, or nothing when there is no file.</summary>
+    protected abstract ReadOnlyMemory<byte> LoadData();
 
     /// <summary>Whether the last <see cref="Save"/> or <see cref="Clear"/> left the file not as asked.</summary>
     public bool lastWriteFailed { get; protected set; }
@@ -44,20 +46,20 @@ public abstract class StorageBase
     internal string selectedName => storageName;
 
     /// <summary>
-    /// Loads the selected file into <paramref name="storageClass"/>: members read as null keep the
-    /// record's own defaults. A damaged file is set aside and the record keeps its defaults.
+    /// Loads the selected file as a record of <paramref name="type"/> and makes it the selected one:
+    /// members read as null keep the record's own defaults. A damaged file is set aside and
+    /// <paramref name="fresh"/> (a record with its defaults) is taken instead, as it is when there is no file.
     /// </summary>
-    public void SetStorageData(object storageClass)
+    protected object Load(Type type, object fresh)
     {
         lastLoadDamaged = false;
-        string text;
         object read = null;
         try
         {
-            text = LoadData();
-            if (!string.IsNullOrEmpty(text))
+            ReadOnlyMemory<byte> text = LoadData();
+            if (!text.IsEmpty)
             {
-                read = SaveJson.Read(text, storageClass.GetType());
+                read = forms.Read(text.Span, type);
                 if (read == null) throw new StrictJsonException("内容为 null");
             }
         }
@@ -66,19 +68,9 @@ public abstract class StorageBase
         {
             lastLoadDamaged = true;
             read = null;
-            // A record's own check runs through reflection: name its cause, not the wrapper.
-            Exception cause = e is TargetInvocationException { InnerException: Exception inner } ? inner : e;
-            SetDamagedDataAside(cause.Message);
+            SetDamagedDataAside(e.Message);
         }
-
-        if (read != null)
-        {
-            foreach (FieldInfo f in storageClass.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
-            {
-                object v = f.GetValue(read);
-                if (v != null) f.SetValue(storageClass, v);
-            }
-        }
-        gameData = storageClass;
+        gameData = read ?? fresh;
+        return gameData;
     }
 }

@@ -1,10 +1,7 @@
-using System.Collections;
 using System.Globalization;
-using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Text;
 using System.Text.Json;
-using JsonProperty = System.Text.Json.JsonProperty;
-using Newtonsoft.Json;
 
 namespace Kavo;
 
@@ -15,324 +12,573 @@ public sealed class StrictJsonException : Exception
 }
 
 /// <summary>
-/// The one rule outside JSON (save files, the balance file) is read by: strict JSON (no comments,
-/// trailing commas, single quotes, bare names, leading zeros, hexadecimal, NaN or Infinity, raw
-/// control characters), one value and nothing after it, and every member the record knows of
-/// exactly its type. Member names match without regard to case; members the record does not know
-/// are skipped however deep they go, and names such as "$type" or "$ref" are ordinary members. A
-/// null member keeps the record's default; inside a list, map or pair a null stands only where a
-/// record or list may be absent (the record itself then judges it), never for a number, flag or pair.
-/// Nesting deeper than <see cref="MaxDepth"/> and a name given twice in one object (for a known
-/// member, in any case; for a map, the same key in any spelling) are refused.
+/// The one rule outside JSON (save files, the balance file, the controls file) is read by, in one
+/// pass that checks as it binds: strict JSON (no comments, trailing commas, single quotes, bare
+/// names, leading zeros, hexadecimal, NaN or Infinity, raw control characters), one value and
+/// nothing after it, and every member the record knows of exactly its type. Member names match
+/// exact case first, then any case; members the record does not know are skipped however deep they
+/// go, and names such as "$type" or "$ref" are ordinary members. A null member keeps the record's
+/// default; inside a list, map or pair a null stands only where a record or list may be absent (the
+/// record itself then judges it), never for a number, flag or pair. Nesting deeper than
+/// <see cref="MaxDepth"/> and a name given twice in one object (for a known member, in any case;
+/// for a map, the same key in any spelling) are refused.
 /// </summary>
 public static class StrictJson
 {
-    // Binding after the check: the library's defaults, with its metadata handling and depth limit off.
-    private static readonly Newtonsoft.Json.JsonSerializer _binder = Newtonsoft.Json.JsonSerializer.Create(new JsonSerializerSettings
-    {
-        NullValueHandling = NullValueHandling.Ignore,
-        MetadataPropertyHandling = MetadataPropertyHandling.Ignore,
-        TypeNameHandling = TypeNameHandling.None,
-        DateParseHandling = DateParseHandling.None,
-        MaxDepth = null,
-    });
-
     /// <summary>How deep outside JSON may nest; the game's records need six levels.</summary>
     public const int MaxDepth = 64;
 
-    // The limit and duplicate names are refused while parsing, so a hostile file costs linear time.
-    private static readonly JsonDocumentOptions _syntax = new()
+    // The depth limit is enforced by the reader itself, so a hostile file costs linear time.
+    private static readonly JsonReaderOptions _syntax = new()
     {
         AllowTrailingCommas = false,
         CommentHandling = JsonCommentHandling.Disallow,
         MaxDepth = MaxDepth,
-        AllowDuplicateProperties = false,
     };
 
-    /// <summary>Reads one JSON object as a new <paramref name="type"/>; null for the JSON null.</summary>
-    /// <exception cref="StrictJsonException">The text is not valid JSON or a member has the wrong type.</exception>
-    public static object Read(string text, Type type)
+    /// <summary>Reads one JSON value of UTF-8 text by <paramref name="form"/>; null for the JSON null.</summary>
+    /// <exception cref="StrictJsonException">The text is not valid JSON, or a value is not what the form reads.</exception>
+    public static T Read<T>(ReadOnlySpan<byte> utf8, JsonForm<T> form) where T : class
     {
-        using JsonDocument doc = Parse(text);
-        JsonElement root = doc.RootElement;
-        if (root.ValueKind == JsonValueKind.Null) return null;
-        Check(root, type, "");
-        using var r = new JsonTextReader(new StringReader(text)) { MaxDepth = null };
+        var path = new JsonPath();
         try
         {
-            return _binder.Deserialize(r, type);
+            var r = new Utf8JsonReader(utf8, _syntax);
+            if (!r.Read()) throw new StrictJsonException("不是合法的 JSON: 内容为空");
+            T value = r.TokenType == JsonTokenType.Null ? null : form.Read(ref r, path);
+            if (r.Read()) throw new StrictJsonException("不是合法的 JSON: 值之后还有内容");
+            return value;
         }
-        // A record's own check on reading runs through reflection: report its cause.
-        catch (TargetInvocationException e) when (e.InnerException != null)
-        {
-            throw new StrictJsonException(e.InnerException.Message, e.InnerException);
-        }
-        catch (Newtonsoft.Json.JsonException e)
-        {
-            throw new StrictJsonException(e.Message, e);
-        }
-    }
-
-    public static T Read<T>(string text) where T : class => (T)Read(text, typeof(T));
-
-    private static JsonDocument Parse(string text)
-    {
-        try
-        {
-            return JsonDocument.Parse(text ?? "", _syntax);
-        }
-        catch (System.Text.Json.JsonException e)
+        // The reader refuses what is not strict JSON; text that is not UTF-8 cannot even be decoded.
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             throw new StrictJsonException("不是合法的 JSON: " + e.Message, e);
         }
     }
 
-    // ---- the type check -------------------------------------------------------------------------
+    /// <summary>The same for text already decoded.</summary>
+    public static T Read<T>(string text, JsonForm<T> form) where T : class => Read(Encoding.UTF8.GetBytes(text ?? ""), form);
+}
 
-    private static string Name(string path) => path.Length == 0 ? "根" : path;
+/// <summary>
+/// Where the reader is, kept as a stack of member names and indexes so that reading costs no text;
+/// the text of the path is made only for a message.
+/// </summary>
+public sealed class JsonPath
+{
+    private string[] _names = new string[16];
+    private int[] _indexes = new int[16];
+    private int _depth;
 
-    private static StrictJsonException Wrong(string path, string expected, JsonElement e) =>
-        new($"成员 {Name(path)} 应为{expected}，实为{KindOf(e)}");
+    internal void Push(string name) => Push(name, -1);
 
-    private static string KindOf(JsonElement e) => e.ValueKind switch
+    internal void Push(int index) => Push(null, index);
+
+    private void Push(string name, int index)
     {
-        JsonValueKind.Object => "对象",
-        JsonValueKind.Array => "数组",
-        JsonValueKind.String => "字符串",
-        JsonValueKind.Number => "数字 " + e.GetRawText(),
-        JsonValueKind.True or JsonValueKind.False => "布尔值",
-        JsonValueKind.Null => "null",
-        _ => e.ValueKind.ToString(),
+        if (_depth == _names.Length)
+        {
+            Array.Resize(ref _names, _depth * 2);
+            Array.Resize(ref _indexes, _depth * 2);
+        }
+        _names[_depth] = name;
+        _indexes[_depth] = index;
+        _depth++;
+    }
+
+    internal void PushKey(string key) => Push("[" + key + "]", -2);
+
+    internal void Pop() => _depth--;
+
+    internal bool AtRoot => _depth == 0;
+
+    public override string ToString()
+    {
+        if (_depth == 0) return "根";
+        var sb = new StringBuilder();
+        for (int i = 0; i < _depth; i++)
+        {
+            if (_indexes[i] >= 0) sb.Append('[').Append(_indexes[i].ToString(CultureInfo.InvariantCulture)).Append(']');
+            else if (_indexes[i] == -2) sb.Append(_names[i]);
+            else
+            {
+                if (sb.Length > 0) sb.Append('.');
+                sb.Append(_names[i]);
+            }
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>The path with one more member name, for a member that is itself the fault.</summary>
+    internal string With(string name) => _depth == 0 ? name : this + "." + name;
+}
+
+/// <summary>How one kind of value is read strictly from JSON, its type checked as it is bound.</summary>
+// The reading paths are compiled optimised from their first call: a long run is read once, at
+// start-up, before the runtime would have made them fast.
+public abstract class JsonForm<T>
+{
+    /// <summary>Whether a JSON null may stand for the value inside a list, map or pair (a record or a list: its owner judges it).</summary>
+    public abstract bool NullInside { get; }
+
+    /// <summary>Reads the value whose first token the reader stands on (never the JSON null); leaves it on the value's last token.</summary>
+    public abstract T Read(ref Utf8JsonReader r, JsonPath path);
+
+    /// <summary>An item of a list, map or pair: a null only where <see cref="NullInside"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal T ReadItem(ref Utf8JsonReader r, JsonPath path)
+    {
+        if (r.TokenType != JsonTokenType.Null) return Read(ref r, path);
+        if (!NullInside) throw new StrictJsonException($"成员 {path} 为 null");
+        return default;
+    }
+}
+
+/// <summary>The forms of plain values and the containers the game's records use.</summary>
+public static class JsonForms
+{
+    public static readonly JsonForm<int> Int = new IntForm();
+    public static readonly JsonForm<long> Long = new LongForm();
+    public static readonly JsonForm<bool> Bool = new BoolForm();
+    public static readonly JsonForm<string> String = new StringForm();
+    public static readonly JsonForm<float> Float = new FloatForm();
+
+    public static JsonForm<TEnum> Enum<TEnum>() where TEnum : struct, System.Enum => new EnumForm<TEnum>();
+
+    public static JsonForm<List<T>> List<T>(JsonForm<T> item) => new ListForm<T>(item);
+
+    /// <summary>A map whose keys are integers written as text ("1", "-3").</summary>
+    public static JsonForm<Dictionary<int, T>> IntMap<T>(JsonForm<T> value) => new IntMapForm<T>(value);
+
+    /// <summary>A pair written as {"Item1":…,"Item2":…}; each item must be there.</summary>
+    public static JsonForm<(T1, T2)> Pair<T1, T2>(JsonForm<T1> a, JsonForm<T2> b) => new PairForm<T1, T2>(a, b);
+
+    public static JsonForm<(T1, T2, T3)> Triple<T1, T2, T3>(JsonForm<T1> a, JsonForm<T2> b, JsonForm<T3> c) => new TripleForm<T1, T2, T3>(a, b, c);
+
+    // ---- what a wrong value says ---------------------------------------------------------------
+
+    internal static StrictJsonException Wrong(JsonPath path, string expected, ref Utf8JsonReader r) =>
+        path.AtRoot ? new StrictJsonException("不是 JSON 对象，实为" + KindOf(ref r)) : new StrictJsonException($"成员 {path} 应为{expected}，实为{KindOf(ref r)}");
+
+    internal static StrictJsonException Twice(JsonPath path, string name) => new($"成员 {path.With(name)} 重复出现");
+
+    private static string KindOf(ref Utf8JsonReader r) => r.TokenType switch
+    {
+        JsonTokenType.StartObject => "对象",
+        JsonTokenType.StartArray => "数组",
+        JsonTokenType.String => "字符串",
+        JsonTokenType.Number => "数字 " + Raw(ref r),
+        JsonTokenType.True or JsonTokenType.False => "布尔值",
+        JsonTokenType.Null => "null",
+        _ => r.TokenType.ToString(),
     };
 
-    private static void Check(JsonElement e, Type type, string path)
+    internal static string Raw(ref Utf8JsonReader r) => Encoding.UTF8.GetString(r.ValueSpan);
+
+    // A fraction or an exponent is not an integer, even when its value is whole.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Integer(ref Utf8JsonReader r, JsonPath path)
     {
-        Type t = Nullable.GetUnderlyingType(type) ?? type;
-        if (t.IsEnum)
+        if (r.TokenType != JsonTokenType.Number) throw Wrong(path, "整数", ref r);
+        if (r.ValueSpan.IndexOfAny((byte)'.', (byte)'e', (byte)'E') >= 0) throw NotInRange(path, ref r);
+    }
+
+    private static StrictJsonException NotInRange(JsonPath path, ref Utf8JsonReader r) => new($"成员 {path} 应为整数，实为 {Raw(ref r)}");
+
+    /// <summary>
+    /// Skips the value the reader stands on, however deep, still refusing a name given twice in any
+    /// of its objects: the file would mean two things.
+    /// </summary>
+    internal static void Skip(ref Utf8JsonReader r, JsonPath path)
+    {
+        if (r.TokenType is not (JsonTokenType.StartObject or JsonTokenType.StartArray)) return;
+        int depth = r.CurrentDepth;
+        List<HashSet<string>> names = null;
+        if (r.TokenType == JsonTokenType.StartObject) names = new List<HashSet<string>> { new(StringComparer.Ordinal) };
+        while (r.Read() && r.CurrentDepth > depth)
         {
-            long v = Integer(e, path, long.MinValue, long.MaxValue, "整数");
-            object value = Enum.ToObject(t, v);
-            if (!Enum.IsDefined(t, value)) throw new StrictJsonException($"成员 {Name(path)} 的值 {v} 不是 {t.Name} 的取值");
-            return;
-        }
-        switch (Type.GetTypeCode(t))
-        {
-            case TypeCode.Boolean:
-                if (e.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Wrong(path, "布尔值", e);
-                return;
-            case TypeCode.String:
-                if (e.ValueKind != JsonValueKind.String) throw Wrong(path, "字符串", e);
-                return;
-            case TypeCode.Byte: Integer(e, path, byte.MinValue, byte.MaxValue, "整数"); return;
-            case TypeCode.SByte: Integer(e, path, sbyte.MinValue, sbyte.MaxValue, "整数"); return;
-            case TypeCode.Int16: Integer(e, path, short.MinValue, short.MaxValue, "整数"); return;
-            case TypeCode.UInt16: Integer(e, path, ushort.MinValue, ushort.MaxValue, "整数"); return;
-            case TypeCode.Int32: Integer(e, path, int.MinValue, int.MaxValue, "整数"); return;
-            case TypeCode.UInt32: Integer(e, path, uint.MinValue, uint.MaxValue, "整数"); return;
-            case TypeCode.Int64: Integer(e, path, long.MinValue, long.MaxValue, "整数"); return;
-            case TypeCode.Single:
-                if (e.ValueKind != JsonValueKind.Number) throw Wrong(path, "数字", e);
-                if (!float.IsFinite(float.Parse(e.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture)))
-                    throw new StrictJsonException($"成员 {Name(path)} 的值 {e.GetRawText()} 超出单精度范围");
-                return;
-            case TypeCode.Double:
-                if (e.ValueKind != JsonValueKind.Number) throw Wrong(path, "数字", e);
-                if (!double.IsFinite(e.GetDouble())) throw new StrictJsonException($"成员 {Name(path)} 的值 {e.GetRawText()} 超出范围");
-                return;
-        }
-        if (IsValueTuple(t))
-        {
-            CheckTuple(e, t, path);
-            return;
-        }
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>))
-        {
-            CheckMap(e, t.GetGenericArguments(), path);
-            return;
-        }
-        Type element = ListElementOf(t);
-        if (element != null)
-        {
-            if (e.ValueKind != JsonValueKind.Array) throw Wrong(path, "数组", e);
-            int i = 0;
-            foreach (JsonElement item in e.EnumerateArray())
+            switch (r.TokenType)
             {
-                string at = path + "[" + i++ + "]";
-                CheckItem(item, element, at);
+                case JsonTokenType.StartObject:
+                    names ??= new List<HashSet<string>>();
+                    names.Add(new HashSet<string>(StringComparer.Ordinal));
+                    break;
+                case JsonTokenType.EndObject:
+                    names.RemoveAt(names.Count - 1);
+                    break;
+                case JsonTokenType.PropertyName:
+                    string name = r.GetString();
+                    if (!names[^1].Add(name)) throw Twice(path, name);
+                    break;
             }
-            return;
-        }
-        if (t.IsPrimitive || t == typeof(object) || t == typeof(decimal) || t.IsInterface || t.IsAbstract)
-            throw new InvalidOperationException("StrictJson cannot check members of type " + t);
-        CheckRecord(e, t, path);
-    }
-
-    private static void CheckItem(JsonElement e, Type type, string path)
-    {
-        if (e.ValueKind != JsonValueKind.Null) Check(e, type, path);
-        else if (type.IsValueType && Nullable.GetUnderlyingType(type) == null) throw new StrictJsonException($"成员 {path} 为 null");
-    }
-
-    private static long Integer(JsonElement e, string path, long min, long max, string expected)
-    {
-        if (e.ValueKind != JsonValueKind.Number) throw Wrong(path, expected, e);
-        string raw = e.GetRawText();
-        // A fraction or an exponent is not an integer, even when its value is whole.
-        if (raw.AsSpan().IndexOfAny('.', 'e', 'E') >= 0 || !e.TryGetInt64(out long v) || v < min || v > max)
-            throw new StrictJsonException($"成员 {Name(path)} 应为{expected}，实为 {raw}");
-        return v;
-    }
-
-    private static bool IsValueTuple(Type t) => t.IsValueType && t.IsGenericType && typeof(ITuple).IsAssignableFrom(t)
-        && t.FullName!.StartsWith("System.ValueTuple`", StringComparison.Ordinal);
-
-    // The game writes a pair or triple as {"Item1":…,"Item2":…}; each item must be there.
-    private static void CheckTuple(JsonElement e, Type t, string path)
-    {
-        if (e.ValueKind != JsonValueKind.Object) throw Wrong(path, "对象", e);
-        Type[] items = t.GetGenericArguments();
-        for (int i = 0; i < items.Length && i < 7; i++)
-        {
-            string name = "Item" + (i + 1);
-            string at = path + "." + name;
-            if (!TryGetMember(e, name, out JsonElement v)) throw new StrictJsonException($"成员 {Name(path)} 缺少 {name}");
-            CheckItem(v, items[i], at);
-        }
-        int seen = 0;
-        foreach (JsonProperty p in e.EnumerateObject())
-        {
-            int item = ItemNumber(p.Name);
-            if (item < 1 || item > items.Length) continue;
-            if ((seen & 1 << item) != 0) throw Twice(path, p.Name);
-            seen |= 1 << item;
         }
     }
 
-    // 1 to 7 for "Item1" to "Item7" in any case, else 0.
-    private static int ItemNumber(string name) =>
-        name.Length == 5 && name.StartsWith("Item", StringComparison.OrdinalIgnoreCase) && name[4] is >= '1' and <= '7' ? name[4] - '0' : 0;
-
-    private static StrictJsonException Twice(string path, string name) =>
-        new($"成员 {(path.Length == 0 ? name : path + "." + name)} 重复出现");
-
-    private static void CheckMap(JsonElement e, Type[] kv, string path)
+    private sealed class IntForm : JsonForm<int>
     {
-        if (e.ValueKind != JsonValueKind.Object) throw Wrong(path, "对象", e);
-        HashSet<int> keys = kv[0] == typeof(int) ? new HashSet<int>() : null;
-        foreach (JsonProperty p in e.EnumerateObject())
+        public override bool NullInside => false;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public override int Read(ref Utf8JsonReader r, JsonPath path)
         {
-            string at = path + "[" + p.Name + "]";
-            if (kv[0] == typeof(int))
+            Integer(ref r, path);
+            return r.TryGetInt32(out int v) ? v : throw NotInRange(path, ref r);
+        }
+    }
+
+    private sealed class LongForm : JsonForm<long>
+    {
+        public override bool NullInside => false;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public override long Read(ref Utf8JsonReader r, JsonPath path)
+        {
+            Integer(ref r, path);
+            return r.TryGetInt64(out long v) ? v : throw NotInRange(path, ref r);
+        }
+    }
+
+    private sealed class BoolForm : JsonForm<bool>
+    {
+        public override bool NullInside => false;
+
+        public override bool Read(ref Utf8JsonReader r, JsonPath path) => r.TokenType switch
+        {
+            JsonTokenType.True => true,
+            JsonTokenType.False => false,
+            _ => throw Wrong(path, "布尔值", ref r),
+        };
+    }
+
+    private sealed class StringForm : JsonForm<string>
+    {
+        // A string is a value like a number: a null inside a list is refused.
+        public override bool NullInside => false;
+
+        public override string Read(ref Utf8JsonReader r, JsonPath path) =>
+            r.TokenType == JsonTokenType.String ? r.GetString() : throw Wrong(path, "字符串", ref r);
+    }
+
+    private sealed class FloatForm : JsonForm<float>
+    {
+        public override bool NullInside => false;
+
+        public override float Read(ref Utf8JsonReader r, JsonPath path)
+        {
+            if (r.TokenType != JsonTokenType.Number) throw Wrong(path, "数字", ref r);
+            // Read as a double and narrowed, as balance files always were; one beyond single precision is refused.
+            if (!r.TryGetDouble(out double d) || !float.TryParse(r.ValueSpan, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f))
+                throw new StrictJsonException($"成员 {path} 的值 {Raw(ref r)} 超出单精度范围");
+            return (float)d;
+        }
+    }
+
+    private sealed class EnumForm<TEnum> : JsonForm<TEnum> where TEnum : struct, System.Enum
+    {
+        public EnumForm()
+        {
+            if (System.Enum.GetUnderlyingType(typeof(TEnum)) != typeof(int)) throw new InvalidOperationException("enum forms read int enums only: " + typeof(TEnum).Name);
+        }
+
+        public override bool NullInside => false;
+
+        public override TEnum Read(ref Utf8JsonReader r, JsonPath path)
+        {
+            Integer(ref r, path);
+            if (!r.TryGetInt64(out long v)) throw NotInRange(path, ref r);
+            int i = (int)v;
+            TEnum e = System.Runtime.CompilerServices.Unsafe.As<int, TEnum>(ref i);
+            if (v != i || !System.Enum.IsDefined(e)) throw new StrictJsonException($"成员 {path} 的值 {v} 不是 {typeof(TEnum).Name} 的取值");
+            return e;
+        }
+    }
+
+    private sealed class ListForm<T> : JsonForm<List<T>>
+    {
+        private readonly JsonForm<T> _item;
+
+        public ListForm(JsonForm<T> item) => _item = item;
+
+        public override bool NullInside => true;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public override List<T> Read(ref Utf8JsonReader r, JsonPath path)
+        {
+            if (r.TokenType != JsonTokenType.StartArray) throw Wrong(path, "数组", ref r);
+            var list = new List<T>();
+            while (r.Read() && r.TokenType != JsonTokenType.EndArray)
             {
-                if (!int.TryParse(p.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int key))
-                    throw new StrictJsonException($"成员 {Name(path)} 的键 \"{p.Name}\" 不是整数");
-                // "1" and "01" are one key: the binder would keep only the last.
-                if (!keys.Add(key)) throw new StrictJsonException($"成员 {Name(path)} 的键 {key} 重复出现");
+                path.Push(list.Count);
+                list.Add(_item.ReadItem(ref r, path));
+                path.Pop();
             }
-            else if (kv[0] != typeof(string)) throw new InvalidOperationException("StrictJson cannot check map keys of type " + kv[0]);
-            CheckItem(p.Value, kv[1], at);
+            return list;
         }
     }
 
-    private static Type ListElementOf(Type t)
+    private sealed class IntMapForm<T> : JsonForm<Dictionary<int, T>>
     {
-        if (t.IsArray) return t.GetElementType();
-        if (t.IsGenericType)
+        private readonly JsonForm<T> _value;
+
+        public IntMapForm(JsonForm<T> value) => _value = value;
+
+        public override bool NullInside => true;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public override Dictionary<int, T> Read(ref Utf8JsonReader r, JsonPath path)
         {
-            Type g = t.GetGenericTypeDefinition();
-            if (g == typeof(List<>) || g == typeof(HashSet<>)) return t.GetGenericArguments()[0];
+            if (r.TokenType != JsonTokenType.StartObject) throw Wrong(path, "对象", ref r);
+            var map = new Dictionary<int, T>();
+            while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+            {
+                string name = r.GetString();
+                if (!int.TryParse(name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int key))
+                    throw new StrictJsonException($"成员 {path} 的键 \"{name}\" 不是整数");
+                // "1" and "01" are one key: keeping either would drop the other unseen.
+                if (map.ContainsKey(key)) throw new StrictJsonException($"成员 {path} 的键 {key} 重复出现");
+                r.Read();
+                path.PushKey(name);
+                map.Add(key, _value.ReadItem(ref r, path));
+                path.Pop();
+            }
+            return map;
         }
-        return null;
     }
 
-    private static void CheckRecord(JsonElement e, Type t, string path)
+    /// <summary>The items of a pair or triple by their names "Item1" to "Item3" in any case; other members are skipped.</summary>
+    private abstract class TupleForm<T> : JsonForm<T> where T : struct
     {
-        if (e.ValueKind != JsonValueKind.Object)
-            throw path.Length == 0 ? new StrictJsonException("不是 JSON 对象，实为" + KindOf(e)) : Wrong(path, "对象", e);
-        RecordShape shape = RecordShape.Of(t);
+        private readonly int _items;
+
+        protected TupleForm(int items) => _items = items;
+
+        public override bool NullInside => false;
+
+        protected abstract void ReadItem(ref Utf8JsonReader r, JsonPath path, int item, ref T value);
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public override T Read(ref Utf8JsonReader r, JsonPath path)
+        {
+            if (r.TokenType != JsonTokenType.StartObject) throw Wrong(path, "对象", ref r);
+            T value = default;
+            int seen = 0;
+            HashSet<string> others = null;
+            while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+            {
+                int item = ItemNumber(ref r);
+                if (item < 1 || item > _items)
+                {
+                    string name = r.GetString();
+                    others ??= new HashSet<string>(StringComparer.Ordinal);
+                    if (!others.Add(name)) throw Twice(path, name);
+                    r.Read();
+                    Skip(ref r, path);
+                    continue;
+                }
+                if ((seen & 1 << item) != 0) throw Twice(path, r.GetString());
+                seen |= 1 << item;
+                string at = item == 1 ? "Item1" : item == 2 ? "Item2" : "Item3";
+                r.Read();
+                path.Push(at);
+                ReadItem(ref r, path, item, ref value);
+                path.Pop();
+            }
+            for (int i = 1; i <= _items; i++)
+                if ((seen & 1 << i) == 0) throw new StrictJsonException($"成员 {path} 缺少 Item{i}");
+            return value;
+        }
+
+        // 1 to 9 for "Item1" to "Item9" in any case, else 0.
+        private static int ItemNumber(ref Utf8JsonReader r)
+        {
+            if (r.ValueIsEscaped || r.ValueSpan.Length != 5) return r.ValueIsEscaped ? ItemNumber(r.GetString()) : 0;
+            ReadOnlySpan<byte> s = r.ValueSpan;
+            return (s[0] | 0x20) == 'i' && (s[1] | 0x20) == 't' && (s[2] | 0x20) == 'e' && (s[3] | 0x20) == 'm' && s[4] is >= (byte)'1' and <= (byte)'9' ? s[4] - '0' : 0;
+        }
+
+        private static int ItemNumber(string name) =>
+            name.Length == 5 && name.StartsWith("Item", StringComparison.OrdinalIgnoreCase) && name[4] is >= '1' and <= '9' ? name[4] - '0' : 0;
+    }
+
+    private sealed class PairForm<T1, T2> : TupleForm<(T1, T2)>
+    {
+        private readonly JsonForm<T1> _a;
+        private readonly JsonForm<T2> _b;
+
+        public PairForm(JsonForm<T1> a, JsonForm<T2> b) : base(2) => (_a, _b) = (a, b);
+
+        protected override void ReadItem(ref Utf8JsonReader r, JsonPath path, int item, ref (T1, T2) value)
+        {
+            if (item == 1) value.Item1 = _a.ReadItem(ref r, path);
+            else value.Item2 = _b.ReadItem(ref r, path);
+        }
+    }
+
+    private sealed class TripleForm<T1, T2, T3> : TupleForm<(T1, T2, T3)>
+    {
+        private readonly JsonForm<T1> _a;
+        private readonly JsonForm<T2> _b;
+        private readonly JsonForm<T3> _c;
+
+        public TripleForm(JsonForm<T1> a, JsonForm<T2> b, JsonForm<T3> c) : base(3) => (_a, _b, _c) = (a, b, c);
+
+        protected override void ReadItem(ref Utf8JsonReader r, JsonPath path, int item, ref (T1, T2, T3) value)
+        {
+            if (item == 1) value.Item1 = _a.ReadItem(ref r, path);
+            else if (item == 2) value.Item2 = _b.ReadItem(ref r, path);
+            else value.Item3 = _c.ReadItem(ref r, path);
+        }
+    }
+}
+
+/// <summary>
+/// The form of a record: its members listed one by one with how each is set, so binding needs no
+/// look-up by name at run time. A record's own check, if any, runs once it is read.
+/// </summary>
+public sealed class RecordForm<T> : JsonForm<T> where T : class
+{
+    private readonly Func<T> _create;
+    private readonly Action<T> _check;
+    private readonly List<Slot> _members = new();
+
+    /// <param name="create">a new record with its defaults</param>
+    /// <param name="check">the record's own check once read; it throws to refuse the record</param>
+    public RecordForm(Func<T> create, Action<T> check = null)
+    {
+        _create = create;
+        _check = check;
+    }
+
+    public override bool NullInside => true;
+
+    /// <summary>Adds a member: its name as written, its form, and how the read value is set.</summary>
+    public RecordForm<T> Member<TValue>(string name, JsonForm<TValue> form, Action<T, TValue> set)
+    {
+        if (_members.Count == 64) throw new InvalidOperationException("a record form holds at most 64 members: " + typeof(T).Name);
+        _members.Add(new Slot<TValue>(name, form, set));
+        return this;
+    }
+
+    /// <summary>
+    /// Adds a member that is itself a record, read into the one the record already holds (its
+    /// members the file leaves out keep the values that one has); a new one where it holds none.
+    /// </summary>
+    public RecordForm<T> Member<TValue>(string name, RecordForm<TValue> form, Func<T, TValue> get, Action<T, TValue> set) where TValue : class
+    {
+        if (_members.Count == 64) throw new InvalidOperationException("a record form holds at most 64 members: " + typeof(T).Name);
+        _members.Add(new Into<TValue>(name, form, get, set));
+        return this;
+    }
+
+    /// <summary>Adds a list member whose items are added after those the record already holds, as built-in rows are extended.</summary>
+    public RecordForm<T> Appended<TItem>(string name, JsonForm<List<TItem>> form, Func<T, List<TItem>> get)
+    {
+        if (_members.Count == 64) throw new InvalidOperationException("a record form holds at most 64 members: " + typeof(T).Name);
+        _members.Add(new Slot<List<TItem>>(name, form, (record, items) => get(record).AddRange(items)));
+        return this;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public override T Read(ref Utf8JsonReader r, JsonPath path)
+    {
+        if (r.TokenType != JsonTokenType.StartObject) throw JsonForms.Wrong(path, "对象", ref r);
+        return ReadInto(ref r, _create(), path);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private T ReadInto(ref Utf8JsonReader r, T record, JsonPath path)
+    {
+        if (r.TokenType != JsonTokenType.StartObject) throw JsonForms.Wrong(path, "对象", ref r);
         ulong seen = 0;
-        foreach (JsonProperty p in e.EnumerateObject())
+        int next = 0;
+        HashSet<string> others = null;
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
         {
-            if (!shape.TryFind(p.Name, out Type memberType, out int index)) continue;   // unknown: skipped whole
+            int index = Find(ref r, next, out string spelled);
+            if (index < 0)
+            {
+                // Unknown: skipped whole, but a name given twice still makes the file mean two things.
+                others ??= new HashSet<string>(StringComparer.Ordinal);
+                if (!others.Add(spelled)) throw JsonForms.Twice(path, spelled);
+                r.Read();
+                JsonForms.Skip(ref r, path);
+                continue;
+            }
             // Names match in any case, so "coin" and "COIN" are one member given twice.
-            if ((seen & 1UL << index) != 0) throw Twice(path, p.Name);
+            if ((seen & 1UL << index) != 0) throw JsonForms.Twice(path, r.GetString());
             seen |= 1UL << index;
-            if (p.Value.ValueKind == JsonValueKind.Null) continue;       // keeps the record's default
-            Check(p.Value, memberType, path.Length == 0 ? p.Name : path + "." + p.Name);
+            next = index + 1;
+            r.Read();
+            if (r.TokenType == JsonTokenType.Null) continue;     // keeps the record's default
+            path.Push(spelled ?? _members[index].name);
+            _members[index].Read(ref r, record, path);
+            path.Pop();
         }
+        if (_check != null)
+        {
+            try { _check(record); }
+            catch (Exception e) when (e is InvalidDataException or ArgumentException) { throw new StrictJsonException(e.Message, e); }
+        }
+        return record;
     }
 
-    private static bool TryGetMember(JsonElement e, string name, out JsonElement value)
+    // The member named at the reader, exact case first (starting where the file's order says the
+    // next one stands), then any case; −1 with the name as spelled when the record has none.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int Find(ref Utf8JsonReader r, int next, out string spelled)
     {
-        bool found = false;
-        value = default;
-        foreach (JsonProperty p in e.EnumerateObject())
+        spelled = null;
+        int n = _members.Count;
+        for (int k = 0; k < n; k++)
         {
-            if (p.NameEquals(name))
-            {
-                value = p.Value;
-                return true;
-            }
-            if (!found && string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase))
-            {
-                value = p.Value;
-                found = true;
-            }
+            int i = next + k < n ? next + k : next + k - n;
+            if (r.ValueTextEquals(_members[i].utf8)) return i;
         }
-        return found;
+        spelled = r.GetString();
+        for (int i = 0; i < n; i++)
+            if (string.Equals(_members[i].name, spelled, StringComparison.OrdinalIgnoreCase)) return i;
+        return -1;
     }
 
-    /// <summary>The members the binder fills for a type, by name (exact case first, then any case, as the binder matches).</summary>
-    private sealed class RecordShape
-    {
-        private static readonly Dictionary<Type, RecordShape> _cache = new();
-        private readonly Dictionary<string, Type> _exact = new(StringComparer.Ordinal);
-        private readonly Dictionary<string, Type> _anyCase = new(StringComparer.OrdinalIgnoreCase);
-        // One bit per member, names alike in any case sharing it, for the duplicate check.
-        private readonly Dictionary<string, int> _index = new(StringComparer.OrdinalIgnoreCase);
-
-        public static RecordShape Of(Type t)
-        {
-            lock (_cache)
-            {
-                if (_cache.TryGetValue(t, out RecordShape s)) return s;
-                s = new RecordShape();
-                if (_binder.ContractResolver.ResolveContract(t) is Newtonsoft.Json.Serialization.JsonObjectContract contract)
-                    foreach (MemberFacts p in contract.Properties.Select(p => new MemberFacts(p)))
-                    {
-                        if (p.ignored || !p.writable && !p.reusable) continue;
-                        s._exact[p.name] = p.type;
-                        s._anyCase.TryAdd(p.name, p.type);
-                        s._index.TryAdd(p.name, s._index.Count);
-                    }
-                if (s._index.Count > 64) throw new InvalidOperationException("StrictJson checks records of at most 64 members: " + t);
-                _cache[t] = s;
-                return s;
-            }
-        }
-
-        public bool TryFind(string name, out Type type, out int index)
-        {
-            index = 0;
-            return (_exact.TryGetValue(name, out type) || _anyCase.TryGetValue(name, out type)) && _index.TryGetValue(name, out index);
-        }
-    }
-
-    // The few facts of a binder member the check needs.
-    private readonly struct MemberFacts
+    private abstract class Slot
     {
         public readonly string name;
-        public readonly Type type;
-        public readonly bool ignored, writable, reusable;
+        public readonly byte[] utf8;
 
-        public MemberFacts(Newtonsoft.Json.Serialization.JsonProperty p)
+        protected Slot(string name)
         {
-            name = p.PropertyName!;
-            type = p.PropertyType!;
-            ignored = p.Ignored;
-            writable = p.Writable;
-            // A read-only list or map is filled in place by the binder.
-            reusable = p.Readable && typeof(IEnumerable).IsAssignableFrom(type) && type != typeof(string);
+            this.name = name;
+            utf8 = Encoding.UTF8.GetBytes(name);
         }
+
+        public abstract void Read(ref Utf8JsonReader r, T record, JsonPath path);
+    }
+
+    private sealed class Into<TValue> : Slot where TValue : class
+    {
+        private readonly RecordForm<TValue> _form;
+        private readonly Func<T, TValue> _get;
+        private readonly Action<T, TValue> _set;
+
+        public Into(string name, RecordForm<TValue> form, Func<T, TValue> get, Action<T, TValue> set) : base(name) => (_form, _get, _set) = (form, get, set);
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public override void Read(ref Utf8JsonReader r, T record, JsonPath path)
+        {
+            TValue held = _get(record);
+            if (held == null) _set(record, _form.Read(ref r, path));
+            else _form.ReadInto(ref r, held, path);
+        }
+    }
+
+    private sealed class Slot<TValue> : Slot
+    {
+        private readonly JsonForm<TValue> _form;
+        private readonly Action<T, TValue> _set;
+
+        public Slot(string name, JsonForm<TValue> form, Action<T, TValue> set) : base(name) => (_form, _set) = (form, set);
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public override void Read(ref Utf8JsonReader r, T record, JsonPath path) => _set(record, _form.Read(ref r, path));
     }
 }

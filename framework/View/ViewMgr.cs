@@ -3,8 +3,8 @@ using Engine;
 namespace Kavo;
 
 /// <summary>
-/// Screens by name: each is a copy of the template "ViewPrefab/" + name, laid on top of the canvas;
-/// at most one of each name is open. Loose UI parts come from templates under "UiCom/".
+/// Screens by template name: each is a copy of the template "ViewPrefab/" + name, laid on top of the
+/// canvas, with the component that drives it added by the opener; at most one of each name is open. Loose UI parts come from templates under "UiCom/".
 /// </summary>
 public static class ViewMgr
 {
@@ -24,13 +24,17 @@ public static class ViewMgr
     public static void SetViewOriginPath(string path) => _viewOriginPath = path;
     public static void SetComOriginPath(string path) => _comOriginPath = path;
 
-    /// <summary>Opens the screen as the canvas's last child, or returns the one already open.</summary>
-    public static SceneObject OpenView(string viewName)
+    /// <summary>
+    /// Opens the screen as the canvas's last child: a copy of its template with the screen's
+    /// component T added, <paramref name="setInputs"/> run before T's creation hook. An already
+    /// open screen is returned as it is; null when the template is missing.
+    /// </summary>
+    public static T OpenView<T>(string viewName, Action<T> setInputs) where T : Component, new()
     {
         if (_openViewDic.TryGetValue(viewName, out SceneObject open) && !open.IsDestroyed)
         {
             Log.Warn("界面已打开:" + viewName);
-            return open;
+            return open.GetComponent<T>();
         }
         Template t = Resources.Load<Template>(_viewOriginPath + viewName);
         if (t == null)
@@ -44,19 +48,7 @@ public static class ViewMgr
         view.SetParent(Stage.canvasObj);
         _openViewDic[viewName] = view;
         Scene.Awaken(view);
-        return view;
-    }
-
-    /// <summary>
-    /// Opens a screen whose template carries no component: adds a T to the opened object, with
-    /// <paramref name="setInputs"/> run before T's creation hook. An already open screen is returned as it is.
-    /// </summary>
-    public static SceneObject OpenView<T>(string viewName, Action<T> setInputs) where T : Component, new()
-    {
-        bool wasOpen = _openViewDic.TryGetValue(viewName, out SceneObject before) && !before.IsDestroyed;
-        SceneObject view = OpenView(viewName);
-        if (view != null && !wasOpen) view.AddComponent(setInputs);
-        return view;
+        return view.AddComponent(setInputs);
     }
 
     public static void CloseView(string viewName)

@@ -9,31 +9,33 @@ namespace BrickKnight;
 /// The build phase of a floor: making pieces, moving them, fixing landed pieces into the registry,
 /// lighting completed rows, and handing over to the reward and the first knight tutorial.
 /// </summary>
-internal sealed class BuildPhase
+public sealed class BuildPhase
 {
     private readonly TetriminoMgr _floor;
     private readonly FloorRegistry _reg;
     private readonly IFloorOwner _owner;
-    public readonly HashSet<int> rowHighlightSet = new();
-    public readonly Dictionary<string, Material> hightLightMatDic = new();
+    internal readonly HashSet<int> rowHighlightSet = new();
+    internal readonly Dictionary<string, Material> hightLightMatDic = new();
     // The floor's stone for landed bricks, one set per number of materials: like the lit stone, every
     // brick shares it, and a brick that changes looks is given other materials, never these changed.
     private readonly Dictionary<int, Material[]> _floorStone = new();
-    public readonly List<SceneObject> smokes = new();
-    public readonly SpecialRole specialRole = new();
-    public Tetrimino currentTetrimino;
-    public SceneObject dragTrail;
-    public bool tetriminoCanMove = true;
+    internal readonly List<SceneObject> smokes = new();
+    internal readonly SpecialRole specialRole = new();
+    internal Tetrimino currentTetrimino;
+    internal SceneObject dragTrail;
+    internal bool tetriminoCanMove = true;
     private int _sweepTween;
 
     // Made once: a held stick asks for a move every few steps, and every landing makes smoke.
     private readonly Action _allowMove;
     private readonly Action<object> _smokeDone;
 
+    /// <summary>The first hammer tip, its two uses in red.</summary>
+    public static string c_hammerTip => Texts.Get("tip.hammer");
     private const string c_smokePath = "Assets/Resources/prefabs/Fx_SmokeExplosionWhite.prefab";
     private const string c_dragTrailPath = "Assets/Resources/prefabs/DragTrail.prefab";
 
-    public BuildPhase(TetriminoMgr floor, FloorRegistry reg, IFloorOwner owner)
+    internal BuildPhase(TetriminoMgr floor, FloorRegistry reg, IFloorOwner owner)
     {
         _floor = floor;
         _reg = reg;
@@ -139,7 +141,7 @@ internal sealed class BuildPhase
         if (currentTetrimino != null && !currentTetrimino.isFixed) currentTetrimino.Discard();
         SceneObject root = Game.InstantiateObject(Game.LoadTemplate<Template>(ShapePath(shape)));
         currentTetrimino = null;
-        var piece = new Tetrimino(_floor, root, kind);
+        var piece = new Tetrimino(_floor, this, _floor.life, root, kind);
         currentTetrimino ??= piece;
     }
 
@@ -300,7 +302,7 @@ internal sealed class BuildPhase
         dragTrail.Position = new Vector3(3, 1, 6);
         dragTrail.SetActive(true);
         // Kept for the run, but shown only while it sweeps.
-        _sweepTween = Tween.FrameTo(dragTrail, dragTrail, new EaseDic().Add("position", new Vector3(3, 1, 0)), 30, EaseFun.linearIn,
+        _sweepTween = Tween.FrameTo(dragTrail, dragTrail, new EaseDic().Add(Props.Position, new Vector3(3, 1, 0)), 30, EaseFun.linearIn,
             () => dragTrail.SetActive(false));
     }
 
@@ -339,16 +341,15 @@ internal sealed class BuildPhase
         if (Storage.Instance.progress.HasShowTutorial(TutorialStep.combatTutorial)) return;
         Storage.Instance.progress.ShowTutorial(TutorialStep.combatTutorial);
         sdk.SendEvent("锤子提示界面");
-        string tips = "锤子可以用来" + Text2D.GetColorStr("#FF0000", "砸开墙壁") + "或者在悬崖上" + Text2D.GetColorStr("#FF0000", "铺设道路")
-            + "，在朝向的墙壁及悬崖前点击锤子道具即可使用锤子。一开始背包里有三个锤子，可通过击杀怪物/向商人购买获取更多锤子。";
-        _owner.ShowTips(null, tips, AfterHammerTip);
+        _owner.ShowTips(null, c_hammerTip, AfterHammerTip);
     }
 
     /// <summary>What follows the hammer tip: the knight controls' move hint, wired by the scene manager.</summary>
-    public Action hammerTipClosed;
+    internal Action hammerTipClosed;
 
     private void AfterHammerTip()
     {
+        sdk.SendNoviceEvent(SdkEvent.hammerTipConfirm);
         if (hammerTipClosed == null) Log.Warn("锤子提示之后的移动提示未接入");
         else hammerTipClosed();
     }

@@ -9,7 +9,7 @@ namespace BrickKnight;
 /// A floor's life: starting it (new, boss layout or restored from its record), writing its record,
 /// the portals, cage and princess, and clearing it to go up or down a floor.
 /// </summary>
-internal sealed class FloorLifecycle
+public sealed class FloorLifecycle
 {
     private const string c_portalPath = "Assets/Resources/prefabs/transmit.prefab";
     private const string c_cagePath = "Assets/Resources/prefabs/cage.prefab";
@@ -19,14 +19,14 @@ internal sealed class FloorLifecycle
     private readonly FloorRegistry _reg;
     private readonly BuildPhase _build;
     private readonly IFloorOwner _owner;
-    public SceneObject endPortalObj, beginPortalObj;
-    public SceneObject cage, princess;
-    public Text2D levelTxt;
+    internal SceneObject endPortalObj, beginPortalObj;
+    internal SceneObject cage, princess;
+    internal Text2D levelTxt;
     private bool _portalBusy;
     // The run's counters as this floor began: what the floor gave is told when the knight leaves it upwards.
     private EventRecord _atStart = new();
 
-    public FloorLifecycle(FloorRegistry reg, BuildPhase build, IFloorOwner owner)
+    internal FloorLifecycle(FloorRegistry reg, BuildPhase build, IFloorOwner owner)
     {
         _reg = reg;
         _build = build;
@@ -329,7 +329,7 @@ internal sealed class FloorLifecycle
         SceneObject bars = cage;
         cage = null;
         if (bars == null) return;
-        var to = new EaseDic().Add("Position", bars.Position + new Vector3(0, 3, 0)).Add("LocalScale", new Vector3(0.2f));
+        var to = new EaseDic().Add(Props.Position, bars.Position + new Vector3(0, 3, 0)).Add(Props.LocalScale, new Vector3(0.2f));
         Tween.FrameTo(bars, bars, to, c_cageOpenFrames, EaseFun.quadIn, () => Game.DestroyObject(bars));
     }
 

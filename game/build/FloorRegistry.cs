@@ -229,7 +229,7 @@ internal sealed class FloorRegistry : IFloorCells
             var txt = new Text2D();
             txt.fontSize = 20;
             txt.color = "#FFFFFF";
-            txt.text = npc.type == TetriminoType.ironNpc ? "铁匠" : "商人";
+            txt.text = Texts.Get(npc.type == TetriminoType.ironNpc ? "npc.iron" : "npc.shop");
             txt.stroke = 2;
             txt.strokeColor = "#000000";
             txt.MiddlePivot();

@@ -26,8 +26,13 @@ public sealed class LossBadgeLayout
     // once the floor's count of monsters has been seen.
     private Vector2[] _home = new Vector2[16], _pos = new Vector2[16], _size = new Vector2[16];
     private float[] _scale = new float[16];
+    private RectF[] _box = new RectF[16];
     private RectF[] _blocks = new RectF[32];
     private int _blockCount;
+    // What the last layout was made from: the same again (a refresh that changed no badge, a coin
+    // gained) puts the badges where they were without solving again.
+    private RectF[] _laidBlocks = new RectF[32];
+    private int _laidCount = -1, _laidBlockCount;
 
     /// <summary>Forgets what badges kept off last time; the knight and the walls are added anew for each layout.</summary>
     public void ClearBlocks() => _blockCount = 0;
@@ -75,15 +80,32 @@ public sealed class LossBadgeLayout
             _pos = new Vector2[cap];
             _size = new Vector2[cap];
             _scale = new float[cap];
+            _box = new RectF[cap];
+            _laidCount = -1;
         }
+        bool same = n == _laidCount && _blockCount == _laidBlockCount;
         for (int i = 0; i < n; i++)
         {
             EnemyData d = badges[i];
-            _home[i] = _pos[i] = d.BadgeHome();
-            _size[i] = d.badge == null ? Vector2.Zero : new Vector2(d.badge.width, d.badge.height);
-            _scale[i] = 1f;
+            Vector2 home = d.BadgeHome(), size = d.badge == null ? Vector2.Zero : new Vector2(d.badge.width, d.badge.height);
+            same &= home == _home[i] && size == _size[i];
+            _home[i] = home;
+            _size[i] = size;
         }
-        Solve(n);
+        for (int b = 0; b < _blockCount && same; b++) same = _blocks[b] == _laidBlocks[b];
+        if (!same)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                _pos[i] = _home[i];
+                _scale[i] = 1f;
+            }
+            Solve(n);
+            if (_laidBlocks.Length < _blockCount) _laidBlocks = new RectF[_blocks.Length];
+            Array.Copy(_blocks, _laidBlocks, _blockCount);
+            _laidCount = n;
+            _laidBlockCount = _blockCount;
+        }
         for (int i = 0; i < n; i++) badges[i].Place(_pos[i], _scale[i]);
     }
 
@@ -121,16 +143,17 @@ public sealed class LossBadgeLayout
         return false;
     }
 
-    // One pass of pushing apart; false when nothing touched anything.
+    // One pass of pushing apart; false when nothing touched anything. A box is made again only
+    // when its badge moved: the walls alone are met a hundred times a pass.
     private bool Relax(int n)
     {
         bool moved = false;
+        for (int i = 0; i < n; i++) _box[i] = Box(i);
         for (int i = 0; i < n; i++)
         {
             for (int j = i + 1; j < n; j++)
             {
-                RectF a = Box(i), b = Box(j);
-                Vector2 o = a.Overlap(b, c_gap);
+                Vector2 o = _box[i].Overlap(_box[j], c_gap);
                 if (o.X <= 0) continue;
                 // Along the shallower overlap, half each; a tie of centres parts the earlier one up-left.
                 Vector2 push = o.X < o.Y
@@ -138,16 +161,19 @@ public sealed class LossBadgeLayout
                     : new Vector2(0, _pos[i].Y <= _pos[j].Y ? -o.Y : o.Y);
                 _pos[i] += push / 2;
                 _pos[j] -= push / 2;
+                _box[i] = Box(i);
+                _box[j] = Box(j);
                 moved = true;
             }
             for (int b = 0; b < _blockCount; b++)
             {
-                Vector2 k = Box(i).Overlap(_blocks[b], 0);
+                Vector2 k = _box[i].Overlap(_blocks[b], 0);
                 if (k.X <= 0) continue;
                 // Off the knight or the wall the short way, all of it: they do not move. The side is
                 // the one the badge's home lies on, so pushes from elsewhere cannot flip it through.
                 Vector2 c = _blocks[b].Centre;
                 _pos[i] += k.X < k.Y ? new Vector2(_home[i].X < c.X ? -k.X : k.X, 0) : new Vector2(0, _home[i].Y < c.Y ? -k.Y : k.Y);
+                _box[i] = Box(i);
                 moved = true;
             }
         }

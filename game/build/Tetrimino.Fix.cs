@@ -10,11 +10,11 @@ public sealed partial class Tetrimino
     private void Land(bool isBeginCheck)
     {
         _floor.owner.ReleasePieceStick();
-        _floor.ShowSmoke(RootPos, new Vector3(3, 3, 3));
+        _build.ShowSmoke(RootPos, new Vector3(3, 3, 3));
         if (!isBeginCheck)
         {
             FixTetrimino();
-            _floor.CreateTetrimino();
+            _build.CreateTetrimino();
             return;
         }
         EndClear();
@@ -22,9 +22,9 @@ public sealed partial class Tetrimino
         CreatePortal();
         _floor.owner.SwitchToPlayerOperate();
         _floor.LoadEnemyData();
-        _floor.CheckShowRewardView();
-        _floor.HightLightDisable();
-        Storage.Instance.run.FreshCurrentLevelData(_floor.GetLevelData());
+        _build.CheckShowRewardView();
+        _build.HightLightDisable();
+        Storage.Instance.run.FreshCurrentLevelData(_life.GetLevelData());
         Storage.Instance.slots.SaveToStorage(Storage.autoSlotID);
         CheckShowCombatEvent();
     }
@@ -35,13 +35,13 @@ public sealed partial class Tetrimino
         TetriminoFixSendEvent();
         ClearProjection();
         RotateEnemyAndNpc();
-        _floor.FixWall(_wallTrsList, _tetriminoTrs);
-        _floor.FixEnemy(_enemyTrsList, _tetriminoTrs);
-        _floor.FixSpike(_spikeTrsList, _tetriminoTrs);
-        _floor.FixNpc(_npcTrsData, _tetriminoTrs);
+        _build.FixWall(_wallTrsList, _tetriminoTrs);
+        _build.FixEnemy(_enemyTrsList, _tetriminoTrs);
+        _build.FixSpike(_spikeTrsList, _tetriminoTrs);
+        _build.FixNpc(_npcTrsData, _tetriminoTrs);
         PaintAsFloor();
-        _floor.FixColumn(_brickTrsList);
-        _floor.BrickRowCheck();
+        _build.FixColumn(_brickTrsList);
+        _build.BrickRowCheck();
         ReleaseToFloor();
     }
 
@@ -53,7 +53,7 @@ public sealed partial class Tetrimino
             MeshRenderer r = b.ChildCount > 0 ? b.GetChild(0).GetComponent<MeshRenderer>() : null;
             if (r == null) continue;
             // Set without reading: reading would first copy the materials these replace.
-            Material[] m = _floor.FloorStone(r.materialCount);
+            Material[] m = _build.FloorStone(r.materialCount);
             if (m == null) return;
             r.materials = m;
         }
@@ -121,7 +121,7 @@ public sealed partial class Tetrimino
     public void CreatePortal()
     {
         Vector3 p = _floor.PortalPos;
-        _floor.AddEndPortal(p);
+        _life.AddEndPortal(p);
         if (_floor.cells.HasEnemy(p))
         {
             SceneObject o = _floor.cells.GetEnemy(p);
@@ -147,7 +147,7 @@ public sealed partial class Tetrimino
         if (Storage.Instance.progress.HasShowTutorial(TutorialStep.eliteEnemy)) return;
         Storage.Instance.progress.ShowTutorial(TutorialStep.eliteEnemy);
         SceneObject model = Game.InstantiateObject(Game.LoadTemplate<Template>(TetriminoMgr.MonsterPath(_eliteId)));
-        _floor.owner.ShowTips(model, "拥有强大的实力的魔像，请尽可能的强化自己再来挑战他", () => { });
+        _floor.owner.ShowTips(model, Texts.Get("tip.elite"), () => { });
     }
 
     private void ShowNpcTip(TetriminoType kind)
@@ -156,8 +156,8 @@ public sealed partial class Tetrimino
         if (Storage.Instance.progress.HasShowTutorial(step)) return;
         Storage.Instance.progress.ShowTutorial(step);
         string tips = kind == TetriminoType.ironNpc
-            ? "在铁匠处可以通过升级骑士的武器和盔甲提升攻击力以及防御力"
-            : "在商人处可以购买改变地形的锤子以及恢复血量的药品";
+            ? Texts.Get("tip.iron")
+            : Texts.Get("tip.shop");
         _floor.owner.ShowCharacterWithTips(kind, tips);
     }
 }

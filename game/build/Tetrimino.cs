@@ -21,6 +21,8 @@ public sealed partial class Tetrimino
     private (Vector3 offset, SceneObject npc, TetriminoType type) _npcTrsData;
     private readonly TetriminoType _tetriminoType;
     private readonly TetriminoMgr _floor;
+    private readonly BuildPhase _build;
+    private readonly FloorLifecycle _life;
     private bool _isFixed;
 
     public SceneObject tetriminoTrs => _tetriminoTrs;
@@ -34,10 +36,15 @@ public sealed partial class Tetrimino
     /// <summary>True once the piece has landed; a landed piece ignores moves and turns.</summary>
     public bool isFixed => _isFixed;
 
-    /// <summary>A piece of <paramref name="floor"/>, which it lands into; its contents are drawn now.</summary>
-    public Tetrimino(TetriminoMgr floor, SceneObject tetriminoTrs, TetriminoType tetriminoType)
+    /// <summary>
+    /// A piece of <paramref name="floor"/>, whose build phase takes it in as it lands and whose life
+    /// opens the exit when it lands on the entry place; its contents are drawn now.
+    /// </summary>
+    internal Tetrimino(TetriminoMgr floor, BuildPhase build, FloorLifecycle life, SceneObject tetriminoTrs, TetriminoType tetriminoType)
     {
         _floor = floor;
+        _build = build;
+        _life = life;
         _tetriminoTrs = tetriminoTrs;
         _tetriminoType = tetriminoType;
         switch (tetriminoType)

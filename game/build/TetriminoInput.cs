@@ -19,10 +19,10 @@ public class TetriminoInput : ScBase2D
     private bool _isDragged;
     private bool _isMouseDown;
     private Vector2 _downPos;
-    private TetriminoMgr _floor;
+    private BuildPhase _build;
 
-    /// <summary>The floor whose piece the stick steers; given by the run once the floor is made.</summary>
-    public void SetFloor(TetriminoMgr floor) => _floor = floor;
+    /// <summary>The build phase whose piece the stick steers; given by the run once the floor is made.</summary>
+    public void SetBuild(BuildPhase build) => _build = build;
 
     public bool isMouseDown => _isMouseDown;
     /// <summary>The stick: drag direction in stage orientation, strength 0 to 1.</summary>
@@ -64,7 +64,7 @@ public class TetriminoInput : ScBase2D
 
     public void PlayerMove()
     {
-        if (_dir.Length() >= moveMinScaleLimit) _floor?.TetriminoMove(_dir);
+        if (_dir.Length() >= moveMinScaleLimit) _build?.TetriminoMove(_dir);
     }
 
     public void OnPanelUp()
@@ -80,7 +80,7 @@ public class TetriminoInput : ScBase2D
     {
         // The pointer moves too little for a drag event under a few pixels; any movement still counts.
         if (FloatingStick.PointerStagePos != _downPos) _isDragged = true;
-        if (!_isDragged) _floor?.currentTetrimino?.Rotate();
+        if (!_isDragged) _build?.currentTetrimino?.Rotate();
     }
 
     public void AddPanelListeners() => FloatingStick.FollowPointer(_panel, OnPanelMove, OnPanelUp);

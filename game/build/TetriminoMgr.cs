@@ -38,11 +38,16 @@ public sealed class TetriminoMgr
     /// <summary>The run that owns the floor.</summary>
     public IFloorOwner owner => _owner;
 
+    /// <summary>The build phase: the pieces, their moves and landings, the lit rows.</summary>
+    public BuildPhase build => _build;
+
+    /// <summary>The floor's life: its start, record, portals, cage and princess.</summary>
+    public FloorLifecycle life => _life;
+
     // ---- read access for the knight phase, screens and tests ----------------------------------
 
     /// <summary>What stands on the floor, read-only; changes go through the floor's own calls below.</summary>
     public IFloorCells cells => _reg;
-
 
     public Tetrimino currentTetrimino => _build.currentTetrimino;
     public SpecialRole specialRole => _build.specialRole;
@@ -58,7 +63,6 @@ public sealed class TetriminoMgr
     public bool tetriminoCanMove => _build.tetriminoCanMove;
     internal ScenePool Pool => _reg.pool;
     internal SceneObject NewWall(Vector3 pos, Vector3 angles) => _reg.NewWall(pos, angles);
-    internal Material[] FloorStone(int count) => _build.FloorStone(count);
 
     /// <summary>Runs when the hammer tip at the end of the first build phase closes (the knight's move hint).</summary>
     public Action HammerTipClosed
@@ -82,10 +86,6 @@ public sealed class TetriminoMgr
     internal static string NpcPath(TetriminoType kind) => FloorRegistry.NpcPath(kind);
 
     internal static Vector3 WallAngles(Vector3 pos) => FloorRegistry.WallAngles(pos);
-
-    internal static IEnumerable<Vector3> EliteCells(Vector3 corner) => BuildPhase.EliteCells(corner);
-
-    internal static IEnumerable<Vector3> BossCells(Vector3 centre) => BuildPhase.BossCells(centre);
 
     // ---- registry -----------------------------------------------------------------------------
 
@@ -179,79 +179,24 @@ public sealed class TetriminoMgr
         }
     }
 
-    // ---- build phase --------------------------------------------------------------------------
-
-    public TetriminoType GetTetriminoType() => _build.GetTetriminoType();
-    public void ActiveRoleCheck(TetriminoType tetriminoType) => _build.ActiveRoleCheck(tetriminoType);
-    public void CreateTetrimino() => _build.CreateTetrimino();
-
-    /// <summary>Makes a piece of the given shape and kind current, replacing a piece still in play.</summary>
-    public void CreateTetrimino(int shape, TetriminoType kind) => _build.CreateTetrimino(shape, kind);
-
-    /// <summary>A move request; after an accepted one, requests wait 8 passes (4 after a push downwards).</summary>
-    public void TetriminoMove(Vector2 vec) => _build.TetriminoMove(vec);
-
-    public void TetriminoRotate() => _build.TetriminoRotate();
-
-    public void FixWall(IReadOnlyList<(Vector3 offset, SceneObject wall)> wallTrsList, SceneObject tetriminoTrs) => _build.FixWall(wallTrsList, tetriminoTrs);
-
-    public void FixEnemy(IReadOnlyList<(Vector3 offset, SceneObject enemy, int id, int gemIndex)> enemyTrsList, SceneObject tetriminoTrs) =>
-        _build.FixEnemy(enemyTrsList, tetriminoTrs);
-
-    public void FixSpike(IReadOnlyList<(Vector3 offset, SceneObject spike)> spikeTrsList, SceneObject tetriminoTrs) => _build.FixSpike(spikeTrsList, tetriminoTrs);
-
-    public void FixNpc((Vector3 offset, SceneObject npc, TetriminoType type) npcTrsData, SceneObject tetriminoTrs) => _build.FixNpc(npcTrsData, tetriminoTrs);
-
-    public void FixColumn(IReadOnlyList<SceneObject> brickTrsList) => _build.FixColumn(brickTrsList);
-
-    public void BrickRowCheck() => _build.BrickRowCheck();
-
-    public static string GetMatName(Material mat) => BuildPhase.GetMatName(mat);
-
-    public void HightLightEnable() => _build.HightLightEnable();
-    public void HightLightDisable() => _build.HightLightDisable();
-    public void ShowSmoke(Vector3 aimPos, Vector3 scale) => _build.ShowSmoke(aimPos, scale);
-    public void CheckShowRewardView() => _build.CheckShowRewardView();
-    public void CheckShowCombatTutorial() => _build.CheckShowCombatTutorial();
-
     // ---- floor life cycle ---------------------------------------------------------------------
-
-    public void AddBeginPortal() => _life.AddBeginPortal();
-    public void AddEndPortal(Vector3 pos) => _life.AddEndPortal(pos);
     public void TetriminoBegin(bool isBeginPos)
     {
         _life.TetriminoBegin(isBeginPos);
         // A floor laid from its record gets its badges laid out with the knight where he stands.
         LayOutLossBadges(_owner?.Knight?.Position);
     }
-    public void CreateNewLevel() => _life.CreateNewLevel();
 
-    /// <summary>The boss id of a boss floor: the three guardians in turn, the dragon king every hundredth floor.</summary>
-    public static int BossIdOf(int level) => FloorLifecycle.BossIdOf(level);
-
-    public void GenerateBossLevel() => _life.GenerateBossLevel();
     public void LoadStorage(LevelData levelData, bool isBeginPos)
     {
         _life.LoadStorage(levelData, isBeginPos);
         // A floor laid from its record gets its badges laid out with the knight where he stands.
         LayOutLossBadges(_owner?.Knight?.Position);
     }
-    public void StorageCreateEnemy(LevelData levelData) => _life.StorageCreateEnemy(levelData);
-    public LevelData GetLevelData() => _life.GetLevelData();
-    public void GetEnemyData(LevelData levelData) => _life.GetEnemyData(levelData);
     public void TetriminoNext(bool isBeginPos)
     {
         _life.TetriminoNext(isBeginPos);
         // A floor laid from its record gets its badges laid out with the knight where he stands.
         LayOutLossBadges(_owner?.Knight?.Position);
     }
-    public void EndPortalCheck() => _life.EndPortalCheck();
-    public void BeginPortalCheck() => _life.BeginPortalCheck();
-    public bool HasPrincess(Vector3 aimPos) => _life.HasPrincess(aimPos);
-    public void RemovePrincess() => _life.RemovePrincess();
-    public void RemoveCage() => _life.RemoveCage();
-    public void CreateLevelTxt() => _life.CreateLevelTxt();
-
-    /// <summary>Two significant digits, for the coin event: 1234 → 1200, 1250 → 1300, 99 → 99.</summary>
-    public static int RoundToSignificantFigures(float num) => FloorLifecycle.RoundToSignificantFigures(num);
 }

@@ -78,14 +78,14 @@ public sealed class Controls : Component
         if (IsBuildPhase)
         {
             if (InputActions.Pressed(GameAction.Turn) || InputActions.Pressed(GameAction.Up))
-                SceneMgr.Instance.TetriminoMgr?.TetriminoRotate();
+                SceneMgr.Instance.TetriminoMgr?.build.TetriminoRotate();
         }
         else if (IsKnightPhase)
         {
-            if (InputActions.Pressed(GameAction.Hammer)) ScreenButtons.PressIn(ViewType.CombatView, "hammerBtn");
-            if (InputActions.Pressed(GameAction.Bestiary)) ScreenButtons.PressIn(ViewType.CombatView, "bookBtn");
-            if (InputActions.Pressed(GameAction.FloorSelect)) ScreenButtons.PressIn(ViewType.CombatView, "flyBtn");
-            if (InputActions.Pressed(GameAction.QuickSave)) ScreenButtons.PressIn(ViewType.CombatView, "saveBtn");
+            if (InputActions.Pressed(GameAction.Hammer)) ScreenButtons.PressIn<CombatView>(ButtonRole.Hammer);
+            if (InputActions.Pressed(GameAction.Bestiary)) ScreenButtons.PressIn<CombatView>(ButtonRole.Bestiary);
+            if (InputActions.Pressed(GameAction.FloorSelect)) ScreenButtons.PressIn<CombatView>(ButtonRole.Floors);
+            if (InputActions.Pressed(GameAction.QuickSave)) ScreenButtons.PressIn<CombatView>(ButtonRole.Save);
         }
     }
 
@@ -117,14 +117,14 @@ public sealed class Controls : Component
                     GameAction d = _owed[_owedFirst];
                     _owedFirst = (_owedFirst + 1) % maxOwedMoves;
                     _owedMoves--;
-                    mgr.TetriminoMove(Unit(d));
+                    mgr.build.TetriminoMove(Unit(d));
                 }
                 return;
             }
             // A down key still held when its piece lands must not send the next one down before it is steered.
             if (dir == Unit(GameAction.Down) && InputActions.PadStick == Vector2.Zero && mgr.currentTetrimino != _downPiece) return;
             // Keys move a whole cell; the floor's own pause between moves is the key repeat.
-            if (dir.Length() >= 0.5f && dir == HeldDirection(withUp: false)) mgr.TetriminoMove(dir);
+            if (dir.Length() >= 0.5f && dir == HeldDirection(withUp: false)) mgr.build.TetriminoMove(dir);
         }
         else if (IsKnightPhase)
         {
@@ -227,8 +227,8 @@ public sealed class Controls : Component
         if (OfferToScreen(top)) return;
         if (InputActions.Pressed(GameAction.Back) || InputActions.Pressed(GameAction.Menu)) ScreenButtons.Close(top);
         else if (InputActions.Pressed(GameAction.Confirm) || InputActions.Pressed(GameAction.Turn)) ScreenButtons.Confirm(top);
-        else if (InputActions.Pressed(GameAction.Left)) ScreenButtons.Press(ScreenButtons.FindFirst(top, ScreenButtons.leftName));
-        else if (InputActions.Pressed(GameAction.Right)) ScreenButtons.Press(ScreenButtons.FindFirst(top, ScreenButtons.rightName));
+        else if (InputActions.Pressed(GameAction.Left)) ScreenButtons.Press(ScreenButtons.Pager(top, false));
+        else if (InputActions.Pressed(GameAction.Right)) ScreenButtons.Press(ScreenButtons.Pager(top, true));
         else
         {
             for (int i = 0; i < _choices.Length; i++)
@@ -239,8 +239,8 @@ public sealed class Controls : Component
     /// <summary>As the phase screen's settings button: the HUD's in the knight phase, the build screen's otherwise.</summary>
     private static void OpenSettings()
     {
-        if (!ScreenButtons.PressIn(ViewType.CombatView, "settingBtn"))
-            ScreenButtons.PressIn(ViewType.TetrisView, "settingBtn");
+        if (!ScreenButtons.PressIn<CombatView>(ButtonRole.Settings))
+            ScreenButtons.PressIn<TetrisView>(ButtonRole.Settings);
     }
 
     /// <summary>The top-most canvas layer that wants actions first, if any.</summary>

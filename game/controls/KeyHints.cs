@@ -19,11 +19,11 @@ public sealed class KeyHints
     private const int c_choices = 9;
 
     // The HUD buttons and the action that presses each; the settings open by back or by menu.
-    private static readonly (string name, GameAction action, GameAction other)[] _hud =
+    private static readonly (string role, GameAction action, GameAction other)[] _hud =
     {
-        ("saveBtn", GameAction.QuickSave, GameAction.QuickSave), ("flyBtn", GameAction.FloorSelect, GameAction.FloorSelect),
-        ("hammerBtn", GameAction.Hammer, GameAction.Hammer), ("bookBtn", GameAction.Bestiary, GameAction.Bestiary),
-        ("settingBtn", GameAction.Back, GameAction.Menu),
+        (ButtonRole.Save, GameAction.QuickSave, GameAction.QuickSave), (ButtonRole.Floors, GameAction.FloorSelect, GameAction.FloorSelect),
+        (ButtonRole.Hammer, GameAction.Hammer, GameAction.Hammer), (ButtonRole.Bestiary, GameAction.Bestiary, GameAction.Bestiary),
+        (ButtonRole.Settings, GameAction.Back, GameAction.Menu),
     };
 
     private readonly Dictionary<SceneObject, (Image2D plate, Text2D text)> _caps = new();
@@ -62,21 +62,21 @@ public sealed class KeyHints
         if (PlayMode.mode == InputMode.Pointer) return;
         bool keys = PlayMode.mode == InputMode.Keys;
 
-        SceneObject hud = ViewMgr.IsOpen(ViewType.CombatView) ? ViewMgr.GetView(ViewType.CombatView)
-            : ViewMgr.IsOpen(ViewType.TetrisView) ? ViewMgr.GetView(ViewType.TetrisView) : null;
+        SceneObject hud = Screens.IsOpen<CombatView>() ? Screens.View<CombatView>()
+            : Screens.IsOpen<TetrisView>() ? Screens.View<TetrisView>() : null;
         // Under a screen the HUD's keys do other things (Esc closes the screen): its caps wait.
         if (hud != null && !hud.IsDestroyed && (_top == null || _top.IsDestroyed))
-            foreach (var (name, action, other) in _hud)
-                Cap(ScreenButtons.FindFirst(hud, name), keys ? Named(action, other, true) : Named(other, action, false));
+            foreach (var (role, action, other) in _hud)
+                Cap(ScreenButtons.FindRole(hud, role), keys ? Named(action, other, true) : Named(other, action, false));
 
         SceneObject top = _top;
         if (top == null || top.IsDestroyed) return;
-        Cap(ScreenButtons.FindFirst(top, ScreenButtons.closeNames), Named(GameAction.Back, GameAction.Menu, keys));
+        Cap(ScreenButtons.FindRole(top, ScreenButtons.closeRoles), Named(GameAction.Back, GameAction.Menu, keys));
         // A screen that reads the keys itself (the slot list, a question) gets no number caps:
         // its numbers are its own; its one confirm still takes Enter.
         bool ownKeys = TakesKeys(top);
         SceneObject def = ScreenButtons.DefaultButton(top);
-        if (ownKeys && def != null && ScreenButtons.CountShown(top, ScreenButtons.confirmNames) != 1) def = null;
+        if (ownKeys && def != null && ScreenButtons.CountShown(top, ScreenButtons.confirmRoles) != 1) def = null;
         bool defNumbered = false;
         if (keys && !ownKeys)
             for (int n = 1; n <= c_choices; n++)
@@ -105,8 +105,8 @@ public sealed class KeyHints
     // The build screen's hint in the words of the way the player plays.
     private void BuildHint()
     {
-        if (!ViewMgr.IsOpen(ViewType.TetrisView)) return;
-        SceneObject hint = ViewMgr.GetView(ViewType.TetrisView)?.Find("hint");
+        if (!Screens.IsOpen<TetrisView>()) return;
+        SceneObject hint = Screens.View<TetrisView>()?.Find("hint");
         Text t = hint?.GetComponent<Text>();
         if (t == null) return;
         // In the language shown now: a switch in the settings changes it at the next look.

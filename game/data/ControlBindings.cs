@@ -132,6 +132,15 @@ public sealed class ControlBindings
         public List<PadEntry> pad;
     }
 
+    private static readonly RecordForm<FileRecord> _fileForm = new RecordForm<FileRecord>(() => new FileRecord())
+        .Member("keys", JsonForms.List(new RecordForm<KeyEntry>(() => new KeyEntry())
+            .Member("action", JsonForms.String, (e, v) => e.action = v)
+            .Member("key", JsonForms.String, (e, v) => e.key = v)
+            .Member("alt", JsonForms.Bool, (e, v) => e.alt = v)), (f, v) => f.keys = v)
+        .Member("pad", JsonForms.List(new RecordForm<PadEntry>(() => new PadEntry())
+            .Member("action", JsonForms.String, (e, v) => e.action = v)
+            .Member("button", JsonForms.String, (e, v) => e.button = v)), (f, v) => f.pad = v);
+
     public sealed class KeyEntry
     {
         public string action;
@@ -152,7 +161,7 @@ public sealed class ControlBindings
         FileRecord rec;
         try
         {
-            rec = StrictJson.Read<FileRecord>(text);
+            rec = StrictJson.Read(text, _fileForm);
         }
         catch (StrictJsonException e)
         {

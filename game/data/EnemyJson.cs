@@ -1,6 +1,7 @@
 using Engine;
 using Kavo;
-using Newtonsoft.Json;
+using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace BrickKnight;
 
@@ -27,7 +28,7 @@ public static class EnemyJson
         }
         try
         {
-            _enemyCfgList = JsonConvert.DeserializeObject<EnemyCfgList>("{\"enemyList\":" + asset.Text + "}");
+            _enemyCfgList = new EnemyCfgList { enemyList = JsonSerializer.Deserialize(asset.Text, EnemyTableJson.Default.ListEnemyCfg) };
         }
         catch (JsonException e)
         {
@@ -39,7 +40,11 @@ public static class EnemyJson
     public static bool Knows(int enemyId)
     {
         LoadJson();
-        return _enemyCfgList?.enemyList?.Any(e => e != null && e.id == enemyId) == true;
+        List<EnemyCfg> rows = _enemyCfgList?.enemyList;
+        if (rows == null) return false;
+        foreach (EnemyCfg e in rows)
+            if (e != null && e.id == enemyId) return true;
+        return false;
     }
 
     /// <summary>A new copy of the enemy's row with its figures scaled to <c>Storage.level</c>.</summary>
@@ -92,4 +97,11 @@ public static class EnemyJson
         }
         return d.enemyProp[r][n];
     }
+}
+
+/// <summary>The enemy table's rows as the resource writes them, names in any case.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true, PropertyNameCaseInsensitive = true)]
+[JsonSerializable(typeof(List<EnemyCfg>))]
+internal sealed partial class EnemyTableJson : JsonSerializerContext
+{
 }

@@ -22,19 +22,16 @@ public static class GameConfig
         new() { 10, 40, 70 },
     };
 
-    public static readonly List<string> skillNames = new()
-    {
-        "暴击", "暴伤", "二连击", "斩杀", "破甲", "吸血",
-        "闪避", "反弹", "缴械", "盾击", "血牛", "复苏",
-        "财神", "小偷", "福星", "炼金大师", "锻造大师", "奸商",
-    };
+    private static readonly string[] s_skillNameIds = Enum.GetNames<SkillType>().Select(n => "skill." + n).ToArray();
+    private static readonly string[] s_skillDetailIds = s_skillNameIds.Select(n => n + ".desc").ToArray();
 
-    public static readonly List<string> skillDetails = new()
-    {
-        "一定概率造成200%伤害", "提升暴击伤害", "一定概率攻击两次", "低于特定血量直接死亡", "降低对方下回合防御力", "每次攻击回复一定血量",
-        "有概率躲闪敌人攻击", "敌人和自己受到同样伤害", "降低对方下回合攻击力", "攻击附带百分比防御力伤害", "攻击附带血量百分比伤害", "战斗胜利回复血量",
-        "提升击杀怪物获取金币", "提升怪物掉落几率", "战斗胜利有概率获得一次陷阱免疫", "精炼高级概率提升", "有概率免费强化武器", "购买道具享受折扣",
-    };
+    /// <summary>A skill's short name in the language shown; "?" for a value no skill has.</summary>
+    public static string SkillName(SkillType type) =>
+        (uint)type < (uint)s_skillNameIds.Length ? Engine.Texts.Get(s_skillNameIds[(int)type]) : "?";
+
+    /// <summary>What a skill does, in the language shown; empty for a value no skill has.</summary>
+    public static string SkillDetail(SkillType type) =>
+        (uint)type < (uint)s_skillDetailIds.Length ? Engine.Texts.Get(s_skillDetailIds[(int)type]) : "";
 
     /// <summary>Normal enemy ids allowed on floor 10k + r + 1, by row r; parallel to <see cref="DataConfig.enemyProp"/>.</summary>
     public static readonly List<List<int>> enemyConfig = new()

@@ -62,7 +62,7 @@ public static class JsonConfig
         }
         try
         {
-            cfg = StrictJson.Read<DataConfig>(text.TrimStart('\uFEFF'));
+            cfg = StrictJson.Read(text.TrimStart('\uFEFF'), SaveJson.Balance);
         }
         // Whatever the host sends, the game runs on with the values it has.
         catch (Exception e)

@@ -5,7 +5,7 @@ namespace BrickKnight;
 /// order is the save file's order. Once in a run's record a layout is never changed (a floor saved
 /// again replaces its entry), so its save form is made once.
 /// </summary>
-public sealed class LevelData : Kavo.IUnchangingRecord
+public sealed class LevelData
 {
     public int level = 1;
     public VInt3 portalPos = new(0, 0, 0);

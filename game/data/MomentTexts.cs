@@ -1,44 +1,51 @@
+using Engine;
+
 namespace BrickKnight;
 
 /// <summary>
 /// The texts of the run's moments and of what the player receives: floating gains, video rewards,
-/// the floor and victory banners, the ending and the records. Kept together, one place each.
+/// the floor and victory banners, the ending and the records. Kept together, one place each, and
+/// read from the language's table each time so a switch of language shows at the next moment.
 /// </summary>
 public static class MomentTexts
 {
-    public const string atk = "攻击", def = "防御", hp = "生命", coin = "金币", hammer = "锤子";
+    public static string atk => Texts.Get("moment.atk");
+    public static string def => Texts.Get("moment.def");
+    public static string hp => Texts.Get("moment.hp");
+    public static string coin => Texts.Get("moment.coin");
+    public static string hammer => Texts.Get("moment.hammer");
 
     /// <summary>A gain as the floating message shows it: "+500 生命".</summary>
-    public static string Gain(int n, string what) => "+" + n + " " + what;
+    public static string Gain(int n, string what) => Texts.Format("moment.gain", n, what);
 
     /// <summary>What a video brought (no video plays: it counts as watched at once).</summary>
-    public static string Received(string what) => "视频奖励：" + what;
+    public static string Received(string what) => Texts.Format("moment.received", what);
 
     public static string Gains(params string[] gains) => string.Join("  ", gains);
 
     /// <summary>The banner over the start of the next floor: "第7层 完成".</summary>
-    public static string FloorCleared(int level) => "第" + level + "层 完成";
+    public static string FloorCleared(int level) => Texts.Format("moment.floorCleared", level);
 
     /// <summary>The banner's line of what the floor gave.</summary>
-    public static string FloorGains(FloorGains g) =>
-        coin + " +" + g.coins + "   击败 " + g.kills + "   宝石 " + g.gems + "   完成 " + g.rows + " 行";
+    public static string FloorGains(FloorGains g) => Texts.Format("moment.floorGains", g.coins, g.kills, g.gems, g.rows);
 
-    public static string BossFallen(string name) => "击败 " + name;
+    public static string BossFallen(string name) => Texts.Format("moment.bossFallen", name);
 
-    public const string princessThanks = "谢谢你，勇敢的骑士！\n你打败了龙族之王，把我从笼子里救了出来。";
-    public const string endingTitle = "公主得救了";
-    public const string recordsTitle = "最佳纪录";
-    public const string credits = "砌塔骑士\n关卡·美术·音乐·程序  砌塔骑士制作组\n感谢你的游玩！";
-    public const string newBest = "新纪录！";
-    public const string noRecord = "还没有救出公主的纪录\n登上第100层，打败龙族之王吧";
-    public const string goOn = "继续攀登", close = "关闭";
+    public static string princessThanks => Texts.Get("EndingView.princessThanks");
+    public static string endingTitle => Texts.Get("EndingView.endingTitle");
+    public static string recordsTitle => Texts.Get("EndingView.recordsTitle");
+    public static string credits => Texts.Get("EndingView.credits");
+    public static string newBest => Texts.Get("EndingView.newBest");
+    public static string noRecord => Texts.Get("EndingView.noRecord");
+    public static string goOn => Texts.Get("EndingView.goOnBtn");
+    public static string close => Texts.Get("EndingView.close");
 
     /// <summary>The run's account, one figure a line.</summary>
     public static string Account(RunAccount a) =>
-        "攀登楼层  " + a.level + "\n击败怪物  " + a.kills + "\n获得金币  " + a.coins + "\n使用锤子  " + a.hammers + "\n游戏时间  " + Duration(a.playMs);
+        Texts.Format("EndingView.account", a.level, a.kills, a.coins, a.hammers, Duration(a.playMs));
 
     /// <summary>How many runs freed her, under the best one.</summary>
-    public static string FreedCount(int n) => "已救出公主 " + n + " 次";
+    public static string FreedCount(int n) => Texts.Format("EndingView.freedCount", n);
 
     /// <summary>"1:02:03" or "2:03" for minutes and seconds only.</summary>
     public static string Duration(long ms)
@@ -48,7 +55,13 @@ public static class MomentTexts
         return h > 0 ? h + ":" + m.ToString("00") + ":" + sec.ToString("00") : m + ":" + sec.ToString("00");
     }
 
-    public const string skipPass = "今天之内可以跳过战斗";
-    public const string skillsRedrawn = "技能重新抽取";
-    public const string curseLifted = "诅咒已解除";
+    public static string skipPass => Texts.Get("moment.skipPass");
+    public static string skillsRedrawn => Texts.Get("moment.skillsRedrawn");
+    public static string curseLifted => Texts.Get("moment.curseLifted");
+
+    /// <summary>What a gem picked up from a fallen monster gave.</summary>
+    public static string dropAtk => Texts.Get("moment.dropAtk");
+    public static string dropDef => Texts.Get("moment.dropDef");
+    public static string dropHp => Texts.Get("moment.dropHp");
+    public static string dropHammer => Texts.Get("moment.dropHammer");
 }

@@ -1,4 +1,3 @@
-using System.Runtime.Serialization;
 using Engine;
 using Kavo;
 
@@ -41,8 +40,8 @@ public sealed class RunRecord : ISaveRecord
 
     // A floor below the first cannot be played (0 would even read as a hundredth floor): start on
     // floor 1. A floor record that cannot be laid out again makes the whole file damaged.
-    [OnDeserialized]
-    private void CheckRecord(StreamingContext context)
+    /// <summary>Run on the record just read from a file; throws to refuse the file.</summary>
+    internal void CheckRead()
     {
         if (level < 1)
         {
@@ -61,8 +60,9 @@ public sealed class RunRecord : ISaveRecord
                     if (!Enum.IsDefined(skillList[s][i].Item1))
                         return $"成员 skillList[{s}][{i}].Item1 的值 {(int)skillList[s][i].Item1} 不是 SkillType 的取值";
         if (levelDatas == null) return null;
+        // A floor whose text is already written was checked before it was, and is written as that text.
         for (int i = 0; i < levelDatas.Count; i++)
-            if (FloorRecordCheck.FindProblem(levelDatas[i], "levelDatas[" + i + "]") is string problem) return problem;
+            if (!SaveJson.IsWritten(levelDatas[i]) && FloorRecordCheck.FindProblem(levelDatas[i], i) is string problem) return problem;
         return null;
     }
 }

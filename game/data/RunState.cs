@@ -182,25 +182,25 @@ public sealed class RunState
         {
             case 0:
                 originAtk += 1;
-                _listener?.ShowTips("攻击力+1");
+                _listener?.ShowTips(MomentTexts.dropAtk);
                 SoundMgr.PlaySound("strength");
                 _listener?.SendEvent("攻击-1-怪物掉落", null);
                 break;
             case 1:
                 originDef += 1;
-                _listener?.ShowTips("防御力+1");
+                _listener?.ShowTips(MomentTexts.dropDef);
                 SoundMgr.PlaySound("strength");
                 _listener?.SendEvent("防御-1-怪物掉落", null);
                 break;
             case 2:
                 hp += 100;
-                _listener?.ShowTips("生命值+100");
+                _listener?.ShowTips(MomentTexts.dropHp);
                 SoundMgr.PlaySound("hpGet");
                 _listener?.SendEvent("血量-1-怪物掉落", null);
                 break;
             case 3:
                 hammerNum += 1;
-                _listener?.ShowTips("锤子+1");
+                _listener?.ShowTips(MomentTexts.dropHammer);
                 _listener?.SendEvent("add_prop", "锤子-怪物掉落");
                 break;
         }

@@ -55,7 +55,7 @@ public sealed class Storage
             Log.Warn("存档已经打开，不可重复打开");
             return _instance;
         }
-        MulStorageMgr.Init(new MulStorage_normal());
+        MulStorageMgr.Init(new MulStorage_normal(SaveJson.Forms));
         _instance = new Storage(listener);
         return _instance;
     }

@@ -9,8 +9,10 @@ namespace BrickKnight;
 /// space and strike in turns, the knight first, until the enemy falls; then the screen closes and
 /// hands the win to the knight. Deterministic: only attack, defence and hit points take part.
 /// </summary>
-public partial class CombatZone : SpriteBehaviour
+public partial class CombatZone : SpriteBehaviour, IScreen
 {
+    public static string TemplateKey => nameof(CombatZone);
+
     public const int preFrame = 10;
     public const int moveFrame = 20;
 
@@ -103,7 +105,7 @@ public partial class CombatZone : SpriteBehaviour
             // No row for this id: there is nothing to fight, and a fight without figures cannot end.
             Log.Warn("战斗敌人不存在: " + _enemyIndex);
             _isOver = true;
-            ViewMgr.CloseView(ViewType.CombatZone);
+            Screens.Close<CombatZone>();
             return;
         }
         _enemyWho = "monster " + _enemyIndex;
@@ -380,9 +382,9 @@ public partial class CombatZone : SpriteBehaviour
         if (_fingerSp != null) st.progress.TodayCanSkipCombat();
         if (!st.progress.IsTodayCanSkipCombat)
         {
-            SceneObject sure = ViewMgr.OpenView(ViewType.SkipSureView);
-            sure?.GetComponent<SkipSureView>()?.Init(OnSkipBtnClick);
-            Sprite2D zone = Sprite2D.CreateFrom(sure?.Find("zone"));
+            SkipSureView sure = Screens.Open<SkipSureView>();
+            sure?.Init(OnSkipBtnClick);
+            Sprite2D zone = Sprite2D.CreateFrom(sure?.SceneObject.Find("zone"));
             if (zone != null) zone.y = 0.5f * Stage.height + 200;
             return;
         }
@@ -409,7 +411,7 @@ public partial class CombatZone : SpriteBehaviour
     {
         _isOver = true;
         _turn = FightTurn.None;
-        ViewMgr.CloseView(ViewType.CombatZone);
+        Screens.Close<CombatZone>();
         _done?.Invoke(new FightResult(_enemyIndex, _moveAimPos, _skipped));
     }
 

@@ -231,7 +231,7 @@ public class PlayerInput : ScBase2D
     {
         if (_fingerSp == null) return;
         _easeDic.Clear();
-        _easeDic.Add("y", _arrowSp.y - _arrowSp.width / 2);
+        _easeDic.Add(Props.Y, _arrowSp.y - _arrowSp.width / 2);
         Tween.FrameTo(_fingerSp.obj, _fingerSp, _easeDic, c_fingerFrame, EaseFun.linearIn, _fingerHidden);
     }
 

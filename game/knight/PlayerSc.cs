@@ -22,13 +22,13 @@ public class PlayerSc : Component
     public const string c_bumpSound = "bump";
     private const string c_blockMarkPath = "Assets/Resources/prefabs/blockMark.prefab";
 
-    public const string c_bossIntro = "强大的高塔看守者，击败它才能继续前往更高的楼层";
-    public const string c_dragonIntro = "最强的龙族之王，只有击败它才能解救公主";
+    public static string c_bossIntro => Texts.Get("knight.bossIntro");
+    public static string c_dragonIntro => Texts.Get("knight.dragonIntro");
     /// <summary>The floor whose princess ends the climb.</summary>
     public const int c_endingLevel = 100;
-    public const string c_princessText = "恭喜你已经成功击败龙王救出公主，现在可以挑战更高的楼层";
-    public const string c_tooWeak = "你还不够强大";
-    public const string c_spikeTip = "踩到刺了";
+    public static string c_princessText => Texts.Get("knight.princess");
+    public static string c_tooWeak => Texts.Get("knight.tooWeak");
+    public static string c_spikeTip => Texts.Get("knight.spike");
     private const string c_cursePath = "Assets/Resources/prefabs/Fx_curse.prefab";
 
     private Animator _animator;
@@ -227,7 +227,7 @@ public class PlayerSc : Component
         // The badges make way where he is going before he gets there.
         Mgr?.LayOutLossBadges(aim);
         // Only ever the one target: retargeting it reuses its box.
-        _easeDic.Add("Position", aim);
+        _easeDic.Add(Props.Position, aim);
         Tween.FrameTo(SceneObject, SceneObject, _easeDic, moveFrame, EaseFun.linearIn, _onStepEnd);
         PlayerRun();
     }
@@ -242,8 +242,8 @@ public class PlayerSc : Component
         if (mgr.cells.HasSpike(_stepAim)) StepOnSpike(mgr);
         // Before the portals: a portal raises the sword and that pose must stay.
         if (_stick == null || !_stick.isMouseDown) PlayerIdle();
-        mgr.EndPortalCheck();
-        mgr.BeginPortalCheck();
+        mgr.life.EndPortalCheck();
+        mgr.life.BeginPortalCheck();
         mgr.GetGem(_stepAim);
     }
 
@@ -271,17 +271,17 @@ public class PlayerSc : Component
     {
         TetriminoType kind = mgr.cells.CheckNpc(aim);
         if (kind == TetriminoType.normal) return false;
-        string view = kind switch
-        {
-            TetriminoType.ironNpc => ViewType.IronView,
-            TetriminoType.shopNpc => ViewType.ShopView,
-            _ => ViewType.StrengthView,
-        };
         _canMove = false;
         PlayerIdle();
         ReleaseStick();
+        bool opened = kind switch
+        {
+            TetriminoType.ironNpc => Screens.Open<IronView>() != null,
+            TetriminoType.shopNpc => Screens.Open<ShopView>() != null,
+            _ => Screens.Open<StrengthView>() != null,
+        };
         // A screen that cannot open must not leave the knight frozen.
-        if (ViewMgr.OpenView(view) == null) _canMove = true;
+        if (!opened) _canMove = true;
         return true;
     }
 
@@ -325,47 +325,47 @@ public class PlayerSc : Component
     }
 
     // Apart from the checks: a lambda capturing a parameter would build its closure on every step.
-    private SceneObject OpenFight(int id, Vector3 aim)
+    private CombatZone OpenFight(int id, Vector3 aim)
     {
         // Closing the game mid-fight keeps the run as it was before the fight.
-        Storage.Instance.slots.HoldCloseState(Mgr?.GetLevelData());
-        SceneObject view = ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(id, aim, _fightOver));
+        Storage.Instance.slots.HoldCloseState(Mgr?.life.GetLevelData());
+        CombatZone view = Screens.Open<CombatZone>(c => c.Init(id, aim, _fightOver));
         if (view == null) Storage.Instance.slots.ReleaseCloseState();
         return view;
     }
 
     private bool PrincessCheck(TetriminoMgr mgr, Vector3 aim)
     {
-        if (!mgr.HasPrincess(aim)) return false;
+        if (!mgr.life.HasPrincess(aim)) return false;
         Storage s = Storage.Instance;
         // Floor 100 ends the climb, on every run: the princess's scene and the run's account.
         if (s.run.level == c_endingLevel)
         {
             s.progress.ShowTutorial(TutorialStep.princess);
             ReleaseStick();
-            EndingView.Play(c_princessText, mgr.RemovePrincess);
+            EndingView.Play(c_princessText, mgr.life.RemovePrincess);
             return true;
         }
         if (s.progress.HasShowTutorial(TutorialStep.princess))
         {
-            mgr.RemovePrincess();
+            mgr.life.RemovePrincess();
             return true;
         }
         s.progress.ShowTutorial(TutorialStep.princess);
         ReleaseStick();
-        if (OpenPrincessTip(mgr) == null) mgr.RemovePrincess();
+        if (OpenPrincessTip(mgr) == null) mgr.life.RemovePrincess();
         return true;
     }
 
-    private static SceneObject OpenPrincessTip(TetriminoMgr mgr) =>
-        ViewMgr.OpenView<TutorialView>(ViewType.TipsView, c => c.Init(c_princessText, mgr.RemovePrincess, null));
+    private static TutorialView OpenPrincessTip(TetriminoMgr mgr) =>
+        Screens.Open<TutorialView>(c => c.Init(c_princessText, mgr.life.RemovePrincess, null));
 
     // The tip covers the stage: the held stick lets go, or the next fixed step would walk on under it.
     private void ShowIntro(int id, string text, Action onComplete)
     {
         ReleaseStick();
         SceneObject model = Game.InstantiateObject(Game.LoadTemplate<Template>(TetriminoMgr.MonsterPath(id)));
-        SceneObject view = ViewMgr.OpenView<TutorialView>(ViewType.TipsView, c => c.Init(text, onComplete ?? (() => { }), model));
+        TutorialView view = Screens.Open<TutorialView>(c => c.Init(text, onComplete ?? (() => { }), model));
         if (view == null && model != null) Game.DestroyObject(model);
     }
 
@@ -384,7 +384,7 @@ public class PlayerSc : Component
             return;
         }
         int id = mgr.cells.GetEnemyIndex(pos);
-        if (id == 103) mgr.RemoveCage();
+        if (id == 103) mgr.life.RemoveCage();
         int gold = CombatRules.Reward(EnemyJson.GetCfg(id));
         Storage s = Storage.Instance;
         s.run.eventRecord.GetCoinNum += gold;
@@ -447,7 +447,7 @@ public class PlayerSc : Component
         var end = new Vector3(pos.X, 0.2f, pos.Z);
         if (h == null)
         {
-            Mgr?.ShowSmoke(end, new Vector3(1.5f));
+            Mgr?.build.ShowSmoke(end, new Vector3(1.5f));
             onComplete?.Invoke();
             return;
         }
@@ -457,13 +457,13 @@ public class PlayerSc : Component
         Quaternion toRot = MathX.FromEuler(30, 0, 0);
         Vector3 fromPos = h.Position;
         var blow = new EaseDic();
-        blow.Add("float_1", 1f);
+        blow.Add(Props.Float1, 1f);
         Tween.FrameTo(SceneObject, blow, blow, hammerFrame, EaseFun.linearIn, () =>
         {
             h.LocalRotation = Quaternion.Identity;
             h.LocalPosition = _hammerRestPos;
             h.SetActive(false);
-            Mgr?.ShowSmoke(end, new Vector3(1.5f));
+            Mgr?.build.ShowSmoke(end, new Vector3(1.5f));
             onComplete?.Invoke();
         }, () =>
         {

@@ -3,8 +3,10 @@ using Kavo;
 namespace BrickKnight;
 
 /// <summary>The age notice. It keeps itself above every other screen until its button closes it.</summary>
-public sealed class AgeView : SpriteBehaviour
+public sealed class AgeView : SpriteBehaviour, IScreen
 {
+    public static string TemplateKey => nameof(AgeView);
+
     public override void Awake()
     {
         Image2D sure = Sprite2D.CreateFrom<Image2D>(SceneObject.Find("ageZone/sure"));
@@ -14,5 +16,5 @@ public sealed class AgeView : SpriteBehaviour
     // Screens opened after this one land above it; moving to the end again each frame keeps it on top.
     public override void Update() => SceneObject.SetAsLastSibling();
 
-    private static void OnSureBtnClick() => ViewMgr.CloseView(ViewType.AgeView);
+    private static void OnSureBtnClick() => Screens.Close<AgeView>();
 }

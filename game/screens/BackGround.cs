@@ -10,19 +10,26 @@ namespace BrickKnight;
 /// </summary>
 public sealed class BackGround : ScBase2D
 {
-    public const string storyStr = "骑士需要从邪恶的巨龙手中救出被困在高塔里的公主。一路上他设计出最正确的道路，击败沿途的敌人，不断向上攀爬，最终他是否能救出公主呢？";
+    public static string storyStr => Texts.Get("story.text");
 
     private const int c_typeFrame = 3;
     private const int c_holdFrame = 30;
     private const int c_textFadeFrame = 30;
     private const int c_bgFadeFrame = 60;
 
-    public const string c_hintText = "点击继续";
+    public static string c_hintText => Texts.Get("story.hint");
     private const int c_hintBlinkFrame = 30;
     // The plate under the words reaches this far past them on every side.
     private const float c_platePad = 36;
+    private const float c_hintGap = 50;
+    private const float c_screenMargin = 12;
+    private const float c_plateTop = 0.35f;
+    // The plate's widths to try, as shares of the stage's.
+    private static readonly float[] c_plateShares = { 0.5f, 0.7f, 0.86f };
 
     private int _showNum;
+    // Taken once, so a language switch during the typing cannot cut the story short.
+    private string _story = "";
     private bool _isReplay;
     private Image2D _paintImg, _plateImg;
     private Text2D _hintTxt;
@@ -73,18 +80,8 @@ public sealed class BackGround : ScBase2D
         _storyTxt.color = "#FFFFFF";
         _storyTxt.fontSize = 35;
         _storyTxt.text = "";
-        _storyTxt.maxWidth = Stage.width / 2;
         _storyTxt.obj.GetComponent<Text>().alignment = TextAnchor.UpperLeft;
         _storyTxt.pivot(0, 0);
-        _storyTxt.pos(Stage.width * 0.25f, Stage.height * 0.35f);
-
-        // The plate fits the whole story, laid out once before the typing starts.
-        _storyTxt.text = storyStr;
-        float textHeight = _storyTxt.height;
-        _storyTxt.text = "";
-        _plateImg.width = Stage.width / 2 + 2 * c_platePad;
-        _plateImg.height = textHeight + 2 * c_platePad;
-        _plateImg.pos(Stage.width * 0.25f - c_platePad, Stage.height * 0.35f - c_platePad);
 
         _hintTxt = new Text2D();
         pr.AddChild(_hintTxt);
@@ -92,7 +89,28 @@ public sealed class BackGround : ScBase2D
         _hintTxt.fontSize = 28;
         _hintTxt.text = c_hintText;
         _hintTxt.MiddlePivot();
-        _hintTxt.pos(Stage.width / 2f, Stage.height * 0.35f + textHeight + c_platePad + 50);
+
+        // The plate fits the whole story, laid out once before the typing starts. A longer story or
+        // larger letters get a wider plate, then a higher one, so the story and its hint stay on screen.
+        _story = storyStr;
+        _storyTxt.text = _story;
+        float below = c_platePad + c_hintGap + _hintTxt.height / 2 + c_screenMargin;
+        float width = 0, textHeight = 0;
+        foreach (float share in c_plateShares)
+        {
+            width = Stage.width * share;
+            _storyTxt.maxWidth = width;
+            textHeight = _storyTxt.height;
+            if (Stage.height * c_plateTop + textHeight + below <= Stage.height) break;
+        }
+        float top = Math.Max(c_platePad + c_screenMargin, Math.Min(Stage.height * c_plateTop, Stage.height - below - textHeight));
+        float left = (Stage.width - width) / 2;
+        _storyTxt.text = "";
+        _storyTxt.pos(left, top);
+        _plateImg.width = width + 2 * c_platePad;
+        _plateImg.height = textHeight + 2 * c_platePad;
+        _plateImg.pos(left - c_platePad, top - c_platePad);
+        _hintTxt.pos(Stage.width / 2f, top + textHeight + c_platePad + c_hintGap);
         _hintTxt.mouseEnable = false;
         _hintTimerId = Timer.FrameLoop(c_hintBlinkFrame, self, () => _hintTxt.visible = !_hintTxt.visible);
 
@@ -102,19 +120,19 @@ public sealed class BackGround : ScBase2D
 
     private void OnTypeTick()
     {
-        if (_showNum >= storyStr.Length)
+        if (_showNum >= _story.Length)
         {
             OnTextComplete();
             return;
         }
         _showNum++;
-        _storyTxt.text = storyStr.Substring(0, _showNum);
+        _storyTxt.text = _story.Substring(0, _showNum);
     }
 
     private void OnBgClick()
     {
-        _showNum = storyStr.Length;
-        _storyTxt.text = storyStr;
+        _showNum = _story.Length;
+        _storyTxt.text = _story;
     }
 
     private void OnTextComplete()
@@ -125,11 +143,11 @@ public sealed class BackGround : ScBase2D
         SceneObject self = pr.obj;
         Timer.FrameOnce(c_holdFrame, self, () =>
         {
-            Tween.FrameTo(self, _storyTxt, new EaseDic().Add("alpha", 0), c_textFadeFrame, EaseFun.linearIn);
-            Tween.FrameTo(self, _paintImg, new EaseDic().Add("alpha", 0), c_textFadeFrame, EaseFun.linearIn);
-            Tween.FrameTo(self, _plateImg, new EaseDic().Add("alpha", 0), c_textFadeFrame, EaseFun.linearIn);
-            Tween.FrameTo(self, _bgCom, new EaseDic().Add("color", Color.White), c_bgFadeFrame, EaseFun.linearIn, () =>
-                Tween.FrameTo(self, _bgCom, new EaseDic().Add("color", Color.Clear), c_bgFadeFrame, EaseFun.linearIn, OnStoryEnd));
+            Tween.FrameTo(self, _storyTxt, new EaseDic().Add(Props.TextAlpha, 0f), c_textFadeFrame, EaseFun.linearIn);
+            Tween.FrameTo(self, _paintImg, new EaseDic().Add(Props.ImageAlpha, 0f), c_textFadeFrame, EaseFun.linearIn);
+            Tween.FrameTo(self, _plateImg, new EaseDic().Add(Props.ImageAlpha, 0f), c_textFadeFrame, EaseFun.linearIn);
+            Tween.FrameTo(self, _bgCom, new EaseDic().Add(Props.ImageColor, Color.White), c_bgFadeFrame, EaseFun.linearIn, () =>
+                Tween.FrameTo(self, _bgCom, new EaseDic().Add(Props.ImageColor, Color.Clear), c_bgFadeFrame, EaseFun.linearIn, OnStoryEnd));
         });
     }
 

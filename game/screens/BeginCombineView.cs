@@ -8,8 +8,10 @@ namespace BrickKnight;
 /// scene is built beneath and the story screen takes over. Played again from the settings, each
 /// panel is held long enough to read its caption, and the game in play stays as it is.
 /// </summary>
-public sealed class BeginCombineView : SpriteBehaviour
+public sealed class BeginCombineView : SpriteBehaviour, IScreen
 {
+    public static string TemplateKey => "LoadingCombineView";
+
     private const int c_slideFrame = 30;
     private const int c_holdFrame = 60;
     /// <summary>The replay's extra wait after each panel has come in, for reading its caption.</summary>
@@ -26,7 +28,7 @@ public sealed class BeginCombineView : SpriteBehaviour
     public void InitReplay() => _isReplay = true;
 
     /// <summary>Plays the comic and then the story again, over the game in play.</summary>
-    public static SceneObject Replay() => ViewMgr.OpenView<BeginCombineView>(ViewType.LoadingCombineView, c => c.InitReplay());
+    public static BeginCombineView Replay() => Screens.Open<BeginCombineView>(c => c.InitReplay());
 
     public override void Awake()
     {
@@ -46,7 +48,7 @@ public sealed class BeginCombineView : SpriteBehaviour
 
         SceneObject self = SceneObject;
         int read = _isReplay ? c_readFrame : 0;
-        _easeDic.Add("x", 0);
+        _easeDic.Add(Props.X, 0f);
         Tween.FrameTo(self, _panel1, _easeDic, c_slideFrame, EaseFun.linearIn);
         Timer.FrameOnce(c_slideFrame + read, self, () =>
         {
@@ -55,7 +57,7 @@ public sealed class BeginCombineView : SpriteBehaviour
             {
                 // The second panel's tween wrote its last step earlier in this pass, so the targets may change.
                 _easeDic.Clear();
-                _easeDic.Add("y", 0);
+                _easeDic.Add(Props.Y, 0f);
                 Tween.FrameTo(self, _panel3, _easeDic, c_slideFrame, EaseFun.linearIn);
                 Timer.FrameOnce(c_holdFrame + read, self, OnComicEnd);
             });
@@ -66,7 +68,7 @@ public sealed class BeginCombineView : SpriteBehaviour
     {
         bool replay = _isReplay;
         if (!replay) Screens.Host?.BeginRun();
-        ViewMgr.CloseView(ViewType.LoadingCombineView);
+        Screens.Close<BeginCombineView>();
         BackGround story = Stage.AddViewCom<BackGround>();
         if (replay) story?.InitReplay();
     }

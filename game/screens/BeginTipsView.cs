@@ -4,15 +4,19 @@ using Kavo;
 namespace BrickKnight;
 
 /// <summary>A first-tips panel: types a short instruction, then its button starts the guided first moves.</summary>
-public sealed class BeginTipsView : Component
+public sealed class BeginTipsView : Component, IScreen
 {
-    public const string tipsStr = "调整摆放方块搭建通向上方出口\r\n控制骑士击败拦路的敌人\r\n进入下一层！";
+    public static string TemplateKey => "BeginTips";
+
+    public static string tipsStr => Texts.Get("firstTips.text");
 
     private const int c_typeFrame = 2;
 
     private Image2D _sureBtn;
     private Text2D _tipsTxt;
     private int _showNum;
+    // Taken once, so a language switch during the typing cannot cut the instruction short.
+    private string _tips = "";
     private int _timerId;
 
     public override void Awake()
@@ -25,6 +29,7 @@ public sealed class BeginTipsView : Component
         _sureBtn.AddClickFun(OnSureBtnClick);
         mask.AddClickFun(OnMaskClick);
 
+        _tips = tipsStr;
         _showNum = 0;
         _tipsTxt.text = "";
         _timerId = Timer.FrameLoop(c_typeFrame, SceneObject, OnTypeTick);
@@ -32,27 +37,27 @@ public sealed class BeginTipsView : Component
 
     private void OnTypeTick()
     {
-        if (_showNum >= tipsStr.Length)
+        if (_showNum >= _tips.Length)
         {
             Timer.ClearById(_timerId);
             _sureBtn.visible = true;
             return;
         }
         _showNum++;
-        _tipsTxt.text = tipsStr.Substring(0, _showNum);
+        _tipsTxt.text = _tips.Substring(0, _showNum);
     }
 
     private void OnMaskClick()
     {
         Timer.ClearByObj(SceneObject);
-        _showNum = tipsStr.Length;
-        _tipsTxt.text = tipsStr;
+        _showNum = _tips.Length;
+        _tipsTxt.text = _tips;
         _sureBtn.visible = true;
     }
 
     private static void OnSureBtnClick()
     {
-        ViewMgr.CloseView(ViewType.BeginTips);
+        Screens.Close<BeginTipsView>();
         TutorialLauncher.AddOperateTutorial();
     }
 }

@@ -4,8 +4,10 @@ using Kavo;
 namespace BrickKnight;
 
 /// <summary>Coins for a video when a purchase falls short; the offer grows by one unit every ten floors reached.</summary>
-public sealed class CoinGetView : SpriteBehaviour
+public sealed class CoinGetView : SpriteBehaviour, IScreen
 {
+    public static string TemplateKey => nameof(CoinGetView);
+
     /// <summary>The coins offered: <c>videoGold</c> for floors 1 to 10, twice that for 11 to 20, and so on.</summary>
     public static int coinNum => JsonConfig.dataConfig.videoGold * ((Storage.Instance.run.maxGameLevel - 1) / 10 + 1);
 
@@ -25,7 +27,7 @@ public sealed class CoinGetView : SpriteBehaviour
         {
             int num = coinNum;
             Storage.Instance.run.coin += num;
-            ViewMgr.CloseView(ViewType.CoinGetView);
+            Screens.Close<CoinGetView>();
             FreshOpeners();
             sdk.ShowTips(MomentTexts.Received(MomentTexts.Gain(num, MomentTexts.coin)), Stage.height / 2);
             sdk.SendEvent(SdkEvent.addCoin, num + "-金币广告");
@@ -37,10 +39,10 @@ public sealed class CoinGetView : SpriteBehaviour
     /// <summary>The trade screen beneath and the HUD show the coins the video brought.</summary>
     private static void FreshOpeners()
     {
-        if (ViewMgr.IsOpen(ViewType.IronView)) ViewMgr.GetView(ViewType.IronView).GetComponent<IronView>()?.FreshUiShow();
-        if (ViewMgr.IsOpen(ViewType.ShopView)) ViewMgr.GetView(ViewType.ShopView).GetComponent<ShopView>()?.FreshUiShow();
-        if (ViewMgr.IsOpen(ViewType.StrengthView)) ViewMgr.GetView(ViewType.StrengthView).GetComponent<StrengthView>()?.FreshUiShow();
+        if (Screens.IsOpen<IronView>()) Screens.Get<IronView>()?.FreshUiShow();
+        if (Screens.IsOpen<ShopView>()) Screens.Get<ShopView>()?.FreshUiShow();
+        if (Screens.IsOpen<StrengthView>()) Screens.Get<StrengthView>()?.FreshUiShow();
     }
 
-    private static void OnCloseBtnClick() => ViewMgr.CloseView(ViewType.CoinGetView);
+    private static void OnCloseBtnClick() => Screens.Close<CoinGetView>();
 }

@@ -7,11 +7,13 @@ namespace BrickKnight;
 /// The knight-phase HUD: attack, defence, hit points, coins and hammers, and the buttons for the
 /// hammer, quick save, settings, floor selection and the bestiary.
 /// </summary>
-public class CombatView : SpriteBehaviour
+public class CombatView : SpriteBehaviour, IScreen
 {
-    public const string c_saveOk = "保存成功~";
+    public static string TemplateKey => nameof(CombatView);
+
+    public static string c_saveOk => Texts.Get("CombatView.saveOk");
     public static string c_saveFailed => Texts.Get("StorageView.saveFailed");
-    public const string c_cannotUse = "无法使用";
+    public static string c_cannotUse => Texts.Get("CombatView.cannotUse");
 
     private Text2D _atkTxt, _defTxt, _hpTxt, _coinTxt, _hammerTxt;
     private Image2D _videoTag;
@@ -132,12 +134,12 @@ public class CombatView : SpriteBehaviour
     public void OnSaveBtnClick()
     {
         // A failed save is told by the run state itself, once.
-        if (Storage.Instance.slots.FastSave(Screens.Floor?.GetLevelData())) sdk.ShowTips(c_saveOk, Stage.height / 2);
+        if (Storage.Instance.slots.FastSave(Screens.Floor?.life.GetLevelData())) sdk.ShowTips(c_saveOk, Stage.height / 2);
     }
 
-    public void OnSettingBtnClick() => ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));
+    public void OnSettingBtnClick() => Screens.Open<SettingView>(c => c.Init(false));
 
     public void OnFlyBtnClick() => Stage.AddViewCom<LevelSelectView>();
 
-    public void OnBookBtnClick() => ViewMgr.OpenView(ViewType.HandBookView);
+    public void OnBookBtnClick() => Screens.Open<HandBookView>();
 }

@@ -7,10 +7,12 @@ namespace BrickKnight;
 /// Asks before something that cannot be undone: its message, a confirm button (Enter) and a
 /// cancel button (Esc). Only the confirm button acts; every other way out changes nothing.
 /// </summary>
-public sealed class ConfirmView : SpriteBehaviour, IActionReceiver
+public sealed class ConfirmView : SpriteBehaviour, IActionReceiver, IScreen
 {
+    public static string TemplateKey => nameof(ConfirmView);
+
     private string _message = "";
-    private string _sureLabel = "确定";
+    private string _sureLabel = Texts.Get("ConfirmView.sureBtn");
     private Action _onSure;
 
     /// <summary>Run by the opener before the creation hook.</summary>
@@ -25,8 +27,9 @@ public sealed class ConfirmView : SpriteBehaviour, IActionReceiver
 
     public override void Awake()
     {
-        Text2D desc = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/desc"));
-        Text2D label = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/sureBtn/label"));
+        // Written into the template's boxes, which wrap a long question and hold a long label.
+        Text desc = SceneObject.Find("zone/desc")?.GetComponent<Text>();
+        Text label = SceneObject.Find("zone/sureBtn/label")?.GetComponent<Text>();
         Image2D sure = Sprite2D.CreateFrom<Image2D>(SceneObject.Find("zone/sureBtn"));
         Image2D cancel = Sprite2D.CreateFrom<Image2D>(SceneObject.Find("zone/cancelBtn"));
         Image2D exit = Sprite2D.CreateFrom<Image2D>(SceneObject.Find("zone/exitBtn"));
@@ -43,8 +46,8 @@ public sealed class ConfirmView : SpriteBehaviour, IActionReceiver
     }
 
     /// <summary>Opens the question above every screen; <paramref name="onSure"/> runs only on confirming.</summary>
-    public static SceneObject Ask(string message, string sureLabel, Action onSure) =>
-        ViewMgr.OpenView<ConfirmView>(ViewType.ConfirmView, c => c.Init(message, sureLabel, onSure));
+    public static ConfirmView Ask(string message, string sureLabel, Action onSure) =>
+        Screens.Open<ConfirmView>(c => c.Init(message, sureLabel, onSure));
 
     /// <summary>
     /// Only Enter (its one confirm button) and Esc (its cancel) answer; the number keys and Delete,
@@ -61,5 +64,5 @@ public sealed class ConfirmView : SpriteBehaviour, IActionReceiver
         sure?.Invoke();
     }
 
-    private static void Close() => ViewMgr.CloseView(ViewType.ConfirmView);
+    private static void Close() => Screens.Close<ConfirmView>();
 }

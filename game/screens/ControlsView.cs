@@ -9,8 +9,10 @@ namespace BrickKnight;
 /// Esc gives up the wait (except for the back action, which Esc may be), as a second click does.
 /// "Reset to defaults" puts back the game's own table.
 /// </summary>
-public sealed class ControlsView : SpriteBehaviour
+public sealed class ControlsView : SpriteBehaviour, IScreen
 {
+    public static string TemplateKey => nameof(ControlsView);
+
     public static string c_waiting => Texts.Get("controls.waiting");
     public static string c_saveFailed => Texts.Get("controls.saveFailed");
     public static string c_resetDone => Texts.Get("controls.resetDone");
@@ -42,7 +44,7 @@ public sealed class ControlsView : SpriteBehaviour
         }
         _bindings = ControlBindings.Load();
         BuildRows();
-        exitBtn.AddClickFun(() => ViewMgr.CloseView(ViewType.ControlsView));
+        exitBtn.AddClickFun(() => Screens.Close<ControlsView>());
         resetBtn.AddClickFun(OnResetClick);
         Refresh();
     }

@@ -8,8 +8,10 @@ namespace BrickKnight;
 /// figures and the choice to climb on or begin a new game. As the records (from the settings): the
 /// best run, with one button that closes it.
 /// </summary>
-public sealed class EndingView : SpriteBehaviour
+public sealed class EndingView : SpriteBehaviour, IScreen
 {
+    public static string TemplateKey => nameof(EndingView);
+
     private const float c_princessScale = 2.2f;
 
     private RunAccount _account;
@@ -65,12 +67,12 @@ public sealed class EndingView : SpriteBehaviour
     {
         Storage s = Storage.Instance;
         RunAccount run = s.progress.RecordEnding(s.run, out bool best);
-        if (ViewMgr.OpenView<EndingView>(ViewType.EndingView, c => c.InitEnding(run, best, s.progress.freedCount, words, freePrincess)) == null) freePrincess?.Invoke();
+        if (Screens.Open<EndingView>(c => c.InitEnding(run, best, s.progress.freedCount, words, freePrincess)) == null) freePrincess?.Invoke();
     }
 
     /// <summary>The records, from the settings.</summary>
-    public static SceneObject OpenRecords() =>
-        ViewMgr.OpenView<EndingView>(ViewType.EndingView, c => c.InitRecords(Storage.Instance.progress.bestRun, Storage.Instance.progress.freedCount));
+    public static EndingView OpenRecords() =>
+        Screens.Open<EndingView>(c => c.InitRecords(Storage.Instance.progress.bestRun, Storage.Instance.progress.freedCount));
 
     public override void Awake()
     {
@@ -107,7 +109,7 @@ public sealed class EndingView : SpriteBehaviour
     {
         Action then = _onGoOn;
         _onGoOn = null;
-        ViewMgr.CloseView(ViewType.EndingView);
+        Screens.Close<EndingView>();
         then?.Invoke();
     }
 }

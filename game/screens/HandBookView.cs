@@ -8,8 +8,10 @@ namespace BrickKnight;
 /// The bestiary: one row for every kind of monster on the floor, with its stats scaled to the floor
 /// and a mark on those the knight cannot beat now. A snapshot of the moment it opened.
 /// </summary>
-public class HandBookView : SpriteBehaviour
+public class HandBookView : SpriteBehaviour, IScreen
 {
+    public static string TemplateKey => nameof(HandBookView);
+
     public const float c_margin = 20, c_gap = 10;
 
     private Sprite2D _content;
@@ -24,7 +26,7 @@ public class HandBookView : SpriteBehaviour
     {
         _content = Sprite2D.CreateFrom(SceneObject.Find("zone/Scroll View/Viewport/Content"));
         if (Sprite2D.CreateFrom(SceneObject.Find("zone/exitBtn")) is Graphic2D exit)
-            exit.AddClickFun(() => ViewMgr.CloseView(ViewType.HandBookView));
+            exit.AddClickFun(() => Screens.Close<HandBookView>());
         if (_content == null)
         {
             Log.Warn("HandBookView 缺少 zone/Scroll View/Viewport/Content");

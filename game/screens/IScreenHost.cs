@@ -25,16 +25,3 @@ public interface IScreenHost
     /// <summary>The knight may walk again: the character screen that held him has gone.</summary>
     void ReleaseKnight();
 }
-
-/// <summary>The screens' way up to the game, handed over once at start-up.</summary>
-public static class Screens
-{
-    private static IScreenHost _host;
-
-    public static void SetHost(IScreenHost host) => _host = host;
-
-    public static IScreenHost Host => _host;
-
-    /// <summary>The floor being played, or null before a run (or with no host at all).</summary>
-    public static TetriminoMgr Floor => _host?.Floor;
-}

@@ -4,8 +4,10 @@ using Kavo;
 namespace BrickKnight;
 
 /// <summary>The blacksmith: coins buy one attack or one defence upgrade at a time.</summary>
-public sealed class IronView : SpriteBehaviour
+public sealed class IronView : SpriteBehaviour, IScreen
 {
+    public static string TemplateKey => nameof(IronView);
+
     public const string c_modelPath = "Assets/Resources/prefabs/iron.prefab";
     public const float c_modelAbove = 20f;
     public const string c_gainColor = "#00FF00";
@@ -79,7 +81,7 @@ public sealed class IronView : SpriteBehaviour
         int cost = s.run.equipStrengthCost;
         if (s.run.coin < cost)
         {
-            ViewMgr.OpenView(ViewType.CoinGetView);
+            Screens.Open<CoinGetView>();
             return;
         }
         sdk.SendEvent(what + "-商人购买");
@@ -90,7 +92,7 @@ public sealed class IronView : SpriteBehaviour
         sdk.ShowTips(MomentTexts.Gain(gain, gainName), Stage.height / 2);
     }
 
-    private static void OnExitBtnClick() => ViewMgr.CloseView(ViewType.IronView);
+    private static void OnExitBtnClick() => Screens.Close<IronView>();
 
     public override void OnDestroy()
     {

@@ -50,7 +50,7 @@ public class LevelSelectView : ScBase2D
     public override void Awake()
     {
         CreateView();
-        LevelData floor = Screens.Floor?.GetLevelData();
+        LevelData floor = Screens.Floor?.life.GetLevelData();
         Storage.Instance.slots.AutoSave(floor);
         // Browsing rebuilds other floors: a close meanwhile keeps the floor the knight stands on.
         Storage.Instance.slots.HoldCloseState(floor);
@@ -96,7 +96,7 @@ public class LevelSelectView : ScBase2D
         _thumb.MiddlePivot();
         _thumb.pos(w / 2, h / 2);
 
-        Image2D exit = NewButton("exitBtn", c_exitBtnPath, 80);
+        Image2D exit = NewButton("exitBtn", ButtonRole.Close, c_exitBtnPath, 80);
         _thumb.AddChild(exit);
         exit.pos(tw - 20 - exit.width / 2, exit.height / 2 + 20);
         exitBtn = exit;
@@ -123,7 +123,7 @@ public class LevelSelectView : ScBase2D
         _levelTxt.MiddlePivot();
         _levelTxt.pos(w / 2, (h - th) / 2 + 30 + _levelTxt.height / 2);
 
-        Image2D transport = NewButton("transportBtn", c_transportBtnPath, 226.5f);
+        Image2D transport = NewButton("transportBtn", ButtonRole.Confirm, c_transportBtnPath, 226.5f);
         back.AddChild(transport);
         // Below the frame where the stage leaves room, so it covers none of the picture; on a stage
         // too short for that, 30 above the picture's bottom edge.
@@ -134,10 +134,10 @@ public class LevelSelectView : ScBase2D
         // The arrows in the margins beside the frame, wholly outside it.
         float margin = (w - tw) / 2 - c_frameRim;
         float arrowW = MathF.Min(58, margin - 8);
-        _leftBtn = NewButton("leftBtn", c_leftBtnPath, arrowW);
+        _leftBtn = NewButton("leftBtn", ButtonRole.Left, c_leftBtnPath, arrowW);
         back.AddChild(_leftBtn);
         _leftBtn.pos(margin / 2, h / 2);
-        _rightBtn = NewButton("rightBtn", c_rightBtnPath, arrowW);
+        _rightBtn = NewButton("rightBtn", ButtonRole.Right, c_rightBtnPath, arrowW);
         back.AddChild(_rightBtn);
         _rightBtn.pos(w - margin / 2, h / 2);
 
@@ -150,10 +150,11 @@ public class LevelSelectView : ScBase2D
         Floor?.HideEnemyLossTxt();
     }
 
-    private static Image2D NewButton(string name, string path, float width)
+    private static Image2D NewButton(string name, string role, string path, float width)
     {
         var b = new Image2D();
         b.name = name;
+        b.obj.Role = role;
         b.LoadImage(path);
         b.RatioSetWidth(width, true);
         return b;

@@ -7,8 +7,10 @@ namespace BrickKnight;
 /// The loading screen: its bar fills over a fixed number of steps whatever the data requests are
 /// doing, then the music starts and a first start goes on to the opening comic, a later one into the game.
 /// </summary>
-public sealed class LoadingView : SpriteBehaviour
+public sealed class LoadingView : SpriteBehaviour, IScreen
 {
+    public static string TemplateKey => nameof(LoadingView);
+
     public const int c_loadingFrame = 60;
 
     private int _curFrame;
@@ -36,7 +38,7 @@ public sealed class LoadingView : SpriteBehaviour
         {
             SoundMgr.PlayMusic("bgm");
             Timer.ClearById(_timerId);
-            ViewMgr.CloseView(ViewType.LoadingView);
+            Screens.Close<LoadingView>();
             LoadingEnd();
             return;
         }
@@ -44,7 +46,7 @@ public sealed class LoadingView : SpriteBehaviour
         _bar.scaleX = _curFrame / (float)c_loadingFrame;
     }
 
-    private static void OnAgeBtnClick() => ViewMgr.OpenView(ViewType.AgeView);
+    private static void OnAgeBtnClick() => Screens.Open<AgeView>();
 
     private static void LoadingEnd()
     {
@@ -56,6 +58,6 @@ public sealed class LoadingView : SpriteBehaviour
         }
         // Marked now, so a player who quits during the comic or the story is not shown them again.
         storage.progress.ShowTutorial(TutorialStep.background);
-        ViewMgr.OpenView<BeginCombineView>(ViewType.LoadingCombineView, null);
+        Screens.Open<BeginCombineView>(null);
     }
 }

@@ -30,18 +30,19 @@ public static class Moments
         SetText(banner, "title/label", title);
         SetText(banner, "detail", detail);
         banner.scale(0.6f, 0.6f);
-        Tween.FrameTo(banner.obj, banner, new EaseDic().Add("scaleX", 1f).Add("scaleY", 1f), c_popFrames, EaseFun.quadOut, () =>
+        Tween.FrameTo(banner.obj, banner, new EaseDic().Add(Props.ScaleX, 1f).Add(Props.ScaleY, 1f), c_popFrames, EaseFun.quadOut, () =>
             Timer.FrameOnce(c_stayFrames, banner.obj, _ =>
-                Tween.FrameTo(banner.obj, banner, new EaseDic().Add("scaleX", 0f).Add("scaleY", 0f), c_popFrames, EaseFun.quadIn,
+                Tween.FrameTo(banner.obj, banner, new EaseDic().Add(Props.ScaleX, 0f).Add(Props.ScaleY, 0f), c_popFrames, EaseFun.quadIn,
                     banner.Destroy, null, true), null, true), null, true);
         return banner;
     }
 
-    public static Text2D Detail(Sprite2D banner) => Sprite2D.CreateFrom<Text2D>(banner?.obj.Find("detail"));
+    // Written into the banner's boxes, which hold a long line at every text size.
+    public static Text Detail(Sprite2D banner) => banner?.obj.Find("detail")?.GetComponent<Text>();
 
     private static void SetText(Sprite2D banner, string path, string text)
     {
-        Text2D t = Sprite2D.CreateFrom<Text2D>(banner.obj.Find(path));
+        Text t = banner.obj.Find(path)?.GetComponent<Text>();
         if (t != null) t.text = text;
     }
 
@@ -64,11 +65,11 @@ public static class Moments
             Timer.FrameOnce(c_countFrames + c_popFrames, body, _ => Game.DestroyObject(body), null, true);
         }
         Sprite2D banner = ShowBanner(MomentTexts.BossFallen(EnemyJson.GetCfg(id)?.name ?? ""), MomentTexts.Gain(0, MomentTexts.coin), c_bossBannerY);
-        Text2D detail = Detail(banner);
+        Text detail = Detail(banner);
         if (detail == null) return banner;
         var count = new EaseDic();
         int shown = 0;
-        Tween.FrameTo(banner.obj, count, new EaseDic().Add("float_1", (float)gold), c_countFrames, EaseFun.linearIn, () =>
+        Tween.FrameTo(banner.obj, count, new EaseDic().Add(Props.Float1, (float)gold), c_countFrames, EaseFun.linearIn, () =>
             detail.text = MomentTexts.Gain(gold, MomentTexts.coin), () =>
         {
             int n = (int)count.float_1;

@@ -53,7 +53,7 @@ public class OperateTutorial : ScBase2D, IActionReceiver
         _leftAgain = () => RunLeft(_arrowSp.x + _arrowSp.width / 2);
         _downEnd = () => PauseThen(_downAgain);
         _downAgain = () => RunDown(_arrowSp.y - _arrowSp.width / 2);
-        _tapGrown = () => Tween.FrameTo(SceneObject, _fingerSp, Target("scaleVec", Vector2.One), c_demoFrames, EaseFun.linearIn, _tapAgain);
+        _tapGrown = () => Tween.FrameTo(SceneObject, _fingerSp, Target(Props.ScaleVec, Vector2.One), c_demoFrames, EaseFun.linearIn, _tapAgain);
         _tapAgain = StartTapDemo;
 
         float w = Stage.width, h = Stage.height;
@@ -96,10 +96,16 @@ public class OperateTutorial : ScBase2D, IActionReceiver
         sdk.SendNoviceEvent(SdkEvent.guideMoveRight);
     }
 
-    private EaseDic Target(string key, object value)
+    private EaseDic Target(TweenProp<float> prop, float value)
     {
         _easeDic.Clear();
-        return _easeDic.Add(key, value);
+        return _easeDic.Add(prop, value);
+    }
+
+    private EaseDic Target(TweenProp<Vector2> prop, Vector2 value)
+    {
+        _easeDic.Clear();
+        return _easeDic.Add(prop, value);
     }
 
     private void PauseThen(Action again)
@@ -112,21 +118,21 @@ public class OperateTutorial : ScBase2D, IActionReceiver
     {
         _fingerSp.visible = true;
         _fingerSp.x = fromX;
-        Tween.FrameTo(SceneObject, _fingerSp, Target("x", _arrowSp.x + _arrowSp.width / 2), c_demoFrames, EaseFun.linearIn, _rightEnd);
+        Tween.FrameTo(SceneObject, _fingerSp, Target(Props.X, _arrowSp.x + _arrowSp.width / 2), c_demoFrames, EaseFun.linearIn, _rightEnd);
     }
 
     private void RunLeft(float fromX)
     {
         _fingerSp.visible = true;
         _fingerSp.x = fromX;
-        Tween.FrameTo(SceneObject, _fingerSp, Target("x", _arrowSp.x - _arrowSp.width / 2), c_demoFrames, EaseFun.linearIn, _leftEnd);
+        Tween.FrameTo(SceneObject, _fingerSp, Target(Props.X, _arrowSp.x - _arrowSp.width / 2), c_demoFrames, EaseFun.linearIn, _leftEnd);
     }
 
     private void RunDown(float fromY)
     {
         _fingerSp.visible = true;
         _fingerSp.y = fromY;
-        Tween.FrameTo(SceneObject, _fingerSp, Target("y", _arrowSp.y + _arrowSp.width / 2), c_demoFrames, EaseFun.linearIn, _downEnd);
+        Tween.FrameTo(SceneObject, _fingerSp, Target(Props.Y, _arrowSp.y + _arrowSp.width / 2), c_demoFrames, EaseFun.linearIn, _downEnd);
     }
 
     /// <summary>A step's caption in the words of the way the player plays, keys named as bound.</summary>
@@ -155,7 +161,7 @@ public class OperateTutorial : ScBase2D, IActionReceiver
         _fingerSp.visible = true;
         _fingerSp.scaleVec = Vector2.One;
         _fingerSp.pos(Stage.width / 2, Stage.height / 2);
-        Tween.FrameTo(SceneObject, _fingerSp, Target("scaleVec", new Vector2(1.2f, 1.2f)), c_demoFrames, EaseFun.linearIn, _tapGrown);
+        Tween.FrameTo(SceneObject, _fingerSp, Target(Props.ScaleVec, new Vector2(1.2f, 1.2f)), c_demoFrames, EaseFun.linearIn, _tapGrown);
     }
 
     private static Vector2 MousePos
@@ -205,7 +211,7 @@ public class OperateTutorial : ScBase2D, IActionReceiver
     /// <summary>The asked move was done: the real piece moves and the next demonstration starts.</summary>
     private void Advance(Vector2 move)
     {
-        Screens.Floor?.TetriminoMove(move);
+        Screens.Floor?.build.TetriminoMove(move);
         tutorialStep++;
         Timer.ClearByObj(SceneObject);
         switch (tutorialStep)
@@ -239,7 +245,7 @@ public class OperateTutorial : ScBase2D, IActionReceiver
         if (_ended) return;
         _ended = true;
         Game.DestroyObject(pr.obj);
-        Screens.Floor?.TetriminoRotate();
+        Screens.Floor?.build.TetriminoRotate();
     }
 
     /// <summary>Keys and pad teach the same steps: the asked direction, then a turn. Nothing else reaches the piece meanwhile.</summary>

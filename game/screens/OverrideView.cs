@@ -7,10 +7,12 @@ namespace BrickKnight;
 /// The choice for an occupied slot row: overwrite it with the running game, or load it. The
 /// automatic and quick saves can only be loaded.
 /// </summary>
-public class OverrideView : SpriteBehaviour
+public class OverrideView : SpriteBehaviour, IScreen
 {
+    public static string TemplateKey => nameof(OverrideView);
+
     /// <summary>The explanation for a slot that can only be loaded: it must not describe an overwrite that is not offered.</summary>
-    public const string c_loadOnlyHint = "读取：继续这个存档的进度";
+    public static string c_loadOnlyHint => Texts.Get("OverrideView.loadOnlyHint");
 
     private SlotData _slotData;
 
@@ -41,17 +43,17 @@ public class OverrideView : SpriteBehaviour
         {
             overrideBtn.visible = false;
             loadBtn.x = overZone.width / 2;
-            Text2D hint = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("overZone/hint"));
+            Text hint = SceneObject.Find("overZone/hint")?.GetComponent<Text>();
             if (hint != null) hint.text = c_loadOnlyHint;
         }
     }
 
-    private static void Close() => ViewMgr.CloseView(ViewType.OverrideView);
+    private static void Close() => Screens.Close<OverrideView>();
 
-    public const string c_overwriteLabel = "覆盖";
+    public static string c_overwriteLabel => Texts.Get("OverrideView.overwrite");
 
     /// <summary>The question before overwriting a slot, naming it.</summary>
-    public static string OverwriteQuestion(string title) => "用当前对局覆盖「" + title + "」？\n原来的存档将无法恢复。";
+    public static string OverwriteQuestion(string title) => Texts.Format("OverrideView.question", title);
 
     private void OnOverrideBtnClick()
     {
@@ -60,8 +62,8 @@ public class OverrideView : SpriteBehaviour
         ConfirmView.Ask(OverwriteQuestion(SlotData.TitleOf(row.slotId, row.saveIndex)), c_overwriteLabel, () =>
         {
             // A write that failed leaves the file as it was (and is told), so the row keeps what it showed.
-            if (Storage.Instance.slots.OverrideSave(row.slotId, Screens.Floor?.GetLevelData())) row.LoadByInfo();
-            if (ViewMgr.IsOpen(ViewType.OverrideView)) Close();
+            if (Storage.Instance.slots.OverrideSave(row.slotId, Screens.Floor?.life.GetLevelData())) row.LoadByInfo();
+            if (Screens.IsOpen<OverrideView>()) Close();
         });
     }
 
@@ -70,8 +72,8 @@ public class OverrideView : SpriteBehaviour
         if (_slotData == null) return;
         Storage.Instance.slots.LoadStorage(_slotData.slotId);
         // The restart has already forgotten every open screen; closing is for a load that did not happen.
-        if (ViewMgr.IsOpen(ViewType.OverrideView)) Close();
-        if (ViewMgr.IsOpen(ViewType.StorageView)) ViewMgr.CloseView(ViewType.StorageView);
-        if (ViewMgr.IsOpen(ViewType.SettingView)) ViewMgr.CloseView(ViewType.SettingView);
+        if (Screens.IsOpen<OverrideView>()) Close();
+        if (Screens.IsOpen<StorageView>()) Screens.Close<StorageView>();
+        if (Screens.IsOpen<SettingView>()) Screens.Close<SettingView>();
     }
 }

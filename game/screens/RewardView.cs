@@ -8,8 +8,10 @@ namespace BrickKnight;
 /// The reward for two or more rows completed in a build phase: one of +n attack, +n defence or
 /// +100n hit points, or all three for a video. Whichever choice closes it, the opener's completion runs.
 /// </summary>
-public sealed class RewardView : SpriteBehaviour
+public sealed class RewardView : SpriteBehaviour, IScreen
 {
+    public static string TemplateKey => nameof(RewardView);
+
     public const string c_fingerPath = "Assets/Resources/mainView/finger.png";
     public const int c_fingerFrame = 30;
     public static string c_rowNumPrefix => Texts.Get("RewardView.rowNumPrefix");
@@ -91,7 +93,7 @@ public sealed class RewardView : SpriteBehaviour
     private void OnAtkClick()
     {
         Storage.Instance.run.originAtk += _rewardNum;
-        ViewMgr.CloseView(ViewType.RewardView);
+        Screens.Close<RewardView>();
         SoundMgr.PlaySound("strength");
         sdk.ShowTips(MomentTexts.Gain(_rewardNum, MomentTexts.atk), Stage.height / 2);
     }
@@ -99,7 +101,7 @@ public sealed class RewardView : SpriteBehaviour
     private void OnDefClick()
     {
         Storage.Instance.run.originDef += _rewardNum;
-        ViewMgr.CloseView(ViewType.RewardView);
+        Screens.Close<RewardView>();
         SoundMgr.PlaySound("strength");
         sdk.ShowTips(MomentTexts.Gain(_rewardNum, MomentTexts.def), Stage.height / 2);
     }
@@ -107,7 +109,7 @@ public sealed class RewardView : SpriteBehaviour
     private void OnHpClick()
     {
         Storage.Instance.run.hp += _rewardNum * c_hpPerUnit;
-        ViewMgr.CloseView(ViewType.RewardView);
+        Screens.Close<RewardView>();
         SoundMgr.PlaySound("hpGet");
         sdk.ShowTips(MomentTexts.Gain(_rewardNum * c_hpPerUnit, MomentTexts.hp), Stage.height / 2);
     }
@@ -120,7 +122,7 @@ public sealed class RewardView : SpriteBehaviour
             s.run.originAtk += _rewardNum;
             s.run.originDef += _rewardNum;
             s.run.hp += _rewardNum * c_hpPerUnit;
-            ViewMgr.CloseView(ViewType.RewardView);
+            Screens.Close<RewardView>();
             SoundMgr.PlaySound("hpGet");
             SoundMgr.PlaySound("strength");
             sdk.ShowTips(MomentTexts.Received(MomentTexts.Gains(MomentTexts.Gain(_rewardNum, MomentTexts.atk),
@@ -156,20 +158,20 @@ public sealed class RewardView : SpriteBehaviour
 
     private void FreshFinger()
     {
-        _grow.Add("scaleVec", new Vector2(1.2f, 1.2f));
+        _grow.Add(Props.ScaleVec, new Vector2(1.2f, 1.2f));
         Tween.FrameTo(SceneObject, _finger, _grow, c_fingerFrame, EaseFun.linearIn, _onFingerGrown);
     }
 
     private void OnFingerGrown()
     {
-        _shrink.Add("scaleVec", new Vector2(1f, 1f));
+        _shrink.Add(Props.ScaleVec, new Vector2(1f, 1f));
         Tween.FrameTo(SceneObject, _finger, _shrink, c_fingerFrame, EaseFun.linearIn, _onFingerShrunk);
     }
 
     private void OnFingerShrunk()
     {
         _fingerIndex = (_fingerIndex + 1) % _iconList.Count;
-        _move.Add("posVec", IconCentre(_fingerIndex));
+        _move.Add(Props.PosVec, IconCentre(_fingerIndex));
         Tween.FrameTo(SceneObject, _finger, _move, c_fingerFrame, EaseFun.linearIn, _fingerLoop);
     }
 

@@ -9,19 +9,15 @@ public static class ScreenLinks
     /// <summary>The tip screen with an optional model above the panel; null when it cannot open (the model goes).</summary>
     public static TutorialView OpenTips(SceneObject npc, string tipsStr, Action onComplete)
     {
-        SceneObject view = ViewMgr.OpenView<TutorialView>(ViewType.TipsView, c => c.Init(tipsStr, onComplete, npc));
-        if (view == null)
-        {
-            if (npc != null) Game.DestroyObject(npc);
-            return null;
-        }
-        return view.GetComponent<TutorialView>();
+        TutorialView view = Screens.Open<TutorialView>(c => c.Init(tipsStr, onComplete, npc));
+        if (view == null && npc != null) Game.DestroyObject(npc);
+        return view;
     }
 
     /// <summary>A character's screen shown just above its tip.</summary>
-    public static void OpenNpcWithTips(string npcView, string tipsStr)
+    public static void OpenNpcWithTips<T>(string tipsStr) where T : Component, IScreen, new()
     {
-        SceneObject npcScreen = ViewMgr.OpenView(npcView);
+        SceneObject npcScreen = Screens.Open<T>()?.SceneObject;
         TutorialView tips = OpenTips(null, tipsStr, () => { });
         if (tips == null || npcScreen == null) return;
         SceneObject mask = tips.SceneObject.FindDeep("mask");
@@ -31,6 +27,6 @@ public static class ScreenLinks
         if (tipsZone == null || zone == null) return;
         tipsZone.y = Stage.height - 100 - tipsZone.height / 2;
         // A tall tip leaves less room above it: the panel shrinks before the character leaves the stage.
-        CharacterScreen.FitAbove(zone, tipsZone.luPos.Y - 50, npcView == ViewType.IronView ? IronView.c_modelAbove : ShopView.c_modelAbove);
+        CharacterScreen.FitAbove(zone, tipsZone.luPos.Y - 50, typeof(T) == typeof(IronView) ? IronView.c_modelAbove : ShopView.c_modelAbove);
     }
 }

@@ -8,8 +8,10 @@ namespace BrickKnight;
 /// controls, the language, the text size, the slot list (not while building a floor), a new game and close. The opener adds this
 /// component and says whether saving is allowed.
 /// </summary>
-public class SettingView : SpriteBehaviour
+public class SettingView : SpriteBehaviour, IScreen
 {
+    public static string TemplateKey => nameof(SettingView);
+
     public const string c_sound0 = "Assets/Resources/SettingView/s0.png";
     public const string c_sound1 = "Assets/Resources/SettingView/s1.png";
     public const string c_music0 = "Assets/Resources/SettingView/m0.png";
@@ -124,7 +126,7 @@ public class SettingView : SpriteBehaviour
             return;
         }
         // Without today's pass the confirmation comes first; once it is granted, the same press switches.
-        ViewMgr.OpenView(ViewType.SkipSureView)?.GetComponent<SkipSureView>()?.Init(OnSkipGranted);
+        Screens.Open<SkipSureView>()?.Init(OnSkipGranted);
     }
 
     private void OnQuickBtnClick()
@@ -156,7 +158,7 @@ public class SettingView : SpriteBehaviour
     // The comic and the story again, for a player who missed their words; the settings make way.
     private static void OnStoryBtnClick()
     {
-        ViewMgr.CloseView(ViewType.SettingView);
+        Screens.Close<SettingView>();
         BeginCombineView.Replay();
     }
 
@@ -172,12 +174,12 @@ public class SettingView : SpriteBehaviour
         FreshUiShow();
     }
 
-    private static void OnControlsBtnClick() => ViewMgr.OpenView(ViewType.ControlsView);
+    private static void OnControlsBtnClick() => Screens.Open<ControlsView>();
 
-    private static void OnLoadStorageBtnClick() => ViewMgr.OpenView(ViewType.StorageView);
+    private static void OnLoadStorageBtnClick() => Screens.Open<StorageView>();
 
-    public const string c_newGameQuestion = "开始新的游戏？\n当前对局未存档的进度将会丢失。";
-    public const string c_newGameLabel = "新的游戏";
+    public static string c_newGameQuestion => Texts.Get("SettingView.newGameQuestion");
+    public static string c_newGameLabel => Texts.Get("SettingView.newGameBtn");
 
     private static void OnNewGameBtnClick() => AskNewGame();
 
@@ -190,5 +192,5 @@ public class SettingView : SpriteBehaviour
         sdk.SendEvent("newgame", null);
     }
 
-    private static void OnExitBtnClick() => ViewMgr.CloseView(ViewType.SettingView);
+    private static void OnExitBtnClick() => Screens.Close<SettingView>();
 }

@@ -4,11 +4,13 @@ using Kavo;
 namespace BrickKnight;
 
 /// <summary>The merchant: a hammer, a potion of hit points and the lifting of the curse, for coins.</summary>
-public sealed class ShopView : SpriteBehaviour
+public sealed class ShopView : SpriteBehaviour, IScreen
 {
+    public static string TemplateKey => nameof(ShopView);
+
     public const string c_modelPath = "Assets/Resources/prefabs/shop.prefab";
     public const float c_modelAbove = 50f;
-    public const string c_notCursedTip = "当前不在诅咒状态~";
+    public static string c_notCursedTip => Texts.Get("ShopView.notCursed");
 
     private Image2D _hammerCoinBtn;
     private Image2D _heartCoinBtn;
@@ -77,7 +79,7 @@ public sealed class ShopView : SpriteBehaviour
         int price = JsonConfig.dataConfig.hammerPrice;
         if (s.run.coin < price)
         {
-            ViewMgr.OpenView(ViewType.CoinGetView);
+            Screens.Open<CoinGetView>();
             return;
         }
         s.run.coin -= price;
@@ -95,7 +97,7 @@ public sealed class ShopView : SpriteBehaviour
         int price = d.heartPrice;
         if (s.run.coin < price)
         {
-            ViewMgr.OpenView(ViewType.CoinGetView);
+            Screens.Open<CoinGetView>();
             return;
         }
         s.run.coin -= price;
@@ -117,7 +119,7 @@ public sealed class ShopView : SpriteBehaviour
         }
         if (s.run.coin < GameConfig.curseCost)
         {
-            ViewMgr.OpenView(ViewType.CoinGetView);
+            Screens.Open<CoinGetView>();
             return;
         }
         s.run.coin -= GameConfig.curseCost;
@@ -126,7 +128,7 @@ public sealed class ShopView : SpriteBehaviour
         sdk.ShowTips(MomentTexts.curseLifted, Stage.height / 2);
     }
 
-    private static void OnExitBtnClick() => ViewMgr.CloseView(ViewType.ShopView);
+    private static void OnExitBtnClick() => Screens.Close<ShopView>();
 
     public override void OnDestroy()
     {

@@ -7,8 +7,10 @@ namespace BrickKnight;
 /// Asks for a video that allows skipping fights for the rest of the day. The game stands still while
 /// it is open, and runs on at the speed it found (a doubled battle speed stays doubled).
 /// </summary>
-public sealed class SkipSureView : SpriteBehaviour
+public sealed class SkipSureView : SpriteBehaviour, IScreen
 {
+    public static string TemplateKey => nameof(SkipSureView);
+
     private Action _onComplete;
     private float _originScale = 1f;
 
@@ -30,7 +32,7 @@ public sealed class SkipSureView : SpriteBehaviour
         sdk.ShowVideo(() =>
         {
             Storage.Instance.progress.TodayCanSkipCombat();
-            ViewMgr.CloseView(ViewType.SkipSureView);
+            Screens.Close<SkipSureView>();
             sdk.ShowTips(MomentTexts.Received(MomentTexts.skipPass), Stage.height / 2);
             _onComplete?.Invoke();
             sdk.SendEvent(SdkEvent.adSuccess, SdkEvent.adSkipCombat);
@@ -38,7 +40,7 @@ public sealed class SkipSureView : SpriteBehaviour
         sdk.SendEvent(SdkEvent.adClick, SdkEvent.adSkipCombat);
     }
 
-    private static void OnCloseBtnClick() => ViewMgr.CloseView(ViewType.SkipSureView);
+    private static void OnCloseBtnClick() => Screens.Close<SkipSureView>();
 
     public override void OnDestroy() => Time.TimeScale = _originScale;
 }

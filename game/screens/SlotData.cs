@@ -39,9 +39,9 @@ public class SlotData
     /// <summary>The title a row shows for a slot: its row number, or the name of the automatic or quick save.</summary>
     public static string TitleOf(int slotId, int saveIndex) => slotId switch
     {
-        Storage.autoSlotID => "自动存档",
-        Storage.fastSlotID => "快速存档",
-        _ => "存档" + saveIndex.ToString(CultureInfo.InvariantCulture),
+        Storage.autoSlotID => Texts.Get("SlotData.auto"),
+        Storage.fastSlotID => Texts.Get("SlotData.quick"),
+        _ => Texts.Format("SlotData.numbered", saveIndex),
     };
 
     /// <summary>Fills the texts from the slot's summary.</summary>

@@ -9,11 +9,13 @@ namespace BrickKnight;
 /// a row's delete button removes the slot after asking; the run being played is never touched by either.
 /// From the keyboard 1–9 choose a row, Enter acts on it as a click does and Delete asks to delete it.
 /// </summary>
-public class StorageView : SpriteBehaviour, IActionReceiver
+public class StorageView : SpriteBehaviour, IActionReceiver, IScreen
 {
+    public static string TemplateKey => nameof(StorageView);
+
     public const string c_emptySlotPath = "Assets/Resources/StorageView/emptySlot.png";
     public static string c_saveFailTip => Texts.Get("StorageView.saveFailed");
-    public const string c_deleteLabel = "删除";
+    public static string c_deleteLabel => Texts.Get("StorageView.delete");
     private const int c_numberedRows = 18;
     private const float c_gap = 20f;
     // The frame around the chosen row, drawn behind the rows.
@@ -35,7 +37,7 @@ public class StorageView : SpriteBehaviour, IActionReceiver
     public SlotData chosen => _chosen;
 
     /// <summary>The question before deleting a slot, naming it.</summary>
-    public static string DeleteQuestion(string title) => "删除「" + title + "」？\n删除后无法恢复。";
+    public static string DeleteQuestion(string title) => Texts.Format("StorageView.deleteQuestion", title);
     public Sprite2D content => _content;
     public Image2D scrollView => _scrollView;
 
@@ -219,7 +221,7 @@ public class StorageView : SpriteBehaviour, IActionReceiver
         MarkChosen(slotData);
         if (!slotData.isEmpty)
         {
-            ViewMgr.OpenView<OverrideView>(ViewType.OverrideView, c => c.Init(slotData));
+            Screens.Open<OverrideView>(c => c.Init(slotData));
             return;
         }
         Storage storage = Storage.Instance;
@@ -233,7 +235,7 @@ public class StorageView : SpriteBehaviour, IActionReceiver
         int slotId = storage.slots.emptySlotId;
         SlotSummary info = storage.slots.GetStorageInfo(slotId);
         info.saveIndex = saveIndex;
-        if (!storage.slots.OverrideSave(slotId, Screens.Floor?.GetLevelData()))
+        if (!storage.slots.OverrideSave(slotId, Screens.Floor?.life.GetLevelData()))
         {
             // Nothing trustworthy reached the disk (the player is told): the row stays empty, as the disk has it.
             Game.DestroyObject(part.obj);
@@ -266,7 +268,7 @@ public class StorageView : SpriteBehaviour, IActionReceiver
         BuildRows();
     }
 
-    private static void OnExitBtnClick() => ViewMgr.CloseView(ViewType.StorageView);
+    private static void OnExitBtnClick() => Screens.Close<StorageView>();
 
     private static void OnNewGameBtnClick() => SettingView.AskNewGame();
 }

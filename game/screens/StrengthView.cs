@@ -8,15 +8,17 @@ namespace BrickKnight;
 /// slots are drawn again for coins or a video; locked slots keep their skill. Locks live only while
 /// the screen is open.
 /// </summary>
-public sealed class StrengthView : SpriteBehaviour
+public sealed class StrengthView : SpriteBehaviour, IScreen
 {
+    public static string TemplateKey => nameof(StrengthView);
+
     public const string c_modelPath = "Assets/Resources/prefabs/" + "magic" + ".prefab";
     public const float c_modelAbove = 50f;
     public const int c_rowNum = 3;
     public const int c_slotNum = 3;
     public const int c_tipsFrame = 60;
-    public const string c_lockedOutTxt = "未解锁";
-    public const string c_allLockedTip = "无法全部锁定";
+    public static string c_lockedOutTxt => Texts.Get("StrengthView.propBack1.txt1");
+    public static string c_allLockedTip => Texts.Get("StrengthView.allLocked");
     public const float c_lockedOutAlpha = 0.45f;
 
     /// <summary>The re-roll price of a row by how many of its slots are locked.</summary>
@@ -163,19 +165,7 @@ public sealed class StrengthView : SpriteBehaviour
         (SkillType type, int level) = Row(e)[p];
         Storage s = Storage.Instance;
         string color = c_tierColors[GetTier(level, s.run.skillLevelBegin, s.run.skillLevelEnd)];
-        return SkillName(type) + Text2D.GetColorStr(color, "+" + level);
-    }
-
-    private static string SkillName(SkillType type)
-    {
-        int i = (int)type;
-        return i >= 0 && i < GameConfig.skillNames.Count ? GameConfig.skillNames[i] : "?";
-    }
-
-    private static string SkillDetail(SkillType type)
-    {
-        int i = (int)type;
-        return i >= 0 && i < GameConfig.skillDetails.Count ? GameConfig.skillDetails[i] : "";
+        return GameConfig.SkillName(type) + Text2D.GetColorStr(color, "+" + level);
     }
 
     private void FreshSkillTxt(int e, int p)
@@ -220,7 +210,7 @@ public sealed class StrengthView : SpriteBehaviour
     public void OnSkillTxtClick(int e, int p)
     {
         if (_tipsBg == null) return;
-        if (_tipsTxt != null) _tipsTxt.text = SkillDetail(Row(e)[p].Item1);
+        if (_tipsTxt != null) _tipsTxt.text = GameConfig.SkillDetail(Row(e)[p].Item1);
         _tipsBg.visible = true;
         Timer.ClearByObj(SceneObject);
         Timer.FrameOnce(c_tipsFrame, SceneObject, _hideTips);
@@ -259,7 +249,7 @@ public sealed class StrengthView : SpriteBehaviour
         FreshUiShow();
     }
 
-    private static void OnExitBtnClick() => ViewMgr.CloseView(ViewType.StrengthView);
+    private static void OnExitBtnClick() => Screens.Close<StrengthView>();
 
     public override void OnDestroy()
     {

@@ -7,8 +7,10 @@ namespace BrickKnight;
 /// The build-phase screen: the knight's figures (so what a reward or a purchase made while building
 /// changed can be seen) and the settings button, which opens the settings without saving.
 /// </summary>
-public class TetrisView : SpriteBehaviour
+public class TetrisView : SpriteBehaviour, IScreen
 {
+    public static string TemplateKey => nameof(TetrisView);
+
     private Text2D _atkTxt, _defTxt, _hpTxt, _coinTxt, _hammerTxt;
     // The texts change only when a value does: no string is built on a refresh that changes nothing.
     private int _atk = int.MinValue, _def = int.MinValue, _hp = int.MinValue, _coin = int.MinValue, _hammer = int.MinValue;
@@ -112,6 +114,6 @@ public class TetrisView : SpriteBehaviour
     private static void OnSettingBtnClick()
     {
         // Saving is not offered while the floor is still being built.
-        ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(true));
+        Screens.Open<SettingView>(c => c.Init(true));
     }
 }

@@ -8,15 +8,16 @@ namespace BrickKnight;
 /// A one-time tip ("TipsView"): types its text into the panel, optionally shows a model above it,
 /// and runs the opener's completion after the confirm button closes it.
 /// </summary>
-public class TutorialView : Component
+public class TutorialView : Component, IScreen
 {
+    public static string TemplateKey => "TipsView";
+
     public const int c_typeFrame = 2;
     public const float c_maxTextWidth = 500f;
     public const float c_npcDepth = 60f;
     public const float c_npcScale = 2f;
     /// <summary>Stage units per world unit for a model shown in UI space, where one stage unit is one world unit.</summary>
     public const float c_uiUnitsPerWorldUnit = 40f;
-    private const string c_hammerWords = "砸开墙壁";
     // Room above the text, a short gap, the confirm button and the frame below it: no empty band.
     private const float c_panelChrome = 44 + 28 + 96 + 24;
     private const float c_minPanelHeight = 200f;
@@ -115,9 +116,8 @@ public class TutorialView : Component
 
     private void OnSureBtnClick()
     {
-        ViewMgr.CloseView(ViewType.TipsView);
+        Screens.Close<TutorialView>();
         _onComplete?.Invoke();
-        if (_tipsStr.Contains(c_hammerWords)) sdk.SendNoviceEvent(SdkEvent.hammerTipConfirm);
     }
 
     public override void OnDestroy()

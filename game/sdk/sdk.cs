@@ -32,8 +32,12 @@ public static class sdk
     public const float c_tipsRise = 80f;
     public const int c_tipsRiseMs = 500;
     public const int c_tipsStayMs = 1000;
+    /// <summary>The floating message's plate: its rounded ends, the room round its text, the stage's edge it keeps off.</summary>
+    public const float c_tipsBgBorder = 40f, c_tipsPadX = 28f, c_tipsPadY = 16f, c_tipsMargin = 20f;
 
     static sdk() => ProcessReset.Register(() => _started = false);
+
+    private static int Steps(int ms) => (int)Math.Round(ms / (Time.FixedDeltaTime * 1000));
 
     private static void EnsureStarted()
     {
@@ -61,19 +65,28 @@ public static class sdk
         EnsureStarted();
         var bg = new Image2D();
         bg.LoadImage("Assets/Resources/InGameView/tipsBg.png");
+        bg.imgCom.border = new System.Numerics.Vector4(c_tipsBgBorder);
         bg.MiddlePivot();
         Stage.AddChild(bg);
         bg.name = "tips";
-        bg.pos(Stage.width / 2f, y);
         bg.alpha = 0.5f;
 
-        var txt = new Text2D { isBold = false, color = "#FFFFFF", fontSize = 25, text = str };
+        var txt = new Text2D { isBold = false, color = "#FFFFFF", fontSize = 25, text = str, alignment = TextAnchor.MiddleCenter };
         txt.MiddlePivot();
         bg.AddChild(txt);
+        // A long message (a longer language, a larger text size) widens the plate up to the stage's
+        // margins, then wraps onto more lines in a taller plate.
+        float plateWidth = Math.Clamp(txt.width + 2 * c_tipsPadX, bg.width, Stage.width - 2 * c_tipsMargin);
+        if (txt.width > plateWidth - 2 * c_tipsPadX) txt.maxWidth = plateWidth - 2 * c_tipsPadX;
+        bg.width = plateWidth;
+        bg.height = Math.Max(bg.height, txt.height + 2 * c_tipsPadY);
+        bg.pos(Stage.width / 2f, y);
         txt.pos(bg.width / 2f, bg.height / 2f);
 
-        Tween.To(bg.obj, bg, new EaseDic().Add("y", y - c_tipsRise), c_tipsRiseMs, EaseFun.linearIn,
-            () => Timer.Once(c_tipsStayMs, null, _ => bg.Destroy()));
+        // Timed in the game's own steps, not the wall clock: a headless run many times faster than
+        // real time would otherwise keep hundreds of them on the stage at once.
+        Tween.FrameTo(bg.obj, bg, new EaseDic().Add(Props.Y, y - c_tipsRise), Steps(c_tipsRiseMs), EaseFun.linearIn,
+            () => Timer.FrameOnce(Steps(c_tipsStayMs), null, _ => bg.Destroy()));
         return bg;
     }
 

@@ -37,7 +37,7 @@ public static class GameMgr
         SceneMgr scene = SceneMgr.Instance;
         if (scene == null || scene.TetriminoMgr == null) return;
         bool knightPhase = scene.PlayerInput != null && scene.PlayerInput.SceneObject.ActiveSelf;
-        bool ok = Storage.Instance.slots.CloseSave(knightPhase ? scene.TetriminoMgr.GetLevelData() : null);
+        bool ok = Storage.Instance.slots.CloseSave(knightPhase ? scene.TetriminoMgr.life.GetLevelData() : null);
         Log.Info(ok ? "关闭前已自动存档" : "关闭前的自动存档失败，游戏照常关闭");
     }
 }

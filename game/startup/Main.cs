@@ -45,7 +45,7 @@ public sealed class Main : Component
     private static void OpenLoadingView()
     {
         // Without its template the loading screen cannot lead anywhere, so the game starts at once.
-        if (ViewMgr.OpenView(ViewType.LoadingView) != null) return;
+        if (Screens.Open<LoadingView>() != null) return;
         Log.Warn("加载界面无法打开，直接开始游戏");
         GameMgr.GameBegin();
     }

@@ -33,12 +33,15 @@ public sealed partial class SceneMgr
     }
 
     public bool ShowRowReward(int rows, Action then) =>
-        ViewMgr.OpenView<RewardView>(ViewType.RewardView, c => c.Init(rows, then)) != null;
+        Screens.Open<RewardView>(c => c.Init(rows, then)) != null;
 
     public void ShowFloorCleared(int level, FloorGains gains) => Moments.FloorCleared(level, gains);
 
     public void ShowTips(SceneObject model, string text, Action onComplete) => ScreenLinks.OpenTips(model, text, onComplete);
 
-    public void ShowCharacterWithTips(TetriminoType kind, string text) =>
-        ScreenLinks.OpenNpcWithTips(kind == TetriminoType.ironNpc ? ViewType.IronView : ViewType.ShopView, text);
+    public void ShowCharacterWithTips(TetriminoType kind, string text)
+    {
+        if (kind == TetriminoType.ironNpc) ScreenLinks.OpenNpcWithTips<IronView>(text);
+        else ScreenLinks.OpenNpcWithTips<ShopView>(text);
+    }
 }

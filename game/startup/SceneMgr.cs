@@ -87,7 +87,7 @@ public sealed partial class SceneMgr : Component, IFloorOwner
         PlayerSc = PlayerObj.AddComponent<PlayerSc>();
         CameraSc = Camera.Main?.GetComponent<CameraSc>();
         TetriminoMgr = new TetriminoMgr(this);
-        TetriminoInput.SetFloor(TetriminoMgr);
+        TetriminoInput.SetBuild(TetriminoMgr.build);
         PlayerSc.Init(TetriminoMgr, PlayerInput);
         PlayerInput.Init(PlayerSc, TetriminoMgr, IsStageLocked);
         // The hammer tip at the end of the first build phase hands over to the knight's move hint.
@@ -127,8 +127,8 @@ public sealed partial class SceneMgr : Component, IFloorOwner
     {
         TetriminoInput.SceneObject.SetActive(true);
         PlayerInput.SceneObject.SetActive(false);
-        if (ViewMgr.IsOpen(ViewType.CombatView)) ViewMgr.CloseView(ViewType.CombatView);
-        ViewMgr.OpenView(ViewType.TetrisView);
+        if (Screens.IsOpen<CombatView>()) Screens.Close<CombatView>();
+        Screens.Open<TetrisView>();
     }
 
     /// <summary>Enters the knight phase: knight controls on, piece controls off, "CombatView" up.</summary>
@@ -136,10 +136,10 @@ public sealed partial class SceneMgr : Component, IFloorOwner
     {
         TetriminoInput.SceneObject.SetActive(false);
         PlayerInput.SceneObject.SetActive(true);
-        ViewMgr.CloseView(ViewType.TetrisView);
+        Screens.Close<TetrisView>();
         // Each knight phase gets a fresh HUD, also when a portal leads from one straight into the next.
-        if (ViewMgr.IsOpen(ViewType.CombatView)) ViewMgr.CloseView(ViewType.CombatView);
-        ViewMgr.OpenView(ViewType.CombatView);
+        if (Screens.IsOpen<CombatView>()) Screens.Close<CombatView>();
+        Screens.Open<CombatView>();
     }
 
     /// <summary>
@@ -150,8 +150,8 @@ public sealed partial class SceneMgr : Component, IFloorOwner
     public void FreshCombatAttr()
     {
         // The build phase shows the figures too: a reward or a purchase there changes them.
-        if (ViewMgr.IsOpen(ViewType.TetrisView)) ViewMgr.GetView(ViewType.TetrisView).GetComponent<TetrisView>()?.FreshUi();
-        SceneObject hud = ViewMgr.GetView(ViewType.CombatView);
+        if (Screens.IsOpen<TetrisView>()) Screens.Get<TetrisView>()?.FreshUi();
+        SceneObject hud = Screens.View<CombatView>();
         if (hud == null) return;
         hud.GetComponent<CombatView>()?.FreshUi();
         TetriminoMgr?.FreshEnemyData();

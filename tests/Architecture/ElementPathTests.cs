@@ -12,7 +12,6 @@ namespace BrickKnight.Tests.Architecture;
 /// </summary>
 public sealed class ElementPathTests
 {
-    private static readonly Regex _opened = new(@"OpenView<(\w+)>\(ViewType\.(\w+)", RegexOptions.Compiled);
     private static readonly Regex _find = new(@"\bSceneObject\.Find\(""([^""]+)""\)", RegexOptions.Compiled);
     private static readonly Regex _helper = new(@"(\w+)\(string path\)\s*=>\s*([^;]*);", RegexOptions.Compiled);
 
@@ -23,14 +22,8 @@ public sealed class ElementPathTests
         Dictionary<string, List<string>> sources = Sources(Path.Combine(repo, "game"));
         string templates = Path.Combine(repo, "Resources", "ViewPrefab");
 
-        // Screen component → its template: named in the template, or added by the one who opens it.
         var screens = new SortedDictionary<string, string>(StringComparer.Ordinal);
-        foreach (string file in Directory.EnumerateFiles(templates, "*.json"))
-            foreach (string type in RootComponents(file))
-                if (sources.ContainsKey(type)) screens[type] = Path.GetFileNameWithoutExtension(file);
-        foreach (string text in sources.Values.SelectMany(t => t))
-            foreach (Match m in _opened.Matches(text))
-                screens[m.Groups[1].Value] = (string)typeof(ViewType).GetField(m.Groups[2].Value)!.GetValue(null)!;
+        foreach (Type t in ScreenTypes.All) screens[t.Name] = ScreenTypes.Key(t);
 
         var missing = new List<string>();
         var asked = new HashSet<(string screen, string path)>();
@@ -84,17 +77,10 @@ public sealed class ElementPathTests
         return true;
     }
 
-    private static IEnumerable<string> RootComponents(string file)
-    {
-        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file));
-        if (!doc.RootElement.TryGetProperty("components", out JsonElement cs)) return Array.Empty<string>();
-        return cs.EnumerateArray().Where(c => c.TryGetProperty("type", out _)).Select(c => c.GetProperty("type").GetString()!).ToList();
-    }
-
     // A class's files are named after it (partial parts as Name.Part.cs); its game base classes count too.
     private static IEnumerable<string> SourcesOf(string screen, Dictionary<string, List<string>> sources)
     {
-        Assembly game = typeof(ViewType).Assembly;
+        Assembly game = typeof(IScreen).Assembly;
         for (Type t = game.GetType("BrickKnight." + screen); t != null && t.Assembly == game; t = t.BaseType)
             if (sources.TryGetValue(t.Name, out List<string> texts))
                 foreach (string s in texts) yield return s;

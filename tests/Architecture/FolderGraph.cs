@@ -47,7 +47,7 @@ internal sealed class FolderGraph
             var uses = new SortedDictionary<string, SortedSet<string>>(StringComparer.Ordinal);
             foreach (string text in files)
                 foreach (Match m in _identifier.Matches(text))
-                    // After a dot a name is a member (Camera.Main) or a constant (ViewType.IronView), not a type of ours.
+                    // After a dot a name is a member (Camera.Main) or a constant (IronView.TemplateKey), not a type of ours.
                     if (!AfterDot(text, m.Index) && !Declared(text, m) && owner.TryGetValue(m.Value, out string other) && other != folder)
                     {
                         if (!uses.TryGetValue(other, out SortedSet<string> why)) uses[other] = why = new SortedSet<string>(StringComparer.Ordinal);

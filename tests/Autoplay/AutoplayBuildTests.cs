@@ -138,7 +138,7 @@ public sealed class AutoplayBuildTests
         }
         Assert.True(InKnightPhase, "the build phase did not end");
         // The rows' reward and the first knight phase's tip come first.
-        for (int f = 0; f < 2_000 && (ViewMgr.IsOpen(ViewType.RewardView) || ViewMgr.IsOpen(ViewType.TipsView)); f++)
+        for (int f = 0; f < 2_000 && (Screens.IsOpen<RewardView>() || Screens.IsOpen<TutorialView>()); f++)
         {
             player.Frame();
             GameHost.RunHeadless(1);
@@ -152,6 +152,6 @@ public sealed class AutoplayBuildTests
         }
         Assert.True(freed, "the autoplayer did not climb on from the ending: " + string.Join("\n", h.Warnings.TakeLast(5)));
         Assert.Equal(0, player.NewGames);
-        Assert.False(ViewMgr.IsOpen(ViewType.EndingView));
+        Assert.False(Screens.IsOpen<EndingView>());
     }
 }

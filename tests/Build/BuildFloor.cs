@@ -36,7 +36,7 @@ internal sealed class BuildFloor : IDisposable
     /// <summary>Replaces the piece in play by one of the given shape and kind.</summary>
     public Tetrimino Spawn(int shape, TetriminoType kind = TetriminoType.normal)
     {
-        Mgr.CreateTetrimino(shape, kind);
+        Mgr.build.CreateTetrimino(shape, kind);
         return Piece;
     }
 
@@ -63,7 +63,7 @@ internal sealed class BuildFloor : IDisposable
         Tetrimino p = Piece;
         for (int i = 0; i < maxSteps && !p.isFixed; i++)
         {
-            Mgr.TetriminoMove(new Vector2(0, 1));
+            Mgr.build.TetriminoMove(new Vector2(0, 1));
             H.Steps(1);
         }
         Xunit.Assert.True(p.isFixed, "the piece did not land");
@@ -80,7 +80,7 @@ internal sealed class BuildFloor : IDisposable
             int dx = rnd.Next(-3, 4);
             for (int i = 0; i < Math.Abs(dx) * 8 && !Piece.isFixed; i++)
             {
-                Mgr.TetriminoMove(new Vector2(Math.Sign(dx), 0));
+                Mgr.build.TetriminoMove(new Vector2(Math.Sign(dx), 0));
                 H.Steps(1);
             }
             if (drop != null) drop();

@@ -11,7 +11,7 @@ public sealed class BuildProgressTests
     public void RowsAndHeightShowAsTheFloorRisesWithAWarningNearTheTop()
     {
         using var f = new BuildFloor();
-        TetrisView v = ViewMgr.GetView(ViewType.TetrisView).GetComponent<TetrisView>();
+        TetrisView v = Screens.Get<TetrisView>();
         f.H.Frames(1);
         Assert.Equal(("完成 0 行", "距顶 13", false), (v.rowsTxt.text, v.leftTxt.text, v.warnShown));
         Assert.Equal(0f, v.progress, 3);
@@ -19,7 +19,7 @@ public sealed class BuildProgressTests
         for (int z = 1; z <= 6; z++)
             for (int x = 0; x < TetriminoMgr.gridWidth; x++)
                 if ((z <= 2 || x != z) && !f.Mgr.cells.HasColumn(new Vector3(x, 0, z))) f.Mgr.AddColumn(new Vector3(x, 0, z));
-        f.Mgr.BrickRowCheck();
+        f.Mgr.build.BrickRowCheck();
         f.H.Frames(1);
         // Rows 0 (the entrance row is one brick: not full), 1 and 2 are full; the top brick is on row 6.
         Assert.Equal(("完成 2 行", "距顶 7", false), (v.rowsTxt.text, v.leftTxt.text, v.warnShown));

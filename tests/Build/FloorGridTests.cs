@@ -134,7 +134,7 @@ public sealed class FloorGridTests
         f.Mgr.AddEnemy(c, 3, -1);
         Assert.Equal(new[] { 2, 3 }, f.Mgr.GetEnemyList());
         Assert.Equal(new[] { 2, 3 }, f.Mgr.cells.enemyDatas.Select(d => d.id));
-        LevelData record = f.Mgr.GetLevelData();
+        LevelData record = f.Mgr.life.GetLevelData();
         Assert.Equal(new[] { (new VInt3(4, 0, 10), 2, -1), (new VInt3(8, 0, 10), 3, -1) }, record.allEnemys);
 
         List<VInt3> wallsBefore = f.Mgr.cells.allWalls.Keys.ToList();
@@ -144,7 +144,7 @@ public sealed class FloorGridTests
         f.Mgr.AddWall(w2);
         f.Mgr.RemoveWall(w1);
         f.Mgr.AddWall(w1);
-        List<VInt3> walls = f.Mgr.GetLevelData().allWalls;
+        List<VInt3> walls = f.Mgr.life.GetLevelData().allWalls;
         Assert.Equal(wallsBefore.Concat(new[] { new VInt3(5, 0, 12), new VInt3(3, 0, 12) }), walls);
     }
 
@@ -174,6 +174,6 @@ public sealed class FloorGridTests
     [InlineData(-1234, 1200)]
     public void CoinsToTwoSignificantFigures(int num, int expected)
     {
-        Assert.Equal(expected, TetriminoMgr.RoundToSignificantFigures(num));
+        Assert.Equal(expected, FloorLifecycle.RoundToSignificantFigures(num));
     }
 }

@@ -21,7 +21,7 @@ public sealed class FloorLifecycleTests
     [InlineData(200, 103)]
     public void BossOfEachTenthFloor(int level, int boss)
     {
-        Assert.Equal(boss, TetriminoMgr.BossIdOf(level));
+        Assert.Equal(boss, FloorLifecycle.BossIdOf(level));
     }
 
     [Theory]
@@ -46,13 +46,13 @@ public sealed class FloorLifecycleTests
             for (int z = 5; z <= 7; z++)
             {
                 Assert.Same(boss, m.cells.GetEnemy(V(x, z)));
-                Assert.Equal(TetriminoMgr.BossIdOf(level), m.cells.GetEnemyIndex(V(x, z)));
+                Assert.Equal(FloorLifecycle.BossIdOf(level), m.cells.GetEnemyIndex(V(x, z)));
             }
         Assert.Equal(V(3, 13), m.endPortalObj.Position);
         Assert.Equal(!princess, m.endPortalObj.ActiveSelf);
         Assert.Equal(princess, m.cage != null);
         Assert.Equal(princess, m.princess != null);
-        Assert.False(m.HasPrincess(V(3, 9)));   // still caged
+        Assert.False(m.life.HasPrincess(V(3, 9)));   // still caged
         Assert.NotNull(m.beginPortalObj);
 
         // The intro glide ends in the overview and brings the boss's loss number up.
@@ -77,7 +77,7 @@ public sealed class FloorLifecycleTests
     /// <summary>Writes the floor's record and the run to the automatic slot, then starts the game again.</summary>
     private static void SaveAndRestart(BuildFloor f)
     {
-        Storage.Instance.run.FreshCurrentLevelData(SceneMgr.Instance.TetriminoMgr.GetLevelData());
+        Storage.Instance.run.FreshCurrentLevelData(SceneMgr.Instance.TetriminoMgr.life.GetLevelData());
         Storage.Instance.slots.SaveToStorage(Storage.autoSlotID);
         f.Restart();
     }
@@ -94,7 +94,7 @@ public sealed class FloorLifecycleTests
         f.Spawn(0);   // cannot come in: the build phase ends and the floor is written
         f.H.Frame();
         Assert.Single(f.Mgr.cells.enemyDatas);
-        LevelData d = f.Mgr.GetLevelData();
+        LevelData d = f.Mgr.life.GetLevelData();
         Assert.Single(d.allEnemys);
         Assert.Equal((new VInt3(5, 0, 3), id, -1), d.allEnemys[0]);
 
@@ -137,16 +137,16 @@ public sealed class FloorLifecycleTests
         using var f = new BuildFloor(level: 100);
         f.H.Steps(125);
         f.Mgr.RemoveEnemy(V(2, 5));
-        f.Mgr.RemoveCage();
+        f.Mgr.life.RemoveCage();
         SaveAndRestart(f);
         TetriminoMgr m = f.Mgr;
         Assert.Empty(m.cells.allEnemys);
         Assert.Null(m.cage);
         Assert.Equal(V(3, 9), m.princess.Position);
         Assert.False(m.endPortalObj.ActiveSelf);
-        Assert.True(m.HasPrincess(V(3, 9)));
-        Assert.False(m.HasPrincess(V(3, 8)));
-        m.RemovePrincess();
+        Assert.True(m.life.HasPrincess(V(3, 9)));
+        Assert.False(m.life.HasPrincess(V(3, 8)));
+        m.life.RemovePrincess();
         Assert.True(m.endPortalObj.ActiveSelf);
         Assert.Null(m.princess);
     }
@@ -170,7 +170,7 @@ public sealed class FloorLifecycleTests
         knight.EulerAngles = new Vector3(0, 90, 0);
         var floor7 = f.Mgr.cells.allColumns.Keys.ToList();
 
-        f.Mgr.EndPortalCheck();
+        f.Mgr.life.EndPortalCheck();
         f.H.Steps(29);
         Assert.Equal(7, Storage.Instance.run.level);
         f.H.Steps(1);
@@ -181,7 +181,7 @@ public sealed class FloorLifecycleTests
 
         FinishBuild(f);
         knight.Position = new Vector3(3, 0, 0);
-        f.Mgr.BeginPortalCheck();
+        f.Mgr.life.BeginPortalCheck();
         f.H.Steps(30);
         Assert.Equal(7, Storage.Instance.run.level);
         Assert.Equal(floor7, f.Mgr.cells.allColumns.Keys.ToList());
@@ -190,7 +190,7 @@ public sealed class FloorLifecycleTests
         Assert.Null(f.Mgr.currentTetrimino);
 
         // Going up again arrives on the entrance of the stored floor 8, facing forward.
-        f.Mgr.EndPortalCheck();
+        f.Mgr.life.EndPortalCheck();
         f.H.Steps(30);
         Assert.Equal(8, Storage.Instance.run.level);
         Assert.Equal(new Vector3(3, 0, 0), knight.Position);
@@ -204,9 +204,9 @@ public sealed class FloorLifecycleTests
         using var f = new BuildFloor(level: 3);
         FinishBuild(f);
         SceneMgr.Instance.PlayerObj.Position = f.Mgr.endPortalObj.Position;
-        f.Mgr.EndPortalCheck();
+        f.Mgr.life.EndPortalCheck();
         f.H.Steps(10);
-        f.Mgr.EndPortalCheck();
+        f.Mgr.life.EndPortalCheck();
         f.H.Steps(60);
         Assert.Equal(4, Storage.Instance.run.level);
     }

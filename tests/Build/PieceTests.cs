@@ -93,7 +93,7 @@ public sealed class PieceTests
         float z = t.tetriminoTrs.Position.Z;
         for (int i = 0; i < 13; i++)
         {
-            f.Mgr.TetriminoMove(new Vector2(0, 30));
+            f.Mgr.build.TetriminoMove(new Vector2(0, 30));
             if (t.tetriminoTrs.Position.Z != z) { downAt.Add(i); z = t.tetriminoTrs.Position.Z; }
             f.H.Steps(1);
         }
@@ -104,7 +104,7 @@ public sealed class PieceTests
         float x = t.tetriminoTrs.Position.X;
         for (int i = 0; i < 17; i++)
         {
-            f.Mgr.TetriminoMove(new Vector2(-30, 10));
+            f.Mgr.build.TetriminoMove(new Vector2(-30, 10));
             if (t.tetriminoTrs.Position.X != x) { sideAt.Add(i); x = t.tetriminoTrs.Position.X; }
             f.H.Steps(1);
         }
@@ -198,10 +198,10 @@ public sealed class PieceTests
     public void ElitePiecesComeOncePerFloorFromRowFiveOnTheFifthFloors()
     {
         using var f = new BuildFloor(level: 5, wallPer: 1.5f);
-        Assert.Equal(TetriminoType.normal, f.Mgr.GetTetriminoType());
+        Assert.Equal(TetriminoType.normal, f.Mgr.build.GetTetriminoType());
         f.Columns((3, 1), (3, 2), (3, 3), (3, 4), (3, 5));
-        Assert.Equal(TetriminoType.elite, f.Mgr.GetTetriminoType());
-        f.Mgr.CreateTetrimino();
+        Assert.Equal(TetriminoType.elite, f.Mgr.build.GetTetriminoType());
+        f.Mgr.build.CreateTetrimino();
         Tetrimino t = f.Piece;
         Assert.Equal(TetriminoType.elite, t.tetriminoType);
         Assert.Equal("3", t.tetriminoTrs.Name);
@@ -210,7 +210,7 @@ public sealed class PieceTests
         Assert.Contains(t.enemyTrsList[0].id, GameConfig.eliteEnemyIndex);
         Assert.Equal(V(3.5f, 12.5f), t.enemyTrsList[0].enemy.Position);
         Assert.True(Storage.Instance.progress.HasShowTutorial(TutorialStep.eliteEnemy));
-        Assert.Equal(TetriminoType.normal, f.Mgr.GetTetriminoType());
+        Assert.Equal(TetriminoType.normal, f.Mgr.build.GetTetriminoType());
     }
 
     [Theory]
@@ -222,14 +222,14 @@ public sealed class PieceTests
         // Floor 1 drew the characters' floors of this ten: the blacksmith on 2, the merchant on 3.
         Storage.Instance.run.level = level;
         f.Mgr.TetriminoNext(true);
-        Assert.Equal(TetriminoType.normal, f.Mgr.GetTetriminoType());
+        Assert.Equal(TetriminoType.normal, f.Mgr.build.GetTetriminoType());
         f.Columns((3, 1), (3, 2), (3, 3), (3, 4), (3, 5));
-        Assert.Equal(kind, f.Mgr.GetTetriminoType());
-        f.Mgr.CreateTetrimino();
+        Assert.Equal(kind, f.Mgr.build.GetTetriminoType());
+        f.Mgr.build.CreateTetrimino();
         Assert.Equal(kind, f.Piece.tetriminoType);
         Assert.Equal(kind, f.Piece.npcTrsData.type);
         Assert.NotNull(f.Piece.npcTrsData.npc);
-        Assert.Equal(TetriminoType.normal, f.Mgr.GetTetriminoType());
+        Assert.Equal(TetriminoType.normal, f.Mgr.build.GetTetriminoType());
         f.DropPiece();
         Assert.Single(f.Mgr.cells.allNpcs);
         Assert.Equal(kind, f.Mgr.cells.allNpcs.Values.Single().type);

@@ -89,10 +89,10 @@ public sealed class RowsAndEndTests
         DropUpright(f, 3);
         Material lit = f.Mgr.hightLightMatDic.Values.First();
         Assert.Equal(2, lit.GetFloat("_brightness"));
-        f.Mgr.HightLightDisable();
+        f.Mgr.build.HightLightDisable();
         Assert.Equal(1, lit.GetFloat("_brightness"));
         Assert.Equal(1, f.Mgr.cells.allColumns[new VInt3(0, 0, 10)].GetChild(0).GetComponent<MeshRenderer>().materials[0].GetFloat("_brightness"));
-        f.Mgr.HightLightEnable();
+        f.Mgr.build.HightLightEnable();
         Assert.Equal(2, lit.GetFloat("_brightness"));
     }
 
@@ -103,7 +103,7 @@ public sealed class RowsAndEndTests
     [InlineData(" a b\tc ", "abc")]
     public void MaterialKeysIgnoreInstanceCopiesAndSpaces(string name, string key)
     {
-        Assert.Equal(key, TetriminoMgr.GetMatName(new Material { name = name }));
+        Assert.Equal(key, BuildPhase.GetMatName(new Material { name = name }));
     }
 
     [Fact]

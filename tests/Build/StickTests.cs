@@ -71,14 +71,14 @@ public sealed class StickTests
         using var f = new BuildFloor();
         Tetrimino t = f.Piece;
         Quaternion start = t.tetriminoTrs.Rotation;
-        Assert.NotNull(ViewMgr.GetView(ViewType.TetrisView));
+        Assert.NotNull(Screens.View<TetrisView>());
         Log.ClearRecent();
         f.H.Click(750 - 24 - 48, 44 + 48);
         f.H.Steps(2);
         Assert.Equal(start, t.tetriminoTrs.Rotation);
         Assert.False(Stick.isMouseDown);
         // The settings come up without the slot list: no slot can be saved while a floor is being built.
-        SettingView settings = ViewMgr.GetView(ViewType.SettingView)?.GetComponent<SettingView>();
+        SettingView settings = Screens.Get<SettingView>();
         Assert.NotNull(settings);
         Assert.True(settings.isCannotSave);
     }
@@ -161,5 +161,5 @@ public sealed class StickTests
     }
 
     private static string TopMaterial(SceneObject brick) =>
-        TetriminoMgr.GetMatName(brick.GetChild(0).GetComponent<MeshRenderer>().materials[0]);
+        BuildPhase.GetMatName(brick.GetChild(0).GetComponent<MeshRenderer>().materials[0]);
 }

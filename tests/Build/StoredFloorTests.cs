@@ -57,7 +57,7 @@ public sealed class StoredFloorTests
         Assert.Equal(270, knight.EulerAngles.Y, 1);
 
         // Written again, the floor reads the same.
-        LevelData again = m.GetLevelData();
+        LevelData again = m.life.GetLevelData();
         Assert.Equal(d.allColumns, again.allColumns);
         Assert.Equal(d.allWalls, again.allWalls);
         Assert.Equal(d.allSpikes, again.allSpikes);
@@ -82,7 +82,7 @@ public sealed class StoredFloorTests
         f.Mgr.RemoveWall(new Vector3(2.5f, 0, 1));
         f.Mgr.AddWall(new Vector3(2.5f, 0, 1));
         f.Mgr.RemoveWall(new Vector3(3, 0, -0.5f));
-        Assert.Equal(new[] { new VInt3(2, 0, 3), new VInt3(5, 0, 2) }, f.Mgr.GetLevelData().allWalls);
+        Assert.Equal(new[] { new VInt3(2, 0, 3), new VInt3(5, 0, 2) }, f.Mgr.life.GetLevelData().allWalls);
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public sealed class StoredFloorTests
         f.Spawn(1);
         Assert.True(Storage.Instance.progress.HasShowTutorial(TutorialStep.combatTutorial));
         // It tells the player how many hammers he has to start with: the run's own count.
-        TutorialView tip = ViewMgr.GetView(ViewType.TipsView).GetComponent<TutorialView>();
+        TutorialView tip = Screens.Get<TutorialView>();
         Assert.Equal(3, Storage.Instance.run.hammerNum);
         Assert.Contains("一开始背包里有三个锤子", tip.tipsStr);
     }
@@ -123,14 +123,14 @@ public sealed class StoredFloorTests
         var hintCell = new Vector3(3, 0, 1);
         f.Columns((3, 12));
         f.Spawn(1);
-        TutorialView tip = ViewMgr.GetView(ViewType.TipsView)?.GetComponent<TutorialView>();
+        TutorialView tip = Screens.Get<TutorialView>();
         Assert.NotNull(tip);
         Assert.False(f.Mgr.cells.HasEnemy(hintCell));
         f.H.Frame();
         Vector2 sure = tip.sureBtn.globalCetPos;
         f.H.Click(sure.X, sure.Y);
         f.H.Frame();
-        Assert.False(ViewMgr.IsOpen(ViewType.TipsView));
+        Assert.False(Screens.IsOpen<TutorialView>());
         Assert.Equal(0, f.Mgr.cells.GetEnemyIndex(hintCell));   // the scripted monster of the move hint
         Assert.DoesNotContain(f.H.Warnings, w => w.Contains("移动提示未接入"));
     }

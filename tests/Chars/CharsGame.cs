@@ -50,9 +50,9 @@ internal sealed class CharsGame : IDisposable
         return this;
     }
 
-    public SceneObject Open(string view)
+    public SceneObject Open<T>() where T : Component, IScreen, new()
     {
-        SceneObject v = ViewMgr.OpenView(view);
+        SceneObject v = Screens.Open<T>()?.SceneObject;
         Assert.NotNull(v);
         H.Frame();
         return v;

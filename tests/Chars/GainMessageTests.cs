@@ -14,18 +14,18 @@ public sealed class GainMessageTests
     {
         using var g = new CharsGame();
         int atk = S.run.originAtk, def = S.run.originDef, hp = S.run.hp;
-        ViewMgr.OpenView<RewardView>(ViewType.RewardView, c => c.Init(2, null));
+        Screens.Open<RewardView>(c => c.Init(2, null));
         g.H.Frame();
-        g.Click(ViewType.RewardView, "shine/allGetBtn");
+        g.Click(RewardView.TemplateKey, "shine/allGetBtn");
         Assert.Equal((atk + 2, def + 2, hp + 200), (S.run.originAtk, S.run.originDef, S.run.hp));
         Assert.Contains("视频奖励：+2 攻击  +2 防御  +200 生命", Tips());
 
         // A shortfall at the blacksmith: the coin offer's video.
         S.run.coin = 0;
-        g.Open(ViewType.IronView);
-        g.Click(ViewType.IronView, "zone/propBack1/equipBack/coinBtn");
+        g.Open<IronView>();
+        g.Click(IronView.TemplateKey, "zone/propBack1/equipBack/coinBtn");
         int offer = CoinGetView.coinNum;
-        g.Click(ViewType.CoinGetView, "zone/sureBtn");
+        g.Click(CoinGetView.TemplateKey, "zone/sureBtn");
         Assert.Equal(offer, S.run.coin);
         Assert.Contains("视频奖励：+" + offer + " 金币", Tips());
     }
@@ -41,15 +41,15 @@ public sealed class GainMessageTests
         S.run.level = 3;
         g.Floor.Mgr.TetriminoNext(true);
         g.Floor.Columns((3, 1), (3, 2), (3, 3), (3, 4), (3, 5));
-        g.Floor.Mgr.CreateTetrimino();
+        g.Floor.Mgr.build.CreateTetrimino();
         g.Floor.DropPiece();
-        Assert.True(IsOpen(ViewType.ShopView));
-        Assert.True(IsOpen(ViewType.TetrisView));
-        TetrisView build = View(ViewType.TetrisView).GetComponent<TetrisView>();
+        Assert.True(IsOpen(ShopView.TemplateKey));
+        Assert.True(IsOpen(TetrisView.TemplateKey));
+        TetrisView build = View(TetrisView.TemplateKey).GetComponent<TetrisView>();
         Assert.Equal(S.run.hp.ToString(), build.hpTxt.text);
         Assert.Equal("3", build.hammerTxt.text);
 
-        g.Click(ViewType.ShopView, button);
+        g.Click(ShopView.TemplateKey, button);
         Assert.Contains(said, Tips());
         Assert.Equal(S.run.hp.ToString(), build.hpTxt.text);
         Assert.Equal(S.run.hammerNum.ToString(), build.hammerTxt.text);
@@ -62,8 +62,8 @@ public sealed class GainMessageTests
         using var g = new CharsGame();
         S.run.coin = 1000;
         int add = S.run.nextStrengthAtkAdd;
-        g.Open(ViewType.IronView);
-        g.Click(ViewType.IronView, "zone/propBack1/equipBack/coinBtn");
+        g.Open<IronView>();
+        g.Click(IronView.TemplateKey, "zone/propBack1/equipBack/coinBtn");
         Assert.Contains("+" + add + " 攻击", Tips());
     }
 

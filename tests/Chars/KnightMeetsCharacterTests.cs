@@ -10,10 +10,11 @@ namespace BrickKnight.Tests.Chars;
 public sealed class KnightMeetsCharacterTests
 {
     [Theory]
-    [InlineData(TetriminoType.ironNpc, ViewType.IronView, "zone/propBack1/equipBack/coinBtn")]
-    [InlineData(TetriminoType.shopNpc, ViewType.ShopView, "zone/propBack1/coinBtn")]
-    public void StepIntoACharacterBuyAndWalkOnAfterClosing(TetriminoType kind, string view, string button)
+    [InlineData(TetriminoType.ironNpc, typeof(IronView), "zone/propBack1/equipBack/coinBtn")]
+    [InlineData(TetriminoType.shopNpc, typeof(ShopView), "zone/propBack1/coinBtn")]
+    public void StepIntoACharacterBuyAndWalkOnAfterClosing(TetriminoType kind, Type screen, string button)
     {
+        string view = ScreenTypes.Key(screen);
         using var k = new KnightFloor();
         var g = new ClickOn(k.H);
         k.Columns((3, 1), (3, 2));
@@ -40,10 +41,11 @@ public sealed class KnightMeetsCharacterTests
     // The panel is the screen's own: from whichever cell the knight comes, its buttons and the
     // character above it are where they were on the last visit.
     [Theory]
-    [InlineData(TetriminoType.ironNpc, ViewType.IronView, "zone/propBack1/equipBack/coinBtn")]
-    [InlineData(TetriminoType.shopNpc, ViewType.ShopView, "zone/propBack1/coinBtn")]
-    public void EveryVisitShowsThePanelAndTheCharacterInTheSamePlace(TetriminoType kind, string view, string button)
+    [InlineData(TetriminoType.ironNpc, typeof(IronView), "zone/propBack1/equipBack/coinBtn")]
+    [InlineData(TetriminoType.shopNpc, typeof(ShopView), "zone/propBack1/coinBtn")]
+    public void EveryVisitShowsThePanelAndTheCharacterInTheSamePlace(TetriminoType kind, Type screen, string button)
     {
+        string view = ScreenTypes.Key(screen);
         using var k = new KnightFloor();
         for (int z = 0; z <= 8; z++)
             for (int x = 0; x < TetriminoMgr.gridWidth; x++)

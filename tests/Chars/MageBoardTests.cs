@@ -8,7 +8,7 @@ namespace BrickKnight.Tests.Chars;
 [Collection("game")]
 public sealed class MageBoardTests
 {
-    private const string V = ViewType.StrengthView;
+    private static readonly string V = StrengthView.TemplateKey;
 
     private static string Row(int e) => "zone/propBack" + (e + 1) + "/";
 
@@ -38,7 +38,7 @@ public sealed class MageBoardTests
         using var g = new CharsGame();
         Fill(1, n);
         S.run.coin = 100;
-        g.Open(V);
+        g.Open<StrengthView>();
         string row = Row(1);
         for (int p = 0; p < 3; p++)
         {
@@ -47,7 +47,7 @@ public sealed class MageBoardTests
             Assert.Equal(p < n, Shown(V, row + "line" + slot));
             Assert.False(Locked(1, p), "no slot starts locked");
             string txt = Text(V, row + "txt" + slot);
-            if (p < n) Assert.StartsWith(GameConfig.skillNames[6 + p] + "<color=", txt);
+            if (p < n) Assert.StartsWith(GameConfig.SkillName((SkillType)(6 + p)) + "<color=", txt);
             else Assert.Equal(StrengthView.c_lockedOutTxt, txt);
         }
         Assert.Equal(n > 0, Shown(V, row + "coinBtn"));
@@ -69,7 +69,7 @@ public sealed class MageBoardTests
         using var g = new CharsGame();
         Fill(0, 2);
         S.run.coin = 30;
-        g.Open(V);
+        g.Open<StrengthView>();
         Assert.True(Shown(V, Row(0) + "coinBtn"));
         Assert.False(Shown(V, Row(0) + "videoBtn"));
         g.Click(V, Row(0) + "lock2");
@@ -87,7 +87,7 @@ public sealed class MageBoardTests
         using var g = new CharsGame();
         List<(SkillType, int)> row = Fill(2, 3);
         S.run.coin = 100;
-        g.Open(V);
+        g.Open<StrengthView>();
         g.Click(V, Row(2) + "lock2");
         (SkillType, int) kept = row[1];
 
@@ -104,7 +104,7 @@ public sealed class MageBoardTests
                 Assert.InRange(lv, S.run.skillLevelBegin, S.run.skillLevelEnd - 1);
                 seen.Add((t, lv));
             }
-            Assert.StartsWith(GameConfig.skillNames[(int)row[0].Item1] + "<color=", Text(V, Row(2) + "txt1"));
+            Assert.StartsWith(GameConfig.SkillName(row[0].Item1) + "<color=", Text(V, Row(2) + "txt1"));
             Assert.EndsWith("+" + row[2].Item2 + "</color>", Text(V, Row(2) + "txt3"));
         }
         Assert.True(seen.Count > 3, "re-rolls draw new skills");
@@ -117,7 +117,7 @@ public sealed class MageBoardTests
         using var g = new CharsGame();
         List<(SkillType, int)> row = Fill(0, 1);
         S.run.coin = 24;
-        g.Open(V);
+        g.Open<StrengthView>();
         Assert.False(Shown(V, Row(0) + "coinBtn"));
         Assert.False(Shown(V, Row(0) + "lock1"), "a single skill offers no lock");
         var before = new List<(SkillType, int)>();
@@ -137,12 +137,12 @@ public sealed class MageBoardTests
         using var g = new CharsGame();
         Fill(0, 3);
         S.run.coin = 100;
-        g.Open(V);
+        g.Open<StrengthView>();
         g.Click(V, Row(0) + "lock1").Click(V, Row(0) + "lock3");
         Assert.Equal("60", Text(V, Row(0) + "coinBtn/cost"));
         g.Click(V, "zone/exitBtn");
         Assert.False(IsOpen(V));
-        g.Open(V);
+        g.Open<StrengthView>();
         for (int p = 0; p < 3; p++) Assert.False(Locked(0, p));
         Assert.Equal("25", Text(V, Row(0) + "coinBtn/cost"));
     }
@@ -152,17 +152,17 @@ public sealed class MageBoardTests
     {
         using var g = new CharsGame();
         Fill(1, 2);
-        g.Open(V);
+        g.Open<StrengthView>();
         Assert.False(Shown(V, "zone/tipsBg"));
         g.Click(V, Row(1) + "txt3");
         Assert.False(Shown(V, "zone/tipsBg"), "a slot not yet unlocked has no description");
 
         g.Click(V, Row(1) + "txt1");
         Assert.True(Shown(V, "zone/tipsBg"));
-        Assert.Equal(GameConfig.skillDetails[6], Element(V, "zone/tipsBg").GetChild(0).GetComponent<Text>().text);
+        Assert.Equal(GameConfig.SkillDetail((SkillType)6), Element(V, "zone/tipsBg").GetChild(0).GetComponent<Text>().text);
         g.H.Steps(30);
         g.Click(V, Row(1) + "txt2");
-        Assert.Equal(GameConfig.skillDetails[7], Element(V, "zone/tipsBg").GetChild(0).GetComponent<Text>().text);
+        Assert.Equal(GameConfig.SkillDetail((SkillType)7), Element(V, "zone/tipsBg").GetChild(0).GetComponent<Text>().text);
         g.H.Steps(59);
         Assert.True(Shown(V, "zone/tipsBg"), "the second click started the sixty steps again");
         g.H.Steps(1);
@@ -175,7 +175,7 @@ public sealed class MageBoardTests
         using var g = new CharsGame();
         List<(SkillType, int)> row = Fill(2, 2);
         row[1] = (SkillType.AlchemyEnhancement, 5);
-        g.Open(V);
+        g.Open<StrengthView>();
         for (int p = 1; p <= 2; p++)
         {
             Text2D txt = El<Text2D>(V, Row(2) + "txt" + p);
@@ -189,7 +189,7 @@ public sealed class MageBoardTests
     {
         using var g = new CharsGame();
         Fill(0, 2);
-        g.Open(V);
+        g.Open<StrengthView>();
         // A panel too tall for the stage, as the board is on a window started at 3:4.
         Sprite2D zone = El<Sprite2D>(V, "zone");
         zone.height = Stage.height - 100;
@@ -244,7 +244,7 @@ public sealed class MageBoardTests
         if (maxFloor > 1) ReachFloor(maxFloor);
         List<(SkillType, int)> row = Fill(0, 1);
         row[0] = (SkillType.DoubleAttack, level);
-        g.Open(V);
+        g.Open<StrengthView>();
         Assert.Equal("二连击<color=" + colour + ">+" + level + "</color>", Text(V, Row(0) + "txt1"));
     }
 }

@@ -9,14 +9,14 @@ namespace BrickKnight.Tests.Chars;
 [Collection("game")]
 public sealed class RewardAndOfferTests
 {
-    private const string R = ViewType.RewardView;
+    private static readonly string R = RewardView.TemplateKey;
 
     private static int _completed;
 
     private static SceneObject OpenReward(CharsGame g, int rows)
     {
         _completed = 0;
-        SceneObject v = ViewMgr.OpenView<RewardView>(R, c => c.Init(rows, () => _completed++));
+        SceneObject v = Screens.Open<RewardView>(c => c.Init(rows, () => _completed++))?.SceneObject;
         Assert.NotNull(v);
         g.H.Frame();
         return v;
@@ -57,7 +57,7 @@ public sealed class RewardAndOfferTests
         Assert.False(IsOpen(R));
         Assert.Equal(def + 2, S.run.originDef);
         // The floor's own completion runs: the first knight phase brings the hammer tip.
-        Assert.True(IsOpen(ViewType.TipsView));
+        Assert.True(IsOpen(TutorialView.TemplateKey));
     }
 
     [Fact]
@@ -120,12 +120,11 @@ public sealed class RewardAndOfferTests
     }
 
     [Fact]
-    public void TheRewardScreenOpenedTheOldWayTakesItsRowsAfterItsCreation()
+    public void TheRewardScreenOpenedWithoutInputsTakesItsRowsAfterItsCreation()
     {
         using var g = new CharsGame();
         _completed = 0;
-        SceneObject v = ViewMgr.OpenView(R);
-        RewardView reward = v.AddComponent<RewardView>();
+        RewardView reward = Screens.Open<RewardView>();
         reward.Init(4, () => _completed++);
         g.H.Frame();
         Assert.Equal("完成行数:4", Text(R, "rowNum"));
@@ -146,10 +145,10 @@ public sealed class RewardAndOfferTests
         using var g = new CharsGame();
         if (maxFloor > 1) ReachFloor(maxFloor);
         S.run.coin = 7;
-        g.Open(ViewType.CoinGetView);
-        Assert.Equal(coins.ToString(), Text(ViewType.CoinGetView, "zone/coinNum"));
-        g.Click(ViewType.CoinGetView, "zone/sureBtn");
-        Assert.False(IsOpen(ViewType.CoinGetView));
+        g.Open<CoinGetView>();
+        Assert.Equal(coins.ToString(), Text(CoinGetView.TemplateKey, "zone/coinNum"));
+        g.Click(CoinGetView.TemplateKey, "zone/sureBtn");
+        Assert.False(IsOpen(CoinGetView.TemplateKey));
         Assert.Equal(7 + coins, S.run.coin);
     }
 
@@ -160,16 +159,16 @@ public sealed class RewardAndOfferTests
     {
         using var g = new CharsGame();
         S.run.coin = 7;
-        g.Open(ViewType.CoinGetView);
-        g.Click(ViewType.CoinGetView, button);
-        Assert.False(IsOpen(ViewType.CoinGetView));
+        g.Open<CoinGetView>();
+        g.Click(CoinGetView.TemplateKey, button);
+        Assert.False(IsOpen(CoinGetView.TemplateKey));
         Assert.Equal(7, S.run.coin);
 
         Time.TimeScale = 2;
         int done = 0;
-        ViewMgr.OpenView(ViewType.SkipSureView).GetComponent<SkipSureView>().Init(() => done++);
-        g.Click(ViewType.SkipSureView, button);
-        Assert.False(IsOpen(ViewType.SkipSureView));
+        Screens.Open<SkipSureView>().Init(() => done++);
+        g.Click(SkipSureView.TemplateKey, button);
+        Assert.False(IsOpen(SkipSureView.TemplateKey));
         Assert.Equal(0, done);
         Assert.False(S.progress.IsTodayCanSkipCombat);
         Assert.Equal(2f, Time.TimeScale);
@@ -181,14 +180,14 @@ public sealed class RewardAndOfferTests
         using var g = new CharsGame();
         Time.TimeScale = 2;
         int done = 0;
-        ViewMgr.OpenView(ViewType.SkipSureView)?.GetComponent<SkipSureView>()?.Init(() => done++);
+        Screens.Open<SkipSureView>()?.Init(() => done++);
         Assert.Equal(0f, Time.TimeScale);
         long steps = Time.FixedStepCount;
         g.H.Steps(10);
         Assert.Equal(steps, Time.FixedStepCount);
 
-        g.Click(ViewType.SkipSureView, "zone/sureBtn");
-        Assert.False(IsOpen(ViewType.SkipSureView));
+        g.Click(SkipSureView.TemplateKey, "zone/sureBtn");
+        Assert.False(IsOpen(SkipSureView.TemplateKey));
         Assert.Equal(1, done);
         Assert.True(S.progress.IsTodayCanSkipCombat);
         Assert.Equal(2f, Time.TimeScale);

@@ -18,22 +18,22 @@ public sealed class TradeScreenTests
     public void AnUpgradeCostingAllTheCoinsBuysAndOneCoinLessOffersCoins(string button, bool attack)
     {
         using var g = new CharsGame();
-        g.Open(ViewType.IronView);
+        g.Open<IronView>();
         int cost = S.run.equipStrengthCost;
         Assert.Equal(20, cost);
 
         S.run.coin = cost - 1;
-        g.Click(ViewType.IronView, button);
-        Assert.True(IsOpen(ViewType.CoinGetView), "a shortfall offers coins");
-        Assert.True(IsOpen(ViewType.IronView), "the blacksmith stays open beneath");
+        g.Click(IronView.TemplateKey, button);
+        Assert.True(IsOpen(CoinGetView.TemplateKey), "a shortfall offers coins");
+        Assert.True(IsOpen(IronView.TemplateKey), "the blacksmith stays open beneath");
         Assert.Equal(cost - 1, S.run.coin);
         Assert.Equal(0, S.run.atkStrength + S.run.defStrength);
-        g.Click(ViewType.CoinGetView, "zone/cancelBtn");
-        Assert.False(IsOpen(ViewType.CoinGetView));
+        g.Click(CoinGetView.TemplateKey, "zone/cancelBtn");
+        Assert.False(IsOpen(CoinGetView.TemplateKey));
 
         S.run.coin = cost;
-        g.Click(ViewType.IronView, button);
-        Assert.False(IsOpen(ViewType.CoinGetView));
+        g.Click(IronView.TemplateKey, button);
+        Assert.False(IsOpen(CoinGetView.TemplateKey));
         Assert.Equal(0, S.run.coin);
         Assert.Equal(attack ? 1 : 0, S.run.atkStrength);
         Assert.Equal(attack ? 0 : 1, S.run.defStrength);
@@ -48,21 +48,21 @@ public sealed class TradeScreenTests
         // 58 attack upgrades: the 59th still adds 2, the 60th adds 3.
         for (int i = 0; i < 58; i++) S.run.AtkStrength();
         S.run.coin = 1000;
-        g.Open(ViewType.IronView);
-        Assert.Equal("126<color=#00FF00>+2</color>", Text(ViewType.IronView, "zone/propBack1/equipBack/value"));
-        Assert.Equal("10<color=#00FF00>+2</color>", Text(ViewType.IronView, "zone/propBack2/equipBack/value"));
-        Assert.Equal("78", Text(ViewType.IronView, atkBtn + "/cost"));
+        g.Open<IronView>();
+        Assert.Equal("126<color=#00FF00>+2</color>", Text(IronView.TemplateKey, "zone/propBack1/equipBack/value"));
+        Assert.Equal("10<color=#00FF00>+2</color>", Text(IronView.TemplateKey, "zone/propBack2/equipBack/value"));
+        Assert.Equal("78", Text(IronView.TemplateKey, atkBtn + "/cost"));
 
-        g.Click(ViewType.IronView, atkBtn);
+        g.Click(IronView.TemplateKey, atkBtn);
         Assert.Equal(1000 - 78, S.run.coin);
-        Assert.Equal("128<color=#00FF00>+3</color>", Text(ViewType.IronView, "zone/propBack1/equipBack/value"));
-        Assert.Equal("79", Text(ViewType.IronView, atkBtn + "/cost"));
-        Assert.Equal("79", Text(ViewType.IronView, defBtn + "/cost"));
-        Assert.Equal((1000 - 78).ToString(), Text(ViewType.IronView, "zone/coinBack/coinNum"));
+        Assert.Equal("128<color=#00FF00>+3</color>", Text(IronView.TemplateKey, "zone/propBack1/equipBack/value"));
+        Assert.Equal("79", Text(IronView.TemplateKey, atkBtn + "/cost"));
+        Assert.Equal("79", Text(IronView.TemplateKey, defBtn + "/cost"));
+        Assert.Equal((1000 - 78).ToString(), Text(IronView.TemplateKey, "zone/coinBack/coinNum"));
 
-        g.Click(ViewType.IronView, defBtn);
-        Assert.Equal("12<color=#00FF00>+2</color>", Text(ViewType.IronView, "zone/propBack2/equipBack/value"));
-        Assert.Equal("80", Text(ViewType.IronView, atkBtn + "/cost"));
+        g.Click(IronView.TemplateKey, defBtn);
+        Assert.Equal("12<color=#00FF00>+2</color>", Text(IronView.TemplateKey, "zone/propBack2/equipBack/value"));
+        Assert.Equal("80", Text(IronView.TemplateKey, atkBtn + "/cost"));
     }
 
     [Theory]
@@ -75,19 +75,19 @@ public sealed class TradeScreenTests
         using var g = new CharsGame();
         S.run.isInCurse = true;
         int hp = S.run.hp, hammers = S.run.hammerNum;
-        g.Open(ViewType.ShopView);
-        Assert.Equal(price.ToString(), Text(ViewType.ShopView, button + "/cost"));
+        g.Open<ShopView>();
+        Assert.Equal(price.ToString(), Text(ShopView.TemplateKey, button + "/cost"));
 
         S.run.coin = price - 1;
-        g.Click(ViewType.ShopView, button);
-        Assert.True(IsOpen(ViewType.CoinGetView));
+        g.Click(ShopView.TemplateKey, button);
+        Assert.True(IsOpen(CoinGetView.TemplateKey));
         Assert.Equal(price - 1, S.run.coin);
         Assert.Equal((hp, hammers, true), (S.run.hp, S.run.hammerNum, S.run.isInCurse));
-        g.Click(ViewType.CoinGetView, "zone/exitBtn");
+        g.Click(CoinGetView.TemplateKey, "zone/exitBtn");
 
         S.run.coin = price;
-        g.Click(ViewType.ShopView, button);
-        Assert.False(IsOpen(ViewType.CoinGetView));
+        g.Click(ShopView.TemplateKey, button);
+        Assert.False(IsOpen(CoinGetView.TemplateKey));
         Assert.Equal(0, S.run.coin);
         switch (row)
         {
@@ -107,10 +107,10 @@ public sealed class TradeScreenTests
     {
         using var g = new CharsGame();
         S.run.coin = coins;
-        g.Open(ViewType.ShopView);
-        g.Click(ViewType.ShopView, "zone/propBack3/coinBtn");
+        g.Open<ShopView>();
+        g.Click(ShopView.TemplateKey, "zone/propBack3/coinBtn");
         Assert.Equal(new[] { ShopView.c_notCursedTip }, Tips());
-        Assert.False(IsOpen(ViewType.CoinGetView));
+        Assert.False(IsOpen(CoinGetView.TemplateKey));
         Assert.Equal(coins, S.run.coin);
         Assert.False(S.run.isInCurse);
     }
@@ -121,21 +121,23 @@ public sealed class TradeScreenTests
         using var g = new CharsGame();
         JsonConfig.dataConfig.hammerPrice = 70;
         JsonConfig.dataConfig.heartAdd = 350;
-        g.Open(ViewType.ShopView);
-        Assert.Equal("70", Text(ViewType.ShopView, "zone/propBack1/coinBtn/cost"));
-        Assert.Equal("20", Text(ViewType.ShopView, "zone/propBack2/coinBtn/cost"));
-        Assert.Equal("20", Text(ViewType.ShopView, "zone/propBack3/coinBtn/cost"));
-        Assert.Equal("+350", Text(ViewType.ShopView, "zone/propBack2/iconBack/value"));
+        g.Open<ShopView>();
+        Assert.Equal("70", Text(ShopView.TemplateKey, "zone/propBack1/coinBtn/cost"));
+        Assert.Equal("20", Text(ShopView.TemplateKey, "zone/propBack2/coinBtn/cost"));
+        Assert.Equal("20", Text(ShopView.TemplateKey, "zone/propBack3/coinBtn/cost"));
+        Assert.Equal("+350", Text(ShopView.TemplateKey, "zone/propBack2/iconBack/value"));
     }
 
     [Theory]
-    [InlineData(ViewType.IronView, "iron", 20f)]
-    [InlineData(ViewType.ShopView, "shop", 50f)]
-    [InlineData(ViewType.StrengthView, "magic", 50f)]
-    public void TheCharacterStandsAboveThePanelUntilTheScreenCloses(string view, string model, float above)
+    [InlineData(typeof(IronView), "iron", 20f)]
+    [InlineData(typeof(ShopView), "shop", 50f)]
+    [InlineData(typeof(StrengthView), "magic", 50f)]
+    public void TheCharacterStandsAboveThePanelUntilTheScreenCloses(Type screen, string model, float above)
     {
+        string view = ScreenTypes.Key(screen);
         using var g = new CharsGame();
-        g.Open(view);
+        ScreenTypes.Open(screen);
+        g.H.Frame();
         SceneObject holder = Assert.Single(UiModels());
         Assert.Equal(model, Assert.Single(holder.Children).Name);
         Assert.All(holder.SelfAndDescendants(), o => Assert.Equal(UiSceneObject.UiLayer, o.Layer));
@@ -181,20 +183,21 @@ public sealed class TradeScreenTests
     // The build phase's first meeting puts the screen above the character's tip; a tall tip (large
     // text, a long translation) must not push the character off the top of the stage.
     [Theory]
-    [InlineData(TetriminoType.ironNpc, ViewType.IronView, 100)]
-    [InlineData(TetriminoType.ironNpc, ViewType.IronView, 150)]
-    [InlineData(TetriminoType.shopNpc, ViewType.ShopView, 125)]
-    [InlineData(TetriminoType.shopNpc, ViewType.ShopView, 150)]
-    public void AtTheFirstMeetingTheCharacterStandsWhollyOnTheStageAboveItsPanelAndTip(TetriminoType kind, string view, int textScale)
+    [InlineData(TetriminoType.ironNpc, typeof(IronView), 100)]
+    [InlineData(TetriminoType.ironNpc, typeof(IronView), 150)]
+    [InlineData(TetriminoType.shopNpc, typeof(ShopView), 125)]
+    [InlineData(TetriminoType.shopNpc, typeof(ShopView), 150)]
+    public void AtTheFirstMeetingTheCharacterStandsWhollyOnTheStageAboveItsPanelAndTip(TetriminoType kind, Type screen, int textScale)
     {
+        string view = ScreenTypes.Key(screen);
         using var f = new Build.BuildFloor();
         Engine.Text.Scale = textScale / 100f;
         f.Spawn(3, kind);
         f.H.Frames(2);
-        Assert.True(IsOpen(ViewType.TipsView) && IsOpen(view));
+        Assert.True(IsOpen(TutorialView.TemplateKey) && IsOpen(view));
         (float top, float bottom) = StageSpan(Assert.Single(UiModels()));
         Sprite2D zone = El<Sprite2D>(view, "zone");
-        Sprite2D tip = Sprite2D.CreateFrom(ViewMgr.GetView(ViewType.TipsView).Find("tipsZone"));
+        Sprite2D tip = Sprite2D.CreateFrom(ViewMgr.GetView(TutorialView.TemplateKey).Find("tipsZone"));
         float zoneTop = CharacterScreen.Top(zone), zoneBottom = zoneTop + zone.height * zone.scaleY;
         // A little clear of the edge: hair and hats round off past their boxes as drawn.
         Assert.True(top >= 16, $"the character's head at {top}, above the stage; feet {bottom} zone {zoneTop} tip {tip.globalLuPos.Y} stage {Stage.height}");
@@ -207,16 +210,16 @@ public sealed class TradeScreenTests
     {
         using var g = new CharsGame();
         S.run.coin = 5;
-        g.Open(ViewType.IronView);
-        g.Click(ViewType.IronView, atkBtn);
-        Assert.Equal("100", Text(ViewType.CoinGetView, "zone/coinNum"));
-        g.Click(ViewType.CoinGetView, "zone/sureBtn");
-        Assert.False(IsOpen(ViewType.CoinGetView));
+        g.Open<IronView>();
+        g.Click(IronView.TemplateKey, atkBtn);
+        Assert.Equal("100", Text(CoinGetView.TemplateKey, "zone/coinNum"));
+        g.Click(CoinGetView.TemplateKey, "zone/sureBtn");
+        Assert.False(IsOpen(CoinGetView.TemplateKey));
         Assert.Equal(105, S.run.coin);
         Assert.Equal(0, S.run.atkStrength);
         // The blacksmith beneath shows the coins the video brought, not those before it.
-        Assert.Equal("105", Text(ViewType.IronView, "zone/coinBack/coinNum"));
-        g.Click(ViewType.IronView, atkBtn);
+        Assert.Equal("105", Text(IronView.TemplateKey, "zone/coinBack/coinNum"));
+        g.Click(IronView.TemplateKey, atkBtn);
         Assert.Equal((85, 1), (S.run.coin, S.run.atkStrength));
     }
 }

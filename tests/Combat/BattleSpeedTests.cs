@@ -36,7 +36,7 @@ public sealed class BattleSpeedTests
         ClickSpeed(f);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal("mainView/speedUp1", SpeedPicture(f));
-        ViewMgr.CloseView(ViewType.CombatZone);
+        Screens.Close<CombatZone>();
         f.H.Frame();
 
         f.Open(0);
@@ -53,11 +53,11 @@ public sealed class BattleSpeedTests
         if (quick)
         {
             // Switched on in the settings, as a player does.
-            ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));
-            Assert.Equal("SettingView/q0", Picture(Element(ViewType.SettingView, "zone/quick")));
-            Press(f.H, ViewType.SettingView, "zone/quick");
-            Assert.Equal("SettingView/q1", Picture(Element(ViewType.SettingView, "zone/quick")));
-            Press(f.H, ViewType.SettingView, "zone/exitBtn");
+            Screens.Open<SettingView>(c => c.Init(false));
+            Assert.Equal("SettingView/q0", Picture(Element(SettingView.TemplateKey, "zone/quick")));
+            Press(f.H, SettingView.TemplateKey, "zone/quick");
+            Assert.Equal("SettingView/q1", Picture(Element(SettingView.TemplateKey, "zone/quick")));
+            Press(f.H, SettingView.TemplateKey, "zone/exitBtn");
             Assert.True(Storage.Instance.progress.quickCombat);
         }
         f.PlaceEnemy(0);

@@ -135,7 +135,7 @@ public sealed class CombatZoneTests
         // Closed from outside in the middle of a doubled fight (the speed chosen last holds).
         f.Open(0);
         Assert.Equal(2f, Time.TimeScale);
-        ViewMgr.CloseView(ViewType.CombatZone);
+        Screens.Close<CombatZone>();
         f.H.Frame();
         Assert.Equal(1f, Time.TimeScale);
     }
@@ -231,19 +231,19 @@ public sealed class CombatZoneTests
         f.Open(0);
         Vector2 skip = f.ButtonCentre("skipBtn");
         f.H.Click(skip.X, skip.Y);
-        Assert.True(ViewMgr.IsOpen(ViewType.SkipSureView));
+        Assert.True(Screens.IsOpen<SkipSureView>());
         Assert.Equal(300, Storage.Instance.run.hp);
         Assert.Equal(0f, Time.TimeScale);
-        Sprite2D zone = Sprite2D.CreateFrom(ViewMgr.GetView(ViewType.SkipSureView).Find("zone"));
+        Sprite2D zone = Sprite2D.CreateFrom(Screens.View<SkipSureView>().Find("zone"));
         Assert.Equal(0.5f * Stage.height + 200, zone.y, 2);
 
-        Vector2 sure = Sprite2D.CreateFrom(ViewMgr.GetView(ViewType.SkipSureView).Find("zone/sureBtn")).globalCetPos;
+        Vector2 sure = Sprite2D.CreateFrom(Screens.View<SkipSureView>().Find("zone/sureBtn")).globalCetPos;
         f.H.Click(sure.X, sure.Y);
         Assert.True(Storage.Instance.progress.IsTodayCanSkipCombat);
         Assert.Contains("视频奖励：今天之内可以跳过战斗", Chars.CharsGame.Tips());
         Assert.Equal(300 - 16, Storage.Instance.run.hp);
         f.RunToEnd();
-        Assert.False(ViewMgr.IsOpen(ViewType.SkipSureView));
+        Assert.False(Screens.IsOpen<SkipSureView>());
         Assert.Equal(300 - 16, Storage.Instance.run.hp);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Empty(f.Numbers);

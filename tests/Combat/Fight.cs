@@ -65,19 +65,19 @@ internal sealed class Fight : IDisposable
     public Fight Open(int id)
     {
         // As the knight opens it: the won fight goes back to him.
-        View = ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(id, Cell, r =>
+        Zone = Screens.Open<CombatZone>(c => c.Init(id, Cell, r =>
         {
             Result = r;
             SceneMgr.Instance.PlayerSc.CombatSuccess(r.Cell);
         }));
-        Zone = View.GetComponent<CombatZone>();
+        View = Zone.SceneObject;
         H.Steps(1);
         KnightX = Zone.uiPlayer.x;
         EnemyX = Zone.uiEnemy.x;
         return this;
     }
 
-    public bool IsOpen => ViewMgr.IsOpen(ViewType.CombatZone);
+    public bool IsOpen => Screens.IsOpen<CombatZone>();
 
     /// <summary>What the screen handed back as it closed; null while the fight goes on.</summary>
     public FightResult? Result { get; private set; }

@@ -5,12 +5,15 @@ namespace BrickKnight.Tests.Data;
 [Collection("game")]
 public sealed class EnemyTableTests
 {
-    [Fact]
-    public void TheTableHasANamedRowForEveryEnemyId()
+    [Theory]
+    [InlineData(Engine.Language.Zh)]
+    [InlineData(Engine.Language.En)]
+    public void EveryEnemyIdHasARowAndANameOfItsOwnInBothLanguages(Engine.Language language)
     {
         using var h = new GameHarness();
         h.Steps(1);
         Assert.True(EnemyJson.isLoaded);
+        Engine.Texts.Use(language);
         IEnumerable<int> ids = GameConfig.normalEnemyIndex.Concat(GameConfig.eliteEnemyIndex).Concat(GameConfig.bossEnemyIndex);
         var names = new HashSet<string>();
         foreach (int id in ids)
@@ -18,13 +21,15 @@ public sealed class EnemyTableTests
             EnemyCfg cfg = EnemyJson.GetCfg(id, id >= 100 ? 10 : id >= 50 ? 5 : 1 + GameConfig.enemyConfig.FindIndex(r => r.Contains(id)));
             Assert.NotNull(cfg);
             Assert.Equal(id, cfg.id);
-            Assert.False(string.IsNullOrWhiteSpace(cfg.name));
-            Assert.True(cfg.name.All(c => c >= 0x4E00 && c <= 0x9FFF || c == '·'), cfg.name);
+            // A name the tables lack would show as its id.
+            Assert.True(language == Engine.Language.Zh
+                ? cfg.name.All(c => c >= 0x4E00 && c <= 0x9FFF || c == '·')
+                : cfg.name.All(c => char.IsAsciiLetter(c) || c is ' ' or '-'), cfg.name);
             names.Add(cfg.name);
         }
         Assert.Equal(25, names.Count);
-        Assert.Equal("龙族之王", EnemyJson.GetCfg(103, 10).name);
-        Assert.All(GameConfig.eliteEnemyIndex, id => Assert.EndsWith("魔像", EnemyJson.GetCfg(id, 5).name));
+        Assert.Equal(language == Engine.Language.Zh ? "龙族之王" : "Dragon King", EnemyJson.GetCfg(103, 10).name);
+        Assert.All(GameConfig.eliteEnemyIndex, id => Assert.EndsWith(language == Engine.Language.Zh ? "魔像" : "Golem", EnemyJson.GetCfg(id, 5).name));
     }
 
     [Theory]
@@ -90,14 +95,22 @@ public sealed class EnemyTableTests
     public void EnemyTypesComeFromTheIndexLists(int id, EnemyType type) => Assert.Equal(type, GameConfig.GetEnemyType(id));
 
     [Fact]
-    public void SkillNamesAndDetailsFollowTheSkillTypes()
+    public void SkillNamesAndDetailsFollowTheSkillTypesInBothLanguages()
     {
+        using var h = new GameHarness();
         Assert.Equal(18, Enum.GetValues<SkillType>().Length);
-        Assert.Equal(18, GameConfig.skillNames.Count);
-        Assert.Equal(18, GameConfig.skillDetails.Count);
-        Assert.Equal("暴击", GameConfig.skillNames[(int)SkillType.CriticalRate]);
-        Assert.Equal("奸商", GameConfig.skillNames[(int)SkillType.MerchantDiscount]);
-        Assert.Equal("战斗胜利有概率获得一次陷阱免疫", GameConfig.skillDetails[(int)SkillType.TrapImmunityChance]);
+        Assert.Equal("暴击", GameConfig.SkillName(SkillType.CriticalRate));
+        Assert.Equal("奸商", GameConfig.SkillName(SkillType.MerchantDiscount));
+        Assert.Equal("战斗胜利有概率获得一次陷阱免疫", GameConfig.SkillDetail(SkillType.TrapImmunityChance));
+        Assert.Equal(("?", ""), (GameConfig.SkillName((SkillType)18), GameConfig.SkillDetail((SkillType)(-1))));
+        foreach (Engine.Language l in new[] { Engine.Language.Zh, Engine.Language.En })
+        {
+            Engine.Texts.Use(l);
+            SkillType[] all = Enum.GetValues<SkillType>();
+            Assert.Equal(18, all.Select(GameConfig.SkillName).Where(n => !n.StartsWith("skill.")).Distinct().Count());
+            Assert.Equal(18, all.Select(GameConfig.SkillDetail).Where(n => !n.StartsWith("skill.")).Distinct().Count());
+        }
+        Assert.Equal("Haggler", GameConfig.SkillName(SkillType.MerchantDiscount));
         Assert.Equal(GameConfig.enemyConfig.Select(r => r.Count), new DataConfig().enemyProp.Select(r => r.Count));
     }
 }

@@ -162,7 +162,7 @@ public sealed class GrowthTests
         s.run.level = chosen.Item1;
         Assert.True(s.run.isIronLevel);
 
-        s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.life.GetLevelData());
         Started(h.Boot());
         Storage.Instance.run.level = 11;
         Storage.Instance.run.GenerateNpcLevelCheck();
@@ -195,10 +195,10 @@ public sealed class GrowthTests
     {
         using var h = Started(new GameHarness());
         Storage s = Storage.Instance;
-        s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.life.GetLevelData());
         Assert.Contains("\"skillList\":[]", SaveFiles.ReadWithBom(h, "save-2"));
         Assert.Equal(3, s.run.skillList.Count);
-        s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.life.GetLevelData());
         Assert.Contains("\"skillList\":[[],[],[]]", SaveFiles.ReadWithBom(h, "save-2"));
 
         for (int e = 0; e < 3; e++)

@@ -12,10 +12,13 @@ internal static class SaveFiles
     public static bool Exists(GameHarness h, string name) => File.Exists(PathOf(h, name));
 
     /// <summary>The file's text after checking that it starts with the UTF-8 byte-order mark.</summary>
-    public static string ReadWithBom(GameHarness h, string name)
+    public static string ReadWithBom(GameHarness h, string name) => ReadWithBom(PathOf(h, name));
+
+    /// <summary>The text of the file at <paramref name="path"/>, which must start with the mark.</summary>
+    public static string ReadWithBom(string path)
     {
-        byte[] bytes = File.ReadAllBytes(PathOf(h, name));
-        Assert.True(bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF, name + " has no byte-order mark");
+        byte[] bytes = File.ReadAllBytes(path);
+        Assert.True(bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF, Path.GetFileName(path) + " has no byte-order mark");
         return new UTF8Encoding(false, true).GetString(bytes, 3, bytes.Length - 3);
     }
 

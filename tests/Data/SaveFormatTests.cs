@@ -164,6 +164,20 @@ public sealed class SaveFormatTests
         Assert.DoesNotContain(h.Warnings, w => w.Contains("损坏"));
     }
 
+    // A file far larger than any run is not read into memory: it is kept aside, whole, and told.
+    [Fact]
+    public void ASaveFileBeyondTheSizeBoundIsSetAsideUnread()
+    {
+        using var h = new GameHarness(boot: false);
+        h.ExpectError("存档损坏");
+        using (var fs = File.Create(SaveFiles.PathOf(h, "save2"))) fs.SetLength(SaveFile.MaxBytes + 1);
+        h.Boot().Steps(1);
+        Assert.Equal(1000, MulStorageMgr.GetStorageData<RunRecord>(2).hp);
+        string aside = Assert.Single(SaveFiles.Named(h, "save2.damaged"));
+        Assert.Equal(SaveFile.MaxBytes + 1, new FileInfo(SaveFiles.PathOf(h, aside)).Length);
+        Assert.Contains(h.Warnings, w => w.Contains("save2") && w.Contains("文件过大"));
+    }
+
     [Theory]
     [InlineData(-4, "save-4")]
     [InlineData(-3, "save-3")]
@@ -290,9 +304,9 @@ public sealed class SaveFormatTests
         Assert.Contains(h.Warnings, w => w.Contains("未初始化存档管理器！"));
         Assert.False(SaveFiles.Exists(h, "save1"));
 
-        var first = new MulStorage_normal();
+        var first = new MulStorage_normal(SaveJson.Forms);
         MulStorageMgr.Init(first);
-        MulStorageMgr.Init(new MulStorage_normal());
+        MulStorageMgr.Init(new MulStorage_normal(SaveJson.Forms));
         Assert.Contains(h.Warnings, w => w.Contains("已经初始化存档管理器，不可重复初始化！"));
         Assert.True(MulStorageMgr.initOk);
     }

@@ -37,7 +37,7 @@ public sealed class StorageTests
 
         s.run.hp = 900;
         Assert.Equal((900, 100), (s.slots.currentInfo.hp, s.slots.currentInfo.coin));
-        s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.life.GetLevelData());
 
         Assert.Equal(Storage.autoSlotID, s.slots.currentSlotId);
         Assert.Equal(new[] { "save-2", "save-3" }, SaveFiles.Named(h, "save"));
@@ -56,10 +56,10 @@ public sealed class StorageTests
         Storage s = Storage.Instance;
         At(Day1);
         s.run.level = 4;
-        if (autoLast) s.slots.FastSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData()); else s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        if (autoLast) s.slots.FastSave(SceneMgr.Instance?.TetriminoMgr?.life.GetLevelData()); else s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.life.GetLevelData());
         At(Day1.AddMinutes(1));
         s.run.level = 5;
-        if (autoLast) s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData()); else s.slots.FastSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        if (autoLast) s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.life.GetLevelData()); else s.slots.FastSave(SceneMgr.Instance?.TetriminoMgr?.life.GetLevelData());
 
         Started(h.Boot());
         s = Storage.Instance;
@@ -94,7 +94,7 @@ public sealed class StorageTests
         s.run.hp = 500;
         s.run.coin = 60;
         s.run.eventRecord.GetCoinNum = 40;
-        s.slots.OverrideSave(3, SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        s.slots.OverrideSave(3, SceneMgr.Instance?.TetriminoMgr?.life.GetLevelData());
         Assert.Equal(3, s.slots.currentSlotId);
 
         // Play on, then an automatic save: slot 3's summary, record and file stay as saved.
@@ -104,7 +104,7 @@ public sealed class StorageTests
         s.run.eventRecord.GetCoinNum = 99;
         s.run.skillList[0].Add((SkillType.CriticalRate, 2));
         Assert.Equal((3, 7, 500, 60, 10), (s.slots.GetStorageInfo(3).slotId, s.slots.GetStorageInfo(3).saveIndex, s.slots.GetStorageInfo(3).hp, s.slots.GetStorageInfo(3).coin, s.slots.GetStorageInfo(3).atk));
-        s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.life.GetLevelData());
         s.run.hp = 1;
         Assert.Equal(300, s.slots.GetStorageInfo(Storage.autoSlotID).hp);
         RunRecord slot3 = MulStorageMgr.GetStorageData<RunRecord>(3);
@@ -159,9 +159,9 @@ public sealed class StorageTests
         h.StartRun();
         Storage s = Storage.Instance;
         s.run.level = 3;
-        s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.life.GetLevelData());
         SceneMgr.Instance.TetriminoMgr.AddWall(new System.Numerics.Vector3(2.5f, 0, 4));
-        s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.life.GetLevelData());
 
         LevelData floor3 = Assert.Single(MulStorageMgr.GetStorageData<RunRecord>(Storage.autoSlotID).levelDatas, d => d.level == 3);
         Assert.Contains(new VInt3(5, 0, 8), floor3.allWalls);
@@ -179,7 +179,7 @@ public sealed class StorageTests
         using var h = Started(new GameHarness());
         Storage s = Storage.Instance;
         s.run.coin = 777;
-        s.slots.OverrideSave(2, SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        s.slots.OverrideSave(2, SceneMgr.Instance?.TetriminoMgr?.life.GetLevelData());
         s.run.coin = 778;
         SceneMgr old = SceneMgr.Instance;
 
@@ -201,7 +201,7 @@ public sealed class StorageTests
         using var h = Started(new GameHarness());
         Storage s = Storage.Instance;
         s.run.coin = 5;
-        s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.life.GetLevelData());
         SceneMgr old = SceneMgr.Instance;
         s.slots.BeginNewGame();
         Assert.Equal(Storage.tempSlotID, s.slots.currentSlotId);
@@ -277,7 +277,7 @@ public sealed class StorageTests
         string aside = Assert.Single(SaveFiles.Named(h, "save-2.damaged"));
         Assert.Contains(Log.Recent, l => l.StartsWith("[error]") && l.Contains(aside));
 
-        s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.GetLevelData());
+        s.slots.AutoSave(SceneMgr.Instance?.TetriminoMgr?.life.GetLevelData());
         Assert.Equal("{\"level\":8,\"hp\":4", File.ReadAllText(SaveFiles.PathOf(h, aside)));
         Assert.Contains("\"level\":1,", SaveFiles.ReadWithBom(h, "save-2"));
     }

@@ -54,6 +54,7 @@ public sealed class StrictInputTests
         { "member given twice", "{\"hp\":5,\"hp\":7}", "hp" },
         { "member given twice in another case", "{\"coin\":5,\"COIN\":7}", "COIN" },
         { "unknown member given twice", "{\"note\":1,\"note\":2}", "note" },
+        { "name given twice inside an unknown member", "{\"note\":[{\"a\":1,\"b\":{\"c\":1,\"c\":2}}],\"hp\":5}", "c" },
         { "pair item given twice", Floor("\"allEnemys\":[{\"Item1\":{\"x\":4,\"y\":0,\"z\":4},\"Item2\":1,\"item2\":2,\"Item3\":-1}]"), "allEnemys[0].item2" },
         { "floor key given twice", "{\"_npcDic\":{\"1\":{\"Item1\":2,\"Item2\":3,\"Item3\":4},\"01\":{\"Item1\":5,\"Item2\":6,\"Item3\":7}}}", "_npcDic" },
     };

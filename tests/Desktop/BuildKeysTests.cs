@@ -177,7 +177,7 @@ public sealed class BuildKeysTests
         Assert.Single(Scene.FindAll<SceneMgr>());
         Assert.NotNull(f.Piece);
         f.H.Press(Key.Escape);
-        Assert.True(ViewMgr.IsOpen(ViewType.SettingView));
+        Assert.True(Screens.IsOpen<SettingView>());
     }
 
     [Fact]
@@ -206,7 +206,7 @@ public sealed class BuildKeysTests
     public void EscWithNoScreenOpenPressesTheBuildScreensSettingsButton()
     {
         using var f = new BuildFloor();
-        SceneObject btn = ViewMgr.GetView(ViewType.TetrisView).Find("settingBtn");
+        SceneObject btn = Screens.View<TetrisView>().Find("settingBtn");
         int pressed = 0;
         Sprite2D.CreateFrom<Image2D>(btn).AddClickFun(() => pressed++);
         f.H.Press(Key.Escape);
@@ -249,7 +249,7 @@ public sealed class BuildKeysTests
         DesktopWindow.Current = w;
         try
         {
-            SceneObject btn = ViewMgr.GetView(ViewType.TetrisView).Find("settingBtn");
+            SceneObject btn = Screens.View<TetrisView>().Find("settingBtn");
             Button b = btn.GetComponent<Button>();
             f.H.MoveTo(750 - 24 - 48, 44 + 48).Frame();
             Assert.True(b.IsHovered);

@@ -53,6 +53,48 @@ public sealed class CommandLineHelpTests
         Assert.Equal(0, Run("--bogus", "--help").code);
     }
 
+    private static (int code, string output, string error) RunBoth(params string[] args)
+    {
+        TextWriter err = Console.Error;
+        var sw = new StringWriter();
+        Console.SetError(sw);
+        try
+        {
+            var (code, output) = Run(args);
+            return (code, output, sw.ToString());
+        }
+        finally { Console.SetError(err); }
+    }
+
+    [Theory]
+    [InlineData("en", "Options:", "unknown option \"--bogus\"", "usage: BrickKnight")]
+    [InlineData("zh", "选项：", "未知的选项 \"--bogus\"", "用法: BrickKnight")]
+    public void HelpAndUsageErrorsSpeakTheLanguageAsked(string lang, string helpHeading, string unknown, string usage)
+    {
+        var (code, output, _) = RunBoth("--lang", lang, "--help");
+        Assert.Equal(0, code);
+        Assert.Contains(helpHeading, output);
+        Assert.Contains(usage, output);
+        var bad = RunBoth("--lang", lang, "--bogus");
+        Assert.Equal(2, bad.code);
+        Assert.Contains(unknown, bad.error);
+        Assert.Contains(usage, bad.error);
+    }
+
+    [Theory]
+    [InlineData("--help", null, "en_US.UTF-8", Language.En)]
+    [InlineData("--help", "zh_CN.UTF-8", "en_US.UTF-8", Language.Zh)]
+    [InlineData("--help", null, null, Language.Zh)]
+    [InlineData("--lang en --help", null, "zh_CN.UTF-8", Language.En)]
+    [InlineData("--lang zh --bogus", "en_GB.UTF-8", null, Language.Zh)]
+    [InlineData("--lang fr --help", null, "en_US.UTF-8", Language.En)]   // a bad --lang is no choice: the locale says
+    [InlineData("--lang", null, "en_US.UTF-8", Language.En)]
+    public void HelpFollowsLangElseTheLocale(string line, string lcAll, string lang, Language expected)
+    {
+        string Env(string name) => name == "LC_ALL" ? lcAll : name == "LANG" ? lang : null;
+        Assert.Equal(expected, CommandLine.HelpLanguage(line.Split(' '), Env));
+    }
+
     [Fact]
     public void VersionPrintsTheVersionAndExitsZero()
     {

@@ -74,8 +74,8 @@ public sealed class ControlsFileTests
     internal static ControlsView OpenControls(BuildFloor f)
     {
         f.H.Press(Key.Escape);
-        ScreenHelp.Press(f.H, ViewType.SettingView, "zone/controlsBtn");
-        ControlsView v = ScreenHelp.View(ViewType.ControlsView)?.GetComponent<ControlsView>();
+        ScreenHelp.Press(f.H, SettingView.TemplateKey, "zone/controlsBtn");
+        ControlsView v = ScreenHelp.View(ControlsView.TemplateKey)?.GetComponent<ControlsView>();
         Assert.NotNull(v);
         return v;
     }
@@ -104,7 +104,7 @@ public sealed class ControlsFileTests
         // Esc gives up a wait without closing the screen or changing the key.
         ScreenHelp.Press(f.H, v.Cell(GameAction.Hammer, 0));
         f.H.Press(Key.Escape);
-        Assert.True(ScreenHelp.IsOpen(ViewType.ControlsView));
+        Assert.True(ScreenHelp.IsOpen(ControlsView.TemplateKey));
         Assert.Equal("H", v.CellText(GameAction.Hammer, 0));
 
         // A pad cell takes the next pad button.
@@ -131,7 +131,7 @@ public sealed class ControlsFileTests
 
         v = OpenControls(f);
         Assert.Equal("L", v.CellText(GameAction.Right, 0));
-        ScreenHelp.Press(f.H, ScreenHelp.Element(ViewType.ControlsView, "zone/resetBtn"));
+        ScreenHelp.Press(f.H, ScreenHelp.Element(ControlsView.TemplateKey, "zone/resetBtn"));
         Assert.Equal("→", v.CellText(GameAction.Right, 0));
         Assert.True(TipShown(ControlsView.c_resetDone));
         Assert.False(File.Exists(FileOf(f.H)));

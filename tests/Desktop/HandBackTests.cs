@@ -26,7 +26,7 @@ public sealed class HandBackTests
             feed.Poll(false);
             k.H.Steps(1);
         }
-        Assert.False(ViewMgr.IsOpen(ViewType.SettingView));
+        Assert.False(Screens.IsOpen<SettingView>());
 
         escDown = false;
         feed.Poll(false);
@@ -34,7 +34,7 @@ public sealed class HandBackTests
         escDown = true;
         feed.Poll(false);
         k.H.Steps(1);
-        Assert.True(ViewMgr.IsOpen(ViewType.SettingView));      // the next press is the player's own
+        Assert.True(Screens.IsOpen<SettingView>());      // the next press is the player's own
         InputActions.Reset();
     }
 }

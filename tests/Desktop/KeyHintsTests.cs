@@ -16,7 +16,7 @@ public sealed class KeyHintsTests
         return cap != null && cap.ActiveInHierarchy ? cap.GetComponentInChildren<Text>().text : null;
     }
 
-    private static string Hud(string name) => Cap(ViewMgr.GetView(ViewType.CombatView).Find(name));
+    private static string Hud(string name) => Cap(Screens.View<CombatView>().Find(name));
 
     [Fact]
     public void TheHudButtonsShowTheirKeysAfterAKeyAndNotAfterAClick()
@@ -51,27 +51,27 @@ public sealed class KeyHintsTests
     {
         using var f = new BuildFloor(level: 2);
         var sd = new SlotData { slotId = 4, isEmpty = false };
-        SceneObject v = ViewMgr.OpenView<OverrideView>(ViewType.OverrideView, c => c.Init(sd));
+        SceneObject v = Screens.Open<OverrideView>(c => c.Init(sd)).SceneObject;
         f.H.Press(Key.LeftAlt).Frames(1);
         Assert.Equal(("1 Enter", "2", "Esc"), (Cap(v.Find("overZone/overrideBtn")), Cap(v.Find("overZone/loadBtn")), Cap(v.Find("overZone/exitBtn"))));
 
         // Overwriting asks first, as its click does.
         f.H.Press(Key.Enter);
-        Assert.True(ViewMgr.IsOpen(ViewType.ConfirmView));
+        Assert.True(Screens.IsOpen<ConfirmView>());
         f.H.Frames(1);
-        SceneObject ask = ViewMgr.GetView(ViewType.ConfirmView);
+        SceneObject ask = Screens.View<ConfirmView>();
         Assert.Equal("Enter", Cap(ask.Find("zone/sureBtn")));
-        Assert.Equal("Esc", Cap(ScreenButtons.FindFirst(ask, ScreenButtons.closeNames)));
+        Assert.Equal("Esc", Cap(ScreenButtons.FindRole(ask, ScreenButtons.closeRoles)));
         f.H.Press(Key.Escape);
-        Assert.False(ViewMgr.IsOpen(ViewType.ConfirmView));
-        Assert.True(ViewMgr.IsOpen(ViewType.OverrideView));
+        Assert.False(Screens.IsOpen<ConfirmView>());
+        Assert.True(Screens.IsOpen<OverrideView>());
     }
 
     [Fact]
     public void TheBuildHintSpeaksOfKeysOnceKeysArePressedAndOfTouchAfterAClick()
     {
         using var f = new BuildFloor();
-        Text hint = ViewMgr.GetView(ViewType.TetrisView).Find("hint").GetComponent<Text>();
+        Text hint = Screens.View<TetrisView>().Find("hint").GetComponent<Text>();
         string touch = hint.text;
         f.H.Press(Key.LeftAlt).Frames(1);
         Assert.Equal("方向键移动方块，↑ 或空格旋转", hint.text);
@@ -151,7 +151,7 @@ public sealed class KeyHintsTests
     public void TheBuildHintFollowsARebindingAndAKeylessActionIsNamedAsNone()
     {
         using var f = new BuildFloor();
-        Text hint = ViewMgr.GetView(ViewType.TetrisView).Find("hint").GetComponent<Text>();
+        Text hint = Screens.View<TetrisView>().Find("hint").GetComponent<Text>();
         ControlsView v = ControlsFileTests.OpenControls(f);
         Rebind(f.H, v, GameAction.Right, 0, Key.L);
         Rebind(f.H, v, GameAction.Turn, 0, Key.T);

@@ -52,12 +52,12 @@ public sealed class KnightKeysTests
         using var k = new KnightFloor();
         k.Columns((2, 0), (4, 0), (3, 1));
         k.H.Press(Key.Escape);      // nothing to close: the settings open, and the keys then go to them
-        Assert.True(ViewMgr.IsOpen(ViewType.SettingView));
-        Assert.False(ViewMgr.GetView(ViewType.SettingView).GetComponent<SettingView>().isCannotSave);
+        Assert.True(Screens.IsOpen<SettingView>());
+        Assert.False(Screens.Get<SettingView>().isCannotSave);
         k.H.Press(key).Steps(PlayerSc.moveFrame + 1);
         Assert.Equal(KnightFloor.V(3, 0), KnightPos);
         k.H.Press(Key.Escape).Steps(1);
-        Assert.False(ViewMgr.IsOpen(ViewType.SettingView));
+        Assert.False(Screens.IsOpen<SettingView>());
 
         k.H.Press(key).Steps(PlayerSc.moveFrame + 1);
         Assert.Equal(KnightFloor.V(x, z), KnightPos);
@@ -94,9 +94,9 @@ public sealed class KnightKeysTests
         Assert.Contains(CombatView.c_saveOk, k.TipTexts());
 
         k.H.Press(Key.B);
-        Assert.True(ViewMgr.IsOpen(ViewType.HandBookView));
+        Assert.True(Screens.IsOpen<HandBookView>());
         k.H.Press(Key.Escape);
-        Assert.False(ViewMgr.IsOpen(ViewType.HandBookView));
+        Assert.False(Screens.IsOpen<HandBookView>());
         k.H.Steps(1);
 
         k.H.Press(Key.F);
@@ -113,7 +113,7 @@ public sealed class KnightKeysTests
         k.Mgr.AddEnemy(KnightFloor.V(3, 1), 0, -1);
         Storage.Instance.progress.ShowTutorial(TutorialStep.skipCombat);
         k.H.Press(Key.W);
-        Assert.True(ViewMgr.IsOpen(ViewType.CombatZone));
+        Assert.True(Screens.IsOpen<CombatZone>());
         Assert.Equal(1f, Time.TimeScale);
 
         k.H.Press(Key.Space);
@@ -123,7 +123,7 @@ public sealed class KnightKeysTests
         k.H.Press(Key.Enter);
         Assert.Equal(1f, Time.TimeScale);
         // The battle plays itself to its end; the knight walks on afterwards.
-        k.H.StepUntil(() => !ViewMgr.IsOpen(ViewType.CombatZone), 3000, "the battle's end");
+        k.H.StepUntil(() => !Screens.IsOpen<CombatZone>(), 3000, "the battle's end");
     }
 
     [Fact]
@@ -141,12 +141,12 @@ public sealed class KnightKeysTests
         InputActions.SetPadButton(PadButton.LeftShoulder, true);
         k.H.Steps(1);
         InputActions.SetPadButton(PadButton.LeftShoulder, false);
-        Assert.True(ViewMgr.IsOpen(ViewType.HandBookView));
+        Assert.True(Screens.IsOpen<HandBookView>());
         InputActions.SetPadButton(PadButton.B, true);
         k.H.Steps(1);
         InputActions.SetPadButton(PadButton.B, false);
         k.H.Steps(1);
-        Assert.False(ViewMgr.IsOpen(ViewType.HandBookView));
+        Assert.False(Screens.IsOpen<HandBookView>());
 
         InputActions.SetPadStick(new Vector2(0, -1));
         k.H.Steps(PlayerSc.moveFrame + 1);

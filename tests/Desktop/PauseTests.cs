@@ -48,7 +48,7 @@ public sealed class PauseTests
         pause.Frame(true, Time.FixedDeltaTime, null);
         Assert.Equal(2f, Time.TimeScale);
 
-        ViewMgr.OpenView(ViewType.SkipSureView).GetComponent<SkipSureView>().Init(null);
+        Screens.Open<SkipSureView>().Init(null);
         Assert.Equal(0f, Time.TimeScale);
         long before = Time.FixedStepCount;
         pause.Frame(false, 1, null);
@@ -59,7 +59,7 @@ public sealed class PauseTests
 
         // Declined from the keyboard: the game runs on at the doubled speed it had.
         f.H.Press(Key.Escape);
-        Assert.False(ViewMgr.IsOpen(ViewType.SkipSureView));
+        Assert.False(Screens.IsOpen<SkipSureView>());
         Assert.Equal(2f, Time.TimeScale);
     }
 

@@ -14,12 +14,12 @@ public sealed class RealScreenKeysTests
     {
         using var f = new BuildFloor();
         f.H.Press(Key.Escape);
-        Assert.True(ViewMgr.IsOpen(ViewType.SettingView));
+        Assert.True(Screens.IsOpen<SettingView>());
         // Opened as the build screen's button opens it: no saving during the build phase.
-        Assert.True(ViewMgr.GetView(ViewType.SettingView).GetComponent<SettingView>().isCannotSave);
+        Assert.True(Screens.Get<SettingView>().isCannotSave);
         // It has no confirm button: Enter leaves it as it is.
         f.H.Press(Key.Enter);
-        Assert.True(ViewMgr.IsOpen(ViewType.SettingView));
+        Assert.True(Screens.IsOpen<SettingView>());
         // Its switches by number, in the order shown: sound, then music.
         bool sound = Storage.Instance.progress.soundEnabled, music = Storage.Instance.progress.musicEnabled;
         f.H.Press(Key.One);
@@ -28,7 +28,7 @@ public sealed class RealScreenKeysTests
         Assert.Equal((!sound, !music), (Storage.Instance.progress.soundEnabled, Storage.Instance.progress.musicEnabled));
         f.H.Press(Key.One).Press(Key.Two);
         f.H.Press(Key.Escape);
-        Assert.False(ViewMgr.IsOpen(ViewType.SettingView));
+        Assert.False(Screens.IsOpen<SettingView>());
         f.H.Steps(1);
         Assert.Null(ScreenButtons.TopScreen());
     }
@@ -41,17 +41,17 @@ public sealed class RealScreenKeysTests
         TutorialView tip = ScreenLinks.OpenTips(null, "一段还在打字的提示文字", () => done++);
         f.H.Steps(2);
         f.H.Press(Key.Escape);
-        Assert.True(ViewMgr.IsOpen(ViewType.TipsView));
+        Assert.True(Screens.IsOpen<TutorialView>());
         Assert.False(tip.sureBtn.visible);
 
         f.H.Press(Key.Enter);
-        Assert.True(ViewMgr.IsOpen(ViewType.TipsView));
+        Assert.True(Screens.IsOpen<TutorialView>());
         Assert.True(tip.sureBtn.visible);
         Assert.Equal("一段还在打字的提示文字", tip.tipsTxt.text);
         Assert.Equal(0, done);
 
         f.H.Press(Key.Enter);
-        Assert.False(ViewMgr.IsOpen(ViewType.TipsView));
+        Assert.False(Screens.IsOpen<TutorialView>());
         Assert.Equal(1, done);
     }
 
@@ -61,20 +61,20 @@ public sealed class RealScreenKeysTests
         using var f = new BuildFloor();
         Storage s = Storage.Instance;
         int done = 0;
-        ViewMgr.OpenView<RewardView>(ViewType.RewardView, c => c.Init(2, () => done++));
+        Screens.Open<RewardView>(c => c.Init(2, () => done++));
         f.H.Steps(1);
         // No close and no single confirm: Esc and Enter leave the choice to the player.
         f.H.Press(Key.Escape).Press(Key.Enter);
-        Assert.True(ViewMgr.IsOpen(ViewType.RewardView));
+        Assert.True(Screens.IsOpen<RewardView>());
         int def = s.run.originDef;
         f.H.Press(Key.Two);
-        Assert.False(ViewMgr.IsOpen(ViewType.RewardView));
+        Assert.False(Screens.IsOpen<RewardView>());
         Assert.Equal(def + 2, s.run.originDef);
         Assert.Equal(1, done);
         f.H.Steps(1);
 
         s.run.coin = 100000;
-        ViewMgr.OpenView(ViewType.IronView);
+        Screens.Open<IronView>();
         f.H.Steps(1);
         int atk = s.run.atk, coin = s.run.coin;
         def = s.run.def;
@@ -85,7 +85,7 @@ public sealed class RealScreenKeysTests
         Assert.True(s.run.def > def);
         Assert.True(s.run.coin < coin);
         f.H.Press(Key.Escape);
-        Assert.False(ViewMgr.IsOpen(ViewType.IronView));
+        Assert.False(Screens.IsOpen<IronView>());
     }
 
     [Fact]

@@ -18,6 +18,7 @@ public sealed class ScreenKeysTests
         Stage.AddChild(screen);
         var exit = new Image2D();
         exit.name = "exitBtn";
+        exit.obj.Role = ButtonRole.Close;
         exit.width = exit.height = 80;
         screen.AddChild(exit);
         exit.AddClickFun(() =>
@@ -28,7 +29,7 @@ public sealed class ScreenKeysTests
         return screen;
     }
 
-    private static Text2D TipText => Sprite2D.CreateFrom<Text2D>(ViewMgr.GetView(ViewType.BeginTips).Find("tipsZone/tipsTxt"));
+    private static Text2D TipText => Sprite2D.CreateFrom<Text2D>(Screens.View<BeginTipsView>().Find("tipsZone/tipsTxt"));
 
     [Fact]
     public void EscClosesTheTopClosableScreenAndNeverATip()
@@ -37,15 +38,15 @@ public sealed class ScreenKeysTests
         Tetrimino t = f.Piece;
         int closed = 0;
         ClosableScreen(() => closed++);
-        ViewMgr.OpenView(ViewType.BeginTips);
+        Screens.Open<BeginTipsView>();
         f.H.Steps(1);
 
         // The tip is on top: it waits for its confirm, and the screen beneath stays too.
         f.H.Press(Key.Escape);
         Assert.Equal(0, closed);
-        Assert.True(ViewMgr.IsOpen(ViewType.BeginTips));
+        Assert.True(Screens.IsOpen<BeginTipsView>());
 
-        ViewMgr.CloseView(ViewType.BeginTips);
+        Screens.Close<BeginTipsView>();
         f.H.Steps(1);
         f.H.Press(Key.Escape);
         Assert.Equal(1, closed);
@@ -63,28 +64,28 @@ public sealed class ScreenKeysTests
     public void EnterCompletesATipsTextAndThenConfirmsIt()
     {
         using var f = new BuildFloor();
-        ViewMgr.OpenView(ViewType.BeginTips);
+        Screens.Open<BeginTipsView>();
         f.H.Steps(4);
         Assert.NotEqual(BeginTipsView.tipsStr, TipText.text);
 
         // Still typing: the confirm button is hidden, so Enter completes the text as a click on the mask does.
         f.H.Press(Key.Enter);
         Assert.Equal(BeginTipsView.tipsStr, TipText.text);
-        Assert.True(ViewMgr.IsOpen(ViewType.BeginTips));
+        Assert.True(Screens.IsOpen<BeginTipsView>());
 
         f.H.Press(Key.Space);
-        Assert.False(ViewMgr.IsOpen(ViewType.BeginTips));
+        Assert.False(Screens.IsOpen<BeginTipsView>());
     }
 
     [Fact]
     public void TheAgeNoticeClosesOnEnter()
     {
         using var f = new BuildFloor();
-        ViewMgr.OpenView(ViewType.AgeView);
+        Screens.Open<AgeView>();
         f.H.Steps(1).Press(Key.Escape);
-        Assert.True(ViewMgr.IsOpen(ViewType.AgeView));
+        Assert.True(Screens.IsOpen<AgeView>());
         f.H.Press(Key.Enter);
-        Assert.False(ViewMgr.IsOpen(ViewType.AgeView));
+        Assert.False(Screens.IsOpen<AgeView>());
     }
 
     [Theory]

@@ -35,7 +35,7 @@ public sealed class CanvasOrderTests
     public void ATipOpenedOverACharacterCoversTheCharacterAndItsOwnModelStandsOverIt()
     {
         using var g = new CharsGame();
-        SceneObject iron = g.Open(ViewType.IronView);
+        SceneObject iron = g.Open<IronView>();
         SceneObject golem = Game.InstantiateObject(Game.LoadTemplate<Template>("Assets/Resources/prefabs/monsters/50.prefab"));
         TutorialView tip = ScreenLinks.OpenTips(golem, "tip", () => { });
         g.H.Frame();
@@ -52,7 +52,7 @@ public sealed class CanvasOrderTests
         Assert.All(model, p => Assert.Equal(_nodes.Count, p.before));
 
         // With his screen closed, the blacksmith is drawn nowhere.
-        ViewMgr.CloseView(ViewType.IronView);
+        Screens.Close<IronView>();
         g.H.Frame();
         Assert.All(Place(), p => Assert.True(Under(p.mesh, golem)));
     }
@@ -65,7 +65,7 @@ public sealed class CanvasOrderTests
         f.Open(0);
         CombatZone z = f.Zone;
         f.H.Steps(40);
-        SceneObject sure = ViewMgr.OpenView(ViewType.SkipSureView);
+        SceneObject sure = Screens.Open<SkipSureView>().SceneObject;
         f.H.Frame();
 
         var placed = Place();

@@ -48,6 +48,23 @@ public sealed class FloatingTipsTests
         Assert.Equal(y - 80, b.y, 2);
     }
 
+    [Fact]
+    public void TipGoesAfterItsStepsWhenTheWallClockHardlyMoves()
+    {
+        // A headless run plays many times faster than real time: its clock stands nearly still.
+        using var h = new GameHarness();
+        long now = 1_700_000_000_000;
+        Clock.NowOverride = () => DateTimeOffset.FromUnixTimeMilliseconds(now);
+        h.Steps(1);
+        int before = Stage.canvasObj.ChildCount;
+        Image2D a = sdk.ShowTips("你还不够强大", Stage.height / 2);
+        h.Steps(25);
+        Assert.Equal(Stage.height / 2 - 80, a.y, 2);
+        h.Steps(52);
+        Assert.True(a.obj.IsDestroyed);
+        Assert.Equal(before, Stage.canvasObj.ChildCount);
+    }
+
     // Nothing has shown an advert yet, so only the time since the facade's first use decides.
     [Theory]
     [InlineData(false, "进入游戏30S后才可以展示插屏")]

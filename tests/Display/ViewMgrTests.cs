@@ -11,7 +11,7 @@ public sealed class ViewMgrTests
     {
         using var h = new GameHarness();
         Log.ClearRecent();
-        Assert.Null(ViewMgr.OpenView("NoSuchView"));
+        Assert.Null(Open("NoSuchView"));
         ViewMgr.CloseView("NoSuchView");
         Assert.Null(ViewMgr.GetView("NoSuchView"));
         Assert.Null(ViewMgr.GetUiCom("noSuchPart"));
@@ -28,14 +28,14 @@ public sealed class ViewMgrTests
         using var h = new GameHarness();
         h.Steps(2);
         ViewMgr.SetViewOriginPath("UiCom/");
-        SceneObject first = ViewMgr.OpenView("kitPanel");
+        SceneObject first = Open("kitPanel");
         Assert.Same(Stage.canvasObj.Children[^1], first);
         Log.ClearRecent();
-        Assert.Same(first, ViewMgr.OpenView("kitPanel"));
+        Assert.Same(first, Open("kitPanel"));
         Assert.Equal(new[] { "[warn] 界面已打开:kitPanel" }, h.Warnings);
 
         ViewMgr.CloseView("kitPanel");
-        SceneObject second = ViewMgr.OpenView("kitPanel");
+        SceneObject second = Open("kitPanel");
         Assert.NotSame(first, second);
         Assert.Same(second, ViewMgr.GetView("kitPanel"));
         h.Frame();
@@ -44,13 +44,17 @@ public sealed class ViewMgrTests
         // A screen opened later lies above the earlier ones and above loose objects.
         var loose = new Image2D();
         Stage.AddChild(loose);
-        SceneObject third = ViewMgr.OpenView("kitButton");
+        SceneObject third = Open("kitButton");
         Assert.Same(Stage.canvasObj.Children[^1], third);
         var kids = Stage.canvasObj.Children.ToList();
         Assert.True(kids.IndexOf(second) < kids.IndexOf(loose.obj));
         ViewMgr.SetViewOriginPath("ViewPrefab/");
         Assert.Equal("ViewPrefab/", ViewMgr.viewOriginPath);
     }
+
+    private sealed class Panel : Component;
+
+    private static SceneObject Open(string key) => ViewMgr.OpenView<Panel>(key, null)?.SceneObject;
 
     private sealed class InputsProbe : Component
     {
@@ -65,10 +69,11 @@ public sealed class ViewMgrTests
         using var h = new GameHarness();
         h.Steps(1);
         ViewMgr.SetViewOriginPath("UiCom/");
-        SceneObject v = ViewMgr.OpenView<InputsProbe>("kitPanel", c => c.enemyId = 7);
-        Assert.Equal(7, v.GetComponent<InputsProbe>().seenInAwake);
+        InputsProbe p = ViewMgr.OpenView<InputsProbe>("kitPanel", c => c.enemyId = 7);
+        Assert.Equal(7, p.seenInAwake);
+        SceneObject v = p.SceneObject;
         Log.ClearRecent();
-        Assert.Same(v, ViewMgr.OpenView<InputsProbe>("kitPanel", c => c.enemyId = 9));
+        Assert.Same(p, ViewMgr.OpenView<InputsProbe>("kitPanel", c => c.enemyId = 9));
         Assert.Single(v.GetComponents<InputsProbe>());
         Assert.Equal(new[] { "[warn] 界面已打开:kitPanel" }, h.Warnings);
     }
@@ -79,7 +84,7 @@ public sealed class ViewMgrTests
         using var h = new GameHarness();
         h.Steps(2);
         ViewMgr.SetViewOriginPath("UiCom/");
-        SceneObject v = ViewMgr.OpenView("kitPanel");
+        SceneObject v = Open("kitPanel");
         Kavo.Main.ClearGame(null);
         h.Frame();
         Assert.True(v.IsDestroyed);
@@ -87,14 +92,14 @@ public sealed class ViewMgrTests
         ViewMgr.CloseView("kitPanel");
         Assert.Equal(new[] { "[warn] 界面未打开:kitPanel" }, h.Warnings);
 
-        SceneObject w = ViewMgr.OpenView("kitPanel");
+        SceneObject w = Open("kitPanel");
         var loose = new Sprite2D();
         Stage.ClearCanvas();
         h.Frame();
         Assert.True(w.IsDestroyed);
         Assert.True(loose.obj.IsDestroyed);
         Assert.Empty(Stage.canvasObj.Children);
-        Assert.NotNull(ViewMgr.OpenView("kitPanel"));
+        Assert.NotNull(Open("kitPanel"));
     }
 
     [Fact]
@@ -126,7 +131,7 @@ public sealed class ViewMgrTests
         List<SceneObject> order = Stage.canvasObj.Children.ToList();
         int piece = order.IndexOf(SceneMgr.Instance.TetriminoInput.SceneObject);
         int knight = order.IndexOf(SceneMgr.Instance.PlayerInput.SceneObject);
-        int screen = order.IndexOf(ViewMgr.GetView(ViewType.TetrisView));
+        int screen = order.IndexOf(Screens.View<TetrisView>());
         int panel = order.IndexOf(SceneMgr.Instance.lockPanel.obj);
         Assert.True(piece >= 0 && piece < knight && knight < screen && screen < panel, $"{piece} {knight} {screen} {panel}");
         Assert.False(SceneMgr.Instance.lockPanel.mouseEnable);
@@ -135,7 +140,7 @@ public sealed class ViewMgrTests
 
         // A screen opened later lies above the panel until locking lifts the panel again.
         ViewMgr.SetViewOriginPath("UiCom/");
-        SceneObject later = ViewMgr.OpenView("kitPanel");
+        SceneObject later = Open("kitPanel");
         ViewMgr.SetViewOriginPath("ViewPrefab/");
         Assert.Same(Stage.canvasObj.Children[^1], later);
         SceneMgr.Instance.LockPanel();
@@ -151,7 +156,7 @@ public sealed class ViewMgrTests
         h.StepUntil(() => SceneMgr.Instance?.lockPanel != null, 200, "scene manager");
         Log.ClearRecent();
         SceneMgr.Instance.SwitchToPlayerOperate();
-        Assert.True(ViewMgr.GetView(ViewType.TetrisView) == null);
+        Assert.True(Screens.View<TetrisView>() == null);
         Assert.True(SceneMgr.Instance.PlayerInput.SceneObject.ActiveSelf);
         Assert.False(SceneMgr.Instance.TetriminoInput.SceneObject.ActiveSelf);
         // Both control layers are full-stage display objects on the canvas.
@@ -166,7 +171,7 @@ public sealed class ViewMgrTests
         Assert.Contains("[warn] 界面未打开:TetrisView", h.Warnings);
         Assert.DoesNotContain(h.Warnings, w => w.Contains("界面已打开"));
         SceneMgr.Instance.SwitchToTetriminoOperate();
-        Assert.NotNull(ViewMgr.GetView(ViewType.TetrisView));
+        Assert.NotNull(Screens.View<TetrisView>());
         Assert.True(SceneMgr.Instance.TetriminoInput.SceneObject.ActiveSelf);
         Assert.False(SceneMgr.Instance.PlayerInput.SceneObject.ActiveSelf);
     }
@@ -176,7 +181,7 @@ public sealed class ViewMgrTests
     {
         using var h = new GameHarness();
         h.StepUntil(() => SceneMgr.Instance?.lockPanel != null, 200, "scene manager");
-        Assert.False(ViewMgr.IsOpen(ViewType.CombatView));
+        Assert.False(Screens.IsOpen<CombatView>());
         Log.ClearRecent();
         SceneMgr.Instance.FreshCombatAttr();
         Assert.Equal(new[] { "[warn] 界面未打开:CombatView" }, h.Warnings);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Newtonsoft.Json.Linq;
 
 namespace BrickKnight.Tests.Foundation;
 
@@ -10,14 +9,14 @@ public sealed class AnimatorTests : IDisposable
     public AnimatorTests() => Scene.Reset();
     public void Dispose() => Scene.Reset();
 
-    private static SceneObject Build() => Scene.Instantiate(Template.FromJson("t", JObject.Parse(@"{
+    private static SceneObject Build() => Scene.Instantiate(Template.Parse("t", @"{
         ""name"": ""fig"",
         ""components"": [ { ""type"": ""Animator"", ""defaultState"": ""idle"", ""states"": [
             { ""name"": ""idle"", ""length"": 1, ""loop"": true,
               ""tracks"": [ { ""path"": ""arm"", ""prop"": ""rot"", ""keys"": [[0, 0,0,0], [0.5, 0,0,90], [1, 0,0,0]] } ] },
             { ""name"": ""attack"", ""length"": 0.2, ""loop"": false, ""next"": ""idle"",
               ""tracks"": [ { ""path"": ""arm"", ""prop"": ""pos"", ""keys"": [[0, 0,0,0], [0.2, 0,0,1]] } ] } ] } ],
-        ""children"": [ { ""name"": ""arm"" } ] }")));
+        ""children"": [ { ""name"": ""arm"" } ] }"));
 
     [Fact]
     public void PlaysStatesByNameAndReturnsFromAOnceClip()

@@ -91,7 +91,7 @@ public sealed class FrameAllocationTests
         else if (state == State.LoadingScreen)
         {
             h = new GameHarness();
-            stillThere = () => SceneMgr.Instance == null && ViewMgr.IsOpen(ViewType.LoadingView);
+            stillThere = () => SceneMgr.Instance == null && Screens.IsOpen<LoadingView>();
         }
         else
         {
@@ -130,23 +130,29 @@ public sealed class FrameAllocationTests
         switch (state)
         {
             case State.RewardScreen:
-                Assert.NotNull(ViewMgr.OpenView<RewardView>(view = ViewType.RewardView, c => c.Init(3, null)).GetComponent<RewardView>().finger);
+                view = RewardView.TemplateKey;
+                Assert.NotNull(Screens.Open<RewardView>(c => c.Init(3, null)).finger);
                 break;
             case State.Settings:
-                ViewMgr.OpenView<SettingView>(view = ViewType.SettingView, c => c.Init(false));
+                view = SettingView.TemplateKey;
+                Screens.Open<SettingView>(c => c.Init(false));
                 break;
             case State.SlotList:
-                ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));
-                ViewMgr.OpenView(view = ViewType.StorageView);
+                Screens.Open<SettingView>(c => c.Init(false));
+                view = StorageView.TemplateKey;
+                Screens.Open<StorageView>();
                 break;
             case State.Shop:
-                ViewMgr.OpenView(view = ViewType.ShopView);
+                view = ShopView.TemplateKey;
+                Screens.Open<ShopView>();
                 break;
             case State.Blacksmith:
-                ViewMgr.OpenView(view = ViewType.IronView);
+                view = IronView.TemplateKey;
+                Screens.Open<IronView>();
                 break;
             case State.Bestiary:
-                ViewMgr.OpenView(view = ViewType.HandBookView);
+                view = HandBookView.TemplateKey;
+                Screens.Open<HandBookView>();
                 break;
             default:
                 SceneObject select = Stage.AddViewCom<LevelSelectView>().SceneObject;

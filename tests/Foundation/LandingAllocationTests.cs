@@ -27,7 +27,7 @@ public sealed class LandingAllocationTests
             for (int i = 0; i < 400 && !p.isFixed; i++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                f.Mgr.TetriminoMove(new Vector2(0, 1));
+                f.Mgr.build.TetriminoMove(new Vector2(0, 1));
                 f.H.Steps(1);
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 // The landing that closes the entrance ends the build phase (record, reward, tips): not a landing step.

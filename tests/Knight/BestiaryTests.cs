@@ -9,7 +9,7 @@ namespace BrickKnight.Tests.KnightPhase;
 [Collection("game")]
 public sealed class BestiaryTests
 {
-    private static HandBookView Book => ViewMgr.GetView(ViewType.HandBookView).GetComponent<HandBookView>();
+    private static HandBookView Book => Screens.Get<HandBookView>();
 
     [Fact]
     public void OneRowForEachKindInTheOrderMetWithItsFloorStatsAndTheNoCombatMark()
@@ -43,9 +43,9 @@ public sealed class BestiaryTests
             Assert.Equal(h / 2 + 20 + (h + 10) * i, book.rows[i].y, 2);
         }
 
-        Vector2 exit = Sprite2D.CreateFrom(ViewMgr.GetView(ViewType.HandBookView).Find("zone/exitBtn")).globalCetPos;
+        Vector2 exit = Sprite2D.CreateFrom(Screens.View<HandBookView>().Find("zone/exitBtn")).globalCetPos;
         k.H.Click(exit.X, exit.Y);
-        Assert.False(ViewMgr.IsOpen(ViewType.HandBookView));
+        Assert.False(Screens.IsOpen<HandBookView>());
     }
 
     [Fact]

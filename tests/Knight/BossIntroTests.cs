@@ -34,7 +34,7 @@ public sealed class BossIntroTests
         Assert.True(Vector3.Distance(CameraSc.beginPos, cam.Position) < 1e-3f);
         Assert.True(Vector3.Distance(CameraSc.beginRot, cam.LocalEulerAngles) < 1e-2f);
         EnemyData boss = Assert.Single(f.Mgr.cells.enemyDatas);
-        Assert.Equal(dragon ? 103 : TetriminoMgr.BossIdOf(level), boss.id);
+        Assert.Equal(dragon ? 103 : FloorLifecycle.BossIdOf(level), boss.id);
     }
 }
 
@@ -45,7 +45,7 @@ public sealed class BossIntroTests
 [Collection("game")]
 public sealed class HundredthFloorTests
 {
-    private static TutorialView Tip() => ViewMgr.GetView(ViewType.TipsView)?.GetComponent<TutorialView>();
+    private static TutorialView Tip() => Screens.Get<TutorialView>();
 
     private static void Confirm(KnightFloor k)
     {
@@ -53,7 +53,7 @@ public sealed class HundredthFloorTests
         k.H.StepUntil(() => tip.sureBtn.visible, 600, "the tip's button");
         Vector2 p = tip.sureBtn.globalCetPos;
         k.H.Click(p.X, p.Y).Frame();
-        Assert.False(ViewMgr.IsOpen(ViewType.TipsView), "the tip did not close on its confirm button");
+        Assert.False(Screens.IsOpen<TutorialView>(), "the tip did not close on its confirm button");
     }
 
     // Walks up to the dragon king, confirms his tip and defeats him; the knight then stands before the princess.
@@ -91,8 +91,8 @@ public sealed class HundredthFloorTests
         Assert.NotNull(Tip().uiNpc);
         Confirm(k);
 
-        Assert.True(ViewMgr.IsOpen(ViewType.EndingView));
-        SceneObject end = ViewMgr.GetView(ViewType.EndingView);
+        Assert.True(Screens.IsOpen<EndingView>());
+        SceneObject end = Screens.View<EndingView>();
         string Txt(string path) => end.Find(path).GetComponent<Text>().text;
         Assert.Equal(MomentTexts.endingTitle, Txt("zone/title/label"));
         Assert.Equal(PlayerSc.c_princessText, Txt("zone/words"));
@@ -109,7 +109,7 @@ public sealed class HundredthFloorTests
         // Climbing on: she goes and the end portal shows, as on every princess floor.
         Vector2 goOn = Sprite2D.CreateFrom(end.Find("zone/goOnBtn")).globalCetPos;
         k.H.Click(goOn.X, goOn.Y).Frame();
-        Assert.False(ViewMgr.IsOpen(ViewType.EndingView));
+        Assert.False(Screens.IsOpen<EndingView>());
         Assert.Null(m.princess);
         Assert.True(m.endPortalObj.ActiveSelf);
 
@@ -117,11 +117,11 @@ public sealed class HundredthFloorTests
         k.H.Boot().StartRun();
         Assert.Equal((100, 4, played), (s2().progress.bestRun.level, s2().progress.bestRun.hammers, s2().progress.bestRun.playMs));
         Assert.Equal(1, s2().progress.freedCount);
-        ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));
+        Screens.Open<SettingView>(c => c.Init(false));
         k.H.Frame();
-        Vector2 rec = Sprite2D.CreateFrom(ViewMgr.GetView(ViewType.SettingView).Find("zone/record")).globalCetPos;
+        Vector2 rec = Sprite2D.CreateFrom(Screens.View<SettingView>().Find("zone/record")).globalCetPos;
         k.H.Click(rec.X, rec.Y).Frame();
-        SceneObject records = ViewMgr.GetView(ViewType.EndingView);
+        SceneObject records = Screens.View<EndingView>();
         Assert.Equal(MomentTexts.recordsTitle, records.Find("zone/title/label").GetComponent<Text>().text);
         Assert.Contains("游戏时间  " + MomentTexts.Duration(played), records.Find("zone/account/text").GetComponent<Text>().text);
         Assert.False(Sprite2D.CreateFrom(records.Find("zone/newGameBtn")).visible);
@@ -143,11 +143,11 @@ public sealed class HundredthFloorTests
         DefeatTheDragonKing(k);
         k.Step(0, -1);
         Confirm(k);
-        SceneObject end = ViewMgr.GetView(ViewType.EndingView);
+        SceneObject end = Screens.View<EndingView>();
         Vector2 fresh = Sprite2D.CreateFrom(end.Find("zone/newGameBtn")).globalCetPos;
         k.H.Click(fresh.X, fresh.Y).Frame();
-        Assert.Equal(SettingView.c_newGameQuestion, ViewMgr.GetView(ViewType.ConfirmView).GetComponent<ConfirmView>().message);
-        Vector2 sure = Sprite2D.CreateFrom(ViewMgr.GetView(ViewType.ConfirmView).Find("zone/sureBtn")).globalCetPos;
+        Assert.Equal(SettingView.c_newGameQuestion, Screens.Get<ConfirmView>().message);
+        Vector2 sure = Sprite2D.CreateFrom(Screens.View<ConfirmView>().Find("zone/sureBtn")).globalCetPos;
         k.H.Click(sure.X, sure.Y);
         k.H.StartRun();
         Assert.Equal(1, Storage.Instance.run.level);

@@ -32,7 +32,7 @@ public sealed class FloorByPointerTests
             f.H.Release();
         }
         Assert.True(Stick.SceneObject.ActiveSelf, "the knight phase did not begin");
-        ViewMgr.CloseView(ViewType.RewardView);
+        Screens.Close<RewardView>();
         f.H.Frame();
 
         TetriminoMgr m = f.Mgr;

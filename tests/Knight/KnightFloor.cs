@@ -40,10 +40,10 @@ internal sealed class KnightFloor : IDisposable
 
     public void Columns(params (int x, int z)[] cells) => F.Columns(cells);
 
-    public void Spike(int x, int z) => Mgr.FixSpike(new[] { (V(x, z), new SceneObject("spike")) }, new SceneObject("anchor"));
+    public void Spike(int x, int z) => Mgr.build.FixSpike(new[] { (V(x, z), new SceneObject("spike")) }, new SceneObject("anchor"));
 
     public void Npc(int x, int z, TetriminoType kind) =>
-        Mgr.FixNpc((V(x, z), Game.InstantiateObject(Game.LoadTemplate<Template>("Assets/Resources/prefabs/" + (kind == TetriminoType.ironNpc ? "iron" : "shop") + ".prefab")), kind), new SceneObject("anchor"));
+        Mgr.build.FixNpc((V(x, z), Game.InstantiateObject(Game.LoadTemplate<Template>("Assets/Resources/prefabs/" + (kind == TetriminoType.ironNpc ? "iron" : "shop") + ".prefab")), kind), new SceneObject("anchor"));
 
     /// <summary>Asks for one step and runs the frames a step takes.</summary>
     public void Step(float x, float y)
@@ -54,7 +54,7 @@ internal sealed class KnightFloor : IDisposable
 
     /// <summary>Stage centre of a HUD element, for clicking it.</summary>
     public static Vector2 HudPos(string path) =>
-        Sprite2D.CreateFrom(ViewMgr.GetView(ViewType.CombatView).Find(path)).globalCetPos;
+        Sprite2D.CreateFrom(Screens.View<CombatView>().Find(path)).globalCetPos;
 
     public void ClickHud(string path)
     {
@@ -62,7 +62,7 @@ internal sealed class KnightFloor : IDisposable
         H.Click(p.X, p.Y);
     }
 
-    public static CombatView Hud => ViewMgr.GetView(ViewType.CombatView).GetComponent<CombatView>();
+    public static CombatView Hud => Screens.Get<CombatView>();
 
     public IEnumerable<string> TipTexts() =>
         Stage.canvasObj.Children.Where(c => c.Name == "tips" && !c.IsDestroyed)

@@ -177,7 +177,7 @@ public sealed class KnightStepTests
         Assert.Equal(hp - loss, s.run.hp);
         Assert.Equal(coin + gold, s.run.coin);
         Assert.False(k.Mgr.cells.HasEnemy(V(3, 1)));
-        Assert.False(ViewMgr.IsOpen(ViewType.CombatZone));
+        Assert.False(Screens.IsOpen<CombatZone>());
         if (gem == -1)
         {
             Assert.Equal(V(3, 1), KnightObj.Position);
@@ -224,8 +224,8 @@ public sealed class KnightStepTests
 
         k.Step(0, -1);
         Assert.True(Storage.Instance.progress.HasShowTutorial(TutorialStep.normalBoss));
-        Assert.True(ViewMgr.IsOpen(ViewType.TipsView));
-        Assert.False(ViewMgr.IsOpen(ViewType.CombatZone));
+        Assert.True(Screens.IsOpen<TutorialView>());
+        Assert.False(Screens.IsOpen<CombatZone>());
         Assert.True(k.Mgr.cells.HasEnemy(V(3, 5)));
         Assert.Equal(V(3, 4), KnightObj.Position);
         ViewMgr.CloseAllView();
@@ -249,12 +249,12 @@ public sealed class KnightStepTests
         int hp = s.run.hp, loss = k.Mgr.cells.GetEnemyData(V(3, 1)).KillLoss();
         Knight.PlayerOperate(0, -1);
         k.H.Steps(1);
-        CombatZone zone = ViewMgr.GetView(ViewType.CombatZone).GetComponent<CombatZone>();
+        CombatZone zone = Screens.Get<CombatZone>();
         Assert.Equal(0, zone.enemyIndex);
         Assert.False(Knight.canMove);
         Assert.Equal("idle", Knight.currentAnim);
         Knight.PlayerOperate(0, -1);   // the battle holds the knight
-        k.H.StepUntil(() => !ViewMgr.IsOpen(ViewType.CombatZone), 5000, "the end of the battle");
+        k.H.StepUntil(() => !Screens.IsOpen<CombatZone>(), 5000, "the end of the battle");
         k.H.Steps(PlayerSc.moveFrame + 1);
         Assert.Equal(hp - loss, s.run.hp);
         Assert.False(k.Mgr.cells.HasEnemy(V(3, 1)));

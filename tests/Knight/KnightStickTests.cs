@@ -150,7 +150,7 @@ public sealed class KnightStickTests
         f.Columns((3, 12));
         f.Spawn(1);
         f.H.Steps(1);
-        TutorialView tip = ViewMgr.GetView(ViewType.TipsView).GetComponent<TutorialView>();
+        TutorialView tip = Screens.Get<TutorialView>();
         Assert.False(Stick.isHintShown);
         f.H.StepUntil(() => tip.sureBtn.visible, 600, "the tip's button");
         Vector2 sure = tip.sureBtn.globalCetPos;

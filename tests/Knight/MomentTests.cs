@@ -16,7 +16,7 @@ public sealed class MomentTests
 
     private static void ConfirmTip(KnightFloor k)
     {
-        TutorialView tip = ViewMgr.GetView(ViewType.TipsView).GetComponent<TutorialView>();
+        TutorialView tip = Screens.Get<TutorialView>();
         k.H.StepUntil(() => tip.sureBtn.visible, 600, "the tip's button");
         Vector2 p = tip.sureBtn.globalCetPos;
         k.H.Click(p.X, p.Y).Frame();
@@ -65,7 +65,7 @@ public sealed class MomentTests
         k.H.StepUntil(() => m.cells.enemyDatas.Count == 1, 200, "the boss intro's glide");
         Storage s = Storage.Instance;
         s.progress.skipCombat = true;
-        int id = TetriminoMgr.BossIdOf(10);
+        int id = FloorLifecycle.BossIdOf(10);
         int gold = CombatRules.Reward(EnemyJson.GetCfg(id));
         for (int z = 1; z <= 5; z++) k.Step(0, -1);
         ConfirmTip(k);

@@ -69,6 +69,30 @@ public sealed class LanguageTests
         Assert.True(differ.Count == 0, string.Join("\n", differ));
     }
 
+    /// <summary>Texts put together from pieces read as the game put them together before, in Chinese.</summary>
+    [Fact]
+    public void TextsMadeOfPiecesReadAsBeforeInChinese()
+    {
+        using var h = new GameHarness();
+        var made = new (string now, string was)[]
+        {
+            (MomentTexts.Gain(500, MomentTexts.hp), "+500 生命"),
+            (MomentTexts.Received(MomentTexts.Gains(MomentTexts.Gain(2, MomentTexts.atk), MomentTexts.Gain(2, MomentTexts.def), MomentTexts.Gain(200, MomentTexts.hp))),
+                "视频奖励：+2 攻击  +2 防御  +200 生命"),
+            (MomentTexts.Received(MomentTexts.Gain(3, MomentTexts.hammer)), "视频奖励：+3 锤子"),
+            (MomentTexts.FloorCleared(7), "第7层 完成"),
+            (MomentTexts.FloorGains(new FloorGains(120, 3, 1, 2)), "金币 +120   击败 3   宝石 1   完成 2 行"),
+            (MomentTexts.BossFallen("魔像"), "击败 魔像"),
+            (MomentTexts.FreedCount(2), "已救出公主 2 次"),
+            (MomentTexts.Account(new RunAccount { level = 100, kills = 41, coins = 2387, hammers = 3, playMs = 3_723_000 }),
+                "攀登楼层  100\n击败怪物  41\n获得金币  2387\n使用锤子  3\n游戏时间  1:02:03"),
+            (OverrideView.OverwriteQuestion(SlotData.TitleOf(5, 3)), "用当前对局覆盖「存档3」？\n原来的存档将无法恢复。"),
+            (StorageView.DeleteQuestion(SlotData.TitleOf(Storage.autoSlotID, 0)), "删除「自动存档」？\n删除后无法恢复。"),
+            (SlotData.TitleOf(Storage.fastSlotID, -1), "快速存档"),
+        };
+        Assert.Empty(made.Where(m => m.now != m.was).Select(m => $"\"{m.now}\" was \"{m.was}\""));
+    }
+
     [Fact]
     public void EnglishHasEveryTextAndWritesItInEnglish()
     {
@@ -82,6 +106,30 @@ public sealed class LanguageTests
         var places = new Regex(@"\{\d+\}");
         Assert.Empty(zh.Where(z => !places.Matches(z.Value).Select(m => m.Value).OrderBy(x => x)
             .SequenceEqual(places.Matches(en[z.Key]).Select(m => m.Value).OrderBy(x => x))).Select(z => z.Key));
+    }
+
+    [Fact]
+    public void PicturesWithWordsShowInTheLanguageSpoken()
+    {
+        // Each English picture stands in for a Chinese one of the same size, so every layout holds.
+        string en = Path.Combine(Resources.Root, "en");
+        var english = Directory.EnumerateFiles(en, "*.png", SearchOption.AllDirectories).ToList();
+        Assert.NotEmpty(english);
+        foreach (string file in english)
+        {
+            string original = Path.Combine(Resources.Root, Path.GetRelativePath(en, file));
+            Assert.True(File.Exists(original), original);
+            Assert.Equal(ImageHeader.ReadSize(original), ImageHeader.ReadSize(file));
+        }
+
+        using var f = ScreenHelp.Floor();
+        foreach (var (lang, shown) in new[] { ("en", "en/StorageView/emptySlot"), ("zh", "StorageView/emptySlot") })
+        {
+            f.H.Language = lang;
+            f.Restart();
+            StorageView list = ScreenHelp.OpenSlotList(f.H);
+            Assert.Equal(shown, list.SceneObject.FindDeep("emptySlot").GetComponent<Image>().texture.Key);
+        }
     }
 
     [Theory]
@@ -126,34 +174,34 @@ public sealed class LanguageTests
     {
         using var f = ScreenHelp.Floor();
         f.H.Language = null;
-        Assert.Equal("按住拖动移动方块，轻点旋转", TextAt(ViewType.TetrisView, "hint"));
+        Assert.Equal("按住拖动移动方块，轻点旋转", TextAt(TetrisView.TemplateKey, "hint"));
         f.H.Press(Key.Escape);
-        Assert.Equal("简体中文", TextAt(ViewType.SettingView, "zone/languageBtn/label"));
+        Assert.Equal("简体中文", TextAt(SettingView.TemplateKey, "zone/languageBtn/label"));
 
-        ScreenHelp.Press(f.H, ViewType.SettingView, "zone/languageBtn");
+        ScreenHelp.Press(f.H, SettingView.TemplateKey, "zone/languageBtn");
         Assert.Equal(Language.En, Engine.Texts.Current);
-        Assert.Equal("Settings", TextAt(ViewType.SettingView, "zone/title/label"));
-        Assert.Equal("English", TextAt(ViewType.SettingView, "zone/languageBtn/label"));
+        Assert.Equal("Settings", TextAt(SettingView.TemplateKey, "zone/title/label"));
+        Assert.Equal("English", TextAt(SettingView.TemplateKey, "zone/languageBtn/label"));
         // The screen underneath changes too (its hint at its next look, in the words of the pointer that clicked).
         f.H.Steps(KeyHints.c_lookFrames + 1);
-        Assert.Equal("Drag to move the piece, tap to turn it", TextAt(ViewType.TetrisView, "hint"));
+        Assert.Equal("Drag to move the piece, tap to turn it", TextAt(TetrisView.TemplateKey, "hint"));
         Assert.Equal("en", Storage.Instance.progress.language);
 
         f.Restart();
         Assert.Equal(Language.En, Engine.Texts.Current);
-        Assert.Equal("Drag to move the piece, tap to turn it", TextAt(ViewType.TetrisView, "hint"));
+        Assert.Equal("Drag to move the piece, tap to turn it", TextAt(TetrisView.TemplateKey, "hint"));
 
         // --lang wins for one start without changing the choice.
         f.H.Language = "zh";
         f.Restart();
-        Assert.Equal("按住拖动移动方块，轻点旋转", TextAt(ViewType.TetrisView, "hint"));
+        Assert.Equal("按住拖动移动方块，轻点旋转", TextAt(TetrisView.TemplateKey, "hint"));
         Assert.Equal("en", Storage.Instance.progress.language);
 
         // The switch goes from the language shown.
         f.H.Press(Key.Escape);
-        ScreenHelp.Press(f.H, ViewType.SettingView, "zone/languageBtn");
-        Assert.Equal(("Settings", "en"), (TextAt(ViewType.SettingView, "zone/title/label"), Storage.Instance.progress.language));
-        ScreenHelp.Press(f.H, ViewType.SettingView, "zone/languageBtn");
-        Assert.Equal(("设置", "zh"), (TextAt(ViewType.SettingView, "zone/title/label"), Storage.Instance.progress.language));
+        ScreenHelp.Press(f.H, SettingView.TemplateKey, "zone/languageBtn");
+        Assert.Equal(("Settings", "en"), (TextAt(SettingView.TemplateKey, "zone/title/label"), Storage.Instance.progress.language));
+        ScreenHelp.Press(f.H, SettingView.TemplateKey, "zone/languageBtn");
+        Assert.Equal(("设置", "zh"), (TextAt(SettingView.TemplateKey, "zone/title/label"), Storage.Instance.progress.language));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BrickKnight.Entry;
 using BrickKnight.Tests.Desktop;
 using BrickKnight.Tests.SaveScreens;
 using Engine;
@@ -28,13 +29,15 @@ public sealed class TextFitTests
             // A text as wide as itself must still stay inside what holds it.
             float room = t.SceneObject.Parent?.Rect?.Width ?? float.PositiveInfinity;
             float w = t.preferredWidth;
-            return w > room + 0.5f ? $"{w:0} wide in {room:0}" : null;
+            return w > room + 0.5f ? $"{w:0} wide in {room:0}" : w > Stage.width + 0.5f ? $"{w:0} wide on a stage of {Stage.width:0}" : null;
         }
         Vector2 box = t.SceneObject.Rect.Size;
         if (fitter != null && fitter.verticalFit == ContentSizeFitter.FitMode.PreferredSize) box.Y = float.PositiveInfinity;
         // As drawn: at the player's text size, brought down where the box is too small for it. The
         // last line's leading may hang below the box, closing punctuation past its edge.
         TextLayoutResult r = t.LayoutInRect().layout;
+        // A box wider than the stage does not keep its text on the screen.
+        if (r.Width > Stage.width + 0.5f) return $"{r.Width:0} wide on a stage of {Stage.width:0}";
         return t.Fits(r, box) ? null : $"{r.Width:0} x {r.Height:0} in {box.X:0} x {box.Y:0}";
     }
 
@@ -89,8 +92,8 @@ public sealed class TextFitTests
             f.H.Language = Engine.Texts.Code(l);
             f.Restart();
             f.H.Press(Key.Escape);
-            ScreenHelp.Press(f.H, ViewType.SettingView, "zone/controlsBtn");
-            SceneObject v = ScreenHelp.View(ViewType.ControlsView);
+            ScreenHelp.Press(f.H, SettingView.TemplateKey, "zone/controlsBtn");
+            SceneObject v = ScreenHelp.View(ControlsView.TemplateKey);
             foreach (var (path, t) in LanguageTests.TextsOf(v))
                 if (t.text.Length > 0) Check("ControlsView " + path, t, l, overflow);
             // The longest a cell says: waiting for a key.
@@ -102,6 +105,117 @@ public sealed class TextFitTests
         Assert.True(overflow.Count == 0, "texts that do not fit:\n" + string.Join("\n", overflow));
     }
 
+    /// <summary>Every floating message the game shows, with figures as large as a run gives them.</summary>
+    private static IEnumerable<string> Toasts() => new[]
+    {
+        MomentTexts.Gain(14, MomentTexts.atk), MomentTexts.Gain(14, MomentTexts.def), MomentTexts.Gain(1400, MomentTexts.hp),
+        MomentTexts.Gain(1, MomentTexts.hammer), MomentTexts.Gain(99, MomentTexts.atk), MomentTexts.Gain(2000, MomentTexts.hp),
+        MomentTexts.Received(MomentTexts.Gains(MomentTexts.Gain(14, MomentTexts.atk), MomentTexts.Gain(14, MomentTexts.def), MomentTexts.Gain(1400, MomentTexts.hp))),
+        MomentTexts.Received(MomentTexts.Gain(9999, MomentTexts.coin)), MomentTexts.Received(MomentTexts.Gain(3, MomentTexts.hammer)),
+        MomentTexts.Received(MomentTexts.skipPass), MomentTexts.Received(MomentTexts.skillsRedrawn), MomentTexts.curseLifted,
+        MomentTexts.dropAtk, MomentTexts.dropDef, MomentTexts.dropHp, MomentTexts.dropHammer,
+        CombatView.c_saveOk, CombatView.c_cannotUse, StorageView.c_saveFailTip, ShopView.c_notCursedTip, StrengthView.c_allLockedTip,
+        Controls.c_shotSaved, Controls.c_shotFailed, ControlsView.c_resetDone, ControlsView.c_saveFailed,
+        SceneMgr.c_damagedSaveTip, SceneMgr.c_damagedControlsTip, PlayerSc.c_tooWeak, PlayerSc.c_spikeTip,
+    };
+
+    [Fact]
+    public void EveryTextTheScreensWriteFitsInBothLanguagesAtEverySize()
+    {
+        var overflow = new List<string>();
+        var checkedBy = new SortedDictionary<string, int>();
+        void CheckAll(string where, SceneObject root, Language l)
+        {
+            Assert.NotNull(root);
+            foreach (var (path, t) in LanguageTests.TextsOf(root))
+            {
+                if (t.text.Length == 0 || !t.SceneObject.ActiveInHierarchy) continue;
+                t.SceneObject.GetComponent<ContentSizeFitter>()?.SetLayout();
+                Check(where + " " + path, t, l, overflow);
+                checkedBy[where] = checkedBy.GetValueOrDefault(where) + 1;
+            }
+        }
+        GameHarness h = null;
+        void Shut<T>() where T : Component, IScreen
+        {
+            BrickKnight.Screens.Close<T>();
+            h.Frame();
+            Assert.False(ScreenHelp.IsOpen(T.TemplateKey));
+        }
+        var best = new RunAccount { level = 100, kills = 4120, coins = 238700, hammers = 370, playMs = 361_523_000 };
+        foreach (Language l in _both)
+        {
+            using var f = ScreenHelp.Floor();
+            f.H.Language = Engine.Texts.Code(l);
+            f.Restart();
+            h = f.H;
+            // The list's every kind of row: the automatic, the quick and a numbered save.
+            Assert.True(Storage.Instance.slots.AutoSave(BrickKnight.Screens.Floor.life.GetLevelData()));
+            Assert.True(Storage.Instance.slots.FastSave(BrickKnight.Screens.Floor.life.GetLevelData()));
+            Assert.True(Storage.Instance.slots.SaveToStorage(Storage.Instance.slots.emptySlotId));
+            foreach (int scale in Progress.TextScales)
+            {
+                Text.Scale = scale / 100f;
+                foreach (string toast in Toasts())
+                {
+                    Image2D tip = sdk.ShowTips(toast, Stage.height / 2);
+                    CheckAll("toast", tip.obj, l);
+                    tip.Destroy();
+                }
+                // Every boss's fall, by the name the bestiary gives it.
+                IEnumerable<Sprite2D> bossBanners = Enumerable.Range(100, 100).Where(EnemyJson.Knows).Select(id =>
+                    Moments.ShowBanner(MomentTexts.BossFallen(EnemyJson.GetCfg(id).name), MomentTexts.Gain(9999, MomentTexts.coin), Moments.c_bossBannerY));
+                foreach (Sprite2D banner in bossBanners.Prepend(Moments.FloorCleared(100, new FloorGains(9999, 99, 99, 14))).ToList())
+                {
+                    CheckAll("banner", banner.obj, l);
+                    banner.Destroy();
+                }
+
+                foreach (int slot in new[] { Storage.autoSlotID, Storage.fastSlotID, 99 })
+                {
+                    string title = SlotData.TitleOf(slot, slot);
+                    foreach (var (question, label) in new[] { (OverrideView.OverwriteQuestion(title), OverrideView.c_overwriteLabel), (StorageView.DeleteQuestion(title), StorageView.c_deleteLabel) })
+                    {
+                        CheckAll("ConfirmView", ConfirmView.Ask(question, label, null).SceneObject, l);
+                        Shut<ConfirmView>();
+                    }
+                    CheckAll("OverrideView", BrickKnight.Screens.Open<OverrideView>(c => c.Init(new SlotData { slotId = slot, saveIndex = slot, isEmpty = false })).SceneObject, l);
+                    Shut<OverrideView>();
+                }
+                CheckAll("ConfirmView", ConfirmView.Ask(SettingView.c_newGameQuestion, SettingView.c_newGameLabel, null).SceneObject, l);
+                Shut<ConfirmView>();
+
+                CheckAll("StorageView", ScreenHelp.OpenSlotList(f.H).SceneObject, l);
+                Shut<StorageView>();
+                Shut<SettingView>();
+
+                foreach (var (account, isBest, freed) in new[] { (best, true, 1), (best, false, 99) })
+                {
+                    CheckAll("EndingView", BrickKnight.Screens.Open<EndingView>(c => c.InitEnding(account, isBest, freed, PlayerSc.c_princessText, null)).SceneObject, l);
+                    Shut<EndingView>();
+                }
+                foreach (var (account, freed) in new[] { ((RunAccount)null, 0), (best, 99) })
+                {
+                    CheckAll("EndingView records", BrickKnight.Screens.Open<EndingView>(c => c.InitRecords(account, freed)).SceneObject, l);
+                    Shut<EndingView>();
+                }
+
+                // The mage's board with its later slots not yet open.
+                CheckAll("StrengthView", BrickKnight.Screens.Open<StrengthView>().SceneObject, l);
+                Shut<StrengthView>();
+
+                var pause = new PauseControl(true);
+                pause.Frame(true, 0, null);
+                pause.Frame(false, 0, null);
+                CheckAll("pause", pause.overlay.obj, l);
+                pause.Frame(true, 0, null);
+            }
+            Text.Scale = 1f;
+        }
+        foreach (var (where, n) in checkedBy) _out.WriteLine($"{where}: {n} texts laid out");
+        Assert.True(overflow.Count == 0, "texts that do not fit:\n" + string.Join("\n", overflow));
+    }
+
     private static float DrawnSize(Text t) => t.LayoutInRect().layout.Lines[0][0].Size;
 
     [Fact]
@@ -109,18 +223,18 @@ public sealed class TextFitTests
     {
         using var f = ScreenHelp.Floor();
         f.H.Press(Key.Escape);
-        Text title = ScreenHelp.Element(ViewType.SettingView, "zone/title/label").GetComponent<Text>();
-        Text size = ScreenHelp.Element(ViewType.SettingView, "zone/textSizeBtn/label").GetComponent<Text>();
+        Text title = ScreenHelp.Element(SettingView.TemplateKey, "zone/title/label").GetComponent<Text>();
+        Text size = ScreenHelp.Element(SettingView.TemplateKey, "zone/textSizeBtn/label").GetComponent<Text>();
         Assert.Equal(("文字 100%", 40f), (size.text, DrawnSize(title)));
-        ScreenHelp.Press(f.H, ViewType.SettingView, "zone/textSizeBtn");
+        ScreenHelp.Press(f.H, SettingView.TemplateKey, "zone/textSizeBtn");
         Assert.Equal(("文字 125%", 50f, 125), (size.text, DrawnSize(title), Storage.Instance.progress.textScale));
-        ScreenHelp.Press(f.H, ViewType.SettingView, "zone/textSizeBtn");
+        ScreenHelp.Press(f.H, SettingView.TemplateKey, "zone/textSizeBtn");
         Assert.Equal(("文字 150%", 60f), (size.text, DrawnSize(title)));
 
         f.Restart();
         Assert.Equal(1.5f, Text.Scale);
         f.H.Press(Key.Escape);
-        ScreenHelp.Press(f.H, ViewType.SettingView, "zone/textSizeBtn");
+        ScreenHelp.Press(f.H, SettingView.TemplateKey, "zone/textSizeBtn");
         Assert.Equal((100, 1f), (Storage.Instance.progress.textScale, Text.Scale));
     }
 }

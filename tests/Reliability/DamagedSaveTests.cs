@@ -26,7 +26,7 @@ public sealed class DamagedSaveTests
         Storage.Instance.progress.ShowTutorial(TutorialStep.background);
         Storage.Instance.progress.ShowTutorial(TutorialStep.beginTutorial);
         Play.BuildFloor(h);
-        LevelData floor = SceneMgr.Instance.TetriminoMgr.GetLevelData();
+        LevelData floor = SceneMgr.Instance.TetriminoMgr.life.GetLevelData();
         Storage.Instance.slots.FastSave(floor);
         Storage.Instance.slots.OverrideSave(1, floor);
         _originals = Files.ToDictionary(f => f, f => File.ReadAllBytes(Path.Combine(h.DataDir, f)));

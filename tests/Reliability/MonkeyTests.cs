@@ -24,8 +24,7 @@ public sealed class MonkeyTests
 
     public MonkeyTests(ITestOutputHelper output) => _out = output;
 
-    private static readonly string[] ViewNames = typeof(ViewType).GetFields(BindingFlags.Public | BindingFlags.Static)
-        .Where(f => f.IsLiteral && f.FieldType == typeof(string)).Select(f => (string)f.GetRawConstantValue()).ToArray();
+    private static readonly string[] ViewNames = ScreenTypes.All.Select(ScreenTypes.Key).ToArray();
 
     [Fact]
     public void RandomInputNeverThrows()
@@ -72,7 +71,7 @@ public sealed class MonkeyTests
             InputActions.Reset();
         }
         _out.WriteLine($"{done} events; screens seen: {string.Join(", ", seen.OrderBy(s => s))}");
-        Assert.Contains(ViewType.TetrisView, seen);
+        Assert.Contains(TetrisView.TemplateKey, seen);
     }
 
     // 0: a first start; 1: a returning player in the build phase; 2: a restored floor in the knight phase;

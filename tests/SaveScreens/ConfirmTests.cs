@@ -16,7 +16,7 @@ public sealed class ConfirmTests
     public void TheNumberKeysChooseRowsOnlyAndDeleteAsksBeforeRemovingTheChosenSlot()
     {
         using BuildFloor f = Floor(level: 2);
-        Storage.Instance.slots.AutoSave(f.Mgr.GetLevelData());
+        Storage.Instance.slots.AutoSave(f.Mgr.life.GetLevelData());
         StorageView list = OpenSlotList(f.H);
         Press(f.H, list.slotDatas[1].slotBack.obj);   // 存档1
         Assert.True(SlotFile(f.H, "save1"));
@@ -25,15 +25,15 @@ public sealed class ConfirmTests
         f.H.Press(Key.Two);
         Assert.Same(list.slotDatas[1], list.chosen);
         Assert.True(SlotFile(f.H, "save-2"));
-        Assert.False(IsOpen(ViewType.ConfirmView) || IsOpen(ViewType.OverrideView));
+        Assert.False(IsOpen(ConfirmView.TemplateKey) || IsOpen(OverrideView.TemplateKey));
 
         f.H.Press(Key.Delete);
-        Assert.Contains("存档1", View(ViewType.ConfirmView).GetComponent<ConfirmView>().message);
+        Assert.Contains("存档1", View(ConfirmView.TemplateKey).GetComponent<ConfirmView>().message);
         f.H.Press(Key.One);   // the question's own buttons are not choices either
-        Assert.True(IsOpen(ViewType.ConfirmView));
+        Assert.True(IsOpen(ConfirmView.TemplateKey));
         f.H.Press(Key.Escape);
-        Assert.False(IsOpen(ViewType.ConfirmView));
-        Assert.True(IsOpen(ViewType.StorageView));
+        Assert.False(IsOpen(ConfirmView.TemplateKey));
+        Assert.True(IsOpen(StorageView.TemplateKey));
         Assert.True(SlotFile(f.H, "save1"));
 
         f.H.Press(Key.Delete).Press(Key.Enter);
@@ -44,8 +44,8 @@ public sealed class ConfirmTests
 
         // Enter acts on the chosen row as a click does: the automatic save offers its load.
         f.H.Press(Key.One).Press(Key.Enter);
-        Assert.True(IsOpen(ViewType.OverrideView));
-        Assert.Equal(Storage.autoSlotID, View(ViewType.OverrideView).GetComponent<OverrideView>().slotData.slotId);
+        Assert.True(IsOpen(OverrideView.TemplateKey));
+        Assert.Equal(Storage.autoSlotID, View(OverrideView.TemplateKey).GetComponent<OverrideView>().slotData.slotId);
     }
 
     [Theory]
@@ -65,24 +65,24 @@ public sealed class ConfirmTests
             if (act == "delete") Press(f.H, row.deleteBtn.obj);
             else if (act == "overwrite")
             {
-                if (!IsOpen(ViewType.OverrideView)) Press(f.H, row.slotBack.obj);
-                Press(f.H, ViewType.OverrideView, "overZone/overrideBtn");
+                if (!IsOpen(OverrideView.TemplateKey)) Press(f.H, row.slotBack.obj);
+                Press(f.H, OverrideView.TemplateKey, "overZone/overrideBtn");
             }
-            else Press(f.H, ViewType.StorageView, "zone/newGameBtn");
+            else Press(f.H, StorageView.TemplateKey, "zone/newGameBtn");
         }
         void Unchanged()
         {
             Assert.Equal(saved, File.ReadAllText(Path.Combine(f.H.DataDir, "save1")));
             Assert.Equal(6, Storage.Instance.run.level);
             Assert.Equal("第2层", row.levelNum.text);
-            Assert.True(IsOpen(ViewType.StorageView));
+            Assert.True(IsOpen(StorageView.TemplateKey));
         }
 
         Act();
-        Assert.True(IsOpen(ViewType.ConfirmView));
+        Assert.True(IsOpen(ConfirmView.TemplateKey));
         Unchanged();
         f.H.Press(Key.Escape);
-        Assert.False(IsOpen(ViewType.ConfirmView));
+        Assert.False(IsOpen(ConfirmView.TemplateKey));
         Unchanged();
         Act();
         Assert.Equal("存档1", act == "new game" ? "存档1" : Answer(f.H, false).Split('「', '」')[1]);
@@ -91,7 +91,7 @@ public sealed class ConfirmTests
         Act();
         f.H.Press(Key.Enter);
         f.H.Steps(3);
-        Assert.False(IsOpen(ViewType.ConfirmView));
+        Assert.False(IsOpen(ConfirmView.TemplateKey));
         if (act == "delete") Assert.False(SlotFile(f.H, "save1"));
         else if (act == "overwrite") Assert.Equal("第6层", row.levelNum.text);
         else Assert.Equal((1, Storage.tempSlotID), (Storage.Instance.run.level, Storage.Instance.slots.currentSlotId));

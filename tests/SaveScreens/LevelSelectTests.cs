@@ -92,10 +92,10 @@ public sealed class LevelSelectTests
         LevelSelectView v = Open(f);
         Press(f.H, v.leftBtn.obj);
         f.H.Steps(1);
-        Assert.True(ViewMgr.IsOpen(ViewType.CombatView));
+        Assert.True(Screens.IsOpen<CombatView>());
         // The book button's place is covered by the screen's backdrop: a click there opens nothing.
-        Press(f.H, ViewMgr.GetView(ViewType.CombatView).FindDeep("bookBtn"));
-        Assert.False(ViewMgr.IsOpen(ViewType.HandBookView));
+        Press(f.H, Screens.View<CombatView>().FindDeep("bookBtn"));
+        Assert.False(Screens.IsOpen<HandBookView>());
         Assert.False(v.SceneObject.IsDestroyed);
         Assert.Equal(2, Storage.Instance.run.level);
     }

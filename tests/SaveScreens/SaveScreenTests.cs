@@ -20,8 +20,8 @@ public sealed class SaveScreenTests
     public void TheListShowsTheAutomaticAndQuickSavesFirstThenEighteenNumberedRows(bool auto, bool fast, int rows, string[] titles)
     {
         using BuildFloor f = Floor();
-        if (fast) Storage.Instance.slots.FastSave(f.Mgr.GetLevelData());
-        if (auto) Storage.Instance.slots.AutoSave(f.Mgr.GetLevelData());
+        if (fast) Storage.Instance.slots.FastSave(f.Mgr.life.GetLevelData());
+        if (auto) Storage.Instance.slots.AutoSave(f.Mgr.life.GetLevelData());
         StorageView list = OpenSlotList(f.H);
 
         Assert.Equal(rows, list.slotDatas.Count);
@@ -58,7 +58,7 @@ public sealed class SaveScreenTests
     public void ARowSavedIntoKeepsItsNumberAndIdsGrowFromOneAfterOtherSlotsAreDeleted()
     {
         using BuildFloor f = Floor();
-        Storage.Instance.slots.AutoSave(f.Mgr.GetLevelData());
+        Storage.Instance.slots.AutoSave(f.Mgr.life.GetLevelData());
         Storage.Instance.run.hp = 900;
         Storage.Instance.run.coin = 120;
         StorageView list = OpenSlotList(f.H);
@@ -84,7 +84,7 @@ public sealed class SaveScreenTests
         f.H.Steps(2);
         Assert.True(list.slotDatas[1].isEmpty);
         Assert.False(System.IO.File.Exists(System.IO.Path.Combine(f.H.DataDir, "save1")));
-        ViewMgr.CloseView(ViewType.StorageView);
+        Screens.Close<StorageView>();
         f.H.Frame();
         list = OpenSlotList(f.H);
         Assert.True(list.slotDatas[1].isEmpty);
@@ -109,7 +109,7 @@ public sealed class SaveScreenTests
     public void DeletingTheAutomaticSaveLaysTheListOutAgainAndLeavesTheRunAlone()
     {
         using BuildFloor f = Floor(level: 3);
-        Storage.Instance.slots.AutoSave(f.Mgr.GetLevelData());
+        Storage.Instance.slots.AutoSave(f.Mgr.life.GetLevelData());
         StorageView list = OpenSlotList(f.H);
         Assert.Equal(19, list.slotDatas.Count);
         Storage.Instance.run.coin = 777;
@@ -120,7 +120,7 @@ public sealed class SaveScreenTests
 
         Assert.Same(scene, SceneMgr.Instance);
         Assert.Equal((3, 777), (Storage.Instance.run.level, Storage.Instance.run.coin));
-        Assert.Same(list, View(ViewType.StorageView)?.GetComponent<StorageView>());
+        Assert.Same(list, View(StorageView.TemplateKey)?.GetComponent<StorageView>());
         Assert.Equal(18, list.slotDatas.Count);
         Assert.All(list.slotDatas, r => Assert.True(r.isEmpty));
         Assert.False(System.IO.File.Exists(System.IO.Path.Combine(f.H.DataDir, "save-2")));
@@ -183,9 +183,9 @@ public sealed class SaveScreenTests
         Storage.Instance.run.level = 7;
 
         Press(f.H, row.slotBack.obj);
-        Press(f.H, ViewType.OverrideView, "overZone/overrideBtn");
+        Press(f.H, OverrideView.TemplateKey, "overZone/overrideBtn");
         Answer(f.H, true);
-        Assert.False(IsOpen(ViewType.OverrideView));
+        Assert.False(IsOpen(OverrideView.TemplateKey));
         Assert.Equal("第2层", row.levelNum.text);
         Assert.Contains(Stage.canvasObj.Children, c => c.Name == "tips" && !c.IsDestroyed
             && c.GetComponentInChildren<Text>()?.text == StorageView.c_saveFailTip);
@@ -199,7 +199,7 @@ public sealed class SaveScreenTests
     {
         using BuildFloor f = Floor();
         var sd = new SlotData { slotId = slotId, isEmpty = false };
-        SceneObject v = ViewMgr.OpenView<OverrideView>(ViewType.OverrideView, c => c.Init(sd));
+        SceneObject v = Screens.Open<OverrideView>(c => c.Init(sd)).SceneObject;
         Assert.Equal(canOverwrite, v.Find("overZone/overrideBtn").ActiveSelf);
         // The explanation speaks of overwriting only where it is offered.
         Assert.Equal(canOverwrite, Sprite2D.CreateFrom<Text2D>(v.Find("overZone/hint")).text.Contains("覆盖"));
@@ -209,7 +209,7 @@ public sealed class SaveScreenTests
         else Assert.Equal(zone.width / 2, load.x, 3);
         f.H.Click(10, 10);
         f.H.Frame();
-        Assert.False(IsOpen(ViewType.OverrideView));
+        Assert.False(IsOpen(OverrideView.TemplateKey));
     }
 
     [Fact]
@@ -223,22 +223,22 @@ public sealed class SaveScreenTests
         Storage.Instance.run.hp = 432;
 
         Press(f.H, row.slotBack.obj);
-        Assert.True(IsOpen(ViewType.OverrideView));
-        Press(f.H, ViewType.OverrideView, "overZone/overrideBtn");
+        Assert.True(IsOpen(OverrideView.TemplateKey));
+        Press(f.H, OverrideView.TemplateKey, "overZone/overrideBtn");
         Answer(f.H, true);
-        Assert.False(IsOpen(ViewType.OverrideView));
+        Assert.False(IsOpen(OverrideView.TemplateKey));
         Assert.Equal("第6层", row.levelNum.text);
         Assert.Equal("432", row.hp.text);
 
         // The run now plays in that slot; an automatic save moves it on, and the slot keeps floor 6.
-        Storage.Instance.slots.AutoSave(f.Mgr.GetLevelData());
+        Storage.Instance.slots.AutoSave(f.Mgr.life.GetLevelData());
         Storage.Instance.run.level = 9;
         Press(f.H, row.slotBack.obj);
-        Press(f.H, ViewType.OverrideView, "overZone/loadBtn");
+        Press(f.H, OverrideView.TemplateKey, "overZone/loadBtn");
         f.H.Steps(3);
         Assert.Equal(6, Storage.Instance.run.level);
         Assert.Equal(432, Storage.Instance.run.hp);
-        Assert.False(IsOpen(ViewType.OverrideView) || IsOpen(ViewType.StorageView) || IsOpen(ViewType.SettingView));
+        Assert.False(IsOpen(OverrideView.TemplateKey) || IsOpen(StorageView.TemplateKey) || IsOpen(SettingView.TemplateKey));
         Assert.NotNull(SceneMgr.Instance?.TetriminoMgr);
     }
 
@@ -248,17 +248,17 @@ public sealed class SaveScreenTests
     public void TheSlotListButtonIsOfferedOnlyWhereSavingIsAllowed(bool cannotSave, bool hidden)
     {
         using BuildFloor f = Floor();
-        SceneObject v = ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(cannotSave));
+        SceneObject v = Screens.Open<SettingView>(c => c.Init(cannotSave)).SceneObject;
         Assert.Equal(hidden, !v.Find("zone/loadStorageBtn").ActiveSelf);
-        Press(f.H, ViewType.SettingView, "zone/exitBtn");
-        Assert.False(IsOpen(ViewType.SettingView));
+        Press(f.H, SettingView.TemplateKey, "zone/exitBtn");
+        Assert.False(IsOpen(SettingView.TemplateKey));
     }
 
     [Fact]
     public void SoundAndMusicToggleTheStoredSettingTheOutputAndThePicture()
     {
         using BuildFloor f = Floor();
-        SceneObject v = ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));
+        SceneObject v = Screens.Open<SettingView>(c => c.Init(false)).SceneObject;
         Assert.Equal("SettingView/s1", Picture(v.Find("zone/sound")));
         Assert.Equal("SettingView/m1", Picture(v.Find("zone/music")));
 
@@ -284,7 +284,7 @@ public sealed class SaveScreenTests
     public void TheSkipToggleShowsPictureZeroWhileOnAndNeedsTodaysPass()
     {
         using BuildFloor f = Floor();
-        SceneObject v = ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));
+        SceneObject v = Screens.Open<SettingView>(c => c.Init(false)).SceneObject;
         SceneObject skip = v.Find("zone/skip");
         Assert.Equal("SettingView/j1", Picture(skip));
 
@@ -292,13 +292,13 @@ public sealed class SaveScreenTests
         Press(f.H, skip);
         Assert.False(Storage.Instance.progress.skipCombat);
         Assert.Equal("SettingView/j1", Picture(skip));
-        Assert.True(ViewMgr.IsOpen(ViewType.SkipSureView));
-        Press(f.H, ViewMgr.GetView(ViewType.SkipSureView).Find("zone/cancelBtn"));
-        Assert.False(ViewMgr.IsOpen(ViewType.SkipSureView));
+        Assert.True(Screens.IsOpen<SkipSureView>());
+        Press(f.H, Screens.View<SkipSureView>().Find("zone/cancelBtn"));
+        Assert.False(Screens.IsOpen<SkipSureView>());
 
         // Granting the pass there switches the setting, as the second press it stands for.
         Press(f.H, skip);
-        Press(f.H, ViewMgr.GetView(ViewType.SkipSureView).Find("zone/sureBtn"));
+        Press(f.H, Screens.View<SkipSureView>().Find("zone/sureBtn"));
         Assert.True(Storage.Instance.progress.IsTodayCanSkipCombat);
         Assert.True(Storage.Instance.progress.skipCombat);
         Assert.Equal("SettingView/j0", Picture(skip));
@@ -316,21 +316,21 @@ public sealed class SaveScreenTests
     public void NewGameFromTheSettingsOrTheListStartsAFreshRun()
     {
         using BuildFloor f = Floor(level: 5);
-        Storage.Instance.slots.AutoSave(f.Mgr.GetLevelData());
-        ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));
-        Press(f.H, ViewType.SettingView, "zone/newGameBtn");
+        Storage.Instance.slots.AutoSave(f.Mgr.life.GetLevelData());
+        Screens.Open<SettingView>(c => c.Init(false));
+        Press(f.H, SettingView.TemplateKey, "zone/newGameBtn");
         Answer(f.H, true);
         f.H.Steps(3);
         Assert.Equal(1, Storage.Instance.run.level);
         Assert.Equal(Storage.tempSlotID, Storage.Instance.slots.currentSlotId);
-        Assert.False(IsOpen(ViewType.SettingView));
+        Assert.False(IsOpen(SettingView.TemplateKey));
 
         Storage.Instance.run.level = 4;
         StorageView list = OpenSlotList(f.H);
-        Press(f.H, ViewType.StorageView, "zone/newGameBtn");
+        Press(f.H, StorageView.TemplateKey, "zone/newGameBtn");
         Answer(f.H, true);
         f.H.Steps(3);
         Assert.Equal(1, Storage.Instance.run.level);
-        Assert.False(IsOpen(ViewType.StorageView));
+        Assert.False(IsOpen(StorageView.TemplateKey));
     }
 }

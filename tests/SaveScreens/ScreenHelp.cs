@@ -35,19 +35,19 @@ internal static class ScreenHelp
     /// <summary>Answers the question on screen with its confirm or its cancel button; returns what it asked.</summary>
     public static string Answer(GameHarness h, bool sure)
     {
-        ConfirmView q = View(ViewType.ConfirmView)?.GetComponent<ConfirmView>();
+        ConfirmView q = View(ConfirmView.TemplateKey)?.GetComponent<ConfirmView>();
         Assert.NotNull(q);
         string asked = q.message;
-        Press(h, ViewType.ConfirmView, sure ? "zone/sureBtn" : "zone/cancelBtn");
-        Assert.False(IsOpen(ViewType.ConfirmView));
+        Press(h, ConfirmView.TemplateKey, sure ? "zone/sureBtn" : "zone/cancelBtn");
+        Assert.False(IsOpen(ConfirmView.TemplateKey));
         return asked;
     }
 
     public static StorageView OpenSlotList(GameHarness h)
     {
-        ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));
-        Press(h, ViewType.SettingView, "zone/loadStorageBtn");
-        StorageView list = View(ViewType.StorageView)?.GetComponent<StorageView>();
+        Screens.Open<SettingView>(c => c.Init(false));
+        Press(h, SettingView.TemplateKey, "zone/loadStorageBtn");
+        StorageView list = View(StorageView.TemplateKey)?.GetComponent<StorageView>();
         Assert.NotNull(list);
         return list;
     }

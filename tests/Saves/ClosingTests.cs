@@ -45,7 +45,7 @@ public sealed class ClosingTests
         k.Mgr.LoadEnemyData();
         int hp = Storage.Instance.run.hp;
         k.Step(0, -1);
-        Assert.True(ViewMgr.IsOpen(ViewType.CombatZone), "the fight did not open");
+        Assert.True(Screens.IsOpen<CombatZone>(), "the fight did not open");
         k.H.StepUntil(() => Storage.Instance.run.hp < hp, 600, "the knight to be hit");
 
         GameMgr.SaveOnClose();

@@ -26,7 +26,7 @@ internal sealed class FaultDisk : ISaveDisk
         return full.Contains("*") || full.Contains(name);
     }
 
-    public void WriteFlushed(string path, byte[] head, byte[] body)
+    public void WriteFlushed(string path, byte[] head, ReadOnlySpan<byte> body)
     {
         ops.Add("write " + Path.GetFileName(path));
         if (Fails(path))

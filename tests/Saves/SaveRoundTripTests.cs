@@ -16,8 +16,8 @@ public sealed class SaveRoundTripTests
         using var h = new GameHarness(seed: seed);
         Assert.Equal(3, AutoplayLoop.RunHeadless(0, 3, _ => { }).FloorsClimbed);
         TetriminoMgr mgr = SceneMgr.Instance.TetriminoMgr;
-        Assert.True(Storage.Instance.slots.FastSave(mgr.GetLevelData()));
-        Assert.True(Storage.Instance.slots.OverrideSave(1, mgr.GetLevelData()));
+        Assert.True(Storage.Instance.slots.FastSave(mgr.life.GetLevelData()));
+        Assert.True(Storage.Instance.slots.OverrideSave(1, mgr.life.GetLevelData()));
         GameMgr.SaveOnClose();
         var written = SaveFiles.Named(h, "save").ToDictionary(n => n, n => SaveFiles.ReadWithBom(h, n));
         Assert.Equal(new[] { "save-1", "save-2", "save-3", "save1" }, written.Keys.OrderBy(n => n, StringComparer.Ordinal));

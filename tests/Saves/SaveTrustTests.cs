@@ -26,7 +26,7 @@ public sealed class SaveTrustTests
     {
         using var k = new KnightFloor();
         FaultDisk d = FaultDisk.Install();
-        Assert.True(Storage.Instance.slots.FastSave(k.Mgr.GetLevelData()));
+        Assert.True(Storage.Instance.slots.FastSave(k.Mgr.life.GetLevelData()));
         Assert.Equal(new[]
         {
             "write save-1.tmp", "rename save-1.tmp save-1", "flush folder",
@@ -40,7 +40,7 @@ public sealed class SaveTrustTests
         using var k = new KnightFloor();
         Storage s = Storage.Instance;
         s.run.coin = 111;
-        Assert.True(s.slots.AutoSave(k.Mgr.GetLevelData()));
+        Assert.True(s.slots.AutoSave(k.Mgr.life.GetLevelData()));
         FaultDisk d = FaultDisk.Install();
         d.full.Add("save-1");
         k.H.ExpectError("存档写入失败");
@@ -63,7 +63,7 @@ public sealed class SaveTrustTests
         using var k = new KnightFloor();
         Storage s = Storage.Instance;
         s.run.coin = 111;
-        s.slots.AutoSave(k.Mgr.GetLevelData());
+        s.slots.AutoSave(k.Mgr.life.GetLevelData());
         FaultDisk.Install().full.Add("save-3");
         k.H.ExpectError("存档写入失败");
         s.run.coin = 222;
@@ -84,14 +84,14 @@ public sealed class SaveTrustTests
         // Saves an hour ago; then a quick save whose summary never reached the disk.
         Clock.NowOverride = () => DateTimeOffset.UtcNow.AddHours(-1);
         s.run.coin = 111;
-        s.slots.AutoSave(k.Mgr.GetLevelData());
-        s.slots.FastSave(k.Mgr.GetLevelData());
-        s.slots.OverrideSave(4, k.Mgr.GetLevelData());
+        s.slots.AutoSave(k.Mgr.life.GetLevelData());
+        s.slots.FastSave(k.Mgr.life.GetLevelData());
+        s.slots.OverrideSave(4, k.Mgr.life.GetLevelData());
         Clock.NowOverride = null;
         FaultDisk.Install().full.Add("save-3");
         k.H.ExpectError("存档写入失败");
         s.run.coin = 333;
-        s.slots.FastSave(k.Mgr.GetLevelData());
+        s.slots.FastSave(k.Mgr.life.GetLevelData());
         File.Delete(SaveFiles.PathOf(k.H, "save4"));
 
         k.F.Restart();
@@ -127,12 +127,12 @@ public sealed class SaveTrustTests
         using var k = new KnightFloor();
         Storage s = Storage.Instance;
         s.run.coin = 111;
-        Assert.True(s.slots.AutoSave(k.Mgr.GetLevelData()));
+        Assert.True(s.slots.AutoSave(k.Mgr.life.GetLevelData()));
         string good = SaveFiles.ReadWithBom(k.H, "save-2");
         k.H.ExpectError("存档未通过读取检查");
 
         s.run.coin = 222;
-        LevelData bad = k.Mgr.GetLevelData();
+        LevelData bad = k.Mgr.life.GetLevelData();
         Spoil(bad, kind);
         Assert.False(s.slots.AutoSave(bad), kind);
 
@@ -179,7 +179,7 @@ public sealed class SaveTrustTests
         ScreenHelp.Press(k.H, Stage.canvasObj.GetComponentInChildren<LevelSelectView>().exitBtn.obj);
 
         k.ClickHud("settingBtn");
-        ScreenHelp.Press(k.H, ViewType.SettingView, "zone/sound");
+        ScreenHelp.Press(k.H, SettingView.TemplateKey, "zone/sound");
         Assert.Equal(2, FailTips(k));
         Assert.False(Storage.Instance.progress.soundEnabled); // kept in memory for this session
         Assert.Equal(level, Storage.Instance.run.level);

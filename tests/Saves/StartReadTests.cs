@@ -26,11 +26,11 @@ public sealed class StartReadTests
             Scene.Tick(Time.FixedDeltaTime);
             Input.EndFrame();
         }
-        Assert.True(ViewMgr.IsOpen(ViewType.LoadingView));
+        Assert.True(Screens.IsOpen<LoadingView>());
 
         s = Storage.Instance;
         Assert.Equal((3, 4321, 7), (s.slots.currentSlotId, s.run.coin, s.run.level));
         h.Steps(LoadingView.c_loadingFrame + 5);
-        Assert.False(ViewMgr.IsOpen(ViewType.LoadingView));
+        Assert.False(Screens.IsOpen<LoadingView>());
     }
 }

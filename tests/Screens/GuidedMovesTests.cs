@@ -3,7 +3,7 @@ using BrickKnight.Tests.Build;
 using Engine;
 using Kavo;
 
-namespace BrickKnight.Tests.Screens;
+namespace BrickKnight.Tests.Views;
 
 /// <summary>The guided first moves on the real first piece, driven by the pointer.</summary>
 [Collection("game")]

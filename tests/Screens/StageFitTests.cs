@@ -1,7 +1,7 @@
 using Engine;
 using Kavo;
 
-namespace BrickKnight.Tests.Screens;
+namespace BrickKnight.Tests.Views;
 
 /// <summary>Tall plates on the shortest stage a wide window gives: their ribbon and bottom buttons stay on it.</summary>
 [Collection("game")]
@@ -17,8 +17,8 @@ public sealed class StageFitTests
         using var g = new GameHarness(boot: false) { Window = (w, h) };
         g.Boot();
         SceneObject view = screen == "settings"
-            ? ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false))
-            : EndingView.OpenRecords();
+            ? Screens.Open<SettingView>(c => c.Init(false)).SceneObject
+            : EndingView.OpenRecords().SceneObject;
         g.Frames(2);
         Sprite2D zone = Sprite2D.CreateFrom(view.Find("zone"));
         float k = zone.scaleY;

@@ -3,7 +3,7 @@ using Engine;
 using BrickKnight.Tests.Build;
 using Kavo;
 
-namespace BrickKnight.Tests.Screens;
+namespace BrickKnight.Tests.Views;
 
 /// <summary>The start-up screens played through the real start scene and templates.</summary>
 [Collection("game")]
@@ -30,8 +30,8 @@ public sealed class StartupScreenTests
     /// <summary>Steps until the loading bar has moved, and returns how far it got.</summary>
     private static float StepUntilBarMoves(GameHarness h)
     {
-        h.StepUntil(() => IsOpen(ViewType.LoadingView), 5, "loading screen");
-        Sprite2D bar = Sprite2D.CreateFrom(View(ViewType.LoadingView).Find("progressBack").GetChild(0));
+        h.StepUntil(() => IsOpen(LoadingView.TemplateKey), 5, "loading screen");
+        Sprite2D bar = Sprite2D.CreateFrom(View(LoadingView.TemplateKey).Find("progressBack").GetChild(0));
         h.StepUntil(() => bar.scaleX > 0, 5, "first bar step");
         return bar.scaleX;
     }
@@ -41,18 +41,18 @@ public sealed class StartupScreenTests
     {
         using var h = new GameHarness();
         Assert.Equal(1f / LoadingView.c_loadingFrame, StepUntilBarMoves(h), 5);
-        Sprite2D bar = Sprite2D.CreateFrom(View(ViewType.LoadingView).Find("progressBack").GetChild(0));
+        Sprite2D bar = Sprite2D.CreateFrom(View(LoadingView.TemplateKey).Find("progressBack").GetChild(0));
         for (int k = 2; k <= 60; k++)
         {
             h.Steps(1);
             Assert.Equal(k / 60f, bar.scaleX, 5);
-            Assert.True(IsOpen(ViewType.LoadingView), $"closed early, at step {k}");
+            Assert.True(IsOpen(LoadingView.TemplateKey), $"closed early, at step {k}");
         }
-        Assert.False(IsOpen(ViewType.LoadingCombineView));
+        Assert.False(IsOpen(BeginCombineView.TemplateKey));
         AudioSource music = Assert.IsType<SoundMgr_Normal>(SoundMgr.instance).musicPlayer;
         Assert.False(music.isPlaying);
         h.Steps(1);
-        Assert.False(IsOpen(ViewType.LoadingView));
+        Assert.False(IsOpen(LoadingView.TemplateKey));
         Assert.Equal(1f, bar.scaleX);
         Assert.True(music.isPlaying);
         Assert.Equal("bgm", music.clip.Name);
@@ -63,13 +63,13 @@ public sealed class StartupScreenTests
     {
         using var h = new GameHarness();
         StepUntilBarMoves(h);
-        h.StepUntil(() => IsOpen(ViewType.LoadingCombineView), 70, "opening comic");
+        h.StepUntil(() => IsOpen(BeginCombineView.TemplateKey), 70, "opening comic");
         Assert.True(Storage.Instance.progress.HasShowTutorial(TutorialStep.background));
         Assert.Null(SceneMgr.Instance);
 
-        Sprite2D p1 = Element(ViewType.LoadingCombineView, "1");
-        Sprite2D p2 = Element(ViewType.LoadingCombineView, "2");
-        Sprite2D p3 = Element(ViewType.LoadingCombineView, "3");
+        Sprite2D p1 = Element(BeginCombineView.TemplateKey, "1");
+        Sprite2D p2 = Element(BeginCombineView.TemplateKey, "2");
+        Sprite2D p3 = Element(BeginCombineView.TemplateKey, "3");
         Assert.True(p1.visible && p2.visible && p3.visible);
         Assert.Equal(-p1.width, p1.x, 3);
         Assert.Equal(Stage.width, p2.x, 3);
@@ -93,7 +93,7 @@ public sealed class StartupScreenTests
         Assert.Null(SceneMgr.Instance);
         h.Steps(1);
         Assert.NotNull(SceneMgr.Instance);
-        Assert.False(IsOpen(ViewType.LoadingCombineView));
+        Assert.False(IsOpen(BeginCombineView.TemplateKey));
         BackGround story = Story();
         Assert.NotNull(story);
         h.Steps(2);
@@ -105,15 +105,15 @@ public sealed class StartupScreenTests
     public void LaterStartGoesFromLoadingStraightIntoTheGame()
     {
         using var h = new GameHarness();
-        h.StepUntil(() => IsOpen(ViewType.LoadingCombineView), 80, "opening comic on the first start");
+        h.StepUntil(() => IsOpen(BeginCombineView.TemplateKey), 80, "opening comic on the first start");
 
         h.Boot();
         Assert.True(Storage.Instance.progress.HasShowTutorial(TutorialStep.background), "the flag was saved");
         StepUntilBarMoves(h);
-        h.StepUntil(() => !IsOpen(ViewType.LoadingView), 70, "end of loading");
+        h.StepUntil(() => !IsOpen(LoadingView.TemplateKey), 70, "end of loading");
         Assert.NotNull(SceneMgr.Instance);
         h.Steps(200);
-        Assert.False(IsOpen(ViewType.LoadingCombineView));
+        Assert.False(IsOpen(BeginCombineView.TemplateKey));
         Assert.Null(Story());
     }
 
@@ -218,16 +218,16 @@ public sealed class StartupScreenTests
     {
         using var f = new BuildFloor(level: 7);
         SceneMgr run = SceneMgr.Instance;
-        ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(true));
+        Screens.Open<SettingView>(c => c.Init(true));
         f.H.Frame();
-        Vector2 story = Element(ViewType.SettingView, "zone/story").globalCetPos;
+        Vector2 story = Element(SettingView.TemplateKey, "zone/story").globalCetPos;
         f.H.Click(story.X, story.Y).Frame();
-        Assert.False(IsOpen(ViewType.SettingView));
-        Assert.True(IsOpen(ViewType.LoadingCombineView));
+        Assert.False(IsOpen(SettingView.TemplateKey));
+        Assert.True(IsOpen(BeginCombineView.TemplateKey));
 
-        Sprite2D p1 = Element(ViewType.LoadingCombineView, "1");
-        Sprite2D p2 = Element(ViewType.LoadingCombineView, "2");
-        Sprite2D p3 = Element(ViewType.LoadingCombineView, "3");
+        Sprite2D p1 = Element(BeginCombineView.TemplateKey, "1");
+        Sprite2D p2 = Element(BeginCombineView.TemplateKey, "2");
+        Sprite2D p3 = Element(BeginCombineView.TemplateKey, "3");
         f.H.Steps(30);
         Assert.Equal(0f, p1.x, 3);
         // Each caption is given time to be read before the next panel comes.
@@ -237,7 +237,7 @@ public sealed class StartupScreenTests
         Assert.Equal(0f, p2.x, 3);
         f.H.Steps(BeginCombineView.c_readFrame + 30);
         Assert.Equal(0f, p3.y, 3);
-        f.H.StepUntil(() => !IsOpen(ViewType.LoadingCombineView), 60 + BeginCombineView.c_readFrame, "the comic's end");
+        f.H.StepUntil(() => !IsOpen(BeginCombineView.TemplateKey), 60 + BeginCombineView.c_readFrame, "the comic's end");
         Assert.NotNull(Story());
 
         // The story plays through and goes; the run was never begun again, and no guided moves follow.
@@ -253,22 +253,22 @@ public sealed class StartupScreenTests
     {
         using var h = new GameHarness();
         StepUntilBarMoves(h);
-        Vector2 badge = Element(ViewType.LoadingView, "age").globalCetPos;
+        Vector2 badge = Element(LoadingView.TemplateKey, "age").globalCetPos;
         h.Click(badge.X, badge.Y);
-        Assert.True(IsOpen(ViewType.AgeView));
+        Assert.True(IsOpen(AgeView.TemplateKey));
 
-        h.StepUntil(() => IsOpen(ViewType.LoadingCombineView), 80, "opening comic");
+        h.StepUntil(() => IsOpen(BeginCombineView.TemplateKey), 80, "opening comic");
         h.Frame();
-        Assert.Equal(ViewType.AgeView, Stage.canvasObj.Children.Last().Name);
+        Assert.Equal(AgeView.TemplateKey, Stage.canvasObj.Children.Last().Name);
 
         h.StepUntil(() => Story() != null, 200, "story screen");
         h.Steps(2);
-        Assert.Equal(ViewType.AgeView, Stage.canvasObj.Children.Last().Name);
+        Assert.Equal(AgeView.TemplateKey, Stage.canvasObj.Children.Last().Name);
 
-        Vector2 sure = Element(ViewType.AgeView, "ageZone/sure").globalCetPos;
+        Vector2 sure = Element(AgeView.TemplateKey, "ageZone/sure").globalCetPos;
         h.Click(sure.X, sure.Y);
         h.Frame();
-        Assert.False(IsOpen(ViewType.AgeView));
+        Assert.False(IsOpen(AgeView.TemplateKey));
         Assert.NotNull(Story());
     }
 
@@ -277,9 +277,9 @@ public sealed class StartupScreenTests
     {
         using var h = new GameHarness();
         h.StepUntil(() => SceneMgr.Instance != null, 300, "game");
-        ViewMgr.OpenView(ViewType.BeginTips);
-        Text txt = View(ViewType.BeginTips).Find("tipsZone/tipsTxt").GetComponent<Text>();
-        SceneObject sureBtn = View(ViewType.BeginTips).Find("tipsZone/sureBtn");
+        Screens.Open<BeginTipsView>();
+        Text txt = View(BeginTipsView.TemplateKey).Find("tipsZone/tipsTxt").GetComponent<Text>();
+        SceneObject sureBtn = View(BeginTipsView.TemplateKey).Find("tipsZone/sureBtn");
         Assert.False(sureBtn.ActiveSelf);
 
         h.StepUntil(() => txt.text.Length == 1, 3, "first character");
@@ -297,7 +297,7 @@ public sealed class StartupScreenTests
         Vector2 sure = Sprite2D.CreateFrom(sureBtn).globalCetPos;
         h.Click(sure.X, sure.Y);
         h.Frame();
-        Assert.False(IsOpen(ViewType.BeginTips));
+        Assert.False(IsOpen(BeginTipsView.TemplateKey));
         OperateTutorial guide = Stage.canvasObj.GetComponentInChildren<OperateTutorial>(true);
         Assert.NotNull(guide);
         Assert.Equal(OperateTutorial.c_rightText, guide.tipsTxt.text);
@@ -309,32 +309,33 @@ public sealed class StartupScreenTests
         using var f = new BuildFloor();
         Tetrimino t = f.Piece;
         Quaternion turn = t.tetriminoTrs.Rotation;
-        ViewMgr.OpenView(ViewType.AgeView);
+        Screens.Open<AgeView>();
         f.H.Frame();
 
         f.H.Click(Stage.width / 2, Stage.height - 60); // on the mask, over the piece controls
         f.H.Steps(2);
-        Assert.True(IsOpen(ViewType.AgeView));
-        Vector2 sure = Element(ViewType.AgeView, "ageZone/sure").globalCetPos;
+        Assert.True(IsOpen(AgeView.TemplateKey));
+        Vector2 sure = Element(AgeView.TemplateKey, "ageZone/sure").globalCetPos;
         f.H.Click(sure.X, sure.Y);
         f.H.Steps(2);
 
-        Assert.False(IsOpen(ViewType.AgeView));
+        Assert.False(IsOpen(AgeView.TemplateKey));
         Assert.Equal(turn, t.tetriminoTrs.Rotation);
         Assert.False(SceneMgr.Instance.TetriminoInput.isMouseDown);
     }
 
     // A text taller than its box runs over whatever lies below it (the age notice's last line under its button).
     [Theory]
-    [InlineData(ViewType.LoadingView)]
-    [InlineData(ViewType.AgeView)]
-    [InlineData(ViewType.BeginTips)]
-    public void StartupTextsFitTheirBoxes(string view)
+    [InlineData(typeof(LoadingView))]
+    [InlineData(typeof(AgeView))]
+    [InlineData(typeof(BeginTipsView))]
+    public void StartupTextsFitTheirBoxes(Type screen)
     {
+        string view = ScreenTypes.Key(screen);
         using var h = new GameHarness();
-        if (!IsOpen(view)) ViewMgr.OpenView(view);
+        if (!IsOpen(view)) ScreenTypes.Open(screen);
         SceneObject root = View(view);
-        if (view == ViewType.BeginTips)
+        if (view == BeginTipsView.TemplateKey)
             root.Find("tipsZone/tipsTxt").GetComponent<Text>().text = BeginTipsView.tipsStr;
 
         var texts = root.GetComponentsInChildren<Text>(true).Where(t => t.text.Length > 0).ToList();
@@ -354,9 +355,9 @@ public sealed class StartupScreenTests
     {
         using var h = new GameHarness();
         h.StepUntil(() => SceneMgr.Instance != null, 300, "game");
-        ViewMgr.OpenView(ViewType.BeginTips);
-        Text txt = View(ViewType.BeginTips).Find("tipsZone/tipsTxt").GetComponent<Text>();
-        SceneObject sureBtn = View(ViewType.BeginTips).Find("tipsZone/sureBtn");
+        Screens.Open<BeginTipsView>();
+        Text txt = View(BeginTipsView.TemplateKey).Find("tipsZone/tipsTxt").GetComponent<Text>();
+        SceneObject sureBtn = View(BeginTipsView.TemplateKey).Find("tipsZone/sureBtn");
         h.StepUntil(() => txt.text == BeginTipsView.tipsStr, 2 * 36 + 2, "whole instruction");
         Assert.False(sureBtn.ActiveSelf);
         h.Steps(2);

@@ -4,7 +4,7 @@ using Engine;
 using Kavo;
 using static BrickKnight.Tests.SaveScreens.ScreenHelp;
 
-namespace BrickKnight.Tests.Screens;
+namespace BrickKnight.Tests.Views;
 
 /// <summary>The one-time tip screen, opened as every trigger opens it.</summary>
 [Collection("game")]
@@ -12,8 +12,7 @@ public sealed class TipsTests
 {
     private static TutorialView Open(string text, Action onComplete = null, SceneObject npc = null)
     {
-        SceneObject v = ViewMgr.OpenView<TutorialView>(ViewType.TipsView, c => c.Init(text, onComplete, npc));
-        return v.GetComponent<TutorialView>();
+        return Screens.Open<TutorialView>(c => c.Init(text, onComplete, npc));
     }
 
     [Fact]
@@ -44,7 +43,7 @@ public sealed class TipsTests
         const string text = "强大的高塔看守者，击败它才能继续前往更高的楼层";
         bool openWhenCompleted = true;
         int completions = 0;
-        TutorialView tip = Open(text, () => { completions++; openWhenCompleted = ViewMgr.IsOpen(ViewType.TipsView); });
+        TutorialView tip = Open(text, () => { completions++; openWhenCompleted = Screens.IsOpen<TutorialView>(); });
         f.H.Steps(6);
         f.H.Click(10, 10);
         f.H.Frame();
@@ -57,7 +56,7 @@ public sealed class TipsTests
         Press(f.H, tip.sureBtn.obj);
         Assert.Equal(1, completions);
         Assert.False(openWhenCompleted);
-        Assert.False(IsOpen(ViewType.TipsView));
+        Assert.False(IsOpen(TutorialView.TemplateKey));
     }
 
     [Fact]
@@ -71,9 +70,9 @@ public sealed class TipsTests
         Vector2 button = tip.sureBtn.globalCetPos;
         f.H.Click(button.X, button.Y).Frame();
         Assert.Equal(text, tip.tipsTxt.text);
-        Assert.True(IsOpen(ViewType.TipsView), "the click that completes the text must not also confirm");
+        Assert.True(IsOpen(TutorialView.TemplateKey), "the click that completes the text must not also confirm");
 
-        ViewMgr.CloseView(ViewType.TipsView);
+        Screens.Close<TutorialView>();
         f.H.Frame();
         TutorialView again = Open(text);
         f.H.Steps(6);
@@ -118,14 +117,14 @@ public sealed class TipsTests
     {
         using BuildFloor f = Floor();
         f.Spawn(3, TetriminoType.elite);
-        Assert.True(IsOpen(ViewType.TipsView));
-        ViewMgr.CloseView(ViewType.TipsView);
+        Assert.True(IsOpen(TutorialView.TemplateKey));
+        Screens.Close<TutorialView>();
         f.H.Frame();
         f.Spawn(3, TetriminoType.elite);
-        Assert.False(IsOpen(ViewType.TipsView));
+        Assert.False(IsOpen(TutorialView.TemplateKey));
         f.Restart();
         f.Spawn(3, TetriminoType.elite);
-        Assert.False(IsOpen(ViewType.TipsView));
+        Assert.False(IsOpen(TutorialView.TemplateKey));
     }
 
     // Played as a player meets it: floor 5 built up by dropping pieces until the floor picks the
@@ -135,19 +134,19 @@ public sealed class TipsTests
     {
         using var f = new BuildFloor(level: 5);
         var rnd = new Random(5);
-        for (int piece = 0; piece < 80 && !IsOpen(ViewType.TipsView) && f.Mgr.endPortalObj == null; piece++)
+        for (int piece = 0; piece < 80 && !IsOpen(TutorialView.TemplateKey) && f.Mgr.endPortalObj == null; piece++)
         {
             int dx = rnd.Next(-3, 4);
             for (int i = 0; i < Math.Abs(dx) * 8 && !f.Piece.isFixed; i++)
             {
-                f.Mgr.TetriminoMove(new Vector2(Math.Sign(dx), 0));
+                f.Mgr.build.TetriminoMove(new Vector2(Math.Sign(dx), 0));
                 f.H.Steps(1);
             }
             f.DropPiece();
             f.H.Steps(2);
         }
         Assert.Equal(TetriminoType.elite, f.Piece.tetriminoType);
-        TutorialView tip = View(ViewType.TipsView).GetComponent<TutorialView>();
+        TutorialView tip = View(TutorialView.TemplateKey).GetComponent<TutorialView>();
         SceneObject golem = tip.uiNpc.obj;
         f.H.Steps(2 * TutorialView.c_typeFrame * tip.tipsStr.Length);
         Assert.Equal(tip.tipsStr, tip.tipsTxt.text);
@@ -157,7 +156,7 @@ public sealed class TipsTests
         Assert.InRange(b.Y, zone.globalLuPos.Y, zone.globalLuPos.Y + zone.height);
         f.H.Click(b.X, b.Y);
         f.H.Frame();
-        Assert.False(IsOpen(ViewType.TipsView));
+        Assert.False(IsOpen(TutorialView.TemplateKey));
         Assert.True(golem.IsDestroyed);
     }
 

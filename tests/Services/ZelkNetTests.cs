@@ -241,6 +241,24 @@ public sealed class ZelkNetTests : IDisposable
         Assert.Contains(_h.Warnings, w => w.Contains(error));
     }
 
+    // A reply is read only up to a bound, so a host cannot fill the memory: one byte more is refused and told.
+    [Theory]
+    [InlineData(ZelkNet.MaxTextBytes, true)]
+    [InlineData(ZelkNet.MaxTextBytes + 1, false)]
+    public void ATextReplyLongerThanItsBoundIsRefused(int length, bool taken)
+    {
+        ZelkNet net = Boot();
+        _server.Reply = _ => Answer.Text(200, new string('a', length));
+        var ok = new List<string>();
+        var fail = new List<string>();
+        net.SendRequest(_server.Host + "/big", null, Record(ok), Record(fail));
+        PumpUntilIdle();
+
+        Assert.Equal(taken ? new[] { length } : Array.Empty<int>(), ok.Select(t => t.Length));
+        if (taken) Assert.Empty(fail);
+        else Assert.Contains("回复过大", Assert.Single(fail));
+    }
+
     [Fact]
     public void RequestThatOutlivesTheTimeoutFails()
     {

@@ -43,8 +43,8 @@ public static class Preview
                 SceneMgr.Instance.TetriminoMgr.AddEnemy(cell, ids[i], -1);
             }
         }
-        else ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(enemyId, new Vector3(3, 0, 5), r => SceneMgr.Instance?.PlayerSc?.CombatSuccess(r.Cell)));
-        for (int i = 0; i < steps && ViewMgr.IsOpen(ViewType.CombatZone); i++) Frame(backend);
+        else Screens.Open<CombatZone>(c => c.Init(enemyId, new Vector3(3, 0, 5), r => SceneMgr.Instance?.PlayerSc?.CombatSuccess(r.Cell)));
+        for (int i = 0; i < steps && Screens.IsOpen<CombatZone>(); i++) Frame(backend);
         Time.TimeScale = 0f;
         Console.WriteLine("READY");
         File.WriteAllText(marker, "ready");

@@ -8,10 +8,13 @@ using Kavo;
 // Starts the game in its window as a returning player, then opens the named screen over the first
 // floor with a run state that shows every part of it, so its look can be judged before the knight
 // can walk there.   dotnet run --project tools/ScreenShow -- IronView [width height] [keys]
-// Also Guide: the guided first moves; GolemTip: the elite piece's tip with its monster; GolemBuild: that tip as the build phase brings it; IronTip and ShopTip: the screen as the build phase shows it under its first tip;
+// Also Guide: the guided first moves; GolemTip: the elite piece's tip with its monster; BossTip and
+// DragonTip: the introductions of a boss and the dragon king; HammerTip: the first hammer tip;
+// PrincessTip: the princess freed past the ending's floor; FirstTips: the first start's instruction;
+// GolemBuild: the elite piece's tip as the build phase brings it; IronTip and ShopTip: the screen as the build phase shows it under its first tip;
 // IronShort: the coin offer over the blacksmith; StrengthTips: the mage's board with locks and a
-// skill's description; Princess: the ending from the princess's thanks; Story: the comic and the story again; Ending and Records: a run's account; Cleared and BossFall: the banners of a cleared floor and a boss's fall; Walk: the knight phase with the three characters close by, to walk into.
-string view = args.Length > 0 ? args[0] : ViewType.IronView;
+// skill's description; Princess: the ending from the princess's thanks; Story: the comic and the story again; Ending and Records: a run's account; Cleared and BossFall: the banners of a cleared floor and a boss's fall; Walk: the knight phase with the three characters close by, to walk into; LoadOnly, AskNewGame, AskOverwrite, AskDelete, Slots and Toasts: the save questions, the slot list and the longest floating messages.
+string view = args.Length > 0 ? args[0] : "IronView";
 int width = args.Length > 2 && int.TryParse(args[1], out int w) ? w : 450;
 int height = args.Length > 2 && int.TryParse(args[2], out int h) ? h : 800;
 string dataDir = Path.Combine(Path.GetTempPath(), "bk-screenshow-" + Environment.ProcessId);
@@ -47,12 +50,12 @@ while (!backend.ShouldClose)
     }
     // Keeps a skill's description up, which otherwise hides after 60 steps.
     if (opened && view == "StrengthTips" && Time.FrameCount % 30 == 0)
-        ViewMgr.GetView(ViewType.StrengthView)?.GetComponent<StrengthView>()?.OnSkillTxtClick(1, 0);
+        Screens.Get<StrengthView>()?.OnSkillTxtClick(1, 0);
     // The skip prompt over a fight under way.
     if (opened && view == "FightSkip" && !skipOpened && now > 4.5)
     {
         skipOpened = true;
-        ViewMgr.OpenView(ViewType.SkipSureView)?.GetComponent<SkipSureView>()?.Init(null);
+        Screens.Open<SkipSureView>()?.Init(null);
     }
     backend.Render();
     Input.EndFrame();
@@ -60,20 +63,22 @@ while (!backend.ShouldClose)
 return 0;
 
 static void Lay(TetriminoMgr mgr, int x, int z, string model, TetriminoType kind) =>
-    mgr.FixNpc((new System.Numerics.Vector3(x, 0, z), Game.InstantiateObject(Game.LoadTemplate<Template>("Assets/Resources/prefabs/" + model + ".prefab")), kind), new SceneObject("anchor"));
+    mgr.build.FixNpc((new System.Numerics.Vector3(x, 0, z), Game.InstantiateObject(Game.LoadTemplate<Template>("Assets/Resources/prefabs/" + model + ".prefab")), kind), new SceneObject("anchor"));
+
+static SceneObject Monster(int id) => Game.InstantiateObject(Game.LoadTemplate<Template>("Assets/Resources/prefabs/monsters/" + id + ".prefab"));
 
 static void Open(string view)
 {
     Storage s = Storage.Instance;
     switch (view)
     {
-        case ViewType.RewardView:
-            ViewMgr.OpenView<RewardView>(ViewType.RewardView, c => c.Init(2, null));
+        case "RewardView":
+            Screens.Open<RewardView>(c => c.Init(2, null));
             break;
-        case ViewType.SkipSureView:
-            ViewMgr.OpenView(ViewType.SkipSureView)?.GetComponent<SkipSureView>()?.Init(null);
+        case "SkipSureView":
+            Screens.Open<SkipSureView>()?.Init(null);
             break;
-        case ViewType.StrengthView:
+        case "StrengthView":
         case "StrengthTips":
             // A full board: one to three slots per row, levels over every tier.
             s.run.coin = 30;
@@ -81,7 +86,7 @@ static void Open(string view)
             list[0].AddRange(new[] { (SkillType.CriticalRate, 1), (SkillType.LifeSteal, 3), (SkillType.Execute, 5) });
             list[1].AddRange(new[] { (SkillType.Evasion, 2), (SkillType.PostBattleHealing, 4) });
             list[2].Add((SkillType.AlchemyEnhancement, 5));
-            StrengthView board = ViewMgr.OpenView(ViewType.StrengthView)?.GetComponent<StrengthView>();
+            StrengthView board = Screens.Open<StrengthView>();
             if (view == "StrengthTips")
             {
                 // Two locks on the first row: 60 coins, more than the knight has, so its video button shows.
@@ -97,7 +102,7 @@ static void Open(string view)
                 s.run.coin = 200;
                 TetriminoMgr mgr = SceneMgr.Instance.TetriminoMgr;
                 mgr.AddColumn(new System.Numerics.Vector3(3, 0, 12));
-                mgr.CreateTetrimino(1, TetriminoType.normal);
+                mgr.build.CreateTetrimino(1, TetriminoType.normal);
                 for (int z = 1; z <= 3; z++)
                     for (int x = 2; x <= 4; x++)
                         if (!mgr.cells.HasColumn(new System.Numerics.Vector3(x, 0, z))) mgr.AddColumn(new System.Numerics.Vector3(x, 0, z));
@@ -108,8 +113,8 @@ static void Open(string view)
                 s.run.skillList[0].Add((SkillType.LifeSteal, 4));
             }
             break;
-        case ViewType.SettingView:
-            ViewMgr.OpenView<SettingView>(ViewType.SettingView, c => c.Init(false));
+        case "SettingView":
+            Screens.Open<SettingView>(c => c.Init(false));
             break;
         case "Board":
         case "Book":
@@ -127,7 +132,7 @@ static void Open(string view)
                 s.run.hp = 400;
                 TetriminoMgr mgr = SceneMgr.Instance.TetriminoMgr;
                 mgr.AddColumn(new System.Numerics.Vector3(3, 0, 12));
-                mgr.CreateTetrimino(1, TetriminoType.normal);
+                mgr.build.CreateTetrimino(1, TetriminoType.normal);
                 for (int z = 1; z <= 5; z++)
                     for (int x = 0; x <= 6; x++)
                         if (!mgr.cells.HasColumn(new System.Numerics.Vector3(x, 0, z))) mgr.AddColumn(new System.Numerics.Vector3(x, 0, z));
@@ -138,13 +143,13 @@ static void Open(string view)
                 for (int i = 0; i < ids.Length; i++) mgr.AddEnemy(new System.Numerics.Vector3(i, 0, 2 + (i % 2)), ids[i], i == 2 ? 1 : -1);
                 mgr.AddEnemy(new System.Numerics.Vector3(1, 0, 1), 2, -1);
                 mgr.FreshEnemyData();
-                if (view == "Book") ViewMgr.OpenView(ViewType.HandBookView);
+                if (view == "Book") Screens.Open<HandBookView>();
                 else if (view == "Hint") SceneMgr.Instance.PlayerInput.ShowTutorial();
                 else if (view == "Fly") Stage.AddViewCom<LevelSelectView>();
                 else if (view != "Board")
                 {
                     var cell = new System.Numerics.Vector3(3, 0, 3);
-                    ViewMgr.OpenView<CombatZone>(ViewType.CombatZone, c => c.Init(mgr.cells.GetEnemyIndex(cell), cell, r => SceneMgr.Instance.PlayerSc.CombatSuccess(r.Cell)));
+                    Screens.Open<CombatZone>(c => c.Init(mgr.cells.GetEnemyIndex(cell), cell, r => SceneMgr.Instance.PlayerSc.CombatSuccess(r.Cell)));
                 }
             }
             break;
@@ -157,12 +162,39 @@ static void Open(string view)
                 for (int z = 1; z <= top; z++)
                     for (int x = 0; x <= 6; x++)
                         if ((z <= 2 || (x + z) % 3 != 0) && !mgr.cells.HasColumn(new System.Numerics.Vector3(x, 0, z))) mgr.AddColumn(new System.Numerics.Vector3(x, 0, z));
-                mgr.BrickRowCheck();
+                mgr.build.BrickRowCheck();
             }
             break;
         case "Override":
             // The overwrite-or-load choice of a numbered slot.
-            ViewMgr.OpenView<OverrideView>(ViewType.OverrideView, c => c.Init(new SlotData { slotId = 4, isEmpty = false }));
+            Screens.Open<OverrideView>(c => c.Init(new SlotData { slotId = 4, isEmpty = false }));
+            break;
+        case "LoadOnly":
+            // The quick save's choice: loading only.
+            Screens.Open<OverrideView>(c => c.Init(new SlotData { slotId = Storage.fastSlotID, isEmpty = false }));
+            break;
+        case "AskNewGame":
+            ConfirmView.Ask(SettingView.c_newGameQuestion, SettingView.c_newGameLabel, null);
+            break;
+        case "AskOverwrite":
+            ConfirmView.Ask(OverrideView.OverwriteQuestion(SlotData.TitleOf(4, 4)), OverrideView.c_overwriteLabel, null);
+            break;
+        case "AskDelete":
+            ConfirmView.Ask(StorageView.DeleteQuestion(SlotData.TitleOf(Storage.fastSlotID, -1)), StorageView.c_deleteLabel, null);
+            break;
+        case "Slots":
+            // The slot list with the automatic, the quick and a numbered save above the empty row.
+            s.slots.AutoSave(Screens.Floor.life.GetLevelData());
+            s.slots.FastSave(Screens.Floor.life.GetLevelData());
+            s.slots.SaveToStorage(s.slots.emptySlotId);
+            Screens.Open<SettingView>(c => c.Init(false));
+            Screens.Open<StorageView>();
+            break;
+        case "Toasts":
+            // The longest floating messages, one above the other.
+            sdk.ShowTips(MomentTexts.Received(MomentTexts.Gains(MomentTexts.Gain(14, MomentTexts.atk), MomentTexts.Gain(14, MomentTexts.def), MomentTexts.Gain(1400, MomentTexts.hp))), Stage.height / 2 - 200);
+            sdk.ShowTips(SceneMgr.c_damagedControlsTip, Stage.height / 2);
+            sdk.ShowTips(SceneMgr.c_damagedSaveTip, Stage.height / 2 + 200);
             break;
         case "Cleared":
             // The banner over the start of the next floor.
@@ -178,7 +210,7 @@ static void Open(string view)
                 (r.KillNum, r.GetCoinNum, r.UsingHammerNum, r.PlayMs) = (412, 23870, 37, 11_523_000);
                 s.run.level = 100;
                 RunAccount run = s.progress.RecordEnding(s.run, out bool best);
-                ViewMgr.OpenView<EndingView>(ViewType.EndingView, c => c.InitEnding(run, best, s.progress.freedCount, PlayerSc.c_princessText, null));
+                Screens.Open<EndingView>(c => c.InitEnding(run, best, s.progress.freedCount, PlayerSc.c_princessText, null));
             }
             break;
         case "Story":
@@ -195,8 +227,8 @@ static void Open(string view)
         case "IronShort":
             // A shortfall at the blacksmith: the coin offer over the blacksmith's screen.
             s.run.coin = 5;
-            ViewMgr.OpenView(ViewType.IronView);
-            ViewMgr.OpenView(ViewType.CoinGetView);
+            Screens.Open<IronView>();
+            Screens.Open<CoinGetView>();
             break;
         case "Guide":
             // The first floor's guided moves over the piece in play.
@@ -204,7 +236,22 @@ static void Open(string view)
             break;
         case "GolemTip":
             // The first elite piece's tip, its monster shown above the panel.
-            ScreenLinks.OpenTips(Game.InstantiateObject(Game.LoadTemplate<Template>("Assets/Resources/prefabs/monsters/" + GameConfig.eliteEnemyIndex[0] + ".prefab")), "拥有强大的实力的魔像，请尽可能的强化自己再来挑战他", () => { });
+            ScreenLinks.OpenTips(Monster(GameConfig.eliteEnemyIndex[0]), Texts.Get("tip.elite"), () => { });
+            break;
+        case "BossTip":
+        case "DragonTip":
+            // A boss's and the dragon king's introduction as the knight meets them.
+            ScreenLinks.OpenTips(Monster(view == "BossTip" ? 100 : 103), view == "BossTip" ? PlayerSc.c_bossIntro : PlayerSc.c_dragonIntro, () => { });
+            break;
+        case "HammerTip":
+            ScreenLinks.OpenTips(null, Texts.Get("tip.hammer"), () => { });
+            break;
+        case "PrincessTip":
+            // The princess freed on a floor past the ending's.
+            ScreenLinks.OpenTips(null, PlayerSc.c_princessText, () => { });
+            break;
+        case "FirstTips":
+            Screens.Open<BeginTipsView>();
             break;
         case "GolemBuild":
             // Floor 5 built up to row 5: the next piece the floor picks is the elite one, with its tip.
@@ -222,11 +269,25 @@ static void Open(string view)
         case "ShopTip":
             // The build phase's first-meeting demonstration: the screen under its tip.
             s.run.coin = 40;
-            ScreenLinks.OpenNpcWithTips(view == "IronTip" ? ViewType.IronView : ViewType.ShopView, "在这里可以花金币购买强化");
+            if (view == "IronTip") ScreenLinks.OpenNpcWithTips<IronView>(Texts.Get("tip.iron"));
+            else ScreenLinks.OpenNpcWithTips<ShopView>(Texts.Get("tip.shop"));
             break;
         default:
             s.run.coin = 40;
-            ViewMgr.OpenView(view);
+            bool known = view switch
+            {
+                "IronView" => Screens.Open<IronView>() != null,
+                "ShopView" => Screens.Open<ShopView>() != null,
+                "CoinGetView" => Screens.Open<CoinGetView>() != null,
+                "HandBookView" => Screens.Open<HandBookView>() != null,
+                "StorageView" => Screens.Open<StorageView>() != null,
+                "ControlsView" => Screens.Open<ControlsView>() != null,
+                "AgeView" => Screens.Open<AgeView>() != null,
+                "LoadingView" => Screens.Open<LoadingView>() != null,
+                "BeginTips" => Screens.Open<BeginTipsView>() != null,
+                _ => false,
+            };
+            if (!known) Console.Error.WriteLine("no such screen to show: " + view);
             break;
     }
 }

@@ -34,7 +34,7 @@ public static class SaveLoop
     {
         AppFiles.DataDir = dataDir;
         Log.EchoToStderr = false;
-        MulStorageMgr.Init(new MulStorage_normal());
+        MulStorageMgr.Init(new MulStorage_normal(SaveJson.Forms));
         var stdout = Console.Out;
         // Numbers go on from what the files hold, so slot s always gets the numbers n with n mod 3 = its place.
         int start = 0;

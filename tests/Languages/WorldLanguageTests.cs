@@ -1,0 +1,54 @@
+using Engine;
+using Kavo;
+
+namespace BrickKnight.Tests.Languages;
+
+/// <summary>A first start in each language: its pictures with words, the comic and the story in that language.</summary>
+[Collection("game")]
+public sealed class WorldLanguageTests
+{
+    private static SceneObject View(string view) =>
+        Stage.canvasObj.Children.FirstOrDefault(c => c.Name == view && !c.IsDestroyed);
+
+    private static Image ImageAt(string view, string path) => View(view).Find(path).GetComponent<Image>();
+
+    [Theory]
+    [InlineData("zh", "", "骑士需要从邪恶的巨龙手中救出")]
+    [InlineData("en", "en/", "A wicked dragon keeps a princess")]
+    public void AFirstStartShowsTheTitleTheComicAndTheStoryInItsLanguage(string language, string folder, string storyStart)
+    {
+        using var h = new GameHarness(boot: false) { Language = language };
+        h.Boot();
+        h.StepUntil(() => View(LoadingView.TemplateKey) != null, 5, "loading screen");
+        Image title = ImageAt(LoadingView.TemplateKey, "title");
+        Assert.Equal(folder + "LoadingView/title", title.texture.Key);
+
+        h.StepUntil(() => View(BeginCombineView.TemplateKey) != null, 80, "opening comic");
+        foreach (string panel in new[] { "1", "2", "3" })
+            Assert.Equal(folder + "LoadingCombineView/" + panel, ImageAt(BeginCombineView.TemplateKey, panel + "/pic").texture.Key);
+        // A picture without words is the same in both.
+        Assert.Equal("LoadingCombineView/bg", ImageAt(BeginCombineView.TemplateKey, "bg").texture.Key);
+
+        h.StepUntil(() => Stage.canvasObj.GetComponentInChildren<BackGround>(true) != null, 200, "story");
+        BackGround story = Stage.canvasObj.GetComponentInChildren<BackGround>(true);
+        h.Steps(3);
+        h.Click(10, 10).Frame();
+        Assert.StartsWith(storyStart, story.storyTxt.text);
+        Assert.Equal(BackGround.storyStr, story.storyTxt.text);
+    }
+
+    [Theory]
+    [InlineData("zh", "铁匠", "商人")]
+    [InlineData("en", "Blacksmith", "Merchant")]
+    public void TheCharactersOnTheFloorAreNamedInTheLanguageShown(string language, string iron, string shop)
+    {
+        using var f = new BrickKnight.Tests.Build.BuildFloor();
+        f.H.Language = language;
+        f.Restart();
+        var kinds = new[] { (TetriminoType.ironNpc, "iron"), (TetriminoType.shopNpc, "shop") };
+        for (int i = 0; i < kinds.Length; i++)
+            f.Mgr.build.FixNpc((new System.Numerics.Vector3(2 + i, 0, 3), Game.InstantiateObject(Game.LoadTemplate<Template>("Assets/Resources/prefabs/" + kinds[i].Item2 + ".prefab")), kinds[i].Item1), new SceneObject("anchor"));
+        f.Mgr.LoadEnemyData();
+        Assert.Equal(new[] { iron, shop }, f.Mgr.cells.npcTxts.Select(t => t.text));
+    }
+}
