@@ -261,8 +261,8 @@ static void Open(string view)
                 for (int z = 1; z <= 5; z++)
                     for (int x = 0; x <= 6; x++)
                         if ((z <= 2 || (x + z) % 3 != 0) && !mgr.cells.HasColumn(new System.Numerics.Vector3(x, 0, z))) mgr.AddColumn(new System.Numerics.Vector3(x, 0, z));
-                mgr.BrickRowCheck();
-                mgr.CreateTetrimino();
+                mgr.build.BrickRowCheck();
+                mgr.build.CreateTetrimino();
             }
             break;
         case "IronTip":
