@@ -156,6 +156,11 @@ public sealed class TextFitTests
             foreach (int scale in Progress.TextScales)
             {
                 Text.Scale = scale / 100f;
+                // The build screen as it stands near the top, its warning up.
+                SceneObject hud = BrickKnight.Screens.View<TetrisView>();
+                hud.Find("warn").SetActive(true);
+                CheckAll("TetrisView", hud, l);
+                hud.Find("warn").SetActive(false);
                 foreach (string toast in Toasts())
                 {
                     Image2D tip = sdk.ShowTips(toast, Stage.height / 2);

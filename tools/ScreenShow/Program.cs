@@ -7,7 +7,7 @@ using Kavo;
 
 // Starts the game in its window as a returning player, then opens the named screen over the first
 // floor with a run state that shows every part of it, so its look can be judged before the knight
-// can walk there.   dotnet run --project tools/ScreenShow -- IronView [width height] [keys]
+// can walk there.   dotnet run --project tools/ScreenShow -- IronView [width height] [text125|text150] [keys]
 // Also Guide: the guided first moves; GolemTip: the elite piece's tip with its monster; IronTip and ShopTip: the screen as the build phase shows it under its first tip;
 // IronShort: the coin offer over the blacksmith; StrengthTips: the mage's board with locks and a
 // skill's description; Princess: the ending from the princess's thanks; Story: the comic and the story again; Ending and Records: a run's account; Cleared and BossFall: the banners of a cleared floor and a boss's fall; Walk: the knight phase with the three characters close by, to walk into; LoadOnly, AskNewGame, AskOverwrite, AskDelete, Slots and Toasts: the save questions, the slot list and the longest floating messages.
@@ -22,6 +22,11 @@ Backend.Current = backend;
 GameHost.Boot(new HostOptions { DataDir = dataDir, Seed = 7, WindowWidth = width, WindowHeight = height });
 Backend.Current = backend;
 Storage.Instance.progress.ShowTutorial(TutorialStep.background);
+// "text125" or "text150" anywhere after the screen: the larger text sizes the settings offer.
+int textPercent = 0;
+foreach (string a in args.Skip(1))
+    if (a.StartsWith("text", StringComparison.Ordinal) && int.TryParse(a.AsSpan(4), out int percent) && Progress.TextScales.Contains(percent))
+        textPercent = percent;
 
 // "keys" last: the screen as a keyboard player sees it, with the key caps and key hints.
 bool asKeys = args.Length > 0 && args[^1] == "keys";
@@ -43,6 +48,11 @@ while (!backend.ShouldClose)
     if (!opened && SceneMgr.Instance?.TetriminoMgr != null && now > 2)
     {
         opened = true;
+        if (textPercent > 0)
+        {
+            Storage.Instance.progress.textScale = textPercent;
+            Text.Scale = textPercent / 100f;
+        }
         Open(view);
     }
     // Keeps a skill's description up, which otherwise hides after 60 steps.
