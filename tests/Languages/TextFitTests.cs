@@ -142,6 +142,7 @@ public sealed class TextFitTests
             h.Frame();
             Assert.False(ScreenHelp.IsOpen(T.TemplateKey));
         }
+        SceneObject card = Resources.Load<Template>("UiCom/slotBack").BuildDetached();
         var best = new RunAccount { level = 100, kills = 4120, coins = 238700, hammers = 370, playMs = 361_523_000 };
         foreach (Language l in _both)
         {
@@ -190,7 +191,15 @@ public sealed class TextFitTests
                 CheckAll("ConfirmView", ConfirmView.Ask(SettingView.c_newGameQuestion, SettingView.c_newGameLabel, null).SceneObject, l);
                 Shut<ConfirmView>();
 
-                CheckAll("StorageView", ScreenHelp.OpenSlotList(f.H).SceneObject, l);
+                StorageView list = ScreenHelp.OpenSlotList(f.H);
+                CheckAll("StorageView", list.SceneObject, l);
+                // A row's texts keep to the boxes their card gives them, however large the text.
+                foreach (SlotData row in list.slotDatas.Where(r => !r.isEmpty))
+                    foreach (string part in new[] { "saveType", "saveTime", "levelNum", "atk", "def", "hp", "coin" })
+                    {
+                        float shown = row.slotBack.obj.FindDeep(part).Rect.Width, given = card.FindDeep(part).Rect.Width;
+                        if (shown > given + 0.5f) overflow.Add($"{Engine.Texts.Code(l)} {scale}% slot card {part}: {shown:0} wide in {given:0}");
+                    }
                 Shut<StorageView>();
                 Shut<SettingView>();
 
