@@ -36,9 +36,21 @@ public sealed class TextFitTests
         // As drawn: at the player's text size, brought down where the box is too small for it. The
         // last line's leading may hang below the box, closing punctuation past its edge.
         TextLayoutResult r = t.LayoutInRect().layout;
+        if (BrokenWord(t.text, r) is string word) return $"\"{word}\" broken across lines";
         // A box wider than the stage does not keep its text on the screen.
         if (r.Width > Stage.width + 0.5f) return $"{r.Width:0} wide on a stage of {Stage.width:0}";
         return t.Fits(r, box) ? null : $"{r.Width:0} x {r.Height:0} in {box.X:0} x {box.Y:0}";
+    }
+
+    /// <summary>A word of letters the layout splits over two lines (a box too narrow for it), or null.</summary>
+    internal static string BrokenWord(string text, TextLayoutResult r)
+    {
+        if (r.Lines.Count < 2) return null;
+        var lines = r.Lines.Select(line => string.Concat(line.Select(g => char.ConvertFromUtf32(g.Codepoint)))).ToList();
+        string plain = System.Text.RegularExpressions.Regex.Replace(text, "<[^>]*>", "");
+        foreach (System.Text.RegularExpressions.Match w in System.Text.RegularExpressions.Regex.Matches(plain, "[A-Za-z]{2,}"))
+            if (!lines.Any(line => line.Contains(w.Value, StringComparison.Ordinal))) return w.Value;
+        return null;
     }
 
     private void Check(string where, Text t, Language l, List<string> overflow)
