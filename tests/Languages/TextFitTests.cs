@@ -99,10 +99,12 @@ public sealed class TextFitTests
     {
         var overflow = new List<string>();
         foreach (Language l in _both)
+        foreach (int scale in Progress.TextScales)
         {
             using var f = ScreenHelp.Floor();
             f.H.Language = Engine.Texts.Code(l);
             f.Restart();
+            Text.Scale = scale / 100f;
             f.H.Press(Key.Escape);
             ScreenHelp.Press(f.H, SettingView.TemplateKey, "zone/controlsBtn");
             SceneObject v = ScreenHelp.View(ControlsView.TemplateKey);
@@ -113,6 +115,7 @@ public sealed class TextFitTests
             ScreenHelp.Press(f.H, c.Cell(GameAction.Screenshot, 1));
             Check("ControlsView waiting", c.Cell(GameAction.Screenshot, 1).Find("label").GetComponent<Text>(), l, overflow);
             f.H.Press(Key.Escape);
+            Text.Scale = 1f;
         }
         Assert.True(overflow.Count == 0, "texts that do not fit:\n" + string.Join("\n", overflow));
     }
