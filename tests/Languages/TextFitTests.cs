@@ -157,7 +157,17 @@ public sealed class TextFitTests
             h.Frame();
             Assert.False(ScreenHelp.IsOpen(T.TemplateKey));
         }
-        SceneObject card = Resources.Load<Template>("UiCom/slotBack").BuildDetached();
+        // A text the screen writes keeps to the box its template gives it, however large the text.
+        void KeepsToTemplate(string where, SceneObject shown, string template, params string[] parts)
+        {
+            SceneObject given = Resources.Load<Template>(template).BuildDetached();
+            foreach (string part in parts)
+            {
+                float w = (shown.Find(part) ?? shown.FindDeep(part)).Rect.Width, room = (given.Find(part) ?? given.FindDeep(part)).Rect.Width;
+                if (w > room + 0.5f) overflow.Add($"{Engine.Texts.Code(Engine.Texts.Current)} {Text.Scale * 100:0}% {where} {part}: {w:0} wide in {room:0}");
+            }
+            checkedBy[where] = checkedBy.GetValueOrDefault(where) + parts.Length;
+        }
         var best = new RunAccount { level = 100, kills = 4120, coins = 238700, hammers = 370, playMs = 361_523_000 };
         foreach (Language l in _both)
         {
@@ -208,14 +218,14 @@ public sealed class TextFitTests
 
                 StorageView list = ScreenHelp.OpenSlotList(f.H);
                 CheckAll("StorageView", list.SceneObject, l);
-                // A row's texts keep to the boxes their card gives them, however large the text.
                 foreach (SlotData row in list.slotDatas.Where(r => !r.isEmpty))
-                    foreach (string part in new[] { "saveType", "saveTime", "levelNum", "atk", "def", "hp", "coin" })
-                    {
-                        float shown = row.slotBack.obj.FindDeep(part).Rect.Width, given = card.FindDeep(part).Rect.Width;
-                        if (shown > given + 0.5f) overflow.Add($"{Engine.Texts.Code(l)} {scale}% slot card {part}: {shown:0} wide in {given:0}");
-                    }
+                    KeepsToTemplate("slot card", row.slotBack.obj, "UiCom/slotBack", "saveType", "saveTime", "levelNum", "atk", "def", "hp", "coin");
                 Shut<StorageView>();
+
+                BrickKnight.Screens.Open<RewardView>(c => c.Init(14, null));
+                CheckAll("RewardView", BrickKnight.Screens.View<RewardView>(), l);
+                KeepsToTemplate("RewardView", BrickKnight.Screens.View<RewardView>(), "ViewPrefab/RewardView", "rowNum", "shine/1/value", "shine/2/value", "shine/3/value");
+                Shut<RewardView>();
                 Shut<SettingView>();
 
                 foreach (var (account, isBest, freed) in new[] { (best, true, 1), (best, false, 99) })
