@@ -179,31 +179,7 @@ public sealed class ControlsView : SpriteBehaviour, IScreen
     public static string ActionName(GameAction a) =>
         a >= GameAction.Choice1 ? Texts.Format("action.Choice", a - GameAction.Choice1 + 1) : Texts.Get("action." + a);
 
-    public static string KeyName(Key k, KeyMods mods)
-    {
-        string name = k switch
-        {
-            Key.Space or Key.Enter or Key.KeypadEnter => Texts.Get("key." + k),
-            Key.Escape => "Esc",
-            Key.Left => "←",
-            Key.Right => "→",
-            Key.Up => "↑",
-            Key.Down => "↓",
-            >= Key.Zero and <= Key.Nine => ((int)(k - Key.Zero)).ToString(),
-            >= Key.Keypad0 and <= Key.Keypad9 => Texts.Format("key.Keypad", (int)(k - Key.Keypad0)),
-            _ => k.ToString(),
-        };
-        return mods == KeyMods.Alt ? "Alt+" + name : name;
-    }
+    public static string KeyName(Key k, KeyMods mods) => BindingWords.KeyName(k, mods);
 
-    public static string PadName(PadButton b) => b switch
-    {
-        PadButton.DpadLeft or PadButton.DpadRight or PadButton.DpadUp or PadButton.DpadDown
-            or PadButton.LeftStick or PadButton.RightStick => Texts.Get("pad." + b),
-        PadButton.LeftShoulder => "LB",
-        PadButton.RightShoulder => "RB",
-        PadButton.LeftTrigger => "LT",
-        PadButton.RightTrigger => "RT",
-        _ => b.ToString(),
-    };
+    public static string PadName(PadButton b) => BindingWords.PadName(b);
 }

@@ -159,20 +159,20 @@ public sealed class RewardView : SpriteBehaviour, IScreen
 
     private void FreshFinger()
     {
-        _grow.Add("scaleVec", new Vector2(1.2f, 1.2f));
+        _grow.Add(Props.ScaleVec, new Vector2(1.2f, 1.2f));
         Tween.FrameTo(SceneObject, _finger, _grow, c_fingerFrame, EaseFun.linearIn, _onFingerGrown);
     }
 
     private void OnFingerGrown()
     {
-        _shrink.Add("scaleVec", new Vector2(1f, 1f));
+        _shrink.Add(Props.ScaleVec, new Vector2(1f, 1f));
         Tween.FrameTo(SceneObject, _finger, _shrink, c_fingerFrame, EaseFun.linearIn, _onFingerShrunk);
     }
 
     private void OnFingerShrunk()
     {
         _fingerIndex = (_fingerIndex + 1) % _iconList.Count;
-        _move.Add("posVec", IconCentre(_fingerIndex));
+        _move.Add(Props.PosVec, IconCentre(_fingerIndex));
         Tween.FrameTo(SceneObject, _finger, _move, c_fingerFrame, EaseFun.linearIn, _fingerLoop);
     }
 
