@@ -7,7 +7,7 @@ using Kavo;
 
 // Starts the game in its window as a returning player, then opens the named screen over the first
 // floor with a run state that shows every part of it, so its look can be judged before the knight
-// can walk there.   dotnet run --project tools/ScreenShow -- IronView [width height] [keys]
+// can walk there.   dotnet run --project tools/ScreenShow -- IronView [width height] [text125|text150] [keys]
 // Also Guide: the guided first moves; GolemTip: the elite piece's tip with its monster; BossTip and
 // DragonTip: the introductions of a boss and the dragon king; HammerTip: the first hammer tip;
 // PrincessTip: the princess freed past the ending's floor; FirstTips: the first start's instruction;
@@ -25,6 +25,11 @@ Backend.Current = backend;
 GameHost.Boot(new HostOptions { DataDir = dataDir, Seed = 7, WindowWidth = width, WindowHeight = height });
 Backend.Current = backend;
 Storage.Instance.progress.ShowTutorial(TutorialStep.background);
+// "text125" or "text150" anywhere after the screen: the larger text sizes the settings offer.
+int textPercent = 0;
+foreach (string a in args.Skip(1))
+    if (a.StartsWith("text", StringComparison.Ordinal) && int.TryParse(a.AsSpan(4), out int percent) && Progress.TextScales.Contains(percent))
+        textPercent = percent;
 
 // "keys" last: the screen as a keyboard player sees it, with the key caps and key hints.
 bool asKeys = args.Length > 0 && args[^1] == "keys";
@@ -46,6 +51,11 @@ while (!backend.ShouldClose)
     if (!opened && SceneMgr.Instance?.TetriminoMgr != null && now > 2)
     {
         opened = true;
+        if (textPercent > 0)
+        {
+            Storage.Instance.progress.textScale = textPercent;
+            Text.Scale = textPercent / 100f;
+        }
         Open(view);
     }
     // Keeps a skill's description up, which otherwise hides after 60 steps.
