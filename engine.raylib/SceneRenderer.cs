@@ -51,6 +51,7 @@ internal sealed class SceneRenderer
         _meshes[MeshKind.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
         _meshes[MeshKind.Quad] = Raylib.GenMeshPlane(1, 1, 1, 1);
         _meshes[MeshKind.Torus] = Raylib.GenMeshTorus(0.25f, 1f, 16, 24);
+        foreach (MeshKind k in _meshes.Keys) _meshes[k] = MeshWeld.Weld(_meshes[k]);
 
         _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
@@ -161,7 +162,7 @@ internal sealed class SceneRenderer
         Raylib.EndScissorMode();
         Raylib.BeginTextureMode(_worldTarget);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-        DrawList(cam, renderers, cam.Projection, BatchesFor(cam));
+        DrawList(cam, renderers, cam.Projection, BatchesFor(cam), cullFar: true);
         Raylib.EndTextureMode();
         RestoreWindow2D();
         Raylib.BeginScissorMode((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height);
@@ -215,7 +216,7 @@ internal sealed class SceneRenderer
         return _batches;
     }
 
-    private void DrawList(Camera cam, List<MeshRenderer> renderers, Matrix4x4 projection, StaticBatches batches = null)
+    private void DrawList(Camera cam, List<MeshRenderer> renderers, Matrix4x4 projection, StaticBatches batches = null, bool cullFar = false)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -249,6 +250,9 @@ internal sealed class SceneRenderer
                 transparent.Add((r, m, Vector3.DistanceSquared(r.SceneObject.Position, camPos), transparent.Count));
             else opaque.Add((r, m));
         }
+        // A closed shape's far faces lie behind its near ones: the world's opaque pass skips them.
+        _cull = cullFar ? Cull.Closed : Cull.None;
+        _culling = null;
         batches?.BeginFrame();
         foreach (var (r, m) in opaque)
         {
@@ -262,13 +266,14 @@ internal sealed class SceneRenderer
         // Only the faces towards the camera: without depth the far ones would shade it darker. The
         // camera's matrices mirror the winding, so the faces culled here are those GL calls front.
         Rlgl.DisableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(0);
+        _cull = Cull.All;
+        _culling = null;
         foreach (var (r, m) in opaque)
             if (m.seeThrough > 0) DrawOne(r, m, World(r), m.seeThrough);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Rlgl.DisableBackfaceCulling();
+        _cull = Cull.None;
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         transparent.Sort(_farFirst);
@@ -290,9 +295,35 @@ internal sealed class SceneRenderer
 
     private static float Brightness(Material m) => m.floats.TryGetValue("_brightness", out float b) ? b : 1f;
 
+    private enum Cull { None, Closed, All }
+
+    // Which shapes the pass draws without their far faces, and the culling last set this pass (null: none yet).
+    private Cull _cull;
+    private (bool on, bool mirrored)? _culling;
+
+    /// <summary>
+    /// Culls far faces as the pass asks: the camera's matrices mirror the winding, so those are the
+    /// faces GL calls front (back, for a mirrored object). Open shapes keep both sides in the world pass.
+    /// </summary>
+    private void CullFor(MeshKind kind, bool mirrored)
+    {
+        bool on = _cull == Cull.All || (_cull == Cull.Closed && kind != MeshKind.Plane && kind != MeshKind.Quad);
+        (bool, bool) want = (on, on && mirrored);
+        if (_culling == want) return;
+        _culling = want;
+        if (!on)
+        {
+            Rlgl.DisableBackfaceCulling();
+            return;
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(mirrored ? 1 : 0);
+    }
+
     private unsafe void DrawOne(MeshRenderer r, Material m, in Matrix4x4 world, float alpha = 1f)
     {
         if (!_meshes.TryGetValue(r.mesh, out Mesh mesh)) return;
+        if (_cull != Cull.None) CullFor(r.mesh, world.GetDeterminant() < 0);
         SetLook(m.emission, Brightness(m), m.unlit, alpha < 1f ? m.color.WithAlpha(m.color.a * alpha) : m.color, m.texture);
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
     }
@@ -308,6 +339,8 @@ internal sealed class SceneRenderer
 
     private Raylib_cs.Material PrepareLook(StaticBatches.Look look)
     {
+        // Merged members are wound as they are seen, mirrored or not.
+        if (_cull != Cull.None) CullFor(look.Kind, mirrored: false);
         SetLook(look.Emission, look.Brightness, look.Unlit, look.Color, look.Texture);
         return _material;
     }

@@ -8,7 +8,7 @@ namespace Engine.RaylibBackend;
 /// colour, emission, brightness, texture), and drawn in one call each; a finished floor's bricks
 /// and walls then cost a handful of draws instead of a thousand. A batch is built again only when
 /// its members change (a wall broken, a floor laid), so the steady frame uploads nothing.
-/// Anything that moves is drawn on its own; one that moves again after being merged waits twice
+/// Merged meshes are indexed, so each corner is shaded once. Anything that moves is drawn on its own; one that moves again after being merged waits twice
 /// as long before it is merged next time, so a mover cannot make a batch rebuild often.
 /// </summary>
 internal sealed class StaticBatches
@@ -53,8 +53,7 @@ internal sealed class StaticBatches
         public Look Look;
         public readonly List<(MeshRenderer r, Matrix4x4 world)> Members = new();
         public readonly List<MeshRenderer> Built = new();
-        public Mesh Mesh;
-        public bool HasMesh;
+        public readonly List<Mesh> Meshes = new();
     }
 
     private readonly Dictionary<MeshRenderer, Track> _tracks = new(ReferenceEqualityComparer.Instance);
@@ -112,8 +111,9 @@ internal sealed class StaticBatches
         foreach (Batch b in _batches.Values)
         {
             if (!SameMembers(b)) Rebuild(b, sources);
-            if (!b.HasMesh) continue;
-            Raylib.DrawMesh(b.Mesh, prepare(b.Look), Matrix4x4.Identity);
+            if (b.Meshes.Count == 0) continue;
+            Raylib_cs.Material material = prepare(b.Look);
+            foreach (Mesh m in b.Meshes) Raylib.DrawMesh(m, material, Matrix4x4.Identity);
         }
         SweepTracks();
     }
@@ -137,54 +137,71 @@ internal sealed class StaticBatches
         _gone.Clear();
     }
 
-    private unsafe void Rebuild(Batch b, IReadOnlyDictionary<MeshKind, Mesh> sources)
+    private void Rebuild(Batch b, IReadOnlyDictionary<MeshKind, Mesh> sources)
     {
         Unload(b);
         b.Built.Clear();
         foreach (var (r, _) in b.Members) b.Built.Add(r);
         if (b.Members.Count == 0 || !sources.TryGetValue(b.Look.Kind, out Mesh src)) return;
         Rebuilds++;
+        // One indexed mesh holds as many members as its indices can address; more take further meshes.
+        int perMesh = Math.Max(1, MeshWeld.MaxVertices / src.VertexCount);
+        for (int first = 0; first < b.Members.Count; first += perMesh)
+            b.Meshes.Add(Merge(src, b.Members, first, Math.Min(perMesh, b.Members.Count - first)));
+    }
 
-        int per = src.Indices != null ? src.TriangleCount * 3 : src.VertexCount;
-        var mesh = new Mesh(per * b.Members.Count, per / 3 * b.Members.Count);
+    /// <summary>Members [first, first + count) of a batch in one indexed mesh, in world space; <paramref name="src"/> must be indexed.</summary>
+    private static unsafe Mesh Merge(Mesh src, List<(MeshRenderer r, Matrix4x4 world)> members, int first, int count)
+    {
+        int per = src.VertexCount, corners = src.TriangleCount * 3;
+        var mesh = new Mesh(per * count, src.TriangleCount * count);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
+        mesh.AllocIndices();
         Span<float> v = mesh.VerticesAs<float>(), n = mesh.NormalsAs<float>(), uv = mesh.TexCoordsAs<float>();
-        Span<float> sv = src.VerticesAs<float>();
-        Span<float> sn = src.Normals != null ? src.NormalsAs<float>() : default;
-        Span<float> suv = src.TexCoords != null ? src.TexCoordsAs<float>() : default;
-        Span<ushort> si = src.Indices != null ? src.IndicesAs<ushort>() : default;
-        int o = 0;
-        foreach (var (_, world) in b.Members)
+        Span<ushort> idx = mesh.IndicesAs<ushort>();
+        Span<float> sv = src.VerticesAs<float>(), sn = src.NormalsAs<float>(), suv = src.TexCoordsAs<float>();
+        Span<ushort> si = src.IndicesAs<ushort>();
+        for (int m = 0; m < count; m++)
         {
+            Matrix4x4 world = members[first + m].world;
             Matrix4x4.Invert(world, out Matrix4x4 inv);
             Matrix4x4 normalM = Matrix4x4.Transpose(inv);
-            for (int k = 0; k < per; k++, o++)
+            int o = m * per;
+            for (int k = 0; k < per; k++)
             {
-                int s = si.IsEmpty ? k : si[k];
-                Vector3 p = Vector3.Transform(new Vector3(sv[s * 3], sv[s * 3 + 1], sv[s * 3 + 2]), world);
-                v[o * 3] = p.X; v[o * 3 + 1] = p.Y; v[o * 3 + 2] = p.Z;
-                Vector3 nn = sn.IsEmpty ? Vector3.UnitY : Vector3.Normalize(Vector3.TransformNormal(new Vector3(sn[s * 3], sn[s * 3 + 1], sn[s * 3 + 2]), normalM));
-                n[o * 3] = nn.X; n[o * 3 + 1] = nn.Y; n[o * 3 + 2] = nn.Z;
-                uv[o * 2] = suv.IsEmpty ? 0 : suv[s * 2];
-                uv[o * 2 + 1] = suv.IsEmpty ? 0 : suv[s * 2 + 1];
+                Vector3 p = Vector3.Transform(new Vector3(sv[k * 3], sv[k * 3 + 1], sv[k * 3 + 2]), world);
+                Vector3 nn = Vector3.Normalize(Vector3.TransformNormal(new Vector3(sn[k * 3], sn[k * 3 + 1], sn[k * 3 + 2]), normalM));
+                int d = o + k;
+                v[d * 3] = p.X; v[d * 3 + 1] = p.Y; v[d * 3 + 2] = p.Z;
+                n[d * 3] = nn.X; n[d * 3 + 1] = nn.Y; n[d * 3 + 2] = nn.Z;
+                uv[d * 2] = suv[k * 2];
+                uv[d * 2 + 1] = suv[k * 2 + 1];
+            }
+            // A mirrored member's triangles are turned round, so the faces culled stay its far ones.
+            bool mirrored = world.GetDeterminant() < 0;
+            int t = m * corners;
+            for (int k = 0; k < corners; k += 3)
+            {
+                idx[t + k] = (ushort)(o + si[k]);
+                idx[t + k + 1] = (ushort)(o + si[mirrored ? k + 2 : k + 1]);
+                idx[t + k + 2] = (ushort)(o + si[mirrored ? k + 1 : k + 2]);
             }
         }
         Raylib.UploadMesh(ref mesh, false);
-        // The GPU holds the merged vertices; a copy in memory would only be dead weight.
+        // The GPU holds the merged vertices; a copy in memory would only be dead weight. The indices
+        // stay: drawing goes by whether a mesh has them.
         Raylib.MemFree(mesh.Vertices); mesh.Vertices = null;
         Raylib.MemFree(mesh.Normals); mesh.Normals = null;
         Raylib.MemFree(mesh.TexCoords); mesh.TexCoords = null;
-        b.Mesh = mesh;
-        b.HasMesh = true;
+        return mesh;
     }
 
     private static void Unload(Batch b)
     {
-        if (!b.HasMesh) return;
-        Raylib.UnloadMesh(b.Mesh);
-        b.HasMesh = false;
+        foreach (Mesh m in b.Meshes) Raylib.UnloadMesh(m);
+        b.Meshes.Clear();
     }
 
     /// <summary>Frees every merged mesh (on the main thread, before the window closes).</summary>

@@ -362,8 +362,9 @@ write("ViewPrefab/TetrisView", {
              {"name": "left", "rect": rect((1, 0.5), (1, 0.5), (110, 36), (-18, 2)),
               "components": text("距顶 13", 24, "#FFE9A8", "MiddleRight")},
          ]},
-        # Just above the hint, clear of the pieces coming in at the top.
-        {"name": "warn", "rect": rect((0.5, 0), (0.5, 0), (900, 44), (0, 92)), "active": False,
+        # Just above the hint, clear of the pieces coming in at the top; narrower than the stage, so a
+        # larger text size comes down to fit it.
+        {"name": "warn", "rect": rect((0.5, 0), (0.5, 0), (700, 44), (0, 92)), "active": False,
          "components": text("快到顶了！方块停在入口处，本层建造就会结束", 30, "#FFB040", "MiddleCenter", "#1A1030", 3)},
     ],
 })
@@ -377,7 +378,8 @@ write("UiCom/momentBanner", {
     "children": [
         {"name": "title", "rect": rect((0.5, 1), (0.5, 0.5), (460, 100), (0, -4)),
          "components": [{"type": "Image", "sprite": "UiKit/ribbon", "raycastTarget": False}],
-         "children": [{"name": "label", "rect": rect((0, 0), (0.5, 0.5), (0, -16), (0, 6), (1, 1)),
+         # The title keeps to the ribbon's face, clear of its tails.
+         "children": [{"name": "label", "rect": rect((0, 0), (0.5, 0.5), (-60, -16), (0, 6), (1, 1)),
                        "components": text("", 40, align="MiddleCenter", outline="#5A1010", dist=3)}]},
         {"name": "detail", "rect": rect((0, 0), (0.5, 0.5), (-60, -80), (0, -36), (1, 1)),
          "components": text("", 30, "#FFE9A8", "MiddleCenter")},

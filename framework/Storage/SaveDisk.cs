@@ -34,7 +34,11 @@ public static class SaveDisk
     {
         public void WriteFlushed(string path, byte[] head, ReadOnlySpan<byte> body)
         {
-            using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1);
+            // Its whole length is reserved first: a long run's file is then laid out in one piece and flushed sooner.
+            using var fs = new FileStream(path, new FileStreamOptions
+            {
+                Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 1, PreallocationSize = head.Length + body.Length,
+            });
             fs.Write(head, 0, head.Length);
             fs.Write(body);
             fs.Flush(true);

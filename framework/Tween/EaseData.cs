@@ -9,8 +9,8 @@ public sealed class EaseData
     public object obj;
     public int timerId = -1;
     public SceneObject bindObj;
-    /// <summary>The caller's <see cref="EaseDic.dic"/> itself, shared.</summary>
-    public OrderedDictionary<string, object> endDic;
+    /// <summary>The caller's targets, shared: the tween reads them every step.</summary>
+    public EaseDic endDic;
     public Func<double, double, double, double, double> easeFun;
     public Action updateFun;
     public Action completeFun;
@@ -19,29 +19,27 @@ public sealed class EaseData
     /// <summary>Milliseconds for a time tween, steps for a step tween.</summary>
     public int duration;
 
-    /// <summary>Start values read when the tween was made, one per target name the object has.</summary>
+    /// <summary>Start values read when the tween was made, one per target the object has.</summary>
     internal readonly List<Channel> channels = new();
 
-    // Names whose target could not be converted, reported once per tween rather than every step.
-    internal HashSet<string> badTargets;
+    // Members reported as not the object's, once per tween rather than every step.
+    internal HashSet<TweenProp> badTargets;
 
-    internal enum Kind { Unsupported, Int, Float, Double, Long, Vector2, Vector3, Vector4, Color }
+    internal enum Kind { Int, Float, Double, Vector2, Vector3, Color }
 
     /// <summary>A member being tweened and its start value, held unboxed.</summary>
     internal struct Channel
     {
-        public string name;
-        public PropertyAccess acc;
-        public Kind kind;
+        public TweenProp prop;
         public double number;
         public Vector4 vector;
         public Color color;
     }
 
-    internal int IndexOf(string name)
+    internal int IndexOf(TweenProp prop)
     {
         for (int i = 0; i < channels.Count; i++)
-            if (channels[i].name == name) return i;
+            if (ReferenceEquals(channels[i].prop, prop)) return i;
         return -1;
     }
 }

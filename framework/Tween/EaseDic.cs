@@ -4,13 +4,22 @@ using Engine;
 namespace Kavo;
 
 /// <summary>
-/// A tween's targets by property name, plus scratch fields a caller may tween and read back in its
-/// update callback (the dictionary itself can be the tweened object). A running tween reads
-/// <see cref="dic"/> itself every step, so changing an entry retargets it from the next step on.
+/// A tween's targets, each a member (<see cref="TweenProp"/>) and the value to reach, plus scratch
+/// fields a caller may tween and read back in its update callback (the dictionary itself can be the
+/// tweened object, through <see cref="Props.Float1"/>). A running tween reads the targets every
+/// step, so setting a member's target again retargets it from the next step on.
 /// </summary>
 public sealed class EaseDic
 {
-    public readonly OrderedDictionary<string, object> dic = new();
+    internal struct Target
+    {
+        public TweenProp prop;
+        public double number;
+        public Vector4 vector;
+        public Color color;
+    }
+
+    private readonly List<Target> _targets = new(2);
 
     public float float_1, float_2, float_3, float_4, float_5;
     public int int_1, int_2, int_3, int_4, int_5;
@@ -19,64 +28,48 @@ public sealed class EaseDic
     public Vector3 Vector3_1, Vector3_2, Vector3_3, Vector3_4, Vector3_5;
     public Vector4 Vector4_1, Vector4_2, Vector4_3, Vector4_4, Vector4_5;
 
-    /// <summary>Sets the target for <paramref name="key"/>, replacing one already there.</summary>
-    public EaseDic Add(string key, object obj)
+    internal Target this[int i] => _targets[i];
+
+    /// <summary>How many targets are set.</summary>
+    public int TargetCount => _targets.Count;
+
+    /// <summary>Whether the member has a target here.</summary>
+    public bool Has(TweenProp prop) => IndexOf(prop) >= 0;
+
+    // Sets the member's target in place, so a caller retargeting the same dictionary on every move makes no garbage.
+    private EaseDic Put(TweenProp prop, double number, Vector4 vector, Color color)
     {
-        dic[key] = obj;
+        ArgumentNullException.ThrowIfNull(prop);
+        var t = new Target { prop = prop, number = number, vector = vector, color = color };
+        int i = IndexOf(prop);
+        if (i >= 0) _targets[i] = t;
+        else _targets.Add(t);
         return this;
     }
 
-    /// <summary>
-    /// Sets a vector target. The box already held for the key is rewritten in place, so a caller
-    /// that retargets the same dictionary on every move makes no garbage.
-    /// </summary>
-    public EaseDic Add(string key, Vector3 v)
-    {
-        if (dic.TryGetValue(key, out object held) && held is Vector3)
-            System.Runtime.CompilerServices.Unsafe.Unbox<Vector3>(held) = v;
-        else
-            dic[key] = v;
-        return this;
-    }
+    public EaseDic Add(TweenProp<float> prop, float v) => Put(prop, v, default, default);
 
-    /// <summary>Sets a flat vector target, rewriting the box already held for the key like the 3D form.</summary>
-    public EaseDic Add(string key, Vector2 v)
-    {
-        if (dic.TryGetValue(key, out object held) && held is Vector2)
-            System.Runtime.CompilerServices.Unsafe.Unbox<Vector2>(held) = v;
-        else
-            dic[key] = v;
-        return this;
-    }
+    public EaseDic Add(TweenProp<int> prop, int v) => Put(prop, v, default, default);
 
-    /// <summary>
-    /// Sets a float target, rewriting the box already held for the key like the vector form. Named
-    /// apart from <see cref="Add(string, object)"/> so whole-number targets keep their own type.
-    /// </summary>
-    public EaseDic Retarget(string key, float v)
-    {
-        if (dic.TryGetValue(key, out object held) && held is float)
-            System.Runtime.CompilerServices.Unsafe.Unbox<float>(held) = v;
-        else
-            dic[key] = v;
-        return this;
-    }
+    public EaseDic Add(TweenProp<double> prop, double v) => Put(prop, v, default, default);
 
-    /// <summary>Replaces an existing target; an absent key is only reported.</summary>
-    public void Set(string key, object obj)
+    public EaseDic Add(TweenProp<Vector2> prop, Vector2 v) => Put(prop, 0, new Vector4(v, 0, 0), default);
+
+    public EaseDic Add(TweenProp<Vector3> prop, Vector3 v) => Put(prop, 0, new Vector4(v, 0), default);
+
+    public EaseDic Add(TweenProp<Color> prop, Color v) => Put(prop, 0, default, v);
+
+    internal int IndexOf(TweenProp prop)
     {
-        if (!dic.ContainsKey(key))
-        {
-            Log.Warn("dic不存在key:" + key);
-            return;
-        }
-        dic[key] = obj;
+        for (int i = 0; i < _targets.Count; i++)
+            if (ReferenceEquals(_targets[i].prop, prop)) return i;
+        return -1;
     }
 
     /// <summary>Empties the targets and zeroes every scratch field.</summary>
     public void Clear()
     {
-        dic.Clear();
+        _targets.Clear();
         float_1 = float_2 = float_3 = float_4 = float_5 = 0;
         int_1 = int_2 = int_3 = int_4 = int_5 = 0;
         double_1 = double_2 = double_3 = double_4 = double_5 = 0;

@@ -4,8 +4,8 @@ using Engine;
 namespace Kavo;
 
 /// <summary>
-/// Moves named numeric fields or properties of any object towards the targets of an
-/// <see cref="EaseDic"/>. Each tween is one repeating <see cref="Timer"/> timer of one step, so it
+/// Moves members of an object (<see cref="TweenProp"/>: numbers, vectors, colours) towards the
+/// targets of an <see cref="EaseDic"/>. Each tween is one repeating <see cref="Timer"/> timer of one step, so it
 /// advances on the fixed step and is cancelled with its bound object (<see cref="Game.DestroyObject"/>)
 /// or by <c>Timer.ClearById</c> with the returned id, in both cases without its completion.
 /// </summary>
@@ -32,7 +32,7 @@ public static class Tween
         EaseData data = _free.Count > 0 ? _free.Pop() : new EaseData();
         data.obj = obj;
         data.bindObj = bindObj;
-        data.endDic = aimDic.dic;
+        data.endDic = aimDic;
         data.easeFun = easeFun ?? EaseFun.linearIn;
         data.completeFun = completeFun;
         data.updateFun = updateFun;
@@ -41,42 +41,24 @@ public static class Tween
         data.frameNum = 0;
         data.badTargets = null;
         data.channels.Clear();
-        foreach (string name in aimDic.dic.Keys)
+        for (int i = 0; i < aimDic.TargetCount; i++)
         {
-            PropertyAccess acc = PropertyAccess.Find(obj?.GetType(), name);
-            if (acc != null) data.channels.Add(Begin(obj, name, acc));
+            TweenProp prop = aimDic[i].prop;
+            if (obj != null && prop.Accepts(obj)) data.channels.Add(Begin(obj, prop));
         }
         data.timerId = Timer.FrameLoop(1, bindObj, step, data, isCannotScale);
         return data.timerId;
     }
 
-    private static EaseData.Channel Begin(object obj, string name, PropertyAccess acc)
+    private static EaseData.Channel Begin(object obj, TweenProp prop)
     {
-        var ch = new EaseData.Channel { name = name, acc = acc };
-        Type t = acc.MemberType;
-        if (t == typeof(int)) { ch.kind = EaseData.Kind.Int; ch.number = acc.Get<int>(obj); }
-        else if (t == typeof(float)) { ch.kind = EaseData.Kind.Float; ch.number = acc.Get<float>(obj); }
-        else if (t == typeof(double)) { ch.kind = EaseData.Kind.Double; ch.number = acc.Get<double>(obj); }
-        else if (t == typeof(long)) { ch.kind = EaseData.Kind.Long; ch.number = acc.Get<long>(obj); }
-        else if (t == typeof(Vector2)) { ch.kind = EaseData.Kind.Vector2; Vector2 v = acc.Get<Vector2>(obj); ch.vector = new Vector4(v, 0, 0); }
-        else if (t == typeof(Vector3)) { ch.kind = EaseData.Kind.Vector3; ch.vector = new Vector4(acc.Get<Vector3>(obj), 0); }
-        else if (t == typeof(Vector4)) { ch.kind = EaseData.Kind.Vector4; ch.vector = acc.Get<Vector4>(obj); }
-        else if (t == typeof(Color)) { ch.kind = EaseData.Kind.Color; ch.color = acc.Get<Color>(obj); }
-        else
+        var ch = new EaseData.Channel { prop = prop };
+        switch (prop.Kind)
         {
-            // A member declared loosely (object) is tweened by the kind of value it holds now.
-            object v = acc.Get(obj);
-            switch (v)
-            {
-                case int i: ch.kind = EaseData.Kind.Int; ch.number = i; break;
-                case float f: ch.kind = EaseData.Kind.Float; ch.number = f; break;
-                case double d: ch.kind = EaseData.Kind.Double; ch.number = d; break;
-                case long l: ch.kind = EaseData.Kind.Long; ch.number = l; break;
-                case Vector2 v2: ch.kind = EaseData.Kind.Vector2; ch.vector = new Vector4(v2, 0, 0); break;
-                case Vector3 v3: ch.kind = EaseData.Kind.Vector3; ch.vector = new Vector4(v3, 0); break;
-                case Vector4 v4: ch.kind = EaseData.Kind.Vector4; ch.vector = v4; break;
-                case Color c: ch.kind = EaseData.Kind.Color; ch.color = c; break;
-            }
+            case EaseData.Kind.Color: ch.color = prop.ReadColor(obj); break;
+            case EaseData.Kind.Vector2:
+            case EaseData.Kind.Vector3: ch.vector = prop.ReadVector(obj); break;
+            default: ch.number = prop.ReadNumber(obj); break;
         }
         return ch;
     }
@@ -135,84 +117,40 @@ public static class Tween
         if (_free.Count < 64) _free.Push(data);
     }
 
-    /// <summary>Writes every target at <paramref name="r"/> of the way; a missing name ends this write.</summary>
+    /// <summary>Writes every target at <paramref name="r"/> of the way; one the object lacks is reported once and left out.</summary>
     private static void Write(EaseData data, double r)
     {
-        foreach (var (name, end) in data.endDic)
+        EaseDic targets = data.endDic;
+        object obj = data.obj;
+        for (int i = 0; i < targets.TargetCount; i++)
         {
-            int ci = data.IndexOf(name);
+            EaseDic.Target end = targets[i];
+            int ci = data.IndexOf(end.prop);
             if (ci < 0)
             {
-                Log.Warn("缓动对象不存在属性：" + name);
-                return;
+                if ((data.badTargets ??= new()).Add(end.prop)) Log.Warn("缓动对象不存在属性：" + end.prop.Name);
+                continue;
             }
             EaseData.Channel ch = data.channels[ci];
-            object obj = data.obj;
-            // Unsupported begin types are skipped silently; a target of the wrong kind is a caller's mistake.
-            bool ok = true;
-            switch (ch.kind)
+            switch (end.prop.Kind)
             {
-                case EaseData.Kind.Unsupported:
-                    continue;
                 case EaseData.Kind.Int:
-                    if (ok = TryNumber(end, out double ei)) ch.acc.Set(obj, (int)(ch.number + (ei - ch.number) * r));
+                case EaseData.Kind.Double:
+                    end.prop.WriteNumber(obj, ch.number + (end.number - ch.number) * r);
                     break;
                 case EaseData.Kind.Float:
-                    if (ok = TryNumber(end, out double ef)) ch.acc.Set(obj, (float)((float)ch.number + (ef - (float)ch.number) * r));
-                    break;
-                case EaseData.Kind.Double:
-                    if (ok = TryNumber(end, out double ed)) ch.acc.Set(obj, ch.number + (ed - ch.number) * r);
-                    break;
-                case EaseData.Kind.Long:
-                    if (ok = TryNumber(end, out double el)) ch.acc.Set(obj, (long)(ch.number + (el - ch.number) * r));
+                    end.prop.WriteNumber(obj, (float)((float)ch.number + (end.number - (float)ch.number) * r));
                     break;
                 case EaseData.Kind.Vector2:
-                    if (ok = end is Vector2 e2)
-                    {
-                        var b2 = new Vector2(ch.vector.X, ch.vector.Y);
-                        ch.acc.Set(obj, b2 + ((Vector2)end - b2) * (float)r);
-                    }
-                    break;
                 case EaseData.Kind.Vector3:
-                    if (ok = end is Vector3)
-                    {
-                        var b3 = new Vector3(ch.vector.X, ch.vector.Y, ch.vector.Z);
-                        ch.acc.Set(obj, b3 + ((Vector3)end - b3) * (float)r);
-                    }
-                    break;
-                case EaseData.Kind.Vector4:
-                    if (ok = end is Vector4) ch.acc.Set(obj, ch.vector + ((Vector4)end - ch.vector) * (float)r);
+                    end.prop.WriteVector(obj, ch.vector + (end.vector - ch.vector) * (float)r);
                     break;
                 case EaseData.Kind.Color:
-                    if (ok = end is Color)
-                    {
-                        Color bc = ch.color, ec = (Color)end;
-                        float f = (float)r;
-                        ch.acc.Set(obj, new Color(bc.r + (ec.r - bc.r) * f, bc.g + (ec.g - bc.g) * f, bc.b + (ec.b - bc.b) * f, bc.a + (ec.a - bc.a) * f));
-                    }
+                    Color bc = ch.color, ec = end.color;
+                    float f = (float)r;
+                    end.prop.WriteColor(obj, new Color(bc.r + (ec.r - bc.r) * f, bc.g + (ec.g - bc.g) * f, bc.b + (ec.b - bc.b) * f, bc.a + (ec.a - bc.a) * f));
                     break;
             }
-            if (!ok && (data.badTargets ??= new()).Add(name))
-                Log.Warn($"缓动目标值类型不符：{name} = {end ?? "null"}");
-        }
-    }
-
-    private static bool TryNumber(object o, out double v)
-    {
-        switch (o)
-        {
-            case int i: v = i; return true;
-            case float f: v = f; return true;
-            case double d: v = d; return true;
-            case long l: v = l; return true;
-            case short s: v = s; return true;
-            case byte b: v = b; return true;
-            case uint u: v = u; return true;
-            case ulong ul: v = ul; return true;
-            case ushort us: v = us; return true;
-            case sbyte sb: v = sb; return true;
-            case decimal m: v = (double)m; return true;
-            default: v = 0; return false;
         }
     }
 

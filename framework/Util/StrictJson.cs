@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
 
@@ -17,8 +18,8 @@ public sealed class StrictJsonException : Exception
 /// nothing after it, and every member the record knows of exactly its type. Member names match
 /// exact case first, then any case; members the record does not know are skipped however deep they
 /// go, and names such as "$type" or "$ref" are ordinary members. A null member keeps the record's
-/// default; inside a list, map or pair a null stands only where a record or list may be absent (the
-/// record itself then judges it), never for a number, flag or pair. Nesting deeper than
+/// default; inside a list, map or pair a null stands only where a record, a list or a name may be
+/// absent (its owner then judges it), never for a number, flag or pair. Nesting deeper than
 /// <see cref="MaxDepth"/> and a name given twice in one object (for a known member, in any case;
 /// for a map, the same key in any spelling) are refused.
 /// </summary>
@@ -113,6 +114,8 @@ public sealed class JsonPath
 }
 
 /// <summary>How one kind of value is read strictly from JSON, its type checked as it is bound.</summary>
+// The reading paths are compiled optimised from their first call: a long run is read once, at
+// start-up, before the runtime would have made them fast.
 public abstract class JsonForm<T>
 {
     /// <summary>Whether a JSON null may stand for the value inside a list, map or pair (a record or a list: its owner judges it).</summary>
@@ -122,6 +125,7 @@ public abstract class JsonForm<T>
     public abstract T Read(ref Utf8JsonReader r, JsonPath path);
 
     /// <summary>An item of a list, map or pair: a null only where <see cref="NullInside"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal T ReadItem(ref Utf8JsonReader r, JsonPath path)
     {
         if (r.TokenType != JsonTokenType.Null) return Read(ref r, path);
@@ -172,6 +176,7 @@ public static class JsonForms
     internal static string Raw(ref Utf8JsonReader r) => Encoding.UTF8.GetString(r.ValueSpan);
 
     // A fraction or an exponent is not an integer, even when its value is whole.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Integer(ref Utf8JsonReader r, JsonPath path)
     {
         if (r.TokenType != JsonTokenType.Number) throw Wrong(path, "整数", ref r);
@@ -213,6 +218,7 @@ public static class JsonForms
     {
         public override bool NullInside => false;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override int Read(ref Utf8JsonReader r, JsonPath path)
         {
             Integer(ref r, path);
@@ -224,6 +230,7 @@ public static class JsonForms
     {
         public override bool NullInside => false;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override long Read(ref Utf8JsonReader r, JsonPath path)
         {
             Integer(ref r, path);
@@ -245,8 +252,8 @@ public static class JsonForms
 
     private sealed class StringForm : JsonForm<string>
     {
-        // A string is a value like a number: a null inside a list is refused.
-        public override bool NullInside => false;
+        // A list of names may hold an absent one; those who use it judge it.
+        public override bool NullInside => true;
 
         public override string Read(ref Utf8JsonReader r, JsonPath path) =>
             r.TokenType == JsonTokenType.String ? r.GetString() : throw Wrong(path, "字符串", ref r);
@@ -294,6 +301,7 @@ public static class JsonForms
 
         public override bool NullInside => true;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override List<T> Read(ref Utf8JsonReader r, JsonPath path)
         {
             if (r.TokenType != JsonTokenType.StartArray) throw Wrong(path, "数组", ref r);
@@ -316,6 +324,7 @@ public static class JsonForms
 
         public override bool NullInside => true;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override Dictionary<int, T> Read(ref Utf8JsonReader r, JsonPath path)
         {
             if (r.TokenType != JsonTokenType.StartObject) throw Wrong(path, "对象", ref r);
@@ -347,6 +356,7 @@ public static class JsonForms
 
         protected abstract void ReadItem(ref Utf8JsonReader r, JsonPath path, int item, ref T value);
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override T Read(ref Utf8JsonReader r, JsonPath path)
         {
             if (r.TokenType != JsonTokenType.StartObject) throw Wrong(path, "对象", ref r);
@@ -468,12 +478,10 @@ public sealed class RecordForm<T> : JsonForm<T> where T : class
         return this;
     }
 
-    public override T Read(ref Utf8JsonReader r, JsonPath path)
-    {
-        if (r.TokenType != JsonTokenType.StartObject) throw JsonForms.Wrong(path, "对象", ref r);
-        return ReadInto(ref r, _create(), path);
-    }
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public override T Read(ref Utf8JsonReader r, JsonPath path) => ReadInto(ref r, _create(), path);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private T ReadInto(ref Utf8JsonReader r, T record, JsonPath path)
     {
         if (r.TokenType != JsonTokenType.StartObject) throw JsonForms.Wrong(path, "对象", ref r);
@@ -512,6 +520,7 @@ public sealed class RecordForm<T> : JsonForm<T> where T : class
 
     // The member named at the reader, exact case first (starting where the file's order says the
     // next one stands), then any case; −1 with the name as spelled when the record has none.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Find(ref Utf8JsonReader r, int next, out string spelled)
     {
         spelled = null;
@@ -549,6 +558,7 @@ public sealed class RecordForm<T> : JsonForm<T> where T : class
 
         public Into(string name, RecordForm<TValue> form, Func<T, TValue> get, Action<T, TValue> set) : base(name) => (_form, _get, _set) = (form, get, set);
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override void Read(ref Utf8JsonReader r, T record, JsonPath path)
         {
             TValue held = _get(record);
@@ -564,6 +574,7 @@ public sealed class RecordForm<T> : JsonForm<T> where T : class
 
         public Slot(string name, JsonForm<TValue> form, Action<T, TValue> set) : base(name) => (_form, _set) = (form, set);
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override void Read(ref Utf8JsonReader r, T record, JsonPath path) => _set(record, _form.Read(ref r, path));
     }
 }

@@ -302,7 +302,7 @@ public sealed class BuildPhase
         dragTrail.Position = new Vector3(3, 1, 6);
         dragTrail.SetActive(true);
         // Kept for the run, but shown only while it sweeps.
-        _sweepTween = Tween.FrameTo(dragTrail, dragTrail, new EaseDic().Add("position", new Vector3(3, 1, 0)), 30, EaseFun.linearIn,
+        _sweepTween = Tween.FrameTo(dragTrail, dragTrail, new EaseDic().Add(Props.Position, new Vector3(3, 1, 0)), 30, EaseFun.linearIn,
             () => dragTrail.SetActive(false));
     }
 

@@ -329,7 +329,7 @@ public sealed class FloorLifecycle
         SceneObject bars = cage;
         cage = null;
         if (bars == null) return;
-        var to = new EaseDic().Add("Position", bars.Position + new Vector3(0, 3, 0)).Add("LocalScale", new Vector3(0.2f));
+        var to = new EaseDic().Add(Props.Position, bars.Position + new Vector3(0, 3, 0)).Add(Props.LocalScale, new Vector3(0.2f));
         Tween.FrameTo(bars, bars, to, c_cageOpenFrames, EaseFun.quadIn, () => Game.DestroyObject(bars));
     }
 

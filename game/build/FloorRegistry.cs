@@ -229,7 +229,8 @@ internal sealed class FloorRegistry : IFloorCells
             var txt = new Text2D();
             txt.fontSize = 20;
             txt.color = "#FFFFFF";
-            txt.text = Texts.Get(npc.type == TetriminoType.ironNpc ? "npc.iron" : "npc.shop");
+            // By its id, so the label follows a language switch in the settings.
+            txt.textCom.textId = npc.type == TetriminoType.ironNpc ? "npc.iron" : "npc.shop";
             txt.stroke = 2;
             txt.strokeColor = "#000000";
             txt.MiddlePivot();

@@ -82,10 +82,10 @@ public sealed class Controls : Component
         }
         else if (IsKnightPhase)
         {
-            if (InputActions.Pressed(GameAction.Hammer)) ScreenButtons.PressIn<CombatView>("hammerBtn");
-            if (InputActions.Pressed(GameAction.Bestiary)) ScreenButtons.PressIn<CombatView>("bookBtn");
-            if (InputActions.Pressed(GameAction.FloorSelect)) ScreenButtons.PressIn<CombatView>("flyBtn");
-            if (InputActions.Pressed(GameAction.QuickSave)) ScreenButtons.PressIn<CombatView>("saveBtn");
+            if (InputActions.Pressed(GameAction.Hammer)) ScreenButtons.PressIn<CombatView>(ButtonRole.Hammer);
+            if (InputActions.Pressed(GameAction.Bestiary)) ScreenButtons.PressIn<CombatView>(ButtonRole.Bestiary);
+            if (InputActions.Pressed(GameAction.FloorSelect)) ScreenButtons.PressIn<CombatView>(ButtonRole.Floors);
+            if (InputActions.Pressed(GameAction.QuickSave)) ScreenButtons.PressIn<CombatView>(ButtonRole.Save);
         }
     }
 
@@ -239,8 +239,8 @@ public sealed class Controls : Component
     /// <summary>As the phase screen's settings button: the HUD's in the knight phase, the build screen's otherwise.</summary>
     private static void OpenSettings()
     {
-        if (!ScreenButtons.PressIn<CombatView>("settingBtn"))
-            ScreenButtons.PressIn<TetrisView>("settingBtn");
+        if (!ScreenButtons.PressIn<CombatView>(ButtonRole.Settings))
+            ScreenButtons.PressIn<TetrisView>(ButtonRole.Settings);
     }
 
     /// <summary>The top-most canvas layer that wants actions first, if any.</summary>

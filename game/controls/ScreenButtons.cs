@@ -72,16 +72,15 @@ public static class ScreenButtons
         return null;
     }
 
-    /// <summary>The first shown element below <paramref name="root"/> of that name (the phase screens' buttons), depth first.</summary>
-
-    public static SceneObject FindFirst(SceneObject root, string name)
+    /// <summary>The first shown element below <paramref name="root"/> with the role (the phase screens' buttons), depth first.</summary>
+    public static SceneObject FindRole(SceneObject root, string role)
     {
         for (int i = 0; i < root.ChildCount; i++)
         {
             SceneObject c = root.GetChild(i);
             if (!c.ActiveSelf || c.IsDestroyed) continue;
-            if (c.Name == name) return c;
-            SceneObject f = FindFirst(c, name);
+            if (c.Role == role) return c;
+            SceneObject f = FindRole(c, role);
             if (f != null) return f;
         }
         return null;
@@ -126,12 +125,12 @@ public static class ScreenButtons
         return UiEvents.Execute<IPointerClickHandler>(target, h => h.OnPointerClick(_click));
     }
 
-    /// <summary>Presses the named element of an open screen.</summary>
-    public static bool PressIn<T>(string elementName) where T : Component, IScreen
+    /// <summary>Presses the button of the role on an open screen.</summary>
+    public static bool PressIn<T>(string role) where T : Component, IScreen
     {
         if (!Screens.IsOpen<T>()) return false;
         SceneObject view = Screens.View<T>();
-        return view != null && Press(FindFirst(view, elementName));
+        return view != null && Press(FindRole(view, role));
     }
 
     /// <summary>Back on a screen: its first close button. A screen without one (a tip) waits for its confirm.</summary>

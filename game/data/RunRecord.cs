@@ -60,8 +60,9 @@ public sealed class RunRecord : ISaveRecord
                     if (!Enum.IsDefined(skillList[s][i].Item1))
                         return $"成员 skillList[{s}][{i}].Item1 的值 {(int)skillList[s][i].Item1} 不是 SkillType 的取值";
         if (levelDatas == null) return null;
+        // A floor whose text is already written was checked before it was, and is written as that text.
         for (int i = 0; i < levelDatas.Count; i++)
-            if (FloorRecordCheck.FindProblem(levelDatas[i], "levelDatas[" + i + "]") is string problem) return problem;
+            if (!SaveJson.IsWritten(levelDatas[i]) && FloorRecordCheck.FindProblem(levelDatas[i], i) is string problem) return problem;
         return null;
     }
 }

@@ -149,12 +149,13 @@ public static class SaveJson
     };
 
     private static readonly SaveJsonContext _plain = new(WriterOptions());
+    private static readonly StoredFloor _storedFloor = new(_plain.LevelData);
     private static readonly SaveJsonContext _saving = NewSavingContext();
 
     private static SaveJsonContext NewSavingContext()
     {
         JsonSerializerOptions o = WriterOptions();
-        o.Converters.Add(new StoredFloor(_plain.LevelData));
+        o.Converters.Add(_storedFloor);
         return new SaveJsonContext(o);
     }
 
@@ -166,6 +167,9 @@ public static class SaveJson
         using var w = new Utf8JsonWriter(to, _writer);
         JsonSerializer.Serialize(w, record, _saving.GetTypeInfo(record.GetType()) ?? throw new ArgumentException("not a record the game saves: " + record.GetType()));
     }
+
+    /// <summary>Whether the floor's text was made by an earlier save (and so written as that text from then on).</summary>
+    public static bool IsWritten(LevelData floor) => floor != null && _storedFloor.Has(floor);
 
     public static string Write(object record)
     {
@@ -184,6 +188,8 @@ public static class SaveJson
         private readonly JsonTypeInfo<LevelData> _plain;
 
         public StoredFloor(JsonTypeInfo<LevelData> plain) => _plain = plain;
+
+        public bool Has(LevelData floor) => _texts.TryGetValue(floor, out _);
 
         public override LevelData Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
             throw new NotSupportedException();

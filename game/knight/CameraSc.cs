@@ -89,7 +89,7 @@ public class CameraSc : Component
         _glideTimer = Timer.FrameOnce(90, SceneObject, () =>
         {
             var glide = new EaseDic();
-            glide.Add("float_1", 1f);
+            glide.Add(Props.Float1, 1f);
             _glideTween = Tween.FrameTo(SceneObject, glide, glide, 30, EaseFun.linearIn,
                 done,
                 () =>

@@ -35,7 +35,7 @@ public partial class CombatZone
     {
         _advance = Advance;
         _laserUpdate = () => Update(FightTurn.EliteLaser);
-        _laserAim.Retarget("float_1", 1f);
+        _laserAim.Add(Props.Float1, 1f);
     }
 
     private void Go(FightTurn next)
@@ -48,7 +48,7 @@ public partial class CombatZone
     private void Wait(int frames) => Timer.FrameOnce(frames, SceneObject, _advance);
 
     private void Move(UiSceneObject who, EaseDic move, float toX) =>
-        Tween.FrameTo(SceneObject, who, move.Retarget("x", toX), moveFrame, EaseFun.linearIn, _advance);
+        Tween.FrameTo(SceneObject, who, move.Add(Props.UiX, toX), moveFrame, EaseFun.linearIn, _advance);
 
     private void Enter(FightTurn t)
     {
@@ -303,8 +303,8 @@ public partial class CombatZone
     private void Pulse(Image2D finger)
     {
         _pulseFinger = finger;
-        _fingerBig ??= new EaseDic().Retarget("scaleX", 1.2f).Retarget("scaleY", 1.2f);
-        _fingerSmall ??= new EaseDic().Retarget("scaleX", 1f).Retarget("scaleY", 1f);
+        _fingerBig ??= new EaseDic().Add(Props.ScaleX, 1.2f).Add(Props.ScaleY, 1.2f);
+        _fingerSmall ??= new EaseDic().Add(Props.ScaleX, 1f).Add(Props.ScaleY, 1f);
         _pulseShrink ??= PulseShrink;
         _pulseAgain ??= PulseAgain;
         Tween.FrameTo(finger.obj, finger, _fingerBig, 30, EaseFun.linearIn, _pulseShrink);

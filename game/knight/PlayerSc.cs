@@ -227,7 +227,7 @@ public class PlayerSc : Component
         // The badges make way where he is going before he gets there.
         Mgr?.LayOutLossBadges(aim);
         // Only ever the one target: retargeting it reuses its box.
-        _easeDic.Add("Position", aim);
+        _easeDic.Add(Props.Position, aim);
         Tween.FrameTo(SceneObject, SceneObject, _easeDic, moveFrame, EaseFun.linearIn, _onStepEnd);
         PlayerRun();
     }
@@ -457,7 +457,7 @@ public class PlayerSc : Component
         Quaternion toRot = MathX.FromEuler(30, 0, 0);
         Vector3 fromPos = h.Position;
         var blow = new EaseDic();
-        blow.Add("float_1", 1f);
+        blow.Add(Props.Float1, 1f);
         Tween.FrameTo(SceneObject, blow, blow, hammerFrame, EaseFun.linearIn, () =>
         {
             h.LocalRotation = Quaternion.Identity;

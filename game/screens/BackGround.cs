@@ -143,11 +143,11 @@ public sealed class BackGround : ScBase2D
         SceneObject self = pr.obj;
         Timer.FrameOnce(c_holdFrame, self, () =>
         {
-            Tween.FrameTo(self, _storyTxt, new EaseDic().Add("alpha", 0), c_textFadeFrame, EaseFun.linearIn);
-            Tween.FrameTo(self, _paintImg, new EaseDic().Add("alpha", 0), c_textFadeFrame, EaseFun.linearIn);
-            Tween.FrameTo(self, _plateImg, new EaseDic().Add("alpha", 0), c_textFadeFrame, EaseFun.linearIn);
-            Tween.FrameTo(self, _bgCom, new EaseDic().Add("color", Color.White), c_bgFadeFrame, EaseFun.linearIn, () =>
-                Tween.FrameTo(self, _bgCom, new EaseDic().Add("color", Color.Clear), c_bgFadeFrame, EaseFun.linearIn, OnStoryEnd));
+            Tween.FrameTo(self, _storyTxt, new EaseDic().Add(Props.TextAlpha, 0f), c_textFadeFrame, EaseFun.linearIn);
+            Tween.FrameTo(self, _paintImg, new EaseDic().Add(Props.ImageAlpha, 0f), c_textFadeFrame, EaseFun.linearIn);
+            Tween.FrameTo(self, _plateImg, new EaseDic().Add(Props.ImageAlpha, 0f), c_textFadeFrame, EaseFun.linearIn);
+            Tween.FrameTo(self, _bgCom, new EaseDic().Add(Props.ImageColor, Color.White), c_bgFadeFrame, EaseFun.linearIn, () =>
+                Tween.FrameTo(self, _bgCom, new EaseDic().Add(Props.ImageColor, Color.Clear), c_bgFadeFrame, EaseFun.linearIn, OnStoryEnd));
         });
     }
 

@@ -48,7 +48,7 @@ public sealed class BeginCombineView : SpriteBehaviour, IScreen
 
         SceneObject self = SceneObject;
         int read = _isReplay ? c_readFrame : 0;
-        _easeDic.Add("x", 0);
+        _easeDic.Add(Props.X, 0f);
         Tween.FrameTo(self, _panel1, _easeDic, c_slideFrame, EaseFun.linearIn);
         Timer.FrameOnce(c_slideFrame + read, self, () =>
         {
@@ -57,7 +57,7 @@ public sealed class BeginCombineView : SpriteBehaviour, IScreen
             {
                 // The second panel's tween wrote its last step earlier in this pass, so the targets may change.
                 _easeDic.Clear();
-                _easeDic.Add("y", 0);
+                _easeDic.Add(Props.Y, 0f);
                 Tween.FrameTo(self, _panel3, _easeDic, c_slideFrame, EaseFun.linearIn);
                 Timer.FrameOnce(c_holdFrame + read, self, OnComicEnd);
             });

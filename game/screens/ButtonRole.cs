@@ -24,6 +24,9 @@ public static class ButtonRole
     /// <summary>Pages the screen back or on (the floor selection's arrows): the left and right keys.</summary>
     public const string Left = "left", Right = "right";
 
+    /// <summary>The phase screens' own buttons, each pressed by its key: the quick save, the floor selection, the hammer, the bestiary, the settings.</summary>
+    public const string Save = "save", Floors = "floors", Hammer = "hammer", Bestiary = "bestiary", Settings = "settings";
+
     /// <summary>The full-screen backdrop: while a tip still types and its confirm is hidden, confirming presses it, which completes the text.</summary>
     public const string Backdrop = "backdrop";
 }

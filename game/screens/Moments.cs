@@ -30,9 +30,9 @@ public static class Moments
         SetText(banner, "title/label", title);
         SetText(banner, "detail", detail);
         banner.scale(0.6f, 0.6f);
-        Tween.FrameTo(banner.obj, banner, new EaseDic().Add("scaleX", 1f).Add("scaleY", 1f), c_popFrames, EaseFun.quadOut, () =>
+        Tween.FrameTo(banner.obj, banner, new EaseDic().Add(Props.ScaleX, 1f).Add(Props.ScaleY, 1f), c_popFrames, EaseFun.quadOut, () =>
             Timer.FrameOnce(c_stayFrames, banner.obj, _ =>
-                Tween.FrameTo(banner.obj, banner, new EaseDic().Add("scaleX", 0f).Add("scaleY", 0f), c_popFrames, EaseFun.quadIn,
+                Tween.FrameTo(banner.obj, banner, new EaseDic().Add(Props.ScaleX, 0f).Add(Props.ScaleY, 0f), c_popFrames, EaseFun.quadIn,
                     banner.Destroy, null, true), null, true), null, true);
         return banner;
     }
@@ -69,7 +69,7 @@ public static class Moments
         if (detail == null) return banner;
         var count = new EaseDic();
         int shown = 0;
-        Tween.FrameTo(banner.obj, count, new EaseDic().Add("float_1", (float)gold), c_countFrames, EaseFun.linearIn, () =>
+        Tween.FrameTo(banner.obj, count, new EaseDic().Add(Props.Float1, (float)gold), c_countFrames, EaseFun.linearIn, () =>
             detail.text = MomentTexts.Gain(gold, MomentTexts.coin), () =>
         {
             int n = (int)count.float_1;

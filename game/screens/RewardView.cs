@@ -26,8 +26,9 @@ public sealed class RewardView : SpriteBehaviour, IScreen
     private Action _onComplete;
     private int _fingerIndex;
     private bool _loaded;
-    private Text2D _rowNumTxt;
-    private readonly Text2D[] _valueTxts = new Text2D[3];
+    // Written into the template's boxes, which a larger text size keeps the figures in.
+    private Text _rowNumTxt;
+    private readonly Text[] _valueTxts = new Text[3];
     private readonly List<Sprite2D> _glowList = new();
     private Action _onFingerGrown, _onFingerShrunk, _fingerLoop, _turnGlow;
 
@@ -54,12 +55,12 @@ public sealed class RewardView : SpriteBehaviour, IScreen
 
     private void LoadView()
     {
-        _rowNumTxt = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("rowNum"));
+        _rowNumTxt = SceneObject.Find("rowNum")?.GetComponent<Text>();
         for (int i = 0; i < 3; i++)
         {
             string icon = "shine/" + (i + 1);
             _iconList.Add(Sprite2D.CreateFrom<Image2D>(SceneObject.Find(icon)));
-            _valueTxts[i] = Sprite2D.CreateFrom<Text2D>(SceneObject.Find(icon + "/value"));
+            _valueTxts[i] = SceneObject.Find(icon + "/value")?.GetComponent<Text>();
             Sprite2D glow = Sprite2D.CreateFrom(SceneObject.Find("shine/glow" + (i + 1)));
             if (glow != null) _glowList.Add(glow);
         }
@@ -158,20 +159,20 @@ public sealed class RewardView : SpriteBehaviour, IScreen
 
     private void FreshFinger()
     {
-        _grow.Add("scaleVec", new Vector2(1.2f, 1.2f));
+        _grow.Add(Props.ScaleVec, new Vector2(1.2f, 1.2f));
         Tween.FrameTo(SceneObject, _finger, _grow, c_fingerFrame, EaseFun.linearIn, _onFingerGrown);
     }
 
     private void OnFingerGrown()
     {
-        _shrink.Add("scaleVec", new Vector2(1f, 1f));
+        _shrink.Add(Props.ScaleVec, new Vector2(1f, 1f));
         Tween.FrameTo(SceneObject, _finger, _shrink, c_fingerFrame, EaseFun.linearIn, _onFingerShrunk);
     }
 
     private void OnFingerShrunk()
     {
         _fingerIndex = (_fingerIndex + 1) % _iconList.Count;
-        _move.Add("posVec", IconCentre(_fingerIndex));
+        _move.Add(Props.PosVec, IconCentre(_fingerIndex));
         Tween.FrameTo(SceneObject, _finger, _move, c_fingerFrame, EaseFun.linearIn, _fingerLoop);
     }
 

@@ -85,7 +85,7 @@ public static class sdk
 
         // Timed in the game's own steps, not the wall clock: a headless run many times faster than
         // real time would otherwise keep hundreds of them on the stage at once.
-        Tween.FrameTo(bg.obj, bg, new EaseDic().Add("y", y - c_tipsRise), Steps(c_tipsRiseMs), EaseFun.linearIn,
+        Tween.FrameTo(bg.obj, bg, new EaseDic().Add(Props.Y, y - c_tipsRise), Steps(c_tipsRiseMs), EaseFun.linearIn,
             () => Timer.FrameOnce(Steps(c_tipsStayMs), null, _ => bg.Destroy()));
         return bg;
     }

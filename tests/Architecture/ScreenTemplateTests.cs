@@ -59,18 +59,19 @@ public sealed class ScreenTemplateTests
         ["StrengthView"] = [ButtonRole.Buy, ButtonRole.Close],
         ["RewardView"] = [ButtonRole.Choice],
         // The number keys press the account's buttons in the order laid out; the story and the
-        // loading screen go on by themselves; the phase screens are steered by the phase keys.
+        // loading screen go on by themselves.
         ["EndingView"] = [],
         ["BeginCombineView"] = [],
         ["LoadingView"] = [],
-        ["TetrisView"] = [],
-        ["CombatView"] = [],
+        ["TetrisView"] = [ButtonRole.Settings],
+        ["CombatView"] = [ButtonRole.Save, ButtonRole.Floors, ButtonRole.Hammer, ButtonRole.Bestiary, ButtonRole.Settings],
     };
 
     private static readonly HashSet<string> _knownRoles = new(StringComparer.Ordinal)
     {
         ButtonRole.Close, ButtonRole.Cancel, ButtonRole.Confirm, ButtonRole.Buy, ButtonRole.Choice,
         ButtonRole.Left, ButtonRole.Right, ButtonRole.Backdrop,
+        ButtonRole.Save, ButtonRole.Floors, ButtonRole.Hammer, ButtonRole.Bestiary, ButtonRole.Settings,
     };
 
     [Fact]

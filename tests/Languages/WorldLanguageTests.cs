@@ -1,9 +1,10 @@
+using BrickKnight.Tests.Desktop;
 using Engine;
 using Kavo;
 
 namespace BrickKnight.Tests.Languages;
 
-/// <summary>A first start in each language: its pictures with words, the comic and the story in that language.</summary>
+/// <summary>The world in each language: a first start's pictures with words, comic and story, and the characters' labels.</summary>
 [Collection("game")]
 public sealed class WorldLanguageTests
 {
@@ -35,5 +36,21 @@ public sealed class WorldLanguageTests
         h.Click(10, 10).Frame();
         Assert.StartsWith(storyStart, story.storyTxt.text);
         Assert.Equal(BackGround.storyStr, story.storyTxt.text);
+    }
+
+    [Fact]
+    public void TheCharactersOnTheFloorAreNamedInTheLanguageShownAndChangeWithIt()
+    {
+        using var f = new BrickKnight.Tests.Build.BuildFloor();
+        var kinds = new[] { (TetriminoType.ironNpc, "iron"), (TetriminoType.shopNpc, "shop") };
+        for (int i = 0; i < kinds.Length; i++)
+            f.Mgr.build.FixNpc((new System.Numerics.Vector3(2 + i, 0, 3), Game.InstantiateObject(Game.LoadTemplate<Template>("Assets/Resources/prefabs/" + kinds[i].Item2 + ".prefab")), kinds[i].Item1), new SceneObject("anchor"));
+        f.Mgr.LoadEnemyData();
+        Assert.Equal(new[] { "铁匠", "商人" }, f.Mgr.cells.npcTxts.Select(t => t.text));
+
+        f.H.Press(Key.Escape);
+        BrickKnight.Tests.SaveScreens.ScreenHelp.Press(f.H, SettingView.TemplateKey, "zone/languageBtn");
+        Assert.Equal(Language.En, Engine.Texts.Current);
+        Assert.Equal(new[] { "Blacksmith", "Merchant" }, f.Mgr.cells.npcTxts.Select(t => t.text));
     }
 }

@@ -16,15 +16,19 @@ public sealed class TweenFixture
     private float _y;
     public float y { get => _y; set { _y = value; writes.Add((nameof(y), value)); } }
     public double d;
-    public long big;
     public Vector2 v2;
     public Vector3 v3;
-    public Vector4 v4;
     public Color color = Color.White;
-    public string label = "a";
-    public float readOnly => 5f;
 
     public IEnumerable<object> WritesOf(string name) => writes.Where(w => w.name == name).Select(w => w.value);
+
+    public static readonly TweenProp<float> X = TweenProp.Float<TweenFixture>("x", o => o.x, (o, v) => o.x = v);
+    public static readonly TweenProp<int> Count = TweenProp.Int<TweenFixture>("count", o => o.count, (o, v) => o.count = v);
+    public static readonly TweenProp<float> Y = TweenProp.Float<TweenFixture>("y", o => o.y, (o, v) => o.y = v);
+    public static readonly TweenProp<double> D = TweenProp.Double<TweenFixture>("d", o => o.d, (o, v) => o.d = v);
+    public static readonly TweenProp<Vector2> V2 = TweenProp.Vec2<TweenFixture>("v2", o => o.v2, (o, v) => o.v2 = v);
+    public static readonly TweenProp<Vector3> V3 = TweenProp.Vec3<TweenFixture>("v3", o => o.v3, (o, v) => o.v3 = v);
+    public static readonly TweenProp<Color> Tint = TweenProp.Rgba<TweenFixture>("color", o => o.color, (o, v) => o.color = v);
 }
 
 [Collection("game")]
@@ -35,7 +39,9 @@ public sealed class TweenTests : IDisposable
     public void Dispose() => _h.Dispose();
 
     // The game runs alongside (loading screen and so on); only the tween's own reports matter here.
-    private IEnumerable<string> TweenWarnings => _h.Warnings.Where(w => w.Contains("缓动") || w.Contains("dic不存在"));
+    private IEnumerable<string> TweenWarnings => _h.Warnings.Where(w => w.Contains("缓动"));
+
+    private static readonly TweenProp<float> X = TweenFixture.X, Y = TweenFixture.Y;
 
     [Fact]
     public void ThirtyStepLinearTweenWritesOneStepAtATimeAndCompletesOnTheLastStep()
@@ -43,7 +49,7 @@ public sealed class TweenTests : IDisposable
         var obj = new TweenFixture();
         var seen = new List<float>();
         int completedAt = -1, step = 0;
-        Tween.FrameTo(null, obj, new EaseDic().Add("x", 30), 30, EaseFun.linearIn,
+        Tween.FrameTo(null, obj, new EaseDic().Add(X, 30f), 30, EaseFun.linearIn,
             () => completedAt = step, () => seen.Add(obj.x));
 
         Assert.Equal(0f, obj.x); // nothing is written before the first step
@@ -59,7 +65,7 @@ public sealed class TweenTests : IDisposable
     {
         var obj = new TweenFixture();
         int completed = 0;
-        Tween.FrameTo(null, obj, new EaseDic().Add("count", 3), 4, EaseFun.linearIn, () => completed++);
+        Tween.FrameTo(null, obj, new EaseDic().Add(TweenFixture.Count, 3), 4, EaseFun.linearIn, () => completed++);
         _h.Steps(6);
         Assert.Equal(new object[] { 0, 1, 2, 3, 3 }, obj.WritesOf("count"));
         Assert.Equal(1, completed);
@@ -70,7 +76,7 @@ public sealed class TweenTests : IDisposable
     {
         var obj = new TweenFixture { count = 0 };
         obj.writes.Clear();
-        Tween.FrameTo(null, obj, new EaseDic().Add("count", -3), 4);
+        Tween.FrameTo(null, obj, new EaseDic().Add(TweenFixture.Count, -3), 4);
         _h.Steps(4);
         Assert.Equal(new object[] { 0, -1, -2, -3, -3 }, obj.WritesOf("count"));
     }
@@ -82,7 +88,7 @@ public sealed class TweenTests : IDisposable
     {
         var obj = new TweenFixture();
         int completed = 0;
-        var aim = new EaseDic().Add("x", 7).Add("d", 2.5);
+        var aim = new EaseDic().Add(X, 7f).Add(TweenFixture.D, 2.5);
         if (byFrames) Tween.FrameTo(null, obj, aim, 0, EaseFun.quadIn, () => completed++);
         else Tween.To(null, obj, aim, 0, EaseFun.quadIn, () => completed++);
         Assert.Equal(0, completed);
@@ -94,94 +100,59 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(1, completed);
     }
 
-    public static TheoryData<string, object, object, object> Kinds => new()
-    {
-        // name, begin, target, expected halfway
-        { "x", 1f, 4, 2.5f },
-        { "count", 1, 4, 2 },
-        { "d", 1.0, 2f, 1.5 },
-        { "big", 10L, 20.0, 15L },
-        // a target of any number type is converted
-        { "x", 1f, (ushort)4, 2.5f },
-        { "count", 1, 4UL, 2 },
-        { "d", 1.0, (sbyte)-1, 0.0 },
-        { "v2", new Vector2(0, 2), new Vector2(4, 0), new Vector2(2, 1) },
-        { "v3", new Vector3(0, 0, 0), new Vector3(2, 4, -6), new Vector3(1, 2, -3) },
-        { "v4", Vector4.Zero, new Vector4(1, 2, 3, 4), new Vector4(0.5f, 1, 1.5f, 2) },
-        { "color", Color.White, Color.Clear, new Color(0.5f, 0.5f, 0.5f, 0.5f) },
-    };
-
-    [Theory]
-    [MemberData(nameof(Kinds))]
-    public void EachValueKindIsInterpolatedAndKeepsItsType(string name, object begin, object target, object half)
-    {
-        var obj = new TweenFixture();
-        typeof(TweenFixture).GetField(name)?.SetValue(obj, begin);
-        typeof(TweenFixture).GetProperty(name)?.SetValue(obj, begin);
-        Tween.FrameTo(null, obj, new EaseDic().Add(name, target), 2);
-        _h.Steps(1);
-        object now = typeof(TweenFixture).GetField(name)?.GetValue(obj) ?? typeof(TweenFixture).GetProperty(name).GetValue(obj);
-        Assert.Equal(half, now);
-        _h.Steps(1);
-        now = typeof(TweenFixture).GetField(name)?.GetValue(obj) ?? typeof(TweenFixture).GetProperty(name).GetValue(obj);
-        Assert.Equal(half.GetType(), now.GetType());
-    }
-
     [Fact]
-    public void AMissingPropertyStopsTheWritesAfterItButTheTweenStillCompletes()
+    public void EachValueKindIsInterpolatedAndKeepsItsType()
     {
-        var obj = new TweenFixture();
-        int completed = 0;
-        var aim = new EaseDic().Add("x", 10).Add("nothingHere", 1).Add("y", 10);
-        Tween.FrameTo(null, obj, aim, 3, EaseFun.linearIn, () => completed++);
-        _h.Steps(3);
-
-        Assert.Equal(10f, obj.x);
-        Assert.Empty(obj.WritesOf("y"));
-        Assert.Equal(1, completed);
-        // one warning per write: three steps and the final write
-        Assert.Equal(4, _h.Warnings.Count(w => w.EndsWith("缓动对象不存在属性：nothingHere")));
-    }
-
-    [Fact]
-    public void UnsupportedAndReadOnlyMembersAreSkippedSilentlyAndLaterNamesStillMove()
-    {
-        var obj = new TweenFixture();
-        var aim = new EaseDic().Add("label", "b").Add("readOnly", 9).Add("x", 4);
+        var obj = new TweenFixture { x = 1f, d = 1.0, v2 = new Vector2(0, 2) };
+        obj.count = 1;
+        var aim = new EaseDic().Add(X, 4f).Add(TweenFixture.Count, 4).Add(TweenFixture.D, 2.0)
+            .Add(TweenFixture.V2, new Vector2(4, 0)).Add(TweenFixture.V3, new Vector3(2, 4, -6)).Add(TweenFixture.Tint, Color.Clear);
         Tween.FrameTo(null, obj, aim, 2);
-        _h.Steps(2);
-        Assert.Equal("a", obj.label);
-        Assert.Equal(4f, obj.x);
+        _h.Steps(1);
+        Assert.Equal(2.5f, obj.x);
+        Assert.Equal(2, obj.count);
+        Assert.Equal(1.5, obj.d);
+        Assert.Equal(new Vector2(2, 1), obj.v2);
+        Assert.Equal(new Vector3(1, 2, -3), obj.v3);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), obj.color);
+        _h.Steps(1);
+        Assert.Equal((4f, 4, 2.0, new Vector2(4, 0), new Vector3(2, 4, -6), Color.Clear), (obj.x, obj.count, obj.d, obj.v2, obj.v3, obj.color));
         Assert.Empty(TweenWarnings);
     }
 
     [Fact]
-    public void ATargetOfTheWrongKindIsReportedOnceAndSkipped()
+    public void AMemberOfAnotherKindOfObjectIsReportedOnceAndTheOthersStillMove()
     {
         var obj = new TweenFixture();
-        Tween.FrameTo(null, obj, new EaseDic().Add("v2", 3).Add("x", 2), 3);
+        int completed = 0;
+        var aim = new EaseDic().Add(X, 10f).Add(Props.ImageAlpha, 0f).Add(Y, 10f);
+        Tween.FrameTo(null, obj, aim, 3, EaseFun.linearIn, () => completed++);
         _h.Steps(3);
-        Assert.Equal(Vector2.Zero, obj.v2);
-        Assert.Equal(2f, obj.x);
-        Assert.Single(_h.Warnings, w => w.Contains("缓动目标值类型不符：v2"));
+
+        Assert.Equal(10f, obj.x);
+        Assert.Equal(10f, obj.y);
+        Assert.Equal(1, completed);
+        Assert.Single(_h.Warnings, w => w.EndsWith("缓动对象不存在属性：alpha"));
     }
 
     [Fact]
     public void ChangingTheSharedDictionaryRetargetsTheRunningTweenFromTheNextStep()
     {
         var obj = new TweenFixture();
-        var aim = new EaseDic().Add("x", 10);
+        var aim = new EaseDic().Add(X, 10f);
         Tween.FrameTo(null, obj, aim, 4);
         _h.Steps(1);
         Assert.Equal(2.5f, obj.x);
-        aim.Set("x", 100);
+        aim.Add(X, 100f);
+        Assert.Equal(1, aim.TargetCount);
         Assert.Equal(2.5f, obj.x);
         _h.Steps(1);
         Assert.Equal(50f, obj.x); // begin stays 0, half of the new target
-        aim.Add("y", 8); // a name added later has no begin value: reported, and stops nothing before it
+        aim.Add(Y, 8f); // a member added later has no begin value: reported once, and stops nothing
         _h.Steps(2);
         Assert.Equal(100f, obj.x);
-        Assert.Contains(_h.Warnings, w => w.EndsWith("缓动对象不存在属性：y"));
+        Assert.Empty(obj.WritesOf("y"));
+        Assert.Single(_h.Warnings, w => w.EndsWith("缓动对象不存在属性：y"));
     }
 
     [Fact]
@@ -190,7 +161,7 @@ public sealed class TweenTests : IDisposable
         var obj = new TweenFixture();
         var bound = Game.CreateNewObject("tweenHost");
         int completed = 0;
-        Tween.FrameTo(bound, obj, new EaseDic().Add("x", 10), 10, EaseFun.linearIn, () => completed++);
+        Tween.FrameTo(bound, obj, new EaseDic().Add(X, 10f), 10, EaseFun.linearIn, () => completed++);
         _h.Steps(3);
         Game.DestroyObject(bound);
         _h.Steps(10);
@@ -203,7 +174,7 @@ public sealed class TweenTests : IDisposable
     {
         var obj = new TweenFixture();
         int completed = 0;
-        int id = Tween.FrameTo(null, obj, new EaseDic().Add("x", 10), 10, EaseFun.linearIn, () => completed++);
+        int id = Tween.FrameTo(null, obj, new EaseDic().Add(X, 10f), 10, EaseFun.linearIn, () => completed++);
         _h.Steps(4);
         Timer.ClearById(id);
         _h.Steps(10);
@@ -215,8 +186,8 @@ public sealed class TweenTests : IDisposable
     public void TwoTweensOnOneNameBothWriteAndTheLaterOneWins()
     {
         var obj = new TweenFixture();
-        Tween.FrameTo(null, obj, new EaseDic().Add("y", 10), 2);
-        Tween.FrameTo(null, obj, new EaseDic().Add("y", -10), 2);
+        Tween.FrameTo(null, obj, new EaseDic().Add(Y, 10f), 2);
+        Tween.FrameTo(null, obj, new EaseDic().Add(Y, -10f), 2);
         _h.Steps(1);
         Assert.Equal(new object[] { 5f, -5f }, obj.WritesOf("y"));
     }
@@ -228,7 +199,7 @@ public sealed class TweenTests : IDisposable
         Clock.NowOverride = () => DateTimeOffset.FromUnixTimeMilliseconds(now);
         var obj = new TweenFixture();
         int completed = 0;
-        Tween.To(null, obj, new EaseDic().Add("x", 100), 200, EaseFun.linearIn, () => completed++);
+        Tween.To(null, obj, new EaseDic().Add(X, 100f), 200, EaseFun.linearIn, () => completed++);
 
         now += 50;
         _h.Steps(1);
@@ -250,12 +221,12 @@ public sealed class TweenTests : IDisposable
     {
         SceneObject o = Game.CreateNewObject("mover");
         o.Position = new Vector3(1, 2, 3);
-        var scratch = new EaseDic().Add("float_1", 1);
+        var scratch = new EaseDic().Add(Props.Float1, 1f);
         var seen = new List<float>();
-        Tween.FrameTo(o, o, new EaseDic().Add("position", new Vector3(5, 2, -1)), 4);
+        Tween.FrameTo(o, o, new EaseDic().Add(Props.Position, new Vector3(5, 2, -1)), 4);
         Tween.FrameTo(o, scratch, scratch, 4, EaseFun.linearIn, null, () => seen.Add(scratch.float_1));
         Image img = o.AddComponent<Image>();
-        Tween.FrameTo(o, img, new EaseDic().Add("color", Color.Clear), 4);
+        Tween.FrameTo(o, img, new EaseDic().Add(Props.ImageColor, Color.Clear), 4);
         _h.Steps(2);
         Assert.Equal(new Vector3(3, 2, 1), o.Position);
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), img.color);
@@ -266,18 +237,15 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void EaseDicSetOfAnAbsentKeyWarnsAndClearZeroesEverything()
+    public void EaseDicKeepsOneTargetPerMemberAndClearZeroesEverything()
     {
-        var e = new EaseDic().Add("a", 1).Add("b", 2).Add("a", 3);
-        Assert.Equal(new[] { "a", "b" }, e.dic.Keys);
-        Assert.Equal(3, e.dic["a"]);
-        e.Set("c", 4);
-        Assert.False(e.dic.ContainsKey("c"));
-        Assert.Contains(_h.Warnings, w => w.EndsWith("dic不存在key:c"));
+        var e = new EaseDic().Add(X, 1f).Add(Y, 2f).Add(X, 3f);
+        Assert.Equal(2, e.TargetCount);
+        Assert.True(e.Has(X) && e.Has(Y) && !e.Has(TweenFixture.D));
 
         e.float_3 = 1; e.int_5 = 2; e.double_1 = 3; e.Vector2_2 = Vector2.One; e.Vector3_4 = Vector3.One; e.Vector4_5 = Vector4.One;
         e.Clear();
-        Assert.Empty(e.dic);
+        Assert.Equal(0, e.TargetCount);
         Assert.All(typeof(EaseDic).GetFields().Where(f => f.Name.Contains('_')),
             f => Assert.Equal(Activator.CreateInstance(f.FieldType), f.GetValue(e)));
     }
@@ -315,7 +283,7 @@ public sealed class TweenTests : IDisposable
         Stage.AddChild(img);
         img.pos(100, 200);
         int completed = 0;
-        Tween.FrameTo(img.obj, img, new EaseDic().Add("posVec", new Vector2(300, 600)).Add("scaleVec", new Vector2(2, 3)).Add("alpha", 0), 4,
+        Tween.FrameTo(img.obj, img, new EaseDic().Add(Props.PosVec, new Vector2(300, 600)).Add(Props.ScaleVec, new Vector2(2, 3)).Add(Props.ImageAlpha, 0f), 4,
             EaseFun.linearIn, () => completed++);
         _h.Steps(2);
         Assert.Equal(new Vector2(200, 400), img.posVec);
@@ -324,7 +292,7 @@ public sealed class TweenTests : IDisposable
 
         var text = new Text2D();
         Stage.AddChild(text);
-        Tween.FrameTo(text.obj, text, new EaseDic().Add("y", 50).Add("alpha", 0), 10, EaseFun.linearIn, () => completed++);
+        Tween.FrameTo(text.obj, text, new EaseDic().Add(Props.Y, 50f).Add(Props.TextAlpha, 0f), 10, EaseFun.linearIn, () => completed++);
         _h.Steps(2);
         Assert.Equal(new Vector2(300, 600), img.posVec);
         Assert.Equal(0f, img.alpha);
