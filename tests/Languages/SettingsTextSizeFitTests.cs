@@ -26,6 +26,7 @@ public sealed class SettingsTextSizeFitTests
             Assert.EndsWith(percent + "%", label.text);
             Assert.Null(TextFitTests.Overflow(label));
             Assert.True(label.SceneObject.Rect.Width <= button + 0.5f, $"{label.text}: {label.SceneObject.Rect.Width:0} wide on a button of {button:0}");
+            Assert.Single(label.LayoutInRect().layout.Lines);
         }
     }
 }
