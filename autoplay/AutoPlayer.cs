@@ -342,7 +342,7 @@ public sealed class AutoPlayer
 
     // ---- spending ------------------------------------------------------------------------------
 
-    // Coins kept back for the hearts the next boss fight will want.
+    // Coins kept back for the hearts this block's elite and boss fights will want.
     private static int HeartReserve(Storage s)
     {
         DataConfig d = JsonConfig.dataConfig;
@@ -351,7 +351,7 @@ public sealed class AutoPlayer
         return (int)Math.Min(int.MaxValue, (want + d.heartAdd - 1) / d.heartAdd * d.heartPrice);
     }
 
-    private static bool AttackLacking(Storage s) => s.run.atk <= Economy.Boss(Economy.NextBossFloor(s.run.level)).Def;
+    private static bool AttackLacking(Storage s) => s.run.atk <= Economy.NearDefence(s.run.level);
 
     private static bool UpgradeAffordable(Storage s) =>
         s.run.coin >= s.run.equipStrengthCost && (s.run.coin - s.run.equipStrengthCost >= HeartReserve(s) || AttackLacking(s));

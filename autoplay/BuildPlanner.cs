@@ -5,8 +5,9 @@ namespace BrickKnight.Autoplay;
 /// <summary>
 /// Chooses where the piece in play should land and how to steer it there: every place the piece
 /// can reach with the stick (sideways, down, turned with the piece's own kicks, slid under an
-/// overhang) is found on a copy of the floor, and the landing that completes the most rows while
-/// leaving the fewest covered holes and the entry open wins.
+/// overhang) is found on a copy of the floor and scored (complete rows and rows near complete
+/// against covered holes, broken rows, deep wells, height and a closed entry); the best few are
+/// then weighed by what the next piece, any of the seven dropped straight in, could make of them.
 /// </summary>
 internal static class BuildPlanner
 {
@@ -20,7 +21,7 @@ internal static class BuildPlanner
 
     // Rows 0 to 10 can all be completed while the next piece still comes in: the entry needs rows 11 and 12 free.
     private const int RowsBelowEntry = 11;
-    private const float RowWeight = 100f, HoleWeight = 60f, RowTransitionWeight = 10f, HeightWeight = 1.5f;
+    private const float RowWeight = 100f, HoleWeight = 80f, RowTransitionWeight = 10f, HeightWeight = 1.5f, EndWeight = 100f, WellWeight = 5f, NearRowWeight = 1f;
 
     // The cells each of the seven pieces needs free one row below where it comes in; one filled ends the build.
     private static readonly (int x, int z)[][] EntryNeeds =
@@ -114,58 +115,174 @@ internal static class BuildPlanner
             int tx = p.X, tz = p.Z;
             if (Turn(floor, shapes[(p.R + 1) & 3], ref tx, ref tz)) Reach(new Pose(tx, tz, (p.R + 1) & 3), Act.Turn);
         }
-        Plan best = null;
-        foreach (var (pose, last, _) in landings)
+        // Every landing on its own first; the best few are then weighed by what the next piece,
+        // any of the seven, could make of them.
+        bool[] grid = new bool[FloorMap.W * FloorMap.H];
+        Array.Copy(floor.Brick, grid, grid.Length);
+        var scored = new List<(float score, int rows, int index)>(landings.Count);
+        for (int n = 0; n < landings.Count; n++)
         {
-            float score = Score(floor, shapes[pose.R], pose.X, pose.Z, out int rows);
-            var path = new List<Step>();
-            for (Pose at = pose; at != start; at = from[at].prev) path.Add(new Step(from[at].act, at.X, at.Z));
-            path.Reverse();
-            // A turn leaves the piece resting without landing it: a push up lands it.
-            if (last == Act.Turn) path.Add(new Step(Act.Land, pose.X, pose.Z));
-            score -= 0.01f * path.Count;
-            if (best == null || score > best.Score) best = new Plan(path, score, rows);
+            var (pose, _, _) = landings[n];
+            Place(grid, shapes[pose.R], pose.X, pose.Z, true);
+            float score = Score(grid, out int rows);
+            Place(grid, shapes[pose.R], pose.X, pose.Z, false);
+            scored.Add((score - 0.01f * PathLength(from, start, pose), rows, n));
         }
-        return best;
+        scored.Sort((a, b) => b.score.CompareTo(a.score));
+        int chosen = -1, chosenRows = 0;
+        float chosenValue = float.NegativeInfinity, chosenScore = 0;
+        for (int k = 0; k < scored.Count && k < LookaheadCandidates; k++)
+        {
+            var (score, rows, n) = scored[k];
+            var (pose, _, _) = landings[n];
+            Place(grid, shapes[pose.R], pose.X, pose.Z, true);
+            float value = NextPieceValue(grid, score);
+            Place(grid, shapes[pose.R], pose.X, pose.Z, false);
+            if (value > chosenValue)
+            {
+                chosenValue = value;
+                chosen = n;
+                chosenRows = rows;
+                chosenScore = score;
+            }
+        }
+        if (chosen < 0) return null;
+        var (bestPose, bestLast, _) = landings[chosen];
+        var path = new List<Step>();
+        for (Pose at = bestPose; at != start; at = from[at].prev) path.Add(new Step(from[at].act, at.X, at.Z));
+        path.Reverse();
+        // A turn leaves the piece resting without landing it: a push up lands it.
+        if (bestLast == Act.Turn) path.Add(new Step(Act.Land, bestPose.X, bestPose.Z));
+        return new Plan(path, chosenScore, chosenRows);
     }
 
-    private static float Score(FloorMap floor, (int x, int z)[] bricks, int rx, int rz, out int rows)
+    // The landings looked at one piece ahead, the best first by their own score.
+    private const int LookaheadCandidates = 10;
+
+    private static int PathLength(Dictionary<Pose, (Pose prev, Act act)> from, Pose start, Pose pose)
     {
-        FloorMap m = floor.Copy();
-        foreach (var (x, z) in bricks) m.SetBrick((rx + x) / 2, (rz + z) / 2, true);
+        int n = 0;
+        for (Pose at = pose; at != start; at = from[at].prev) n++;
+        return n;
+    }
+
+    private static void Place(bool[] grid, (int x, int z)[] bricks, int rx, int rz, bool v)
+    {
+        foreach (var (x, z) in bricks) grid[(rx + x) / 2 + (rz + z) / 2 * FloorMap.W] = v;
+    }
+
+    // The seven pieces as they come in (the cells just above what each needs free) and turned, for
+    // the look one piece ahead; each turn is kept once, its cells from its lowest-leftmost.
+    private static readonly (int x, int z)[][][] NextShapes = EntryNeeds.Select(needs =>
+    {
+        var turns = new List<(int x, int z)[]>();
+        (int x, int z)[] t = needs;
+        for (int r = 0; r < 4; r++)
+        {
+            int mx = t.Min(c => c.x), mz = t.Min(c => c.z);
+            (int x, int z)[] norm = t.Select(c => (c.x - mx, c.z - mz)).OrderBy(c => c.Item2).ThenBy(c => c.Item1).ToArray();
+            if (!turns.Any(u => u.SequenceEqual(norm))) turns.Add(norm);
+            t = t.Select(c => (c.z, -c.x)).ToArray();
+        }
+        return turns.ToArray();
+    }).ToArray();
+
+    // What the next piece can make of the floor on average over the seven: for each, its best
+    // straight drop; a piece the entry no longer lets in ends the build with the rows there are.
+    private static float NextPieceValue(bool[] grid, float now)
+    {
+        const int W = FloorMap.W, H = FloorMap.H;
+        float total = 0;
+        for (int s = 0; s < NextShapes.Length; s++)
+        {
+            bool blocked = false;
+            foreach (var (x, z) in EntryNeeds[s])
+                if (grid[x + z * W]) { blocked = true; break; }
+            float best = float.NegativeInfinity;
+            if (!blocked)
+                foreach ((int x, int z)[] turn in NextShapes[s])
+                {
+                    int width = 0, height = 0;
+                    foreach (var (x, z) in turn) { width = Math.Max(width, x + 1); height = Math.Max(height, z + 1); }
+                    for (int ox = 0; ox + width <= W; ox++)
+                    {
+                        // From the top down while it fits; it lands where it can go no further.
+                        int oz = H - height;
+                        if (!FitsGrid(grid, turn, ox, oz)) continue;
+                        while (oz > 0 && FitsGrid(grid, turn, ox, oz - 1)) oz--;
+                        foreach (var (x, z) in turn) grid[ox + x + (oz + z) * W] = true;
+                        float v = Score(grid, out _);
+                        foreach (var (x, z) in turn) grid[ox + x + (oz + z) * W] = false;
+                        if (v > best) best = v;
+                    }
+                }
+            if (float.IsNegativeInfinity(best)) best = now - EndWeight * OpenRowsBelowEntry(grid);
+            total += best;
+        }
+        return total / NextShapes.Length;
+    }
+
+    private static bool FitsGrid(bool[] grid, (int x, int z)[] cells, int ox, int oz)
+    {
+        foreach (var (x, z) in cells)
+            if (grid[ox + x + (oz + z) * FloorMap.W]) return false;
+        return true;
+    }
+
+    private static int OpenRowsBelowEntry(bool[] grid)
+    {
+        int open = 0;
+        for (int z = 0; z < RowsBelowEntry; z++)
+            for (int x = 0; x < FloorMap.W; x++)
+                if (!grid[x + z * FloorMap.W]) { open++; break; }
+        return open;
+    }
+
+    private static float Score(bool[] m, out int rows)
+    {
         const int W = FloorMap.W, H = FloorMap.H;
         rows = 0;
         int openRowsBelowEntry = 0;
+        float partial = 0;
         for (int z = 0; z < H; z++)
         {
-            bool full = true;
-            for (int x = 0; x < W && full; x++) full = m.HasBrick(x, z);
-            if (full) rows++;
-            else if (z < RowsBelowEntry) openRowsBelowEntry++;
+            int c = 0;
+            for (int x = 0; x < W; x++) if (m[x + z * W]) c++;
+            if (c == W) rows++;
+            else if (z < RowsBelowEntry)
+            {
+                openRowsBelowEntry++;
+                // Rows near complete count a little, so the next pieces finish them.
+                partial += c * c;
+            }
         }
-        int holes = 0, height = 0;
+        int holes = 0, height = 0, wells = 0;
+        Span<int> tops = stackalloc int[W];
         for (int x = 0; x < W; x++)
         {
             int top = -1;
             for (int z = H - 1; z >= 0; z--)
-                if (m.HasBrick(x, z))
-                {
-                    top = z;
-                    break;
-                }
+                if (m[x + z * W]) { top = z; break; }
             for (int z = 0; z < top; z++)
-                if (!m.HasBrick(x, z)) holes++;
+                if (!m[x + z * W]) holes++;
             height += top + 1;
+            tops[x] = top + 1;
         }
-        // Changes between brick and gap along each row below the entry (the walls count as bricks):
-        // a row broken into many gaps is one the coming pieces can hardly complete.
+        // A column lower than both its neighbours (the outer walls stand high) waits for a long piece.
+        for (int x = 0; x < W; x++)
+        {
+            int d = Math.Min(x == 0 ? H : tops[x - 1], x == W - 1 ? H : tops[x + 1]) - tops[x];
+            if (d > 0) wells += d * (d + 1) / 2;
+        }
+        // Changes between brick and gap along each row below the entry: a row broken into many gaps
+        // is one the coming pieces can hardly complete.
         int transitions = 0;
         for (int z = 0; z < RowsBelowEntry; z++)
         {
             bool prev = true;
             for (int x = 0; x < W; x++)
             {
-                bool b = m.HasBrick(x, z);
+                bool b = m[x + z * W];
                 if (b != prev) transitions++;
                 prev = b;
             }
@@ -175,13 +292,13 @@ internal static class BuildPlanner
         int closed = 0;
         foreach (var needs in EntryNeeds)
             foreach (var (x, z) in needs)
-                if (m.HasBrick(x, z))
+                if (m[x + z * W])
                 {
                     closed++;
                     break;
                 }
         float endRisk = closed / (float)EntryNeeds.Length;
         return RowWeight * rows - HoleWeight * holes - RowTransitionWeight * transitions - HeightWeight * height
-            - endRisk * RowWeight * openRowsBelowEntry;
+            - endRisk * EndWeight * openRowsBelowEntry - WellWeight * wells + NearRowWeight * partial;
     }
 }

@@ -1,7 +1,7 @@
 namespace BrickKnight.Autoplay;
 
 /// <summary>
-/// The sums a careful player does before spending: what the bosses ahead will cost in hit points
+/// The sums a careful player does before spending: what the bosses and elites ahead will cost in hit points
 /// with given attack and defence, and which purchase brings that down the most for its price.
 /// </summary>
 internal static class Economy
@@ -22,7 +22,15 @@ internal static class Economy
     public static Foe Boss(int floor)
     {
         DataConfig d = JsonConfig.dataConfig;
-        float p = floor % 100 == 0 ? d.eliteBossPer : d.bossPer;
+        return Scaled(floor % 100 == 0 ? d.eliteBossPer : d.bossPer, floor);
+    }
+
+    /// <summary>The elite a floor halfway through a block of ten brings (floors 5, 15, 25, …).</summary>
+    public static Foe Elite(int floor) => Scaled(JsonConfig.dataConfig.elitePer, floor);
+
+    private static Foe Scaled(float p, int floor)
+    {
+        DataConfig d = JsonConfig.dataConfig;
         return new Foe(
             (int)MathF.Ceiling(p * (d.AtkAdd + d.AtkMul * floor)),
             (int)MathF.Ceiling(p * (d.DefAdd + d.DefMul * floor)),
@@ -31,6 +39,26 @@ internal static class Economy
 
     /// <summary>The next boss floor at or above <paramref name="floor"/>.</summary>
     public static int NextBossFloor(int floor) => (floor + 9) / 10 * 10;
+
+    /// <summary>
+    /// The bosses and elites from <paramref name="floor"/> to the end of the block after this one,
+    /// nearest first, each with whether it is in this block.
+    /// </summary>
+    public static IEnumerable<(Foe foe, bool near)> Ahead(int floor)
+    {
+        int boss = NextBossFloor(floor);
+        for (int f = boss - 5; f <= boss + 10; f += 5)
+            if (f >= floor) yield return (f % 10 == 0 ? Boss(f) : Elite(f), f <= boss);
+    }
+
+    /// <summary>The strongest defence among the foes of this block of ten.</summary>
+    public static int NearDefence(int floor)
+    {
+        int def = 0;
+        foreach (var (foe, near) in Ahead(floor))
+            if (near) def = Math.Max(def, foe.Def);
+        return def;
+    }
 
     /// <summary>Hit points a fight costs (the knight strikes first); int.MaxValue when the knight cannot hurt it.</summary>
     public static long Loss(Foe f, int atk, int def)
@@ -41,38 +69,45 @@ internal static class Economy
         return (f.Atk - def) * (n - 1);
     }
 
-    // What the two bosses ahead cost together, the nearer one counting double.
-    private static double Ahead(int floor, int atk, int def)
+    // What the foes of the next two blocks cost together, those of this block counting double.
+    private static double CostAhead(int floor, int atk, int def)
     {
-        int b = NextBossFloor(floor);
-        double near = Loss(Boss(b), atk, def), far = Loss(Boss(b + 10), atk, def);
-        return 2 * Math.Min(near, 1e9) + Math.Min(far, 1e9);
+        double cost = 0;
+        foreach (var (foe, near) in Ahead(floor)) cost += (near ? 2 : 1) * Math.Min(Loss(foe, atk, def), 1e9);
+        return cost;
     }
 
     /// <summary>
-    /// Hit points the knight should carry into the next boss fight: its loss with a margin, and a
-    /// reserve for the floors before it.
+    /// Hit points the knight should carry into this block's fights (its elite, then its boss): their
+    /// losses with a margin, and a reserve for the floors before them.
     /// </summary>
     public static long HpWanted(int floor, int atk, int def)
     {
-        long loss = Loss(Boss(NextBossFloor(floor)), atk, def);
-        if (loss >= int.MaxValue) return 0;
+        long loss = 0;
+        foreach (var (foe, near) in Ahead(floor))
+        {
+            if (!near) continue;
+            long l = Loss(foe, atk, def);
+            // A foe the knight cannot yet hurt is a matter for attack, not for hearts.
+            if (l >= int.MaxValue) return 0;
+            loss += l;
+        }
         return loss + loss / 4 + 300 + 40L * floor;
     }
 
     /// <summary>
-    /// The blacksmith's better upgrade for the bosses ahead: attack while it is not above the
-    /// boss's defence, else whichever lowers the coming losses more; when neither lowers them, the
-    /// one lagging further behind the boss after next.
+    /// The blacksmith's better upgrade for the foes ahead: attack while it is not above the
+    /// strongest defence of this block with a margin, else whichever lowers the coming losses more;
+    /// when neither lowers them, the one lagging further behind the boss after next.
     /// </summary>
     public static bool AttackFirst(int floor, int atk, int def, int atkAdd, int defAdd)
     {
-        int b = NextBossFloor(floor);
-        Foe near = Boss(b), far = Boss(b + 10);
-        if (atk <= near.Def + near.Def / 5) return true;
-        double now = Ahead(floor, atk, def);
-        double byAtk = now - Ahead(floor, atk + atkAdd, def), byDef = now - Ahead(floor, atk, def + defAdd);
+        int nearDef = NearDefence(floor);
+        if (atk <= nearDef + nearDef / 5) return true;
+        double now = CostAhead(floor, atk, def);
+        double byAtk = now - CostAhead(floor, atk + atkAdd, def), byDef = now - CostAhead(floor, atk, def + defAdd);
         if (byAtk > 0 || byDef > 0) return byAtk >= byDef;
+        Foe far = Boss(NextBossFloor(floor) + 10);
         return atk / (float)(far.Def * 1.3f) <= def / (float)far.Atk;
     }
 }

@@ -59,17 +59,42 @@ public static class InputActions
     public static void Bind(Key key, GameAction action, KeyMods mods = KeyMods.None)
     {
         if ((uint)key < c_keyCount && (uint)action < (uint)c_actionCount) _keysOf[(int)action].Add(new KeyBinding(key, mods));
+        BindingsVersion++;
     }
 
     public static void Bind(PadButton button, GameAction action)
     {
         if ((uint)button < c_padCount && (uint)action < (uint)c_actionCount) _padsOf[(int)action].Add(button);
+        BindingsVersion++;
     }
 
     public static void ClearBindings()
     {
         foreach (List<KeyBinding> l in _keysOf) l.Clear();
         foreach (List<PadButton> l in _padsOf) l.Clear();
+        BindingsVersion++;
+    }
+
+    /// <summary>Changes whenever a binding does, so what names the keys on screen knows when to be made again.</summary>
+    public static int BindingsVersion { get; private set; }
+
+    /// <summary>The action's n-th key in the order bound, if it has that many.</summary>
+    public static bool TryKeyOf(GameAction action, int n, out Key key, out KeyMods mods)
+    {
+        key = default;
+        mods = KeyMods.None;
+        if ((uint)action >= (uint)c_actionCount || (uint)n >= (uint)_keysOf[(int)action].Count) return false;
+        (key, mods) = _keysOf[(int)action][n];
+        return true;
+    }
+
+    /// <summary>The action's n-th pad button in the order bound, if it has that many.</summary>
+    public static bool TryPadOf(GameAction action, int n, out PadButton button)
+    {
+        button = default;
+        if ((uint)action >= (uint)c_actionCount || (uint)n >= (uint)_padsOf[(int)action].Count) return false;
+        button = _padsOf[(int)action][n];
+        return true;
     }
 
     // ---- state pushed by the backend ---------------------------------------------------

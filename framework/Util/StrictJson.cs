@@ -18,8 +18,8 @@ public sealed class StrictJsonException : Exception
 /// nothing after it, and every member the record knows of exactly its type. Member names match
 /// exact case first, then any case; members the record does not know are skipped however deep they
 /// go, and names such as "$type" or "$ref" are ordinary members. A null member keeps the record's
-/// default; inside a list, map or pair a null stands only where a record or list may be absent (the
-/// record itself then judges it), never for a number, flag or pair. Nesting deeper than
+/// default; inside a list, map or pair a null stands only where a record, a list or a name may be
+/// absent (its owner then judges it), never for a number, flag or pair. Nesting deeper than
 /// <see cref="MaxDepth"/> and a name given twice in one object (for a known member, in any case;
 /// for a map, the same key in any spelling) are refused.
 /// </summary>
@@ -252,8 +252,8 @@ public static class JsonForms
 
     private sealed class StringForm : JsonForm<string>
     {
-        // A string is a value like a number: a null inside a list is refused.
-        public override bool NullInside => false;
+        // A list of names may hold an absent one; those who use it judge it.
+        public override bool NullInside => true;
 
         public override string Read(ref Utf8JsonReader r, JsonPath path) =>
             r.TokenType == JsonTokenType.String ? r.GetString() : throw Wrong(path, "字符串", ref r);
@@ -479,11 +479,7 @@ public sealed class RecordForm<T> : JsonForm<T> where T : class
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public override T Read(ref Utf8JsonReader r, JsonPath path)
-    {
-        if (r.TokenType != JsonTokenType.StartObject) throw JsonForms.Wrong(path, "对象", ref r);
-        return ReadInto(ref r, _create(), path);
-    }
+    public override T Read(ref Utf8JsonReader r, JsonPath path) => ReadInto(ref r, _create(), path);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private T ReadInto(ref Utf8JsonReader r, T record, JsonPath path)

@@ -167,6 +167,8 @@ public sealed class LossBadgeLayout
             }
             for (int b = 0; b < _blockCount; b++)
             {
+                // Most walls are nowhere near: four comparisons let them by before any arithmetic.
+                if (!_box[i].MayTouch(_blocks[b])) continue;
                 Vector2 k = _box[i].Overlap(_blocks[b], 0);
                 if (k.X <= 0) continue;
                 // Off the knight or the wall the short way, all of it: they do not move. The side is
@@ -202,4 +204,7 @@ public readonly record struct RectF(float Left, float Top, float Right, float Bo
     }
 
     public bool Intersects(RectF o) => Overlap(o, 0).X > 0;
+
+    /// <summary>False only when the two cannot overlap without a gap: a cheap test before <see cref="Overlap"/>.</summary>
+    public bool MayTouch(in RectF o) => Right > o.Left && o.Right > Left && Bottom > o.Top && o.Bottom > Top;
 }

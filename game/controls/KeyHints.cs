@@ -11,20 +11,19 @@ namespace BrickKnight;
 public sealed class KeyHints
 {
     public const string c_capName = "keyCap";
-    public static string c_buildHintKeys => Texts.Get("TetrisView.hintKeys");
-    public static string c_buildHintPad => Texts.Get("TetrisView.hintPad");
     /// <summary>Rendered frames between two looks at what the screen shows, so caps follow buttons that come and go.</summary>
     public const int c_lookFrames = 20;
 
     private const float c_capHeight = 50;
     private const int c_capFont = 34;
-    private static readonly string[] _numbers = { "1", "2", "3", "4", "5", "6", "7", "8", "9" };
-    private static readonly string[] _numbersEnter = { "1 Enter", "2 Enter", "3 Enter", "4 Enter", "5 Enter", "6 Enter", "7 Enter", "8 Enter", "9 Enter" };
+    private const int c_choices = 9;
 
-    // The HUD buttons and what presses them: key cap and pad cap (none where no pad button does it).
-    private static readonly (string role, string key, string pad)[] _hud =
+    // The HUD buttons and the action that presses each; the settings open by back or by menu.
+    private static readonly (string role, GameAction action, GameAction other)[] _hud =
     {
-        (ButtonRole.Save, "F5", null), (ButtonRole.Floors, "F", "RB"), (ButtonRole.Hammer, "H", "A"), (ButtonRole.Bestiary, "B", "LB"), (ButtonRole.Settings, "Esc", "Start"),
+        (ButtonRole.Save, GameAction.QuickSave, GameAction.QuickSave), (ButtonRole.Floors, GameAction.FloorSelect, GameAction.FloorSelect),
+        (ButtonRole.Hammer, GameAction.Hammer, GameAction.Hammer), (ButtonRole.Bestiary, GameAction.Bestiary, GameAction.Bestiary),
+        (ButtonRole.Settings, GameAction.Back, GameAction.Menu),
     };
 
     private readonly Dictionary<SceneObject, (Image2D plate, Text2D text)> _caps = new();
@@ -67,12 +66,12 @@ public sealed class KeyHints
             : Screens.IsOpen<TetrisView>() ? Screens.View<TetrisView>() : null;
         // Under a screen the HUD's keys do other things (Esc closes the screen): its caps wait.
         if (hud != null && !hud.IsDestroyed && (_top == null || _top.IsDestroyed))
-            foreach (var (role, key, pad) in _hud)
-                Cap(ScreenButtons.FindRole(hud, role), keys ? key : pad);
+            foreach (var (role, action, other) in _hud)
+                Cap(ScreenButtons.FindRole(hud, role), keys ? Named(action, other, true) : Named(other, action, false));
 
         SceneObject top = _top;
         if (top == null || top.IsDestroyed) return;
-        Cap(ScreenButtons.FindRole(top, ScreenButtons.closeRoles), keys ? "Esc" : "B");
+        Cap(ScreenButtons.FindRole(top, ScreenButtons.closeRoles), Named(GameAction.Back, GameAction.Menu, keys));
         // A screen that reads the keys itself (the slot list, a question) gets no number caps:
         // its numbers are its own; its one confirm still takes Enter.
         bool ownKeys = TakesKeys(top);
@@ -80,16 +79,20 @@ public sealed class KeyHints
         if (ownKeys && def != null && ScreenButtons.CountShown(top, ScreenButtons.confirmRoles) != 1) def = null;
         bool defNumbered = false;
         if (keys && !ownKeys)
-            for (int n = 1; n <= _numbers.Length; n++)
+            for (int n = 1; n <= c_choices; n++)
             {
                 SceneObject c = ScreenButtons.ChoiceTarget(top, n);
                 if (c == null) break;
                 bool isDef = c == def;
                 defNumbered |= isDef;
-                Cap(c, isDef ? _numbersEnter[n - 1] : _numbers[n - 1]);
+                Cap(c, BindingWords.ChoiceCap(n, isDef));
             }
-        if (!defNumbered) Cap(def, keys ? "Enter" : "A");
+        if (!defNumbered) Cap(def, keys ? BindingWords.ConfirmKeyCap : BindingWords.PadCap(GameAction.Confirm));
     }
+
+    /// <summary>The cap of the action's key (or pad button), else of the other action doing the same here.</summary>
+    private static string Named(GameAction action, GameAction other, bool keys) =>
+        keys ? BindingWords.KeyCap(action) ?? BindingWords.KeyCap(other) : BindingWords.PadCap(action) ?? BindingWords.PadCap(other);
 
     private static bool TakesKeys(SceneObject screen)
     {
@@ -107,7 +110,7 @@ public sealed class KeyHints
         Text t = hint?.GetComponent<Text>();
         if (t == null) return;
         // In the language shown now: a switch in the settings changes it at the next look.
-        string want = PlayMode.Say(Texts.Get("TetrisView.hint"), c_buildHintKeys, c_buildHintPad);
+        string want = PlayMode.Say(Texts.Get("TetrisView.hint"), BindingWords.BuildHint(pad: false), BindingWords.BuildHint(pad: true));
         if (t.text != want) t.text = want;
     }
 

@@ -317,16 +317,18 @@ public partial class CombatZone : SpriteBehaviour, IScreen
     private void PrepareNumTexts()
     {
         int hit = playerRoundDamage, answer = enemyRoundDamage;
+        // The last fight's figures are let go: the run would otherwise keep every fight's.
+        _damageTexts.Clear();
         DamageText(hit);
         DamageText(answer);
         int hp = Storage.Instance.run.hp, eh = _enemyCfg.Hp;
-        NumberTexts.MakeRoom(2 * c_preparedTurns);
+        NumberTexts.BeginBatch();
         for (int i = 0; i < c_preparedTurns && eh > 0; i++)
         {
             eh = Math.Max(0, eh - hit);
-            NumberTexts.Of(eh);
+            NumberTexts.Prepare(eh);
             hp -= answer;
-            NumberTexts.Of(hp);
+            NumberTexts.Prepare(hp);
             if (hit <= 0) break;
         }
     }

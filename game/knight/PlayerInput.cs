@@ -16,8 +16,6 @@ public class PlayerInput : ScBase2D
     public const float moveMinScaleLimit = 0.5f;
 
     public const string c_hintText = "滑动屏幕移动骑士，击杀带宝石图标的怪物可以获得属性奖励";
-    public const string c_hintKeys = "方向键或 WASD 移动骑士，击杀带宝石图标的怪物可以获得属性奖励";
-    public const string c_hintPad = "十字键或摇杆移动骑士，击杀带宝石图标的怪物可以获得属性奖励";
     public static readonly Vector3 c_hintEnemyPos = new(3, 0, 1);
     private const int c_fingerFrame = 30, c_fingerPause = 10;
 
@@ -198,8 +196,19 @@ public class PlayerInput : ScBase2D
         _tipsTxt.fontSize = 30;
         _tipsTxt.color = "#FFFFFF";
         _tipsTxt.maxWidth = Stage.width / 2;
-        _tipsTxt.text = PlayMode.Say(c_hintText, c_hintKeys, c_hintPad);
         _tipsTxt.MiddlePivot();
+        LayOutHint(HintText);
+
+        ReleaseStick();
+        FingerDown();
+    }
+
+    // In the words of the way the player now plays, the keys named as bound.
+    private static string HintText => PlayMode.Say(c_hintText, BindingWords.KnightHint(pad: false), BindingWords.KnightHint(pad: true));
+
+    private void LayOutHint(string text)
+    {
+        _tipsTxt.text = text;
         _tipsTxt.pos(Stage.width / 2, _fingerSp.y + _fingerSp.height + 30 + _tipsTxt.height / 2);
         // On a short stage the text would cover the lit cell: it goes above the arrow then.
         if (_tipsTxt.rdPos.Y > _tutorialCircle.luPos.Y && _tipsTxt.luPos.Y < _tutorialCircle.rdPos.Y)
@@ -208,9 +217,14 @@ public class PlayerInput : ScBase2D
         _tipsBack.height = _tipsTxt.height + 28;
         _tipsBack.MiddlePivot();
         _tipsBack.pos(_tipsTxt.x, _tipsTxt.y);
+    }
 
-        ReleaseStick();
-        FingerDown();
+    // A key pressed, or a key rebound in the settings, while the hint is up: it says so at once.
+    public override void Update()
+    {
+        if (_tipsTxt == null) return;
+        string want = HintText;
+        if (_tipsTxt.text != want) LayOutHint(want);
     }
 
     private void FingerDown()

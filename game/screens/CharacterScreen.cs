@@ -61,12 +61,24 @@ public static class CharacterScreen
     /// </summary>
     public static void FitZone(Sprite2D zone, float above)
     {
+        if (zone == null || zone.height <= Stage.height - c_bottomMargin - above - c_modelHeight) return;
+        FitAbove(zone, Stage.height - c_bottomMargin, above);
+    }
+
+    /// <summary>The smallest a panel shrinks to, so its buttons stay easy to hit.</summary>
+    public const float c_minZoneScale = 0.6f;
+
+    /// <summary>
+    /// Puts the panel's bottom edge at <paramref name="bottom"/>, shrunk evenly where it and the
+    /// character above it would not both fit below the top of the stage.
+    /// </summary>
+    public static void FitAbove(Sprite2D zone, float bottom, float above)
+    {
         if (zone == null) return;
-        float room = Stage.height - c_bottomMargin - above - c_modelHeight;
-        if (zone.height <= room) return;
-        float k = room / zone.height;
+        float room = bottom - above - c_modelHeight;
+        float k = zone.height <= room ? 1f : MathF.Max(c_minZoneScale, room / zone.height);
         zone.scale(k, k);
-        zone.y = Stage.height - c_bottomMargin - zone.height * k * (1 - zone.pivotY);
+        zone.y = bottom - zone.height * k * (1 - zone.pivotY);
     }
 
     /// <summary>Gold while the coins cover the price, grey when they do not (a click then offers coins).</summary>

@@ -22,7 +22,8 @@ public sealed class ControlsView : SpriteBehaviour, IScreen
 
     private ControlBindings _bindings;
     private Sprite2D _content;
-    private readonly List<Text2D[]> _cells = new();
+    // Written into the row template's boxes, which a larger text size keeps each name and key in.
+    private readonly List<Text[]> _cells = new();
     private readonly List<SceneObject[]> _cellObjects = new();
     private readonly List<GameAction> _rows = new();
     private int _waitRow = -1, _waitSlot = -1;
@@ -67,9 +68,9 @@ public sealed class ControlsView : SpriteBehaviour, IScreen
             y += row.height + c_rowGap;
             int index = _rows.Count;
             _rows.Add(a);
-            Text2D name = Sprite2D.CreateFrom<Text2D>(row.obj.Find("action"));
+            Text name = row.obj.Find("action")?.GetComponent<Text>();
             if (name != null) name.text = ActionName(a);
-            var cells = new Text2D[3];
+            var cells = new Text[3];
             var objects = new SceneObject[3];
             string[] cellNames = { "key0", "key1", "pad" };
             for (int s = 0; s < cells.Length; s++)
@@ -77,7 +78,7 @@ public sealed class ControlsView : SpriteBehaviour, IScreen
                 int slot = s;
                 objects[s] = row.obj.Find(cellNames[s]);
                 Image2D cell = Sprite2D.CreateFrom<Image2D>(objects[s]);
-                cells[s] = Sprite2D.CreateFrom<Text2D>(row.obj.Find(cellNames[s] + "/label"));
+                cells[s] = row.obj.Find(cellNames[s] + "/label")?.GetComponent<Text>();
                 cell?.AddClickFun(() => OnCellClick(index, slot));
             }
             _cells.Add(cells);
@@ -158,7 +159,7 @@ public sealed class ControlsView : SpriteBehaviour, IScreen
     {
         for (int r = 0; r < _rows.Count; r++)
         {
-            Text2D[] cells = _cells[r];
+            Text[] cells = _cells[r];
             for (int s = 0; s < cells.Length; s++)
             {
                 if (cells[s] == null) continue;
@@ -178,31 +179,7 @@ public sealed class ControlsView : SpriteBehaviour, IScreen
     public static string ActionName(GameAction a) =>
         a >= GameAction.Choice1 ? Texts.Format("action.Choice", a - GameAction.Choice1 + 1) : Texts.Get("action." + a);
 
-    public static string KeyName(Key k, KeyMods mods)
-    {
-        string name = k switch
-        {
-            Key.Space or Key.Enter or Key.KeypadEnter => Texts.Get("key." + k),
-            Key.Escape => "Esc",
-            Key.Left => "←",
-            Key.Right => "→",
-            Key.Up => "↑",
-            Key.Down => "↓",
-            >= Key.Zero and <= Key.Nine => ((int)(k - Key.Zero)).ToString(),
-            >= Key.Keypad0 and <= Key.Keypad9 => Texts.Format("key.Keypad", (int)(k - Key.Keypad0)),
-            _ => k.ToString(),
-        };
-        return mods == KeyMods.Alt ? "Alt+" + name : name;
-    }
+    public static string KeyName(Key k, KeyMods mods) => BindingWords.KeyName(k, mods);
 
-    public static string PadName(PadButton b) => b switch
-    {
-        PadButton.DpadLeft or PadButton.DpadRight or PadButton.DpadUp or PadButton.DpadDown
-            or PadButton.LeftStick or PadButton.RightStick => Texts.Get("pad." + b),
-        PadButton.LeftShoulder => "LB",
-        PadButton.RightShoulder => "RB",
-        PadButton.LeftTrigger => "LT",
-        PadButton.RightTrigger => "RT",
-        _ => b.ToString(),
-    };
+    public static string PadName(PadButton b) => BindingWords.PadName(b);
 }

@@ -20,8 +20,6 @@ public class OperateTutorial : ScBase2D, IActionReceiver
     public const string c_leftText = "左移方块";
     public const string c_downText = "下移方块";
     public const string c_tapText = "点击屏幕旋转方块";
-    public const string c_rightKeys = "右移方块（→ 或 D）", c_leftKeys = "左移方块（← 或 A）", c_downKeys = "下移方块（↓ 或 S）", c_tapKeys = "旋转方块（↑、W 或空格）";
-    public const string c_rightPad = "右移方块（十字键 →）", c_leftPad = "左移方块（十字键 ←）", c_downPad = "下移方块（十字键 ↓）", c_tapPad = "旋转方块（A 键）";
 
     public int tutorialStep;
 
@@ -85,7 +83,7 @@ public class OperateTutorial : ScBase2D, IActionReceiver
         _fingerSp.pivot(0, 0);
         _fingerSp.pos(_arrowSp.x - _arrowSp.width / 2, _arrowSp.y + _arrowSp.height / 2);
 
-        _tipsTxt = new Text2D { fontSize = 30, color = "#FFFFFF", text = PlayMode.Say(c_rightText, c_rightKeys, c_rightPad) };
+        _tipsTxt = new Text2D { fontSize = 30, color = "#FFFFFF", text = Caption(c_rightText, GuidedMove.Right) };
         _tipsTxt.name = "tipsTxt";
         _tipsTxt.stroke = 2;
         _tipsTxt.strokeColor = "#3A2660";
@@ -137,16 +135,20 @@ public class OperateTutorial : ScBase2D, IActionReceiver
         Tween.FrameTo(SceneObject, _fingerSp, Target(Props.Y, _arrowSp.y + _arrowSp.width / 2), c_demoFrames, EaseFun.linearIn, _downEnd);
     }
 
+    /// <summary>A step's caption in the words of the way the player plays, keys named as bound.</summary>
+    private static string Caption(string touch, GuidedMove m) =>
+        PlayMode.Say(touch, BindingWords.Guide(m, pad: false), BindingWords.Guide(m, pad: true));
+
     private void StartLeftDemo()
     {
-        _tipsTxt.text = PlayMode.Say(c_leftText, c_leftKeys, c_leftPad);
+        _tipsTxt.text = Caption(c_leftText, GuidedMove.Left);
         _arrowSp.rotation = 0;
         RunLeft(_arrowSp.x + _arrowSp.width / 2);
     }
 
     private void StartDownDemo()
     {
-        _tipsTxt.text = PlayMode.Say(c_downText, c_downKeys, c_downPad);
+        _tipsTxt.text = Caption(c_downText, GuidedMove.Down);
         _arrowSp.rotation = 90;
         _fingerSp.x = _arrowSp.x + _arrowSp.height / 2;
         RunDown(_arrowSp.y - _arrowSp.width / 2);
@@ -154,7 +156,7 @@ public class OperateTutorial : ScBase2D, IActionReceiver
 
     private void StartTapDemo()
     {
-        _tipsTxt.text = PlayMode.Say(c_tapText, c_tapKeys, c_tapPad);
+        _tipsTxt.text = Caption(c_tapText, GuidedMove.Turn);
         _arrowSp.visible = false;
         _fingerSp.visible = true;
         _fingerSp.scaleVec = Vector2.One;

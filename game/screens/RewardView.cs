@@ -26,8 +26,9 @@ public sealed class RewardView : SpriteBehaviour, IScreen
     private Action _onComplete;
     private int _fingerIndex;
     private bool _loaded;
-    private Text2D _rowNumTxt;
-    private readonly Text2D[] _valueTxts = new Text2D[3];
+    // Written into the template's boxes, which a larger text size keeps the figures in.
+    private Text _rowNumTxt;
+    private readonly Text[] _valueTxts = new Text[3];
     private readonly List<Sprite2D> _glowList = new();
     private Action _onFingerGrown, _onFingerShrunk, _fingerLoop, _turnGlow;
 
@@ -54,12 +55,12 @@ public sealed class RewardView : SpriteBehaviour, IScreen
 
     private void LoadView()
     {
-        _rowNumTxt = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("rowNum"));
+        _rowNumTxt = SceneObject.Find("rowNum")?.GetComponent<Text>();
         for (int i = 0; i < 3; i++)
         {
             string icon = "shine/" + (i + 1);
             _iconList.Add(Sprite2D.CreateFrom<Image2D>(SceneObject.Find(icon)));
-            _valueTxts[i] = Sprite2D.CreateFrom<Text2D>(SceneObject.Find(icon + "/value"));
+            _valueTxts[i] = SceneObject.Find(icon + "/value")?.GetComponent<Text>();
             Sprite2D glow = Sprite2D.CreateFrom(SceneObject.Find("shine/glow" + (i + 1)));
             if (glow != null) _glowList.Add(glow);
         }

@@ -26,6 +26,7 @@ public static class ScreenLinks
         Sprite2D zone = Sprite2D.CreateFrom(npcScreen.FindDeep("zone"));
         if (tipsZone == null || zone == null) return;
         tipsZone.y = Stage.height - 100 - tipsZone.height / 2;
-        zone.y = tipsZone.luPos.Y - 50 - zone.height / 2;
+        // A tall tip leaves less room above it: the panel shrinks before the character leaves the stage.
+        CharacterScreen.FitAbove(zone, tipsZone.luPos.Y - 50, typeof(T) == typeof(IronView) ? IronView.c_modelAbove : ShopView.c_modelAbove);
     }
 }

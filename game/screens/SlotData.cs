@@ -9,13 +9,14 @@ public class SlotData
 {
     public Image2D slotBack;
     public Image2D deleteBtn;
-    public Text2D storageType;
-    public Text2D storageTime;
-    public Text2D atk;
-    public Text2D def;
-    public Text2D hp;
-    public Text2D coin;
-    public Text2D levelNum;
+    // The card's texts are written into its template's boxes, which a larger text size keeps them in.
+    public Text storageType;
+    public Text storageTime;
+    public Text atk;
+    public Text def;
+    public Text hp;
+    public Text coin;
+    public Text levelNum;
     public bool isEmpty = true;
     public int slotId;
     /// <summary>The row number the list gave the slot (0 and -1 for the automatic and quick saves).</summary>
@@ -27,13 +28,13 @@ public class SlotData
         if (slotBack == null) return;
         SceneObject o = slotBack.obj;
         deleteBtn = Sprite2D.CreateFrom<Image2D>(o.FindDeep("deleteBtn"));
-        storageType = Sprite2D.CreateFrom<Text2D>(o.FindDeep("saveType"));
-        storageTime = Sprite2D.CreateFrom<Text2D>(o.FindDeep("saveTime"));
-        atk = Sprite2D.CreateFrom<Text2D>(o.FindDeep("atk"));
-        def = Sprite2D.CreateFrom<Text2D>(o.FindDeep("def"));
-        hp = Sprite2D.CreateFrom<Text2D>(o.FindDeep("hp"));
-        coin = Sprite2D.CreateFrom<Text2D>(o.FindDeep("coin"));
-        levelNum = Sprite2D.CreateFrom<Text2D>(o.FindDeep("levelNum"));
+        storageType = o.FindDeep("saveType")?.GetComponent<Text>();
+        storageTime = o.FindDeep("saveTime")?.GetComponent<Text>();
+        atk = o.FindDeep("atk")?.GetComponent<Text>();
+        def = o.FindDeep("def")?.GetComponent<Text>();
+        hp = o.FindDeep("hp")?.GetComponent<Text>();
+        coin = o.FindDeep("coin")?.GetComponent<Text>();
+        levelNum = o.FindDeep("levelNum")?.GetComponent<Text>();
     }
 
     /// <summary>The title a row shows for a slot: its row number, or the name of the automatic or quick save.</summary>
@@ -59,7 +60,7 @@ public class SlotData
         SetText(coin, info.coin.ToString(CultureInfo.InvariantCulture));
     }
 
-    private static void SetText(Text2D t, string s)
+    private static void SetText(Text t, string s)
     {
         if (t != null) t.text = s;
     }

@@ -22,13 +22,15 @@ public class TetrisView : SpriteBehaviour, IScreen
     private static readonly string[,] _leftTexts = new string[2, TetriminoMgr.gridHeight + 1];
     private Language _languageShown;
     private Text2D _rowsTxt, _leftTxt;
-    private Sprite2D _bar, _fill, _warn;
+    private Sprite2D _bar, _fill;
+    // Kept as its object: wrapped as a text it would outgrow its box at a larger text size.
+    private SceneObject _warn;
     private int _rowsShown = -1, _topShown = -1;
 
     public Text2D hpTxt => _hpTxt;
     public Text2D rowsTxt => _rowsTxt;
     public Text2D leftTxt => _leftTxt;
-    public bool warnShown => _warn != null && _warn.visible;
+    public bool warnShown => _warn != null && _warn.ActiveSelf;
     /// <summary>The share of the bar filled: how near the bricks are to the top row.</summary>
     public float progress => _bar == null || _bar.width <= 0 ? 0 : _fill.width / _bar.width;
     public Text2D hammerTxt => _hammerTxt;
@@ -50,7 +52,7 @@ public class TetrisView : SpriteBehaviour, IScreen
         _leftTxt = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("progress/left"));
         _bar = Sprite2D.CreateFrom(SceneObject.Find("progress/bar"));
         _fill = Sprite2D.CreateFrom(SceneObject.Find("progress/bar/fill"));
-        _warn = Sprite2D.CreateFrom(SceneObject.Find("warn"));
+        _warn = SceneObject.Find("warn");
         FreshUi();
         FreshProgress();
         Image2D settingBtn = Sprite2D.CreateFrom<Image2D>(SceneObject.Find("settingBtn"));
@@ -101,7 +103,7 @@ public class TetrisView : SpriteBehaviour, IScreen
         _fill.visible = _fill.width >= _bar.height;
         bool near = left <= c_warnRows;
         _leftTxt.color = near ? "#FF8040" : "#FFE9A8";
-        if (_warn != null) _warn.visible = near;
+        _warn?.SetActive(near);
     }
 
     private static void SetNum(Text2D txt, ref int shown, int value)

@@ -162,6 +162,49 @@ public sealed class TradeScreenTests
         Assert.Empty(UiModels());
     }
 
+    /// <summary>How high and how low the model's meshes reach on the stage.</summary>
+    private static (float top, float bottom) StageSpan(SceneObject model)
+    {
+        float top = float.MaxValue, bottom = float.MinValue;
+        foreach (MeshRenderer r in model.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!r.visible) continue;
+            Matrix4x4 m = r.MeshToWorld;
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) - 0.5f, ((c >> 1) & 1) - 0.5f, ((c >> 2) & 1) - 0.5f);
+                float y = Stage.ScreenPosToStage(Stage.uiCamera.WorldToScreenPoint(Vector3.Transform(corner, m))).Y;
+                (top, bottom) = (MathF.Min(top, y), MathF.Max(bottom, y));
+            }
+        }
+        return (top, bottom);
+    }
+
+    // The build phase's first meeting puts the screen above the character's tip; a tall tip (large
+    // text, a long translation) must not push the character off the top of the stage.
+    [Theory]
+    [InlineData(TetriminoType.ironNpc, typeof(IronView), 100)]
+    [InlineData(TetriminoType.ironNpc, typeof(IronView), 150)]
+    [InlineData(TetriminoType.shopNpc, typeof(ShopView), 125)]
+    [InlineData(TetriminoType.shopNpc, typeof(ShopView), 150)]
+    public void AtTheFirstMeetingTheCharacterStandsWhollyOnTheStageAboveItsPanelAndTip(TetriminoType kind, Type screen, int textScale)
+    {
+        string view = ScreenTypes.Key(screen);
+        using var f = new Build.BuildFloor();
+        Engine.Text.Scale = textScale / 100f;
+        f.Spawn(3, kind);
+        f.H.Frames(2);
+        Assert.True(IsOpen(TutorialView.TemplateKey) && IsOpen(view));
+        (float top, float bottom) = StageSpan(Assert.Single(UiModels()));
+        Sprite2D zone = El<Sprite2D>(view, "zone");
+        Sprite2D tip = Sprite2D.CreateFrom(ViewMgr.GetView(TutorialView.TemplateKey).Find("tipsZone"));
+        float zoneTop = CharacterScreen.Top(zone), zoneBottom = zoneTop + zone.height * zone.scaleY;
+        // A little clear of the edge: hair and hats round off past their boxes as drawn.
+        Assert.True(top >= 16, $"the character's head at {top}, above the stage; feet {bottom} zone {zoneTop} tip {tip.globalLuPos.Y} stage {Stage.height}");
+        Assert.True(bottom <= zoneTop + 1, $"the character's feet at {bottom}, below the panel's top {zoneTop}");
+        Assert.True(zoneBottom <= tip.globalLuPos.Y, $"the panel's bottom {zoneBottom} over the tip's top {tip.globalLuPos.Y}");
+    }
+
     [Fact]
     public void AShortfallWatchedThroughTheCoinOfferThenBuys()
     {

@@ -146,6 +146,18 @@ public sealed class StrictInputTests
         Assert.Equal(1000, Storage.Instance.run.hp);
     }
 
+    // An absent name in a list of names is no damage: the record reads, the name is simply not there.
+    [Fact]
+    public void AGlobalRecordWithANullInAListOfNamesLoads()
+    {
+        using var h = new GameHarness(boot: false);
+        SaveFiles.Write(h, "save-3", "{\"noviceList\":[null,\"x\"],\"skipCombatDateList\":[null]}");
+        h.Boot();
+        h.StepUntil(() => SceneMgr.Instance != null, 300, "the game");
+        Assert.False(MulStorageMgr.WasSetAside(Storage.mainSlotId));
+        Assert.True(Storage.Instance.progress.HasSendNoviceEvent("x"));
+    }
+
     [Fact]
     public void AGlobalRecordOfOnlyADollarTypeMemberLoadsAsAnEmptyOne()
     {

@@ -71,7 +71,7 @@ public sealed class ControlsFileTests
         Assert.Equal(Vector3.UnitX, MovedBy(f, Key.D));
     }
 
-    private static ControlsView OpenControls(BuildFloor f)
+    internal static ControlsView OpenControls(BuildFloor f)
     {
         f.H.Press(Key.Escape);
         ScreenHelp.Press(f.H, SettingView.TemplateKey, "zone/controlsBtn");
@@ -80,7 +80,7 @@ public sealed class ControlsFileTests
         return v;
     }
 
-    private static void CloseAll(BuildFloor f)
+    internal static void CloseAll(BuildFloor f)
     {
         f.H.Press(Key.Escape).Press(Key.Escape);
         Assert.Null(ScreenButtons.TopScreen());

@@ -1,5 +1,6 @@
 using BrickKnight.Tests.Build;
 using BrickKnight.Tests.KnightPhase;
+using BrickKnight.Tests.SaveScreens;
 using Engine;
 using Kavo;
 
@@ -33,6 +34,18 @@ public sealed class KeyHintsTests
         Assert.Equal(((string)null, (string)null), (Hud("saveBtn"), Hud("hammerBtn")));
     }
 
+    // The caps and hints are looked at again every few frames; with nothing rebound that costs nothing.
+    [Fact]
+    public void WithTheKeysNamedASettledKnightPhaseAllocatesNothingPerFrame()
+    {
+        using var k = new KnightFloor();
+        k.H.Press(Key.LeftAlt).Frames(2 * KeyHints.c_lookFrames);
+        Assert.Equal("H", Hud("hammerBtn"));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        k.H.Frames(5 * KeyHints.c_lookFrames);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void TheOverwriteOrLoadDialogNamesItsKeysAndEnterTakesItsFirstButton()
     {
@@ -55,15 +68,102 @@ public sealed class KeyHintsTests
     }
 
     [Fact]
-    public void TheBuildHintAndTheGuidedMovesSpeakOfKeysOnceKeysArePressed()
+    public void TheBuildHintSpeaksOfKeysOnceKeysArePressedAndOfTouchAfterAClick()
     {
         using var f = new BuildFloor();
         Text hint = Screens.View<TetrisView>().Find("hint").GetComponent<Text>();
         string touch = hint.text;
         f.H.Press(Key.LeftAlt).Frames(1);
-        Assert.Equal(KeyHints.c_buildHintKeys, hint.text);
-        Assert.Equal(OperateTutorial.c_rightKeys, PlayMode.Say(OperateTutorial.c_rightText, OperateTutorial.c_rightKeys, OperateTutorial.c_rightPad));
+        Assert.Equal("方向键移动方块，↑ 或空格旋转", hint.text);
         f.H.Click(Stage.width / 2, 40).Frames(1);
         Assert.Equal(touch, hint.text);
+    }
+
+    // With the game's own keys every hint reads as the game always wrote it.
+    [Theory]
+    [InlineData(false, "方向键或 WASD 移动骑士，击杀带宝石图标的怪物可以获得属性奖励", "方向键移动方块，↑ 或空格旋转",
+        "右移方块（→ 或 D）", "左移方块（← 或 A）", "下移方块（↓ 或 S）", "旋转方块（↑、W 或空格）")]
+    [InlineData(true, "十字键或摇杆移动骑士，击杀带宝石图标的怪物可以获得属性奖励", "十字键或摇杆移动方块，A 键旋转",
+        "右移方块（十字键 →）", "左移方块（十字键 ←）", "下移方块（十字键 ↓）", "旋转方块（A 键）")]
+    public void WithTheDefaultKeysTheHintsReadAsTheGameWroteThem(bool pad, string knight, string build, string right, string left, string down, string turn)
+    {
+        using var h = new GameHarness();
+        Assert.Equal((knight, build), (BindingWords.KnightHint(pad), BindingWords.BuildHint(pad)));
+        Assert.Equal((right, left, down, turn), (BindingWords.Guide(GuidedMove.Right, pad), BindingWords.Guide(GuidedMove.Left, pad),
+            BindingWords.Guide(GuidedMove.Down, pad), BindingWords.Guide(GuidedMove.Turn, pad)));
+        Engine.Texts.Use(Language.En);
+        Assert.Equal(pad ? "D-pad or stick move the piece, A turns it" : "Arrow keys move the piece, ↑ or Space turns it", BindingWords.BuildHint(pad));
+        Assert.Equal(pad ? "Turn the piece (A)" : "Turn the piece (↑, W or Space)", BindingWords.Guide(GuidedMove.Turn, pad));
+    }
+
+    private static void Rebind(GameHarness h, ControlsView v, GameAction action, int slot, Key key)
+    {
+        ScreenHelp.Press(h, v.Cell(action, slot));
+        h.Press(key);
+    }
+
+    private static void RebindPad(GameHarness h, ControlsView v, GameAction action, PadButton button)
+    {
+        ScreenHelp.Press(h, v.Cell(action, ControlsView.PadSlot));
+        InputActions.SetPadButton(button, true);
+        h.Steps(1);
+        InputActions.SetPadButton(button, false);
+        h.Steps(1);
+    }
+
+    private static void UsePad(GameHarness h, PadButton button)
+    {
+        // A pad button the knight phase leaves unused: it only says the pad is in the player's hands.
+        InputActions.SetPadButton(button, true);
+        h.Frames(1);
+        InputActions.SetPadButton(button, false);
+        h.Frames(1);
+    }
+
+    [Fact]
+    public void KeysReboundOnTheControlsScreenRenameTheCapsAndTheHints()
+    {
+        using var k = new KnightFloor();
+        // The knight's first hint is up all along: it speaks of touch until a key is pressed.
+        KnightFloor.Stick.ShowTutorial();
+        Assert.Equal(PlayerInput.c_hintText, KnightFloor.Stick.tipsTxt.text);
+        ControlsView v = ControlsFileTests.OpenControls(k.F);
+        Rebind(k.H, v, GameAction.Hammer, 0, Key.G);
+        Rebind(k.H, v, GameAction.Up, 1, Key.I);
+        Rebind(k.H, v, GameAction.Left, 1, Key.J);
+        Rebind(k.H, v, GameAction.Down, 1, Key.K);
+        Rebind(k.H, v, GameAction.Right, 1, Key.L);
+        RebindPad(k.H, v, GameAction.Bestiary, PadButton.X);
+        RebindPad(k.H, v, GameAction.Up, PadButton.Y);
+        ControlsFileTests.CloseAll(k.F);
+
+        k.H.Press(Key.LeftAlt).Frames(1);
+        Assert.Equal(("F5", "F", "G", "B", "Esc"), (Hud("saveBtn"), Hud("flyBtn"), Hud("hammerBtn"), Hud("bookBtn"), Hud("settingBtn")));
+        Assert.Equal("方向键或 IJKL 移动骑士，击杀带宝石图标的怪物可以获得属性奖励", KnightFloor.Stick.tipsTxt.text);
+
+        UsePad(k.H, PadButton.LeftTrigger);
+        Assert.Equal(InputMode.Pad, PlayMode.mode);
+        Assert.Equal(("RB", "A", "X", "Start"), (Hud("flyBtn"), Hud("hammerBtn"), Hud("bookBtn"), Hud("settingBtn")));
+        Assert.Equal("Y/十字←/十字↓/十字→ 或摇杆移动骑士，击杀带宝石图标的怪物可以获得属性奖励", KnightFloor.Stick.tipsTxt.text);
+    }
+
+    [Fact]
+    public void TheBuildHintFollowsARebindingAndAKeylessActionIsNamedAsNone()
+    {
+        using var f = new BuildFloor();
+        Text hint = Screens.View<TetrisView>().Find("hint").GetComponent<Text>();
+        ControlsView v = ControlsFileTests.OpenControls(f);
+        Rebind(f.H, v, GameAction.Right, 0, Key.L);
+        Rebind(f.H, v, GameAction.Turn, 0, Key.T);
+        ControlsFileTests.CloseAll(f);
+        f.H.Press(Key.LeftAlt).Frames(1);
+        Assert.Equal("←/↓/L 移动方块，↑ 或 T 旋转", hint.text);
+        Assert.Equal("旋转方块（↑、W 或 T）", BindingWords.Guide(GuidedMove.Turn, pad: false));
+
+        // A table from the file may leave an action without any key: its hint still reads.
+        new ControlBindings { Keys = { new ControlBindings.KeyRow(GameAction.Right, Key.L) } }.Apply();
+        f.H.Frames(KeyHints.c_lookFrames);
+        Assert.Equal("— 移动方块，— 旋转", hint.text);
+        Assert.Equal("左移方块（—）", BindingWords.Guide(GuidedMove.Left, pad: false));
     }
 }

@@ -256,13 +256,20 @@ public sealed class TextLayoutTests
 public sealed class NumberTextsTests
 {
     [Fact]
-    public void FiguresAreMadeOnceAndABatchIsKeptEvenAfterTheCacheFilled()
+    public void FiguresAreMadeOnceAndABatchIsKeptOnlyUntilTheNextBegins()
     {
         Assert.Equal("-42", NumberTexts.Of(-42));
         Assert.Same(NumberTexts.Of(1234567), NumberTexts.Of(1234567));
-        // A long run of ever-new values fills the cache; a batch made after making room is kept again.
-        for (int v = 0; v < NumberTexts.Capacity; v++) NumberTexts.Of(-1_000_000 - v);
-        NumberTexts.MakeRoom(2);
-        Assert.Same(NumberTexts.Of(7654321), NumberTexts.Of(7654321));
+        // A long run of ever-new values fills the cache; the newest are still kept.
+        for (int v = 0; v < NumberTexts.Capacity + 10; v++) NumberTexts.Of(-1_000_000 - v);
+        Assert.Same(NumberTexts.Of(-1_000_000 - NumberTexts.Capacity), NumberTexts.Of(-1_000_000 - NumberTexts.Capacity));
+        NumberTexts.BeginBatch();
+        string ahead = NumberTexts.Prepare(7654321);
+        Assert.Same(ahead, NumberTexts.Of(7654321));
+        // The next fight's batch lets the last one's figures go.
+        NumberTexts.BeginBatch();
+        string again = NumberTexts.Of(7654321);
+        Assert.Equal("7654321", again);
+        Assert.NotSame(ahead, again);
     }
 }

@@ -36,9 +36,21 @@ public sealed class TextFitTests
         // As drawn: at the player's text size, brought down where the box is too small for it. The
         // last line's leading may hang below the box, closing punctuation past its edge.
         TextLayoutResult r = t.LayoutInRect().layout;
+        if (BrokenWord(t.text, r) is string word) return $"\"{word}\" broken across lines";
         // A box wider than the stage does not keep its text on the screen.
         if (r.Width > Stage.width + 0.5f) return $"{r.Width:0} wide on a stage of {Stage.width:0}";
         return t.Fits(r, box) ? null : $"{r.Width:0} x {r.Height:0} in {box.X:0} x {box.Y:0}";
+    }
+
+    /// <summary>A word of letters the layout splits over two lines (a box too narrow for it), or null.</summary>
+    internal static string BrokenWord(string text, TextLayoutResult r)
+    {
+        if (r.Lines.Count < 2) return null;
+        var lines = r.Lines.Select(line => string.Concat(line.Select(g => char.ConvertFromUtf32(g.Codepoint)))).ToList();
+        string plain = System.Text.RegularExpressions.Regex.Replace(text, "<[^>]*>", "");
+        foreach (System.Text.RegularExpressions.Match w in System.Text.RegularExpressions.Regex.Matches(plain, "[A-Za-z]{2,}"))
+            if (!lines.Any(line => line.Contains(w.Value, StringComparison.Ordinal))) return w.Value;
+        return null;
     }
 
     private void Check(string where, Text t, Language l, List<string> overflow)
@@ -87,10 +99,12 @@ public sealed class TextFitTests
     {
         var overflow = new List<string>();
         foreach (Language l in _both)
+        foreach (int scale in Progress.TextScales)
         {
             using var f = ScreenHelp.Floor();
             f.H.Language = Engine.Texts.Code(l);
             f.Restart();
+            Text.Scale = scale / 100f;
             f.H.Press(Key.Escape);
             ScreenHelp.Press(f.H, SettingView.TemplateKey, "zone/controlsBtn");
             SceneObject v = ScreenHelp.View(ControlsView.TemplateKey);
@@ -101,6 +115,7 @@ public sealed class TextFitTests
             ScreenHelp.Press(f.H, c.Cell(GameAction.Screenshot, 1));
             Check("ControlsView waiting", c.Cell(GameAction.Screenshot, 1).Find("label").GetComponent<Text>(), l, overflow);
             f.H.Press(Key.Escape);
+            Text.Scale = 1f;
         }
         Assert.True(overflow.Count == 0, "texts that do not fit:\n" + string.Join("\n", overflow));
     }
@@ -142,6 +157,17 @@ public sealed class TextFitTests
             h.Frame();
             Assert.False(ScreenHelp.IsOpen(T.TemplateKey));
         }
+        // A text the screen writes keeps to the box its template gives it, however large the text.
+        void KeepsToTemplate(string where, SceneObject shown, string template, params string[] parts)
+        {
+            SceneObject given = Resources.Load<Template>(template).BuildDetached();
+            foreach (string part in parts)
+            {
+                float w = (shown.Find(part) ?? shown.FindDeep(part)).Rect.Width, room = (given.Find(part) ?? given.FindDeep(part)).Rect.Width;
+                if (w > room + 0.5f) overflow.Add($"{Engine.Texts.Code(Engine.Texts.Current)} {Text.Scale * 100:0}% {where} {part}: {w:0} wide in {room:0}");
+            }
+            checkedBy[where] = checkedBy.GetValueOrDefault(where) + parts.Length;
+        }
         var best = new RunAccount { level = 100, kills = 4120, coins = 238700, hammers = 370, playMs = 361_523_000 };
         foreach (Language l in _both)
         {
@@ -153,9 +179,19 @@ public sealed class TextFitTests
             Assert.True(Storage.Instance.slots.AutoSave(BrickKnight.Screens.Floor.life.GetLevelData()));
             Assert.True(Storage.Instance.slots.FastSave(BrickKnight.Screens.Floor.life.GetLevelData()));
             Assert.True(Storage.Instance.slots.SaveToStorage(Storage.Instance.slots.emptySlotId));
+            // The mage's rows as a long climb fills them, the longest names among them.
+            List<List<(SkillType, int)>> skills = Storage.Instance.run.skillList;
+            skills[0].AddRange(new[] { (SkillType.CriticalRate, 1), (SkillType.LifeSteal, 3), (SkillType.Execute, 5) });
+            skills[1].AddRange(new[] { (SkillType.Evasion, 2), (SkillType.PostBattleHealing, 4) });
+            skills[2].Add((SkillType.AlchemyEnhancement, 5));
             foreach (int scale in Progress.TextScales)
             {
                 Text.Scale = scale / 100f;
+                // The build screen as it stands near the top, its warning up.
+                SceneObject hud = BrickKnight.Screens.View<TetrisView>();
+                hud.Find("warn").SetActive(true);
+                CheckAll("TetrisView", hud, l);
+                hud.Find("warn").SetActive(false);
                 foreach (string toast in Toasts())
                 {
                     Image2D tip = sdk.ShowTips(toast, Stage.height / 2);
@@ -185,8 +221,16 @@ public sealed class TextFitTests
                 CheckAll("ConfirmView", ConfirmView.Ask(SettingView.c_newGameQuestion, SettingView.c_newGameLabel, null).SceneObject, l);
                 Shut<ConfirmView>();
 
-                CheckAll("StorageView", ScreenHelp.OpenSlotList(f.H).SceneObject, l);
+                StorageView list = ScreenHelp.OpenSlotList(f.H);
+                CheckAll("StorageView", list.SceneObject, l);
+                foreach (SlotData row in list.slotDatas.Where(r => !r.isEmpty))
+                    KeepsToTemplate("slot card", row.slotBack.obj, "UiCom/slotBack", "saveType", "saveTime", "levelNum", "atk", "def", "hp", "coin");
                 Shut<StorageView>();
+
+                BrickKnight.Screens.Open<RewardView>(c => c.Init(14, null));
+                CheckAll("RewardView", BrickKnight.Screens.View<RewardView>(), l);
+                KeepsToTemplate("RewardView", BrickKnight.Screens.View<RewardView>(), "ViewPrefab/RewardView", "rowNum", "shine/1/value", "shine/2/value", "shine/3/value");
+                Shut<RewardView>();
                 Shut<SettingView>();
 
                 foreach (var (account, isBest, freed) in new[] { (best, true, 1), (best, false, 99) })
@@ -200,8 +244,11 @@ public sealed class TextFitTests
                     Shut<EndingView>();
                 }
 
-                // The mage's board with its later slots not yet open.
-                CheckAll("StrengthView", BrickKnight.Screens.Open<StrengthView>().SceneObject, l);
+                // The mage's board: skills in every slot it opens, the later slots not yet open.
+                SceneObject board = BrickKnight.Screens.Open<StrengthView>().SceneObject;
+                CheckAll("StrengthView", board, l);
+                KeepsToTemplate("StrengthView", board, "ViewPrefab/StrengthView", Enumerable.Range(1, 3)
+                    .SelectMany(r => Enumerable.Range(1, 3).Select(p => $"zone/propBack{r}/txt{p}")).ToArray());
                 Shut<StrengthView>();
 
                 var pause = new PauseControl(true);

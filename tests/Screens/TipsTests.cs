@@ -127,6 +127,39 @@ public sealed class TipsTests
         Assert.False(IsOpen(TutorialView.TemplateKey));
     }
 
+    // Played as a player meets it: floor 5 built up by dropping pieces until the floor picks the
+    // elite piece; its tip types out, offers its button inside the panel, and the button closes it.
+    [Fact]
+    public void TheEliteTipOfAPlayedFloorOffersItsButtonAndTheButtonClosesIt()
+    {
+        using var f = new BuildFloor(level: 5);
+        var rnd = new Random(5);
+        for (int piece = 0; piece < 80 && !IsOpen(TutorialView.TemplateKey) && f.Mgr.endPortalObj == null; piece++)
+        {
+            int dx = rnd.Next(-3, 4);
+            for (int i = 0; i < Math.Abs(dx) * 8 && !f.Piece.isFixed; i++)
+            {
+                f.Mgr.build.TetriminoMove(new Vector2(Math.Sign(dx), 0));
+                f.H.Steps(1);
+            }
+            f.DropPiece();
+            f.H.Steps(2);
+        }
+        Assert.Equal(TetriminoType.elite, f.Piece.tetriminoType);
+        TutorialView tip = View(TutorialView.TemplateKey).GetComponent<TutorialView>();
+        SceneObject golem = tip.uiNpc.obj;
+        f.H.Steps(2 * TutorialView.c_typeFrame * tip.tipsStr.Length);
+        Assert.Equal(tip.tipsStr, tip.tipsTxt.text);
+        Assert.True(tip.sureBtn.visible && tip.sureBtn.obj.ActiveInHierarchy);
+        Sprite2D zone = Sprite2D.CreateFrom(tip.SceneObject.Find("tipsZone"));
+        Vector2 b = tip.sureBtn.globalCetPos;
+        Assert.InRange(b.Y, zone.globalLuPos.Y, zone.globalLuPos.Y + zone.height);
+        f.H.Click(b.X, b.Y);
+        f.H.Frame();
+        Assert.False(IsOpen(TutorialView.TemplateKey));
+        Assert.True(golem.IsDestroyed);
+    }
+
     // The board is as tall as its text and button need: no empty band between them, the button inside the frame.
     [Theory]
     [InlineData("在这里可以花金币购买强化")]

@@ -7,10 +7,11 @@ using Kavo;
 
 // Starts the game in its window as a returning player, then opens the named screen over the first
 // floor with a run state that shows every part of it, so its look can be judged before the knight
-// can walk there.   dotnet run --project tools/ScreenShow -- IronView [width height] [keys]
+// can walk there.   dotnet run --project tools/ScreenShow -- IronView [width height] [text125|text150] [keys]
 // Also Guide: the guided first moves; GolemTip: the elite piece's tip with its monster; BossTip and
 // DragonTip: the introductions of a boss and the dragon king; HammerTip: the first hammer tip;
-// PrincessTip: the princess freed past the ending's floor; FirstTips: the first start's instruction; IronTip and ShopTip: the screen as the build phase shows it under its first tip;
+// PrincessTip: the princess freed past the ending's floor; FirstTips: the first start's instruction;
+// GolemBuild: the elite piece's tip as the build phase brings it; IronTip and ShopTip: the screen as the build phase shows it under its first tip;
 // IronShort: the coin offer over the blacksmith; StrengthTips: the mage's board with locks and a
 // skill's description; Princess: the ending from the princess's thanks; Story: the comic and the story again; Ending and Records: a run's account; Cleared and BossFall: the banners of a cleared floor and a boss's fall; Walk: the knight phase with the three characters close by, to walk into; LoadOnly, AskNewGame, AskOverwrite, AskDelete, Slots and Toasts: the save questions, the slot list and the longest floating messages.
 string view = args.Length > 0 ? args[0] : "IronView";
@@ -24,6 +25,11 @@ Backend.Current = backend;
 GameHost.Boot(new HostOptions { DataDir = dataDir, Seed = 7, WindowWidth = width, WindowHeight = height });
 Backend.Current = backend;
 Storage.Instance.progress.ShowTutorial(TutorialStep.background);
+// "text125" or "text150" anywhere after the screen: the larger text sizes the settings offer.
+int textPercent = 0;
+foreach (string a in args.Skip(1))
+    if (a.StartsWith("text", StringComparison.Ordinal) && int.TryParse(a.AsSpan(4), out int percent) && Progress.TextScales.Contains(percent))
+        textPercent = percent;
 
 // "keys" last: the screen as a keyboard player sees it, with the key caps and key hints.
 bool asKeys = args.Length > 0 && args[^1] == "keys";
@@ -45,6 +51,11 @@ while (!backend.ShouldClose)
     if (!opened && SceneMgr.Instance?.TetriminoMgr != null && now > 2)
     {
         opened = true;
+        if (textPercent > 0)
+        {
+            Storage.Instance.progress.textScale = textPercent;
+            Text.Scale = textPercent / 100f;
+        }
         Open(view);
     }
     // Keeps a skill's description up, which otherwise hides after 60 steps.
@@ -251,6 +262,18 @@ static void Open(string view)
             break;
         case "FirstTips":
             Screens.Open<BeginTipsView>();
+            break;
+        case "GolemBuild":
+            // Floor 5 built up to row 5: the next piece the floor picks is the elite one, with its tip.
+            {
+                s.run.level = 5;
+                TetriminoMgr mgr = SceneMgr.Instance.TetriminoMgr;
+                for (int z = 1; z <= 5; z++)
+                    for (int x = 0; x <= 6; x++)
+                        if ((z <= 2 || (x + z) % 3 != 0) && !mgr.cells.HasColumn(new System.Numerics.Vector3(x, 0, z))) mgr.AddColumn(new System.Numerics.Vector3(x, 0, z));
+                mgr.build.BrickRowCheck();
+                mgr.build.CreateTetrimino();
+            }
             break;
         case "IronTip":
         case "ShopTip":
