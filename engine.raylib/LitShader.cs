@@ -20,6 +20,9 @@ void main() {
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
+    /// <summary>The form for looks without a picture: the same light with no texture read, and one input fewer for the driver to carry per triangle.</summary>
+    public static readonly string FragmentPlain = Fragment.Replace("texture(texture0, fragTexCoord) * colDiffuse", "colDiffuse", StringComparison.Ordinal);
+
     public const string Fragment = @"#version 330
 in vec2 fragTexCoord;
 in vec3 fragNormal;

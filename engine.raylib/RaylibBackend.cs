@@ -109,6 +109,9 @@ public sealed class RaylibBackend : IBackend, IDisposable
 
     public void Render()
     {
+        // Made before the second frame rather than after the first, so the first is counted as
+        // shown when it is (unless it draws the world, which loads it then).
+        if (_presented && !_scene.Loaded) _scene.Load();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RlColor(8, 8, 12, 255));
         Raylib.BeginScissorMode((int)_viewport.X, (int)_viewport.Y, (int)_viewport.Width, (int)_viewport.Height);
@@ -133,11 +136,12 @@ public sealed class RaylibBackend : IBackend, IDisposable
         Raylib.EndScissorMode();
         FrameDrawn?.Invoke();
         Raylib.EndDrawing();
-        if (!_scene.Loaded) _scene.Load();
+        _presented = true;
         _settle.Frame(_canvas.Uploads + _scene.Uploads);
     }
 
     private readonly MemorySettle _settle = new();
+    private bool _presented;
 
     /// <summary>Times the window has handed loading's leftovers back since start (see <see cref="MemorySettle"/>).</summary>
     public int MemorySettles => _settle.Settles;

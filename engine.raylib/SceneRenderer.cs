@@ -23,10 +23,9 @@ internal sealed class SceneRenderer
         [MeshKind.Cone] = Matrix4x4.CreateTranslation(0, -0.5f, 0),
         [MeshKind.Quad] = Matrix4x4.CreateRotationX(-MathF.PI / 2),
     };
-    private Shader _shader;
-    private Raylib_cs.Material _material;
-    private int _locLightDir, _locLightColor, _locAmbient, _locEmission, _locBrightness, _locUnlit,
-        _locFogStart, _locFogEnd, _locFogColor, _locViewPos;
+    // Most looks have no picture: they draw with the form that reads no texture.
+    private LitProgram _textured, _plain;
+    private LitProgram[] _programs = Array.Empty<LitProgram>();
     private RenderTexture2D _worldTarget;
     private bool _hasWorldTarget;
     private readonly Dictionary<string, Texture2D> _textures = new();
@@ -53,19 +52,9 @@ internal sealed class SceneRenderer
         _meshes[MeshKind.Torus] = Raylib.GenMeshTorus(0.25f, 1f, 16, 24);
         foreach (MeshKind k in _meshes.Keys) _meshes[k] = MeshWeld.Weld(_meshes[k]);
 
-        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
-        _locAmbient = Raylib.GetShaderLocation(_shader, "ambientColor");
-        _locEmission = Raylib.GetShaderLocation(_shader, "emission");
-        _locBrightness = Raylib.GetShaderLocation(_shader, "brightness");
-        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
-        _locFogStart = Raylib.GetShaderLocation(_shader, "fogStart");
-        _locFogEnd = Raylib.GetShaderLocation(_shader, "fogEnd");
-        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
-        _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _textured = new LitProgram(LitShader.Fragment);
+        _plain = new LitProgram(LitShader.FragmentPlain);
+        _programs = new[] { _textured, _plain };
         RlImage img = Raylib.GenImageColor(2, 2, RlColor.White);
         _white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
@@ -81,7 +70,8 @@ internal sealed class SceneRenderer
         foreach (Texture2D t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
         Raylib.UnloadTexture(_white);
-        Raylib.UnloadShader(_shader);
+        foreach (LitProgram p in _programs) p.Unload();
+        _programs = Array.Empty<LitProgram>();
         foreach (Mesh m in _meshes.Values) Raylib.UnloadMesh(m);
         _meshes.Clear();
     }
@@ -228,15 +218,11 @@ internal sealed class SceneRenderer
         Vector3 ldir = light != null ? light.SceneObject.Forward : Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
         Color lc = light != null ? new Color(light.color.r * light.intensity, light.color.g * light.intensity, light.color.b * light.intensity) : Color.White;
         Color amb = light?.ambient ?? new Color(0.4f, 0.4f, 0.5f);
-        SetVec3(_locLightDir, ldir);
-        SetVec3(_locLightColor, new Vector3(lc.r, lc.g, lc.b));
-        SetVec3(_locAmbient, new Vector3(amb.r, amb.g, amb.b));
         Vector3 camPos = cam.SceneObject.Position;
-        SetVec3(_locViewPos, camPos);
         bool ui = cam.drawsCanvas;
-        SetFloat(_locFogStart, ui ? 1e6f : 27f);
-        SetFloat(_locFogEnd, ui ? 2e6f : 60f);
-        SetVec3(_locFogColor, new Vector3(cam.backgroundColor.r, cam.backgroundColor.g, cam.backgroundColor.b));
+        foreach (LitProgram p in _programs)
+            p.SetFrame(ldir, new Vector3(lc.r, lc.g, lc.b), new Vector3(amb.r, amb.g, amb.b), camPos,
+                ui ? 1e6f : 27f, ui ? 2e6f : 60f, new Vector3(cam.backgroundColor.r, cam.backgroundColor.g, cam.backgroundColor.b));
 
         List<(MeshRenderer r, Material m)> opaque = _opaque;
         List<(MeshRenderer r, Material m, float d, int order)> transparent = _transparent;
@@ -324,25 +310,22 @@ internal sealed class SceneRenderer
     {
         if (!_meshes.TryGetValue(r.mesh, out Mesh mesh)) return;
         if (_cull != Cull.None) CullFor(r.mesh, world.GetDeterminant() < 0);
-        SetLook(m.emission, Brightness(m), m.unlit, alpha < 1f ? m.color.WithAlpha(m.color.a * alpha) : m.color, m.texture);
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
+        Raylib_cs.Material material = SetLook(m.emission, Brightness(m), m.unlit, alpha < 1f ? m.color.WithAlpha(m.color.a * alpha) : m.color, m.texture);
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
     }
 
-    private unsafe void SetLook(Color emission, float brightness, bool unlit, Color color, string texture)
+    private Raylib_cs.Material SetLook(Color emission, float brightness, bool unlit, Color color, string texture)
     {
-        SetVec3(_locEmission, new Vector3(emission.r * emission.a, emission.g * emission.a, emission.b * emission.a));
-        SetFloat(_locBrightness, brightness);
-        SetFloat(_locUnlit, unlit ? 1f : 0f);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureFor(texture);
+        Texture2D tex = TextureFor(texture);
+        LitProgram p = tex.Id == _white.Id ? _plain : _textured;
+        return p.SetLook(new Vector3(emission.r * emission.a, emission.g * emission.a, emission.b * emission.a), brightness, unlit, ToRl(color), tex);
     }
 
     private Raylib_cs.Material PrepareLook(StaticBatches.Look look)
     {
         // Merged members are wound as they are seen, mirrored or not.
         if (_cull != Cull.None) CullFor(look.Kind, mirrored: false);
-        SetLook(look.Emission, look.Brightness, look.Unlit, look.Color, look.Texture);
-        return _material;
+        return SetLook(look.Emission, look.Brightness, look.Unlit, look.Color, look.Texture);
     }
 
     private Texture2D TextureFor(string key)
@@ -361,8 +344,6 @@ internal sealed class SceneRenderer
         return t;
     }
 
-    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
-    private void SetFloat(int loc, float v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Float);
 
     // ---- render textures ----------------------------------------------------------
 

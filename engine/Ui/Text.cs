@@ -125,13 +125,16 @@ public sealed class Text : Graphic
     {
         float wrap = WrapWidth;
         RectTransform rt = SceneObject?.Rect;
-        TextLayoutResult r = Scale > 1f && rt != null && SceneObject.GetComponent<ContentSizeFitter>() == null
-            ? FitScaled(wrap, rt.Size) : Layout(wrap);
+        TextLayoutResult r = Scale > 1f && rt != null && HasFixedBox ? FitScaled(wrap, rt.Size) : Layout(wrap);
         Vector2 size = rt?.Size ?? new Vector2(r.Width, r.Height);
         int col = (int)alignment % 3, row = (int)alignment / 3;
         float oy = row switch { 0 => 0, 1 => (size.Y - r.Height) / 2f, _ => size.Y - r.Height };
         return (r, col, oy, size);
     }
+
+    // A box no fitter resizes (none there, or one that follows neither side) is the text's to fit in.
+    private bool HasFixedBox => SceneObject.GetComponent<ContentSizeFitter>() is not { } f
+        || (f.horizontalFit == ContentSizeFitter.FitMode.Unconstrained && f.verticalFit == ContentSizeFitter.FitMode.Unconstrained);
 
     /// <summary>
     /// A text made larger by <see cref="Scale"/> than its box holds comes down towards its own size

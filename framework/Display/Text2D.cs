@@ -46,6 +46,22 @@ public class Text2D : Graphic2D
         _filter.SetLayout();
     }
 
+    /// <summary>
+    /// Wraps a template's text keeping the box the template gives it: the text fits into the box
+    /// (smaller at a larger text size where it must) instead of the box following the text.
+    /// </summary>
+    public static Text2D Boxed(SceneObject obj)
+    {
+        if (obj?.GetComponent<Text>() == null || obj.Rect == null) return null;
+        System.Numerics.Vector2 box = obj.Rect.Size;
+        var t = new Text2D(obj);
+        t._filter.horizontalFit = ContentSizeFitter.FitMode.Unconstrained;
+        t._filter.verticalFit = ContentSizeFitter.FitMode.Unconstrained;
+        t._rectTrs.Width = box.X;
+        t._rectTrs.Height = box.Y;
+        return t;
+    }
+
     public Text textCom => _textCom;
 
     public new Text2D Clone() => CreateFrom<Text2D>(Scene.Instantiate(_obj, Stage.canvasObj));

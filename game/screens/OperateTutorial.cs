@@ -83,7 +83,8 @@ public class OperateTutorial : ScBase2D, IActionReceiver
         _fingerSp.pivot(0, 0);
         _fingerSp.pos(_arrowSp.x - _arrowSp.width / 2, _arrowSp.y + _arrowSp.height / 2);
 
-        _tipsTxt = new Text2D { fontSize = 30, color = "#FFFFFF", text = Caption(c_rightText, GuidedMove.Right) };
+        _tipsTxt = new Text2D { fontSize = 30, color = "#FFFFFF" };
+        ShowCaption(c_rightText, GuidedMove.Right);
         _tipsTxt.name = "tipsTxt";
         _tipsTxt.stroke = 2;
         _tipsTxt.strokeColor = "#3A2660";
@@ -135,20 +136,38 @@ public class OperateTutorial : ScBase2D, IActionReceiver
         Tween.FrameTo(SceneObject, _fingerSp, Target(Props.Y, _arrowSp.y + _arrowSp.width / 2), c_demoFrames, EaseFun.linearIn, _downEnd);
     }
 
+    private string _captionTouch;
+    private GuidedMove _captionMove;
+
     /// <summary>A step's caption in the words of the way the player plays, keys named as bound.</summary>
-    private static string Caption(string touch, GuidedMove m) =>
-        PlayMode.Say(touch, BindingWords.Guide(m, pad: false), BindingWords.Guide(m, pad: true));
+    private void ShowCaption(string touch, GuidedMove m)
+    {
+        _captionTouch = touch;
+        _captionMove = m;
+        _tipsTxt.text = Caption();
+    }
+
+    private string Caption() =>
+        PlayMode.Say(_captionTouch, BindingWords.Guide(_captionMove, pad: false), BindingWords.Guide(_captionMove, pad: true));
+
+    // A key that is not the step's own still shows the player which keys the step wants.
+    public override void Update()
+    {
+        if (_tipsTxt == null || _captionTouch == null) return;
+        string want = Caption();
+        if (_tipsTxt.text != want) _tipsTxt.text = want;
+    }
 
     private void StartLeftDemo()
     {
-        _tipsTxt.text = Caption(c_leftText, GuidedMove.Left);
+        ShowCaption(c_leftText, GuidedMove.Left);
         _arrowSp.rotation = 0;
         RunLeft(_arrowSp.x + _arrowSp.width / 2);
     }
 
     private void StartDownDemo()
     {
-        _tipsTxt.text = Caption(c_downText, GuidedMove.Down);
+        ShowCaption(c_downText, GuidedMove.Down);
         _arrowSp.rotation = 90;
         _fingerSp.x = _arrowSp.x + _arrowSp.height / 2;
         RunDown(_arrowSp.y - _arrowSp.width / 2);
@@ -156,7 +175,7 @@ public class OperateTutorial : ScBase2D, IActionReceiver
 
     private void StartTapDemo()
     {
-        _tipsTxt.text = Caption(c_tapText, GuidedMove.Turn);
+        ShowCaption(c_tapText, GuidedMove.Turn);
         _arrowSp.visible = false;
         _fingerSp.visible = true;
         _fingerSp.scaleVec = Vector2.One;

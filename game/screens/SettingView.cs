@@ -149,6 +149,8 @@ public class SettingView : SpriteBehaviour, IScreen
         Storage.Instance.progress.language = Texts.Code(next);
         Texts.Use(next);
         foreach (Text t in Stage.canvasObj.GetComponentsInChildren<Text>(true)) t.Retranslate();
+        // The floor's title carries its number, so it has no id to retranslate by: it is written anew.
+        Screens.Floor?.life.CreateLevelTxt();
         Log.Info("语言: " + Texts.Code(next));
         FreshUiShow();
     }

@@ -73,7 +73,8 @@ public sealed class StrengthView : SpriteBehaviour, IScreen
                 SceneObject lockBgObj = SceneObject.Find(row + "lock" + (p + 1));
                 Image2D lockBg = Sprite2D.CreateFrom<Image2D>(lockBgObj);
                 Image2D lockMark = lockBgObj != null && lockBgObj.ChildCount > 0 ? Sprite2D.CreateFrom<Image2D>(lockBgObj.GetChild(0)) : null;
-                Text2D txt = Sprite2D.CreateFrom<Text2D>(SceneObject.Find(row + "txt" + (p + 1)));
+                // A long skill name at a larger text size comes down to fit its chip.
+                Text2D txt = Text2D.Boxed(SceneObject.Find(row + "txt" + (p + 1)));
                 Image2D line = Sprite2D.CreateFrom<Image2D>(SceneObject.Find(row + "line" + (p + 1)));
                 // A slot not yet unlocked sits on a dimmed chip.
                 Image2D chip = Sprite2D.CreateFrom<Image2D>(SceneObject.Find(row + "slot" + (p + 1)));
@@ -180,7 +181,7 @@ public sealed class StrengthView : SpriteBehaviour, IScreen
     {
         Image2D line = _lineList[e][p];
         Text2D txt = _skillTxtList[e][p];
-        if (line != null && txt != null) line.width = txt.width;
+        if (line != null && txt != null) line.width = Math.Min(txt.width, txt.textCom.SceneObject.Rect.Width);
     }
 
     /// <summary>For each row: the price, and the coin or the video button by whether the coins cover it.</summary>

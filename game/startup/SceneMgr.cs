@@ -136,7 +136,8 @@ public sealed partial class SceneMgr : Component, IFloorOwner
     {
         TetriminoInput.SceneObject.SetActive(false);
         PlayerInput.SceneObject.SetActive(true);
-        Screens.Close<TetrisView>();
+        // Absent when a run resumes in the knight phase or a portal leads from one knight phase to the next.
+        if (Screens.IsOpen<TetrisView>()) Screens.Close<TetrisView>();
         // Each knight phase gets a fresh HUD, also when a portal leads from one straight into the next.
         if (Screens.IsOpen<CombatView>()) Screens.Close<CombatView>();
         Screens.Open<CombatView>();
@@ -144,16 +145,15 @@ public sealed partial class SceneMgr : Component, IFloorOwner
 
     /// <summary>
     /// Redraws the knight's figures on the phase's screen and the monsters' expected losses. Without
-    /// the HUD (outside the knight phase) the losses are not redrawn, and the screen manager says
-    /// the HUD is not open.
+    /// the HUD (outside the knight phase) the losses are not redrawn.
     /// </summary>
     public void FreshCombatAttr()
     {
         // The build phase shows the figures too: a reward or a purchase there changes them.
         if (Screens.IsOpen<TetrisView>()) Screens.Get<TetrisView>()?.FreshUi();
-        SceneObject hud = Screens.View<CombatView>();
-        if (hud == null) return;
-        hud.GetComponent<CombatView>()?.FreshUi();
+        // Every change of the figures comes here, in the build phase too, where the HUD is rightly absent.
+        if (!Screens.IsOpen<CombatView>()) return;
+        Screens.Get<CombatView>()?.FreshUi();
         TetriminoMgr?.FreshEnemyData();
     }
 }

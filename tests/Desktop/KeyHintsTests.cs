@@ -79,6 +79,22 @@ public sealed class KeyHintsTests
         Assert.Equal(touch, hint.text);
     }
 
+    // A key the step does not ask for moves nothing; the caption then says which keys it wants.
+    [Fact]
+    public void TheGuidedMoveNamesItsKeysAsSoonAsAKeyIsPressed()
+    {
+        using var f = new BuildFloor();
+        OperateTutorial guide = Stage.AddViewCom<OperateTutorial>();
+        f.H.Steps(1);
+        Assert.Equal(OperateTutorial.c_rightText, guide.tipsTxt.text);
+        f.H.Press(Key.A).Frames(1);
+        Assert.Equal((0, "右移方块（→ 或 D）"), (guide.tutorialStep, guide.tipsTxt.text));
+        f.H.Press(Key.D).Steps(10);
+        Assert.Equal((1, "左移方块（← 或 A）"), (guide.tutorialStep, guide.tipsTxt.text));
+        f.H.Click(Stage.width / 2, 40).Frames(1);
+        Assert.Equal(OperateTutorial.c_leftText, guide.tipsTxt.text);
+    }
+
     // With the game's own keys every hint reads as the game always wrote it.
     [Theory]
     [InlineData(false, "方向键或 WASD 移动骑士，击杀带宝石图标的怪物可以获得属性奖励", "方向键移动方块，↑ 或空格旋转",

@@ -165,11 +165,12 @@ public sealed class ViewMgrTests
         Assert.Equal(Stage.height, layer.height);
         Assert.Same(Stage.canvasObj, layer.obj.Parent);
 
-        // Switching again with the build screen already closed only says so, and still brings the HUD up.
+        // Switching again with the build screen already closed (a run resumed in the knight phase, a
+        // portal from one knight phase to the next) is normal play: the HUD comes up and nothing is logged.
         Log.ClearRecent();
         SceneMgr.Instance.SwitchToPlayerOperate();
-        Assert.Contains("[warn] 界面未打开:TetrisView", h.Warnings);
-        Assert.DoesNotContain(h.Warnings, w => w.Contains("界面已打开"));
+        Assert.Empty(h.Warnings);
+        Assert.True(Screens.IsOpen<CombatView>());
         SceneMgr.Instance.SwitchToTetriminoOperate();
         Assert.NotNull(Screens.View<TetrisView>());
         Assert.True(SceneMgr.Instance.TetriminoInput.SceneObject.ActiveSelf);
@@ -177,14 +178,16 @@ public sealed class ViewMgrTests
     }
 
     [Fact]
-    public void RedrawingTheFiguresWithoutTheHudSaysItIsNotOpen()
+    public void FiguresChangingInTheBuildPhaseLogNothing()
     {
         using var h = new GameHarness();
         h.StepUntil(() => SceneMgr.Instance?.lockPanel != null, 200, "scene manager");
         Assert.False(Screens.IsOpen<CombatView>());
+        // A reward or a purchase in the build phase changes the figures with no knight HUD up.
         Log.ClearRecent();
+        Storage.Instance.run.coin += 5;
         SceneMgr.Instance.FreshCombatAttr();
-        Assert.Equal(new[] { "[warn] 界面未打开:CombatView" }, h.Warnings);
+        Assert.Empty(h.Warnings);
 
         SceneMgr.Instance.SwitchToPlayerOperate();
         Log.ClearRecent();

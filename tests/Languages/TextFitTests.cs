@@ -179,6 +179,11 @@ public sealed class TextFitTests
             Assert.True(Storage.Instance.slots.AutoSave(BrickKnight.Screens.Floor.life.GetLevelData()));
             Assert.True(Storage.Instance.slots.FastSave(BrickKnight.Screens.Floor.life.GetLevelData()));
             Assert.True(Storage.Instance.slots.SaveToStorage(Storage.Instance.slots.emptySlotId));
+            // The mage's rows as a long climb fills them, the longest names among them.
+            List<List<(SkillType, int)>> skills = Storage.Instance.run.skillList;
+            skills[0].AddRange(new[] { (SkillType.CriticalRate, 1), (SkillType.LifeSteal, 3), (SkillType.Execute, 5) });
+            skills[1].AddRange(new[] { (SkillType.Evasion, 2), (SkillType.PostBattleHealing, 4) });
+            skills[2].Add((SkillType.AlchemyEnhancement, 5));
             foreach (int scale in Progress.TextScales)
             {
                 Text.Scale = scale / 100f;
@@ -239,8 +244,11 @@ public sealed class TextFitTests
                     Shut<EndingView>();
                 }
 
-                // The mage's board with its later slots not yet open.
-                CheckAll("StrengthView", BrickKnight.Screens.Open<StrengthView>().SceneObject, l);
+                // The mage's board: skills in every slot it opens, the later slots not yet open.
+                SceneObject board = BrickKnight.Screens.Open<StrengthView>().SceneObject;
+                CheckAll("StrengthView", board, l);
+                KeepsToTemplate("StrengthView", board, "ViewPrefab/StrengthView", Enumerable.Range(1, 3)
+                    .SelectMany(r => Enumerable.Range(1, 3).Select(p => $"zone/propBack{r}/txt{p}")).ToArray());
                 Shut<StrengthView>();
 
                 var pause = new PauseControl(true);
