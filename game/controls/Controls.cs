@@ -283,7 +283,8 @@ public sealed class Controls : Component
     {
         IDesktopWindow w = DesktopWindow.Current;
         if (w == null) return;
-        string name = "砌塔骑士-" + Clock.Now.LocalDateTime.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png";
+        // Named as the window is titled, in the language shown.
+        string name = Texts.Get("window.title") + "-" + Clock.Now.LocalDateTime.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png";
         string path = Path.Combine(AppFiles.DataDir, c_shotDir, name);
         w.RequestScreenshot(path, ok =>
         {

@@ -4,7 +4,7 @@ using Engine;
 
 namespace BrickKnight.Tests.Languages;
 
-/// <summary>A language switched in the settings while a floor is on screen shows in what the floor drew before it.</summary>
+/// <summary>The language shown in what the game drew before a switch, and in what it names for the player.</summary>
 [Collection("game")]
 public sealed class SwitchDuringPlayTests
 {
@@ -21,5 +21,23 @@ public sealed class SwitchDuringPlayTests
 
         ScreenHelp.Press(f.H, SettingView.TemplateKey, "zone/languageBtn");
         Assert.Equal("第3层", f.Mgr.levelTxt.text);
+    }
+
+    [Theory]
+    [InlineData("zh", "砌塔骑士-")]
+    [InlineData("en", "BrickKnight-")]
+    public void AScreenshotFileBearsTheGameNameInTheLanguageShown(string language, string start)
+    {
+        using var f = new BrickKnight.Tests.Build.BuildFloor();
+        f.H.Language = language;
+        f.Restart();
+        var w = new RecordingWindow();
+        DesktopWindow.Current = w;
+        try
+        {
+            f.H.Press(Key.F12);
+            Assert.StartsWith(start, Path.GetFileName(w.ShotPath));
+        }
+        finally { DesktopWindow.Current = null; }
     }
 }
