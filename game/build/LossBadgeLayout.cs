@@ -27,22 +27,44 @@ public sealed class LossBadgeLayout
     private Vector2[] _home = new Vector2[16], _pos = new Vector2[16], _size = new Vector2[16];
     private float[] _scale = new float[16];
     private RectF[] _box = new RectF[16];
+    // What the solver works against: the knight (when he matters) first, then the walls.
     private RectF[] _blocks = new RectF[32];
     private int _blockCount;
-    // What the last layout was made from: the same again (a refresh that changed no badge, a coin
-    // gained) puts the badges where they were without solving again.
-    private RectF[] _laidBlocks = new RectF[32];
-    private int _laidCount = -1, _laidBlockCount;
+    private RectF[] _walls = new RectF[32];
+    private int _wallCount;
+    private RectF? _knight;
 
-    /// <summary>Forgets what badges kept off last time; the knight and the walls are added anew for each layout.</summary>
-    public void ClearBlocks() => _blockCount = 0;
+    // The layout without the knight, and what it was made from: the same badges and walls again
+    // (a refresh that changed no badge, a coin gained) put the badges where they were at once.
+    private Vector2[] _basePos = new Vector2[16];
+    private float[] _baseScale = new float[16];
+    private RectF[] _baseWalls = new RectF[32];
+    private int _baseCount = -1, _baseWallCount;
+    // Every box each badge took while that layout was solved: a knight clear of all of them never
+    // touched a badge on the way, so the layout with him is that very one.
+    private RectF[] _swept = new RectF[16];
+    private bool _sweeping;
+    // The last layout the knight did change, and where he stood for it.
+    private Vector2[] _knightPos = new Vector2[16];
+    private float[] _knightScale = new float[16];
+    private RectF? _knightLaid;
+
+    /// <summary>Forgets what badges kept off last time; the knight and the walls are given anew for each layout.</summary>
+    public void ClearBlocks()
+    {
+        _wallCount = 0;
+        _knight = null;
+    }
 
     /// <summary>A box on the stage no badge may cover.</summary>
     public void AddBlock(RectF box)
     {
-        if (_blockCount == _blocks.Length) Array.Resize(ref _blocks, _blocks.Length * 2);
-        _blocks[_blockCount++] = box;
+        if (_wallCount == _walls.Length) Array.Resize(ref _walls, _walls.Length * 2);
+        _walls[_wallCount++] = box;
     }
+
+    /// <summary>The knight's box, kept off before the walls.</summary>
+    public void SetKnight(RectF box) => _knight = box;
 
     /// <summary>A wall's box on the stage: its length on the floor up to its merlons.</summary>
     public static RectF WallBox(Vector3 edge)
@@ -81,9 +103,14 @@ public sealed class LossBadgeLayout
             _size = new Vector2[cap];
             _scale = new float[cap];
             _box = new RectF[cap];
-            _laidCount = -1;
+            _basePos = new Vector2[cap];
+            _baseScale = new float[cap];
+            _swept = new RectF[cap];
+            _knightPos = new Vector2[cap];
+            _knightScale = new float[cap];
+            _baseCount = -1;
         }
-        bool same = n == _laidCount && _blockCount == _laidBlockCount;
+        bool same = n == _baseCount && _wallCount == _baseWallCount;
         for (int i = 0; i < n; i++)
         {
             EnemyData d = badges[i];
@@ -92,21 +119,64 @@ public sealed class LossBadgeLayout
             _home[i] = home;
             _size[i] = size;
         }
-        for (int b = 0; b < _blockCount && same; b++) same = _blocks[b] == _laidBlocks[b];
+        for (int b = 0; b < _wallCount && same; b++) same = _walls[b] == _baseWalls[b];
         if (!same)
         {
-            for (int i = 0; i < n; i++)
-            {
-                _pos[i] = _home[i];
-                _scale[i] = 1f;
-            }
-            Solve(n);
-            if (_laidBlocks.Length < _blockCount) _laidBlocks = new RectF[_blocks.Length];
-            Array.Copy(_blocks, _laidBlocks, _blockCount);
-            _laidCount = n;
-            _laidBlockCount = _blockCount;
+            for (int i = 0; i < n; i++) _swept[i] = new RectF(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+            _sweeping = true;
+            SolveAgainst(n, null);
+            _sweeping = false;
+            Array.Copy(_pos, _basePos, n);
+            Array.Copy(_scale, _baseScale, n);
+            if (_baseWalls.Length < _wallCount) _baseWalls = new RectF[_walls.Length];
+            Array.Copy(_walls, _baseWalls, _wallCount);
+            _baseCount = n;
+            _baseWallCount = _wallCount;
+            _knightLaid = null;
+        }
+        bool knightMatters = false;
+        if (_knight is RectF k)
+            for (int i = 0; i < n && !knightMatters; i++) knightMatters = _swept[i].MayTouch(k);
+        if (!knightMatters)
+        {
+            Array.Copy(_basePos, _pos, n);
+            Array.Copy(_baseScale, _scale, n);
+            SetBlocks(null);
+        }
+        else if (_knightLaid == _knight)
+        {
+            Array.Copy(_knightPos, _pos, n);
+            Array.Copy(_knightScale, _scale, n);
+            SetBlocks(_knight);
+        }
+        else
+        {
+            SolveAgainst(n, _knight);
+            Array.Copy(_pos, _knightPos, n);
+            Array.Copy(_scale, _knightScale, n);
+            _knightLaid = _knight;
         }
         for (int i = 0; i < n; i++) badges[i].Place(_pos[i], _scale[i]);
+    }
+
+    private void SetBlocks(RectF? knight)
+    {
+        if (_blocks.Length < _wallCount + 1) _blocks = new RectF[_walls.Length + 1];
+        _blockCount = 0;
+        if (knight is RectF k) _blocks[_blockCount++] = k;
+        Array.Copy(_walls, 0, _blocks, _blockCount, _wallCount);
+        _blockCount += _wallCount;
+    }
+
+    private void SolveAgainst(int n, RectF? knight)
+    {
+        SetBlocks(knight);
+        for (int i = 0; i < n; i++)
+        {
+            _pos[i] = _home[i];
+            _scale[i] = 1f;
+        }
+        Solve(n);
     }
 
     private void Solve(int n)
@@ -129,7 +199,13 @@ public sealed class LossBadgeLayout
     private RectF Box(int i)
     {
         Vector2 h = _size[i] * (_scale[i] / 2);
-        return new RectF(_pos[i].X - h.X, _pos[i].Y - h.Y, _pos[i].X + h.X, _pos[i].Y + h.Y);
+        var r = new RectF(_pos[i].X - h.X, _pos[i].Y - h.Y, _pos[i].X + h.X, _pos[i].Y + h.Y);
+        if (_sweeping)
+        {
+            RectF w = _swept[i];
+            _swept[i] = new RectF(MathF.Min(w.Left, r.Left), MathF.Min(w.Top, r.Top), MathF.Max(w.Right, r.Right), MathF.Max(w.Bottom, r.Bottom));
+        }
+        return r;
     }
 
     /// <summary>Whether badge <paramref name="i"/> of the last layout still touches another badge or a kept-off box.</summary>

@@ -130,7 +130,7 @@ public sealed class TetriminoMgr
     public void LayOutLossBadges(Vector3? knightCell)
     {
         _badgeLayout.ClearBlocks();
-        if (knightCell is Vector3 k) _badgeLayout.AddBlock(LossBadgeLayout.KnightBox(k));
+        if (knightCell is Vector3 k) _badgeLayout.SetKnight(LossBadgeLayout.KnightBox(k));
         foreach (VInt3 w in _reg.walls.Keys) _badgeLayout.AddBlock(LossBadgeLayout.WallBox(FloorRegistry.PosOf(w)));
         _badgeLayout.Lay(_reg.enemyDatas);
     }

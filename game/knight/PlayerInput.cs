@@ -15,7 +15,7 @@ public class PlayerInput : ScBase2D
     public const float innerCircleWidth = 50f;
     public const float moveMinScaleLimit = 0.5f;
 
-    public const string c_hintText = "滑动屏幕移动骑士，击杀带宝石图标的怪物可以获得属性奖励";
+    public static string c_hintText => Texts.Get("PlayerInput.touchHint");
     public static readonly Vector3 c_hintEnemyPos = new(3, 0, 1);
     private const int c_fingerFrame = 30, c_fingerPause = 10;
 

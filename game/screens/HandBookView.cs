@@ -83,14 +83,15 @@ public class HandBookView : SpriteBehaviour, IScreen
         SetValue(o, "hp", cfg.Hp);
         SetValue(o, "def", cfg.Def);
         SetValue(o, "coin", cfg.gold);
-        if (Sprite2D.CreateFrom(o.Find("enemyName")) is Text2D name) name.text = cfg.name;
+        // Written into the row's boxes, which a larger text size keeps a long name and figure in.
+        if (o.Find("enemyName")?.GetComponent<Text>() is Text name) name.text = cfg.name;
         o.Find("noCombat")?.SetActive(!canDefeat);
     }
 
     private static void SetValue(SceneObject row, string name, int value)
     {
         SceneObject o = row.Find(name);
-        if (o != null && o.ChildCount > 0 && Sprite2D.CreateFrom(o.GetChild(0)) is Text2D t)
+        if (o != null && o.ChildCount > 0 && o.GetChild(0).GetComponent<Text>() is Text t)
             t.text = value.ToString(CultureInfo.InvariantCulture);
     }
 }

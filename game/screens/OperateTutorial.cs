@@ -16,10 +16,10 @@ public class OperateTutorial : ScBase2D, IActionReceiver
     public const int c_demoPause = 10;
     public const string c_arrowPath = "Assets/Resources/mainView/left.png";
     public const string c_fingerPath = "Assets/Resources/mainView/finger.png";
-    public const string c_rightText = "右移方块";
-    public const string c_leftText = "左移方块";
-    public const string c_downText = "下移方块";
-    public const string c_tapText = "点击屏幕旋转方块";
+    public static string c_rightText => Texts.Get("OperateTutorial.right");
+    public static string c_leftText => Texts.Get("OperateTutorial.left");
+    public static string c_downText => Texts.Get("OperateTutorial.down");
+    public static string c_tapText => Texts.Get("OperateTutorial.turnTouch");
 
     public int tutorialStep;
 

@@ -62,8 +62,12 @@ public class SettingView : SpriteBehaviour, IScreen
         Image2D controlsBtn = Element("zone/controlsBtn");
         Image2D languageBtn = Element("zone/languageBtn");
         Image2D textSizeBtn = Element("zone/textSizeBtn");
-        _textSizeTxt = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/textSizeBtn/label"));
-        _languageTxt = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/languageBtn/label"));
+        // Boxed on one line: a label as wide as its text would run off its button at the larger text
+        // sizes, and one broken in two reads worse than one a little smaller.
+        _textSizeTxt = Text2D.Boxed(SceneObject.Find("zone/textSizeBtn/label"));
+        _languageTxt = Text2D.Boxed(SceneObject.Find("zone/languageBtn/label"));
+        if (_textSizeTxt != null) _textSizeTxt.textCom.horizontalWrap = false;
+        if (_languageTxt != null) _languageTxt.textCom.horizontalWrap = false;
         if (controlsBtn == null || languageBtn == null || _languageTxt == null || textSizeBtn == null || _textSizeTxt == null || _soundBtn == null || _musicBtn == null || _skipBtn == null || _quickBtn == null || loadStorageBtn == null || newGameBtn == null || exitBtn == null)
         {
             Log.Warn("SettingView 模板缺少元素");

@@ -179,6 +179,16 @@ public sealed class TextFitTests
             Assert.True(Storage.Instance.slots.AutoSave(BrickKnight.Screens.Floor.life.GetLevelData()));
             Assert.True(Storage.Instance.slots.FastSave(BrickKnight.Screens.Floor.life.GetLevelData()));
             Assert.True(Storage.Instance.slots.SaveToStorage(Storage.Instance.slots.emptySlotId));
+            // Monsters on the floor for the bestiary to list.
+            TetriminoMgr floor = BrickKnight.Screens.Floor;
+            int[] monsters = { 0, 5, 9, 12, 17, 3, 50, 2 };
+            for (int i = 0; i < monsters.Length; i++)
+            {
+                var cell = new System.Numerics.Vector3(i % 7, 0, 1 + i / 7);
+                if (!floor.cells.HasColumn(cell)) floor.AddColumn(cell);
+                floor.AddEnemy(cell, monsters[i], -1);
+            }
+            floor.FreshEnemyData();
             // The mage's rows as a long climb fills them, the longest names among them.
             List<List<(SkillType, int)>> skills = Storage.Instance.run.skillList;
             skills[0].AddRange(new[] { (SkillType.CriticalRate, 1), (SkillType.LifeSteal, 3), (SkillType.Execute, 5) });
@@ -243,6 +253,14 @@ public sealed class TextFitTests
                     CheckAll("EndingView records", BrickKnight.Screens.Open<EndingView>(c => c.InitRecords(account, freed)).SceneObject, l);
                     Shut<EndingView>();
                 }
+
+                SceneObject book = BrickKnight.Screens.Open<HandBookView>().SceneObject;
+                CheckAll("HandBookView", book, l);
+                SceneObject rows = book.Find("zone/Scroll View/Viewport/Content");
+                Assert.True(rows.ChildCount >= monsters.Length - 1, "rows listed: " + rows.ChildCount);
+                for (int i = 0; i < rows.ChildCount; i++)
+                    KeepsToTemplate("HandBookView", rows.GetChild(i), "UiCom/enemyProp", "enemyName", "atk/value", "def/value", "hp/value", "coin/value");
+                Shut<HandBookView>();
 
                 // The mage's board: skills in every slot it opens, the later slots not yet open.
                 SceneObject board = BrickKnight.Screens.Open<StrengthView>().SceneObject;

@@ -53,4 +53,23 @@ public sealed class WorldLanguageTests
         Assert.Equal(Language.En, Engine.Texts.Current);
         Assert.Equal(new[] { "Blacksmith", "Merchant" }, f.Mgr.cells.npcTxts.Select(t => t.text));
     }
+    /// <summary>The hints a touch player reads (the guided moves, the knight's first hint) speak the language shown.</summary>
+    [Fact]
+    public void TheTouchHintsSpeakTheLanguageShown()
+    {
+        using var k = new BrickKnight.Tests.KnightPhase.KnightFloor();
+        k.H.Press(Key.Escape);
+        BrickKnight.Tests.SaveScreens.ScreenHelp.Press(k.H, SettingView.TemplateKey, "zone/languageBtn");
+        // Closed by the mouse, so the hints that follow are the touch ones.
+        BrickKnight.Tests.SaveScreens.ScreenHelp.Press(k.H, SettingView.TemplateKey, "zone/exitBtn");
+        Assert.Equal(Language.En, Engine.Texts.Current);
+
+        BrickKnight.Tests.KnightPhase.KnightFloor.Stick.ShowTutorial();
+        k.H.Frame();
+        Assert.Equal("Swipe to move the knight. Defeat monsters with a gem icon to win a stat reward", BrickKnight.Tests.KnightPhase.KnightFloor.Stick.tipsTxt.text);
+
+        OperateTutorial guide = TutorialLauncher.AddOperateTutorial();
+        k.H.Frame();
+        Assert.Equal("Move the piece right", guide.tipsTxt.text);
+    }
 }
