@@ -38,6 +38,8 @@ public sealed class RaylibDesktop : IDesktopWindow
 
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
+    public void SetTitle(string title) => Raylib.SetWindowTitle(title);
+
     public void SetCursor(CursorShape shape)
     {
         if (shape == _cursor) return;

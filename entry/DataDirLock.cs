@@ -29,7 +29,7 @@ public sealed class DataDirLock : IDisposable
     private DataDirLock(FileStream file) => _file = file;
 
     /// <summary>The line a second copy says before it exits.</summary>
-    public static string HeldLine(string dataDir) => "砌塔骑士已经在运行，使用同一个数据目录: " + dataDir;
+    public static string HeldLine(string dataDir) => Texts.Format("lock.held", dataDir);
 
     /// <summary>Tries to take the folder's lock; <paramref name="problem"/> says why there is none when it is unavailable.</summary>
     public static Outcome TryTake(string dataDir, out DataDirLock taken, out string problem)

@@ -10,7 +10,8 @@ namespace BrickKnight.Entry;
 /// <summary>The native window's loop: input, fixed steps from real elapsed time, one rendered frame.</summary>
 public static class WindowLoop
 {
-    public const string Title = "砌塔骑士";
+    /// <summary>The window's title in the language the game speaks.</summary>
+    public static string Title => Texts.Get("window.title");
     public const string IconFile = "AppIcon/knight.png";
 
     /// <summary>Logged once the first frame is on screen.</summary>
@@ -65,8 +66,12 @@ public static class WindowLoop
             }
             catch (Exception e) { bootFailure = ExceptionDispatchInfo.Capture(e); }
         }, 16 * 1024 * 1024) { Name = "boot" };
+        // Read before the boot starts: the boot sets the texts up again and then picks the language,
+        // and the frame loop puts the title right if that differs.
+        Language titled = Texts.Current;
+        string title = Title;
         boot.Start();
-        RaylibBackend.OpenWindow(w, h, Title);
+        RaylibBackend.OpenWindow(w, h, title);
         var desktop = new RaylibDesktop();
         PlaceWindow(saved, o.SizeGiven);
         // The windowed place is taken before going fullscreen, so it is never lost.
@@ -124,6 +129,12 @@ public static class WindowLoop
             if (frames == 0) FirstFrameMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
 
             RememberPlace(place, desktop);
+            // The saved choice or the settings' switch may change the language after the window opened.
+            if (Texts.Current != titled)
+            {
+                titled = Texts.Current;
+                desktop.SetTitle(Title);
+            }
             if (desktop.IsFullscreen != wasFullscreen)
             {
                 wasFullscreen = desktop.IsFullscreen;

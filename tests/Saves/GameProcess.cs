@@ -5,7 +5,7 @@ namespace BrickKnight.Tests.Saves;
 /// <summary>The real program started headless on a data folder, its stderr lines collected.</summary>
 internal static class GameProcess
 {
-    public static Process Start(string dir, out List<string> err, int frames = 2_000_000)
+    public static Process Start(string dir, out List<string> err, int frames = 2_000_000, string lang = null)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "BrickKnight.dll");
         // A suite started in the background by a shell without job control passes on an ignored
@@ -14,6 +14,7 @@ internal static class GameProcess
         var psi = new ProcessStartInfo(resetInt ? "env" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (resetInt) foreach (string a in new[] { "--default-signal=INT", "dotnet" }) psi.ArgumentList.Add(a);
         foreach (string a in new[] { "exec", dll, "--headless", "--frames", frames.ToString(), "--data-dir", dir }) psi.ArgumentList.Add(a);
+        if (lang != null) foreach (string a in new[] { "--lang", lang }) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         var lines = new List<string>();
         err = lines;

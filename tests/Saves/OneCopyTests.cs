@@ -26,9 +26,11 @@ public sealed class OneCopyTests
             Assert.False(first.HasExited, GameProcess.All(firstErr));
             Dictionary<string, byte[]> before = FilesBesidesTheLog(dir);
 
-            using Process second = GameProcess.Start(dir, out List<string> err, frames: 600);
+            // The second start says it in its own language.
+            using Process second = GameProcess.Start(dir, out List<string> err, frames: 600, lang: "en");
             Assert.Equal(DataDirLock.HeldExitCode, GameProcess.Finish(second));
-            lock (err) Assert.Equal(new[] { "[error] " + DataDirLock.HeldLine(dir) }, err);
+            string held = "BrickKnight is already running on this data folder: " + dir;
+            lock (err) Assert.Equal(new[] { "[error] " + held }, err);
             Assert.False(first.HasExited);
             Dictionary<string, byte[]> after = FilesBesidesTheLog(dir);
             Assert.Equal(before.Keys.Order(), after.Keys.Order());
@@ -37,10 +39,10 @@ public sealed class OneCopyTests
             // Killed without a chance to let go: the system drops the lock with the process.
             first.Kill();
             first.WaitForExit();
-            Assert.Contains(DataDirLock.HeldLine(dir), File.ReadAllText(Path.Combine(dir, "log.txt")));
+            Assert.Contains(held, File.ReadAllText(Path.Combine(dir, "log.txt")));
             using Process third = GameProcess.Start(dir, out List<string> thirdErr, frames: 60);
             Assert.Equal(0, GameProcess.Finish(third));
-            Assert.False(GameProcess.Has(thirdErr, "已经在运行"), GameProcess.All(thirdErr));
+            Assert.False(GameProcess.Has(thirdErr, "已经在运行") || GameProcess.Has(thirdErr, "already running"), GameProcess.All(thirdErr));
         }
         finally
         {
