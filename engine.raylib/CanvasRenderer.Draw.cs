@@ -38,6 +38,7 @@ internal sealed partial class CanvasRenderer
         canvas ??= Scene.All<Canvas>().FirstActive();
         if (canvas == null) return;
         _glyphs.Update();
+        _textures.NextFrame();
         _vp = viewport;
         UiTree.Collect(canvas.SceneObject, uiCamera, _nodes);
         scene.CollectUi(uiCamera, _models);

@@ -15,6 +15,9 @@ internal sealed partial class CanvasRenderer
     /// <summary>Characters the program expects to show, added to the atlases in the background; any thread.</summary>
     public void ExpectGlyphs(IEnumerable<int> codepoints) => _glyphs.Expect(codepoints);
 
+    /// <summary>Frees the large pictures no frame has drawn for a while (a finished loading screen's); drawn again, they load again.</summary>
+    public void ReleaseUnseenPictures() => _textures.ReleaseUnseen();
+
     /// <summary>Pictures and glyph atlases uploaded since start.</summary>
     public int Uploads => _textures.Uploads + _glyphs.Rebuilds;
 

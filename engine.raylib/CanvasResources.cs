@@ -5,7 +5,12 @@ namespace Engine.RaylibBackend;
 /// <summary>Native textures of canvas pictures: file pictures loaded once, run-time pictures re-uploaded when they change.</summary>
 internal sealed class CanvasTextures
 {
-    private readonly Dictionary<Texture, (Texture2D tex, int version)> _byTexture = new();
+    private readonly Dictionary<Texture, (Texture2D tex, int version, int drawn)> _byTexture = new();
+    private int _frame;
+
+    /// <summary>A file picture this large (a full-screen background) is let go once no frame has drawn it for <see cref="UnseenFrames"/> frames.</summary>
+    public const long LargeBytes = 5 << 19;
+    public const int UnseenFrames = 30;
     private Texture2D _white;
 
     public Texture2D White => _white;
@@ -23,7 +28,7 @@ internal sealed class CanvasTextures
     public void Unload()
     {
         // Pictures that could not be loaded share the white texture; it is unloaded once, below.
-        foreach (var (tex, _) in _byTexture.Values) if (tex.Id != _white.Id) Raylib.UnloadTexture(tex);
+        foreach (var (tex, _, _) in _byTexture.Values) if (tex.Id != _white.Id) Raylib.UnloadTexture(tex);
         _byTexture.Clear();
         foreach (Raylib_cs.Image img in _decoded.Values) Raylib.UnloadImage(img);
         _decoded.Clear();
@@ -50,13 +55,17 @@ internal sealed class CanvasTextures
     public Texture2D Get(Texture t)
     {
         if (t == null) return _white;
-        if (_byTexture.TryGetValue(t, out var hit) && hit.version == t.Version) return hit.tex;
+        if (_byTexture.TryGetValue(t, out var hit) && hit.version == t.Version)
+        {
+            if (hit.drawn != _frame) _byTexture[t] = (hit.tex, hit.version, _frame);
+            return hit.tex;
+        }
         Uploads++;
         bool own = hit.tex.Id != 0 && hit.tex.Id != _white.Id;
         if (own && t.Pixels != null && hit.tex.Width == t.Width && hit.tex.Height == t.Height)
         {
             Upload(hit.tex, t);
-            _byTexture[t] = (hit.tex, t.Version);
+            _byTexture[t] = (hit.tex, t.Version, _frame);
             return hit.tex;
         }
         if (own) Raylib.UnloadTexture(hit.tex);
@@ -84,7 +93,7 @@ internal sealed class CanvasTextures
         if (tex.Id == 0) tex = _white;
         // Pictures never tile: filtering at an edge must not bleed in the opposite edge.
         else Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        _byTexture[t] = (tex, t.Version);
+        _byTexture[t] = (tex, t.Version, _frame);
         return tex;
     }
 
@@ -98,7 +107,32 @@ internal sealed class CanvasTextures
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         foreach (var (k, v) in _byTexture)
-            if (v.tex.Id == tex.Id) { _byTexture[k] = (tex, v.version); break; }
+            if (v.tex.Id == tex.Id) { _byTexture[k] = (tex, v.version, v.drawn); break; }
+    }
+
+    /// <summary>Once a frame, before drawing: pictures drawn from here on count as seen this frame.</summary>
+    public void NextFrame() => _frame++;
+
+    private readonly List<Texture> _unseen = new();
+
+    /// <summary>
+    /// Unloads the large file pictures no frame has drawn lately, as a finished screen leaves them;
+    /// one drawn again is read from its file anew. Pictures made at run time are kept.
+    /// </summary>
+    public void ReleaseUnseen()
+    {
+        _unseen.Clear();
+        foreach (var (t, (tex, _, drawn)) in _byTexture)
+            if (t.Pixels == null && tex.Id != _white.Id && _frame - drawn >= UnseenFrames && (long)tex.Width * tex.Height * 4 >= LargeBytes)
+                _unseen.Add(t);
+        foreach (Texture t in _unseen)
+        {
+            Texture2D tex = _byTexture[t].tex;
+            _mipmapped.Remove(tex.Id);
+            Raylib.UnloadTexture(tex);
+            _byTexture.Remove(t);
+        }
+        _unseen.Clear();
     }
 
     // Run-time pixels come bottom row first; the GPU texture is top row first like file pictures.

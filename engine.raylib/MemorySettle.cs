@@ -12,13 +12,19 @@ internal sealed class MemorySettle
     public const long GarbageBytes = 8 << 20;
 
     private readonly Func<long> _allocatedBytes;
+    private readonly Action _release;
     private int _uploads = -1;
     private int _quiet;
     private bool _settled;
     private long _allocatedAtCollect;
 
     /// <param name="allocatedBytes">Bytes the program has allocated so far; the runtime's own count unless given.</param>
-    public MemorySettle(Func<long> allocatedBytes = null) => _allocatedBytes = allocatedBytes ?? (() => GC.GetTotalAllocatedBytes());
+    /// <param name="release">Lets go of what the screens no longer show, before the pages go back.</param>
+    public MemorySettle(Func<long> allocatedBytes = null, Action release = null)
+    {
+        _allocatedBytes = allocatedBytes ?? (() => GC.GetTotalAllocatedBytes());
+        _release = release;
+    }
 
     /// <summary>Times the window has settled since start.</summary>
     public int Settles { get; private set; }
@@ -39,6 +45,7 @@ internal sealed class MemorySettle
         if (_settled || ++_quiet < QuietFrames) return;
         _settled = true;
         Settles++;
+        _release?.Invoke();
         if (_allocatedBytes() - _allocatedAtCollect >= GarbageBytes)
         {
             // Compacting hands the emptied regions back; the native pages are trimmed after it.

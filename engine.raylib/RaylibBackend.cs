@@ -140,7 +140,9 @@ public sealed class RaylibBackend : IBackend, IDisposable
         _settle.Frame(_canvas.Uploads + _scene.Uploads);
     }
 
-    private readonly MemorySettle _settle = new();
+    private readonly MemorySettle _settle;
+
+    public RaylibBackend() => _settle = new MemorySettle(release: _canvas.ReleaseUnseenPictures);
     private bool _presented;
 
     /// <summary>Times the window has handed loading's leftovers back since start (see <see cref="MemorySettle"/>).</summary>

@@ -41,6 +41,20 @@ public sealed class MemorySettleTests
         Assert.Equal((3, 2), (settle.Settles, settle.Collections));
     }
 
+    [Fact]
+    public void WhatTheScreensNoLongerShowIsLetGoAtEachSettlingOnly()
+    {
+        int released = 0;
+        var settle = new MemorySettle(() => 0, () => released++);
+        Hold(settle, 1, MemorySettle.QuietFrames);
+        Assert.Equal(0, released);
+        Hold(settle, 1, 5 * MemorySettle.QuietFrames);
+        Assert.Equal(1, released);
+        // A new screen's uploads, then quiet again: one more release.
+        Hold(settle, 2, MemorySettle.QuietFrames + 1);
+        Assert.Equal((2, 2), (settle.Settles, released));
+    }
+
     private static void Hold(MemorySettle settle, int uploads, int frames)
     {
         for (int i = 0; i < frames; i++) settle.Frame(uploads);
