@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Kavo;
 
@@ -83,6 +84,8 @@ public sealed class KeyHints
             {
                 SceneObject c = ScreenButtons.ChoiceTarget(top, n);
                 if (c == null) break;
+                // A click-anywhere area (the story's) is no choice to the eye: a number on it would sit on the window's corner.
+                if (CoversStage(c)) continue;
                 bool isDef = c == def;
                 defNumbered |= isDef;
                 Cap(c, BindingWords.ChoiceCap(n, isDef));
@@ -93,6 +96,25 @@ public sealed class KeyHints
     /// <summary>The cap of the action's key (or pad button), else of the other action doing the same here.</summary>
     private static string Named(GameAction action, GameAction other, bool keys) =>
         keys ? BindingWords.KeyCap(action) ?? BindingWords.KeyCap(other) : BindingWords.PadCap(action) ?? BindingWords.PadCap(other);
+
+    /// <summary>The element's box on the stage (left, top, scale), from its pivot as drawn.</summary>
+    private static (float left, float top, float k) StageBox(SceneObject o, RectTransform r)
+    {
+        Vector3 p = Stage.ScreenPosToStage(Stage.uiCamera.WorldToScreenPoint(o.Position));
+        float canvas = Stage.canvasObj.LossyScale.X;
+        float k = canvas != 0 ? o.LossyScale.X / canvas : 1;
+        Vector2 size = r.Size * k;
+        return (p.X - size.X * r.pivot.X, p.Y - size.Y * (1 - r.pivot.Y), k);
+    }
+
+    private static bool CoversStage(SceneObject button)
+    {
+        RectTransform r = button.Rect;
+        if (r == null) return false;
+        var (left, top, k) = StageBox(button, r);
+        Vector2 size = r.Size * k;
+        return left <= 1 && top <= 1 && left + size.X >= Stage.width - 1 && top + size.Y >= Stage.height - 1;
+    }
 
     private static bool TakesKeys(SceneObject screen)
     {
@@ -140,10 +162,21 @@ public sealed class KeyHints
         cap.plate.width = w;
         cap.plate.height = c_capHeight;
         cap.text.pos(w / 2, c_capHeight / 2);
-        // On the button's top-right corner, inside its box so the screen's edge never cuts it.
+        // On the button's top-right corner, pulled in where that corner lies at the stage's edge.
         RectTransform r = button.Rect;
         float bw = r?.Width ?? 0;
-        cap.plate.pos(MathF.Max(w / 2, bw - w / 2 + 10), 4);
+        float x = MathF.Max(w / 2, bw - w / 2 + 10), y = 4;
+        if (r != null)
+        {
+            var (left, top, k) = StageBox(button, r);
+            if (k > 0)
+            {
+                float hw = w * k / 2, hh = c_capHeight * k / 2;
+                x = (Math.Clamp(left + x * k, hw, MathF.Max(hw, Stage.width - hw)) - left) / k;
+                y = (Math.Clamp(top + y * k, hh, MathF.Max(hh, Stage.height - hh)) - top) / k;
+            }
+        }
+        cap.plate.pos(x, y);
         cap.plate.visible = true;
     }
 }

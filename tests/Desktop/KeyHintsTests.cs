@@ -1,6 +1,7 @@
 using BrickKnight.Tests.Build;
 using BrickKnight.Tests.KnightPhase;
 using BrickKnight.Tests.SaveScreens;
+using System.Numerics;
 using Engine;
 using Kavo;
 
@@ -28,6 +29,7 @@ public sealed class KeyHintsTests
         k.H.Press(Key.LeftAlt).Frames(1);
         Assert.Equal(InputMode.Keys, PlayMode.mode);
         Assert.Equal(("F5", "F", "H", "B"), (Hud("saveBtn"), Hud("flyBtn"), Hud("hammerBtn"), Hud("bookBtn")));
+        AssertCapsInsideTheStage();
 
         k.H.Click(Stage.width / 2, Stage.height / 2).Frames(1);
         Assert.Equal(InputMode.Pointer, PlayMode.mode);
@@ -44,6 +46,55 @@ public sealed class KeyHintsTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         k.H.Frames(5 * KeyHints.c_lookFrames);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    /// <summary>Every key cap shown on the canvas, with its rectangle on the stage.</summary>
+    private static List<(string key, Vector2 lu, Vector2 rd)> ShownCaps() =>
+        Stage.canvasObj.SelfAndDescendants()
+            .Where(o => o.Name == KeyHints.c_capName && !o.IsDestroyed && o.ActiveInHierarchy)
+            .Select(o => Sprite2D.CreateFrom(o))
+            .Select(c => (c.obj.GetComponentInChildren<Text>().text, c.globalLuPos, c.globalRdPos))
+            .ToList();
+
+    private static void AssertCapsInsideTheStage()
+    {
+        foreach (var (key, lu, rd) in ShownCaps())
+            Assert.True(lu.X >= -0.01f && lu.Y >= -0.01f && rd.X <= Stage.width + 0.01f && rd.Y <= Stage.height + 0.01f, $"cap {key} at {lu}-{rd}");
+    }
+
+    // The story's click-anywhere area covers the stage: it is no numbered choice, and no cap sits on the window's corner.
+    [Fact]
+    public void TheStoryFadingIntoTheFirstFloorShowsNoNumberCap()
+    {
+        using var h = new GameHarness();
+        h.StepUntil(() => Stage.canvasObj.GetComponentInChildren<BackGround>(true) != null, 2000, "the story");
+        h.Steps(10).Press(Key.Enter).Frames(1);
+        Assert.Equal(InputMode.Keys, PlayMode.mode);
+        for (int i = 0; i < 400 && Stage.canvasObj.GetComponentInChildren<BackGround>(true) != null; i++)
+        {
+            if (i % 50 == 0) h.Press(Key.Enter);
+            h.Frames(1);
+            Assert.DoesNotContain(ShownCaps(), c => c.key.StartsWith('1'));
+            AssertCapsInsideTheStage();
+        }
+        Assert.Null(Stage.canvasObj.GetComponentInChildren<BackGround>(true));
+    }
+
+    // A close button in the stage's top-right corner: its cap is pulled in rather than cut by the window.
+    [Fact]
+    public void ACapOnAButtonAtTheStagesCornerStaysInsideTheStage()
+    {
+        using var f = new BuildFloor();
+        var screen = new Image2D { name = "cornered", width = Stage.width, height = Stage.height };
+        Stage.AddChild(screen);
+        var exit = new Image2D { name = "exitBtn", width = 80, height = 80 };
+        exit.obj.Role = ButtonRole.Close;
+        screen.AddChild(exit);
+        exit.pos(Stage.width - 80, 0);
+        exit.AddClickFun(screen.Destroy);
+        f.H.Press(Key.LeftAlt).Frames(1);
+        Assert.Equal("Esc", Cap(exit.obj));
+        AssertCapsInsideTheStage();
     }
 
     [Fact]
