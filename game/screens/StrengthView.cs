@@ -53,7 +53,8 @@ public sealed class StrengthView : SpriteBehaviour, IScreen
 
         SceneObject tipsObj = SceneObject.Find("zone/tipsBg");
         _tipsBg = Sprite2D.CreateFrom<Image2D>(tipsObj);
-        _tipsTxt = tipsObj != null && tipsObj.ChildCount > 0 ? Sprite2D.CreateFrom<Text2D>(tipsObj.GetChild(0)) : null;
+        // Kept to the bar's box: a long description at a larger text size comes down to fit it.
+        _tipsTxt = tipsObj != null && tipsObj.ChildCount > 0 ? Text2D.Boxed(tipsObj.GetChild(0)) : null;
         _coinNum = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/coinBack/coinNum"));
         _hideTips = HideTips;
 

@@ -37,10 +37,25 @@ public sealed class TextFitTests
         // last line's leading may hang below the box, closing punctuation past its edge.
         TextLayoutResult r = t.LayoutInRect().layout;
         if (BrokenWord(t.text, r) is string word) return $"\"{word}\" broken across lines";
+        if (BrokenLabel(t.text, r)) return $"a short label broken over {r.Lines.Count} lines";
         // A box wider than the stage does not keep its text on the screen.
         if (r.Width > Stage.width + 0.5f) return $"{r.Width:0} wide on a stage of {Stage.width:0}";
         return t.Fits(r, box) ? null : $"{r.Width:0} x {r.Height:0} in {box.X:0} x {box.Y:0}";
     }
+
+    /// <summary>
+    /// Whether a short label (a button's, a name) is laid out over more lines than it is written in:
+    /// such a label must shrink onto its line, never break, whatever its script.
+    /// </summary>
+    internal static bool BrokenLabel(string text, TextLayoutResult r)
+    {
+        string plain = System.Text.RegularExpressions.Regex.Replace(text, "<[^>]*>", "");
+        int written = plain.Count(c => c == '\n') + 1;
+        return plain.Length - (written - 1) <= c_shortLabel && r.Lines.Count > written;
+    }
+
+    // The longest a label runs, in characters: a button's word or two, a name.
+    private const int c_shortLabel = 10;
 
     /// <summary>A word of letters the layout splits over two lines (a box too narrow for it), or null.</summary>
     internal static string BrokenWord(string text, TextLayoutResult r)
@@ -267,6 +282,15 @@ public sealed class TextFitTests
                 CheckAll("StrengthView", board, l);
                 KeepsToTemplate("StrengthView", board, "ViewPrefab/StrengthView", Enumerable.Range(1, 3)
                     .SelectMany(r => Enumerable.Range(1, 3).Select(p => $"zone/propBack{r}/txt{p}")).ToArray());
+                // Each skill's description in the bar beneath, as a tap on the skill shows it.
+                StrengthView mage = board.GetComponent<StrengthView>();
+                for (int r = 0; r < skills.Count; r++)
+                    for (int p = 0; p < Math.Min(skills[r].Count, 3); p++)
+                    {
+                        mage.OnSkillTxtClick(r, p);
+                        CheckAll("StrengthView tips " + skills[r][p].Item1, board.Find("zone/tipsBg"), l);
+                        KeepsToTemplate("StrengthView tips " + skills[r][p].Item1, board, "ViewPrefab/StrengthView", "zone/tipsBg/tipsTxt");
+                    }
                 Shut<StrengthView>();
 
                 var pause = new PauseControl(true);

@@ -80,18 +80,25 @@ public sealed class ClosingTests
         try
         {
             using Process p = GameProcess.Start(dir, out List<string> err);
-            // The run has begun once the opening comic asked for its picture of the first floor.
-            var wait = Stopwatch.StartNew();
-            while (!File.Exists(Path.Combine(dir, "save-3")) && wait.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(50);
-            Thread.Sleep(1500);
-            Assert.False(p.HasExited, "the game ended before the signal");
-            Process.Start("kill", new[] { "-" + signal, p.Id.ToString() })!.WaitForExit();
-            Assert.True(p.WaitForExit(30_000), "the game did not close after SIG" + signal);
-            p.WaitForExit();
-            Assert.Equal(0, p.ExitCode);
-            Assert.True(GameProcess.Has(err, "收到关闭信号"), string.Join("\n", err));
-            Assert.True(GameProcess.Has(err, "关闭前已自动存档"), string.Join("\n", err));
-            Assert.True(File.Exists(Path.Combine(dir, "save-2")));
+            try
+            {
+                // The run has begun once the opening comic asked for its picture of the first floor.
+                var wait = Stopwatch.StartNew();
+                while (!File.Exists(Path.Combine(dir, "save-3")) && wait.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(50);
+                Thread.Sleep(1500);
+                Assert.False(p.HasExited, "the game ended before the signal");
+                Process.Start("kill", new[] { "-" + signal, p.Id.ToString() })!.WaitForExit();
+                Assert.True(p.WaitForExit(30_000), "the game did not close after SIG" + signal);
+                p.WaitForExit();
+                Assert.Equal(0, p.ExitCode);
+                Assert.True(GameProcess.Has(err, "收到关闭信号"), string.Join("\n", err));
+                Assert.True(GameProcess.Has(err, "关闭前已自动存档"), string.Join("\n", err));
+                Assert.True(File.Exists(Path.Combine(dir, "save-2")));
+            }
+            finally
+            {
+                GameProcess.Stop(p);
+            }
         }
         finally
         {

@@ -5,7 +5,21 @@ namespace BrickKnight.Tests.Saves;
 /// <summary>The real program started headless on a data folder, its stderr lines collected.</summary>
 internal static class GameProcess
 {
-    public static Process Start(string dir, out List<string> err, int frames = 2_000_000, string lang = null)
+    /// <summary>Frames enough to outlast any test that stops the game itself, in a fast build too; such a test ends it with <see cref="Stop"/>.</summary>
+    public const int LongRun = 100_000_000;
+
+    /// <summary>Ends a game a test left running, so no copy outlives its test.</summary>
+    public static void Stop(Process p)
+    {
+        try
+        {
+            if (!p.HasExited) p.Kill();
+            p.WaitForExit();
+        }
+        catch (InvalidOperationException) { }
+    }
+
+    public static Process Start(string dir, out List<string> err, int frames = LongRun, string lang = null)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "BrickKnight.dll");
         // A suite started in the background by a shell without job control passes on an ignored

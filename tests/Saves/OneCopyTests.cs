@@ -17,9 +17,10 @@ public sealed class OneCopyTests
     public void ASecondCopyOnTheSameFolderTakesNoFileSaysSoOnceAndExitsThreeAndACrashLeavesNoLock()
     {
         string dir = GameProcess.NewFolder("one-copy");
+        Process first = null;
         try
         {
-            using Process first = GameProcess.Start(dir, out List<string> firstErr);
+            first = GameProcess.Start(dir, out List<string> firstErr);
             var wait = Stopwatch.StartNew();
             while (!File.Exists(Path.Combine(dir, "save-3")) && wait.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(50);
             Thread.Sleep(500);
@@ -46,6 +47,8 @@ public sealed class OneCopyTests
         }
         finally
         {
+            if (first != null) GameProcess.Stop(first);
+            first?.Dispose();
             GameProcess.DeleteFolder(dir);
         }
     }
