@@ -82,8 +82,9 @@ public sealed class KeyHints
         if (keys && !ownKeys)
             for (int n = 1; n <= c_choices; n++)
             {
+                // A choice switched off keeps its number, and the ones after it keep theirs.
                 SceneObject c = ScreenButtons.ChoiceTarget(top, n);
-                if (c == null) break;
+                if (c == null) continue;
                 // A click-anywhere area (the story's) is no choice to the eye: a number on it would sit on the window's corner.
                 if (CoversStage(c)) continue;
                 bool isDef = c == def;
