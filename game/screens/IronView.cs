@@ -89,7 +89,8 @@ public sealed class IronView : SpriteBehaviour, IScreen
         s.run.coin -= cost;
         upgrade();
         FreshUiShow();
-        sdk.ShowTips(MomentTexts.Gain(gain, gainName), Stage.height / 2);
+        // Below the panel: rising from the middle it would cross the title and neither could be read.
+        sdk.ShowTipsBelow(MomentTexts.Gain(gain, gainName), CharacterScreen.Bottom(_zone));
     }
 
     private static void OnExitBtnClick() => Screens.Close<IronView>();
