@@ -51,7 +51,7 @@ public sealed class LargeTextClearanceTests
             .Select(p => (path: p.Key, ink: Ink(p.Value))).ToList();
         for (int i = 0; i < shown.Count; i++)
             for (int j = i + 1; j < shown.Count; j++)
-                if (Overlap(shown[i].ink, shown[j].ink)) yield return $"{shown[i].path} runs into {shown[j].path}";
+                if (Overlap(shown[i].ink, shown[j].ink)) yield return $"{shown[i].path} {shown[i].ink} runs into {shown[j].path} {shown[j].ink}";
     }
 
     private static BuildFloor150 At150(string language, int width = 450, int height = 800) => new(language, (width, height));
@@ -74,6 +74,20 @@ public sealed class LargeTextClearanceTests
             Text.Scale = 1f;
             F.Dispose();
         }
+    }
+
+    [Theory]
+    [InlineData("zh")]
+    [InlineData("en")]
+    public void TheMerchantsAndBlacksmithsTextsStandApart(string language)
+    {
+        using var g = At150(language);
+        var hits = new List<string>();
+        hits.AddRange(Collisions(Screens.Open<ShopView>().SceneObject).Select(s => "ShopView " + s));
+        Screens.Close<ShopView>();
+        g.F.H.Frame();
+        hits.AddRange(Collisions(Screens.Open<IronView>().SceneObject).Select(s => "IronView " + s));
+        Assert.True(hits.Count == 0, string.Join("\n", hits));
     }
 
     [Theory]
