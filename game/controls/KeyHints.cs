@@ -90,6 +90,13 @@ public sealed class KeyHints
                 defNumbered |= isDef;
                 Cap(c, BindingWords.ChoiceCap(n, isDef));
             }
+        if (keys && NumberedRowsOf(top) is INumberedRows rows)
+            for (int n = 1; n <= c_choices; n++)
+            {
+                SceneObject row = rows.NumberedRow(n, out Vector2 at);
+                if (row == null) break;
+                Cap(row, BindingWords.ChoiceCap(n, false), at);
+            }
         if (!defNumbered) Cap(def, keys ? BindingWords.ConfirmKeyCap : BindingWords.PadCap(GameAction.Confirm));
     }
 
@@ -116,6 +123,14 @@ public sealed class KeyHints
         return left <= 1 && top <= 1 && left + size.X >= Stage.width - 1 && top + size.Y >= Stage.height - 1;
     }
 
+    private static INumberedRows NumberedRowsOf(SceneObject screen)
+    {
+        IReadOnlyList<Component> cs = screen.Components;
+        for (int i = 0; i < cs.Count; i++)
+            if (cs[i] is INumberedRows r && !cs[i].IsDestroyed && cs[i].Enabled) return r;
+        return null;
+    }
+
     private static bool TakesKeys(SceneObject screen)
     {
         IReadOnlyList<Component> cs = screen.Components;
@@ -136,7 +151,8 @@ public sealed class KeyHints
         if (t.text != want) t.text = want;
     }
 
-    private void Cap(SceneObject button, string label)
+    /// <param name="at">where the cap's centre goes in the button, measured from its top-left corner; by default its top-right corner.</param>
+    private void Cap(SceneObject button, string label, Vector2? at = null)
     {
         if (button == null || label == null || button.IsDestroyed) return;
         if (!_caps.TryGetValue(button, out var cap))
@@ -166,7 +182,8 @@ public sealed class KeyHints
         RectTransform r = button.Rect;
         float bw = r?.Width ?? 0;
         float x = MathF.Max(w / 2, bw - w / 2 + 10), y = 4;
-        if (r != null)
+        if (at is Vector2 inside) (x, y) = (inside.X, inside.Y);
+        else if (r != null)
         {
             var (left, top, k) = StageBox(button, r);
             if (k > 0)

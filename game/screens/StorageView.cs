@@ -9,7 +9,7 @@ namespace BrickKnight;
 /// a row's delete button removes the slot after asking; the run being played is never touched by either.
 /// From the keyboard 1–9 choose a row, Enter acts on it as a click does and Delete asks to delete it.
 /// </summary>
-public class StorageView : SpriteBehaviour, IActionReceiver, IScreen
+public class StorageView : SpriteBehaviour, IActionReceiver, INumberedRows, IScreen
 {
     public static string TemplateKey => nameof(StorageView);
 
@@ -185,6 +185,22 @@ public class StorageView : SpriteBehaviour, IActionReceiver, IScreen
             return true;
         }
         return false;
+    }
+
+    // A row's number sits on its right, beside the bin of a saved row and where the bin would be on an
+    // empty one, clear of the title, time, floor and figures.
+    private const float c_capRight = 96f, c_capRightEmpty = 58f, c_capGap = 34f;
+
+    /// <summary>The <paramref name="n"/>-th row shown (from 1), which the number key <paramref name="n"/> chooses.</summary>
+    public SceneObject NumberedRow(int n, out System.Numerics.Vector2 capCentre)
+    {
+        capCentre = default;
+        if (n < 1 || n > _slotDatas.Count) return null;
+        SlotData sd = _slotDatas[n - 1];
+        if (sd.slotBack == null || sd.slotBack.obj.IsDestroyed) return null;
+        float right = sd.isEmpty ? c_capRightEmpty : c_capRight + c_capGap;
+        capCentre = new System.Numerics.Vector2(_rowWidth - right, _rowHeight / 2);
+        return sd.slotBack.obj;
     }
 
     private static Image2D NewEmptyRow()

@@ -118,6 +118,39 @@ public sealed class KeyHintsTests
         Assert.True(Screens.IsOpen<OverrideView>());
     }
 
+    private static bool Overlap((Vector2 lu, Vector2 rd) a, Sprite2D b) =>
+        b != null && a.lu.X < b.globalRdPos.X && b.globalLuPos.X < a.rd.X && a.lu.Y < b.globalRdPos.Y && b.globalLuPos.Y < a.rd.Y;
+
+    // 1-9 choose the slot list's rows: each of the first nine rows shows its number inside it, clear of its texts.
+    [Fact]
+    public void TheSlotListNumbersItsRowsAfterAKeyAndNotAfterAClick()
+    {
+        using var f = new BuildFloor(level: 2);
+        Storage.Instance.slots.FastSave(f.Mgr.life.GetLevelData());
+        StorageView list = ScreenHelp.OpenSlotList(f.H);
+        f.H.Press(Key.LeftAlt).Frames(1);
+        Assert.Equal(19, list.slotDatas.Count);
+        for (int i = 0; i < list.slotDatas.Count; i++)
+        {
+            SlotData row = list.slotDatas[i];
+            Assert.Equal(i < 9 ? (i + 1).ToString() : null, Cap(row.slotBack.obj));
+            if (i >= 9) continue;
+            Sprite2D cap = Sprite2D.CreateFrom(row.slotBack.obj.Find(KeyHints.c_capName));
+            (Vector2 lu, Vector2 rd) box = (cap.globalLuPos, cap.globalRdPos);
+            Assert.True(box.lu.X >= row.slotBack.globalLuPos.X && box.lu.Y >= row.slotBack.globalLuPos.Y
+                && box.rd.X <= row.slotBack.globalRdPos.X && box.rd.Y <= row.slotBack.globalRdPos.Y, $"cap {i + 1} outside its row");
+            SceneObject o = row.slotBack.obj;
+            foreach (string part in new[] { "saveType", "saveTime", "levelNum", "deleteBtn", "coin" })
+                Assert.False(Overlap(box, Sprite2D.CreateFrom(o.FindDeep(part))), $"cap {i + 1} covers {part}");
+        }
+        // The first row is the saved one: its number does what its cap says.
+        f.H.Press(Key.One);
+        Assert.Same(list.slotDatas[0], list.chosen);
+
+        f.H.Click(Stage.width / 2, 20).Frames(1);
+        Assert.Empty(ShownCaps());
+    }
+
     [Fact]
     public void TheBuildHintSpeaksOfKeysOnceKeysArePressedAndOfTouchAfterAClick()
     {
