@@ -51,6 +51,9 @@ public static class CharacterScreen
     /// <summary>The panel's global top edge, as drawn (a shrunk panel's top is lower).</summary>
     public static float Top(Sprite2D zone) => zone.globalPos.Y - zone.height * zone.scaleY * zone.pivotY;
 
+    /// <summary>The panel's global bottom edge, as drawn.</summary>
+    public static float Bottom(Sprite2D zone) => Top(zone) + zone.height * zone.scaleY;
+
     /// <summary>About how tall a character stands in UI space.</summary>
     public const float c_modelHeight = 270f;
     public const float c_bottomMargin = 30f;

@@ -30,10 +30,11 @@ public sealed class IronView : SpriteBehaviour, IScreen
         _zone = Sprite2D.CreateFrom(SceneObject.Find("zone"));
         _atkCoinBtn = Sprite2D.CreateFrom<Image2D>(SceneObject.Find("zone/propBack1/equipBack/coinBtn"));
         _atkCoinCost = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/propBack1/equipBack/coinBtn/cost"));
-        _atkValue = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/propBack1/equipBack/value"));
+        // The values keep to their boxes: at a larger text size they would grow into the names above.
+        _atkValue = Text2D.Boxed(SceneObject.Find("zone/propBack1/equipBack/value"));
         _defCoinBtn = Sprite2D.CreateFrom<Image2D>(SceneObject.Find("zone/propBack2/equipBack/coinBtn"));
         _defCoinCost = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/propBack2/equipBack/coinBtn/cost"));
-        _defValue = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/propBack2/equipBack/value"));
+        _defValue = Text2D.Boxed(SceneObject.Find("zone/propBack2/equipBack/value"));
         _coinNum = Sprite2D.CreateFrom<Text2D>(SceneObject.Find("zone/coinBack/coinNum"));
 
         _uiIronNpc = CharacterScreen.Show(c_modelPath, _zone, c_modelAbove, SceneObject);
@@ -89,7 +90,8 @@ public sealed class IronView : SpriteBehaviour, IScreen
         s.run.coin -= cost;
         upgrade();
         FreshUiShow();
-        sdk.ShowTips(MomentTexts.Gain(gain, gainName), Stage.height / 2);
+        // Below the panel: rising from the middle it would cross the title and neither could be read.
+        sdk.ShowTipsBelow(MomentTexts.Gain(gain, gainName), CharacterScreen.Bottom(_zone));
     }
 
     private static void OnExitBtnClick() => Screens.Close<IronView>();

@@ -85,7 +85,8 @@ public sealed class ShopView : SpriteBehaviour, IScreen
         s.run.coin -= price;
         s.run.hammerNum += 1;
         FreshUiShow();
-        sdk.ShowTips(MomentTexts.Gain(1, MomentTexts.hammer), Stage.height / 2);
+        // Below the panel, as at the blacksmith: clear of the title.
+        sdk.ShowTipsBelow(MomentTexts.Gain(1, MomentTexts.hammer), CharacterScreen.Bottom(_zone));
         sdk.SendEvent(SdkEvent.addProp, SdkEvent.hammerBought);
         sdk.SendEvent(SdkEvent.useCoin, price + "-锤子购买");
     }
@@ -103,7 +104,7 @@ public sealed class ShopView : SpriteBehaviour, IScreen
         s.run.coin -= price;
         s.run.hp += d.heartAdd;
         FreshUiShow();
-        sdk.ShowTips(MomentTexts.Gain(d.heartAdd, MomentTexts.hp), Stage.height / 2);
+        sdk.ShowTipsBelow(MomentTexts.Gain(d.heartAdd, MomentTexts.hp), CharacterScreen.Bottom(_zone));
         SoundMgr.PlaySound("hpGet");
         sdk.SendEvent("血量-" + d.heartAdd + "-商人购买");
         sdk.SendEvent(SdkEvent.useCoin, price + "-血量强化");
@@ -114,7 +115,7 @@ public sealed class ShopView : SpriteBehaviour, IScreen
         Storage s = Storage.Instance;
         if (!s.run.isInCurse)
         {
-            sdk.ShowTips(c_notCursedTip, Stage.height / 2);
+            sdk.ShowTipsBelow(c_notCursedTip, CharacterScreen.Bottom(_zone));
             return;
         }
         if (s.run.coin < GameConfig.curseCost)
@@ -125,7 +126,7 @@ public sealed class ShopView : SpriteBehaviour, IScreen
         s.run.coin -= GameConfig.curseCost;
         s.run.isInCurse = false;
         FreshUiShow();
-        sdk.ShowTips(MomentTexts.curseLifted, Stage.height / 2);
+        sdk.ShowTipsBelow(MomentTexts.curseLifted, CharacterScreen.Bottom(_zone));
     }
 
     private static void OnExitBtnClick() => Screens.Close<ShopView>();

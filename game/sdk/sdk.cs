@@ -60,7 +60,15 @@ public static class sdk
     /// A floating message centred at height <paramref name="y"/> (callers pass half the stage height):
     /// it rises 80 in half a second, stays a second, then goes. Messages are independent of screens.
     /// </summary>
-    public static Image2D ShowTips(string str, float y)
+    public static Image2D ShowTips(string str, float y) => ShowTipsAt(str, y, float.NaN);
+
+    /// <summary>
+    /// A floating message that rises to just under <paramref name="bottom"/> (a panel's lower edge),
+    /// clear of the panel's title, as far as the stage has room below it.
+    /// </summary>
+    public static Image2D ShowTipsBelow(string str, float bottom) => ShowTipsAt(str, 0, bottom);
+
+    private static Image2D ShowTipsAt(string str, float y, float below)
     {
         EnsureStarted();
         var bg = new Image2D();
@@ -80,6 +88,7 @@ public static class sdk
         if (txt.width > plateWidth - 2 * c_tipsPadX) txt.maxWidth = plateWidth - 2 * c_tipsPadX;
         bg.width = plateWidth;
         bg.height = Math.Max(bg.height, txt.height + 2 * c_tipsPadY);
+        if (!float.IsNaN(below)) y = Math.Min(below + c_tipsMargin + bg.height / 2f + c_tipsRise, Stage.height - bg.height / 2f);
         bg.pos(Stage.width / 2f, y);
         txt.pos(bg.width / 2f, bg.height / 2f);
 

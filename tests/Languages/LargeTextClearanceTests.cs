@@ -51,18 +51,19 @@ public sealed class LargeTextClearanceTests
             .Select(p => (path: p.Key, ink: Ink(p.Value))).ToList();
         for (int i = 0; i < shown.Count; i++)
             for (int j = i + 1; j < shown.Count; j++)
-                if (Overlap(shown[i].ink, shown[j].ink)) yield return $"{shown[i].path} runs into {shown[j].path}";
+                if (Overlap(shown[i].ink, shown[j].ink)) yield return $"{shown[i].path} {shown[i].ink} runs into {shown[j].path} {shown[j].ink}";
     }
 
-    private static BuildFloor150 At150(string language) => new(language);
+    private static BuildFloor150 At150(string language, int width = 450, int height = 800) => new(language, (width, height));
 
     private sealed class BuildFloor150 : IDisposable
     {
         public readonly Tests.Build.BuildFloor F = ScreenHelp.Floor();
 
-        public BuildFloor150(string language)
+        public BuildFloor150(string language, (int, int) window)
         {
             F.H.Language = language;
+            F.H.Window = window;
             F.Restart();
             Text.Scale = 1.5f;
             Storage.Instance.run.coin = 9999;
@@ -73,6 +74,20 @@ public sealed class LargeTextClearanceTests
             Text.Scale = 1f;
             F.Dispose();
         }
+    }
+
+    [Theory]
+    [InlineData("zh")]
+    [InlineData("en")]
+    public void TheMerchantsAndBlacksmithsTextsStandApart(string language)
+    {
+        using var g = At150(language);
+        var hits = new List<string>();
+        hits.AddRange(Collisions(Screens.Open<ShopView>().SceneObject).Select(s => "ShopView " + s));
+        Screens.Close<ShopView>();
+        g.F.H.Frame();
+        hits.AddRange(Collisions(Screens.Open<IronView>().SceneObject).Select(s => "IronView " + s));
+        Assert.True(hits.Count == 0, string.Join("\n", hits));
     }
 
     [Theory]
@@ -92,5 +107,32 @@ public sealed class LargeTextClearanceTests
             Assert.False(Overlap(Ink(card.storageTime), Box(card.slotBack.obj.FindDeep("ribbon"))), card.storageType.text + ": the ribbon covers the time");
             Assert.Empty(Collisions(card.slotBack.obj));
         }
+    }
+
+    [Theory]
+    [InlineData("zh", 450, 800, false, "zone/propBack1/equipBack/coinBtn")]
+    [InlineData("en", 900, 600, false, "zone/propBack2/equipBack/coinBtn")]
+    [InlineData("zh", 900, 600, false, "zone/propBack1/equipBack/coinBtn")]
+    [InlineData("en", 900, 600, true, "zone/propBack2/coinBtn")]
+    [InlineData("zh", 450, 800, true, "zone/propBack1/coinBtn")]
+    public void ATradesGainMessageRisesClearOfItsTitle(string language, int width, int height, bool merchant, string button)
+    {
+        using var g = At150(language, width, height);
+        SceneObject view = merchant ? Screens.Open<ShopView>().SceneObject : Screens.Open<IronView>().SceneObject;
+        g.F.H.Frame();
+        ScreenHelp.Press(g.F.H, view.Find(button));
+        SceneObject tip = Stage.canvasObj.Children.Single(c => c.Name == "tips" && !c.IsDestroyed);
+        var title = Box(view.Find("zone/title"));
+        var start = Box(tip);
+        // Over its whole rise and stay, until it is gone.
+        for (int step = 0; step < 1000 && !tip.IsDestroyed; step++)
+        {
+            var now = Box(tip);
+            Assert.False(Overlap(now, title), $"step {step}: the message {now} covers the title {title}");
+            Assert.True(now.b <= Stage.height + 0.5f, $"step {step}: the message {now} leaves the stage");
+            g.F.H.Steps(1);
+        }
+        Assert.True(tip.IsDestroyed, "the message never went");
+        Assert.NotEqual(0f, start.t);
     }
 }
