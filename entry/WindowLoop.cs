@@ -48,8 +48,6 @@ public static class WindowLoop
         // The start scene is built while the window opens: making a window is mostly the driver's
         // work, and the scene needs nothing of it but the first size, known beforehand.
         RaylibBackend.PlanScreen(w, h);
-        // A spare core readies the JSON readers meanwhile: the start reads the saves and the templates with them.
-        ThreadPool.UnsafeQueueUserWorkItem(_ => WarmJsonReader(), null);
         ExceptionDispatchInfo bootFailure = null;
         // The backend, too, is made off the window's thread: its renderers' types take a few
         // milliseconds to load, time the driver spends making the window anyway.
@@ -70,6 +68,10 @@ public static class WindowLoop
         // and the frame loop puts the title right if that differs.
         Language titled = Texts.Current;
         string title = Title;
+        // A spare core readies the JSON readers meanwhile: the start reads the saves and the templates
+        // with them. Queued after the title, whose text table is read with the same library: warming
+        // it beside that read only made the window open later.
+        ThreadPool.UnsafeQueueUserWorkItem(_ => WarmJsonReader(), null);
         boot.Start();
         RaylibBackend.OpenWindow(w, h, title);
         var desktop = new RaylibDesktop();
