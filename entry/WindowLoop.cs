@@ -12,6 +12,9 @@ public static class WindowLoop
 {
     /// <summary>The window's title in the language the game speaks.</summary>
     public static string Title => Texts.Get("window.title");
+
+    /// <summary>The window's name when it is made, which the system keeps as its class (the Linux desktop entry's StartupWMClass).</summary>
+    public const string WindowClass = "砌塔骑士";
     public const string IconFile = "AppIcon/knight.png";
 
     /// <summary>Logged once the first frame is on screen.</summary>
@@ -64,16 +67,13 @@ public static class WindowLoop
             }
             catch (Exception e) { bootFailure = ExceptionDispatchInfo.Capture(e); }
         }, 16 * 1024 * 1024) { Name = "boot" };
-        // Read before the boot starts: the boot sets the texts up again and then picks the language,
-        // and the frame loop puts the title right if that differs.
-        Language titled = Texts.Current;
-        string title = Title;
-        // A spare core readies the JSON readers meanwhile: the start reads the saves and the templates
-        // with them. Queued after the title, whose text table is read with the same library: warming
-        // it beside that read only made the window open later.
+        // A spare core readies the JSON readers meanwhile: the start reads the saves and the templates with them.
         ThreadPool.UnsafeQueueUserWorkItem(_ => WarmJsonReader(), null);
         boot.Start();
-        RaylibBackend.OpenWindow(w, h, title);
+        // Opened under the name the desktop entry knows the window by; the first frame gives it the
+        // title of the language the boot picked, so no text table is read before the window opens.
+        RaylibBackend.OpenWindow(w, h, WindowClass);
+        Language? titled = null;
         var desktop = new RaylibDesktop();
         PlaceWindow(saved, o.SizeGiven);
         // The windowed place is taken before going fullscreen, so it is never lost.
