@@ -11,11 +11,7 @@ namespace BrickKnight.Tests.Desktop;
 [Collection("game")]
 public sealed class KeyHintsTests
 {
-    private static string Cap(SceneObject button)
-    {
-        SceneObject cap = button?.Find(KeyHints.c_capName);
-        return cap != null && cap.ActiveInHierarchy ? cap.GetComponentInChildren<Text>().text : null;
-    }
+    private static string Cap(SceneObject button) => ScreenHelp.Cap(button);
 
     private static string Hud(string name) => Cap(Screens.View<CombatView>().Find(name));
 

@@ -9,11 +9,7 @@ namespace BrickKnight.Tests.Desktop;
 [Collection("game")]
 public sealed class SettingsNumberKeysTests
 {
-    private static string Cap(SceneObject button)
-    {
-        SceneObject cap = button?.Find(KeyHints.c_capName);
-        return cap != null && cap.ActiveInHierarchy ? cap.GetComponentInChildren<Text>().text : null;
-    }
+    private static string Cap(SceneObject button) => ScreenHelp.Cap(button);
 
     // The saves button is off while building: it keeps its number 7 and shows no cap, and every other button keeps its own.
     [Theory]

@@ -27,6 +27,13 @@ internal static class ScreenHelp
 
     public static void Press(GameHarness h, string view, string path) => Press(h, Element(view, path));
 
+    /// <summary>The key cap a button shows, or null when it shows none.</summary>
+    public static string Cap(SceneObject button)
+    {
+        SceneObject cap = button?.Find(KeyHints.c_capName);
+        return cap != null && cap.ActiveInHierarchy ? cap.GetComponentInChildren<Text>().text : null;
+    }
+
     public static string Picture(SceneObject o) => o.GetComponent<Image>().sprite;
 
     /// <summary>A returning player on a floor's build phase.</summary>
