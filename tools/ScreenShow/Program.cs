@@ -20,7 +20,7 @@ int height = args.Length > 2 && int.TryParse(args[2], out int h) ? h : 800;
 string dataDir = Path.Combine(Path.GetTempPath(), "bk-screenshow-" + Environment.ProcessId);
 
 using var backend = new RaylibBackend();
-backend.Open(width, height, WindowLoop.Title);
+backend.Open(width, height, WindowLoop.WindowClass);
 Backend.Current = backend;
 GameHost.Boot(new HostOptions { DataDir = dataDir, Seed = 7, WindowWidth = width, WindowHeight = height });
 Backend.Current = backend;
