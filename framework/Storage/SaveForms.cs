@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Kavo;
 
 /// <summary>
@@ -22,5 +20,5 @@ public interface ISaveForms
     object Read(ReadOnlySpan<byte> utf8, Type type);
 
     /// <summary>Writes the record's UTF-8 text (no byte-order mark) to <paramref name="to"/>.</summary>
-    void Write(object record, IBufferWriter<byte> to);
+    void Write(object record, SaveText to);
 }
