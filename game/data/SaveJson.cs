@@ -64,7 +64,30 @@ public static class SaveJson
         .Member("eventRecord", Events, r => r.eventRecord, (r, v) => r.eventRecord = v)
         .Member("skillList", JsonForms.List(JsonForms.List(JsonForms.Pair(JsonForms.Enum<SkillType>(), I))), (r, v) => r.skillList = v)
         .Member("_npcDic", JsonForms.IntMap(JsonForms.Triple(I, I, I)), (r, v) => r._npcDic = v)
-        .Member("levelDatas", JsonForms.List(Floor), (r, v) => r.levelDatas = v);
+        .Member("levelDatas", JsonForms.List<LevelData>(new KeptFloor()), (r, v) => r.levelDatas = v);
+
+    private static readonly SearchValues<byte> _whitespace = SearchValues.Create(" \t\r\n"u8);
+
+    /// <summary>
+    /// A floor read by <see cref="Floor"/> that keeps its text when it stands just as the game writes
+    /// it: a long run read from its file then holds its floors without writing each again.
+    /// </summary>
+    private sealed class KeptFloor : JsonForm<LevelData>
+    {
+        public override bool NullInside => true;
+
+        public override LevelData Read(ref Utf8JsonReader r, JsonPath path)
+        {
+            int start = (int)r.TokenStartIndex;
+            int departures = path.Departures;
+            LevelData d = Floor.Read(ref r, path);
+            if (path.Text.IsEmpty || path.Departures != departures) return d;
+            ReadOnlySpan<byte> text = path.Text.Span[start..(int)r.BytesConsumed];
+            // A floor holds no text values, so a space anywhere is one the writer never puts.
+            if (text.IndexOfAny(_whitespace) < 0) d.savedText = text.ToArray();
+            return d;
+        }
+    }
 
     public static readonly RecordForm<SlotSummary> Summary = new RecordForm<SlotSummary>(() => new SlotSummary())
         .Member("slotId", I, (s, v) => s.slotId = v)
@@ -125,9 +148,12 @@ public static class SaveJson
         .Member("gemPer", F, (d, v) => d.gemPer = v)
         .Member("wallPer", F, (d, v) => d.wallPer = v);
 
-    /// <summary>Reads a record of one of the game's record types by the strict rule; null for the JSON null.</summary>
+    /// <summary>
+    /// Reads a record of one of the game's record types by the strict rule; null for the JSON null.
+    /// A run's floors that stand just as the game writes them keep their text.
+    /// </summary>
     /// <exception cref="StrictJsonException">The text is not such a record.</exception>
-    public static object Read(ReadOnlySpan<byte> utf8, Type type)
+    public static object Read(ReadOnlyMemory<byte> utf8, Type type)
     {
         if (type == typeof(RunRecord)) return StrictJson.Read(utf8, Run);
         if (type == typeof(ProgressRecord)) return StrictJson.Read(utf8, Global);
@@ -245,7 +271,7 @@ public static class SaveJson
 
     private sealed class GameForms : ISaveForms
     {
-        public object Read(ReadOnlySpan<byte> utf8, Type type) => SaveJson.Read(utf8, type);
+        public object Read(ReadOnlyMemory<byte> utf8, Type type) => SaveJson.Read(utf8, type);
 
         public void Write(object record, SaveText to) => SaveJson.Write(record, to);
     }
