@@ -84,16 +84,24 @@ public sealed class HeldFloorTests
     [Fact]
     public void EverySaveOfASlotIsTheFileOfItsRecordAsLongOrShortAsThatIs()
     {
-        using BuildFloor f = BootOn(RunText(40, Enumerable.Range(1, 40).Select(FloorText)));
+        // Long enough to span more than one stretch the writer compares at a time.
+        const int floors = 120;
+        using BuildFloor f = BootOn(RunText(floors, Enumerable.Range(1, floors).Select(FloorText)));
         string path = SaveFiles.PathOf(f.H, "save-2");
+        Assert.True(new FileInfo(path).Length > 64 * 1024);
         byte[] asRead = File.ReadAllBytes(path);
         RunRecord read = MulStorageMgr.GetStorageData<RunRecord>(Storage.autoSlotID);
         RunRecord shorter = MulStorageMgr.GetStorageData<RunRecord>(Storage.autoSlotID).Snapshot();
-        shorter.levelDatas.RemoveRange(2, 38);
+        shorter.levelDatas.RemoveRange(2, floors - 2);
         shorter.level = 2;
+        RunRecord changed = read.Snapshot();
+        changed.coin = 123456;
+        changed.levelDatas[20] = StoredFloor(21, 3);
+        changed.levelDatas[110] = StoredFloor(111, 4);
 
-        // Long, short, short again (into the long file's room), long again, each written whole.
-        foreach (RunRecord r in new[] { read, shorter, shorter, read, read })
+        // Each save is written over the file of the save before the last: long over long with a floor
+        // in the middle changed, long over short, short over long. Each file is its record's whole text.
+        foreach (RunRecord r in new[] { read, shorter, changed, read, read, changed, shorter, read })
         {
             Assert.True(MulStorageMgr.SaveAs(Storage.autoSlotID, r));
             byte[] file = File.ReadAllBytes(path);
