@@ -52,9 +52,8 @@ public sealed class HeldFloorTests
     {
         const int floors = 12;
         using BuildFloor f = BootOn(RunText(floors, Enumerable.Range(1, floors).Select(FloorText)));
-        List<LevelData> held = Storage.Instance.run.record.levelDatas;
-        Assert.Equal(Enumerable.Range(1, floors - 1), held.Where(d => d.IsHeld()).Select(d => d.level));
-        Assert.False(Assert.Single(held, d => d.level == floors).IsHeld());
+        // Read from the file, every floor is held as its text, the one being played too.
+        Assert.Equal(Enumerable.Range(1, floors), Storage.Instance.run.record.levelDatas.Where(d => d.IsHeld()).Select(d => d.level));
         Assert.Equal(floors % 5, BrickColumn(f));
 
         LevelSelectView v = Stage.AddViewCom<LevelSelectView>();
