@@ -1,4 +1,5 @@
 using Engine;
+using Microsoft.Win32.SafeHandles;
 
 namespace Kavo;
 
@@ -8,10 +9,16 @@ namespace Kavo;
 /// </summary>
 public interface ISaveDisk
 {
-    /// <summary>Creates or empties the file, writes <paramref name="head"/> then <paramref name="body"/>, and puts them on the disk before returning.</summary>
-    void WriteFlushed(string path, byte[] head, ReadOnlySpan<byte> body);
+    /// <summary>
+    /// Makes the file hold <paramref name="parts"/> one after another and nothing more (a file
+    /// already there is written over in its own room), and puts them on the disk before returning.
+    /// </summary>
+    void WriteFlushed(string path, IReadOnlyList<ReadOnlyMemory<byte>> parts);
 
-    /// <summary>Moves <paramref name="from"/> over <paramref name="to"/>, replacing it.</summary>
+    /// <summary>
+    /// Puts <paramref name="from"/> at <paramref name="to"/> in one step, replacing it; the file it
+    /// replaced may be left at <paramref name="from"/>, for the next write to reuse its room.
+    /// </summary>
     void Replace(string from, string to);
 
     /// <summary>Puts the folder's entries (a rename) on the disk.</summary>
@@ -32,25 +39,43 @@ public static class SaveDisk
 
     private sealed class RealSaveDisk : ISaveDisk
     {
-        public void WriteFlushed(string path, byte[] head, ReadOnlySpan<byte> body)
+        public void WriteFlushed(string path, IReadOnlyList<ReadOnlyMemory<byte>> parts)
         {
-            // Its whole length is reserved first: a long run's file is then laid out in one piece and flushed sooner.
-            using var fs = new FileStream(path, new FileStreamOptions
-            {
-                Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 1, PreallocationSize = head.Length + body.Length,
-            });
-            fs.Write(head, 0, head.Length);
-            fs.Write(body);
-            fs.Flush(true);
+            long length = 0;
+            foreach (ReadOnlyMemory<byte> p in parts) length += p.Length;
+            // The file the last save replaced is written over in its own blocks, not freed and found
+            // again: on a journalled disk that halves the flush of a long run.
+            string spare = SaveFile.SpareOf(path);
+            if (spare != null && !File.Exists(path) && File.Exists(spare)) File.Move(spare, path);
+            // A new file has its whole length reserved first, so it is laid out in one piece.
+            using SafeFileHandle file = File.Exists(path)
+                ? File.OpenHandle(path, FileMode.Open, FileAccess.Write, FileShare.None)
+                : File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, FileOptions.None, length);
+            RandomAccess.Write(file, parts, 0);
+            if (RandomAccess.GetLength(file) != length) RandomAccess.SetLength(file, length);
+            RandomAccess.FlushToDisk(file);
         }
 
-        public void Replace(string from, string to) => File.Move(from, to, true);
+        public void Replace(string from, string to)
+        {
+            // Swapped, the file replaced is kept aside (out of the saves' names) for the next write's room.
+            if (SaveFile.SpareOf(from) is not string spare || !Swap.Exchange(from, to))
+            {
+                File.Move(from, to, true);
+                return;
+            }
+            // The save is in place; a spare that cannot move stays at the side name, reused as well.
+            try { File.Move(from, spare, true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
 
         public void FlushFolder(string dir) => Folder.Flush(dir);
 
         public void Delete(string path)
         {
             if (File.Exists(path)) File.Delete(path);
+            // A deleted save leaves no earlier copy behind in the room kept for it.
+            if (SaveFile.SpareOf(SaveFile.SideOf(path)) is string spare && File.Exists(spare)) File.Delete(spare);
         }
     }
 }

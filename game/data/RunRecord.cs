@@ -38,6 +38,23 @@ public sealed class RunRecord : ISaveRecord
         return copy;
     }
 
+    /// <summary>
+    /// Keeps each floor but the one being played as its saved text alone: a floor left behind never
+    /// changes, and a long run's layouts would otherwise fill memory. A floor that would not pass the
+    /// save's check stays as it is, for the save to refuse.
+    /// </summary>
+    public void HoldFloorsLeftBehind()
+    {
+        if (levelDatas == null) return;
+        for (int i = 0; i < levelDatas.Count; i++)
+        {
+            LevelData d = levelDatas[i];
+            if (d == null || d.level == level || d.IsHeld()) continue;
+            if (!SaveJson.IsWritten(d) && FloorRecordCheck.FindProblem(d, i) != null) continue;
+            levelDatas[i] = LevelData.Held(d.level, SaveJson.TextOf(d));
+        }
+    }
+
     // A floor below the first cannot be played (0 would even read as a hundredth floor): start on
     // floor 1. A floor record that cannot be laid out again makes the whole file damaged.
     /// <summary>Run on the record just read from a file; throws to refuse the file.</summary>
@@ -48,11 +65,14 @@ public sealed class RunRecord : ISaveRecord
             Log.Warn($"存档中的楼层 {level} 无效，从第1层开始");
             level = 1;
         }
-        if (FindProblem() is string problem) throw new InvalidDataException(problem);
+        if (FindProblem(checkWritten: true) is string problem) throw new InvalidDataException(problem);
     }
 
     /// <summary>A skill the game does not have, or a floor record that could not be laid out again; asked as the file is read and before it is written.</summary>
-    public string FindProblem()
+    public string FindProblem() => FindProblem(checkWritten: false);
+
+    // A floor read from a file keeps its text, yet is checked like every other floor of the file.
+    private string FindProblem(bool checkWritten)
     {
         if (skillList != null)
             for (int s = 0; s < skillList.Count; s++)
@@ -62,7 +82,7 @@ public sealed class RunRecord : ISaveRecord
         if (levelDatas == null) return null;
         // A floor whose text is already written was checked before it was, and is written as that text.
         for (int i = 0; i < levelDatas.Count; i++)
-            if (!SaveJson.IsWritten(levelDatas[i]) && FloorRecordCheck.FindProblem(levelDatas[i], i) is string problem) return problem;
+            if ((checkWritten || !SaveJson.IsWritten(levelDatas[i])) && FloorRecordCheck.FindProblem(levelDatas[i], i) is string problem) return problem;
         return null;
     }
 }
