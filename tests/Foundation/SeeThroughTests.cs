@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.RaylibBackend;
 
@@ -61,9 +62,9 @@ public sealed class SeeThroughTests
         // The bevelled box lies within the unit box; its stand-in must lie wholly outside, or the
         // copy would tie with the surface's own faces in depth and speckle every uncovered wall.
         Assert.Equal(MeshKind.Box, shape);
-        foreach (var axis in new[] { System.Numerics.Vector3.UnitX, System.Numerics.Vector3.UnitY, System.Numerics.Vector3.UnitZ })
-            Assert.True(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Transform(axis * 0.5f, grow), axis) > 0.5f + 1e-3f);
+        foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
+            Assert.True(Vector3.Dot(Vector3.Transform(axis * 0.5f, grow), axis) > 0.5f + 1e-3f);
         // Any other shape is copied as it is, so its own pixels tie exactly and are skipped.
-        Assert.Equal((MeshKind.Sphere, System.Numerics.Matrix4x4.Identity), SeeThroughLook.For(MeshKind.Sphere));
+        Assert.Equal((MeshKind.Sphere, Matrix4x4.Identity), SeeThroughLook.For(MeshKind.Sphere));
     }
 }
