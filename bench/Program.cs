@@ -5,6 +5,7 @@ using Engine;
 // `dotnet run -c Release --project bench`. Window figures need DISPLAY (Xvfb will do).
 // Naming groups (first, memory: its resident row alone, headless, fights, saves, autoplay, window, or frame: the fullest floor alone) runs only those.
 if (args.Length >= 3 && args[0] == "--child" && args[1] == AutoplayRows.Child) return AutoplayRows.RunChild(args[2..]);
+if (args.Length >= 3 && args[0] == "--child" && args[1] == LongRun.Child) return LongRun.RunChild(args[2..]);
 if (args.Length >= 2 && args[0] == "--child") return FirstFrame.RunChild(args[1..]);
 
 Log.EchoToStderr = false;

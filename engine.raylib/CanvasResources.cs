@@ -346,9 +346,10 @@ internal sealed class GlyphCache
     }
 
     /// <summary>
-    /// The glyphs rasterized into an atlas picture of white with the glyphs' coverage as alpha. It
-    /// stays two channels wide: drawn, it reads as white RGBA exactly, in half the memory. Touches
-    /// no window.
+    /// The glyphs rasterized into an atlas picture of their coverage, one channel wide where the
+    /// texture can be told to read it as alpha (see <see cref="CoverageTexture"/>), else two (white
+    /// and coverage); drawn, either reads as white RGBA exactly, in a quarter or half the memory.
+    /// Touches no window.
     /// </summary>
     private unsafe Built Rasterize(string file, int band, int[] cps)
     {
@@ -361,6 +362,7 @@ internal sealed class GlyphCache
         Rectangle* recs;
         b.Image = Raylib.GenImageFontAtlas(b.Glyphs, &recs, cps.Length, band, Padding, 0);
         b.Recs = recs;
+        if (CoverageTexture.Available) CoverageTexture.TakeCoverage(ref b.Image);
         return b;
     }
 
@@ -376,6 +378,7 @@ internal sealed class GlyphCache
             Recs = b.Recs,
             Texture = Raylib.LoadTextureFromImage(b.Image),
         };
+        if (b.Image.Format == PixelFormat.UncompressedGrayscale) CoverageTexture.ReadAsCoverage(a.Font.Texture);
         Raylib.UnloadImage(b.Image);
         // Each glyph's own bitmap went into the atlas; a text draws from the atlas alone.
         for (int i = 0; i < a.Font.GlyphCount; i++)

@@ -3,13 +3,16 @@ using System.Runtime.InteropServices;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// The software GL driver frees and takes back large blocks every frame; with glibc's default
-/// thresholds each one returns pages to the kernel and faults them in again. Fixed thresholds keep
-/// a few megabytes at hand instead. Set once, before the window opens; elsewhere a no-op.
+/// The software GL driver frees and takes back many blocks every frame; with glibc's default
+/// thresholds each frame returns pages to the kernel and faults them in again. Fixed thresholds keep
+/// a few megabytes at hand instead. A thread's own heap never gives its freed top back, so the
+/// threads started from here on share the main one, which is trimmed once loading is done. Set
+/// once, before the window's threads start; elsewhere a no-op.
 /// </summary>
 internal static partial class NativeHeap
 {
-    private const int c_trimThreshold = -1, c_topPad = -2, c_mmapThreshold = -3;
+    private const int c_trimThreshold = -1, c_topPad = -2, c_mmapThreshold = -3, c_arenaMax = -8;
+    private static bool s_settled;
 
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int MallOpt(int param, int value);
@@ -32,10 +35,15 @@ internal static partial class NativeHeap
 
     public static void Settle()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!OperatingSystem.IsLinux() || s_settled) return;
+        s_settled = true;
         try
         {
-            MallOpt(c_mmapThreshold, 16 << 20);
+            // Only threads that have not allocated yet are held to it: hence so early.
+            MallOpt(c_arenaMax, 1);
+            // The driver's per-frame blocks are far smaller than this; a decoded picture, an atlas or
+            // a texture is mapped on its own, so freeing it hands it back whichever heap it came from.
+            MallOpt(c_mmapThreshold, 1 << 20);
             MallOpt(c_trimThreshold, 64 << 20);
             MallOpt(c_topPad, 8 << 20);
         }

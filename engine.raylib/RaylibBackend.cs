@@ -27,6 +27,12 @@ public sealed class RaylibBackend : IBackend, IDisposable
     }
 
     /// <summary>
+    /// Sets the native heap up for the window's drawing. Call it before the program starts any
+    /// thread of its own (opening the window does it too, if nothing did before).
+    /// </summary>
+    public static void SettleNativeHeap() => NativeHeap.Settle();
+
+    /// <summary>
     /// Opens the native window. Static, so that a backend may be made on another thread meanwhile
     /// and <see cref="Attach"/>ed once both are done.
     /// </summary>

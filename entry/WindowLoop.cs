@@ -41,6 +41,8 @@ public static class WindowLoop
 
     public static int Run(HostOptions o)
     {
+        // Before the boot thread, the JSON warm-up and the driver's threads make their first allocation.
+        RaylibBackend.SettleNativeHeap();
         AppFiles.ProductName = GameHost.ProductName;
         string dataDir = o.DataDir ?? AppFiles.DefaultDataDir();
         var notes = new List<string>();

@@ -21,11 +21,15 @@ public static class JsonUtil
     /// <summary>The largest body taken; a longer one is refused while it streams.</summary>
     public const int maxBodyBytes = 1 << 20;
 
-    // Redirects are followed here, so a loop can be told apart from an empty answer.
-    private static readonly HttpClient _client = new(new SocketsHttpHandler { AllowAutoRedirect = false })
+    // Made by the first fetch: most sessions fetch nothing, and the client brings megabytes of code
+    // into memory. Redirects are followed here, so a loop can be told apart from an empty answer.
+    private static class Client
     {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
+        public static readonly HttpClient Http = new(new SocketsHttpHandler { AllowAutoRedirect = false })
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
+    }
 
     private static int _pending;
 
@@ -96,7 +100,7 @@ public static class JsonUtil
             var at = new Uri(url);
             for (int hop = 0; ; hop++)
             {
-                using HttpResponseMessage resp = await _client.GetAsync(at, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                using HttpResponseMessage resp = await Client.Http.GetAsync(at, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
                 int status = (int)resp.StatusCode;
                 if (status is >= 300 and < 400 && resp.Headers.Location is Uri next)
                 {

@@ -37,11 +37,16 @@ public sealed class ZelkNet : Component
     private static readonly Dictionary<int, NetRequest> _requestDic = new();
     private static readonly List<int> _cancelList = new();
 
-    private static readonly HttpClient _http = new(new SocketsHttpHandler { UseCookies = false })
+    // Made by the first request, not with the component: most sessions send none, and the client
+    // brings megabytes of code and tables into memory.
+    private static class Client
     {
-        // The per-request token carries the timeout (and the abort).
-        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
-    };
+        public static readonly HttpClient Http = new(new SocketsHttpHandler { UseCookies = false })
+        {
+            // The per-request token carries the timeout (and the abort).
+            Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+        };
+    }
 
     /// <summary>Scheme and authority of the backend, without a trailing slash; null when no host is set.</summary>
     public string host { get; }
@@ -314,7 +319,7 @@ public sealed class ZelkNet : Component
         try
         {
             using (msg)
-            using (HttpResponseMessage res = await _http.SendAsync(msg, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false))
+            using (HttpResponseMessage res = await Client.Http.SendAsync(msg, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false))
             {
                 int status = (int)res.StatusCode;
                 // Only a 2xx answer carries the reply; a redirect still standing here was not followed.

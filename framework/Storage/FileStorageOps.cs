@@ -1,4 +1,3 @@
-using System.Buffers;
 using Engine;
 
 namespace Kavo;
@@ -7,7 +6,7 @@ namespace Kavo;
 internal static class FileStorageOps
 {
     /// <summary>Writes the record; false when nothing reached the file.</summary>
-    public static bool Save(string name, object record, HashSet<string> held, ISaveForms forms, ArrayBufferWriter<byte> text)
+    public static bool Save(string name, object record, HashSet<string> held, ISaveForms forms, SaveText text)
     {
         if (record == null) return false;
         if (held.Contains(name))
@@ -21,9 +20,12 @@ internal static class FileStorageOps
             Log.Error("存档未通过读取检查，本次不写入，原文件保持不变: " + name + " (" + problem + ")");
             return false;
         }
-        text.ResetWrittenCount();
+        text.Reset();
         forms.Write(record, text);
-        return SaveFile.Write(name, text.WrittenSpan);
+        bool ok = SaveFile.Write(name, text);
+        // Let go of the pieces: a floor that leaves the run is not kept alive by the last save's text.
+        text.Reset();
+        return ok;
     }
 
     public static bool SetAside(string name, string reason, HashSet<string> held)

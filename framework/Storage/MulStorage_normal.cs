@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Kavo;
 
 /// <summary>The file-backed store of numbered slots: one file per slot in the data directory.</summary>
@@ -8,7 +6,7 @@ public class MulStorage_normal : MulStorageBase
     // Files that could be neither read nor moved aside: never written over in this process.
     private readonly HashSet<string> _heldFiles = new();
     // Kept between saves, so a long run's text is not a new large buffer each time.
-    private readonly ArrayBufferWriter<byte> _text = new();
+    private readonly SaveText _text = new();
 
     public MulStorage_normal(ISaveForms forms) : base(forms) { }
 

@@ -70,18 +70,40 @@ public static class SaveFile
     }
 
     /// <summary>Replaces the file with <paramref name="text"/>; false (and logged) when it could not be written.</summary>
-    public static bool Write(string name, string text) => Write(name, Encoding.UTF8.GetBytes(text));
+    public static bool Write(string name, string text) => Write(name, new ReadOnlyMemory<byte>[] { _bom, Encoding.UTF8.GetBytes(text) });
 
-    /// <summary>Replaces the file with the UTF-8 text <paramref name="utf8"/>; false (and logged) when it could not be written.</summary>
-    public static bool Write(string name, ReadOnlySpan<byte> utf8)
+    /// <summary>Replaces the file with the UTF-8 text <paramref name="text"/>; false (and logged) when it could not be written.</summary>
+    public static bool Write(string name, SaveText text)
+    {
+        IReadOnlyList<ReadOnlyMemory<byte>> parts = text.Parts;
+        var all = new List<ReadOnlyMemory<byte>>(parts.Count + 1) { _bom };
+        all.AddRange(parts);
+        return Write(name, all);
+    }
+
+    /// <summary>The side file a save is written to before it is moved over the file at <paramref name="path"/>.</summary>
+    internal static string SideOf(string path) => path + ".tmp";
+
+    /// <summary>
+    /// Where the disk keeps the file a save replaced, for the next write through the side file
+    /// <paramref name="side"/> to reuse ("save-1.tmp" → ".save-1.spare", a name no save has); null for another name.
+    /// </summary>
+    internal static string SpareOf(string side)
+    {
+        string name = Path.GetFileName(side);
+        if (!name.EndsWith(".tmp", StringComparison.Ordinal)) return null;
+        return Path.Combine(Path.GetDirectoryName(side) ?? "", "." + name[..^4] + ".spare");
+    }
+
+    private static bool Write(string name, IReadOnlyList<ReadOnlyMemory<byte>> parts)
     {
         string path = AppFiles.PathOf(name);
-        string side = path + ".tmp";
+        string side = SideOf(path);
         try
         {
             Directory.CreateDirectory(AppFiles.DataDir);
             ISaveDisk disk = SaveDisk.Current;
-            disk.WriteFlushed(side, _bom, utf8);
+            disk.WriteFlushed(side, parts);
             disk.Replace(side, path);
             disk.FlushFolder(AppFiles.DataDir);
             return true;

@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Kavo;
 
 /// <summary>
@@ -19,8 +17,8 @@ public interface ISaveForms
 {
     /// <summary>Reads a record of <paramref name="type"/> from UTF-8 text by the strict rule of outside JSON; null for the JSON null.</summary>
     /// <exception cref="StrictJsonException">The text is not such a record.</exception>
-    object Read(ReadOnlySpan<byte> utf8, Type type);
+    object Read(ReadOnlyMemory<byte> utf8, Type type);
 
     /// <summary>Writes the record's UTF-8 text (no byte-order mark) to <paramref name="to"/>.</summary>
-    void Write(object record, IBufferWriter<byte> to);
+    void Write(object record, SaveText to);
 }

@@ -59,7 +59,7 @@ public abstract class StorageBase
             ReadOnlyMemory<byte> text = LoadData();
             if (!text.IsEmpty)
             {
-                read = forms.Read(text.Span, type);
+                read = forms.Read(text, type);
                 if (read == null) throw new StrictJsonException("内容为 null");
             }
         }

@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Kavo;
 
 /// <summary>The file-backed store of a single record in the file "save".</summary>
@@ -7,7 +5,7 @@ public class Storage_normal : StorageBase
 {
     private readonly HashSet<string> _heldFiles = new();
     // Kept between saves, so a long run's text is not a new large buffer each time.
-    private readonly ArrayBufferWriter<byte> _text = new();
+    private readonly SaveText _text = new();
 
     public Storage_normal(ISaveForms forms) : base(forms) { }
 

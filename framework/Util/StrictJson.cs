@@ -38,9 +38,13 @@ public static class StrictJson
 
     /// <summary>Reads one JSON value of UTF-8 text by <paramref name="form"/>; null for the JSON null.</summary>
     /// <exception cref="StrictJsonException">The text is not valid JSON, or a value is not what the form reads.</exception>
-    public static T Read<T>(ReadOnlySpan<byte> utf8, JsonForm<T> form) where T : class
+    public static T Read<T>(ReadOnlySpan<byte> utf8, JsonForm<T> form) where T : class => Read(utf8, form, new JsonPath());
+
+    /// <summary>The same, with the text at hand to the forms (<see cref="JsonPath.Text"/>), so a form may keep a part of it.</summary>
+    public static T Read<T>(ReadOnlyMemory<byte> utf8, JsonForm<T> form) where T : class => Read(utf8.Span, form, new JsonPath(utf8));
+
+    private static T Read<T>(ReadOnlySpan<byte> utf8, JsonForm<T> form, JsonPath path) where T : class
     {
-        var path = new JsonPath();
         try
         {
             var r = new Utf8JsonReader(utf8, _syntax);
@@ -69,6 +73,35 @@ public sealed class JsonPath
     private string[] _names = new string[16];
     private int[] _indexes = new int[16];
     private int _depth;
+    private int _departures;
+
+    internal JsonPath() { }
+
+    internal JsonPath(ReadOnlyMemory<byte> text) => Text = text;
+
+    /// <summary>The whole text being read, where the reader was given it so; else empty.</summary>
+    public ReadOnlyMemory<byte> Text { get; }
+
+    /// <summary>
+    /// How often the text so far strayed from the compact form the game writes while still read:
+    /// a name out of order, in another case or escaped, a member missing, unknown or null, a "-0".
+    /// Where none did, the text of a value is exactly what writing it again would give, save for
+    /// whitespace between tokens (the reader skips it; whoever keeps the text checks for it).
+    /// </summary>
+    public int Departures => _departures;
+
+    internal void Depart() => _departures++;
+
+    /// <summary>The index of the innermost list item being read; −1 outside any list.</summary>
+    public int ItemIndex
+    {
+        get
+        {
+            for (int i = _depth - 1; i >= 0; i--)
+                if (_indexes[i] >= 0) return _indexes[i];
+            return -1;
+        }
+    }
 
     internal void Push(string name) => Push(name, -1);
 
@@ -181,6 +214,8 @@ public static class JsonForms
     {
         if (r.TokenType != JsonTokenType.Number) throw Wrong(path, "整数", ref r);
         if (r.ValueSpan.IndexOfAny((byte)'.', (byte)'e', (byte)'E') >= 0) throw NotInRange(path, ref r);
+        // JSON allows no leading zeros or '+': "-0" is the one integer not written as it reads.
+        if (r.ValueSpan.Length == 2 && r.ValueSpan[0] == '-' && r.ValueSpan[1] == '0') path.Depart();
     }
 
     private static StrictJsonException NotInRange(JsonPath path, ref Utf8JsonReader r) => new($"成员 {path} 应为整数，实为 {Raw(ref r)}");
@@ -363,9 +398,11 @@ public static class JsonForms
             T value = default;
             int seen = 0;
             HashSet<string> others = null;
+            int expected = 1;
             while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
             {
                 int item = ItemNumber(ref r);
+                if (item != expected++ || r.ValueIsEscaped || !r.ValueSpan.StartsWith("Item"u8)) path.Depart();
                 if (item < 1 || item > _items)
                 {
                     string name = r.GetString();
@@ -491,6 +528,7 @@ public sealed class RecordForm<T> : JsonForm<T> where T : class
         while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
         {
             int index = Find(ref r, next, out string spelled);
+            if (index != next || spelled != null || r.ValueIsEscaped) path.Depart();
             if (index < 0)
             {
                 // Unknown: skipped whole, but a name given twice still makes the file mean two things.
@@ -505,11 +543,16 @@ public sealed class RecordForm<T> : JsonForm<T> where T : class
             seen |= 1UL << index;
             next = index + 1;
             r.Read();
-            if (r.TokenType == JsonTokenType.Null) continue;     // keeps the record's default
+            if (r.TokenType == JsonTokenType.Null)
+            {
+                path.Depart();
+                continue;     // keeps the record's default
+            }
             path.Push(spelled ?? _members[index].name);
             _members[index].Read(ref r, record, path);
             path.Pop();
         }
+        if (seen != (_members.Count == 64 ? ulong.MaxValue : (1UL << _members.Count) - 1)) path.Depart();
         if (_check != null)
         {
             try { _check(record); }

@@ -38,6 +38,23 @@ public sealed class RunRecord : ISaveRecord
         return copy;
     }
 
+    /// <summary>
+    /// Keeps each floor but the one being played as its saved text alone: a floor left behind never
+    /// changes, and a long run's layouts would otherwise fill memory. A floor that would not pass the
+    /// save's check stays as it is, for the save to refuse.
+    /// </summary>
+    public void HoldFloorsLeftBehind()
+    {
+        if (levelDatas == null) return;
+        for (int i = 0; i < levelDatas.Count; i++)
+        {
+            LevelData d = levelDatas[i];
+            if (d == null || d.level == level || d.IsHeld()) continue;
+            if (!SaveJson.IsWritten(d) && FloorRecordCheck.FindProblem(d, i) != null) continue;
+            levelDatas[i] = LevelData.Held(d.level, SaveJson.TextOf(d));
+        }
+    }
+
     // A floor below the first cannot be played (0 would even read as a hundredth floor): start on
     // floor 1. A floor record that cannot be laid out again makes the whole file damaged.
     /// <summary>Run on the record just read from a file; throws to refuse the file.</summary>

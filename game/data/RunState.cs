@@ -97,11 +97,12 @@ public sealed class RunState
         else list.Add(data);
     }
 
-    /// <summary>The saved layout of the current floor, or null when it has none.</summary>
+    /// <summary>The saved layout of the current floor (read back from its text when it was held so), or null when it has none.</summary>
+    /// <exception cref="StrictJsonException">A held floor's text does not read back.</exception>
     public LevelData GetLevelData()
     {
         int l = level;
-        return _record.levelDatas.FirstOrDefault(d => d != null && d.level == l);
+        return SaveJson.Open(_record.levelDatas.FirstOrDefault(d => d != null && d.level == l));
     }
 
     /// <summary>The highest floor with a saved layout, or 1.</summary>

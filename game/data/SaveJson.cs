@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -65,7 +64,33 @@ public static class SaveJson
         .Member("eventRecord", Events, r => r.eventRecord, (r, v) => r.eventRecord = v)
         .Member("skillList", JsonForms.List(JsonForms.List(JsonForms.Pair(JsonForms.Enum<SkillType>(), I))), (r, v) => r.skillList = v)
         .Member("_npcDic", JsonForms.IntMap(JsonForms.Triple(I, I, I)), (r, v) => r._npcDic = v)
-        .Member("levelDatas", JsonForms.List(Floor), (r, v) => r.levelDatas = v);
+        .Member("levelDatas", JsonForms.List<LevelData>(new KeptFloor()), (r, v) => r.levelDatas = v);
+
+    private static readonly SearchValues<byte> _whitespace = SearchValues.Create(" \t\r\n"u8);
+
+    /// <summary>
+    /// A floor read by <see cref="Floor"/> and checked at once; one that stands just as the game
+    /// writes it is held as that text alone, so a long run read from its file builds no layouts to
+    /// keep and writes none of its floors again.
+    /// </summary>
+    private sealed class KeptFloor : JsonForm<LevelData>
+    {
+        public override bool NullInside => true;
+
+        public override LevelData Read(ref Utf8JsonReader r, JsonPath path)
+        {
+            int start = (int)r.TokenStartIndex;
+            int departures = path.Departures;
+            LevelData d = Floor.Read(ref r, path);
+            if (path.Text.IsEmpty || path.Departures != departures) return d;
+            ReadOnlySpan<byte> text = path.Text.Span[start..(int)r.BytesConsumed];
+            // A floor holds no text values, so a space anywhere is one the writer never puts.
+            if (text.IndexOfAny(_whitespace) >= 0) return d;
+            // Held, it is never checked again: the run's own check would see only its text.
+            if (FloorRecordCheck.FindProblem(d, path.ItemIndex) is string problem) throw new StrictJsonException(problem);
+            return LevelData.Held(d.level, text.ToArray());
+        }
+    }
 
     public static readonly RecordForm<SlotSummary> Summary = new RecordForm<SlotSummary>(() => new SlotSummary())
         .Member("slotId", I, (s, v) => s.slotId = v)
@@ -126,9 +151,12 @@ public static class SaveJson
         .Member("gemPer", F, (d, v) => d.gemPer = v)
         .Member("wallPer", F, (d, v) => d.wallPer = v);
 
-    /// <summary>Reads a record of one of the game's record types by the strict rule; null for the JSON null.</summary>
+    /// <summary>
+    /// Reads a record of one of the game's record types by the strict rule; null for the JSON null.
+    /// A run's floors that stand just as the game writes them keep their text.
+    /// </summary>
     /// <exception cref="StrictJsonException">The text is not such a record.</exception>
-    public static object Read(ReadOnlySpan<byte> utf8, Type type)
+    public static object Read(ReadOnlyMemory<byte> utf8, Type type)
     {
         if (type == typeof(RunRecord)) return StrictJson.Read(utf8, Run);
         if (type == typeof(ProgressRecord)) return StrictJson.Read(utf8, Global);
@@ -149,17 +177,29 @@ public static class SaveJson
     };
 
     private static readonly SaveJsonContext _plain = new(WriterOptions());
-    private static readonly StoredFloor _storedFloor = new(_plain.LevelData);
     private static readonly SaveJsonContext _saving = NewSavingContext();
 
     private static SaveJsonContext NewSavingContext()
     {
         JsonSerializerOptions o = WriterOptions();
-        o.Converters.Add(_storedFloor);
+        o.Converters.Add(new StoredFloor());
+        o.Converters.Add(new StoredFloors());
         return new SaveJsonContext(o);
     }
 
     private static readonly JsonWriterOptions _writer = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, SkipValidation = true };
+
+    // The text a save is being written to, for the floors to be spliced into it as they are. The
+    // converters are shared by every save, so what they write into is told them per thread.
+    [ThreadStatic] private static SaveText t_splicing;
+
+    /// <summary>Writes the record's UTF-8 text to <paramref name="to"/>; a floor already written is put in as its text, uncopied.</summary>
+    public static void Write(object record, SaveText to)
+    {
+        t_splicing = to;
+        try { Write(record, (IBufferWriter<byte>)to); }
+        finally { t_splicing = null; }
+    }
 
     /// <summary>Writes the record's UTF-8 text to <paramref name="to"/>; a floor already written is written as it was then.</summary>
     public static void Write(object record, IBufferWriter<byte> to)
@@ -169,7 +209,7 @@ public static class SaveJson
     }
 
     /// <summary>Whether the floor's text was made by an earlier save (and so written as that text from then on).</summary>
-    public static bool IsWritten(LevelData floor) => floor != null && _storedFloor.Has(floor);
+    public static bool IsWritten(LevelData floor) => floor?.savedText != null;
 
     public static string Write(object record)
     {
@@ -179,37 +219,64 @@ public static class SaveJson
     }
 
     /// <summary>
-    /// A floor's layout never changes once it is in a run's record (a floor saved again replaces its
-    /// entry), so its text is made once and every later save of a long run copies it.
+    /// The floor's text as saves write it, made the first time it is asked for: a floor's layout never
+    /// changes once it is in a run's record (a floor saved again replaces its entry).
     /// </summary>
+    internal static byte[] TextOf(LevelData floor) => floor.savedText ??= JsonSerializer.SerializeToUtf8Bytes(floor, _plain.LevelData);
+
+    /// <summary>
+    /// The floor with its layout: itself, or for a floor held as its text a new record read from it.
+    /// The text was checked when its file was read, or written by the game itself.
+    /// </summary>
+    /// <exception cref="StrictJsonException">The held text does not read as a floor.</exception>
+    public static LevelData Open(LevelData floor) =>
+        floor == null || !floor.IsHeld() ? floor : StrictJson.Read(floor.savedText, Floor);
+
+    private static readonly byte[] _null = "null"u8.ToArray();
+    private static readonly byte[] _comma = ","u8.ToArray();
+
     private sealed class StoredFloor : JsonConverter<LevelData>
     {
-        private readonly ConditionalWeakTable<LevelData, byte[]> _texts = new();
-        private readonly JsonTypeInfo<LevelData> _plain;
-
-        public StoredFloor(JsonTypeInfo<LevelData> plain) => _plain = plain;
-
-        public bool Has(LevelData floor) => _texts.TryGetValue(floor, out _);
-
         public override LevelData Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
             throw new NotSupportedException();
 
-        public override void Write(Utf8JsonWriter writer, LevelData value, JsonSerializerOptions options)
+        public override void Write(Utf8JsonWriter writer, LevelData value, JsonSerializerOptions options) =>
+            writer.WriteRawValue(TextOf(value), skipInputValidation: true);
+    }
+
+    /// <summary>A run's floors: each as its saved text, spliced into the save's text where one is being written.</summary>
+    private sealed class StoredFloors : JsonConverter<List<LevelData>>
+    {
+        public override List<LevelData> Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            throw new NotSupportedException();
+
+        public override void Write(Utf8JsonWriter writer, List<LevelData> floors, JsonSerializerOptions options)
         {
-            if (!_texts.TryGetValue(value, out byte[] text))
+            SaveText into = t_splicing;
+            writer.WriteStartArray();
+            if (into == null)
             {
-                text = JsonSerializer.SerializeToUtf8Bytes(value, _plain);
-                _texts.AddOrUpdate(value, text);
+                foreach (LevelData d in floors) writer.WriteRawValue(d == null ? _null : TextOf(d), skipInputValidation: true);
             }
-            writer.WriteRawValue(text, skipInputValidation: true);
+            else
+            {
+                // The writer holds only "[" of the list; the floors and their commas go in after it, uncopied.
+                writer.Flush();
+                for (int i = 0; i < floors.Count; i++)
+                {
+                    if (i > 0) into.Splice(_comma);
+                    into.Splice(floors[i] == null ? _null : TextOf(floors[i]));
+                }
+            }
+            writer.WriteEndArray();
         }
     }
 
     private sealed class GameForms : ISaveForms
     {
-        public object Read(ReadOnlySpan<byte> utf8, Type type) => SaveJson.Read(utf8, type);
+        public object Read(ReadOnlyMemory<byte> utf8, Type type) => SaveJson.Read(utf8, type);
 
-        public void Write(object record, IBufferWriter<byte> to) => SaveJson.Write(record, to);
+        public void Write(object record, SaveText to) => SaveJson.Write(record, to);
     }
 }
 

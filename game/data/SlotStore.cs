@@ -92,6 +92,7 @@ public sealed class SlotStore
                     dropped = true;
                     continue;
                 }
+                record.HoldFloorsLeftBehind();
                 resumed = record.Snapshot();
                 _currentSlotId = info.slotId;
                 break;
@@ -186,6 +187,8 @@ public sealed class SlotStore
             Log.Warn("不能把对局存入这个存档位: " + aimSlotId);
             return false;
         }
+        // Before the copy, so the slot's record and the run share the floors' texts.
+        run.HoldFloorsLeftBehind();
         RunRecord snapshot = run.Snapshot();
         int saveIndex = _infoDataDic.TryGetValue(aimSlotId, out SlotSummary old) ? old.saveIndex : 0;
         SlotSummary info = InfoOf(snapshot, aimSlotId, Timer.currentTime, saveIndex);
@@ -232,6 +235,7 @@ public sealed class SlotStore
             Log.Warn("无法读取存档位: " + slotId);
             return;
         }
+        record.HoldFloorsLeftBehind();
         _run.Replace(record.Snapshot());
         _currentSlotId = slotId;
         _closeState = null;

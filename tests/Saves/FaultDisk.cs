@@ -26,7 +26,7 @@ internal sealed class FaultDisk : ISaveDisk
         return full.Contains("*") || full.Contains(name);
     }
 
-    public void WriteFlushed(string path, byte[] head, ReadOnlySpan<byte> body)
+    public void WriteFlushed(string path, IReadOnlyList<ReadOnlyMemory<byte>> parts)
     {
         ops.Add("write " + Path.GetFileName(path));
         if (Fails(path))
@@ -35,7 +35,7 @@ internal sealed class FaultDisk : ISaveDisk
             File.WriteAllBytes(path, Array.Empty<byte>());
             throw new IOException("No space left on device : '" + path + "'");
         }
-        SaveDisk.Real.WriteFlushed(path, head, body);
+        SaveDisk.Real.WriteFlushed(path, parts);
     }
 
     public void Replace(string from, string to)
