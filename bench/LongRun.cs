@@ -175,10 +175,14 @@ public static class LongRun
         Scene.StartPending();
         Storage s = Storage.Instance;
         boot.Add(sw.Elapsed.TotalMilliseconds);
-        // The first save pays once for what every later save reuses.
+        // The first save pays once for what every later save reuses; three more are timed, so the
+        // median stands on many saves on a machine others share.
         s.slots.SaveToStorage(Storage.fastSlotID);
-        sw.Restart();
-        s.slots.SaveToStorage(Storage.fastSlotID);
-        save.Add(sw.Elapsed.TotalMilliseconds);
+        for (int k = 0; k < 3; k++)
+        {
+            sw.Restart();
+            s.slots.SaveToStorage(Storage.fastSlotID);
+            save.Add(sw.Elapsed.TotalMilliseconds);
+        }
     }
 }

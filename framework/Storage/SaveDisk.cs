@@ -1,3 +1,4 @@
+using System.Buffers;
 using Engine;
 using Microsoft.Win32.SafeHandles;
 
@@ -47,13 +48,83 @@ public static class SaveDisk
             // again: on a journalled disk that halves the flush of a long run.
             string spare = SaveFile.SpareOf(path);
             if (spare != null && !File.Exists(path) && File.Exists(spare)) File.Move(spare, path);
-            // A new file has its whole length reserved first, so it is laid out in one piece.
-            using SafeFileHandle file = File.Exists(path)
-                ? File.OpenHandle(path, FileMode.Open, FileAccess.Write, FileShare.None)
-                : File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, FileOptions.None, length);
-            RandomAccess.Write(file, parts, 0);
+            if (!File.Exists(path))
+            {
+                // A new file has its whole length reserved first, so it is laid out in one piece.
+                using SafeFileHandle created = File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, FileOptions.None, length);
+                RandomAccess.Write(created, parts, 0);
+                RandomAccess.FlushToDisk(created);
+                return;
+            }
+            using SafeFileHandle file = File.OpenHandle(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+            WriteChangedPages(file, parts, length);
             if (RandomAccess.GetLength(file) != length) RandomAccess.SetLength(file, length);
             RandomAccess.FlushToDisk(file);
+        }
+
+        private const int c_page = 4096;
+        private const int c_window = 16 * c_page;
+
+        /// <summary>
+        /// Writes only the pages whose bytes the file does not already hold: a long run's file holds
+        /// mostly what the one it replaced held (its floors), and the flush then carries the few pages
+        /// that changed. The file is compared as it reads, so what it ends up holding never rests on
+        /// what it was thought to hold.
+        /// </summary>
+        private static void WriteChangedPages(SafeFileHandle file, IReadOnlyList<ReadOnlyMemory<byte>> parts, long length)
+        {
+            long held = RandomAccess.GetLength(file);
+            byte[] want = ArrayPool<byte>.Shared.Rent(c_window);
+            byte[] have = ArrayPool<byte>.Shared.Rent(c_window);
+            try
+            {
+                int part = 0, inPart = 0;
+                for (long at = 0; at < length; at += c_window)
+                {
+                    int n = (int)Math.Min(c_window, length - at);
+                    for (int filled = 0; filled < n;)
+                    {
+                        ReadOnlySpan<byte> rest = parts[part].Span[inPart..];
+                        int take = Math.Min(rest.Length, n - filled);
+                        rest[..take].CopyTo(want.AsSpan(filled));
+                        filled += take;
+                        inPart += take;
+                        if (inPart == parts[part].Length) (part, inPart) = (part + 1, 0);
+                    }
+                    int got = at < held ? ReadAll(file, have.AsSpan(0, (int)Math.Min(n, held - at)), at) : 0;
+                    int from = -1;
+                    for (int p = 0; p < n; p += c_page)
+                    {
+                        int m = Math.Min(c_page, n - p);
+                        // The first page always goes, so the file's time says when it was saved.
+                        bool differs = at + p == 0 || p + m > got || !want.AsSpan(p, m).SequenceEqual(have.AsSpan(p, m));
+                        if (differs && from < 0) from = p;
+                        else if (!differs && from >= 0)
+                        {
+                            RandomAccess.Write(file, want.AsSpan(from, p - from), at + from);
+                            from = -1;
+                        }
+                    }
+                    if (from >= 0) RandomAccess.Write(file, want.AsSpan(from, n - from), at + from);
+                }
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(want);
+                ArrayPool<byte>.Shared.Return(have);
+            }
+        }
+
+        private static int ReadAll(SafeFileHandle file, Span<byte> into, long at)
+        {
+            int got = 0;
+            while (got < into.Length)
+            {
+                int r = RandomAccess.Read(file, into[got..], at + got);
+                if (r <= 0) break;
+                got += r;
+            }
+            return got;
         }
 
         public void Replace(string from, string to)

@@ -92,6 +92,17 @@ public sealed class JsonPath
 
     internal void Depart() => _departures++;
 
+    /// <summary>The index of the innermost list item being read; −1 outside any list.</summary>
+    public int ItemIndex
+    {
+        get
+        {
+            for (int i = _depth - 1; i >= 0; i--)
+                if (_indexes[i] >= 0) return _indexes[i];
+            return -1;
+        }
+    }
+
     internal void Push(string name) => Push(name, -1);
 
     internal void Push(int index) => Push(null, index);

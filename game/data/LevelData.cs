@@ -3,8 +3,9 @@ namespace BrickKnight;
 /// <summary>
 /// One floor's saved layout. Positions are doubled grid keys (half-cell units, y 0); the member
 /// order is the save file's order. Once in a run's record a layout is never changed (a floor saved
-/// again replaces its entry), so its save form is made once. A floor the knight has left may be
-/// held as that saved text alone (<see cref="IsHeld"/>): its layout is read back when it is played.
+/// again replaces its entry), so its save form is made once. A floor read from a file, or left by
+/// the knight, may be held as that saved text alone (<see cref="IsHeld"/>): its layout is read back
+/// when it is shown.
 /// </summary>
 public sealed class LevelData
 {

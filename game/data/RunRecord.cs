@@ -65,14 +65,11 @@ public sealed class RunRecord : ISaveRecord
             Log.Warn($"存档中的楼层 {level} 无效，从第1层开始");
             level = 1;
         }
-        if (FindProblem(checkWritten: true) is string problem) throw new InvalidDataException(problem);
+        if (FindProblem() is string problem) throw new InvalidDataException(problem);
     }
 
     /// <summary>A skill the game does not have, or a floor record that could not be laid out again; asked as the file is read and before it is written.</summary>
-    public string FindProblem() => FindProblem(checkWritten: false);
-
-    // A floor read from a file keeps its text, yet is checked like every other floor of the file.
-    private string FindProblem(bool checkWritten)
+    public string FindProblem()
     {
         if (skillList != null)
             for (int s = 0; s < skillList.Count; s++)
@@ -82,7 +79,7 @@ public sealed class RunRecord : ISaveRecord
         if (levelDatas == null) return null;
         // A floor whose text is already written was checked before it was, and is written as that text.
         for (int i = 0; i < levelDatas.Count; i++)
-            if ((checkWritten || !SaveJson.IsWritten(levelDatas[i])) && FloorRecordCheck.FindProblem(levelDatas[i], i) is string problem) return problem;
+            if (!SaveJson.IsWritten(levelDatas[i]) && FloorRecordCheck.FindProblem(levelDatas[i], i) is string problem) return problem;
         return null;
     }
 }

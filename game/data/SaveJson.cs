@@ -69,8 +69,9 @@ public static class SaveJson
     private static readonly SearchValues<byte> _whitespace = SearchValues.Create(" \t\r\n"u8);
 
     /// <summary>
-    /// A floor read by <see cref="Floor"/> that keeps its text when it stands just as the game writes
-    /// it: a long run read from its file then holds its floors without writing each again.
+    /// A floor read by <see cref="Floor"/> and checked at once; one that stands just as the game
+    /// writes it is held as that text alone, so a long run read from its file builds no layouts to
+    /// keep and writes none of its floors again.
     /// </summary>
     private sealed class KeptFloor : JsonForm<LevelData>
     {
@@ -84,8 +85,10 @@ public static class SaveJson
             if (path.Text.IsEmpty || path.Departures != departures) return d;
             ReadOnlySpan<byte> text = path.Text.Span[start..(int)r.BytesConsumed];
             // A floor holds no text values, so a space anywhere is one the writer never puts.
-            if (text.IndexOfAny(_whitespace) < 0) d.savedText = text.ToArray();
-            return d;
+            if (text.IndexOfAny(_whitespace) >= 0) return d;
+            // Held, it is never checked again: the run's own check would see only its text.
+            if (FloorRecordCheck.FindProblem(d, path.ItemIndex) is string problem) throw new StrictJsonException(problem);
+            return LevelData.Held(d.level, text.ToArray());
         }
     }
 

@@ -102,7 +102,8 @@ public sealed class SaveFormatTests
         Assert.NotSame(rec, back);
         Assert.Equal((13, 17, 12), back._npcDic[11]);
         Assert.Equal((SkillType.GoldBoost, 2), back.skillList[2][0]);
-        LevelData floor = Assert.Single(back.levelDatas);
+        // Read back, the floor is held as its text; its layout is read from that.
+        LevelData floor = SaveJson.Open(Assert.Single(back.levelDatas));
         Assert.Equal(new VInt3(2, 0, 2), floor.allEnemys[0].Item1);
         Assert.Equal(TetriminoType.shopNpc, floor.allNpcs[0].Item2);
         Assert.Equal(new VInt3(0, 90, 0), floor.playerRot);

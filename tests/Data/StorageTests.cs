@@ -169,7 +169,7 @@ public sealed class StorageTests
         Assert.Equal(3, s.run.maxGameLevel);
 
         Started(h.Boot());
-        LevelData back = Assert.Single(MulStorageMgr.GetStorageData<RunRecord>(Storage.autoSlotID).levelDatas, d => d.level == 3);
+        LevelData back = SaveJson.Open(Assert.Single(MulStorageMgr.GetStorageData<RunRecord>(Storage.autoSlotID).levelDatas, d => d.level == 3));
         Assert.Contains(new VInt3(5, 0, 8), back.allWalls);
     }
 

@@ -52,9 +52,8 @@ public sealed class HeldFloorTests
     {
         const int floors = 12;
         using BuildFloor f = BootOn(RunText(floors, Enumerable.Range(1, floors).Select(FloorText)));
-        List<LevelData> held = Storage.Instance.run.record.levelDatas;
-        Assert.Equal(Enumerable.Range(1, floors - 1), held.Where(d => d.IsHeld()).Select(d => d.level));
-        Assert.False(Assert.Single(held, d => d.level == floors).IsHeld());
+        // Read from the file, every floor is held as its text, the one being played too.
+        Assert.Equal(Enumerable.Range(1, floors), Storage.Instance.run.record.levelDatas.Where(d => d.IsHeld()).Select(d => d.level));
         Assert.Equal(floors % 5, BrickColumn(f));
 
         LevelSelectView v = Stage.AddViewCom<LevelSelectView>();
@@ -84,16 +83,24 @@ public sealed class HeldFloorTests
     [Fact]
     public void EverySaveOfASlotIsTheFileOfItsRecordAsLongOrShortAsThatIs()
     {
-        using BuildFloor f = BootOn(RunText(40, Enumerable.Range(1, 40).Select(FloorText)));
+        // Long enough to span more than one stretch the writer compares at a time.
+        const int floors = 120;
+        using BuildFloor f = BootOn(RunText(floors, Enumerable.Range(1, floors).Select(FloorText)));
         string path = SaveFiles.PathOf(f.H, "save-2");
+        Assert.True(new FileInfo(path).Length > 64 * 1024);
         byte[] asRead = File.ReadAllBytes(path);
         RunRecord read = MulStorageMgr.GetStorageData<RunRecord>(Storage.autoSlotID);
         RunRecord shorter = MulStorageMgr.GetStorageData<RunRecord>(Storage.autoSlotID).Snapshot();
-        shorter.levelDatas.RemoveRange(2, 38);
+        shorter.levelDatas.RemoveRange(2, floors - 2);
         shorter.level = 2;
+        RunRecord changed = read.Snapshot();
+        changed.coin = 123456;
+        changed.levelDatas[20] = StoredFloor(21, 3);
+        changed.levelDatas[110] = StoredFloor(111, 4);
 
-        // Long, short, short again (into the long file's room), long again, each written whole.
-        foreach (RunRecord r in new[] { read, shorter, shorter, read, read })
+        // Each save is written over the file of the save before the last: long over long with a floor
+        // in the middle changed, long over short, short over long. Each file is its record's whole text.
+        foreach (RunRecord r in new[] { read, shorter, changed, read, read, changed, shorter, read })
         {
             Assert.True(MulStorageMgr.SaveAs(Storage.autoSlotID, r));
             byte[] file = File.ReadAllBytes(path);
