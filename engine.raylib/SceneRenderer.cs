@@ -15,6 +15,8 @@ using Image = Raylib_cs.Image;
 internal sealed class SceneRenderer
 {
     private readonly Dictionary<MeshKind, Mesh> _meshes = new();
+    // The sphere at each level of detail, coarsest first; the last is the one in _meshes.
+    private Mesh[] _spheres = Array.Empty<Mesh>();
 
     // Generated meshes that are not centred on their origin (or lie in another plane) are moved here.
     private static readonly Dictionary<MeshKind, Matrix4x4> _meshBase = new()
@@ -33,9 +35,13 @@ internal sealed class SceneRenderer
 
     public bool Loaded { get; private set; }
 
-    private readonly Func<StaticBatches.Look, Raylib_cs.Material> _prepareLook;
+    private readonly Func<StaticBatches.Look, Raylib_cs.Material> _prepareLook, _prepareSeeThrough;
 
-    public SceneRenderer() => _prepareLook = PrepareLook;
+    public SceneRenderer()
+    {
+        _prepareLook = PrepareLook;
+        _prepareSeeThrough = PrepareSeeThrough;
+    }
 
     public void Load()
     {
@@ -46,11 +52,16 @@ internal sealed class SceneRenderer
         _meshes[MeshKind.BevelBox] = BevelBoxMesh.Build(0.14f);
         _meshes[MeshKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 20);
         _meshes[MeshKind.Cone] = Raylib.GenMeshCone(0.5f, 1f, 20);
-        _meshes[MeshKind.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 20);
+        var (rings, slices) = SphereDetail.Levels[^1];
+        _meshes[MeshKind.Sphere] = Raylib.GenMeshSphere(0.5f, rings, slices);
         _meshes[MeshKind.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
         _meshes[MeshKind.Quad] = Raylib.GenMeshPlane(1, 1, 1, 1);
         _meshes[MeshKind.Torus] = Raylib.GenMeshTorus(0.25f, 1f, 16, 24);
         foreach (MeshKind k in _meshes.Keys) _meshes[k] = MeshWeld.Weld(_meshes[k]);
+        _spheres = new Mesh[SphereDetail.Levels.Length];
+        for (int i = 0; i < _spheres.Length - 1; i++)
+            _spheres[i] = MeshWeld.Weld(Raylib.GenMeshSphere(0.5f, SphereDetail.Levels[i].rings, SphereDetail.Levels[i].slices));
+        _spheres[^1] = _meshes[MeshKind.Sphere];
 
         _textured = new LitProgram(LitShader.Fragment);
         _plain = new LitProgram(LitShader.FragmentPlain);
@@ -74,6 +85,8 @@ internal sealed class SceneRenderer
         _programs = Array.Empty<LitProgram>();
         foreach (Mesh m in _meshes.Values) Raylib.UnloadMesh(m);
         _meshes.Clear();
+        for (int i = 0; i < _spheres.Length - 1; i++) Raylib.UnloadMesh(_spheres[i]);
+        _spheres = Array.Empty<Mesh>();
     }
 
     public static RlColor ToRl(Color c)
@@ -129,7 +142,7 @@ internal sealed class SceneRenderer
         var toSlice = Matrix4x4.Identity;
         toSlice.M33 = 1f / c_uiSlices;
         toSlice.M43 = (c_uiSlices - 2f * g - 1f) / c_uiSlices;
-        DrawList(cam, group, cam.Projection * toSlice);
+        DrawList(cam, group, cam.Projection * toSlice, vp.Width);
         RestoreWindow2D();
     }
 
@@ -152,7 +165,7 @@ internal sealed class SceneRenderer
         Raylib.EndScissorMode();
         Raylib.BeginTextureMode(_worldTarget);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-        DrawList(cam, renderers, cam.Projection, BatchesFor(cam), cullFar: true);
+        DrawList(cam, renderers, cam.Projection, w, BatchesFor(cam), cullFar: true);
         Raylib.EndTextureMode();
         RestoreWindow2D();
         Raylib.BeginScissorMode((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height);
@@ -176,6 +189,7 @@ internal sealed class SceneRenderer
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<(MeshRenderer r, Material m)> _opaque = new();
     private readonly List<(MeshRenderer r, Material m, float d, int order)> _transparent = new();
+    private readonly List<(MeshRenderer r, Material m, Matrix4x4 world)> _seeThroughSingles = new();
     private static readonly Material _blank = new();
 
     // Far to near; equal distances keep the order they were found in.
@@ -206,8 +220,10 @@ internal sealed class SceneRenderer
         return _batches;
     }
 
-    private void DrawList(Camera cam, List<MeshRenderer> renderers, Matrix4x4 projection, StaticBatches batches = null, bool cullFar = false)
+    private void DrawList(Camera cam, List<MeshRenderer> renderers, Matrix4x4 projection, float pixelsWide, StaticBatches batches = null, bool cullFar = false)
     {
+        _viewProjection = cam.View * projection;
+        _pixelsPerUnit = MathF.Abs(projection.M11) * pixelsWide / 2f;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.View));
@@ -239,24 +255,50 @@ internal sealed class SceneRenderer
         // A closed shape's far faces lie behind its near ones: the world's opaque pass skips them.
         _cull = cullFar ? Cull.Closed : Cull.None;
         _culling = null;
+        // Where the depth comparison can be set, the faint copy is drawn only where something nearer
+        // covers the surface, and the surface's own pixels take at once what the copy left on them.
+        bool coveredOnly = DepthFunc.Available;
+        _ownCopy = coveredOnly;
+        List<(MeshRenderer r, Material m, Matrix4x4 world)> single = _seeThroughSingles;
+        single.Clear();
         batches?.BeginFrame();
         foreach (var (r, m) in opaque)
         {
             Matrix4x4 world = World(r);
             if (batches != null && batches.Offer(r, new StaticBatches.Look(r.mesh, m, Brightness(m)), world)) continue;
-            DrawOne(r, m, world);
+            DrawOne(r.mesh, m, world);
+            if (m.seeThrough > 0) single.Add((r, m, world));
         }
         batches?.DrawAll(_meshes, _prepareLook);
         Rlgl.DrawRenderBatchActive();
+        _ownCopy = false;
+        SetBlend(true);
         // What must stay visible shows faintly through whatever stands in front of it.
         // Only the faces towards the camera: without depth the far ones would shade it darker. The
         // camera's matrices mirror the winding, so the faces culled here are those GL calls front.
-        Rlgl.DisableDepthTest();
         _cull = Cull.All;
         _culling = null;
-        foreach (var (r, m) in opaque)
-            if (m.seeThrough > 0) DrawOne(r, m, World(r), m.seeThrough);
-        Rlgl.DrawRenderBatchActive();
+        if (coveredOnly)
+        {
+            Rlgl.DisableDepthMask();
+            DepthFunc.Set(DepthFunc.Greater);
+            batches?.DrawSeeThrough(_prepareSeeThrough);
+            foreach (var (r, m, world) in single)
+            {
+                var (shape, grow) = SeeThroughLook.For(r.mesh);
+                DrawOne(shape, m, grow * world, m.seeThrough);
+            }
+            Rlgl.DrawRenderBatchActive();
+            DepthFunc.Set(DepthFunc.LessOrEqual);
+            Rlgl.EnableDepthMask();
+        }
+        else
+        {
+            Rlgl.DisableDepthTest();
+            foreach (var (r, m) in opaque)
+                if (m.seeThrough > 0) DrawOne(r.mesh, m, World(r), m.seeThrough);
+            Rlgl.DrawRenderBatchActive();
+        }
         Rlgl.SetCullFace(1);
         Rlgl.DisableBackfaceCulling();
         _cull = Cull.None;
@@ -266,7 +308,7 @@ internal sealed class SceneRenderer
         foreach (var (r, m, _, _) in transparent)
         {
             if (m.additive) Raylib.BeginBlendMode(BlendMode.Additive);
-            DrawOne(r, m, World(r));
+            DrawOne(r.mesh, m, World(r));
             if (m.additive) Raylib.EndBlendMode();
         }
         Rlgl.DrawRenderBatchActive();
@@ -306,12 +348,52 @@ internal sealed class SceneRenderer
         Rlgl.SetCullFace(mirrored ? 1 : 0);
     }
 
-    private unsafe void DrawOne(MeshRenderer r, Material m, in Matrix4x4 world, float alpha = 1f)
+    private unsafe void DrawOne(MeshKind kind, Material m, in Matrix4x4 world, float alpha = 1f)
     {
-        if (!_meshes.TryGetValue(r.mesh, out Mesh mesh)) return;
-        if (_cull != Cull.None) CullFor(r.mesh, world.GetDeterminant() < 0);
-        Raylib_cs.Material material = SetLook(m.emission, Brightness(m), m.unlit, alpha < 1f ? m.color.WithAlpha(m.color.a * alpha) : m.color, m.texture);
+        if (!_meshes.TryGetValue(kind, out Mesh mesh)) return;
+        if (kind == MeshKind.Sphere) mesh = _spheres[SphereDetail.Pick(RadiusOnScreen(world))];
+        if (_cull != Cull.None) CullFor(kind, world.GetDeterminant() < 0);
+        Raylib_cs.Material material = SetLook(m.emission, Brightness(m), m.unlit, ColorFor(m.color, m.seeThrough, alpha), m.texture);
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
+    }
+
+    // The pass's view and projection, and how many target pixels a unit spans at unit depth.
+    private Matrix4x4 _viewProjection;
+    private float _pixelsPerUnit;
+
+    /// <summary>The radius in target pixels of a unit-wide shape moved by <paramref name="world"/>, at its centre's depth.</summary>
+    private float RadiusOnScreen(in Matrix4x4 world)
+    {
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        float depth = Vector4.Transform(new Vector4(world.Translation, 1f), _viewProjection).W;
+        // At or behind the eye (or flattened away): no size to go by, so the finest.
+        return depth > 1e-4f ? 0.5f * scale * _pixelsPerUnit / depth : float.PositiveInfinity;
+    }
+
+    // Set while the opaque pass draws surfaces whose faint copy skips their own pixels.
+    private bool _ownCopy;
+    private bool _blending = true;
+
+    /// <summary>
+    /// The colour a look draws with: faded by <paramref name="alpha"/> for its faint copy; in the
+    /// opaque pass, when that copy skips the surface's own pixels, written unblended with the
+    /// coverage the copy would have left there, so an uncovered surface looks as it always has.
+    /// </summary>
+    private Color ColorFor(Color c, float seeThrough, float alpha)
+    {
+        bool own = _ownCopy && seeThrough > 0;
+        SetBlend(!own);
+        if (alpha < 1f) return c.WithAlpha(c.a * alpha);
+        return own ? c.WithAlpha(SeeThroughLook.Coverage(c.a, seeThrough)) : c;
+    }
+
+    private void SetBlend(bool on)
+    {
+        if (on == _blending) return;
+        _blending = on;
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
     }
 
     private Raylib_cs.Material SetLook(Color emission, float brightness, bool unlit, Color color, string texture)
@@ -321,11 +403,15 @@ internal sealed class SceneRenderer
         return p.SetLook(new Vector3(emission.r * emission.a, emission.g * emission.a, emission.b * emission.a), brightness, unlit, ToRl(color), tex);
     }
 
-    private Raylib_cs.Material PrepareLook(StaticBatches.Look look)
+    private Raylib_cs.Material PrepareLook(StaticBatches.Look look) => PrepareLook(look, 1f);
+
+    private Raylib_cs.Material PrepareSeeThrough(StaticBatches.Look look) => PrepareLook(look, look.SeeThrough);
+
+    private Raylib_cs.Material PrepareLook(StaticBatches.Look look, float alpha)
     {
         // Merged members are wound as they are seen, mirrored or not.
         if (_cull != Cull.None) CullFor(look.Kind, mirrored: false);
-        return SetLook(look.Emission, look.Brightness, look.Unlit, look.Color, look.Texture);
+        return SetLook(look.Emission, look.Brightness, look.Unlit, ColorFor(look.Color, look.SeeThrough, alpha), look.Texture);
     }
 
     private Texture2D TextureFor(string key)
@@ -367,7 +453,7 @@ internal sealed class SceneRenderer
             if (r.visible && r.Enabled && r.SceneObject.ActiveInHierarchy && cam.DrawsLayer(r.SceneObject.Layer)) renderers.Add(r);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(ToRl(cam.backgroundColor));
-        DrawList(cam, renderers, cam.Projection);
+        DrawList(cam, renderers, cam.Projection, rt.Width);
         Raylib.EndTextureMode();
         RlImage img = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);

@@ -21,7 +21,7 @@ internal sealed class StaticBatches
     {
         public readonly MeshKind Kind;
         public readonly Color Color, Emission;
-        public readonly float Brightness;
+        public readonly float Brightness, SeeThrough;
         public readonly bool Unlit;
         public readonly string Texture;
 
@@ -31,14 +31,15 @@ internal sealed class StaticBatches
             Color = m.color;
             Emission = m.emission;
             Brightness = brightness;
+            SeeThrough = m.seeThrough;
             Unlit = m.unlit;
             Texture = m.texture;
         }
 
         public bool Equals(Look o) => Kind == o.Kind && Color.Equals(o.Color) && Emission.Equals(o.Emission)
-            && Brightness.Equals(o.Brightness) && Unlit == o.Unlit && string.Equals(Texture, o.Texture, StringComparison.Ordinal);
+            && Brightness.Equals(o.Brightness) && SeeThrough.Equals(o.SeeThrough) && Unlit == o.Unlit && string.Equals(Texture, o.Texture, StringComparison.Ordinal);
         public override bool Equals(object obj) => obj is Look l && Equals(l);
-        public override int GetHashCode() => HashCode.Combine(Kind, Color.GetHashCode(), Emission.GetHashCode(), Brightness, Unlit, Texture);
+        public override int GetHashCode() => HashCode.Combine(Kind, Color.GetHashCode(), Emission.GetHashCode(), Brightness, SeeThrough, Unlit, Texture);
     }
 
     private sealed class Track
@@ -54,6 +55,8 @@ internal sealed class StaticBatches
         public readonly List<(MeshRenderer r, Matrix4x4 world)> Members = new();
         public readonly List<MeshRenderer> Built = new();
         public readonly List<Mesh> Meshes = new();
+        // The faint copy's stand-in shape, when the look has one; else the copy draws Meshes again.
+        public readonly List<Mesh> SeeThrough = new();
     }
 
     private readonly Dictionary<MeshRenderer, Track> _tracks = new(ReferenceEqualityComparer.Instance);
@@ -118,6 +121,17 @@ internal sealed class StaticBatches
         SweepTracks();
     }
 
+    /// <summary>Draws the faint copy of every batch whose look shows through what stands in front of it; after <see cref="DrawAll"/> in the same frame.</summary>
+    public void DrawSeeThrough(Func<Look, Raylib_cs.Material> prepare)
+    {
+        foreach (Batch b in _batches.Values)
+        {
+            if (b.Look.SeeThrough <= 0 || b.Meshes.Count == 0) continue;
+            Raylib_cs.Material material = prepare(b.Look);
+            foreach (Mesh m in b.SeeThrough.Count > 0 ? b.SeeThrough : b.Meshes) Raylib.DrawMesh(m, material, Matrix4x4.Identity);
+        }
+    }
+
     private static bool SameMembers(Batch b)
     {
         if (b.Members.Count != b.Built.Count) return false;
@@ -144,14 +158,22 @@ internal sealed class StaticBatches
         foreach (var (r, _) in b.Members) b.Built.Add(r);
         if (b.Members.Count == 0 || !sources.TryGetValue(b.Look.Kind, out Mesh src)) return;
         Rebuilds++;
-        // One indexed mesh holds as many members as its indices can address; more take further meshes.
-        int perMesh = Math.Max(1, MeshWeld.MaxVertices / src.VertexCount);
-        for (int first = 0; first < b.Members.Count; first += perMesh)
-            b.Meshes.Add(Merge(src, b.Members, first, Math.Min(perMesh, b.Members.Count - first)));
+        MergeAll(src, b.Members, Matrix4x4.Identity, b.Meshes);
+        var (shape, grow) = SeeThroughLook.For(b.Look.Kind);
+        if (b.Look.SeeThrough > 0 && shape != b.Look.Kind && sources.TryGetValue(shape, out Mesh standIn))
+            MergeAll(standIn, b.Members, grow, b.SeeThrough);
     }
 
-    /// <summary>Members [first, first + count) of a batch in one indexed mesh, in world space; <paramref name="src"/> must be indexed.</summary>
-    private static unsafe Mesh Merge(Mesh src, List<(MeshRenderer r, Matrix4x4 world)> members, int first, int count)
+    // One indexed mesh holds as many members as its indices can address; more take further meshes.
+    private static void MergeAll(Mesh src, List<(MeshRenderer r, Matrix4x4 world)> members, in Matrix4x4 pre, List<Mesh> into)
+    {
+        int perMesh = Math.Max(1, MeshWeld.MaxVertices / src.VertexCount);
+        for (int first = 0; first < members.Count; first += perMesh)
+            into.Add(Merge(src, members, first, Math.Min(perMesh, members.Count - first), pre));
+    }
+
+    /// <summary>Members [first, first + count) of a batch in one indexed mesh, in world space, each shape first moved by <paramref name="pre"/>; <paramref name="src"/> must be indexed.</summary>
+    private static unsafe Mesh Merge(Mesh src, List<(MeshRenderer r, Matrix4x4 world)> members, int first, int count, in Matrix4x4 pre)
     {
         int per = src.VertexCount, corners = src.TriangleCount * 3;
         var mesh = new Mesh(per * count, src.TriangleCount * count);
@@ -165,7 +187,7 @@ internal sealed class StaticBatches
         Span<ushort> si = src.IndicesAs<ushort>();
         for (int m = 0; m < count; m++)
         {
-            Matrix4x4 world = members[first + m].world;
+            Matrix4x4 world = pre * members[first + m].world;
             Matrix4x4.Invert(world, out Matrix4x4 inv);
             Matrix4x4 normalM = Matrix4x4.Transpose(inv);
             int o = m * per;
@@ -202,6 +224,8 @@ internal sealed class StaticBatches
     {
         foreach (Mesh m in b.Meshes) Raylib.UnloadMesh(m);
         b.Meshes.Clear();
+        foreach (Mesh m in b.SeeThrough) Raylib.UnloadMesh(m);
+        b.SeeThrough.Clear();
     }
 
     /// <summary>Frees every merged mesh (on the main thread, before the window closes).</summary>
