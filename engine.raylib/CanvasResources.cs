@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;
@@ -193,7 +195,6 @@ internal sealed class GlyphCache
     private readonly HashSet<int> _expected = new();
     private int _expectedVersion;
     private readonly System.Collections.Concurrent.ConcurrentQueue<int[]> _incoming = new();
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte[]> _fontFiles = new();
 
     public int Rebuilds { get; private set; }
 
@@ -351,13 +352,25 @@ internal sealed class GlyphCache
     /// and coverage); drawn, either reads as white RGBA exactly, in a quarter or half the memory.
     /// Touches no window.
     /// </summary>
-    private unsafe Built Rasterize(string file, int band, int[] cps)
+    private static unsafe Built Rasterize(string file, int band, int[] cps)
     {
-        byte[] data = _fontFiles.GetOrAdd(file, File.ReadAllBytes);
         var b = new Built { Codepoints = cps };
-        fixed (byte* d = data)
-        fixed (int* c = cps)
-            b.Glyphs = Raylib.LoadFontData(d, data.Length, band, c, cps.Length, FontType.Default);
+        // The font is read anew for each atlas, into native memory given back straight after: an
+        // atlas is made rarely, and a copy kept would hold megabytes for the whole session.
+        using (SafeFileHandle h = File.OpenHandle(file))
+        {
+            long length = RandomAccess.GetLength(h);
+            if (length > int.MaxValue) throw new IOException("font file too large: " + file);
+            byte* d = (byte*)NativeMemory.Alloc((nuint)Math.Max(1, length));
+            try
+            {
+                int read = 0, n;
+                while (read < length && (n = RandomAccess.Read(h, new Span<byte>(d + read, (int)length - read), read)) > 0) read += n;
+                fixed (int* c = cps)
+                    b.Glyphs = Raylib.LoadFontData(d, read, band, c, cps.Length, FontType.Default);
+            }
+            finally { NativeMemory.Free(d); }
+        }
         if (b.Glyphs == null) return b;
         Rectangle* recs;
         b.Image = Raylib.GenImageFontAtlas(b.Glyphs, &recs, cps.Length, band, Padding, 0);
