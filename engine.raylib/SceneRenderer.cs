@@ -15,8 +15,8 @@ using Image = Raylib_cs.Image;
 internal sealed class SceneRenderer
 {
     private readonly Dictionary<MeshKind, Mesh> _meshes = new();
-    // The sphere at each level of detail, coarsest first; the last is the one in _meshes.
-    private Mesh[] _spheres = Array.Empty<Mesh>();
+    // Round shapes at each level of detail, coarsest first; the last of each is the one in _meshes.
+    private Mesh[] _spheres = Array.Empty<Mesh>(), _cylinders = Array.Empty<Mesh>(), _cones = Array.Empty<Mesh>();
 
     // Generated meshes that are not centred on their origin (or lie in another plane) are moved here.
     private static readonly Dictionary<MeshKind, Matrix4x4> _meshBase = new()
@@ -50,18 +50,17 @@ internal sealed class SceneRenderer
         _loads++;
         _meshes[MeshKind.Box] = Raylib.GenMeshCube(1, 1, 1);
         _meshes[MeshKind.BevelBox] = BevelBoxMesh.Build(0.14f);
-        _meshes[MeshKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 20);
-        _meshes[MeshKind.Cone] = Raylib.GenMeshCone(0.5f, 1f, 20);
-        var (rings, slices) = SphereDetail.Levels[^1];
+        _meshes[MeshKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, RoundDetail.RoundLevels[^1]);
+        _meshes[MeshKind.Cone] = Raylib.GenMeshCone(0.5f, 1f, RoundDetail.RoundLevels[^1]);
+        var (rings, slices) = RoundDetail.SphereLevels[^1];
         _meshes[MeshKind.Sphere] = Raylib.GenMeshSphere(0.5f, rings, slices);
         _meshes[MeshKind.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
         _meshes[MeshKind.Quad] = Raylib.GenMeshPlane(1, 1, 1, 1);
         _meshes[MeshKind.Torus] = Raylib.GenMeshTorus(0.25f, 1f, 16, 24);
         foreach (MeshKind k in _meshes.Keys) _meshes[k] = MeshWeld.Weld(_meshes[k]);
-        _spheres = new Mesh[SphereDetail.Levels.Length];
-        for (int i = 0; i < _spheres.Length - 1; i++)
-            _spheres[i] = MeshWeld.Weld(Raylib.GenMeshSphere(0.5f, SphereDetail.Levels[i].rings, SphereDetail.Levels[i].slices));
-        _spheres[^1] = _meshes[MeshKind.Sphere];
+        _spheres = Levels(RoundDetail.SphereLevels.Length, MeshKind.Sphere, i => Raylib.GenMeshSphere(0.5f, RoundDetail.SphereLevels[i].rings, RoundDetail.SphereLevels[i].slices));
+        _cylinders = Levels(RoundDetail.RoundLevels.Length, MeshKind.Cylinder, i => Raylib.GenMeshCylinder(0.5f, 1f, RoundDetail.RoundLevels[i]));
+        _cones = Levels(RoundDetail.RoundLevels.Length, MeshKind.Cone, i => Raylib.GenMeshCone(0.5f, 1f, RoundDetail.RoundLevels[i]));
 
         _textured = new LitProgram(LitShader.Fragment);
         _plain = new LitProgram(LitShader.FragmentPlain);
@@ -69,6 +68,15 @@ internal sealed class SceneRenderer
         RlImage img = Raylib.GenImageColor(2, 2, RlColor.White);
         _white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
+    }
+
+    // Every level of a round shape, welded; the finest is the shape already made.
+    private Mesh[] Levels(int count, MeshKind kind, Func<int, Mesh> make)
+    {
+        var levels = new Mesh[count];
+        for (int i = 0; i < count - 1; i++) levels[i] = MeshWeld.Weld(make(i));
+        levels[^1] = _meshes[kind];
+        return levels;
     }
 
     public void Unload()
@@ -85,8 +93,9 @@ internal sealed class SceneRenderer
         _programs = Array.Empty<LitProgram>();
         foreach (Mesh m in _meshes.Values) Raylib.UnloadMesh(m);
         _meshes.Clear();
-        for (int i = 0; i < _spheres.Length - 1; i++) Raylib.UnloadMesh(_spheres[i]);
-        _spheres = Array.Empty<Mesh>();
+        foreach (Mesh[] levels in new[] { _spheres, _cylinders, _cones })
+            for (int i = 0; i < levels.Length - 1; i++) Raylib.UnloadMesh(levels[i]);
+        _spheres = _cylinders = _cones = Array.Empty<Mesh>();
     }
 
     public static RlColor ToRl(Color c)
@@ -351,7 +360,9 @@ internal sealed class SceneRenderer
     private unsafe void DrawOne(MeshKind kind, Material m, in Matrix4x4 world, float alpha = 1f)
     {
         if (!_meshes.TryGetValue(kind, out Mesh mesh)) return;
-        if (kind == MeshKind.Sphere) mesh = _spheres[SphereDetail.Pick(RadiusOnScreen(world))];
+        if (kind == MeshKind.Sphere) mesh = _spheres[RoundDetail.PickSphere(RadiusOnScreen(world))];
+        else if (kind == MeshKind.Cylinder) mesh = _cylinders[RoundDetail.PickRound(RadiusOnScreen(world))];
+        else if (kind == MeshKind.Cone) mesh = _cones[RoundDetail.PickRound(RadiusOnScreen(world))];
         if (_cull != Cull.None) CullFor(kind, world.GetDeterminant() < 0);
         Raylib_cs.Material material = SetLook(m.emission, Brightness(m), m.unlit, ColorFor(m.color, m.seeThrough, alpha), m.texture);
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
@@ -361,7 +372,7 @@ internal sealed class SceneRenderer
     private Matrix4x4 _viewProjection;
     private float _pixelsPerUnit;
 
-    /// <summary>The radius in target pixels of a unit-wide shape moved by <paramref name="world"/>, at its centre's depth.</summary>
+    /// <summary>The radius in target pixels of a unit-wide shape moved by <paramref name="world"/>, at the depth of its origin.</summary>
     private float RadiusOnScreen(in Matrix4x4 world)
     {
         float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
