@@ -26,7 +26,36 @@ public static class SaveJson
         .Member("y", I, (v, y) => v.y = y)
         .Member("z", I, (v, z) => v.z = z);
 
-    private static readonly JsonForm<List<VInt3>> Positions = JsonForms.List(Position);
+    // A floor is mostly positions: each is read straight off the text when it stands as the game
+    // writes it ({"x":…,"y":…,"z":…}), and by the record's form, with its checks and messages, otherwise.
+    private static readonly JsonForm<VInt3> Place = new WrittenPosition();
+
+    private static readonly JsonForm<List<VInt3>> Positions = JsonForms.List(Place);
+
+    private sealed class WrittenPosition : JsonForm<VInt3>
+    {
+        public override bool NullInside => Position.NullInside;
+
+        public override VInt3 Read(ref Utf8JsonReader r, JsonPath path)
+        {
+            Utf8JsonReader at = r;
+            if (r.TokenType == JsonTokenType.StartObject && Coordinate(ref r, "x"u8, out int x) && Coordinate(ref r, "y"u8, out int y)
+                && Coordinate(ref r, "z"u8, out int z) && r.Read() && r.TokenType == JsonTokenType.EndObject)
+                return new VInt3(x, y, z);
+            r = at;
+            return Position.Read(ref r, path);
+        }
+
+        // The member named exactly so, holding an integer in the form the writer gives ("-0" is not).
+        private static bool Coordinate(ref Utf8JsonReader r, ReadOnlySpan<byte> name, out int v)
+        {
+            v = 0;
+            if (!r.Read() || r.TokenType != JsonTokenType.PropertyName || r.ValueIsEscaped || !r.ValueSpan.SequenceEqual(name)) return false;
+            if (!r.Read() || r.TokenType != JsonTokenType.Number) return false;
+            ReadOnlySpan<byte> n = r.ValueSpan;
+            return n.IndexOfAny((byte)'.', (byte)'e', (byte)'E') < 0 && !(n.Length == 2 && n[0] == '-' && n[1] == '0') && r.TryGetInt32(out v);
+        }
+    }
 
     public static readonly RecordForm<EventRecord> Events = new RecordForm<EventRecord>(() => new EventRecord())
         .Member("UsingHammerNum", I, (e, v) => e.UsingHammerNum = v)
@@ -41,9 +70,9 @@ public static class SaveJson
         .Member("portalPos", Position, d => d.portalPos, (d, v) => d.portalPos = v)
         .Member("allColumns", Positions, (d, v) => d.allColumns = v)
         .Member("allWalls", Positions, (d, v) => d.allWalls = v)
-        .Member("allEnemys", JsonForms.List(JsonForms.Triple(Position, I, I)), (d, v) => d.allEnemys = v)
-        .Member("allNpcs", JsonForms.List(JsonForms.Pair(Position, JsonForms.Enum<TetriminoType>())), (d, v) => d.allNpcs = v)
-        .Member("allGems", JsonForms.List(JsonForms.Pair(Position, I)), (d, v) => d.allGems = v)
+        .Member("allEnemys", JsonForms.List(JsonForms.Triple(Place, I, I)), (d, v) => d.allEnemys = v)
+        .Member("allNpcs", JsonForms.List(JsonForms.Pair(Place, JsonForms.Enum<TetriminoType>())), (d, v) => d.allNpcs = v)
+        .Member("allGems", JsonForms.List(JsonForms.Pair(Place, I)), (d, v) => d.allGems = v)
         .Member("allSpikes", Positions, (d, v) => d.allSpikes = v)
         .Member("hasCage", JsonForms.Bool, (d, v) => d.hasCage = v)
         .Member("hasPrincess", JsonForms.Bool, (d, v) => d.hasPrincess = v)
