@@ -68,17 +68,21 @@ public static class LongRun
             var bootMany = new List<double>();
             var saveOne = new List<double>();
             var saveMany = new List<double>();
+            var movedOne = new List<double>();
+            var movedMany = new List<double>();
             for (int i = 0; i < runs; i++)
             {
                 // Turns alternate which side goes first, so neither always meets a warm cache the other left.
-                if (i % 2 == 1) Measure(one, bootOne, saveOne);
-                Measure(many, bootMany, saveMany);
-                if (i % 2 == 0) Measure(one, bootOne, saveOne);
+                if (i % 2 == 1) Measure(one, bootOne, saveOne, movedOne);
+                Measure(many, bootMany, saveMany, movedMany);
+                if (i % 2 == 0) Measure(one, bootOne, saveOne, movedOne);
             }
             rows.Add(new Row($"the read's own cost: boot again in this process, warm, a run of {LongFloors} floors", "ms", Stats.Median(bootMany),
                 "the same, a run of 1 floor", Stats.Median(bootOne), ""));
             rows.Add(new Row($"quick save, a run of {LongFloors} floors", "ms", Stats.Median(saveMany),
                 "the same, a run of 1 floor", Stats.Median(saveOne), "≤ 2.0×"));
+            rows.Add(new Row($"quick save after the run moved on (every byte after its coins shifted), {LongFloors} floors", "ms", Stats.Median(movedMany),
+                "the same, a run of 1 floor", Stats.Median(movedOne), "≤ 2.0×"));
         }
         finally
         {
@@ -168,7 +172,7 @@ public static class LongRun
 
     // Boot to the run read (headless, the loading screen's start hooks run), then the quick save
     // a player makes from the settings: a copy of the run into its slot, written with its summary.
-    private static void Measure(string dir, List<double> boot, List<double> save)
+    private static void Measure(string dir, List<double> boot, List<double> save, List<double> moved)
     {
         var sw = Stopwatch.StartNew();
         GameHost.Boot(new HostOptions { DataDir = dir, Seed = 7, Headless = true });
@@ -184,5 +188,17 @@ public static class LongRun
             s.slots.SaveToStorage(Storage.fastSlotID);
             save.Add(sw.Elapsed.TotalMilliseconds);
         }
+        // Coins a digit longer each time: no earlier file of the slot lines up with the new one, so
+        // nothing already on the disk can be kept.
+        RunRecord run = s.run.record;
+        int coin = run.coin;
+        for (int k = 0, c = 10; k < 3; k++, c *= 100)
+        {
+            run.coin = c;
+            sw.Restart();
+            s.slots.SaveToStorage(Storage.fastSlotID);
+            moved.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        run.coin = coin;
     }
 }

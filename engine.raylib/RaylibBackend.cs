@@ -167,7 +167,11 @@ public sealed class RaylibBackend : IBackend, IDisposable
     /// Readies the scene as it stands for its first frame (pictures decoded, texts laid out). Touches
     /// no window, so it may run on another thread while <see cref="Open"/> runs, never alongside a frame.
     /// </summary>
-    public void PrepareFirstFrame() => _canvas.Prepare();
+    public void PrepareFirstFrame()
+    {
+        _canvas.Prepare();
+        FirstFrameCode.Compile();
+    }
 
     /// <summary>
     /// Characters the program expects its texts to show: their glyphs are rasterized in the
