@@ -10,17 +10,6 @@ namespace BrickKnight.Tests.SaveScreens;
 [Collection("game")]
 public sealed class LevelSelectTests
 {
-    /// <summary>A stored floor: a path of bricks up column x, a monster on it and a blacksmith beside it.</summary>
-    private static LevelData StoredFloor(int level, int x)
-    {
-        var d = new LevelData { level = level, portalPos = new VInt3(2 * x, 0, 26), showEndPortal = true, playerPos = new VInt3(2 * x, 0, 0) };
-        for (int z = 0; z <= 13; z++) d.allColumns.Add(new VInt3(2 * x, 0, 2 * z));
-        d.allColumns.Add(new VInt3(2 * x + 2, 0, 8));
-        d.allEnemys.Add((new VInt3(2 * x, 0, 10), 1, -1));
-        d.allNpcs.Add((new VInt3(2 * x + 2, 0, 8), TetriminoType.ironNpc));
-        return d;
-    }
-
     /// <summary>Floors 1 to <paramref name="floors"/> stored, the knight phase of floor <paramref name="at"/> in the scene.</summary>
     private static BuildFloor Run(int floors, int at)
     {

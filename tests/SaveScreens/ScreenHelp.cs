@@ -8,6 +8,17 @@ namespace BrickKnight.Tests.SaveScreens;
 /// <summary>Finding and pressing the screens' elements as a player would.</summary>
 internal static class ScreenHelp
 {
+    /// <summary>A stored floor: a path of bricks up column x, a monster on it and a blacksmith beside it.</summary>
+    public static LevelData StoredFloor(int level, int x)
+    {
+        var d = new LevelData { level = level, portalPos = new VInt3(2 * x, 0, 26), showEndPortal = true, playerPos = new VInt3(2 * x, 0, 0) };
+        for (int z = 0; z <= 13; z++) d.allColumns.Add(new VInt3(2 * x, 0, 2 * z));
+        d.allColumns.Add(new VInt3(2 * x + 2, 0, 8));
+        d.allEnemys.Add((new VInt3(2 * x, 0, 10), 1, -1));
+        d.allNpcs.Add((new VInt3(2 * x + 2, 0, 8), TetriminoType.ironNpc));
+        return d;
+    }
+
     public static SceneObject View(string name) =>
         Stage.canvasObj.Children.FirstOrDefault(c => c.Name == name && !c.IsDestroyed);
 

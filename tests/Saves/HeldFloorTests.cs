@@ -14,17 +14,6 @@ namespace BrickKnight.Tests.Saves;
 [Collection("game")]
 public sealed class HeldFloorTests
 {
-    /// <summary>A floor with a path of bricks up column x, a monster on it and a blacksmith beside it.</summary>
-    private static LevelData StoredFloor(int level, int x)
-    {
-        var d = new LevelData { level = level, portalPos = new VInt3(2 * x, 0, 26), showEndPortal = true, playerPos = new VInt3(2 * x, 0, 0) };
-        for (int z = 0; z <= 13; z++) d.allColumns.Add(new VInt3(2 * x, 0, 2 * z));
-        d.allColumns.Add(new VInt3(2 * x + 2, 0, 8));
-        d.allEnemys.Add((new VInt3(2 * x, 0, 10), 1, -1));
-        d.allNpcs.Add((new VInt3(2 * x + 2, 0, 8), TetriminoType.ironNpc));
-        return d;
-    }
-
     /// <summary>The text of a run on floor <paramref name="at"/> holding <paramref name="floors"/> as the game writes it.</summary>
     private static string RunText(int at, IEnumerable<string> floors)
     {
