@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// The first frame runs library generics over the backend's own value types (its lists of draw
-/// nodes, its texture and atlas tables, the camera sort), which have no precompiled code: each is
+/// The first frame, and the window's setting up before it, run library generics over the backend's
+/// own value types (its lists of draw nodes, its texture and atlas tables, the camera sort, the
+/// monitors' list), which have no precompiled code: each is
 /// compiled when first called, several milliseconds in all on the window's thread. Called once on
 /// the boot thread, which waits for the window anyway, this compiles them there. Each line stands
 /// for a table or list the frame uses; reference types share one compiled copy, so any will do.
@@ -36,6 +37,14 @@ internal static class FirstFrameCode
         atlases.TryGetValue(("", 0), out _);
         foreach (var (_, _) in atlases) { }
         if (atlases.Count > 0) atlases.Remove(("", 0), out _);
+
+        // The desktop side's, between the window opening and the first frame: the monitors' list,
+        // the key and pad tables, the sound table.
+        var monitors = new List<(int, int, int, int)> { (0, 0, 1, 1) };
+        _ = monitors[monitors.Count - 1];
+        _ = Enum.GetValues<Key>();
+        _ = Enum.GetValues<PadButton>();
+        _ = new Dictionary<string, Sound>();
 
         var floats = new List<float> { 0 };
         _ = floats[0];

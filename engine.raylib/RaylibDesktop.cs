@@ -122,10 +122,12 @@ public sealed class RaylibDesktop : IDesktopWindow
         }
     }
 
+    /// <summary>Moves and sizes the window, touching only what differs from where it is.</summary>
     public static void PlaceWindow(int x, int y, int w, int h)
     {
-        Raylib.SetWindowSize(w, h);
-        Raylib.SetWindowPosition(x, y);
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
+        Vector2 p = Raylib.GetWindowPosition();
+        if ((int)p.X != x || (int)p.Y != y) Raylib.SetWindowPosition(x, y);
     }
 
     /// <summary>Every monitor's rectangle on the desktop, in pixels.</summary>

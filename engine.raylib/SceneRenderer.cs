@@ -85,7 +85,7 @@ internal sealed class SceneRenderer
         Loaded = false;
         if (_hasWorldTarget) Raylib.UnloadRenderTexture(_worldTarget);
         _batches.Clear();
-        _batchCamera = null;
+        _batchOwner.Forget();
         foreach (Texture2D t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
         Raylib.UnloadTexture(_white);
@@ -210,7 +210,7 @@ internal sealed class SceneRenderer
 
     // One world camera's still meshes are merged; should another take over, the first's batches go.
     private readonly StaticBatches _batches = new();
-    private Camera _batchCamera;
+    private readonly BatchOwner _batchOwner = new();
 
     /// <summary>Merged batches drawn since start (a figure for the bench).</summary>
     public int BatchRebuilds => _batches.Rebuilds;
@@ -222,11 +222,14 @@ internal sealed class SceneRenderer
 
     private StaticBatches BatchesFor(Camera cam)
     {
-        if (cam == _batchCamera) return _batches;
-        if (_batchCamera != null && !_batchCamera.IsDestroyed && _batchCamera.SceneObject.ActiveInHierarchy) return null;
-        _batches.Clear();
-        _batchCamera = cam;
-        return _batches;
+        switch (_batchOwner.For(cam, Scene.Generation))
+        {
+            case BatchOwner.Claim.Keep: return _batches;
+            case BatchOwner.Claim.Other: return null;
+            default:
+                _batches.Clear();
+                return _batches;
+        }
     }
 
     private void DrawList(Camera cam, List<MeshRenderer> renderers, Matrix4x4 projection, float pixelsWide, StaticBatches batches = null, bool cullFar = false)

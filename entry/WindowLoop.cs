@@ -177,13 +177,12 @@ public static class WindowLoop
     }
 
     // The window opens where it was last time, and always on a monitor: a size larger than the
-    // screen (asked for or remembered) is brought down to it.
+    // screen (asked for or remembered) is brought down to it. A window already there is left as it
+    // is, since a resize, even to the same size, may have the driver make its buffers anew.
     private static void PlaceWindow(DesktopSettings saved, bool sizeGiven)
     {
         var win = RaylibDesktop.WindowRect;
-        var want = saved == null ? win : sizeGiven ? (saved.X, saved.Y, win.w, win.h) : (saved.X, saved.Y, saved.Width, saved.Height);
-        var placed = DesktopSettings.ClampOnto(want, RaylibDesktop.Monitors());
-        if (saved == null && placed == win) return;
+        if (DesktopSettings.Placement(saved, sizeGiven, win, RaylibDesktop.Monitors()) is not { } placed) return;
         RaylibDesktop.PlaceWindow(placed.x, placed.y, placed.w, placed.h);
     }
 }

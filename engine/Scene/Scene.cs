@@ -43,6 +43,9 @@ public static class Scene
     // Bumped by Reset, so a pass interrupted by a reset stops instead of walking a new scene.
     private static int _generation;
 
+    /// <summary>Which scene this is: a new number after each <see cref="Reset"/>, so what belonged to an earlier one can be told apart.</summary>
+    public static int Generation => _generation;
+
     public static ListView<SceneObject> Roots { get; } = new(_roots);
 
     /// <summary>Runs once per rendered frame after the updates and before destruction (the backend draws here).</summary>

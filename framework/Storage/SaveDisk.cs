@@ -74,6 +74,13 @@ public static class SaveDisk
         private static void WriteChangedPages(SafeFileHandle file, IReadOnlyList<ReadOnlyMemory<byte>> parts, long length)
         {
             long held = RandomAccess.GetLength(file);
+            // Of another length, the file moved on from the spare: what follows the first change
+            // (the record's head, on the first page) no longer lines up, so reading it back buys nothing.
+            if (held != length)
+            {
+                RandomAccess.Write(file, parts, 0);
+                return;
+            }
             byte[] want = ArrayPool<byte>.Shared.Rent(c_window);
             byte[] have = ArrayPool<byte>.Shared.Rent(c_window);
             try

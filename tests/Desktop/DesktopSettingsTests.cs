@@ -78,6 +78,17 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Fact]
+    public void AFileThatIsNotUtf8IsSetAside()
+    {
+        byte[] bytes = [.. Encoding.UTF8.GetBytes("{\"x\":0,\"y\":0,\"width\":450,\"height\":800,\"fullscreen\":false,\"n\":\""), 0xFF, .. "\"}"u8];
+        File.WriteAllBytes(DesktopSettings.PathIn(_dir), bytes);
+        var log = new List<string>();
+        Assert.Null(DesktopSettings.Load(_dir, log));
+        Assert.Contains("UTF-8", Assert.Single(log));
+        Assert.StartsWith(DesktopSettings.FileName + ".damaged-", Path.GetFileName(Assert.Single(Directory.GetFiles(_dir))));
+    }
+
+    [Fact]
     public void ADirectoryInThePlaceOfTheFileIsToldAndLeftAlone()
     {
         string path = DesktopSettings.PathIn(_dir);
@@ -109,5 +120,24 @@ public sealed class DesktopSettingsTests : IDisposable
     public void ThePlaceIsClampedOntoAMonitorThatExists(int x, int y, int w, int h, int ex, int ey, int ew, int eh)
     {
         Assert.Equal((ex, ey, ew, eh), DesktopSettings.ClampOnto((x, y, w, h), _twoMonitors));
+    }
+
+    private static readonly (int, int, int, int)[] _oneMonitor = { (0, 0, 1280, 1024) };
+
+    // A window already where it belongs is neither moved nor sized again; any other is placed.
+    [Theory]
+    [InlineData(false, false, 415, 112, 450, 800, 415, 112, 450, 800, false, 0, 0, 0, 0)]      // opened just where it was
+    [InlineData(false, true, 415, 112, 450, 800, 415, 112, 600, 900, false, 0, 0, 0, 0)]       // asked size, remembered place
+    [InlineData(false, false, 100, 50, 450, 800, 415, 112, 450, 800, true, 100, 50, 450, 800)] // moved since
+    [InlineData(false, false, 415, 112, 540, 960, 415, 112, 450, 800, true, 415, 64, 540, 960)] // resized since, kept on the screen
+    [InlineData(false, true, 100, 50, 540, 960, 415, 112, 600, 900, true, 100, 50, 600, 900)]  // asked size at the remembered place
+    [InlineData(true, false, 0, 0, 0, 0, 415, 112, 450, 800, false, 0, 0, 0, 0)]              // nothing remembered, on the screen
+    [InlineData(true, false, 0, 0, 0, 0, 415, 112, 450, 1200, true, 415, 0, 450, 1024)]        // nothing remembered, taller than the screen
+    public void AWindowIsPlacedOnlyWhenItIsNotWhereItBelongs(bool none, bool sizeGiven, int sx, int sy, int sw, int sh, int wx, int wy, int ww, int wh, bool moves, int ex, int ey, int ew, int eh)
+    {
+        DesktopSettings saved = none ? null : new DesktopSettings { X = sx, Y = sy, Width = sw, Height = sh };
+        var placed = DesktopSettings.Placement(saved, sizeGiven, (wx, wy, ww, wh), _oneMonitor);
+        Assert.Equal(moves, placed.HasValue);
+        if (moves) Assert.Equal((ex, ey, ew, eh), placed.Value);
     }
 }
