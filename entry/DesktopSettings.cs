@@ -58,6 +58,7 @@ public sealed class DesktopSettings
     {
         problem = null;
         ReadOnlySpan<byte> data = bytes;
+        if (ReadWritten(data) is { } written) return written;
         if (!System.Text.Unicode.Utf8.IsValid(data))
         {
             problem = "不是 UTF-8 文本";
@@ -122,6 +123,39 @@ public sealed class DesktopSettings
             return null;
         }
         return s;
+    }
+
+    /// <summary>
+    /// The settings when the bytes are exactly what <see cref="ToJson"/> writes for them, else null.
+    /// The window waits for this file before it opens, and the JSON reader's first use costs several
+    /// milliseconds: the game's own form is taken without it, anything else goes to the strict reader.
+    /// </summary>
+    public static DesktopSettings ReadWritten(ReadOnlySpan<byte> data)
+    {
+        if (data.Length > 128) return null;
+        var s = new DesktopSettings();
+        int at = 0;
+        if (!NextInt(data, ref at, out s.X) || !NextInt(data, ref at, out s.Y) || !NextInt(data, ref at, out s.Width) || !NextInt(data, ref at, out s.Height)) return null;
+        s.Fullscreen = data[at..].StartsWith(",\"fullscreen\":true"u8);
+        Span<byte> again = stackalloc byte[128];
+        return Encoding.UTF8.TryGetBytes(s.ToJson(), again, out int n) && again[..n].SequenceEqual(data) ? s : null;
+    }
+
+    // The next run of digits (with a minus sign before it) from at; short enough never to overflow.
+    private static bool NextInt(ReadOnlySpan<byte> data, ref int at, out int value)
+    {
+        value = 0;
+        while (at < data.Length && data[at] != '-' && !char.IsAsciiDigit((char)data[at])) at++;
+        bool negative = at < data.Length && data[at] == '-';
+        if (negative) at++;
+        int digits = 0;
+        for (; at < data.Length && char.IsAsciiDigit((char)data[at]); at++, digits++)
+        {
+            if (digits == 9) return false;
+            value = value * 10 + (data[at] - '0');
+        }
+        if (negative) value = -value;
+        return digits > 0;
     }
 
     private static bool Int(ref Utf8JsonReader reader, string name, (int min, int max) range, ref int value, ref string problem)

@@ -77,6 +77,29 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Contains(Path.GetFileName(aside), Assert.Single(log));
     }
 
+    // The game's own form is taken without the JSON reader, and reads as that reader reads it (the
+    // trailing space sends the same text to it); any other form, even one that reads alike, goes to it.
+    [Theory]
+    [InlineData("{\"x\":-1700,\"y\":40,\"width\":540,\"height\":960,\"fullscreen\":true}", true)]
+    [InlineData("{\"x\":100000,\"y\":-100000,\"width\":200,\"height\":16384,\"fullscreen\":false}", true)]
+    [InlineData("{\"x\": 5,\"y\":6,\"width\":450,\"height\":800,\"fullscreen\":false}", false)]
+    [InlineData("{\"y\":6,\"x\":5,\"width\":450,\"height\":800,\"fullscreen\":false}", false)]
+    [InlineData("{\"x\":5,\"y\":6,\"width\":450,\"height\":800,\"fullscreen\":false}\n", false)]
+    [InlineData("{\"x\":05,\"y\":6,\"width\":450,\"height\":800,\"fullscreen\":false}", false)]
+    [InlineData("{\"x\":5,\"y\":6,\"width\":10,\"height\":800,\"fullscreen\":false}", false)]
+    [InlineData("{\"x\":5,\"y\":6,\"width\":450,\"height\":800,\"fullscreen\":falsey}", false)]
+    [InlineData("{\"x\":9999999999,\"y\":6,\"width\":450,\"height\":800,\"fullscreen\":false}", false)]
+    [InlineData("{\"x\":5,\"y\":6,\"width\":450,\"height\":800,\"fullscreen\":false,\"x\":5}", false)]
+    public void TheWrittenFormIsTakenAsTheStrictReaderReadsItAndNoOtherIs(string text, bool written)
+    {
+        DesktopSettings quick = DesktopSettings.ReadWritten(Encoding.UTF8.GetBytes(text));
+        Assert.Equal(written, quick != null);
+        if (!written) return;
+        DesktopSettings strict = DesktopSettings.Parse(Encoding.UTF8.GetBytes(text + " "), out string problem);
+        Assert.Null(problem);
+        Assert.Equal((strict.X, strict.Y, strict.Width, strict.Height, strict.Fullscreen), (quick.X, quick.Y, quick.Width, quick.Height, quick.Fullscreen));
+    }
+
     [Fact]
     public void AFileThatIsNotUtf8IsSetAside()
     {
