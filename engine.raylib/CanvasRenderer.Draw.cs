@@ -74,6 +74,7 @@ internal sealed partial class CanvasRenderer
             if (g is Image img) DrawImageMasked(img, toScreen, uiCamera);
             else if (g is Text txt) DrawTextWithEffects(txt, toScreen);
         }
+        DrawQuads();
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginScissorMode((int)_vp.X, (int)_vp.Y, (int)_vp.Width, (int)_vp.Height);
         while (nextModel < _placed.Count) nextModel = DrawModels(scene, uiCamera, nextModel, slice++);
@@ -86,6 +87,7 @@ internal sealed partial class CanvasRenderer
         int before = _placed[from].before, to = from;
         _group.Clear();
         while (to < _placed.Count && _placed[to].before == before) _group.Add(_placed[to++].mesh);
+        DrawQuads();
         Raylib.BeginScissorMode((int)_vp.X, (int)_vp.Y, (int)_vp.Width, (int)_vp.Height);
         scene.DrawUiGroup(_vp, uiCamera, _group, slice);
         Rlgl.DisableBackfaceCulling();
@@ -95,6 +97,7 @@ internal sealed partial class CanvasRenderer
 
     private void SetClip(ClipRect c)
     {
+        DrawQuads();
         if (c.IsNone)
         {
             Raylib.BeginScissorMode((int)_vp.X, (int)_vp.Y, (int)_vp.Width, (int)_vp.Height);
@@ -124,18 +127,41 @@ internal sealed partial class CanvasRenderer
     /// <summary>One textured quad; uv with v = 0 at the texture's top.</summary>
     private void Quad(Texture2D tex, Matrix4x4 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RlColor c)
     {
-        Vector2 tl = ToWindow(m, x0, y1), bl = ToWindow(m, x0, y0), br = ToWindow(m, x1, y0), tr = ToWindow(m, x1, y1);
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Normal3f(0, 0, 1);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
-        Rlgl.End();
+        _quads.Add(new QuadBatch.Quad
+        {
+            Texture = tex.Id,
+            TopLeft = ToWindow(m, x0, y1), BottomLeft = ToWindow(m, x0, y0), BottomRight = ToWindow(m, x1, y0), TopRight = ToWindow(m, x1, y1),
+            Uv = new Vector4(u0, v0, u1, v1),
+            Color = c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24,
+        });
+    }
+
+    // Quads since the drawing state last changed; drawn, grouped by texture, before it changes again.
+    private readonly QuadBatch _quads = new();
+
+    /// <summary>Draws the gathered quads; call before anything that changes how the next ones draw.</summary>
+    private void DrawQuads()
+    {
+        var sink = new RlglQuads();
+        _quads.Drain(ref sink);
         Rlgl.SetTexture(0);
+    }
+
+    private struct RlglQuads : IQuadSink
+    {
+        public void Draw(in QuadBatch.Quad q)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(q.Texture);
+            Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.Color4ub((byte)q.Color, (byte)(q.Color >> 8), (byte)(q.Color >> 16), (byte)(q.Color >> 24));
+            Rlgl.Normal3f(0, 0, 1);
+            Rlgl.TexCoord2f(q.Uv.X, q.Uv.Y); Rlgl.Vertex2f(q.TopLeft.X, q.TopLeft.Y);
+            Rlgl.TexCoord2f(q.Uv.X, q.Uv.W); Rlgl.Vertex2f(q.BottomLeft.X, q.BottomLeft.Y);
+            Rlgl.TexCoord2f(q.Uv.Z, q.Uv.W); Rlgl.Vertex2f(q.BottomRight.X, q.BottomRight.Y);
+            Rlgl.TexCoord2f(q.Uv.Z, q.Uv.Y); Rlgl.Vertex2f(q.TopRight.X, q.TopRight.Y);
+            Rlgl.End();
+        }
     }
 
     // ---- pictures ----------------------------------------------------------------------------

@@ -76,10 +76,12 @@ void main()
         }
         if (kind == 2 && _hasHole && MaskReady())
         {
+            DrawQuads();
             Rlgl.DrawRenderBatchActive();
             Raylib.BeginShaderMode(_maskedShader);
             Raylib.SetShaderValue(_maskedShader, _locHole, _hole, ShaderUniformDataType.Vec4);
             DrawImageWithEffects(img, m);
+            DrawQuads();
             Rlgl.DrawRenderBatchActive();
             Raylib.EndShaderMode();
             return;
