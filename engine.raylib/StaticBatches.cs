@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;
@@ -42,11 +43,12 @@ internal sealed class StaticBatches
         public override int GetHashCode() => HashCode.Combine(Kind, Color.GetHashCode(), Emission.GetHashCode(), Brightness, SeeThrough, Unlit, Texture);
     }
 
-    private sealed class Track
+    // A value, not an object: a piece's new renderers then cost the frame nothing once the table has its room.
+    private struct Track
     {
         public Matrix4x4 World;
         public Look Look;
-        public int Still, Settle = c_settleFrames, Seen;
+        public int Still, Settle, Seen;
     }
 
     private sealed class Batch
@@ -77,10 +79,10 @@ internal sealed class StaticBatches
     /// <summary>Takes one opaque draw; true when it has settled into a batch and must not be drawn on its own.</summary>
     public bool Offer(MeshRenderer r, in Look look, in Matrix4x4 world)
     {
-        if (!_tracks.TryGetValue(r, out Track t))
+        ref Track t = ref CollectionsMarshal.GetValueRefOrAddDefault(_tracks, r, out bool known);
+        if (!known)
         {
-            t = new Track { World = world, Look = look, Seen = _frame };
-            _tracks[r] = t;
+            t = new Track { World = world, Look = look, Settle = c_settleFrames, Seen = _frame };
             return false;
         }
         // Away for a frame or more (a pooled copy put back, a hidden part): it starts afresh.

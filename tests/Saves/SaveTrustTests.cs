@@ -62,8 +62,12 @@ public sealed class SaveTrustTests
     {
         using var k = new KnightFloor();
         Storage s = Storage.Instance;
+        // The automatic save a minute before the quick save, as a player makes them: two saves in
+        // the same few milliseconds would tie on the file system's coarse clock.
+        Clock.NowOverride = () => DateTimeOffset.UtcNow.AddMinutes(-1);
         s.run.coin = 111;
         s.slots.AutoSave(k.Mgr.life.GetLevelData());
+        Clock.NowOverride = null;
         FaultDisk.Install().full.Add("save-3");
         k.H.ExpectError("存档写入失败");
         s.run.coin = 222;
