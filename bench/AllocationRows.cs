@@ -59,6 +59,9 @@ public static class AllocationRows
         State("piece falling", g =>
         {
             g.BuildIdle();
+            // The stage's figures merge into batches once they have stood still half a second: a
+            // one-off upload after a start, not part of a piece's fall.
+            for (int i = 0; i < 40; i++) g.Step();
             g.HoldStick(0, 100);
             falling = g.Mgr.currentTetrimino;
         }, g => g.Mgr.currentTetrimino == falling && !falling.isFixed, 8, 200);
