@@ -53,76 +53,64 @@ public sealed class DesktopSettings
     }
 
     /// <summary>Reads the file's text strictly: one object with exactly typed, ranged members; unknown members are skipped.</summary>
-    // Read forward over the bytes, with no document built: the window waits for this file before it opens.
     public static DesktopSettings Parse(byte[] bytes, out string problem)
     {
         problem = null;
-        ReadOnlySpan<byte> data = bytes;
-        if (ReadWritten(data) is { } written) return written;
-        if (!System.Text.Unicode.Utf8.IsValid(data))
+        if (ReadWritten(bytes) is { } written) return written;
+        string text;
+        try
+        {
+            text = new UTF8Encoding(false, true).GetString(bytes);
+        }
+        catch (DecoderFallbackException)
         {
             problem = "不是 UTF-8 文本";
             return null;
         }
-        if (data.StartsWith(Encoding.UTF8.Preamble)) data = data[3..];
-        var s = new DesktopSettings();
-        const int x = 1, y = 2, width = 4, height = 8, fullscreen = 16;
-        int found = 0;
-        HashSet<string> others = null;
-        var reader = new Utf8JsonReader(data, new JsonReaderOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 8 });
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        JsonDocument doc;
         try
         {
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
-            {
-                problem = "不是对象";
-                return null;
-            }
-            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-            {
-                int member = reader.ValueTextEquals("x"u8) ? x : reader.ValueTextEquals("y"u8) ? y
-                    : reader.ValueTextEquals("width"u8) ? width : reader.ValueTextEquals("height"u8) ? height
-                    : reader.ValueTextEquals("fullscreen"u8) ? fullscreen : 0;
-                bool again = member != 0 ? (found & member) != 0 : !(others ??= new HashSet<string>(StringComparer.Ordinal)).Add(reader.GetString());
-                if (again) throw new JsonException("成员重复: " + reader.GetString());
-                found |= member;
-                reader.Read();
-                switch (member)
-                {
-                    case x: if (!Int(ref reader, "x", OffsetRange, ref s.X, ref problem)) return null; break;
-                    case y: if (!Int(ref reader, "y", OffsetRange, ref s.Y, ref problem)) return null; break;
-                    case width: if (!Int(ref reader, "width", SizeRange, ref s.Width, ref problem)) return null; break;
-                    case height: if (!Int(ref reader, "height", SizeRange, ref s.Height, ref problem)) return null; break;
-                    case fullscreen:
-                        if (reader.TokenType is not (JsonTokenType.True or JsonTokenType.False))
-                        {
-                            problem = "fullscreen 缺失或不是布尔值";
-                            return null;
-                        }
-                        s.Fullscreen = reader.GetBoolean();
-                        break;
-                    default: reader.Skip(); break;
-                }
-            }
-            // Nothing may follow the object but white space.
-            if (reader.Read()) throw new JsonException("对象之后还有内容");
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 8, AllowDuplicateProperties = false });
         }
         catch (JsonException e)
         {
             problem = "不是 JSON: " + e.Message;
             return null;
         }
-        foreach (var (bit, name) in new[] { (x, "x"), (y, "y"), (width, "width"), (height, "height") })
+        using (doc)
         {
-            if ((found & bit) != 0) continue;
-            problem = $"{name} 缺失或超出范围";
-            return null;
+            JsonElement root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                problem = "不是对象";
+                return null;
+            }
+            var s = new DesktopSettings();
+            bool ok = Int(root, "x", OffsetRange, ref s.X, ref problem)
+                && Int(root, "y", OffsetRange, ref s.Y, ref problem)
+                && Int(root, "width", SizeRange, ref s.Width, ref problem)
+                && Int(root, "height", SizeRange, ref s.Height, ref problem);
+            if (!ok) return null;
+            if (!root.TryGetProperty("fullscreen", out JsonElement fs) || (fs.ValueKind != JsonValueKind.True && fs.ValueKind != JsonValueKind.False))
+            {
+                problem = "fullscreen 缺失或不是布尔值";
+                return null;
+            }
+            s.Fullscreen = fs.GetBoolean();
+            return s;
         }
-        if ((found & fullscreen) == 0)
+    }
+
+    private static bool Int(JsonElement root, string name, (int min, int max) range, ref int value, ref string problem)
+    {
+        if (root.TryGetProperty(name, out JsonElement e) && e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int v) && v >= range.min && v <= range.max)
         {
-            problem = "fullscreen 缺失或不是布尔值";
-            return null;
+            value = v;
+            return true;
         }
-        return s;
+        problem = $"{name} 缺失或超出范围";
+        return false;
     }
 
     /// <summary>
@@ -156,17 +144,6 @@ public sealed class DesktopSettings
         }
         if (negative) value = -value;
         return digits > 0;
-    }
-
-    private static bool Int(ref Utf8JsonReader reader, string name, (int min, int max) range, ref int value, ref string problem)
-    {
-        if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int v) && v >= range.min && v <= range.max)
-        {
-            value = v;
-            return true;
-        }
-        problem = $"{name} 缺失或超出范围";
-        return false;
     }
 
     public string ToJson() =>
